@@ -1,0 +1,103 @@
+using System.Diagnostics;
+
+namespace Mossvale.Engine;
+
+/// <summary>The running application: its data folders, frame-rate target, quitting and opening addresses.</summary>
+public static class Application
+{
+    private static string? _persistentDataPath;
+
+    /// <summary>Environment variable that overrides the persistent-data folder.</summary>
+    public const string DataDirVariable = "MOSSVALE_SLIME_DATA";
+
+    /// <summary>
+    /// The persistent-data folder, without a trailing separator: $XDG_DATA_HOME/Mossvale/Slime
+    /// (default ~/.local/share/Mossvale/Slime), unless overridden.
+    /// </summary>
+    public static string persistentDataPath
+    {
+        get
+        {
+            if (_persistentDataPath is null) SetPersistentDataPath(null);
+            return _persistentDataPath!;
+        }
+    }
+
+    /// <summary>The application's own data folder (pictures the game writes for itself live here).</summary>
+    public static string dataPath => persistentDataPath;
+
+    /// <summary>Sets the data folder; null picks the environment override or the default.</summary>
+    public static void SetPersistentDataPath(string? dir)
+    {
+        dir ??= Environment.GetEnvironmentVariable(DataDirVariable);
+        if (string.IsNullOrWhiteSpace(dir))
+        {
+            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (string.IsNullOrWhiteSpace(xdg) || !Path.IsPathRooted(xdg))
+                xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            dir = Path.Combine(xdg, "Mossvale", "Slime");
+        }
+        _persistentDataPath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir));
+    }
+
+    /// <summary>Wanted frames per second; the desktop host honours it.</summary>
+    public static int targetFrameRate { get; set; } = 60;
+
+    public static bool isQuitRequested { get; private set; }
+
+    public static event Action? Quitting;
+
+    public static void Quit()
+    {
+        if (isQuitRequested) return;
+        isQuitRequested = true;
+        Log.Info("quit requested");
+        Quitting?.Invoke();
+    }
+
+    /// <summary>Addresses opened so far (tests read them; the headless host never launches a browser).</summary>
+    public static readonly List<string> OpenedUrls = new();
+
+    /// <summary>When false (headless), addresses are recorded and logged but no browser is started.</summary>
+    public static bool LaunchBrowser { get; set; }
+
+    /// <summary>
+    /// Opens an http or https address in the system browser, started directly (no shell), so the address
+    /// cannot run anything. Other schemes are refused and logged.
+    /// </summary>
+    public static bool OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning($"refused to open address '{url}': only http and https addresses are opened");
+            return false;
+        }
+        OpenedUrls.Add(uri.AbsoluteUri);
+        Log.Info($"open address {uri.AbsoluteUri}");
+        if (!LaunchBrowser) return true;
+        try
+        {
+            var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+            {
+                UseShellExecute = false,
+            };
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+            using var p = Process.Start(psi);
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"could not start a browser for {uri.AbsoluteUri}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Back to the state of a fresh process. For hosts and tests.</summary>
+    internal static void Reset()
+    {
+        isQuitRequested = false;
+        Quitting = null;
+        OpenedUrls.Clear();
+        targetFrameRate = 60;
+    }
+}

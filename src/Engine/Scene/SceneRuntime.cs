@@ -1,0 +1,370 @@
+using System.Numerics;
+
+namespace Mossvale.Engine;
+
+/// <summary>
+/// The live scene: its root objects, every behaviour in creation order, the pending start and
+/// destruction lists, and the lifecycle rules that call into components.
+/// </summary>
+internal static class SceneRuntime
+{
+    private static long _creationCounter;
+    private static long _orderCounter;
+
+    internal static readonly List<Transform> roots = new();
+    internal static readonly List<GameObject> objects = new();
+    internal static readonly List<Behaviour> behaviours = new();
+    private static readonly List<Behaviour> _pendingStart = new();
+    private static readonly List<Behaviour> _startScratch = new();
+    private static readonly List<EngineObject> _destroyQueue = new();
+    private static readonly List<(EngineObject target, float remaining)> _delayedDestroy = new();
+    private static readonly List<Component> _subtreeScratch = new();
+    private static bool _behavioursDirty;
+    private static bool _objectsDirty;
+
+    /// <summary>True while the scene factory runs: creation callbacks wait until it returns.</summary>
+    internal static bool IsBuilding { get; set; }
+
+    internal static long NextCreationIndex() => ++_creationCounter;
+
+    internal static void RegisterObject(GameObject go)
+    {
+        objects.Add(go);
+        roots.Add(go.transform);
+    }
+
+    internal static void AddRoot(Transform t)
+    {
+        if (!roots.Contains(t)) roots.Add(t);
+    }
+
+    internal static void RemoveRoot(Transform t) => roots.Remove(t);
+
+    internal static int RootIndex(Transform t) => roots.IndexOf(t);
+
+    internal static void OnComponentAdded(Component c)
+    {
+        if (c is Behaviour b) b.order = ++_orderCounter;
+        if (IsBuilding) return;
+        if (c is Behaviour beh && c.gameObject.activeInHierarchy) AwakeAndEnable(beh);
+    }
+
+    /// <summary>A behaviour attached by the copier: numbered now, woken with its whole tree.</summary>
+    internal static void OnComponentAddedDeferred(Behaviour b) => b.order = ++_orderCounter;
+
+    /// <summary>Creation callbacks for a freshly copied tree, object by object in tree order.</summary>
+    internal static void AwakeTree(GameObject root)
+    {
+        if (!root.activeInHierarchy) return;
+        AwakeObject(root);
+        Transform t = root.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            GameObject c = t.GetChild(i).gameObject;
+            if (c.activeSelf) AwakeTree(c);
+        }
+    }
+
+    /// <summary>Runs the creation callbacks of every object made while the factory ran, in creation order.</summary>
+    internal static void FinishBuild()
+    {
+        IsBuilding = false;
+        int count = objects.Count;
+        for (int i = 0; i < count; i++)
+        {
+            GameObject go = objects[i];
+            if (!go.IsAlive || !go.activeInHierarchy) continue;
+            AwakeObject(go);
+        }
+    }
+
+    private static void AwakeObject(GameObject go)
+    {
+        var comps = go.components;
+        for (int j = 0; j < comps.Count; j++)
+            if (comps[j] is Behaviour b && !b.awoken && b.IsAlive && go.activeInHierarchy) AwakeAndEnable(b);
+    }
+
+    private static void AwakeAndEnable(Behaviour b)
+    {
+        if (!b.awoken)
+        {
+            b.awoken = true;
+            InsertBehaviour(b);
+            Safe(b, "Awake", static x => x.Awake());
+        }
+        if (b.enabled && b.IsAlive && !b.enabledCalled && b.gameObject.activeInHierarchy) CallEnable(b);
+    }
+
+    private static void InsertBehaviour(Behaviour b)
+    {
+        int n = behaviours.Count;
+        if (n == 0 || behaviours[n - 1].order < b.order) { behaviours.Add(b); return; }
+        int lo = 0, hi = n;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (behaviours[mid].order < b.order) lo = mid + 1; else hi = mid;
+        }
+        behaviours.Insert(lo, b);
+    }
+
+    internal static void CallEnable(Behaviour b)
+    {
+        b.enabledCalled = true;
+        if (!b.started && !_pendingStart.Contains(b)) _pendingStart.Add(b);
+        Safe(b, "OnEnable", static x => x.OnEnable());
+    }
+
+    internal static void CallDisable(Behaviour b)
+    {
+        if (!b.enabledCalled) return;
+        b.enabledCalled = false;
+        Safe(b, "OnDisable", static x => x.OnDisable());
+    }
+
+    internal static void OnHierarchyActiveChanged(GameObject go, bool nowActive)
+    {
+        if (IsBuilding) return;
+        _subtreeScratch.Clear();
+        CollectSubtree(go.transform, _subtreeScratch);
+        var list = new List<Component>(_subtreeScratch);
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || !b.IsAlive) continue;
+            if (nowActive)
+            {
+                if (b.gameObject.activeInHierarchy) AwakeAndEnable(b);
+            }
+            else
+            {
+                Routines.StopOwnedBy(b);
+                if (b.awoken) CallDisable(b);
+            }
+        }
+    }
+
+    /// <summary>Components of an object and of its descendants that share its active state.</summary>
+    private static void CollectSubtree(Transform t, List<Component> into)
+    {
+        var comps = t.gameObject.components;
+        for (int i = 0; i < comps.Count; i++) into.Add(comps[i]);
+        for (int i = 0; i < t.childCount; i++)
+        {
+            Transform c = t.GetChild(i);
+            if (c.gameObject.activeSelf) CollectSubtree(c, into);
+        }
+    }
+
+    internal static void ProcessStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        _startScratch.Clear();
+        _startScratch.AddRange(_pendingStart);
+        _pendingStart.Clear();
+        for (int i = 0; i < _startScratch.Count; i++)
+        {
+            Behaviour b = _startScratch[i];
+            if (b.started || !b.IsAlive) continue;
+            if (!b.isActiveAndEnabled) continue; // starts on its next enable
+            b.started = true;
+            Safe(b, "Start", static x => x.Start());
+        }
+        _startScratch.Clear();
+    }
+
+    internal static void RequestDestroy(EngineObject o, float delay)
+    {
+        if (delay > 0f)
+        {
+            _delayedDestroy.Add((o, delay));
+            return;
+        }
+        if (o.IsDestroyRequested) return;
+        o.IsDestroyRequested = true;
+        _destroyQueue.Add(o);
+    }
+
+    internal static void TickDelayedDestroy(float dt)
+    {
+        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            var (target, remaining) = _delayedDestroy[i];
+            remaining -= dt;
+            if (remaining <= 0f)
+            {
+                _delayedDestroy.RemoveAt(i);
+                if (target.IsAlive) RequestDestroy(target, 0f);
+            }
+            else _delayedDestroy[i] = (target, remaining);
+        }
+    }
+
+    internal static void ProcessDestroyQueue()
+    {
+        // Destroying can queue more (from OnDestroy); drain until empty.
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            EngineObject o = _destroyQueue[i];
+            if (o.IsAlive) DestroyNow(o);
+        }
+        _destroyQueue.Clear();
+        Compact();
+    }
+
+    internal static void DestroyNow(EngineObject o)
+    {
+        if (!o.IsAlive) return;
+        if (o is GameObject go) DestroyObject(go);
+        else if (o is Transform t) DestroyObject(t.gameObject);
+        else if (o is Component c) DestroyComponent(c);
+        else o.IsAlive = false;
+    }
+
+    private static void DestroyObject(GameObject go)
+    {
+        bool active = go.activeInHierarchy;
+        var all = new List<Component>();
+        CollectAll(go.transform, all);
+        // Disable first (while everything is still alive), then destroy.
+        if (active)
+            for (int i = 0; i < all.Count; i++)
+                if (all[i] is Behaviour b && b.awoken && b.IsAlive) { Routines.StopOwnedBy(b); CallDisable(b); }
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is Behaviour b && b.IsAlive)
+            {
+                Routines.StopOwnedBy(b);
+                if (b.awoken) Safe(b, "OnDestroy", static x => x.OnDestroy());
+            }
+        }
+        for (int i = 0; i < all.Count; i++) all[i].IsAlive = false;
+        MarkDead(go.transform);
+        Transform? parent = go.transform.parent;
+        if (parent is not null) parent.DetachChildForDestroy(go.transform);
+        else roots.Remove(go.transform);
+        _behavioursDirty = true;
+        _objectsDirty = true;
+        Tweens.KillDeadTargets();
+    }
+
+    private static void MarkDead(Transform t)
+    {
+        t.gameObject.IsAlive = false;
+        for (int i = 0; i < t.childCount; i++) MarkDead(t.GetChild(i));
+    }
+
+    private static void CollectAll(Transform t, List<Component> into)
+    {
+        into.AddRange(t.gameObject.components);
+        for (int i = 0; i < t.childCount; i++) CollectAll(t.GetChild(i), into);
+    }
+
+    private static void DestroyComponent(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            Routines.StopOwnedBy(b);
+            if (b.awoken && c.gameObject.activeInHierarchy) CallDisable(b);
+            if (b.awoken) Safe(b, "OnDestroy", static x => x.OnDestroy());
+            _behavioursDirty = true;
+        }
+        c.IsAlive = false;
+        c.gameObject.components.Remove(c);
+    }
+
+    private static void Compact()
+    {
+        if (_behavioursDirty)
+        {
+            behaviours.RemoveAll(static b => !b.IsAlive);
+            _pendingStart.RemoveAll(static b => !b.IsAlive);
+            _behavioursDirty = false;
+        }
+        if (_objectsDirty)
+        {
+            objects.RemoveAll(static g => !g.IsAlive);
+            _objectsDirty = false;
+        }
+    }
+
+    /// <summary>Destroys every object not kept across loads (scene reload).</summary>
+    internal static void DestroySceneObjects()
+    {
+        var doomed = new List<Transform>();
+        for (int i = 0; i < roots.Count; i++)
+            if (!roots[i].gameObject.KeepAcrossLoads) doomed.Add(roots[i]);
+        for (int i = 0; i < doomed.Count; i++) DestroyNow(doomed[i].gameObject);
+        _destroyQueue.Clear();
+        _delayedDestroy.Clear();
+        Compact();
+    }
+
+    internal static void DestroySceneObjectsIncludingKept()
+    {
+        var all = new List<Transform>(roots);
+        foreach (Transform t in all) if (t.IsAlive) DestroyNow(t.gameObject);
+        _destroyQueue.Clear();
+        _delayedDestroy.Clear();
+        Compact();
+    }
+
+    /// <summary>Forgets everything, as when the process starts. For hosts and tests.</summary>
+    internal static void Reset()
+    {
+        roots.Clear();
+        objects.Clear();
+        behaviours.Clear();
+        _pendingStart.Clear();
+        _destroyQueue.Clear();
+        _delayedDestroy.Clear();
+        IsBuilding = false;
+    }
+
+    internal static GameObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/')) return FindByPath(nameOrPath, false);
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].IsAlive && objects[i].name == nameOrPath && objects[i].activeInHierarchy) return objects[i];
+        return null;
+    }
+
+    internal static GameObject? FindByPath(string path, bool includeInactive)
+    {
+        string[] parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            Transform r = roots[i];
+            if (r.gameObject.name != parts[0] || !r.IsAlive) continue;
+            Transform? t = parts.Length == 1 ? r : r.Find(string.Join('/', parts, 1, parts.Length - 1));
+            if (t is null) continue;
+            if (!includeInactive && !t.gameObject.activeInHierarchy) continue;
+            return t.gameObject;
+        }
+        return null;
+    }
+
+    internal static List<GameObject> FindWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].IsAlive && objects[i].tag == tag && objects[i].activeInHierarchy) list.Add(objects[i]);
+        return list;
+    }
+
+    internal static void Safe(Behaviour b, string what, Action<Behaviour> call)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{what} of {b.GetType().Name} on '{(b.IsAttached ? b.gameObject.Path : "?")}' failed: {e.GetType().Name}: {e.Message}");
+            Log.Detail(e.ToString());
+        }
+    }
+
+    internal static Vector3 Zero => Vector3.Zero;
+}
