@@ -31,7 +31,7 @@ internal static class Cloner
         // Copy field values now that every copy exists, so references can be remapped.
         foreach (var (src, dst) in pairs)
         {
-            if (src is Transform) continue;
+            if (src is Transform && src.GetType() == typeof(Transform)) continue;
             CopyFields(src, dst, map);
         }
 
@@ -66,7 +66,9 @@ internal static class Cloner
     private static GameObject CopyTree(GameObject src, Transform? parentCopy, Dictionary<EngineObject, EngineObject> map,
         List<(Component, Component)> pairs)
     {
-        var copy = new GameObject(src.name);
+        var copy = src.transform.GetType() == typeof(Transform)
+            ? new GameObject(src.name)
+            : new GameObject(src.name, null, (Transform)Activator.CreateInstance(src.transform.GetType(), nonPublic: true)!);
         copy.tag = src.tag;
         copy.layer = src.layer;
         if (!src.activeSelf) copy.SetActive(false);
@@ -100,7 +102,7 @@ internal static class Cloner
             if (_fieldCache.TryGetValue(t, out var cached)) return cached;
             var list = new List<FieldInfo>();
             for (Type? cur = t; cur is not null && cur != typeof(Behaviour) && cur != typeof(Component) &&
-                                cur != typeof(MonoBehaviour) && cur != typeof(EngineObject); cur = cur.BaseType)
+                                cur != typeof(MonoBehaviour) && cur != typeof(EngineObject) && cur != typeof(Transform); cur = cur.BaseType)
             {
                 foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {

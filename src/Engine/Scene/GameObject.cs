@@ -28,11 +28,14 @@ public sealed class GameObject : EngineObject
 
     public GameObject(string name = "GameObject") : this(name, null) { }
 
-    public GameObject(string name, Transform? parent)
+    public GameObject(string name, Transform? parent) : this(name, parent, new Transform()) { }
+
+    /// <summary>An object whose placement is a special transform (the interface's rect transforms).</summary>
+    public GameObject(string name, Transform? parent, Transform customTransform)
     {
         this.name = name;
         creationIndex = SceneRuntime.NextCreationIndex();
-        transform = new Transform();
+        transform = customTransform;
         transform.Attach(this);
         components.Add(transform);
         SceneRuntime.RegisterObject(this);
