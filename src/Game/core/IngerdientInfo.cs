@@ -1,0 +1,28 @@
+using Mossvale.Engine;
+
+namespace Mossvale.Slime;
+
+/// <summary>What an ingredient button of the making page stands for: a slime type, a dye, a sprinkle, the glue or the activator.</summary>
+public class IngerdientInfo : MonoBehaviour
+{
+    /// <summary>Colour of a dye (also tints the ingredient balloon).</summary>
+    public Color color = Color.White;
+
+    /// <summary>The ingredient's picture: base texture of a slime type, picture of a sprinkle.</summary>
+    public Sprite? textureImage;
+
+    /// <summary>Normal map of a slime type.</summary>
+    public Sprite? normalMapImage;
+
+    /// <summary>Type number of this slime type, dye or sprinkle; 0 on a button that skips the step.</summary>
+    public int typeNumber;
+
+    public bool isThisSlimeType;
+    public bool isThisDye;
+    public bool isThisSmallFalling;
+    public bool isThsisGlue;
+    public bool isThisActivitor;
+
+    /// <summary>For a slime-type button: the soft-body tuning a slime of this type gets.</summary>
+    public SlimeController.DeformDataSet? slimeTypeData;
+}
