@@ -118,8 +118,8 @@ public static class PlayerDataFile
                 throw new InvalidDataException($"its root is a {root.RecordType} record, not a {ClassName} object");
             if (record.TypeName.FullName != ClassName)
                 throw new InvalidDataException($"its root is a '{record.TypeName.FullName}' object, not a {ClassName} object");
-            if (!record.HasMember(TableMember) || !record.HasMember(CountMember))
-                throw new InvalidDataException($"its {ClassName} lacks the members {TableMember} and {CountMember}");
+            if (!record.HasMember(TableMember)) throw new InvalidDataException($"its {ClassName} has no member {TableMember}");
+            if (!record.HasMember(CountMember)) throw new InvalidDataException($"its {ClassName} has no member {CountMember}");
 
             if (record.GetSerializationRecord(TableMember) is not ArrayRecord array)
                 throw new InvalidDataException($"its {TableMember} is not an array");
