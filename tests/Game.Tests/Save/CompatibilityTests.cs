@@ -73,4 +73,31 @@ public class CompatibilityTests
         Assert.Equal(4, platform.numberOfSlimeMade);
         Assert.Equal(data.deformDataSetForMixedSlime, platform.deformDataSetForMixedSlime);
     }
+
+    [Fact]
+    public void FilesWithOtherObjectAndLibraryIdsLoadTheSame()
+    {
+        var data = new PlayerData();
+        data.SetData(SaveFixtures.Collection(2));
+        byte[] bytes = PlayerDataFile.Encode(data, "lib");
+
+        // Header root id, library id, class id, the class's library id, the member reference, the array id.
+        Replace(bytes, [0x00, 1, 0, 0, 0], [0x00, 7, 0, 0, 0]);
+        Replace(bytes, [0x0C, 2, 0, 0, 0], [0x0C, 9, 0, 0, 0]);
+        Replace(bytes, [0x05, 1, 0, 0, 0], [0x05, 7, 0, 0, 0]);
+        Replace(bytes, [0x08, 2, 0, 0, 0, 0x09], [0x08, 9, 0, 0, 0, 0x09]);
+        Replace(bytes, [0x09, 3, 0, 0, 0], [0x09, 42, 0, 0, 0]);
+        Replace(bytes, [0x07, 3, 0, 0, 0], [0x07, 42, 0, 0, 0]);
+
+        PlayerData read = PlayerDataFile.Decode(bytes);
+        Assert.Equal(2, read.numberOfSlimeMade);
+        Assert.Equal(data.deformDataSetForMixedSlime, read.deformDataSetForMixedSlime);
+    }
+
+    private static void Replace(byte[] bytes, byte[] find, byte[] with)
+    {
+        int at = bytes.AsSpan().IndexOf(find);
+        Assert.True(at >= 0, "pattern not found");
+        with.CopyTo(bytes, at);
+    }
 }
