@@ -1,0 +1,178 @@
+using Mossvale.Engine;
+using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
+
+namespace Mossvale.Slime;
+
+/// <summary>
+/// Writes the collection to the save file and reads it back. The file is the persistent-data folder's
+/// path with "data.data" appended, so it lies in the parent folder; existing collections are found there.
+/// </summary>
+public static class SaveAndLoadController
+{
+    /// <summary>The save file holds this many slimes at most; making and mixing check it first.</summary>
+    public const int MaxSlimes = PlayerData.Rows;
+
+    /// <summary>What the player is told when a new slime would not fit.</summary>
+    public const string ShelvesFullMessage = "Your shelves are full: 100 slimes is the most they can hold. Delete one to make room.";
+
+    public const string FileName = "data.data";
+
+    /// <summary>
+    /// Finds the live slime controller for <see cref="LoadAndSetData()"/>. The game's registry sets it;
+    /// while it is unset the overload that takes the controller is the way in.
+    /// </summary>
+    public static Func<SlimeController?>? FindSlimeController;
+
+    /// <summary>The save file: the folder path and the file name joined with no separator.</summary>
+    public static string FilePath => Application.persistentDataPath + FileName;
+
+    /// <summary>
+    /// Writes the file from the list (normally the whole collection). The old file is replaced only once
+    /// the new one is completely on disk, so a failed save leaves it as it was. Returns false, with an
+    /// error line, when nothing or not everything could be saved.
+    /// </summary>
+    public static bool SaveData(List<DeformDataSet> list)
+    {
+        string path = FilePath;
+        var data = new PlayerData();
+        data.SetData(list);
+        try
+        {
+            AtomicFile.WriteAllBytes(path, PlayerDataFile.Encode(data));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"the collection could not be saved to {path}: {e.Message}");
+            return false;
+        }
+        if (list.Count > MaxSlimes)
+        {
+            Log.Error($"the collection holds {list.Count} slimes; only the first {MaxSlimes} were saved to {path}");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Reads the file, or returns null when there is none ("data not found" is logged) or it cannot be
+    /// read. A file that is not a save file is moved aside, never to be overwritten by the next save,
+    /// and the log names both paths. A file that reads only after repairs (a count outside 0..100,
+    /// values that are not numbers) gives what could be read, and a copy of it is kept beside it.
+    /// </summary>
+    public static PlayerData? LoadData()
+    {
+        string path = FilePath;
+        if (!File.Exists(path))
+        {
+            Log.Error("data not found");
+            return null;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = ReadBounded(path);
+        }
+        catch (InvalidDataException e)
+        {
+            SetAside(path, e.Message);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"save file {path} cannot be read: {e.Message}");
+            return null;
+        }
+
+        var repairs = new List<string>();
+        PlayerData data;
+        try
+        {
+            data = PlayerDataFile.Decode(bytes, repairs);
+        }
+        catch (InvalidDataException e)
+        {
+            SetAside(path, e.Message);
+            return null;
+        }
+
+        if (repairs.Count > 0)
+        {
+            string? copy = KeepCopy(path, bytes);
+            Log.Warning($"save file {path} needed repairs: {string.Join("; ", repairs)}" +
+                        (copy is null ? "" : $"; the file as it was is kept as {copy}"));
+        }
+        return data;
+    }
+
+    /// <summary>Reads the file again and replaces the live controller's collection with its slimes.</summary>
+    public static bool LoadAndSetData()
+    {
+        SlimeController? target = FindSlimeController?.Invoke();
+        if (target is null)
+        {
+            Log.Warning("no slime controller to load the collection into");
+            return false;
+        }
+        return LoadAndSetData(target);
+    }
+
+    /// <summary>
+    /// Reads the file again and gives the controller a new collection holding its slimes, in saved order.
+    /// Without a readable file the controller's collection is left as it is and false is returned.
+    /// </summary>
+    public static bool LoadAndSetData(SlimeController target)
+    {
+        PlayerData? data = LoadData();
+        if (data is null) return false;
+        target.slimeInteractDataSet = data.GetData();
+        return true;
+    }
+
+    private static byte[] ReadBounded(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        long length = fs.Length;
+        if (length > PlayerDataFile.MaxFileBytes)
+            throw new InvalidDataException($"it is {length} bytes long, far more than a save file ({PlayerDataFile.MaxFileBytes} bytes at most)");
+        var bytes = new byte[length];
+        fs.ReadExactly(bytes);
+        return bytes;
+    }
+
+    private static void SetAside(string path, string reason)
+    {
+        string? aside = AtomicFile.MoveAside(path);
+        Log.Error($"save file {path} cannot be used: {reason}; " +
+                  (aside is null ? "it could not be moved aside" : $"it is kept as {aside}") +
+                  "; the collection starts without it");
+    }
+
+    /// <summary>
+    /// Keeps a copy of a file that needed repairs beside it ("name.damaged-N"), once: when an identical
+    /// copy is already there, that copy is named again.
+    /// </summary>
+    private static string? KeepCopy(string path, byte[] bytes)
+    {
+        try
+        {
+            for (int i = 1; i < 1000; i++)
+            {
+                string candidate = path + ".damaged-" + i;
+                if (File.Exists(candidate))
+                {
+                    var info = new FileInfo(candidate);
+                    if (info.Length == bytes.Length && File.ReadAllBytes(candidate).AsSpan().SequenceEqual(bytes)) return candidate;
+                    continue;
+                }
+                AtomicFile.WriteAllBytes(candidate, bytes);
+                return candidate;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"could not keep a copy of {path}: {e.Message}");
+        }
+        return null;
+    }
+}

@@ -1,0 +1,387 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Mossvale.Engine;
+using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
+
+namespace Mossvale.Slime;
+
+/// <summary>
+/// The collection's command line: print a save file as JSON and write a save file from such JSON.
+/// Exit codes: 0 done, 1 a file could not be found, read or written, 2 the content is not valid
+/// (not a save file, bad JSON, a value out of range).
+/// </summary>
+public static class SaveFileCommands
+{
+    public const int Ok = 0;
+    public const int FileError = 1;
+    public const int InvalidContent = 2;
+
+    /// <summary>A JSON file larger than this is refused unread.</summary>
+    public const int MaxJsonBytes = 4 * 1024 * 1024;
+
+    private static readonly string[] FloatFieldsBeforeColors =
+    {
+        "inputForce", "inputForceOffset", "inputPower", "inputDirectionalForce", "meshSpringForce",
+        "meshDamping", "meshDepthness", "meshScale", "meshDirectionalForcePower", "meshDirectionalForceArea",
+    };
+
+    private static readonly string[] FieldOrder =
+    {
+        "inputForce", "inputForceOffset", "inputPower", "inputDirectionalForce", "meshSpringForce",
+        "meshDamping", "meshDepthness", "meshScale", "meshDirectionalForcePower", "meshDirectionalForceArea",
+        "color", "parentColor1", "parentColor2", "smallFallingNumber", "isThisMixedSlime", "slimeType",
+        "smallFallingNumber2", "smallFallingList", "mixedSlimeColor", "colorTypeNumber",
+    };
+
+    /// <summary>Prints the save file as JSON; problems go to standard error.</summary>
+    public static int Dump(string file, TextWriter output) => Dump(file, output, Console.Error);
+
+    /// <summary>Prints the save file as JSON on <paramref name="output"/>; problems go to <paramref name="error"/>.</summary>
+    public static int Dump(string file, TextWriter output, TextWriter error)
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(file);
+            if (!info.Exists)
+            {
+                error.WriteLine($"save dump: {file} does not exist");
+                return FileError;
+            }
+            if (info.Length > PlayerDataFile.MaxFileBytes)
+            {
+                error.WriteLine($"save dump: {file} is not a save file: it is {info.Length} bytes long, far more than a save file");
+                return InvalidContent;
+            }
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"save dump: {file} cannot be read: {e.Message}");
+            return FileError;
+        }
+
+        var repairs = new List<string>();
+        PlayerData data;
+        try
+        {
+            data = PlayerDataFile.Decode(bytes, repairs);
+        }
+        catch (InvalidDataException e)
+        {
+            error.WriteLine($"save dump: {file} is not a save file: {e.Message}");
+            return InvalidContent;
+        }
+        foreach (string r in repairs) error.WriteLine($"save dump: warning: {r}");
+
+        output.Write(ToJson(data.GetData()));
+        return Ok;
+    }
+
+    /// <summary>
+    /// Writes a save file from JSON in the form <see cref="Dump(string, TextWriter)"/> prints. The JSON is
+    /// checked first; on any fault the field is named on <paramref name="error"/> and no file is written.
+    /// </summary>
+    public static int Write(string jsonFile, string saveFile, TextWriter error)
+    {
+        string text;
+        try
+        {
+            var info = new FileInfo(jsonFile);
+            if (!info.Exists)
+            {
+                error.WriteLine($"save write: {jsonFile} does not exist");
+                return FileError;
+            }
+            if (info.Length > MaxJsonBytes)
+            {
+                error.WriteLine($"save write: {jsonFile} is {info.Length} bytes long; a collection's JSON is far smaller ({MaxJsonBytes} bytes at most)");
+                return InvalidContent;
+            }
+            text = File.ReadAllText(jsonFile, new UTF8Encoding(false, throwOnInvalidBytes: true));
+        }
+        catch (DecoderFallbackException)
+        {
+            error.WriteLine($"save write: {jsonFile} is not UTF-8 text");
+            return InvalidContent;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"save write: {jsonFile} cannot be read: {e.Message}");
+            return FileError;
+        }
+
+        List<DeformDataSet> slimes;
+        try
+        {
+            slimes = FromJson(text);
+        }
+        catch (FormatException e)
+        {
+            error.WriteLine($"save write: {jsonFile}: {e.Message}; no file written");
+            return InvalidContent;
+        }
+
+        var data = new PlayerData();
+        data.SetData(slimes);
+        try
+        {
+            AtomicFile.WriteAllBytes(saveFile, PlayerDataFile.Encode(data));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"save write: {saveFile} cannot be written: {e.Message}");
+            return FileError;
+        }
+        return Ok;
+    }
+
+    /// <summary>The collection as JSON: stable layout, invariant numbers, "\n" line ends.</summary>
+    public static string ToJson(List<DeformDataSet> slimes)
+    {
+        var sb = new StringBuilder(1024 + slimes.Count * 900);
+        sb.Append("{\n");
+        sb.Append("  \"numberOfSlimeMade\": ").Append(slimes.Count.ToString(CultureInfo.InvariantCulture)).Append(",\n");
+        if (slimes.Count == 0)
+        {
+            sb.Append("  \"slimes\": []\n}\n");
+            return sb.ToString();
+        }
+        sb.Append("  \"slimes\": [\n");
+        for (int i = 0; i < slimes.Count; i++)
+        {
+            DeformDataSet d = slimes[i];
+            sb.Append("    {\n");
+            Field(sb, "inputForce", d.inputForce);
+            Field(sb, "inputForceOffset", d.inputForceOffset);
+            Field(sb, "inputPower", d.inputPower);
+            Field(sb, "inputDirectionalForce", d.inputDirectionalForce);
+            Field(sb, "meshSpringForce", d.meshSpringForce);
+            Field(sb, "meshDamping", d.meshDamping);
+            Field(sb, "meshDepthness", d.meshDepthness);
+            Field(sb, "meshScale", d.meshScale);
+            Field(sb, "meshDirectionalForcePower", d.meshDirectionalForcePower);
+            Field(sb, "meshDirectionalForceArea", d.meshDirectionalForceArea);
+            Field(sb, "color", d.color);
+            Field(sb, "parentColor1", d.parentColor1);
+            Field(sb, "parentColor2", d.parentColor2);
+            Field(sb, "smallFallingNumber", d.smallFallingNumber);
+            Name(sb, "isThisMixedSlime").Append(d.isThisMixedSlime.ToString(CultureInfo.InvariantCulture)).Append(",\n");
+            Field(sb, "slimeType", d.slimeType);
+            Field(sb, "smallFallingNumber2", d.smallFallingNumber2);
+            Field(sb, "smallFallingList", d.smallFallingList);
+            Field(sb, "mixedSlimeColor", d.mixedSlimeColor);
+            Name(sb, "colorTypeNumber").Append(Number(d.colorTypeNumber)).Append('\n');
+            sb.Append(i + 1 < slimes.Count ? "    },\n" : "    }\n");
+        }
+        sb.Append("  ]\n}\n");
+        return sb.ToString();
+    }
+
+    private static StringBuilder Name(StringBuilder sb, string name) => sb.Append("      \"").Append(name).Append("\": ");
+
+    private static void Field(StringBuilder sb, string name, float v) => Name(sb, name).Append(Number(v)).Append(",\n");
+
+    private static void Field(StringBuilder sb, string name, Color c) =>
+        Name(sb, name).Append("{\"r\": ").Append(Number(c.r)).Append(", \"g\": ").Append(Number(c.g))
+            .Append(", \"b\": ").Append(Number(c.b)).Append(", \"a\": ").Append(Number(c.a)).Append("},\n");
+
+    private static void Field(StringBuilder sb, string name, float[] values)
+    {
+        Name(sb, name).Append('[');
+        for (int k = 0; k < values.Length; k++)
+        {
+            if (k > 0) sb.Append(", ");
+            sb.Append(Number(values[k]));
+        }
+        sb.Append("],\n");
+    }
+
+    /// <summary>Shortest text that reads back as the same float; JSON has no NaN or infinity, so those print as 0.</summary>
+    private static string Number(float v) => float.IsFinite(v) ? v.ToString("R", CultureInfo.InvariantCulture) : "0";
+
+    /// <summary>
+    /// Reads a collection from JSON, checking every field. Throws <see cref="FormatException"/> whose
+    /// message names the first faulty field.
+    /// </summary>
+    public static List<DeformDataSet> FromJson(string json)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 16 });
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException($"not valid JSON ({e.Message})");
+        }
+        using (doc)
+        {
+            JsonElement root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level must be an object with \"slimes\"");
+            JsonElement? slimesEl = null;
+            int? declared = null;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (JsonProperty p in root.EnumerateObject())
+            {
+                if (!seen.Add(p.Name)) throw new FormatException($"{p.Name} appears twice");
+                switch (p.Name)
+                {
+                    case "slimes": slimesEl = p.Value; break;
+                    case "numberOfSlimeMade": declared = ReadInt(p.Value, "numberOfSlimeMade"); break;
+                    default: throw new FormatException($"{p.Name} is not a field of a collection (expected numberOfSlimeMade and slimes)");
+                }
+            }
+            if (slimesEl is not { } slimes) throw new FormatException("slimes is missing");
+            if (slimes.ValueKind != JsonValueKind.Array) throw new FormatException("slimes must be an array");
+            int count = slimes.GetArrayLength();
+            if (count > SaveAndLoadController.MaxSlimes)
+                throw new FormatException($"slimes lists {count} slimes; a save file holds at most {SaveAndLoadController.MaxSlimes}");
+            if (declared is { } n && n != count)
+                throw new FormatException($"numberOfSlimeMade is {n} but slimes lists {count}");
+
+            var list = new List<DeformDataSet>(count);
+            int i = 0;
+            foreach (JsonElement s in slimes.EnumerateArray())
+            {
+                list.Add(ReadSlime(s, $"slimes[{i}]"));
+                i++;
+            }
+            return list;
+        }
+    }
+
+    private static DeformDataSet ReadSlime(JsonElement el, string at)
+    {
+        if (el.ValueKind != JsonValueKind.Object) throw new FormatException($"{at} must be an object");
+        var fields = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (JsonProperty p in el.EnumerateObject())
+        {
+            if (Array.IndexOf(FieldOrder, p.Name) < 0) throw new FormatException($"{at}.{p.Name} is not a field of a slime");
+            if (!fields.TryAdd(p.Name, p.Value)) throw new FormatException($"{at}.{p.Name} appears twice");
+        }
+        foreach (string name in FieldOrder)
+            if (!fields.ContainsKey(name)) throw new FormatException($"{at}.{name} is missing");
+
+        var d = new DeformDataSet();
+        float[] tuning = new float[FloatFieldsBeforeColors.Length];
+        for (int k = 0; k < tuning.Length; k++)
+        {
+            string name = FloatFieldsBeforeColors[k];
+            tuning[k] = ReadFloat(fields[name], $"{at}.{name}");
+        }
+        d.inputForce = tuning[0];
+        d.inputForceOffset = tuning[1];
+        d.inputPower = tuning[2];
+        d.inputDirectionalForce = tuning[3];
+        d.meshSpringForce = tuning[4];
+        d.meshDamping = tuning[5];
+        d.meshDepthness = tuning[6];
+        d.meshScale = tuning[7];
+        d.meshDirectionalForcePower = tuning[8];
+        d.meshDirectionalForceArea = tuning[9];
+        d.color = ReadColor(fields["color"], $"{at}.color");
+        d.parentColor1 = ReadColor(fields["parentColor1"], $"{at}.parentColor1");
+        d.parentColor2 = ReadColor(fields["parentColor2"], $"{at}.parentColor2");
+        d.smallFallingNumber = ReadSprinkleKind(fields["smallFallingNumber"], $"{at}.smallFallingNumber");
+
+        int mixed = ReadInt(fields["isThisMixedSlime"], $"{at}.isThisMixedSlime");
+        if (mixed is not (0 or 1)) throw new FormatException($"{at}.isThisMixedSlime is {mixed}; it must be 0 or 1");
+        d.isThisMixedSlime = mixed;
+
+        d.slimeType = ReadWhole(fields["slimeType"], $"{at}.slimeType");
+        d.smallFallingNumber2 = ReadSprinkleKind(fields["smallFallingNumber2"], $"{at}.smallFallingNumber2");
+
+        float[] sprinkles = ReadArray(fields["smallFallingList"], $"{at}.smallFallingList", DeformDataSet.SprinkleSlots);
+        for (int k = 0; k < sprinkles.Length; k++)
+        {
+            if (sprinkles[k] != 0f && sprinkles[k] != k)
+                throw new FormatException($"{at}.smallFallingList[{k}] is {Number(sprinkles[k])}; slot {k} holds {k} when that sprinkle is on the slime, else 0");
+        }
+        d.smallFallingList = sprinkles;
+
+        float[] colors = ReadArray(fields["mixedSlimeColor"], $"{at}.mixedSlimeColor", DeformDataSet.ColorSlots);
+        for (int k = 0; k < colors.Length; k++) CheckWhole(colors[k], $"{at}.mixedSlimeColor[{k}]");
+        d.mixedSlimeColor = colors;
+
+        d.colorTypeNumber = ReadWhole(fields["colorTypeNumber"], $"{at}.colorTypeNumber");
+        return d;
+    }
+
+    private static float ReadFloat(JsonElement el, string at)
+    {
+        if (el.ValueKind != JsonValueKind.Number) throw new FormatException($"{at} must be a number");
+        float v = float.Parse(el.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
+        if (!float.IsFinite(v)) throw new FormatException($"{at} is {el.GetRawText()}, too large for a single-precision number");
+        return v;
+    }
+
+    private static int ReadInt(JsonElement el, string at)
+    {
+        if (el.ValueKind != JsonValueKind.Number || !el.TryGetInt32(out int v))
+            throw new FormatException($"{at} must be a whole number");
+        return v;
+    }
+
+    private static float ReadWhole(JsonElement el, string at)
+    {
+        float v = ReadFloat(el, at);
+        CheckWhole(v, at);
+        return v;
+    }
+
+    private static void CheckWhole(float v, string at)
+    {
+        if (v < 0f || v != MathF.Truncate(v)) throw new FormatException($"{at} is {Number(v)}; it must be a whole number, 0 or more");
+    }
+
+    private static float ReadSprinkleKind(JsonElement el, string at)
+    {
+        float v = ReadWhole(el, at);
+        if (v >= DeformDataSet.SprinkleSlots) throw new FormatException($"{at} is {Number(v)}; sprinkle kinds are 1 to {DeformDataSet.SprinkleSlots - 1} (0 = none)");
+        return v;
+    }
+
+    private static Color ReadColor(JsonElement el, string at)
+    {
+        if (el.ValueKind != JsonValueKind.Object) throw new FormatException($"{at} must be an object {{\"r\", \"g\", \"b\", \"a\"}}");
+        float r = 0, g = 0, b = 0, a = 0;
+        int found = 0;
+        foreach (JsonProperty p in el.EnumerateObject())
+        {
+            int bit = p.Name switch { "r" => 1, "g" => 2, "b" => 4, "a" => 8, _ => 0 };
+            if (bit == 0) throw new FormatException($"{at}.{p.Name} is not a colour channel (r, g, b, a)");
+            if ((found & bit) != 0) throw new FormatException($"{at}.{p.Name} appears twice");
+            found |= bit;
+            float v = ReadFloat(p.Value, $"{at}.{p.Name}");
+            switch (bit)
+            {
+                case 1: r = v; break;
+                case 2: g = v; break;
+                case 4: b = v; break;
+                default: a = v; break;
+            }
+        }
+        if ((found & 1) == 0) throw new FormatException($"{at}.r is missing");
+        if ((found & 2) == 0) throw new FormatException($"{at}.g is missing");
+        if ((found & 4) == 0) throw new FormatException($"{at}.b is missing");
+        if ((found & 8) == 0) throw new FormatException($"{at}.a is missing");
+        return new Color(r, g, b, a);
+    }
+
+    private static float[] ReadArray(JsonElement el, string at, int length)
+    {
+        if (el.ValueKind != JsonValueKind.Array) throw new FormatException($"{at} must be an array of {length} numbers");
+        int n = el.GetArrayLength();
+        if (n != length) throw new FormatException($"{at} has {n} values; it must have exactly {length}");
+        var values = new float[length];
+        int k = 0;
+        foreach (JsonElement v in el.EnumerateArray())
+        {
+            values[k] = ReadFloat(v, $"{at}[{k}]");
+            k++;
+        }
+        return values;
+    }
+}
