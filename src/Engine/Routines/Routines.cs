@@ -128,7 +128,9 @@ internal static class Routines
     /// <summary>Steps the routine until it pauses or ends.</summary>
     private static void Advance(Coroutine co)
     {
-        co.pausedFrame = Time.frameCount;
+        // A pause taken during a frame lasts at least until the next one; one taken between frames
+        // (a routine started while the scene loads) is counted from the frame that comes next.
+        co.pausedFrame = EngineLoop.InFrame ? Time.frameCount : Time.frameCount - 1;
         while (!co.IsDone && co.stack.Count > 0)
         {
             IEnumerator top = co.stack.Peek();

@@ -9,6 +9,7 @@ public static class SceneManager
 {
     private static readonly Dictionary<int, Action> _factories = new();
     private static int? _pending;
+    private static bool _loading;
 
     public static int ActiveSceneIndex { get; private set; } = -1;
 
@@ -27,7 +28,8 @@ public static class SceneManager
             Log.Error($"scene {index} is not registered");
             return;
         }
-        if (EngineLoop.InFrame) _pending = index;
+        // Inside a frame, or from a callback of a load in progress, the load waits for the end of the frame.
+        if (EngineLoop.InFrame || _loading) _pending = index;
         else LoadNow(index);
     }
 
@@ -39,6 +41,19 @@ public static class SceneManager
     }
 
     private static void LoadNow(int index)
+    {
+        _loading = true;
+        try
+        {
+            Load(index);
+        }
+        finally
+        {
+            _loading = false;
+        }
+    }
+
+    private static void Load(int index)
     {
         SceneRuntime.DestroySceneObjects();
         ActiveSceneIndex = index;
@@ -67,6 +82,7 @@ public static class SceneManager
     {
         _factories.Clear();
         _pending = null;
+        _loading = false;
         ActiveSceneIndex = -1;
         LoadCount = 0;
         sceneLoaded = null;
