@@ -193,7 +193,21 @@ internal static class Routines
                     return; // anything else waits one frame
             }
         }
+        if (co.IsDone) return;
         Finish(co);
+        ResumeWaitersOf(co);
+    }
+
+    /// <summary>Routines that yielded this one carry on at once when it ends, as with a nested routine.</summary>
+    private static void ResumeWaitersOf(Coroutine done)
+    {
+        for (int i = 0; i < _running.Count; i++)
+        {
+            Coroutine w = _running[i];
+            if (w.IsDone || !ReferenceEquals(w.waitingOn, done)) continue;
+            w.waitingOn = null;
+            Advance(w);
+        }
     }
 
     private static void LogFailure(Coroutine co, Exception e)
