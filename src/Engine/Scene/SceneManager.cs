@@ -3,7 +3,8 @@ namespace Mossvale.Engine;
 /// <summary>
 /// Loads the game's single scene (index 0) from its factory. Reloading destroys every object not kept
 /// across loads, runs the factory again, replays the creation callbacks and tells every live behaviour
-/// that the scene was loaded. Static fields survive.
+/// that the scene was loaded (those already asked to be destroyed, such as a duplicate of a kept
+/// object, are skipped). Static fields survive.
 /// </summary>
 public static class SceneManager
 {
@@ -74,7 +75,7 @@ public static class SceneManager
         LoadCount++;
         var list = new List<Behaviour>(SceneRuntime.behaviours);
         foreach (Behaviour b in list)
-            if (b.IsAlive) SceneRuntime.Safe(b, "OnSceneLoaded", x => x.OnSceneLoaded(index));
+            if (b.IsAlive && !SceneRuntime.IsDoomed(b)) SceneRuntime.Safe(b, "OnSceneLoaded", x => x.OnSceneLoaded(index));
         sceneLoaded?.Invoke(index);
     }
 

@@ -173,6 +173,15 @@ internal static class SceneRuntime
         _startScratch.Clear();
     }
 
+    /// <summary>True when the behaviour, its object or an ancestor is waiting to be destroyed.</summary>
+    internal static bool IsDoomed(Behaviour b)
+    {
+        if (b.IsDestroyRequested) return true;
+        for (Transform? t = b.transform; t is not null; t = t.parent)
+            if (t.gameObject.IsDestroyRequested) return true;
+        return false;
+    }
+
     internal static void RequestDestroy(EngineObject o, float delay)
     {
         if (delay > 0f)
