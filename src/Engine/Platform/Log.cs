@@ -100,6 +100,17 @@ public static class Log
 
     public static IEnumerable<string> Errors => Lines.Where(l => l.StartsWith("error: ", StringComparison.Ordinal));
 
+    /// <summary>Name of the log file in the persistent-data folder.</summary>
+    public const string DefaultFileName = "log.txt";
+
+    /// <summary>Starts appending to the log file of the persistent-data folder; returns its path.</summary>
+    public static string OpenDefaultFile()
+    {
+        string path = System.IO.Path.Combine(Application.persistentDataPath, DefaultFileName);
+        OpenFile(path);
+        return path;
+    }
+
     /// <summary>Starts appending to a log file (the folder is created).</summary>
     public static void OpenFile(string path)
     {

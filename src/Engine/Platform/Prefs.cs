@@ -15,6 +15,7 @@ public static class Prefs
     private static readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private static bool _loaded;
     private static string? _path;
+    private static bool _saveBlocked;
 
     public static string FilePath => _path ??= Path.Combine(Application.persistentDataPath, FileName);
 
@@ -22,25 +23,46 @@ public static class Prefs
     {
         if (_loaded) return;
         _loaded = true;
+        _saveBlocked = false;
         _ints.Clear();
         _strings.Clear();
         string path = FilePath;
-        if (!File.Exists(path)) return;
+        string text;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("root is not an object");
+            if (!File.Exists(path)) return;
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The file is there but cannot be read: keep it as it is and do not write over it.
+            _saveBlocked = true;
+            Log.Warning($"preferences file {path} cannot be read ({e.Message}); using defaults, changes are not saved");
+            return;
+        }
+        try
+        {
+            var root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("root is not an object");
             if (root["ints"] is JsonObject ints)
                 foreach (var kv in ints) _ints[kv.Key] = kv.Value!.GetValue<int>();
             if (root["strings"] is JsonObject strs)
                 foreach (var kv in strs) _strings[kv.Key] = kv.Value!.GetValue<string>();
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException or IOException or ArgumentException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException or ArgumentException)
         {
             _ints.Clear();
             _strings.Clear();
             string? aside = AtomicFile.MoveAside(path);
-            Log.Warning($"preferences file {path} is damaged ({e.Message}); starting from defaults" +
-                        (aside is null ? "" : $", the damaged file is kept as {aside}"));
+            if (aside is null)
+            {
+                // Could not keep a copy: leave the damaged file in place rather than overwrite it.
+                _saveBlocked = true;
+                Log.Warning($"preferences file {path} is damaged ({e.Message}); using defaults, changes are not saved");
+            }
+            else
+            {
+                Log.Warning($"preferences file {path} is damaged ({e.Message}); starting from defaults, the damaged file is kept as {aside}");
+            }
         }
     }
 
@@ -95,6 +117,8 @@ public static class Prefs
     /// <summary>Writes the store now (every change already does).</summary>
     public static void Save()
     {
+        EnsureLoaded(); // never write an empty store over one that was not read yet
+        if (_saveBlocked) return;
         var root = new JsonObject();
         var ints = new JsonObject();
         foreach (var kv in _ints.OrderBy(k => k.Key, StringComparer.Ordinal)) ints[kv.Key] = kv.Value;

@@ -128,7 +128,9 @@ internal static class Routines
     /// <summary>Steps the routine until it pauses or ends.</summary>
     private static void Advance(Coroutine co)
     {
-        co.pausedFrame = Time.frameCount;
+        // A pause taken during a frame lasts at least until the next one; one taken between frames
+        // (a routine started while the scene loads) is counted from the frame that comes next.
+        co.pausedFrame = EngineLoop.InFrame ? Time.frameCount : Time.frameCount - 1;
         while (!co.IsDone && co.stack.Count > 0)
         {
             IEnumerator top = co.stack.Peek();
@@ -191,7 +193,21 @@ internal static class Routines
                     return; // anything else waits one frame
             }
         }
+        if (co.IsDone) return;
         Finish(co);
+        ResumeWaitersOf(co);
+    }
+
+    /// <summary>Routines that yielded this one carry on at once when it ends, as with a nested routine.</summary>
+    private static void ResumeWaitersOf(Coroutine done)
+    {
+        for (int i = 0; i < _running.Count; i++)
+        {
+            Coroutine w = _running[i];
+            if (w.IsDone || !ReferenceEquals(w.waitingOn, done)) continue;
+            w.waitingOn = null;
+            Advance(w);
+        }
     }
 
     private static void LogFailure(Coroutine co, Exception e)

@@ -7,7 +7,9 @@ namespace Mossvale.Engine;
 /// created (or first activated), <see cref="OnEnable"/> after it and on every activation,
 /// <see cref="Start"/> before the first frame callback, then <see cref="FixedUpdate"/> per physics step,
 /// <see cref="Update"/> and <see cref="LateUpdate"/> per frame; <see cref="OnDisable"/> and
-/// <see cref="OnDestroy"/> on the way out. Within a phase the order is creation order.
+/// <see cref="OnDestroy"/> on the way out. Within a phase the order is creation order, that is the order
+/// of <see cref="Awake"/>: the scene's objects in the order the factory made them (components in the order
+/// they were added), then objects copied, added or first activated later, as they are created.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -15,6 +17,7 @@ public abstract class Behaviour : Component
     internal bool awoken;
     internal bool started;
     internal bool enabledCalled;
+    /// <summary>Creation (Awake) sequence number: the order of every per-frame phase.</summary>
     internal long order;
 
     public bool enabled

@@ -36,15 +36,17 @@ internal static class Cloner
         }
 
         // Place the root.
+        // The copy starts where the original is in the world, unless it goes under a parent with its
+        // local placement kept; a given position and rotation are world values.
         Transform rt = rootCopy.transform;
+        if (parent is null || worldPositionStays)
+        {
+            rt.localPosition = source.transform.position;
+            rt.localRotation = source.transform.rotation;
+        }
         if (parent is not null) rt.SetParent(parent, worldPositionStays);
         if (position.HasValue) rt.position = position.Value;
         if (rotation.HasValue) rt.rotation = rotation.Value;
-        if (!position.HasValue && worldPositionStays && parent is not null)
-        {
-            rt.position = source.transform.position;
-            rt.rotation = source.transform.rotation;
-        }
 
         // Attach the components in tree order, then run creation callbacks for active ones.
         foreach (var (src, dst) in pairs)

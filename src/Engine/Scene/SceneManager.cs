@@ -3,12 +3,14 @@ namespace Mossvale.Engine;
 /// <summary>
 /// Loads the game's single scene (index 0) from its factory. Reloading destroys every object not kept
 /// across loads, runs the factory again, replays the creation callbacks and tells every live behaviour
-/// that the scene was loaded. Static fields survive.
+/// that the scene was loaded (those already asked to be destroyed, such as a duplicate of a kept
+/// object, are skipped). Static fields survive.
 /// </summary>
 public static class SceneManager
 {
     private static readonly Dictionary<int, Action> _factories = new();
     private static int? _pending;
+    private static bool _loading;
 
     public static int ActiveSceneIndex { get; private set; } = -1;
 
@@ -27,7 +29,8 @@ public static class SceneManager
             Log.Error($"scene {index} is not registered");
             return;
         }
-        if (EngineLoop.InFrame) _pending = index;
+        // Inside a frame, or from a callback of a load in progress, the load waits for the end of the frame.
+        if (EngineLoop.InFrame || _loading) _pending = index;
         else LoadNow(index);
     }
 
@@ -39,6 +42,19 @@ public static class SceneManager
     }
 
     private static void LoadNow(int index)
+    {
+        _loading = true;
+        try
+        {
+            Load(index);
+        }
+        finally
+        {
+            _loading = false;
+        }
+    }
+
+    private static void Load(int index)
     {
         SceneRuntime.DestroySceneObjects();
         ActiveSceneIndex = index;
@@ -59,7 +75,7 @@ public static class SceneManager
         LoadCount++;
         var list = new List<Behaviour>(SceneRuntime.behaviours);
         foreach (Behaviour b in list)
-            if (b.IsAlive) SceneRuntime.Safe(b, "OnSceneLoaded", x => x.OnSceneLoaded(index));
+            if (b.IsAlive && !SceneRuntime.IsDoomed(b)) SceneRuntime.Safe(b, "OnSceneLoaded", x => x.OnSceneLoaded(index));
         sceneLoaded?.Invoke(index);
     }
 
@@ -67,6 +83,7 @@ public static class SceneManager
     {
         _factories.Clear();
         _pending = null;
+        _loading = false;
         ActiveSceneIndex = -1;
         LoadCount = 0;
         sceneLoaded = null;

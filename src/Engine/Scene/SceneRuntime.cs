@@ -18,7 +18,7 @@ internal static class SceneRuntime
     private static readonly List<Behaviour> _startScratch = new();
     private static readonly List<EngineObject> _destroyQueue = new();
     private static readonly List<(EngineObject target, float remaining)> _delayedDestroy = new();
-    private static readonly List<Component> _subtreeScratch = new();
+    private static readonly Stack<List<Component>> _subtreePool = new();
     private static bool _behavioursDirty;
     private static bool _objectsDirty;
 
@@ -44,13 +44,12 @@ internal static class SceneRuntime
 
     internal static void OnComponentAdded(Component c)
     {
-        if (c is Behaviour b) b.order = ++_orderCounter;
         if (IsBuilding) return;
         if (c is Behaviour beh && c.gameObject.activeInHierarchy) AwakeAndEnable(beh);
     }
 
-    /// <summary>A behaviour attached by the copier: numbered now, woken with its whole tree.</summary>
-    internal static void OnComponentAddedDeferred(Behaviour b) => b.order = ++_orderCounter;
+    /// <summary>A behaviour attached by the copier: woken with its whole tree once the copy is complete.</summary>
+    internal static void OnComponentAddedDeferred(Behaviour b) { }
 
     /// <summary>Creation callbacks for a freshly copied tree, object by object in tree order.</summary>
     internal static void AwakeTree(GameObject root)
@@ -89,24 +88,14 @@ internal static class SceneRuntime
     {
         if (!b.awoken)
         {
+            // Creation order is the order of Awake: the frame callbacks of every phase follow it, so
+            // the list only ever grows at its end (safe while a phase is walking it).
             b.awoken = true;
-            InsertBehaviour(b);
+            b.order = ++_orderCounter;
+            behaviours.Add(b);
             Safe(b, "Awake", static x => x.Awake());
         }
         if (b.enabled && b.IsAlive && !b.enabledCalled && b.gameObject.activeInHierarchy) CallEnable(b);
-    }
-
-    private static void InsertBehaviour(Behaviour b)
-    {
-        int n = behaviours.Count;
-        if (n == 0 || behaviours[n - 1].order < b.order) { behaviours.Add(b); return; }
-        int lo = 0, hi = n;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >> 1;
-            if (behaviours[mid].order < b.order) lo = mid + 1; else hi = mid;
-        }
-        behaviours.Insert(lo, b);
     }
 
     internal static void CallEnable(Behaviour b)
@@ -125,22 +114,33 @@ internal static class SceneRuntime
 
     internal static void OnHierarchyActiveChanged(GameObject go, bool nowActive)
     {
-        if (IsBuilding) return;
-        _subtreeScratch.Clear();
-        CollectSubtree(go.transform, _subtreeScratch);
-        var list = new List<Component>(_subtreeScratch);
-        for (int i = 0; i < list.Count; i++)
+        // Callbacks may activate or deactivate other objects, so each change walks its own list;
+        // the lists are pooled so toggling objects every frame costs no garbage.
+        List<Component> list = _subtreePool.Count > 0 ? _subtreePool.Pop() : new List<Component>();
+        try
         {
-            if (list[i] is not Behaviour b || !b.IsAlive) continue;
-            if (nowActive)
+            CollectSubtree(go.transform, list);
+            for (int i = 0; i < list.Count; i++)
             {
-                if (b.gameObject.activeInHierarchy) AwakeAndEnable(b);
+                if (list[i] is not Behaviour b || !b.IsAlive) continue;
+                if (nowActive)
+                {
+                    // While the factory runs, new behaviours wait for the end of the build; ones
+                    // already created (objects kept across loads) are enabled again at once.
+                    if (IsBuilding && !b.awoken) continue;
+                    if (b.gameObject.activeInHierarchy) AwakeAndEnable(b);
+                }
+                else
+                {
+                    Routines.StopOwnedBy(b);
+                    if (b.awoken) CallDisable(b);
+                }
             }
-            else
-            {
-                Routines.StopOwnedBy(b);
-                if (b.awoken) CallDisable(b);
-            }
+        }
+        finally
+        {
+            list.Clear();
+            _subtreePool.Push(list);
         }
     }
 
@@ -173,6 +173,15 @@ internal static class SceneRuntime
         _startScratch.Clear();
     }
 
+    /// <summary>True when the behaviour, its object or an ancestor is waiting to be destroyed.</summary>
+    internal static bool IsDoomed(Behaviour b)
+    {
+        if (b.IsDestroyRequested) return true;
+        for (Transform? t = b.transform; t is not null; t = t.parent)
+            if (t.gameObject.IsDestroyRequested) return true;
+        return false;
+    }
+
     internal static void RequestDestroy(EngineObject o, float delay)
     {
         if (delay > 0f)
@@ -202,6 +211,12 @@ internal static class SceneRuntime
 
     internal static void ProcessDestroyQueue()
     {
+        DrainDestroyQueue();
+        Compact();
+    }
+
+    private static void DrainDestroyQueue()
+    {
         // Destroying can queue more (from OnDestroy); drain until empty.
         for (int i = 0; i < _destroyQueue.Count; i++)
         {
@@ -209,7 +224,6 @@ internal static class SceneRuntime
             if (o.IsAlive) DestroyNow(o);
         }
         _destroyQueue.Clear();
-        Compact();
     }
 
     internal static void DestroyNow(EngineObject o)
@@ -291,12 +305,16 @@ internal static class SceneRuntime
     /// <summary>Destroys every object not kept across loads (scene reload).</summary>
     internal static void DestroySceneObjects()
     {
+        // Destruction already asked for happens first, so a kept object (or a part of one) that was
+        // to be destroyed does not survive the load by accident.
+        DrainDestroyQueue();
         var doomed = new List<Transform>();
         for (int i = 0; i < roots.Count; i++)
             if (!roots[i].gameObject.KeepAcrossLoads) doomed.Add(roots[i]);
         for (int i = 0; i < doomed.Count; i++) DestroyNow(doomed[i].gameObject);
-        _destroyQueue.Clear();
-        _delayedDestroy.Clear();
+        DrainDestroyQueue();
+        // Timed destruction of kept objects still runs after the load.
+        _delayedDestroy.RemoveAll(static d => !d.target.IsAlive);
         Compact();
     }
 

@@ -23,6 +23,7 @@ public class Harness : IDisposable
         Directory.CreateDirectory(DataDir);
         Application.SetPersistentDataPath(DataDir);
         Prefs.Reload();
+        Log.OpenDefaultFile();
         Rng.SetSeed(seed);
         Host = new HeadlessHost(frameTime);
         if (sceneFactory is not null) Host.Boot(sceneFactory);
@@ -39,6 +40,20 @@ public class Harness : IDisposable
 
     public IEnumerable<string> ErrorLines => Log.Errors;
 
+    /// <summary>The log file of this run, in its data folder.</summary>
+    public string LogFilePath => Path.Combine(DataDir, Log.DefaultFileName);
+
+    /// <summary>Steps frames one by one until the condition holds; false when it did not within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 10000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Host.RunFrame();
+        }
+        return condition();
+    }
+
     public GameObject Find(string path) =>
         Scene.FindByPath(path) ?? throw new InvalidOperationException($"no object at '{path}'");
 
@@ -46,6 +61,7 @@ public class Harness : IDisposable
     {
         EngineLoop.ResetAll();
         Prefs.Reload();
+        Log.CloseFile();
         if (_ownsDir)
         {
             try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

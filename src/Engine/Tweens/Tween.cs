@@ -44,7 +44,7 @@ public abstract class Tween
     {
         if (!IsActive) return;
         if (!begun) { begun = true; Begin(); }
-        Apply(1f);
+        ApplyEnd();
         Progress = 1f;
         IsComplete = true;
         RunComplete();
@@ -53,8 +53,11 @@ public abstract class Tween
     /// <summary>Reads the start value.</summary>
     protected abstract void Begin();
 
-    /// <summary>Writes the value at eased progress e.</summary>
+    /// <summary>Writes the value at eased progress e (which may leave 0..1 for overshooting eases).</summary>
     protected abstract void Apply(float e);
+
+    /// <summary>Writes the exact end value.</summary>
+    protected virtual void ApplyEnd() => Apply(1f);
 
     internal void Step(float dt)
     {
@@ -79,13 +82,14 @@ public abstract class Tween
             if (Loops > 1) Loops--;
             elapsed -= Duration <= 0f ? elapsed : Duration;
             Progress = 1f;
-            Apply(1f);
+            ApplyEnd();
             Restart();
             Invoke(_onUpdate);
             return;
         }
         Progress = t >= 1f ? 1f : Easing.Evaluate(EaseType, t);
-        Apply(Progress);
+        if (t >= 1f) ApplyEnd();
+        else Apply(Progress);
         Invoke(_onUpdate);
         if (t >= 1f)
         {
@@ -142,5 +146,7 @@ public sealed class ValueTween<T> : Tween
         if (!_hasFrom) _start = _getter();
     }
 
-    protected override void Apply(float e) => _setter(e >= 1f ? _end : _lerp(_start, _end, e));
+    protected override void Apply(float e) => _setter(_lerp(_start, _end, e));
+
+    protected override void ApplyEnd() => _setter(_end);
 }

@@ -1,0 +1,154 @@
+using Mossvale.Engine.Testing;
+
+namespace Mossvale.Engine.Tests.Core;
+
+public class PlatformTests
+{
+    [Fact]
+    public void Preferences_persist_in_the_data_folder_and_survive_a_scene_reload()
+    {
+        using var h = new Harness(() => new GameObject("Any"));
+        Prefs.SetInt("VIRTUAL_CURRENCY", 250);
+        Prefs.SetString("DAILY_OFFER_TIME", "2026_12_23_9_5_0");
+        Prefs.SetInt("isSound", 1);
+        Prefs.SetString("isSound", "on");  // a key holds one kind at a time
+        SceneManager.LoadScene(0);
+        Assert.Equal(250, Prefs.GetInt("VIRTUAL_CURRENCY"));
+
+        Prefs.Reload();                    // as a new process would: read back from the file
+        Assert.True(File.Exists(Path.Combine(h.DataDir, "prefs.json")));
+        Assert.Equal(250, Prefs.GetInt("VIRTUAL_CURRENCY"));
+        Assert.Equal("2026_12_23_9_5_0", Prefs.GetString("DAILY_OFFER_TIME"));
+        Assert.Equal("on", Prefs.GetString("isSound"));
+        Assert.Equal(-1, Prefs.GetInt("isSound", -1));
+        Assert.Equal(7, Prefs.GetInt("missing", 7));
+        Prefs.DeleteKey("VIRTUAL_CURRENCY");
+        Prefs.Reload();
+        Assert.False(Prefs.HasKey("VIRTUAL_CURRENCY"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"ints\": {\"a\": \"seven\"}}")]
+    [InlineData("{\"ints\": {\"a\": null}}")]
+    public void A_damaged_preferences_file_gives_defaults_and_is_kept_aside(string damaged)
+    {
+        using var h = new Harness();
+        string path = Path.Combine(h.DataDir, Prefs.FileName);
+        File.WriteAllText(path, damaged);
+        Assert.Equal(3, Prefs.GetInt("a", 3));
+        string aside = path + ".damaged-1";
+        Assert.Equal(damaged, File.ReadAllText(aside));
+        Assert.Contains(h.LogLines, l => l.StartsWith("warning: preferences file", StringComparison.Ordinal) && l.Contains(aside));
+        Prefs.SetInt("a", 4);              // a fresh store is written; the damaged copy stays
+        Prefs.Reload();
+        Assert.Equal(4, Prefs.GetInt("a"));
+        Assert.Equal(damaged, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void Saving_before_anything_was_read_keeps_what_is_on_disk()
+    {
+        using var h = new Harness();
+        Prefs.SetInt("best_score_key", 90);
+        Prefs.Reload();
+        Prefs.Save();
+        Prefs.Reload();
+        Assert.Equal(90, Prefs.GetInt("best_score_key"));
+    }
+
+    [Fact]
+    public void Log_lines_go_to_memory_and_to_the_file_and_repeats_are_collapsed()
+    {
+        using var h = new Harness();
+        Log.Info("pour");
+        for (int i = 0; i < 5; i++) Log.Warning("no sound card");
+        Log.Error("oops");
+        Log.Detail("stack trace line");
+        Assert.Equal(new[]
+        {
+            "pour", "warning: no sound card", "(previous line repeated 4 more times)", "error: oops",
+        }, h.LogLines);
+        Assert.Equal(new[] { "error: oops" }, h.ErrorLines);
+        Log.CloseFile();
+        Assert.Equal(new[]
+        {
+            "pour", "warning: no sound card", "(previous line repeated 4 more times)", "error: oops", "stack trace line",
+        }, File.ReadAllLines(h.LogFilePath));
+    }
+
+    [Fact]
+    public void The_data_folder_comes_from_an_explicit_folder_the_override_variable_or_xdg()
+    {
+        string? oldData = Environment.GetEnvironmentVariable(Application.DataDirVariable);
+        string? oldXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable(Application.DataDirVariable, null);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/tmp/xdg-test");
+            Application.SetPersistentDataPath(null);
+            Assert.Equal("/tmp/xdg-test/Mossvale/Slime", Application.persistentDataPath);
+
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/not/allowed");
+            Application.SetPersistentDataPath(null);
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(Path.Combine(home, ".local", "share", "Mossvale", "Slime"), Application.persistentDataPath);
+
+            Environment.SetEnvironmentVariable(Application.DataDirVariable, "/tmp/slime-override/");
+            Application.SetPersistentDataPath(null);
+            Assert.Equal("/tmp/slime-override", Application.persistentDataPath);
+
+            Application.SetPersistentDataPath("/tmp/explicit");
+            Assert.Equal("/tmp/explicit", Application.persistentDataPath);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(Application.DataDirVariable, oldData);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
+            Application.SetPersistentDataPath(null);
+        }
+    }
+
+    [Theory]
+    [InlineData("https://example.com/slime?x=1", true)]
+    [InlineData("http://example.com", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("market://details?id=x", false)]
+    [InlineData("; rm -rf ~", false)]
+    [InlineData("", false)]
+    public void Only_http_and_https_addresses_are_opened(string url, bool opened)
+    {
+        using var h = new Harness();
+        Assert.Equal(opened, Application.OpenURL(url));
+        Assert.Equal(opened ? 1 : 0, Application.OpenedUrls.Count);
+        if (!opened) Assert.Contains(h.LogLines, l => l.StartsWith("warning: refused to open address", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Quitting_stops_the_headless_run()
+    {
+        int frames = 0;
+        using var h = new Harness();
+        EngineLoop.FrameEnd.Add(_ => { if (++frames == 3) Application.Quit(); });
+        Assert.Equal(3, h.Host.RunFrames(10));
+        Assert.True(Application.isQuitRequested);
+    }
+
+    [Fact]
+    public void The_random_source_repeats_for_a_seed()
+    {
+        static List<float> Draw(int seed)
+        {
+            using var h = new Harness(seed: seed);
+            var list = new List<float>();
+            for (int i = 0; i < 5; i++) list.Add(Rng.Range(0f, 10f));
+            list.Add(Rng.Range(3, 4));
+            return list;
+        }
+        Assert.Equal(Draw(12), Draw(12));
+        Assert.NotEqual(Draw(12), Draw(13));
+        Assert.Equal(3f, Draw(5)[5]);
+    }
+}
