@@ -16,7 +16,7 @@ public class Controller : MonoBehaviour
     public SlimeTypeController? slimeTypeController;
     public SurroundSoundController? surroundSoundController;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // A registry destroyed by an earlier scene unload counts as not set.
         if (!Alive(self)) self = this;

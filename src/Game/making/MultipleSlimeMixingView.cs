@@ -8,7 +8,7 @@ public class MultipleSlimeMixingView : MonoBehaviour
     /// <summary>Sprinkle spacings: primes, so kinds placed with different spacings share the surface.</summary>
     public int[] primeBuffer = Array.Empty<int>();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         primeBuffer = new[] { 23, 29, 31, 37, 41, 43, 47, 53, 59, 61, 67, 71, 73, 79, 83, 89 };
     }

@@ -16,7 +16,7 @@ public partial class UIMenu : MonoBehaviour
     /// <summary>Normal maps of the basic slime types, indexed by type number.</summary>
     public List<Texture?> slimeNormalList = new();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!Alive(Instance)) Instance = this;
     }
