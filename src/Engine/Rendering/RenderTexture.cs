@@ -52,5 +52,8 @@ public class RenderTexture : Texture
 
     public static void ReleaseTemporary(RenderTexture? target) => target?.Release();
 
-    internal static void ResetStatics() => active = null;
+    static RenderTexture()
+    {
+        EngineLoop.ResetHandlers += static () => active = null;
+    }
 }
