@@ -154,7 +154,8 @@ public class Texture2D : Texture
     /// <summary>
     /// Copies a rectangle of the active render target (<see cref="RenderTexture.active"/>) into this
     /// picture with its bottom-left corner at (destX, destY). Parts outside either picture are skipped.
-    /// Without an active target nothing is copied and the log says so.
+    /// Without an active target nothing is copied and the log says so. Call <see cref="Apply"/> after
+    /// reading so the host uploads the new pixels.
     /// </summary>
     public void ReadPixels((int x, int y, int width, int height) source, int destX, int destY)
     {
