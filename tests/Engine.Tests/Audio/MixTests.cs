@@ -225,12 +225,61 @@ public class MixTests
             s.Play();
         }
         h.Step(3);
+        long frameStart = GC.GetAllocatedBytesForCurrentThread();
+        h.Step(30); // headless: settings and positions passed on, then rendered at the end of each frame
+        Assert.Equal(frameStart, GC.GetAllocatedBytesForCurrentThread());
+
         var buf = new float[2 * 512];
         AudioMixer.PulledByHost = true;
         AudioMixer.Render(buf);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++) AudioMixer.Render(buf);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
+    public void A_host_thread_can_pull_while_the_game_starts_and_stops_sounds()
+    {
+        using var h = new Harness();
+        Listener();
+        AudioMixer.PulledByHost = true;
+        var clips = new[] { Level(0.1f, 0.01), Sine(0.1f, 441, 2200, 22050), Level(0.1f, 0.5, 11025) };
+        var sources = new List<AudioSource>();
+        for (int i = 0; i < 6; i++) sources.Add(Source(clips[i % 3], name: "s" + i, position: new Vector3(i, 0, 1)));
+        Exception? failure = null;
+        using var done = new ManualResetEventSlim();
+        var pull = new Thread(() =>
+        {
+            var buf = new float[2 * 256];
+            try
+            {
+                while (!done.IsSet)
+                {
+                    AudioMixer.Render(buf);
+                    foreach (float v in buf) if (!(v >= -1f && v <= 1f)) throw new InvalidOperationException($"sample {v}");
+                }
+            }
+            catch (Exception e) { failure = e; }
+        });
+        pull.Start();
+        // Keep changing things until the host thread has pulled a good many blocks alongside.
+        for (int i = 0; (i < 600 || AudioMixer.RenderedFrames < 256 * 50) && i < 5_000_000; i++)
+        {
+            var s = sources[i % sources.Count];
+            switch (i % 5)
+            {
+                case 0: s.Play(); break;
+                case 1: s.PlayOneShot(clips[(i / 5) % 3], 0.5f); break;
+                case 2: s.spatialBlend = (i % 7) / 6f; s.pitch = 0.5f + (i % 4) * 0.5f; break;
+                case 3: s.time = 0.001f * (i % 9); break;
+                default: if (i % 2 == 0) s.Stop(); else s.clip = clips[i % 3]; break;
+            }
+            if (i % 50 == 0) h.Step();
+        }
+        done.Set();
+        pull.Join();
+        Assert.Null(failure);
+        Assert.True(AudioMixer.RenderedFrames >= 256 * 50);
     }
 
     [Fact]
@@ -261,10 +310,14 @@ public class MixTests
     {
         using var h = new Harness(frameTime: 0.25f);
         AudioMixer.SinkSeconds = 1.0;
+        Source(Slope(0f, 0.5f, 4.0)).Play(); // the level heard is time / 8
         h.Step(8);
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => h.AudioBetween(0.5, 1.0));
         Assert.Contains("holds 1 s to 2 s", e.Message, StringComparison.Ordinal);
         Assert.Equal(1.0, AudioMixer.RecordedFrom);
-        Assert.Equal(48000 * 2, h.LastAudio(1.0).Length);
+        float[] kept = h.LastAudio(1.0);
+        Assert.Equal(48000 * 2, kept.Length);
+        Assert.Equal(1.0f / 8f, kept[0], 4);     // the ring has wrapped several times; order is kept
+        Assert.Equal(2.0f / 8f, kept[^1], 4);
     }
 }

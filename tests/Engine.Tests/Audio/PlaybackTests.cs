@@ -98,6 +98,24 @@ public class PlaybackTests
     }
 
     [Fact]
+    public void Playing_again_restarts_unless_a_position_was_set_since()
+    {
+        using var h = new Harness();
+        var s = Source(Slope(0f, 0.5f, 2.0));
+        s.Play();
+        h.StepSeconds(0.5f);
+        s.Play();
+        Assert.Equal(0f, s.time);
+        h.StepSeconds(0.5f);
+        s.time = 1.5f;
+        s.Play();
+        Assert.Equal(1.5f, s.time, 4);
+        double t = Now;
+        h.Step();
+        Assert.Equal(0.5f * 1.5f / 2f, h.AudioBetween(t, t + Frame)[0], 4);
+    }
+
+    [Fact]
     public void Play_position_outside_the_clip_is_clamped_with_a_warning()
     {
         using var h = new Harness();
