@@ -156,7 +156,8 @@ public sealed class Animator : Behaviour
         _poseDirty = true;
         _stateSerial++;
         _binding = null;
-        ApplyPose();
+        // While the scene is still being built the children a clip names may not exist yet: pose on the first frame.
+        if (awoken) ApplyPose();
     }
 
     private static float EffectiveLength(AnimatorState s)

@@ -249,4 +249,28 @@ public class AnimatorTests
         Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName(expectedState));
         Assert.Equal(expectedBool, anim.GetBool("squeeze"));
     }
+
+    [Fact]
+    public void ParametersSetWhileTheSceneIsBuiltBindChildrenMadeLater()
+    {
+        using var h = new Harness(frameTime: Frame);
+        var clip = new AnimationClip("Lift", 1f);
+        clip.SetCurve("Cap", AnimatedProperty.LocalPositionY, AnimationCurve.Linear(0f, 1f, 1f, 2f));
+        var c = new AnimatorController("Jar");
+        c.AddBool("open");
+        c.AddState("Lift", clip).speed = 0f; // the entry state: frozen at its first pose
+        Animator anim = null!;
+        h.Boot(() =>
+        {
+            var jar = new GameObject("Jar");
+            anim = jar.AddComponent<Animator>();
+            anim.runtimeAnimatorController = c;
+            anim.SetBool("open", true);
+            new GameObject("Cap", jar.transform);
+        });
+        h.Step();
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Lift"));
+        Assert.Equal(1f, anim.transform.Find("Cap")!.localPosition.Y, 4);
+        Assert.DoesNotContain(h.LogLines, l => l.Contains("no object at"));
+    }
 }
