@@ -8,8 +8,11 @@ namespace Mossvale.Engine;
 /// </summary>
 public sealed class AnimationClip
 {
-    /// <summary>Finds the material a path-bound material curve drives, for an object (the renderer sets this up).</summary>
-    public static Func<GameObject, Material?>? materialResolver { get; set; }
+    /// <summary>
+    /// Finds the material a path-bound material curve drives, for an object: by default the object's own
+    /// renderer material (its per-renderer copy).
+    /// </summary>
+    public static Func<GameObject, Material?>? materialResolver { get; set; } = static go => go.GetComponent<Renderer>()?.material;
 
     private readonly List<ClipCurve> _curves = new();
     private readonly List<AnimationEvent> _events = new();
