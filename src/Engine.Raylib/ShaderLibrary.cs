@@ -1,0 +1,74 @@
+namespace Mossvale.Engine.Raylib;
+
+/// <summary>
+/// The GLSL programs by shader name: <c>Shaders/NAME.vs</c> and <c>Shaders/NAME.fs</c> beside the
+/// executable, loaded on first use and kept. An unknown name (or one that does not compile) is drawn with
+/// the plain lit program, with a warning logged once for that name.
+/// </summary>
+internal sealed class ShaderLibrary
+{
+    public const string Fallback = "lit";
+
+    private readonly IGraphicsDevice _device;
+    private readonly Dictionary<string, ShaderProgram?> _programs = new(StringComparer.Ordinal);
+    private readonly Func<string, (string vs, string fs)?> _sources;
+
+    /// <summary>Names the engine gives materials by default, drawn with the lit program without a warning.</summary>
+    private static readonly HashSet<string> LitAliases = new(StringComparer.Ordinal) { "", Renderer.DefaultShader };
+
+    public ShaderLibrary(IGraphicsDevice device, Func<string, (string vs, string fs)?>? sources = null)
+    {
+        _device = device;
+        _sources = sources ?? FromFolder;
+    }
+
+    /// <summary>The folder the programs are read from.</summary>
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "Shaders");
+
+    /// <summary>Reads NAME.vs and NAME.fs from <see cref="Folder"/>; null when either is missing or the name is not a plain name.</summary>
+    public static (string vs, string fs)? FromFolder(string name)
+    {
+        // Only plain names select a file: a material's shader name never reaches outside the folder.
+        foreach (char c in name)
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-')) return null;
+        if (name.Length == 0) return null;
+        string vs = Path.Combine(Folder, name + ".vs"), fs = Path.Combine(Folder, name + ".fs");
+        if (!File.Exists(vs) || !File.Exists(fs)) return null;
+        return (File.ReadAllText(vs), File.ReadAllText(fs));
+    }
+
+    /// <summary>The program for a shader name (the lit one for unknown names); null only when even that cannot be loaded.</summary>
+    public ShaderProgram? Get(string? shaderName)
+    {
+        string name = shaderName ?? "";
+        if (_programs.TryGetValue(name, out ShaderProgram? p)) return p;
+        p = LitAliases.Contains(name) ? Get(Fallback) : Load(name);
+        if (p is null && name != Fallback)
+        {
+            Log.Warning($"shader '{name}' not found; drawing its materials with '{Fallback}'");
+            p = Get(Fallback);
+        }
+        _programs[name] = p;
+        return p;
+    }
+
+    private ShaderProgram? Load(string name)
+    {
+        (string vs, string fs)? src = _sources(name);
+        if (src is null)
+        {
+            if (name == Fallback) Log.Error($"the '{Fallback}' shader is missing from {Folder}; meshes are not drawn");
+            return null;
+        }
+        uint id = _device.LoadProgram(src.Value.vs, src.Value.fs);
+        if (id == 0)
+        {
+            Log.Warning($"shader '{name}' did not compile");
+            return null;
+        }
+        return new ShaderProgram(name, id, src.Value.vs, src.Value.fs, _device);
+    }
+
+    /// <summary>Loaded programs by name (tests look at them).</summary>
+    public IReadOnlyDictionary<string, ShaderProgram?> Loaded => _programs;
+}

@@ -1,0 +1,141 @@
+#version 330
+// The slime: dye or texture, swirled colour bands, a two-slime blend, glossy highlights, a rim of light
+// and a hint of light passing through.
+in vec3 fragPosition;
+in vec2 fragTexCoord;
+in vec3 fragNormal;
+in vec4 fragColor;
+in vec3 objectPosition;
+
+uniform vec4 MainColor; // default 1 1 1 1
+uniform sampler2D MainTex; // default white
+uniform sampler2D normal; // default normal
+uniform float Alpha; // default 1
+uniform float normalStrength; // default 1
+uniform float metalic; // default 0.17
+uniform float Smoothness; // default 1
+
+uniform vec4 Color_1; // default 1 1 1 1
+uniform float Color_1_Range; // default 0.5
+uniform float Color_1_Width; // default 0
+uniform float Color_1_Power; // default 1
+uniform vec4 Color_2; // default 1 1 1 1
+uniform float Color_2_Range; // default 0
+uniform float Color_2_Width; // default 0
+uniform float Color_2_Power; // default 0
+uniform vec4 Color_3; // default 1 1 1 1
+uniform float Color_3_Range; // default 0
+uniform float Color_3_Width; // default 0
+uniform float Color_3_Power; // default 0
+uniform vec4 Color_4; // default 1 1 1 1
+uniform float Color_4_Range; // default 0
+uniform float Color_4_Width; // default 0
+uniform float Color_4_Power; // default 0
+
+uniform float isNewMix; // default 0
+uniform vec4 MixColor1; // default 1 1 1 1
+uniform vec4 MixColor2; // default 1 1 1 1
+uniform float brightness; // default 1
+
+uniform vec3 viewPos;
+uniform vec3 lightDir;
+uniform vec3 lightColor;
+uniform vec3 ambientColor;
+uniform int pointLightCount;
+uniform vec3 pointLightPos[3];
+uniform vec3 pointLightColor[3];
+uniform float pointLightRange[3];
+
+out vec4 finalColor;
+
+// A coordinate 0..1 that winds through the slime like folded-in colour.
+float swirl(vec2 uv, vec3 p)
+{
+    vec2 c = uv - 0.5;
+    float r = length(c);
+    float a = atan(c.y, c.x);
+    float s = 0.5 + 0.5 * sin(a * 2.0 + r * 9.0 + sin(p.x * 3.1 + p.z * 2.3) * 1.4);
+    s = mix(s, uv.y, 0.35) + 0.08 * sin(uv.x * 17.0 + p.y * 5.0);
+    return clamp(s, 0.0, 1.0);
+}
+
+// A band's share at swirl position s: strongest at its Range, fading with Width, scaled by Power.
+float band(float s, float range, float width, float power)
+{
+    float f = clamp(1.0 - abs(s - range) * width, 0.0, 1.0);
+    return max(power, 0.0) * f * f;
+}
+
+vec3 perturb(vec3 n, vec3 p, vec2 uv)
+{
+    // Tangent frame from screen-space derivatives: meshes carry no tangents.
+    vec3 dp1 = dFdx(p), dp2 = dFdy(p);
+    vec2 duv1 = dFdx(uv), duv2 = dFdy(uv);
+    vec3 dp2perp = cross(dp2, n), dp1perp = cross(n, dp1);
+    vec3 t = dp2perp * duv1.x + dp1perp * duv2.x;
+    vec3 b = dp2perp * duv1.y + dp1perp * duv2.y;
+    float invmax = inversesqrt(max(max(dot(t, t), dot(b, b)), 1e-12));
+    vec3 m = texture(normal, uv).xyz * 2.0 - 1.0;
+    m.xy *= clamp(normalStrength, 0.0, 4.0) * 0.6;
+    return normalize(mat3(t * invmax, b * invmax, n) * m);
+}
+
+void main()
+{
+    vec4 tex = texture(MainTex, fragTexCoord);
+    vec3 albedo = tex.rgb * MainColor.rgb * fragColor.rgb;
+
+    float s = swirl(fragTexCoord, objectPosition);
+    float w1 = band(s, Color_1_Range, Color_1_Width, Color_1_Power);
+    float w2 = band(s, Color_2_Range, Color_2_Width, Color_2_Power);
+    float w3 = band(s, Color_3_Range, Color_3_Width, Color_3_Power);
+    float w4 = band(s, Color_4_Range, Color_4_Width, Color_4_Power);
+    float wsum = w1 + w2 + w3 + w4;
+    vec3 bands = wsum > 0.0001 ? (Color_1.rgb * w1 + Color_2.rgb * w2 + Color_3.rgb * w3 + Color_4.rgb * w4) / wsum : vec3(1.0);
+    albedo *= mix(vec3(1.0), bands, clamp(wsum, 0.0, 1.0));
+
+    // Two slimes kneaded together: their colours fold into one, lifted by brightness.
+    float fold = smoothstep(0.2, 0.8, swirl(fragTexCoord * 1.7 + 0.13, objectPosition * 1.3));
+    vec3 mixed = mix(MixColor1.rgb, MixColor2.rgb, mix(fold, 0.5, 0.5));
+    mixed = 1.0 - (1.0 - clamp(mixed, 0.0, 1.0)) / max(brightness, 0.001);
+    albedo = mix(albedo, mixed * tex.rgb, clamp(isNewMix, 0.0, 1.0));
+
+    vec3 n = perturb(normalize(fragNormal), fragPosition, fragTexCoord);
+    vec3 v = normalize(viewPos - fragPosition);
+    float gloss = clamp(Smoothness, 0.0, 1.0);
+    vec3 specTint = mix(vec3(1.0), albedo * 1.4, clamp(metalic, 0.0, 1.0));
+    float shininess = mix(12.0, 220.0, gloss);
+
+    vec3 ambient = ambientColor * mix(vec3(0.8, 0.74, 0.72), vec3(1.05, 1.05, 1.12), n.y * 0.5 + 0.5);
+    vec3 diffuse = ambient;
+    vec3 specular = vec3(0.0);
+    vec3 through = vec3(0.0);
+
+    vec3 l = normalize(-lightDir);
+    float ndl = dot(n, l);
+    diffuse += lightColor * clamp((ndl + 0.45) / 1.45, 0.0, 1.0);      // wrapped: light creeps round the sides
+    vec3 h = normalize(l + v);
+    specular += lightColor * (pow(max(dot(n, h), 0.0), shininess) * (0.35 + 1.6 * gloss) + pow(max(dot(n, h), 0.0), 14.0) * 0.12 * gloss);
+    through += lightColor * pow(clamp(dot(v, -l), 0.0, 1.0), 3.0) * 0.35;
+
+    for (int i = 0; i < 3; i++)
+    {
+        if (i >= pointLightCount) break;
+        vec3 d = pointLightPos[i] - fragPosition;
+        float dist = length(d);
+        float fade = clamp(1.0 - dist / max(pointLightRange[i], 0.001), 0.0, 1.0);
+        fade *= fade;
+        vec3 pl = d / max(dist, 0.0001);
+        diffuse += pointLightColor[i] * clamp((dot(n, pl) + 0.45) / 1.45, 0.0, 1.0) * fade;
+        specular += pointLightColor[i] * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * (0.3 + 1.2 * gloss) * fade;
+    }
+
+    float ndv = clamp(dot(n, v), 0.0, 1.0);
+    float rim = pow(1.0 - ndv, 3.0);
+    vec3 inner = albedo * albedo * 0.35;                                 // subsurface: deeper, richer colour
+    vec3 colour = albedo * diffuse + inner * (0.6 + through) + specular * specTint
+                + rim * mix(albedo, vec3(1.0), 0.55) * (0.25 + 0.45 * gloss);
+
+    float alpha = tex.a * MainColor.a * Alpha;
+    finalColor = vec4(colour, clamp(alpha + rim * 0.15 * Alpha, 0.0, 1.0));
+}

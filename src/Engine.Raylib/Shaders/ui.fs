@@ -1,0 +1,14 @@
+#version 330
+// Interface pictures and glyphs: the sprite times the element's colour.
+in vec2 fragTexCoord;
+in vec4 fragColor;
+
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+
+out vec4 finalColor;
+
+void main()
+{
+    finalColor = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+}

@@ -1,0 +1,95 @@
+namespace Mossvale.Engine.Raylib;
+
+/// <summary>
+/// GPU copies of the engine's textures, uploaded on first use and again only when the texture's
+/// <see cref="Texture.Version"/> moved on (same size: rewritten in place; new size: recreated). A render
+/// target the host drew into is sampled from its GPU picture directly (see <see cref="RenderTargets"/>).
+/// </summary>
+internal sealed class TextureCache
+{
+    private sealed class Entry
+    {
+        public uint id;
+        public int version;
+        public int width, height;
+        public int lastUsedFrame;
+    }
+
+    private readonly IGraphicsDevice _device;
+    private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture> _evict = new();
+
+    public TextureCache(IGraphicsDevice device) => _device = device;
+
+    /// <summary>Looks up the GPU picture of a render target the host draws into (null when none).</summary>
+    public Func<RenderTexture, uint>? RenderTargets { get; set; }
+
+    public int Uploads { get; private set; }
+
+    public int Count => _entries.Count;
+
+    /// <summary>The GPU id of the texture, uploading it when new or changed; 0 for null.</summary>
+    public uint Get(Texture? texture, int frame)
+    {
+        if (texture is null) return 0;
+        if (texture is RenderTexture rt && RenderTargets is { } targets)
+        {
+            uint live = targets(rt);
+            if (live != 0) return live;
+        }
+        byte[]? pixels = texture switch
+        {
+            Texture2D t => t.Pixels,
+            RenderTexture r => r.Pixels,
+            _ => null,
+        };
+        if (pixels is null) return 0;
+        int w = texture.width, h = texture.height;
+        if (_entries.TryGetValue(texture, out Entry? e))
+        {
+            e.lastUsedFrame = frame;
+            if (e.version == texture.Version) return e.id;
+            if (e.width == w && e.height == h) _device.UpdateTexture(e.id, pixels, w, h);
+            else
+            {
+                _device.DeleteTexture(e.id);
+                e.id = _device.CreateTexture(pixels, w, h, texture.Smooth, texture.Repeat, texture is Texture2D { mipChain: true });
+                e.width = w;
+                e.height = h;
+            }
+            e.version = texture.Version;
+            Uploads++;
+            return e.id;
+        }
+        e = new Entry
+        {
+            id = _device.CreateTexture(pixels, w, h, texture.Smooth, texture.Repeat, texture is Texture2D { mipChain: true }),
+            version = texture.Version,
+            width = w,
+            height = h,
+            lastUsedFrame = frame,
+        };
+        Uploads++;
+        _entries[texture] = e;
+        return e.id;
+    }
+
+    public void Collect(int frame)
+    {
+        _evict.Clear();
+        foreach (KeyValuePair<Texture, Entry> kv in _entries)
+            if (frame - kv.Value.lastUsedFrame > MeshCache.EvictAfterFrames) _evict.Add(kv.Key);
+        for (int i = 0; i < _evict.Count; i++)
+        {
+            _device.DeleteTexture(_entries[_evict[i]].id);
+            _entries.Remove(_evict[i]);
+        }
+        _evict.Clear();
+    }
+
+    public void Clear()
+    {
+        foreach (KeyValuePair<Texture, Entry> kv in _entries) _device.DeleteTexture(kv.Value.id);
+        _entries.Clear();
+    }
+}
