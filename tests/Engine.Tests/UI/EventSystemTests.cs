@@ -179,4 +179,26 @@ public class EventSystemTests
         Assert.False(EventSystem.current.IsPointerOverGameObject());
         Assert.False(EventSystem.current.IsPointerOverGameObject(3));
     }
+
+    [Fact]
+    public void AToggle_FlipsOnEachClick_ShowsItsMarkAndReports()
+    {
+        using var h = new Harness();
+        var menu = new Menu();
+        Image box = Engine.UI.CreateImage("Sound", menu.canvas.transform, new Vector2(60, 60), new Vector2(0, 300));
+        Image mark = Engine.UI.CreateImage("Mark", box.transform, new Vector2(40, 40));
+        mark.raycastTarget = false;
+        Toggle toggle = box.gameObject.AddComponent<Toggle>();
+        toggle.graphic = mark;
+        var reported = new List<bool>();
+        toggle.onValueChanged.AddListener(reported.Add);
+
+        h.Click("Canvas/Sound");
+        Assert.False(toggle.isOn);
+        Assert.False(mark.enabled);
+        h.Click("Canvas/Sound/Mark");
+        Assert.True(toggle.isOn);
+        Assert.True(mark.enabled);
+        Assert.Equal(new[] { false, true }, reported);
+    }
 }
