@@ -201,4 +201,26 @@ public class EventSystemTests
         Assert.True(mark.enabled);
         Assert.Equal(new[] { false, true }, reported);
     }
+
+    [Fact]
+    public void ANestedCanvasThatSortsOnItsOwn_IsAboveLaterSiblings()
+    {
+        using var h = new Harness();
+        var menu = new Menu();
+        GameObject popupRoot = Engine.UI.CreateUIObject("Popup", menu.canvas.transform);
+        popupRoot.transform.SetAsFirstSibling();
+        Canvas popup = popupRoot.AddComponent<Canvas>();
+        popup.overrideSorting = true;
+        popup.sortingOrder = 10;
+        var probe = menu.Panel("Dialog", popupRoot.transform).gameObject.AddComponent<EventProbe>();
+
+        var names = EventSystem.current!.RaycastAll(Centre).ConvertAll(r => r.gameObject!.name);
+        Assert.Equal(new[] { "Dialog", "Play", "Background" }, names);
+        h.Click("Canvas/Play");
+        Assert.Equal((1, 0), (probe.clicks, menu.playClicks));
+
+        popup.overrideSorting = false; // now an ordinary part of the menu, drawn first
+        h.Click("Canvas/Play");
+        Assert.Equal((1, 1), (probe.clicks, menu.playClicks));
+    }
 }
