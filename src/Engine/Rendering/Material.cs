@@ -16,26 +16,37 @@ public class Material
 
     public string name { get; set; } = "";
 
-    /// <summary>Selects the shader program that draws the material.</summary>
-    public string shaderName { get; set; }
+    private string _shaderName;
+    private int _renderQueue = 2000;
+
+    /// <summary>Selects the shader program that draws the material (a change bumps <see cref="Version"/>).</summary>
+    public string shaderName
+    {
+        get => _shaderName;
+        set { _shaderName = value; Version++; }
+    }
 
     /// <summary>Draw order: below 2500 opaque, from 2500 on transparent (drawn back to front).</summary>
-    public int renderQueue { get; set; } = 2000;
+    public int renderQueue
+    {
+        get => _renderQueue;
+        set { _renderQueue = value; Version++; }
+    }
 
     /// <summary>Bumped on every property write, so a renderer can rebind only what changed.</summary>
     public int Version { get; private set; }
 
     public Material(string shaderName)
     {
-        this.shaderName = shaderName;
+        _shaderName = shaderName;
     }
 
     /// <summary>A copy with its own property tables.</summary>
     public Material(Material source)
     {
-        shaderName = source.shaderName;
+        _shaderName = source._shaderName;
         name = source.name;
-        renderQueue = source.renderQueue;
+        _renderQueue = source._renderQueue;
         foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
         foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
         foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;

@@ -3,23 +3,40 @@ namespace Mossvale.Engine;
 /// <summary>A picture with CPU pixels in RGBA8, row 0 at the bottom.</summary>
 public class Texture2D : Texture
 {
-    private readonly int _width, _height;
-    private readonly byte[] _pixels;
+    /// <summary>Largest picture accepted, in pixels (a 8192 × 8192 picture).</summary>
+    public const long MaxPixels = 64L * 1024 * 1024;
 
-    public Texture2D(int width, int height)
+    private int _width, _height;
+    private byte[] _pixels;
+
+    public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32, false) { }
+
+    public Texture2D(int width, int height, TextureFormat format, bool mipChain)
     {
-        if (width <= 0 || height <= 0 || (long)width * height > 64L * 1024 * 1024)
-            throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} is not allowed");
+        CheckSize(width, height);
         _width = width;
         _height = height;
         _pixels = new byte[width * height * 4];
+        this.format = format;
+        this.mipChain = mipChain;
     }
 
     public override int width => _width;
     public override int height => _height;
 
+    public TextureFormat format { get; private set; }
+
+    /// <summary>Whether the host should build mipmaps when it uploads the picture.</summary>
+    public bool mipChain { get; }
+
     /// <summary>The raw RGBA8 bytes, row by row from the bottom. Call <see cref="Apply"/> after writing.</summary>
     public byte[] Pixels => _pixels;
+
+    private static void CheckSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || (long)width * height > MaxPixels)
+            throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} is not allowed");
+    }
 
     public Color GetPixel(int x, int y)
     {
@@ -37,6 +54,30 @@ public class Texture2D : Texture
         _pixels[i + 1] = ToByte(c.g);
         _pixels[i + 2] = ToByte(c.b);
         _pixels[i + 3] = ToByte(c.a);
+    }
+
+    /// <summary>Every pixel, row by row from the bottom.</summary>
+    public Color[] GetPixels()
+    {
+        var result = new Color[_width * _height];
+        for (int p = 0, i = 0; p < result.Length; p++, i += 4)
+            result[p] = Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+        return result;
+    }
+
+    /// <summary>Writes every pixel, row by row from the bottom; the array must hold width × height colours.</summary>
+    public void SetPixels(Color[] colors)
+    {
+        if (colors.Length != _width * _height)
+            throw new ArgumentException($"{colors.Length} colours given for a {_width}x{_height} texture", nameof(colors));
+        for (int p = 0, i = 0; p < colors.Length; p++, i += 4)
+        {
+            Color c = colors[p];
+            _pixels[i] = ToByte(c.r);
+            _pixels[i + 1] = ToByte(c.g);
+            _pixels[i + 2] = ToByte(c.b);
+            _pixels[i + 3] = ToByte(c.a);
+        }
     }
 
     /// <summary>Bilinear sample at uv in 0..1 (clamped).</summary>
@@ -58,6 +99,96 @@ public class Texture2D : Texture
 
     /// <summary>Marks the pixels as changed.</summary>
     public void Apply() => Version++;
+
+    /// <summary>Changes the size; the pixels become transparent black.</summary>
+    public void Reinitialize(int width, int height)
+    {
+        CheckSize(width, height);
+        _width = width;
+        _height = height;
+        _pixels = new byte[width * height * 4];
+        Version++;
+    }
+
+    /// <summary>The picture as a PNG file (RGBA, 8 bits per channel).</summary>
+    public byte[] EncodeToPNG() => Png.Encode(_pixels, _width, _height);
+
+    /// <summary>
+    /// Replaces the picture with a decoded PNG file, taking its size. A damaged or unsupported file
+    /// leaves the texture as it was, writes the reason to the log and returns false.
+    /// </summary>
+    public bool LoadImage(byte[] data)
+    {
+        (byte[] pixels, int width, int height) image;
+        try
+        {
+            image = Png.Decode(data);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Warning($"texture '{name}': image not loaded: {e.Message}");
+            return false;
+        }
+        _width = image.width;
+        _height = image.height;
+        _pixels = image.pixels;
+        Version++;
+        return true;
+    }
+
+    /// <summary>A new picture from a PNG file; a damaged or unsupported file throws <see cref="InvalidDataException"/>.</summary>
+    public static Texture2D FromPng(byte[] data)
+    {
+        var (pixels, w, h) = Png.Decode(data);
+        return new Texture2D(w, h, pixels);
+    }
+
+    private Texture2D(int width, int height, byte[] pixels)
+    {
+        _width = width;
+        _height = height;
+        _pixels = pixels;
+        format = TextureFormat.RGBA32;
+    }
+
+    /// <summary>
+    /// Copies a rectangle of the active render target (<see cref="RenderTexture.active"/>) into this
+    /// picture with its bottom-left corner at (destX, destY). Parts outside either picture are skipped.
+    /// Without an active target nothing is copied and the log says so. Call <see cref="Apply"/> after
+    /// reading so the host uploads the new pixels.
+    /// </summary>
+    public void ReadPixels((int x, int y, int width, int height) source, int destX, int destY)
+    {
+        RenderTexture? from = RenderTexture.active;
+        if (from is null)
+        {
+            Log.Warning($"texture '{name}': no render target is active, nothing to read");
+            return;
+        }
+        ReadPixels(from, source, destX, destY);
+    }
+
+    /// <summary>Copies a rectangle of the given render target's CPU pixels into this picture.</summary>
+    public void ReadPixels(RenderTexture from, (int x, int y, int width, int height) source, int destX, int destY)
+    {
+        int sx = source.x, sy = source.y, w = source.width, h = source.height;
+        // Clip against the source.
+        if (sx < 0) { w += sx; destX -= sx; sx = 0; }
+        if (sy < 0) { h += sy; destY -= sy; sy = 0; }
+        w = Math.Min(w, from.width - sx);
+        h = Math.Min(h, from.height - sy);
+        // Clip against this picture.
+        if (destX < 0) { w += destX; sx -= destX; destX = 0; }
+        if (destY < 0) { h += destY; sy -= destY; destY = 0; }
+        w = Math.Min(w, _width - destX);
+        h = Math.Min(h, _height - destY);
+        if (w <= 0 || h <= 0) return;
+        byte[] src = from.Pixels;
+        for (int row = 0; row < h; row++)
+        {
+            Buffer.BlockCopy(src, ((sy + row) * from.width + sx) * 4, _pixels, ((destY + row) * _width + destX) * 4, w * 4);
+        }
+    }
 
     public static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

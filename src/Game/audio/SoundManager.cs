@@ -84,4 +84,19 @@ public partial class SoundManager : MonoBehaviour
 
     /// <summary>Position in the <see cref="perfects"/> sequence.</summary>
     public int index;
+
+    /// <summary>Plays one source from the start, or from startTime to endTime on the audio clock.</summary>
+    public void PlaySound(AudioSource? audio, float startTime, float endTime) => throw new NotImplementedException();
+
+    /// <summary>Stops a source at once, or fades it out over half a second.</summary>
+    public void StopBG(AudioSource? s, bool isStopImmideatly) => throw new NotImplementedException();
+
+    public bool IsAudioPlaying(AudioSource? audio) => audio is not null && audio.isPlaying;
+
+    /// <summary>Switches sound on or off and tells the caller the new state.</summary>
+    public void ToggleSound(Action<bool> isSoundOn) => throw new NotImplementedException();
+
+    public void CheckSound() => throw new NotImplementedException();
+    public void PlayPerfectSound() => throw new NotImplementedException();
+    public void ResetSequence() => index = 0;
 }

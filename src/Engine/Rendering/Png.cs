@@ -1,0 +1,444 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace Mossvale.Engine;
+
+/// <summary>
+/// Our PNG reader and writer. Writing always produces 8-bit RGBA. Reading takes non-interlaced grey,
+/// grey-alpha, RGB, RGBA (8 or 16 bits per channel; 16-bit samples keep their high byte) and palette
+/// pictures (1, 2, 4 or 8 bits, with palette transparency), plus the colour key of grey and RGB pictures.
+/// Pixels are RGBA8 with row 0 at the bottom, as textures keep them; PNG files store the top row first.
+/// A damaged, truncated or unsupported file throws <see cref="InvalidDataException"/> with the reason;
+/// the declared size is checked against what the compressed data could possibly hold before any
+/// picture memory is taken, so a hostile header cannot make the reader allocate or loop without bound.
+/// </summary>
+public static class Png
+{
+    private static readonly byte[] Signature = { 137, 80, 78, 71, 13, 10, 26, 10 };
+
+    /// <summary>Deflate cannot expand data by more than about 1032 : 1.</summary>
+    private const long MaxInflateRatio = 1032;
+
+    private static readonly uint[] CrcTable = BuildCrcTable();
+
+    // ---------------------------------------------------------------- writing
+
+    /// <summary>Encodes RGBA8 pixels (row 0 at the bottom) as a PNG file.</summary>
+    public static byte[] Encode(byte[] rgba, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"picture size {width}x{height} cannot be written");
+        if ((long)width * height * 4 != rgba.Length)
+            throw new ArgumentException($"{rgba.Length} bytes given for a {width}x{height} RGBA picture", nameof(rgba));
+
+        int rowBytes = width * 4;
+        var filtered = new byte[(long)(rowBytes + 1) * height];
+        var candidate = new byte[rowBytes];
+        var best = new byte[rowBytes];
+        for (int y = 0; y < height; y++)
+        {
+            int src = (height - 1 - y) * rowBytes; // file row y is picture row height-1-y
+            int prev = y == 0 ? -1 : (height - y) * rowBytes;
+            long bestScore = long.MaxValue;
+            byte bestFilter = 0;
+            for (byte f = 0; f <= 4; f++)
+            {
+                long score = FilterRow(f, rgba, src, prev, rowBytes, 4, candidate);
+                if (score < bestScore)
+                {
+                    bestScore = score;
+                    bestFilter = f;
+                    (best, candidate) = (candidate, best);
+                }
+            }
+            int dst = y * (rowBytes + 1);
+            filtered[dst] = bestFilter;
+            Buffer.BlockCopy(best, 0, filtered, dst + 1, rowBytes);
+        }
+
+        byte[] compressed;
+        using (var ms = new MemoryStream())
+        {
+            using (var z = new ZLibStream(ms, CompressionLevel.Optimal, leaveOpen: true)) z.Write(filtered, 0, filtered.Length);
+            compressed = ms.ToArray();
+        }
+
+        using var file = new MemoryStream(compressed.Length + 64);
+        file.Write(Signature);
+        Span<byte> ihdr = stackalloc byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr[4..], height);
+        ihdr[8] = 8;  // bits per channel
+        ihdr[9] = 6;  // RGBA
+        ihdr[10] = 0; // deflate
+        ihdr[11] = 0; // adaptive filtering
+        ihdr[12] = 0; // not interlaced
+        WriteChunk(file, "IHDR", ihdr);
+        WriteChunk(file, "IDAT", compressed);
+        WriteChunk(file, "IEND", ReadOnlySpan<byte>.Empty);
+        return file.ToArray();
+    }
+
+    /// <summary>Filters one row into dst and returns the "sum of absolute differences" score.</summary>
+    private static long FilterRow(byte filter, byte[] data, int row, int prevRow, int rowBytes, int bpp, byte[] dst)
+    {
+        long score = 0;
+        for (int i = 0; i < rowBytes; i++)
+        {
+            int x = data[row + i];
+            int a = i >= bpp ? data[row + i - bpp] : 0;
+            int b = prevRow >= 0 ? data[prevRow + i] : 0;
+            int c = prevRow >= 0 && i >= bpp ? data[prevRow + i - bpp] : 0;
+            int v = filter switch
+            {
+                1 => x - a,
+                2 => x - b,
+                3 => x - ((a + b) >> 1),
+                4 => x - Paeth(a, b, c),
+                _ => x,
+            };
+            byte o = (byte)v;
+            dst[i] = o;
+            score += o < 128 ? o : 256 - o;
+        }
+        return score;
+    }
+
+    private static void WriteChunk(Stream s, string type, ReadOnlySpan<byte> data)
+    {
+        Span<byte> head = stackalloc byte[8];
+        BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
+        for (int i = 0; i < 4; i++) head[4 + i] = (byte)type[i];
+        s.Write(head);
+        s.Write(data);
+        uint crc = Crc(head[4..], 0xFFFFFFFFu);
+        crc = Crc(data, crc) ^ 0xFFFFFFFFu;
+        Span<byte> tail = stackalloc byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(tail, crc);
+        s.Write(tail);
+    }
+
+    // ---------------------------------------------------------------- reading
+
+    /// <summary>Decodes a PNG file into RGBA8 pixels with row 0 at the bottom.</summary>
+    public static (byte[] pixels, int width, int height) Decode(byte[] data)
+    {
+        if (data is null || data.Length == 0) throw Bad("the file is empty");
+        if (data.Length < Signature.Length || !data.AsSpan(0, Signature.Length).SequenceEqual(Signature))
+            throw Bad("the file does not start with the PNG signature");
+
+        int width = 0, height = 0, bitDepth = 0, colorType = -1;
+        bool seenHeader = false, seenEnd = false, seenData = false;
+        byte[]? palette = null; // RGBA per entry
+        int paletteCount = 0;
+        int[]? colorKey = null;  // grey: 1 value, RGB: 3 values, at the file's bit depth
+        var dataChunks = new List<(int offset, int length)>();
+        long dataLength = 0;
+
+        int pos = Signature.Length;
+        while (!seenEnd)
+        {
+            if (pos == data.Length) throw Bad("the file ends without an IEND chunk");
+            if (data.Length - pos < 12) throw Bad("the file ends inside a chunk header");
+            uint declared = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(pos));
+            string type = ChunkType(data, pos + 4);
+            if (declared > int.MaxValue || declared > (uint)(data.Length - pos - 12))
+                throw Bad($"chunk '{type}' runs past the end of the file");
+            int length = (int)declared;
+            int body = pos + 8;
+            uint crc = Crc(data.AsSpan(pos + 4, 4 + length), 0xFFFFFFFFu) ^ 0xFFFFFFFFu;
+            if (crc != BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(body + length)))
+                throw Bad($"chunk '{type}' is damaged (checksum mismatch)");
+
+            if (!seenHeader && type != "IHDR") throw Bad("the first chunk is not IHDR");
+            switch (type)
+            {
+                case "IHDR":
+                    if (seenHeader) throw Bad("the file has two IHDR chunks");
+                    if (length != 13) throw Bad("the IHDR chunk has the wrong length");
+                    seenHeader = true;
+                    ReadHeader(data.AsSpan(body, 13), out width, out height, out bitDepth, out colorType);
+                    break;
+                case "PLTE":
+                    if (seenData) throw Bad("the palette comes after the image data");
+                    if (length == 0 || length % 3 != 0 || length > 768) throw Bad("the palette has a bad length");
+                    paletteCount = length / 3;
+                    palette = new byte[paletteCount * 4];
+                    for (int i = 0; i < paletteCount; i++)
+                    {
+                        palette[i * 4] = data[body + i * 3];
+                        palette[i * 4 + 1] = data[body + i * 3 + 1];
+                        palette[i * 4 + 2] = data[body + i * 3 + 2];
+                        palette[i * 4 + 3] = 255;
+                    }
+                    break;
+                case "tRNS":
+                    if (colorType == 3)
+                    {
+                        if (palette is null) throw Bad("transparency comes before the palette");
+                        if (length > paletteCount) throw Bad("transparency has more entries than the palette");
+                        for (int i = 0; i < length; i++) palette[i * 4 + 3] = data[body + i];
+                    }
+                    else if (colorType == 0)
+                    {
+                        if (length != 2) throw Bad("grey transparency has a bad length");
+                        colorKey = new[] { (int)BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(body)) };
+                    }
+                    else if (colorType == 2)
+                    {
+                        if (length != 6) throw Bad("colour transparency has a bad length");
+                        colorKey = new[]
+                        {
+                            (int)BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(body)),
+                            BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(body + 2)),
+                            BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(body + 4)),
+                        };
+                    }
+                    // Pictures with their own alpha channel carry no tRNS; ignore one if present.
+                    break;
+                case "IDAT":
+                    seenData = true;
+                    dataChunks.Add((body, length));
+                    dataLength += length;
+                    break;
+                case "IEND":
+                    seenEnd = true;
+                    break;
+                default:
+                    // An upper-case first letter marks a chunk a reader must understand.
+                    if (type[0] >= 'A' && type[0] <= 'Z') throw Bad($"unsupported critical chunk '{type}'");
+                    break;
+            }
+            pos = body + length + 4;
+        }
+
+        if (!seenData) throw Bad("the file has no image data");
+        if (colorType == 3 && palette is null) throw Bad("the palette picture has no palette");
+
+        int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
+        int bitsPerPixel = channels * bitDepth;
+        long rowBytesLong = ((long)width * bitsPerPixel + 7) / 8;
+        long rawLength = (rowBytesLong + 1) * height;
+        if (rawLength > dataLength * MaxInflateRatio + 1024)
+            throw Bad($"the image data is far too short for a {width}x{height} picture");
+
+        var compressed = new byte[dataLength];
+        int at = 0;
+        foreach (var (offset, length) in dataChunks)
+        {
+            Buffer.BlockCopy(data, offset, compressed, at, length);
+            at += length;
+        }
+        var raw = new byte[rawLength];
+        Inflate(compressed, raw);
+
+        int rowBytes = (int)rowBytesLong;
+        int bpp = Math.Max(1, bitsPerPixel / 8);
+        Unfilter(raw, rowBytes, height, bpp);
+
+        var pixels = new byte[(long)width * height * 4];
+        for (int y = 0; y < height; y++)
+        {
+            int src = y * (rowBytes + 1) + 1;
+            int dst = (height - 1 - y) * width * 4;
+            ConvertRow(raw, src, pixels, dst, width, colorType, bitDepth, palette, paletteCount, colorKey);
+        }
+        return (pixels, width, height);
+    }
+
+    private static void ReadHeader(ReadOnlySpan<byte> h, out int width, out int height, out int bitDepth, out int colorType)
+    {
+        uint w = BinaryPrimitives.ReadUInt32BigEndian(h);
+        uint hh = BinaryPrimitives.ReadUInt32BigEndian(h[4..]);
+        if (w == 0 || hh == 0) throw Bad("the picture has no pixels");
+        if (w > int.MaxValue || hh > int.MaxValue || (ulong)w * hh > (ulong)Texture2D.MaxPixels)
+            throw Bad($"the picture size {w}x{hh} is larger than allowed");
+        width = (int)w;
+        height = (int)hh;
+        bitDepth = h[8];
+        colorType = h[9];
+        bool depthOk = colorType switch
+        {
+            0 => bitDepth is 1 or 2 or 4 or 8 or 16,
+            3 => bitDepth is 1 or 2 or 4 or 8,
+            2 or 4 or 6 => bitDepth is 8 or 16,
+            _ => throw Bad($"unknown colour type {colorType}"),
+        };
+        if (!depthOk) throw Bad($"bit depth {bitDepth} is not valid for colour type {colorType}");
+        if (h[10] != 0) throw Bad("unknown compression method");
+        if (h[11] != 0) throw Bad("unknown filter method");
+        if (h[12] == 1) throw Bad("interlaced PNG pictures are not supported");
+        if (h[12] != 0) throw Bad("unknown interlace method");
+    }
+
+    private static void Inflate(byte[] compressed, byte[] raw)
+    {
+        try
+        {
+            using var z = new ZLibStream(new MemoryStream(compressed, writable: false), CompressionMode.Decompress);
+            int filled = 0;
+            while (filled < raw.Length)
+            {
+                int n = z.Read(raw, filled, raw.Length - filled);
+                if (n <= 0) throw Bad("the image data ends early");
+                filled += n;
+            }
+        }
+        catch (InvalidDataException e) when (!e.Message.StartsWith("PNG: ", StringComparison.Ordinal))
+        {
+            throw Bad("the compressed image data is damaged (" + e.Message + ")");
+        }
+    }
+
+    private static void Unfilter(byte[] raw, int rowBytes, int height, int bpp)
+    {
+        int stride = rowBytes + 1;
+        for (int y = 0; y < height; y++)
+        {
+            int row = y * stride;
+            byte filter = raw[row];
+            int cur = row + 1;
+            int prev = y == 0 ? -1 : row - stride + 1;
+            switch (filter)
+            {
+                case 0:
+                    break;
+                case 1:
+                    for (int i = bpp; i < rowBytes; i++) raw[cur + i] += raw[cur + i - bpp];
+                    break;
+                case 2:
+                    if (prev >= 0) for (int i = 0; i < rowBytes; i++) raw[cur + i] += raw[prev + i];
+                    break;
+                case 3:
+                    for (int i = 0; i < rowBytes; i++)
+                    {
+                        int a = i >= bpp ? raw[cur + i - bpp] : 0;
+                        int b = prev >= 0 ? raw[prev + i] : 0;
+                        raw[cur + i] += (byte)((a + b) >> 1);
+                    }
+                    break;
+                case 4:
+                    for (int i = 0; i < rowBytes; i++)
+                    {
+                        int a = i >= bpp ? raw[cur + i - bpp] : 0;
+                        int b = prev >= 0 ? raw[prev + i] : 0;
+                        int c = prev >= 0 && i >= bpp ? raw[prev + i - bpp] : 0;
+                        raw[cur + i] += (byte)Paeth(a, b, c);
+                    }
+                    break;
+                default:
+                    throw Bad($"row {y} has unknown filter type {filter}");
+            }
+        }
+    }
+
+    private static void ConvertRow(byte[] raw, int src, byte[] dst, int d, int width, int colorType, int bitDepth,
+        byte[]? palette, int paletteCount, int[]? colorKey)
+    {
+        for (int x = 0; x < width; x++, d += 4)
+        {
+            switch (colorType)
+            {
+                case 0:
+                {
+                    int v = Sample(raw, src, x, bitDepth);
+                    byte g = To8(v, bitDepth);
+                    dst[d] = dst[d + 1] = dst[d + 2] = g;
+                    dst[d + 3] = colorKey is not null && v == colorKey[0] ? (byte)0 : (byte)255;
+                    break;
+                }
+                case 2:
+                {
+                    int r = Sample(raw, src, x * 3, bitDepth), g = Sample(raw, src, x * 3 + 1, bitDepth), b = Sample(raw, src, x * 3 + 2, bitDepth);
+                    dst[d] = To8(r, bitDepth);
+                    dst[d + 1] = To8(g, bitDepth);
+                    dst[d + 2] = To8(b, bitDepth);
+                    dst[d + 3] = colorKey is not null && r == colorKey[0] && g == colorKey[1] && b == colorKey[2] ? (byte)0 : (byte)255;
+                    break;
+                }
+                case 3:
+                {
+                    int index = Sample(raw, src, x, bitDepth);
+                    if (index >= paletteCount) throw Bad($"palette index {index} is outside the {paletteCount} colours");
+                    Buffer.BlockCopy(palette!, index * 4, dst, d, 4);
+                    break;
+                }
+                case 4:
+                {
+                    byte g = To8(Sample(raw, src, x * 2, bitDepth), bitDepth);
+                    dst[d] = dst[d + 1] = dst[d + 2] = g;
+                    dst[d + 3] = To8(Sample(raw, src, x * 2 + 1, bitDepth), bitDepth);
+                    break;
+                }
+                default:
+                    for (int c = 0; c < 4; c++) dst[d + c] = To8(Sample(raw, src, x * 4 + c, bitDepth), bitDepth);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The n-th sample of a row at the given bit depth.</summary>
+    private static int Sample(byte[] raw, int row, int n, int bitDepth)
+    {
+        switch (bitDepth)
+        {
+            case 8: return raw[row + n];
+            case 16: return (raw[row + n * 2] << 8) | raw[row + n * 2 + 1];
+            default:
+            {
+                int bit = n * bitDepth;
+                int shift = 8 - bitDepth - (bit & 7);
+                return (raw[row + (bit >> 3)] >> shift) & ((1 << bitDepth) - 1);
+            }
+        }
+    }
+
+    private static byte To8(int v, int bitDepth) => bitDepth switch
+    {
+        8 => (byte)v,
+        16 => (byte)(v >> 8),
+        _ => (byte)(v * 255 / ((1 << bitDepth) - 1)),
+    };
+
+    private static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c;
+        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        if (pa <= pb && pa <= pc) return a;
+        return pb <= pc ? b : c;
+    }
+
+    private static string ChunkType(byte[] data, int at)
+    {
+        Span<char> c = stackalloc char[4];
+        for (int i = 0; i < 4; i++)
+        {
+            byte b = data[at + i];
+            c[i] = (b >= 'A' && b <= 'Z') || (b >= 'a' && b <= 'z') ? (char)b : '?';
+        }
+        return new string(c);
+    }
+
+    private static InvalidDataException Bad(string reason) => new("PNG: " + reason);
+
+    // ---------------------------------------------------------------- checksum
+
+    private static uint[] BuildCrcTable()
+    {
+        var table = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            uint c = n;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            table[n] = c;
+        }
+        return table;
+    }
+
+    /// <summary>Continues a CRC-32 over the bytes (start with 0xFFFFFFFF, finish by xor with it).</summary>
+    internal static uint Crc(ReadOnlySpan<byte> bytes, uint crc)
+    {
+        for (int i = 0; i < bytes.Length; i++) crc = CrcTable[(crc ^ bytes[i]) & 0xFF] ^ (crc >> 8);
+        return crc;
+    }
+}

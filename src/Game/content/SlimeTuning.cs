@@ -1,0 +1,36 @@
+namespace Mossvale.Slime;
+
+/// <summary>
+/// The soft-body and touch tuning each basic slime type gets (the preset record of its button), tuned by
+/// looking at the slime on the play table: a press makes a round dent, a drag makes a wave, a release
+/// springs back (or holds the dent, for the slow type).
+/// </summary>
+public static class SlimeTuning
+{
+    /// <summary>A fresh record with the tuning of basic type 1..5 (other fields zero).</summary>
+    public static SlimeController.DeformDataSet ForType(int type)
+    {
+        var d = new SlimeController.DeformDataSet();
+        // inputForce, inputForceOffset, inputPower, inputDirectionalForce,
+        // meshSpringForce, meshDamping, meshDepthness, meshScale, meshDirectionalForcePower, meshDirectionalForceArea
+        float[] t = type switch
+        {
+            1 => new[] { 10f, 1f, 1f, 0.5f, 20f, 5f, 2f, 1f, 0.05f, 2f },
+            2 => new[] { 8f, 1f, 1f, 0.4f, 12f, 4f, 2f, 1f, 0.05f, 2f },
+            3 => new[] { 12f, 1f, 1f, 0.6f, 30f, 6f, 2f, 1f, 0.05f, 2f },
+            4 => new[] { 9f, 1f, 1f, 0.5f, 16f, 4.5f, 2f, 1f, 0.05f, 2f },
+            _ => new[] { 10f, 1f, 1f, 0.5f, 6f, 3f, 2f, 1f, 0.05f, 2f },
+        };
+        d.inputForce = t[0];
+        d.inputForceOffset = t[1];
+        d.inputPower = t[2];
+        d.inputDirectionalForce = t[3];
+        d.meshSpringForce = t[4];
+        d.meshDamping = t[5];
+        d.meshDepthness = t[6];
+        d.meshScale = t[7];
+        d.meshDirectionalForcePower = t[8];
+        d.meshDirectionalForceArea = t[9];
+        return d;
+    }
+}

@@ -1,0 +1,17 @@
+namespace Mossvale.Slime;
+
+/// <summary>How the game was started: the executable's choices that the scene reads when it builds.</summary>
+public static class GameLaunch
+{
+    /// <summary>Put this ready-made slime (1 is the first) on the play table at start.</summary>
+    public static int? presetSlime;
+
+    /// <summary>Put the N-th slime of the save file (1 is the first) on the play table at start.</summary>
+    public static int? saveSlot;
+
+    public static void Reset()
+    {
+        presetSlime = null;
+        saveSlot = null;
+    }
+}

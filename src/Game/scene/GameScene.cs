@@ -1,0 +1,49 @@
+using Mossvale.Engine;
+
+namespace Mossvale.Slime;
+
+/// <summary>
+/// Builds the game's one scene: every object with its designer values. Each area of the screen has its
+/// own file that fills in one of the steps below; the steps run in this order, so later areas can use
+/// what earlier ones put into the shared <see cref="SceneContext"/>.
+/// </summary>
+public static partial class GameScene
+{
+    /// <summary>The scene factory (scene 0).</summary>
+    public static void Build()
+    {
+        var ctx = new SceneContext();
+        BuildCore(ctx);
+        BuildRoom(ctx);
+        BuildAudio(ctx);
+        BuildCatalogue(ctx);
+        BuildMaking(ctx);
+        BuildPlayTable(ctx);
+        BuildMenus(ctx);
+        Last = ctx;
+    }
+
+    /// <summary>The context of the last build (tests and tools look things up here).</summary>
+    public static SceneContext? Last { get; private set; }
+
+    /// <summary>Registry, game controller, camera and its viewpoints, the main light.</summary>
+    static partial void BuildCore(SceneContext ctx);
+
+    /// <summary>The pastel room and the wooden table.</summary>
+    static partial void BuildRoom(SceneContext ctx);
+
+    /// <summary>Sound manager with every slot, squish sources, music.</summary>
+    static partial void BuildAudio(SceneContext ctx);
+
+    /// <summary>Slime types, dyes, sprinkles: the ingredient panels and the special-type table.</summary>
+    static partial void BuildCatalogue(SceneContext ctx);
+
+    /// <summary>The making corner and the mixing view.</summary>
+    static partial void BuildMaking(SceneContext ctx);
+
+    /// <summary>The large slime, its lights, the loading screen and the play panel.</summary>
+    static partial void BuildPlayTable(SceneContext ctx);
+
+    /// <summary>Dashboard, pages and pop-ups.</summary>
+    static partial void BuildMenus(SceneContext ctx);
+}
