@@ -33,6 +33,9 @@ public class ActionsTests
         new("FadeTo(mesh renderer)", (o, d) => Actions.FadeTo(o.GetComponent<MeshRenderer>()!, 0.25f, d), o => o.GetComponent<MeshRenderer>()!.material.color.ToVector4(), new Vector4(1f, 1f, 1f, 0.25f)),
         new("FadeTo(particles)", (o, d) => Actions.FadeTo(o.GetComponent<ParticleSystem>()!, 0.25f, d), o => o.GetComponent<ParticleSystem>()!.main.startColor.ToVector4(), new Vector4(1f, 1f, 1f, 0.25f)),
         new("FadeTo(text mesh)", (o, d) => Actions.FadeTo(o.GetComponent<TextMesh>()!, 0.25f, d), o => o.GetComponent<TextMesh>()!.color.ToVector4(), new Vector4(1f, 1f, 1f, 0.25f)),
+        new("FadeTo(UI text)", (o, d) => Actions.FadeTo(Scene.FindFirst<Text>()!, 0.25f, d), o => Scene.FindFirst<Text>()!.color.ToVector4(), new Vector4(1f, 1f, 1f, 0.25f)),
+        new("FadeTo(UI image)", (o, d) => Actions.FadeTo(Scene.FindFirst<Image>()!, 0.25f, d), o => Scene.FindFirst<Image>()!.color.ToVector4(), new Vector4(1f, 1f, 1f, 0.25f)),
+        new("ChangeColor(UI image)", (o, d) => Actions.ChangeColor(Scene.FindFirst<Image>()!, new Color(0.5f, 0f, 1f, 0.5f), d), o => Scene.FindFirst<Image>()!.color.ToVector4(), new Vector4(0.5f, 0f, 1f, 0.5f)),
         new("Jump", (o, d) => Actions.Jump(o.transform, StartPos, Goal, d, 2f), o => V(o.transform.localPosition), V(Goal)),
         new("JumpTo", (o, d) => Actions.JumpTo(o.transform, StartPos, Goal, d, 2f), o => V(o.transform.localPosition), V(Goal)),
     };
@@ -54,6 +57,9 @@ public class ActionsTests
         go.AddComponent<MeshRenderer>().material = new Material("Standard") { color = Color.White };
         go.AddComponent<ParticleSystem>().main.playOnAwake = false;
         go.AddComponent<TextMesh>();
+        Canvas canvas = Engine.UI.CreateCanvas();
+        Engine.UI.CreateImage("Image", canvas.transform, new Vector2(100f, 100f));
+        Engine.UI.CreateText("Text", canvas.transform, "hello", 20, new Vector2(100f, 30f));
         return go;
     }
 
@@ -152,10 +158,11 @@ public class ActionsTests
     }
 
     [Fact]
-    public void ASpriteFadeOverHalfASecondAtFiftyFramesASecondSteps004AndEndsExactlyOnZero()
+    public void AnImageFadeOverHalfASecondAtFiftyFramesASecondSteps004AndEndsExactlyOnZero()
     {
-        SpriteRenderer sr = null!;
-        using var h = ToolkitScene.WithRunner(out Runner runner, 0.02f, () => sr = new GameObject("Sprite").AddComponent<SpriteRenderer>());
+        Image sr = null!;
+        using var h = ToolkitScene.WithRunner(out Runner runner, 0.02f, () =>
+            sr = Engine.UI.CreateImage("Panel", Engine.UI.CreateCanvas().transform, new Vector2(540f, 960f)));
         // The frame on which progress, summed in floats, first reaches 1.
         int last = 0;
         for (float t = 0f; t < 1f; t += 0.02f / 0.5f) last++;
