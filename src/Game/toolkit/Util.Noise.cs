@@ -19,8 +19,10 @@ public static partial class Util
             { 0, 1, 1 }, { 0, -1, 1 }, { 0, 1, -1 }, { 0, -1, -1 },
         };
 
-        /// <summary>Ken Perlin's permutation of 0..255.</summary>
-        internal static readonly byte[] Permutation =
+        /// <summary>Ken Perlin's permutation of 0..255, read-only.</summary>
+        public static ReadOnlySpan<byte> Permutation => PermutationTable;
+
+        private static readonly byte[] PermutationTable =
         {
             151, 160, 137, 91, 90, 15, 131, 13, 201, 95, 96, 53, 194, 233, 7, 225, 140, 36, 103, 30, 69, 142,
             8, 99, 37, 240, 21, 10, 23, 190, 6, 148, 247, 120, 234, 75, 0, 26, 197, 62, 94, 252, 219, 203, 117,
@@ -42,7 +44,7 @@ public static partial class Util
         private static int[] BuildPerm()
         {
             var perm = new int[512];
-            for (int i = 0; i < 512; i++) perm[i] = Permutation[i & 255];
+            for (int i = 0; i < 512; i++) perm[i] = PermutationTable[i & 255];
             return perm;
         }
 
@@ -60,7 +62,7 @@ public static partial class Util
         private static double Dot(int g, double x, double y, double z) => Grad3[g, 0] * x + Grad3[g, 1] * y + Grad3[g, 2] * z;
 
         /// <summary>The raw noise, −1..1.</summary>
-        internal static double Simplex(double xin, double yin, double zin)
+        private static double Simplex(double xin, double yin, double zin)
         {
             // Skew the input space to find the simplex cell.
             double s = (xin + yin + zin) * F3;
