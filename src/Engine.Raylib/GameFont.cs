@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
 
 namespace Mossvale.Engine.Raylib;
 
@@ -48,7 +49,7 @@ internal sealed unsafe class GameFont : IDisposable
             Font f = Raylib_cs.Raylib.LoadFontEx(path, BakeSize, cps, cps.Length);
             if (f.GlyphCount > 0 && f.Texture.Id != 0 && f.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id)
             {
-                Texture2D t = f.Texture;
+                RlTexture t = f.Texture;
                 Raylib_cs.Raylib.GenTextureMipmaps(ref t);
                 Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
                 f.Texture = t;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
 
 namespace Mossvale.Engine.Raylib;
 
@@ -66,7 +67,7 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
     {
         uint id;
         fixed (byte* p = rgba) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        var tex = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = new RlTexture { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         if (mipmaps)
         {
             Raylib_cs.Raylib.GenTextureMipmaps(ref tex);

@@ -54,6 +54,9 @@ internal sealed partial class SceneRenderer : IDisposable
         Camera.RenderRequested += _onRenderRequested;
     }
 
+    /// <summary>A program as a Raylib shader, for drawing through the batch.</summary>
+    public Shader ShaderOf(uint program) => _device.ShaderOf(program);
+
     private uint Pixel(byte r, byte g, byte b, byte a) => _device.CreateTexture(new[] { r, g, b, a }, 1, 1, false, true, false);
 
     private uint LiveTarget(RenderTexture rt) => _targets.TryGetValue(rt, out RenderTexture2D t) ? t.Texture.Id : 0;

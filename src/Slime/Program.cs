@@ -1,12 +1,7 @@
-using Mossvale.Engine;
+namespace Mossvale.Slime.App;
 
-// The executable: until the desktop host lands it runs the game headless for a number of frames.
-int frames = 120;
-for (int i = 0; i < args.Length; i++)
+/// <summary>The executable: parses the command line and runs the game in a window or headless.</summary>
+internal static class Program
 {
-    if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n >= 0) frames = n;
+    private static int Main(string[] args) => SlimeCommandLine.Build().Parse(args).Invoke();
 }
-var host = new HeadlessHost(1f / 60f);
-host.Boot(() => new GameObject("Room"));
-host.RunFrames(frames);
-Console.WriteLine($"ran {Time.frameCount} frames");

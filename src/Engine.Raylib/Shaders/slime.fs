@@ -104,19 +104,20 @@ void main()
     vec3 v = normalize(viewPos - fragPosition);
     float gloss = clamp(Smoothness, 0.0, 1.0);
     vec3 specTint = mix(vec3(1.0), albedo * 1.4, clamp(metalic, 0.0, 1.0));
-    float shininess = mix(12.0, 220.0, gloss);
+    float shininess = mix(10.0, 320.0, gloss);
 
-    vec3 ambient = ambientColor * mix(vec3(0.8, 0.74, 0.72), vec3(1.05, 1.05, 1.12), n.y * 0.5 + 0.5);
+    vec3 ambient = ambientColor * mix(vec3(0.8, 0.74, 0.72), vec3(1.0, 1.0, 1.06), n.y * 0.5 + 0.5);
     vec3 diffuse = ambient;
     vec3 specular = vec3(0.0);
     vec3 through = vec3(0.0);
 
     vec3 l = normalize(-lightDir);
     float ndl = dot(n, l);
-    diffuse += lightColor * clamp((ndl + 0.45) / 1.45, 0.0, 1.0);      // wrapped: light creeps round the sides
+    diffuse += lightColor * 0.8 * clamp((ndl + 0.4) / 1.4, 0.0, 1.0);   // wrapped: light creeps round the sides
     vec3 h = normalize(l + v);
-    specular += lightColor * (pow(max(dot(n, h), 0.0), shininess) * (0.35 + 1.6 * gloss) + pow(max(dot(n, h), 0.0), 14.0) * 0.12 * gloss);
-    through += lightColor * pow(clamp(dot(v, -l), 0.0, 1.0), 3.0) * 0.35;
+    float nh = max(dot(n, h), 0.0);
+    specular += lightColor * (pow(nh, shininess) * (0.2 + 1.1 * gloss) + pow(nh, 18.0) * 0.05 * gloss);
+    through += lightColor * pow(clamp(dot(v, -l), 0.0, 1.0), 3.0) * 0.3;
 
     for (int i = 0; i < 3; i++)
     {
@@ -126,15 +127,15 @@ void main()
         float fade = clamp(1.0 - dist / max(pointLightRange[i], 0.001), 0.0, 1.0);
         fade *= fade;
         vec3 pl = d / max(dist, 0.0001);
-        diffuse += pointLightColor[i] * clamp((dot(n, pl) + 0.45) / 1.45, 0.0, 1.0) * fade;
-        specular += pointLightColor[i] * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * (0.3 + 1.2 * gloss) * fade;
+        diffuse += pointLightColor[i] * 0.8 * clamp((dot(n, pl) + 0.4) / 1.4, 0.0, 1.0) * fade;
+        specular += pointLightColor[i] * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * (0.2 + 0.9 * gloss) * fade;
     }
 
     float ndv = clamp(dot(n, v), 0.0, 1.0);
     float rim = pow(1.0 - ndv, 3.0);
-    vec3 inner = albedo * albedo * 0.35;                                 // subsurface: deeper, richer colour
-    vec3 colour = albedo * diffuse + inner * (0.6 + through) + specular * specTint
-                + rim * mix(albedo, vec3(1.0), 0.55) * (0.25 + 0.45 * gloss);
+    vec3 inner = albedo * albedo * 0.22;                                 // subsurface: deeper, richer colour
+    vec3 colour = albedo * diffuse * 0.85 + inner * (0.5 + through) + specular * specTint
+                + rim * mix(albedo, vec3(1.0), 0.5) * (0.18 + 0.3 * gloss);
 
     float alpha = tex.a * MainColor.a * Alpha;
     finalColor = vec4(colour, clamp(alpha + rim * 0.15 * Alpha, 0.0, 1.0));

@@ -1,0 +1,27 @@
+namespace Mossvale.Engine.Raylib;
+
+/// <summary>How the desktop host runs: the window's title and size, the frame time, when to stop, what to capture.</summary>
+public sealed class DesktopOptions
+{
+    public string Title { get; init; } = "Mossvale Slime";
+    public int Width { get; init; } = Screen.DefaultWidth;
+    public int Height { get; init; } = Screen.DefaultHeight;
+
+    /// <summary>A fixed frame time for the engine (seconds); null uses the real time between frames.</summary>
+    public float? FixedDeltaTime { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the game quits or the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Written when the run ends, from the last frame drawn.</summary>
+    public string? ScreenshotAtEnd { get; init; }
+
+    /// <summary>Draw as fast as possible instead of at <see cref="Application.targetFrameRate"/> (frame-rate measurement).</summary>
+    public bool Unthrottled { get; init; }
+
+    /// <summary>Smooth edges (4× multisampling). Costly on a software GL renderer.</summary>
+    public bool Antialiasing { get; init; } = true;
+
+    /// <summary>Open the sound card (off: silent, the mixer keeps frame time).</summary>
+    public bool Sound { get; init; } = true;
+}

@@ -1,0 +1,171 @@
+using System.Globalization;
+using Mossvale.Engine;
+using Mossvale.Engine.Raylib;
+
+namespace Mossvale.Slime.App;
+
+/// <summary>One run of the game with the command line's choices: in a window, or headless with a fixed frame time.</summary>
+internal static class GameRun
+{
+    public const int ExitOk = 0;
+    public const int ExitBadInput = 2;
+    public const int ExitScriptFailed = 3;
+    public const int ExitNoDisplay = 4;
+    public const int ExitCrashed = 70;
+
+    public sealed class Settings
+    {
+        public string? DataDir;
+        public bool Headless;
+        public int? Frames;
+        public float? FixedDt;
+        public int? Seed;
+        public string? Script;
+        public string? Screenshot;
+        public int? PresetSlime;
+        public int? SaveSlot;
+        public string? BenchScene;
+        public float BenchSeconds = 5f;
+    }
+
+    public static int Run(Settings s)
+    {
+        // Everything that can be refused is checked before the engine or a window starts.
+        List<ScriptStep>? steps = null;
+        if (s.Script is not null)
+        {
+            try
+            {
+                steps = ScriptParser.ParseFile(s.Script);
+            }
+            catch (ScriptParseException e)
+            {
+                Console.Error.WriteLine($"script {s.Script} {e.Message}");
+                return ExitBadInput;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"script {s.Script} cannot be read: {e.Message}");
+                return ExitBadInput;
+            }
+        }
+        try
+        {
+            Application.SetPersistentDataPath(s.DataDir);
+            Directory.CreateDirectory(Application.persistentDataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"data folder {s.DataDir ?? Application.persistentDataPath} cannot be used: {e.Message}");
+            return ExitBadInput;
+        }
+
+        Prefs.Reload();
+        Log.OpenDefaultFile();
+        Log.EchoToConsole = !s.Headless;
+        int seed = s.Seed ?? (Environment.TickCount & 0x7fffffff);
+        Rng.SetSeed(seed);
+        GameLaunch.presetSlime = s.PresetSlime;
+        GameLaunch.saveSlot = s.SaveSlot;
+        Log.Info(FormattableString.Invariant($"start: {(s.Headless ? "headless" : "window")}, seed {seed}, data {Application.persistentDataPath}"));
+
+        try
+        {
+            return s.Headless ? RunHeadless(s, steps) : RunWindow(s, steps);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"the game stopped: {e.GetType().Name}: {e.Message}");
+            Log.Detail(e.ToString());
+            Console.Error.WriteLine($"the game stopped: {e.GetType().Name}: {e.Message} (details in {Log.FilePath})");
+            return ExitCrashed;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    /// <summary>Registers and loads scene 0: the game's, or a measurement scene.</summary>
+    private static Action BootFor(string? bench) => bench switch
+    {
+        "deform40k" => () => { SceneManager.Register(0, BenchScenes.Deform40k); SceneManager.LoadScene(0); },
+        "room" => () => { SceneManager.Register(0, BenchScenes.Room); SceneManager.LoadScene(0); },
+        _ => SlimeGame.Boot,
+    };
+
+    private static int RunHeadless(Settings s, List<ScriptStep>? steps)
+    {
+        float dt = s.FixedDt ?? 1f / 60f;
+        var host = new HeadlessHost(dt);
+        var input = new ScriptedInputSource();
+        Input.source = input;
+        ScriptRunner? runner = steps is null ? null : new ScriptRunner(steps, input);
+        if (s.BenchScene is "both")
+        {
+            Console.Error.WriteLine("--bench-scene both needs the window");
+            return ExitBadInput;
+        }
+        BootFor(s.BenchScene)();
+        int frames = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!Application.isQuitRequested)
+        {
+            if (s.Frames is { } max) { if (frames >= max) break; }
+            else if (runner is { Finished: true }) break;
+            else if (s.BenchScene is not null && clock.Elapsed.TotalSeconds >= s.BenchSeconds) break;
+            runner?.Tick(dt);
+            host.RunFrame();
+            frames++;
+        }
+        double secs = clock.Elapsed.TotalSeconds;
+        if (s.Screenshot is not null) Log.Info($"headless: no window, screenshot {s.Screenshot} not taken");
+        if (s.BenchScene is not null)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame rate headless {s.BenchScene}: {frames / Math.Max(secs, 1e-9):0.0} frames/s ({frames} frames in {secs:0.00} s)"));
+        Console.WriteLine($"ran {frames} frames");
+        return runner is { Failed: true } ? ExitScriptFailed : ExitOk;
+    }
+
+    private static int RunWindow(Settings s, List<ScriptStep>? steps)
+    {
+        bool bench = s.BenchScene is not null;
+        using var host = new DesktopHost(new DesktopOptions
+        {
+            Title = SlimeGame.Title,
+            FixedDeltaTime = s.FixedDt,
+            Frames = s.Frames,
+            ScreenshotAtEnd = s.Screenshot,
+            Unthrottled = bench,
+            Sound = !bench,
+            Antialiasing = Environment.GetEnvironmentVariable("MOSSVALE_SLIME_MSAA") != "0",
+        });
+        if (!host.Open())
+        {
+            Console.Error.WriteLine("no display: the window could not be opened (try --headless)");
+            return ExitNoDisplay;
+        }
+        ScriptRunner? runner = steps is null ? null : new ScriptRunner(steps, host.Input);
+        if (!bench)
+        {
+            host.Run(SlimeGame.Boot, runner);
+            return runner is { Failed: true } ? ExitScriptFailed : ExitOk;
+        }
+
+        // Frame-rate figures: each scene for the same wall-clock time, one after the other in this window.
+        var results = new List<string>();
+        foreach (string scene in s.BenchScene == "both" ? new[] { "game", "room", "deform40k" } : new[] { s.BenchScene! })
+        {
+            EngineLoop.ResetAll();
+            int before = host.FramesDrawn;
+            double secsBefore = host.SecondsDrawn;
+            host.Run(BootFor(scene), null, s.BenchSeconds);
+            int f = host.FramesDrawn - before;
+            double secs = host.SecondsDrawn - secsBefore;
+            string line = string.Create(CultureInfo.InvariantCulture, $"frame rate {scene}: {f / Math.Max(secs, 1e-9):0.0} frames/s ({f} frames in {secs:0.00} s, {Display.width}x{Display.height})");
+            results.Add(line);
+            Log.Info(line);
+        }
+        foreach (string line in results) Console.WriteLine(line);
+        return ExitOk;
+    }
+}

@@ -1,0 +1,78 @@
+using System.CommandLine;
+using Mossvale.Engine;
+
+namespace Mossvale.Slime.App;
+
+/// <summary>
+/// The command line: options for a run of the game, and the <c>save dump</c> / <c>save write</c>
+/// sub-commands for the collection file. Bad options and missing files are reported before any window opens.
+/// </summary>
+internal static class SlimeCommandLine
+{
+    public static RootCommand Build()
+    {
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder for the save file, preferences and log (default $XDG_DATA_HOME/Mossvale/Slime)", HelpName = "DIR" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window or sound card" };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames", HelpName = "N" };
+        var fixedDt = new Option<float?>("--fixed-dt") { Description = "Fixed frame time in seconds (headless default 1/60)", HelpName = "S" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the random source", HelpName = "N" };
+        var script = new Option<string>("--script") { Description = "Play an input script (wait, tap, drag, press, release, pin, key, screenshot, quit)", HelpName = "FILE" };
+        var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the window when the run ends", HelpName = "PATH" };
+        var slime = new Option<int?>("--slime") { Description = "Put ready-made slime N (1 is the first) on the play table", HelpName = "N" };
+        var saveSlot = new Option<int?>("--save-slot") { Description = "Put the N-th slime of the save file (1 is the first) on the play table", HelpName = "N" };
+        var benchScene = new Option<string>("--bench-scene") { Hidden = true };
+        var benchSeconds = new Option<float?>("--bench-seconds") { Hidden = true };
+
+        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--frames must be 0 or more"); });
+        fixedDt.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<float?>() is { } v && (!float.IsFinite(v) || v <= 0f || v > 1f)) r.AddError("--fixed-dt must be a time above 0 and at most 1 second");
+        });
+        slime.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--slime counts from 1"); });
+        saveSlot.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--save-slot counts from 1"); });
+        script.Validators.Add(r =>
+        {
+            string? f = r.GetValueOrDefault<string>();
+            if (f is not null && !File.Exists(f)) r.AddError($"--script: no file {f}");
+        });
+        dataDir.Validators.Add(r =>
+        {
+            string? d = r.GetValueOrDefault<string>();
+            if (d is not null && File.Exists(d)) r.AddError($"--data-dir: {d} is a file, not a folder");
+        });
+        benchScene.AcceptOnlyFromAmong("game", "room", "deform40k", "both");
+        benchSeconds.Validators.Add(r => { if (r.GetValueOrDefault<float?>() is { } v && !(v > 0f && v <= 600f)) r.AddError("--bench-seconds must be above 0"); });
+
+        var root = new RootCommand("Mossvale Slime: make, squish, mix and collect slime.")
+        {
+            dataDir, headless, frames, fixedDt, seed, script, screenshot, slime, saveSlot, benchScene, benchSeconds,
+        };
+        root.SetAction(pr => GameRun.Run(new GameRun.Settings
+        {
+            DataDir = pr.GetValue(dataDir),
+            Headless = pr.GetValue(headless),
+            Frames = pr.GetValue(frames),
+            FixedDt = pr.GetValue(fixedDt),
+            Seed = pr.GetValue(seed),
+            Script = pr.GetValue(script),
+            Screenshot = pr.GetValue(screenshot),
+            PresetSlime = pr.GetValue(slime),
+            SaveSlot = pr.GetValue(saveSlot),
+            BenchScene = pr.GetValue(benchScene),
+            BenchSeconds = pr.GetValue(benchSeconds) ?? 5f,
+        }));
+
+        var save = new Command("save", "Read or write the collection's save file");
+        var dumpFile = new Argument<string>("FILE") { Description = "The save file" };
+        var dump = new Command("dump", "Print a save file as JSON") { dumpFile };
+        dump.SetAction(pr => SaveFileCommands.Dump(pr.GetValue(dumpFile)!, Console.Out, Console.Error));
+        var json = new Argument<string>("JSON") { Description = "The JSON file (as save dump prints it)" };
+        var outFile = new Argument<string>("FILE") { Description = "The save file to write" };
+        var write = new Command("write", "Write a save file from JSON") { json, outFile };
+        write.SetAction(pr => SaveFileCommands.Write(pr.GetValue(json)!, pr.GetValue(outFile)!, Console.Error));
+        save.Subcommands.Add(dump);
+        save.Subcommands.Add(write);
+        root.Subcommands.Add(save);
+        return root;
+    }
+}
