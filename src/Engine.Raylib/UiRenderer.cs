@@ -49,6 +49,7 @@ internal sealed class UiRenderer
     }
 
     private Shader _uiShader;
+    private uint _texture;
 
     private void DrawTree(Transform t, Canvas root, int frame)
     {
@@ -115,6 +116,7 @@ internal sealed class UiRenderer
         uint tex = sprite is null ? _scene.Binder.WhiteTexture : _scene.Textures.Get(sprite.texture, frame);
         if (tex == 0) tex = _scene.Binder.WhiteTexture;
         bool material = BeginMaterial(img.material, frame);
+        _texture = tex;
         Rlgl.SetTexture(tex);
 
         Rect r = img.GetDrawRect();
@@ -211,8 +213,10 @@ internal sealed class UiRenderer
         float start = img.fillClockwise && sweep < 360f ? from + sweep : from;
         int segments = Math.Max(2, (int)MathF.Ceiling(RadialSegments * sweep / 360f * f));
         float total = sweep * f;
-        Rlgl.CheckRenderBatchLimit(segments * 3);
+        // A fresh batch, then the mode, then the picture: rlgl gives a new draw call of another mode its default texture.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.Begin(4); // triangles
+        Rlgl.SetTexture(_texture);
         Rlgl.Color4f(c.r, c.g, c.b, c.a);
         Vector2 prev = EdgePoint(r, pivot, start);
         for (int i = 1; i <= segments; i++)
@@ -225,6 +229,8 @@ internal sealed class UiRenderer
             prev = next;
         }
         Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(_texture);
     }
 
     /// <summary>Where a ray from the pivot at an angle (degrees, 0 = right, counter-clockwise) leaves the rectangle.</summary>

@@ -91,6 +91,7 @@ internal static class GameRun
     {
         "deform40k" => () => { SceneManager.Register(0, BenchScenes.Deform40k); SceneManager.LoadScene(0); },
         "room" => () => { SceneManager.Register(0, BenchScenes.Room); SceneManager.LoadScene(0); },
+        "showcase" => () => { SceneManager.Register(0, ShowcaseScene.Build); SceneManager.LoadScene(0); },
         _ => SlimeGame.Boot,
     };
 

@@ -40,7 +40,7 @@ internal static class SlimeCommandLine
             string? d = r.GetValueOrDefault<string>();
             if (d is not null && File.Exists(d)) r.AddError($"--data-dir: {d} is a file, not a folder");
         });
-        benchScene.AcceptOnlyFromAmong("game", "room", "deform40k", "both");
+        benchScene.AcceptOnlyFromAmong("game", "room", "deform40k", "showcase", "both");
         benchSeconds.Validators.Add(r => { if (r.GetValueOrDefault<float?>() is { } v && !(v > 0f && v <= 600f)) r.AddError("--bench-seconds must be above 0"); });
 
         var root = new RootCommand("Mossvale Slime: make, squish, mix and collect slime.")
