@@ -1,0 +1,129 @@
+using System.Numerics;
+using Mossvale.Engine.Raylib;
+
+namespace Mossvale.Engine.Tests.Host;
+
+/// <summary>Meshes and textures go to the GPU once, and again only when they changed.</summary>
+public class UploadTests
+{
+    [Fact]
+    public void A_mesh_is_rewritten_only_when_its_version_moves_and_rebuilt_when_its_topology_does()
+    {
+        var gpu = new RecordingDevice();
+        var cache = new MeshCache(gpu);
+        Mesh table = MeshBuilder.Box(1f), slime = MeshBuilder.Sphere(0.5f, 16, 8);
+
+        for (int frame = 1; frame <= 5; frame++)
+        {
+            cache.Prepare(table, frame);
+            cache.Prepare(slime, frame);
+        }
+        Assert.Equal(2, gpu.MeshesCreated);
+        Assert.Equal(0, gpu.MeshesUpdated);
+        Assert.False(gpu.LastCreateDynamic);
+
+        // The slime starts to move: its first change gives it dynamic buffers, later ones rewrite them in place.
+        Vector3[] v = slime.vertices;
+        for (int step = 0; step < 3; step++)
+        {
+            v[0].Y += 0.01f;
+            slime.SetVertices(v.AsSpan());
+            cache.Prepare(table, 10 + step);
+            cache.Prepare(slime, 10 + step);
+        }
+        Assert.Equal(3, gpu.MeshesCreated);
+        Assert.True(gpu.LastCreateDynamic);
+        Assert.Equal(2, gpu.MeshesUpdated);
+        Assert.Equal(1, gpu.MeshesDeleted);
+
+        // Several writes between two frames: one rewrite.
+        slime.MarkChanged();
+        slime.MarkChanged();
+        cache.Prepare(slime, 20);
+        Assert.Equal(3, gpu.MeshesUpdated);
+
+        // New triangles: buffers rebuilt, not rewritten.
+        slime.SetTriangles(slime.GetTriangles(0).AsSpan(0, 30).ToArray());
+        cache.Prepare(slime, 21);
+        Assert.Equal(4, gpu.MeshesCreated);
+        Assert.Equal(30, gpu.LastIndexCount);
+        Assert.Equal(3, gpu.MeshesUpdated);
+    }
+
+    [Fact]
+    public void Meshes_not_drawn_for_a_while_give_their_buffers_back()
+    {
+        var gpu = new RecordingDevice();
+        var cache = new MeshCache(gpu);
+        Mesh kept = MeshBuilder.Quad(), dropped = MeshBuilder.Quad();
+        cache.Prepare(kept, 1);
+        cache.Prepare(dropped, 1);
+        cache.Prepare(kept, MeshCache.EvictAfterFrames + 5);
+        cache.Collect(MeshCache.EvictAfterFrames + 5);
+        Assert.Equal(1, cache.Count);
+        Assert.Equal(1, gpu.MeshesDeleted);
+        cache.Prepare(dropped, MeshCache.EvictAfterFrames + 6); // drawn again: uploaded again
+        Assert.Equal(3, gpu.MeshesCreated);
+    }
+
+    [Fact]
+    public void What_a_mesh_lacks_is_filled_in_and_a_mesh_beyond_16_bit_indices_is_drawn_unindexed()
+    {
+        var gpu = new RecordingDevice();
+        var cache = new MeshCache(gpu);
+
+        // No normals, no colours: smooth normals are made and every vertex is white.
+        var bare = new Mesh();
+        bare.SetVertices(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY });
+        bare.SetTriangles(new[] { 0, 2, 1 });
+        cache.Prepare(bare, 1);
+        Assert.All(gpu.LastColors, b => Assert.Equal(255, b));
+        Assert.Equal(new[] { 0f, 0f, -1f }, gpu.LastNormals.AsSpan(0, 3).ToArray());
+
+        // Nothing to draw: nothing uploaded.
+        Assert.Null(cache.Prepare(new Mesh(), 1));
+
+        // 70,000 vertices do not fit 16-bit indices: one vertex per triangle corner instead.
+        Mesh big = MeshBuilder.Plane(1f, 1f, 264, 264);
+        Assert.True(big.vertexCount > MeshCache.MaxIndexedVertices);
+        MeshCache.Entry e = cache.Prepare(big, 1)!;
+        Assert.True(e.unindexed);
+        Assert.Equal(0, gpu.LastIndexCount);
+        Assert.Equal(big.TrianglesNoCopy.Length, gpu.LastVertexCount);
+        int corner = big.TrianglesNoCopy[5];
+        Assert.Equal(big.VerticesNoCopy[corner].X, gpu.LastPositions[5 * 3]);
+    }
+
+    [Fact]
+    public void A_texture_is_uploaded_on_first_use_rewritten_on_change_and_recreated_on_resize()
+    {
+        var gpu = new RecordingDevice();
+        var cache = new TextureCache(gpu);
+        var tex = new Texture2D(4, 4);
+        uint id = cache.Get(tex, 1);
+        Assert.Equal(id, cache.Get(tex, 2));
+        Assert.Equal((1, 0), (gpu.TexturesCreated, gpu.TexturesUpdated));
+
+        tex.SetPixel(0, 0, Color.Red);
+        tex.Apply();
+        cache.Get(tex, 3);
+        Assert.Equal((1, 1), (gpu.TexturesCreated, gpu.TexturesUpdated));
+
+        tex.Reinitialize(8, 8);
+        cache.Get(tex, 4);
+        Assert.Equal((2, 1, 1), (gpu.TexturesCreated, gpu.TexturesUpdated, gpu.TexturesDeleted));
+        Assert.Equal(0u, cache.Get(null, 5));
+    }
+
+    [Fact]
+    public void A_render_target_the_host_draws_into_is_sampled_from_its_gpu_picture()
+    {
+        var gpu = new RecordingDevice();
+        var target = new RenderTexture(16, 16);
+        var cache = new TextureCache(gpu) { RenderTargets = rt => rt == target ? 77u : 0u };
+        Assert.Equal(77u, cache.Get(target, 1));
+        Assert.Equal(0, gpu.TexturesCreated);
+        Assert.NotEqual(0u, cache.Get(new RenderTexture(8, 8), 1)); // never drawn: its CPU pixels are uploaded
+        Assert.Equal(1, gpu.TexturesCreated);
+    }
+}
