@@ -1,0 +1,191 @@
+using System.Numerics;
+using Mossvale.Engine.Testing;
+
+namespace Mossvale.Engine.Tests.Host;
+
+/// <summary>Input scripts: the whole file is checked first, then its steps reach the game as fingers and keys.</summary>
+public class ScriptTests
+{
+    [Theory]
+    [InlineData("wait 1.5", ScriptStepKind.Wait)]
+    [InlineData("  tap 270 480   # the middle", ScriptStepKind.Tap)]
+    [InlineData("tap @Canvas/Play Button", ScriptStepKind.TapObject)]
+    [InlineData("drag 100 800 400 200 0.5", ScriptStepKind.Drag)]
+    [InlineData("press 10 10", ScriptStepKind.Press)]
+    [InlineData("release", ScriptStepKind.Release)]
+    [InlineData("pin 1e2 3.5", ScriptStepKind.Pin)]
+    [InlineData("key escape", ScriptStepKind.Key)]
+    [InlineData("KEY Back", ScriptStepKind.Key)]
+    [InlineData("screenshot shots/the table.png", ScriptStepKind.Screenshot)]
+    [InlineData("quit", ScriptStepKind.Quit)]
+    public void Good_lines_parse(string line, ScriptStepKind kind)
+    {
+        ScriptStep step = Assert.Single(ScriptParser.Parse("# a comment\n\n" + line + "\n"));
+        Assert.Equal(kind, step.Kind);
+        Assert.Equal(3, step.Line);
+    }
+
+    [Fact]
+    public void Parsed_steps_keep_their_values()
+    {
+        var steps = ScriptParser.Parse("drag 1 2 3 4 0.25\ntap @Canvas/Play Button\nkey back\nscreenshot out/a b.png");
+        Assert.Equal((new Vector2(1, 2), new Vector2(3, 4), 0.25f), (steps[0].From, steps[0].To, steps[0].Seconds));
+        Assert.Equal("Canvas/Play Button", steps[1].Text);
+        Assert.Equal(KeyCode.Escape, steps[2].Key);
+        Assert.Equal("out/a b.png", steps[3].Text);
+    }
+
+    [Theory]
+    [InlineData("jump 1 2", 1, "unknown step")]
+    [InlineData("wait\n", 1, "expected wait S")]
+    [InlineData("wait 1\nwait -2", 2, "negative")]
+    [InlineData("tap 10", 1, "expected tap X Y")]
+    [InlineData("tap ten 20", 1, "not a number")]
+    [InlineData("tap NaN 20", 1, "not a number")]
+    [InlineData("drag 1 2 3 4", 1, "drag X1 Y1 X2 Y2 S")]
+    [InlineData("\n\nkey Hyperspace", 3, "unknown key")]
+    [InlineData("key 5", 1, "unknown key")]
+    [InlineData("release now", 1, "takes nothing")]
+    [InlineData("screenshot", 1, "needs a file")]
+    [InlineData("tap @", 1, "object path")]
+    public void A_bad_line_is_refused_with_its_number(string text, int line, string message)
+    {
+        var e = Assert.Throws<ScriptParseException>(() => ScriptParser.Parse(text));
+        Assert.Equal(line, e.Line);
+        Assert.Contains(message, e.Message);
+        Assert.StartsWith($"line {line}:", e.Message);
+    }
+
+    [Fact]
+    public void A_bad_line_late_in_the_file_stops_the_run_before_any_step_runs()
+    {
+        using var h = new Harness();
+        Assert.Throws<ScriptParseException>(() => ScriptParser.Parse("quit\nwait 1\nfly"));
+        Assert.False(Application.isQuitRequested);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 270f, 480f, 270f, 480f)]   // the reference size: y turns over
+    [InlineData(540, 960, 0f, 0f, 0f, 960f)]
+    [InlineData(1080, 1920, 540f, 0f, 1080f, 1920f)] // twice the size
+    [InlineData(1080, 960, 0f, 960f, 270f, 0f)]      // wider: bars left and right
+    [InlineData(540, 1200, 540f, 0f, 540f, 1080f)]   // taller: bars above and below
+    public void Reference_points_become_window_pixels_through_the_interface_scaling(int w, int h, float x, float y, float sx, float sy)
+    {
+        using var harness = new Harness();
+        harness.SetScreenSize(w, h);
+        Assert.Equal(new Vector2(sx, sy), ScriptRunner.ReferenceToScreen(new Vector2(x, y)));
+    }
+
+    private sealed class TouchLog : Behaviour
+    {
+        public readonly List<string> Seen = new();
+
+        protected internal override void Update()
+        {
+            foreach (Touch t in Engine.Input.touches) Seen.Add($"{t.fingerId}:{t.phase}");
+            if (Engine.Input.GetKeyDown(KeyCode.Escape)) Seen.Add("back");
+        }
+    }
+
+    private static (Harness h, TouchLog log, ScriptRunner run) Start(string script)
+    {
+        var h = new Harness();
+        TouchLog log = null!;
+        h.Boot(() => log = new GameObject("Log").AddComponent<TouchLog>());
+        var run = new ScriptRunner(ScriptParser.Parse(script), h.ScriptedInput());
+        return (h, log, run);
+    }
+
+    private static void Play(Harness h, ScriptRunner run, int frames)
+    {
+        for (int i = 0; i < frames && !run.Finished; i++)
+        {
+            run.Tick(h.Host.FrameTime);
+            h.Step();
+        }
+    }
+
+    [Fact]
+    public void A_tap_is_a_press_and_a_release_on_the_next_frame_and_a_tap_after_it_is_not_dropped()
+    {
+        var (h, log, run) = Start("tap 100 100\ntap 100 100\nkey back");
+        using (h)
+        {
+            Play(h, run, 20);
+            Assert.True(run.Finished);
+            Assert.Equal(new[] { "0:Began", "0:Ended", "0:Began", "0:Ended", "back" }, log.Seen);
+            Assert.DoesNotContain(h.LogLines, l => l.Contains("dropped"));
+        }
+    }
+
+    [Fact]
+    public void A_drag_moves_its_finger_over_its_seconds_and_pins_stay_down_with_fingers_of_their_own()
+    {
+        var (h, log, run) = Start("pin 10 10\npin 20 20\ndrag 0 0 540 0 0.5\nwait 0.1");
+        using (h)
+        {
+            Play(h, run, 100);
+            int moved = log.Seen.Count(s => s == "0:Moved");
+            Assert.InRange(moved, 29, 31); // 0.5 s at 60 frames a second
+            Assert.Contains("0:Ended", log.Seen);
+            Assert.Contains($"{ScriptRunner.FirstPinFinger}:Stationary", log.Seen);
+            Assert.Contains($"{ScriptRunner.FirstPinFinger + 1}:Stationary", log.Seen);
+            Assert.DoesNotContain($"{ScriptRunner.FirstPinFinger}:Ended", log.Seen);
+            Assert.Equal(2, Engine.Input.touchCount); // the pins are still down
+        }
+    }
+
+    [Fact]
+    public void Waits_take_their_time_and_quit_ends_the_game()
+    {
+        var (h, _, run) = Start("wait 1\nquit");
+        using (h)
+        {
+            Play(h, run, 59);
+            Assert.False(Application.isQuitRequested);
+            Play(h, run, 2);
+            Assert.True(Application.isQuitRequested);
+        }
+    }
+
+    [Fact]
+    public void Tapping_an_element_by_its_path_clicks_it_and_a_missing_one_stops_the_script_with_an_error()
+    {
+        using var h = new Harness();
+        int clicks = 0;
+        h.Boot(() =>
+        {
+            Engine.UI.CreateEventSystem();
+            Canvas c = Engine.UI.CreateCanvas("Canvas");
+            Button b = Engine.UI.CreateButton("Play Button", c.transform, new Vector2(120, 60), new Vector2(150, -300));
+            b.onClick.AddListener(() => clicks++);
+        });
+        h.SetScreenSize(1080, 1920);
+        var run = new ScriptRunner(ScriptParser.Parse("tap @Canvas/Play Button\ntap @Canvas/Nothing\nquit"), h.ScriptedInput());
+        Play(h, run, 20);
+        Assert.Equal(1, clicks);
+        Assert.True(run.Failed);
+        Assert.False(Application.isQuitRequested);
+        Assert.Contains(h.ErrorLines, l => l.Contains("script line 2") && l.Contains("Canvas/Nothing"));
+    }
+
+    [Fact]
+    public void Without_a_window_a_screenshot_step_says_so_and_with_one_it_is_handed_over()
+    {
+        var (h, _, run) = Start("screenshot a.png\nscreenshot b.png");
+        using (h)
+        {
+            Play(h, run, 1);
+            Assert.Contains(h.LogLines, l => l.Contains("screenshot a.png not taken"));
+        }
+        var (h2, _, run2) = Start("screenshot c.png");
+        using (h2)
+        {
+            var shots = new List<string>();
+            run2.ScreenshotHandler = shots.Add;
+            Play(h2, run2, 1);
+            Assert.Equal(new[] { "c.png" }, shots);
+        }
+    }
+}
