@@ -1,0 +1,67 @@
+namespace Mossvale.Desktop.Tests;
+
+/// <summary>The executable's command line: a headless run, and refusals before any window opens.</summary>
+public class CommandLineTests
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void A_headless_run_of_120_frames_exits_cleanly_with_no_window()
+    {
+        string dir = SlimeProcess.TempDir();
+        SlimeProcess.Result r = SlimeProcess.Game(Limit, "--headless", "--frames", "120", "--data-dir", dir, "--seed", "3");
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("ran 120 frames", r.Out);
+        Assert.DoesNotContain("error: ", File.ReadAllText(Path.Combine(dir, "log.txt")));
+        Directory.Delete(dir, true);
+    }
+
+    [Theory]
+    [InlineData("missing script", "--script|/no/such/script.txt", "no file /no/such/script.txt")]
+    [InlineData("negative frames", "--frames|-1", "--frames must be 0 or more")]
+    [InlineData("zero frame time", "--fixed-dt|0", "--fixed-dt must be")]
+    [InlineData("slime counted from 0", "--slime|0", "--slime counts from 1")]
+    [InlineData("save slot counted from 0", "--save-slot|0", "--save-slot counts from 1")]
+    [InlineData("not a number", "--frames|lots", "lots")]
+    [InlineData("unknown option", "--fly", "--fly")]
+    [InlineData("a missing save file", "save|dump|/no/such/data.data", "does not exist")]
+    public void A_bad_option_or_a_missing_file_is_refused_before_any_window_opens(string what, string args, string message)
+    {
+        // No display is given: had a window been tried, the message would be about the display instead.
+        SlimeProcess.Result r = SlimeProcess.Game(Limit, args.Split('|'));
+        Assert.True(r.ExitCode != 0, what);
+        Assert.Contains(message, r.Err + r.Out);
+        Assert.DoesNotContain("no display", r.Err);
+    }
+
+    [Fact]
+    public void A_script_with_a_bad_line_is_refused_with_its_line_number()
+    {
+        string dir = SlimeProcess.TempDir();
+        string script = Path.Combine(dir, "bad.txt");
+        File.WriteAllText(script, "wait 1\n# fine so far\ntap here\nquit\n");
+        SlimeProcess.Result r = SlimeProcess.Game(Limit, "--headless", "--script", script, "--data-dir", dir);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("line 3:", r.Err);
+        Assert.DoesNotContain("ran ", r.Out);
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void A_headless_script_runs_to_its_end_and_the_help_lists_the_options()
+    {
+        string dir = SlimeProcess.TempDir();
+        string script = Path.Combine(dir, "s.txt");
+        File.WriteAllText(script, "wait 0.5\ntap 270 480\nscreenshot x.png\n");
+        SlimeProcess.Result r = SlimeProcess.Game(Limit, "--headless", "--script", script, "--data-dir", dir);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("ran 33 frames", r.Out); // 30 frames of waiting, the two of the tap, the frame that ends the script
+        Directory.Delete(dir, true);
+
+        SlimeProcess.Result help = SlimeProcess.Game(Limit, "--help");
+        Assert.Equal(0, help.ExitCode);
+        foreach (string option in new[] { "--data-dir", "--headless", "--frames", "--fixed-dt", "--seed", "--script", "--screenshot", "--slime", "--save-slot", "save" })
+            Assert.Contains(option, help.Out);
+        Assert.DoesNotContain("--bench-scene", help.Out);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Mossvale.Desktop.Tests;
+
+/// <summary>Runs the built executable (its dll, through dotnet) and collects what it printed.</summary>
+internal static class SlimeProcess
+{
+    public static string Dll
+    {
+        get
+        {
+            string? path = typeof(SlimeProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+                .FirstOrDefault(a => a.Key == "SlimeDll")?.Value;
+            if (path is null || !File.Exists(path)) throw new InvalidOperationException($"the executable is not built at {path}");
+            return Path.GetFullPath(path);
+        }
+    }
+
+    public sealed record Result(int ExitCode, string Out, string Err, bool TimedOut);
+
+    /// <summary>Starts <paramref name="program"/> with the arguments and waits at most <paramref name="timeout"/>.</summary>
+    public static Result Run(string program, IEnumerable<string> args, TimeSpan timeout, string? workDir = null)
+    {
+        var psi = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workDir ?? Path.GetTempPath(),
+        };
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"{program} did not start");
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        bool done = p.WaitForExit((int)timeout.TotalMilliseconds);
+        if (!done)
+        {
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            p.WaitForExit(5000);
+        }
+        return new Result(done ? p.ExitCode : -1, stdout.Result, stderr.Result, !done);
+    }
+
+    /// <summary>The game itself: <c>dotnet slime.dll ARGS</c>.</summary>
+    public static Result Game(TimeSpan timeout, params string[] args) => Run("dotnet", new[] { Dll }.Concat(args), timeout);
+
+    public static string? Which(string tool)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string f = Path.Combine(dir, tool);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+
+    public static string TempDir()
+    {
+        string d = Path.Combine(Path.GetTempPath(), "mossvale-desktop-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(d);
+        return d;
+    }
+}
