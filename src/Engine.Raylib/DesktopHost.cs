@@ -27,6 +27,10 @@ public sealed class DesktopHost : IDisposable
     public int FramesDrawn { get; private set; }
     public double SecondsDrawn { get; private set; }
 
+    /// <summary>Where the time went: drawing (the renderer's own calls) and showing the frame (GL finishing and swapping).</summary>
+    public double SecondsDrawing { get; private set; }
+    public double SecondsPresenting { get; private set; }
+
     public DesktopHost(DesktopOptions options)
     {
         _options = options ?? throw new ArgumentNullException(nameof(options));
@@ -95,7 +99,9 @@ public sealed class DesktopHost : IDisposable
             for (int i = 0; i < _screenshots.Count; i++) WindowScreenshot.Save(_screenshots[i]);
             _screenshots.Clear();
             if (last && _options.ScreenshotAtEnd is { } end) WindowScreenshot.Save(end);
+            long present = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib_cs.Raylib.EndDrawing();
+            SecondsPresenting += System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalSeconds;
             AudioOutput.Reassert();
             if (last) break;
         }
@@ -110,8 +116,10 @@ public sealed class DesktopHost : IDisposable
     private void Draw(float dt)
     {
         if (_scene is null || _ui is null) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _scene.DrawFrame(_width, _height);
         _ui.Draw(_width, _height, Time.frameCount);
+        SecondsDrawing += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
     }
 
     private void ApplyFrameRate()

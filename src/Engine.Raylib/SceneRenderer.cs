@@ -34,7 +34,7 @@ internal sealed partial class SceneRenderer : IDisposable
     public GameFont Font { get; }
 
     /// <summary>Ambient light of every lit program.</summary>
-    public Vector3 Ambient { get; set; } = new(0.46f, 0.45f, 0.5f);
+    public Vector3 Ambient { get; set; } = new(0.42f, 0.41f, 0.46f);
 
     /// <summary>Draw calls issued in the last frame (meshes; particles and texts count one per system or text).</summary>
     public int DrawCalls { get; private set; }

@@ -158,11 +158,12 @@ internal static class GameRun
         {
             EngineLoop.ResetAll();
             int before = host.FramesDrawn;
-            double secsBefore = host.SecondsDrawn;
+            double secsBefore = host.SecondsDrawn, drawBefore = host.SecondsDrawing, presentBefore = host.SecondsPresenting;
             host.Run(BootFor(scene), null, s.BenchSeconds);
             int f = host.FramesDrawn - before;
             double secs = host.SecondsDrawn - secsBefore;
-            string line = string.Create(CultureInfo.InvariantCulture, $"frame rate {scene}: {f / Math.Max(secs, 1e-9):0.0} frames/s ({f} frames in {secs:0.00} s, {Display.width}x{Display.height})");
+            double physicsSteps = Time.fixedTime / Time.fixedDeltaTime;
+            string line = string.Create(CultureInfo.InvariantCulture, $"frame rate {scene}: {f / Math.Max(secs, 1e-9):0.0} frames/s ({f} frames in {secs:0.00} s, {Display.width}x{Display.height}, {physicsSteps / Math.Max(1, f):0.0} physics steps a frame; per frame {1000 * (host.SecondsDrawing - drawBefore) / Math.Max(1, f):0.0} ms drawing, {1000 * (host.SecondsPresenting - presentBefore) / Math.Max(1, f):0.0} ms showing, the rest the game)");
             results.Add(line);
             Log.Info(line);
         }

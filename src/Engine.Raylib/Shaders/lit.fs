@@ -38,7 +38,7 @@ void main()
 
     vec3 l = normalize(-lightDir);
     float ndl = max(dot(n, l), 0.0);
-    diffuse += lightColor * ndl;
+    diffuse += lightColor * ndl * 0.85;
     specular += lightColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * gloss * 0.6 * step(0.0, ndl);
 
     for (int i = 0; i < 3; i++)
