@@ -21,6 +21,7 @@ public static class CatalogueArt
     private static readonly Texture2D?[] normals = new Texture2D?[CatalogueNames.SlimeTypes.Length];
     private static readonly Texture2D?[,] colored = new Texture2D?[CatalogueNames.SlimeTypes.Length, CatalogueNames.Dyes.Length];
     private static readonly Sprite?[] sprinkles = new Sprite?[CatalogueNames.Sprinkles.Length];
+    private static Texture2D? flatNormal;
     private static Sprite? board, button, dyeDrop, jar, jarLiquid, checkMark, glue, activator, knead;
 
     private static void CheckType(int type)
@@ -49,6 +50,9 @@ public static class CatalogueArt
         return normals[type] ??= TextureKit.NormalMap(CatalogueNames.SlimeTypes[type] + " normal", NormalSize,
             (u, v) => Height(type, u, v), NormalStrength(type));
     }
+
+    /// <summary>A normal map with no bumps (for a record without a type).</summary>
+    public static Texture2D FlatNormal => flatNormal ??= TextureKit.Fill("flat normal", 4, (u, v) => new Color(0.5f, 0.5f, 1f, 1f), repeat: true);
 
     /// <summary>A special type's base texture already coloured with a dye (dye 0 = undyed).</summary>
     public static Texture2D SpecialColored(int type, int dye)
