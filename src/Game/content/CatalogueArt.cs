@@ -183,7 +183,7 @@ public static class CatalogueArt
             case 7: // pearl shimmer: the dye with a soft rainbow sheen
             {
                 float f = TextureKit.Fbm(u, v, 3, 4, 707);
-                float hue = (u + v) * 0.5f + f;
+                float hue = u + v + f; // whole turns across the texture, so it tiles
                 var sheen = new Color(0.8f + 0.2f * MathF.Sin(hue * 6.283f), 0.8f + 0.2f * MathF.Sin(hue * 6.283f + 2.1f), 0.8f + 0.2f * MathF.Sin(hue * 6.283f + 4.2f));
                 Color basis = undyed ? new Color(0.96f, 0.94f, 0.97f) : TextureKit.Lighten(dye, 0.35f);
                 return TextureKit.Mix(basis, sheen * basis + TextureKit.Scale(sheen, 0.15f), 0.5f);
