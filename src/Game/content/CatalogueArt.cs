@@ -167,33 +167,68 @@ public static class CatalogueArt
         }
     }
 
+    // The special types' patterns, worked out once per type and coloured per dye: four numbers a pixel.
+    private static readonly float[]?[] patterns = new float[]?[CatalogueNames.SlimeTypes.Length];
+
+    private static float[] Pattern(int type)
+    {
+        var p = new float[BaseSize * BaseSize * 4];
+        for (int y = 0; y < BaseSize; y++)
+        {
+            float v = (y + 0.5f) / BaseSize;
+            for (int x = 0; x < BaseSize; x++)
+            {
+                float u = (x + 0.5f) / BaseSize;
+                int i = (y * BaseSize + x) * 4;
+                switch (type)
+                {
+                    case 6: // swirl amount and glitter specks
+                        p[i] = TextureKit.SmoothStep(0.3f, 0.75f, TextureKit.Fbm(u + 0.3f * TextureKit.Fbm(u, v, 3, 3, 606), v, 4, 5, 607));
+                        p[i + 1] = TextureKit.Hash(x, y, 608) > 0.975f ? 1f : 0f;
+                        break;
+                    case 7: // rainbow sheen (whole turns across the texture, so it tiles)
+                    {
+                        float hue = (u + v + TextureKit.Fbm(u, v, 3, 4, 707)) * 6.283f;
+                        p[i] = 0.8f + 0.2f * MathF.Sin(hue);
+                        p[i + 1] = 0.8f + 0.2f * MathF.Sin(hue + 2.1f);
+                        p[i + 2] = 0.8f + 0.2f * MathF.Sin(hue + 4.2f);
+                        break;
+                    }
+                    default: // marble veins
+                    {
+                        float f = TextureKit.Fbm(u, v, 3, 5, 808);
+                        p[i] = TextureKit.SmoothStep(0.55f, 0.95f, 0.5f + 0.5f * MathF.Sin((u * 2f + v + f * 3f) * MathF.PI * 2f));
+                        break;
+                    }
+                }
+            }
+        }
+        return p;
+    }
+
     private static Color SpecialColor(int type, Color dye, bool undyed, float u, float v)
     {
+        float[] p = patterns[type] ??= Pattern(type);
+        int i = (Math.Min((int)(v * BaseSize), BaseSize - 1) * BaseSize + Math.Min((int)(u * BaseSize), BaseSize - 1)) * 4;
         switch (type)
         {
             case 6: // galaxy glitter: deep swirls of the dye with glitter specks
             {
-                float f = TextureKit.Fbm(u + 0.3f * TextureKit.Fbm(u, v, 3, 3, 606), v, 4, 5, 607);
                 Color deep = undyed ? new Color(0.25f, 0.2f, 0.45f) : TextureKit.Scale(dye, 0.35f);
                 Color bright = undyed ? new Color(0.75f, 0.6f, 1f) : TextureKit.Lighten(dye, 0.2f);
-                Color col = TextureKit.Mix(deep, bright, TextureKit.SmoothStep(0.3f, 0.75f, f));
-                float speck = TextureKit.Hash((int)(u * BaseSize), (int)(v * BaseSize), 608);
-                return speck > 0.975f ? TextureKit.Mix(col, Color.White, 0.85f) : col;
+                Color col = TextureKit.Mix(deep, bright, p[i]);
+                return p[i + 1] > 0f ? TextureKit.Mix(col, Color.White, 0.85f) : col;
             }
             case 7: // pearl shimmer: the dye with a soft rainbow sheen
             {
-                float f = TextureKit.Fbm(u, v, 3, 4, 707);
-                float hue = u + v + f; // whole turns across the texture, so it tiles
-                var sheen = new Color(0.8f + 0.2f * MathF.Sin(hue * 6.283f), 0.8f + 0.2f * MathF.Sin(hue * 6.283f + 2.1f), 0.8f + 0.2f * MathF.Sin(hue * 6.283f + 4.2f));
+                var sheen = new Color(p[i], p[i + 1], p[i + 2]);
                 Color basis = undyed ? new Color(0.96f, 0.94f, 0.97f) : TextureKit.Lighten(dye, 0.35f);
                 return TextureKit.Mix(basis, sheen * basis + TextureKit.Scale(sheen, 0.15f), 0.5f);
             }
             default: // marble swirl: veins of dye through white
             {
-                float f = TextureKit.Fbm(u, v, 3, 5, 808);
-                float vein = 0.5f + 0.5f * MathF.Sin((u * 2f + v + f * 3f) * MathF.PI * 2f);
                 Color ink = undyed ? new Color(0.6f, 0.62f, 0.7f) : dye;
-                return TextureKit.Mix(new Color(0.97f, 0.97f, 0.97f), ink, TextureKit.SmoothStep(0.55f, 0.95f, vein));
+                return TextureKit.Mix(new Color(0.97f, 0.97f, 0.97f), ink, p[i]);
             }
         }
     }
