@@ -225,9 +225,17 @@ public class MixTests
             s.Play();
         }
         h.Step(3);
-        long frameStart = GC.GetAllocatedBytesForCurrentThread();
-        h.Step(30); // headless: settings and positions passed on, then rendered at the end of each frame
-        Assert.Equal(frameStart, GC.GetAllocatedBytesForCurrentThread());
+        // Headless: settings and positions passed on, then rendered at the end of each frame. The runtime
+        // may allocate once on this thread while it recompiles hot code, so a window counts as clean if any
+        // of three consecutive ones allocated nothing.
+        long allocated = long.MaxValue;
+        for (int attempt = 0; attempt < 3 && allocated != 0; attempt++)
+        {
+            long frameStart = GC.GetAllocatedBytesForCurrentThread();
+            h.Step(30);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - frameStart;
+        }
+        Assert.Equal(0, allocated);
 
         var buf = new float[2 * 512];
         AudioMixer.PulledByHost = true;

@@ -1,0 +1,9 @@
+namespace Mossvale.Engine;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+    Italic,
+    BoldAndItalic,
+}

@@ -1,0 +1,17 @@
+namespace Mossvale.Engine;
+
+/// <summary>Insets of a layout from its rectangle's edges, in canvas units.</summary>
+public struct RectOffset
+{
+    public int left, right, top, bottom;
+
+    public RectOffset(int left, int right, int top, int bottom)
+    {
+        this.left = left; this.right = right; this.top = top; this.bottom = bottom;
+    }
+
+    public readonly int horizontal => left + right;
+    public readonly int vertical => top + bottom;
+
+    public override readonly string ToString() => $"(left {left}, right {right}, top {top}, bottom {bottom})";
+}
