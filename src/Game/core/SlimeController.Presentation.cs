@@ -19,9 +19,6 @@ public partial class SlimeController
     /// <summary>Sprinkle kinds a record may carry (slot 0 of the sprinkle set is never a kind).</summary>
     private const int LastSprinkleKind = DeformDataSet.SprinkleSlots - 1;
 
-    private static readonly string[] BandColorNames = { "", "Color_1", "Color_2", "Color_3", "Color_4" };
-    private static readonly string[] BandPowerNames = { "", "Color_1_Power", "Color_2_Power", "Color_3_Power", "Color_4_Power" };
-
     // Bookkeeping of this file only (not designer data).
     private bool makingRecordPrepared;
     private Coroutine? loadingRoutine;
@@ -91,11 +88,7 @@ public partial class SlimeController
             mat.SetFloat("Alpha", 1f);
 
             // 5.–6. Clear the four bands (the band table counts the colours itself).
-            for (int band = 1; band <= 4; band++)
-            {
-                mat.SetColor(BandColorNames[band], Color.White);
-                mat.SetFloat(BandPowerNames[band], 0f);
-            }
+            SlimeBands.ResetBands(mat);
 
             // 7. Material strengths by basic type.
             mat.SetFloat("normalStrength", 1f);
@@ -110,8 +103,8 @@ public partial class SlimeController
             if (data.slimeType == 2f) mat.SetFloat("normalStrength", 0.22f);
 
             // 8.–9. The colour bands, then the finish every slime gets.
-            if (menu is not null) SlimeBands.ApplyBandsForCount(mat, data, menu, true);
-            SlimeBands.Finish(mat, data.color);
+            SlimeBands.ApplyBandsForCount(mat, data, menu, true);
+            SlimeBands.Finish(mat, data);
         }
 
         // 10. Touch tuning.
