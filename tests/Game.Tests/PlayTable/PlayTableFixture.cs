@@ -96,6 +96,11 @@ internal sealed class PlayTableFixture
         making.slimeMaterial = f.slimeMaterial;
         making.slimeParticleMaterial = f.particleMaterial;
         f.slimes.slimeMakingView = making;
+        var holder = new GameObject("SprinkleTemplates");
+        holder.SetActive(false);
+        var (makingList, byKind) = SprinkleModels.BuildTemplates(holder.transform);
+        making.smallFallingsImages = makingList;
+        f.types.newSmallFallingList = byKind;
         f.slimes.multipleSlimeMixingView = new GameObject("Mixing").AddComponent<MultipleSlimeMixingView>();
 
         f.input = new GameObject("Touch").AddComponent<MeshDeformerInput>();

@@ -138,6 +138,58 @@ public class PresentationTests : IDisposable
             new[] { d.springForce, d.damping, d.depthness, d.scale, d.directionalForcePower, d.directionalForceArea });
     }
 
+    /// <summary>The sprinkle kind riding on a vertex (by its shared mesh), or 0.</summary>
+    private int KindAt(int vertex)
+    {
+        GameObject? s = f.largeDeformer.smallobjcetList[vertex];
+        if (s is null || !s.IsAlive) return 0;
+        Mesh? m = s.GetComponent<MeshFilter>()?.sharedMesh;
+        for (int k = 1; k <= SprinkleModels.LastKind; k++) if (ReferenceEquals(m, SprinkleModels.MeshOf(k))) return k;
+        return -1;
+    }
+
+    [Fact]
+    public void Each_sprinkle_kind_takes_the_spacing_of_its_slot_and_the_first_starts_a_new_set()
+    {
+        // A mound of 112 vertices: slot 3 spaces 37 (0, 37, 74), slot 9 spaces 61 (61; 0 is taken).
+        var data = PlayTableFixture.Record(1, 1);
+        data.smallFallingList[3] = 3;
+        data.smallFallingList[9] = 9;
+        f.slimes.SetSlimeForPlay(data);
+
+        int vertices = f.largeDeformer.smallobjcetList.Length;
+        Assert.Equal(112, vertices);
+        for (int i = 0; i < vertices; i++)
+        {
+            int expected = i % 37 == 0 ? 3 : i % 61 == 0 ? 9 : 0;
+            Assert.Equal(expected, KindAt(i));
+        }
+        Assert.Equal(61, f.largeDeformer.gapDis);
+        Transform large = f.slimes.largeSlime!.transform;
+        Assert.Equal(4, large.childCount);
+        for (int i = 0; i < large.childCount; i++) Assert.Equal(SlimeController.SprinkleLayer, large.GetChild(i).gameObject.layer);
+
+        // The next slime's first kind starts a fresh set: vertex 0 is its own again.
+        var next = PlayTableFixture.Record(1, 1);
+        next.smallFallingList[9] = 9;
+        f.slimes.SetSlimeForPlay(next);
+        Assert.Equal(9, KindAt(0));
+        Assert.Equal(9, KindAt(61));
+        Assert.Equal(0, KindAt(37));
+    }
+
+    [Fact]
+    public void A_sprinkle_slot_holding_no_kind_is_left_out_with_a_line_and_the_rest_still_shows()
+    {
+        var data = PlayTableFixture.Record(3, 1);
+        data.smallFallingList[2] = 99;
+        data.smallFallingList[5] = 5;
+        f.slimes.SetSlimeForPlay(data);
+        Assert.Contains(h.LogLines, l => l.Contains("sprinkle slot 2 holds 99", StringComparison.Ordinal));
+        Assert.Equal(5, KindAt(0));
+        Assert.Equal(0.5f, F("normalStrength"));
+    }
+
     [Fact]
     public void Cleaning_the_large_slime_destroys_its_children_at_the_end_of_the_frame()
     {
