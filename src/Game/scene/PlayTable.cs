@@ -132,7 +132,11 @@ public static partial class GameScene
 
         Button back = RoundButton("BackButton", panel.transform, new Vector2(0f, 1f), new Vector2(80f, -80f), PlayTableArt.BackIcon);
         // Back to the start of the game: the scene is built again.
-        back.onClick.AddListener(() => SceneManager.LoadScene(0));
+        back.onClick.AddListener(() =>
+        {
+            if (Navigation.Instance is { IsAlive: true } nav) nav.LoadScene(0, true);
+            else SceneManager.LoadScene(0);
+        });
         return panel;
     }
 
