@@ -1,0 +1,55 @@
+using System.Collections;
+using Mossvale.Engine;
+
+namespace Mossvale.Slime;
+
+public static partial class Actions
+{
+    /// <summary>Fades an interface text's colour to alpha <paramref name="aValue"/>.</summary>
+    public static IEnumerator FadeTo(Text text, float aValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return FadeGraphic(text, aValue, duration);
+    }
+
+    /// <summary>
+    /// Fades an interface image's colour to alpha <paramref name="aValue"/> (page and loading-panel fades):
+    /// from 1 to 0 over 0.5 s at 0.02 s a frame it drops 0.04 a frame and lands exactly on 0.
+    /// </summary>
+    public static IEnumerator FadeTo(Image image, float aValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        return FadeGraphic(image, aValue, duration);
+    }
+
+    private static IEnumerator FadeGraphic(Graphic graphic, float aValue, float duration)
+    {
+        Color start = graphic.color;
+        Color end = start.WithAlpha(aValue);
+        float t = 0f;
+        while (t < 1f)
+        {
+            t += Step(Time.deltaTime, duration);
+            graphic.color = Color.Lerp(start, end, t);
+            yield return null;
+        }
+    }
+
+    /// <summary>Eases an interface image's colour to <paramref name="targetColor"/> from wherever it was the frame before, ending exactly on it.</summary>
+    public static IEnumerator ChangeColor(Image image, Color targetColor, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        return ChangeImageColor(image, targetColor, duration);
+    }
+
+    private static IEnumerator ChangeImageColor(Image image, Color targetColor, float duration)
+    {
+        float t = 0f;
+        while (t < 1f)
+        {
+            t += Step(Time.deltaTime, duration);
+            image.color = Color.Lerp(image.color, targetColor, t);
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Mossvale.Engine;
+
+namespace Mossvale.Slime;
+
+public static partial class GameBehaviour
+{
+    private static readonly List<RaycastResult> _uiHits = new();
+
+    /// <summary>
+    /// True when an element of <paramref name="canvas"/> that takes hits lies under the screen point.
+    /// Without an event system in the scene nothing can be hit (the log says so).
+    /// </summary>
+    public static bool IsPointerOverUIObject(Canvas canvas, Vector2 screenPosition)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        EventSystem? events = EventSystem.current;
+        if (events is null)
+        {
+            Log.Warning("IsPointerOverUIObject: there is no event system in the scene to hit test with");
+            return false;
+        }
+        events.RaycastAll(screenPosition, _uiHits);
+        Transform root = canvas.transform;
+        bool over = false;
+        for (int i = 0; i < _uiHits.Count && !over; i++)
+        {
+            GameObject? hit = _uiHits[i].gameObject;
+            over = hit is not null && hit.transform.IsChildOf(root);
+        }
+        _uiHits.Clear();
+        return over;
+    }
+}
