@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Mossvale.Engine;
 
@@ -60,32 +61,161 @@ public partial class MeshDeformer : MonoBehaviour
     internal List<forceToVertex> vertexForce = new();
     internal forceToVertex buffer;
 
+    /// <summary>Reads the mesh of this object's own filter and sizes the vertex state from it.</summary>
+    protected override void Awake()
+    {
+        vertexForce = new List<forceToVertex>();
+        buffer = default;
+
+        MeshFilter? own = GetComponent<MeshFilter>();
+        if (own is null)
+        {
+            Log.Warning("MeshDeformer on '" + gameObject.Path + "' has no mesh filter; the soft body stays empty");
+            deformingMesh = null;
+            originalVertices = Array.Empty<Vector3>();
+        }
+        else
+        {
+            // The filter's own copy: other objects drawing the same mesh are not deformed.
+            deformingMesh = own.mesh;
+            originalVertices = deformingMesh.vertices;
+        }
+        displacedVertices = (Vector3[])originalVertices.Clone();
+        vertexVelocities = new Vector3[originalVertices.Length];
+        uniformScale = 1f;
+        InitSolver();
+
+        if (isUpdateCollider && meshFilter is not null) mesh = meshFilter.mesh;
+        springForceBuffer = springForce;
+    }
+
+    /// <summary>The slime enabled last is the one the fingers push.</summary>
+    protected override void OnEnable()
+    {
+        MeshDeformerInput? input = Controller.self?.slimeController?.meshDeformerInput;
+        if (input is not null) input.currentMeshDefiromer = this;
+    }
+
+    /// <summary>
+    /// Leaving the scene during a reset (the object hidden) stops its routine: the tuning it had
+    /// changed is put back now rather than never.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (_resetRoutine is null || gameObject.activeInHierarchy) return;
+        StopCoroutine(_resetRoutine);
+        RestoreAfterReset();
+    }
+
+    /// <summary>
+    /// One step of the soft body: every queued force in the order it came, then (when the mesh updates)
+    /// the springs, the upload with fresh normals, and the dent-holding spring choice.
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        bool velocitiesChanged = false;
+        int queued = vertexForce.Count;
+        if (queued > 0)
+        {
+            for (int f = 0; f < queued; f++) ApplyForce(vertexForce[f]);
+            vertexForce.Clear();
+            velocitiesChanged = _n > 0;
+        }
+
+        if (!isUpdateMesh)
+        {
+            if (velocitiesChanged) CopyVelocitiesOut();
+            return;
+        }
+
+        uniformScale = transform.localScale.X;
+        if (_n > 0)
+        {
+            if (IntegrateSprings())
+            {
+                CopyStateOut();
+                MoveSprinkles();
+                Upload();
+            }
+            else if (velocitiesChanged) CopyVelocitiesOut();
+        }
+
+        if (isUpdateCollider)
+        {
+            if (meshFilter is not null) mesh = meshFilter.mesh;
+            ttime = Time.deltaTime;
+        }
+
+        if (isToStopReformation)
+        {
+            MeshDeformerInput? input = Controller.self?.slimeController?.meshDeformerInput;
+            if (input is not null) springForce = input.isTakeInput ? springForceBuffer : 0.1f;
+        }
+    }
+
     /// <summary>Queues a force at a world point; applied on the next physics step.</summary>
     public void AddDeformingForce(Vector3 point, float force, Vector3 direction, float directionalForce)
     {
-        throw new NotImplementedException();
+        Vector3 local = transform.InverseTransformPoint(point);
+        if (!Mathx.IsFinite(local) || !float.IsFinite(force) || !Mathx.IsFinite(direction) || !float.IsFinite(directionalForce))
+        {
+            // A broken record would spread through every vertex it touches.
+            Log.Warning(DroppedForceLine);
+            return;
+        }
+        buffer.point = local;
+        buffer.force = force;
+        buffer.direction = direction;
+        buffer.directionalForce = directionalForce;
+        vertexForce.Add(buffer);
+        isTakingInput = true;
     }
 
-    /// <summary>Starts a new sprinkle set (when asked) and places one kind of sprinkle.</summary>
-    public void addSmallFalling(bool newInitialize, int smallFallingNumber, GameObject? parent)
-    {
-        throw new NotImplementedException();
-    }
-
-    /// <summary>Places one kind of sprinkle on every gapDis-th free vertex.</summary>
-    public void add(int smallFallingNumber, GameObject? parent)
-    {
-        throw new NotImplementedException();
-    }
-
-    public void DestroyAllSmallFalling()
-    {
-        throw new NotImplementedException();
-    }
+    private const string DroppedForceLine = "MeshDeformer: a force with a value that is not a finite number was dropped";
 
     /// <summary>Shows the rest shape at once and relaxes the body under a stiff spring for a second.</summary>
     public void ResetMesh()
     {
-        throw new NotImplementedException();
+        isResetMesh = true;
+        ShowRestShape();
+
+        if (_resetRoutine is not null)
+        {
+            // A reset during a reset keeps the values from before the first one; remembering the stiff
+            // spring of the running reset would leave the slime stiff for good.
+            StopCoroutine(_resetRoutine);
+        }
+        else
+        {
+            _keptUpdateMesh = isUpdateMesh;
+            _keptSpringForce = springForce;
+            _keptStopReformation = isToStopReformation;
+            _keptDamping = damping;
+        }
+        _resetRoutine = StartCoroutine(ResetMeshDeform());
+    }
+
+    [NonCopied] private Coroutine? _resetRoutine;
+    private bool _keptUpdateMesh;
+    private float _keptSpringForce;
+    private bool _keptStopReformation;
+    private float _keptDamping;
+
+    private IEnumerator ResetMeshDeform()
+    {
+        isUpdateMesh = true;
+        isToStopReformation = false;
+        springForce = 50f;
+        yield return Wait.one;
+        RestoreAfterReset();
+    }
+
+    private void RestoreAfterReset()
+    {
+        isUpdateMesh = _keptUpdateMesh;
+        springForce = _keptSpringForce;
+        isToStopReformation = _keptStopReformation;
+        damping = _keptDamping;
+        _resetRoutine = null;
     }
 }

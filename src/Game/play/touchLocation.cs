@@ -27,4 +27,7 @@ public class touchLocation
         this.normal = normal;
         this.point = point;
     }
+
+    /// <summary>The record's text in the diagnostic log: its type name.</summary>
+    public override string ToString() => nameof(touchLocation);
 }
