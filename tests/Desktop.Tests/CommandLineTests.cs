@@ -9,10 +9,11 @@ public class CommandLineTests
     public void A_headless_run_of_120_frames_exits_cleanly_with_no_window()
     {
         string dir = SlimeProcess.TempDir();
-        SlimeProcess.Result r = SlimeProcess.Game(Limit, "--headless", "--frames", "120", "--data-dir", dir, "--seed", "3");
+        string data = SlimeProcess.DataDirWithEmptyCollection(dir);
+        SlimeProcess.Result r = SlimeProcess.Game(Limit, "--headless", "--frames", "120", "--data-dir", data, "--seed", "3");
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("ran 120 frames", r.Out);
-        Assert.DoesNotContain("error: ", File.ReadAllText(Path.Combine(dir, "log.txt")));
+        Assert.DoesNotContain("error: ", File.ReadAllText(Path.Combine(data, "log.txt")));
         Directory.Delete(dir, true);
     }
 

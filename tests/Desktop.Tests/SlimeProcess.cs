@@ -56,6 +56,21 @@ internal static class SlimeProcess
         return null;
     }
 
+    /// <summary>
+    /// A data folder holding an empty collection, written with the executable's own <c>save write</c>
+    /// (a first run without one logs "data not found" as an error line, which these tests would count).
+    /// </summary>
+    public static string DataDirWithEmptyCollection(string parent)
+    {
+        string data = Path.Combine(parent, "data");
+        Directory.CreateDirectory(data);
+        string json = Path.Combine(parent, "empty.json");
+        File.WriteAllText(json, "{\"slimes\": []}");
+        Result r = Game(TimeSpan.FromSeconds(60), "save", "write", json, data + "data.data"); // the save file lies beside the folder
+        if (r.ExitCode != 0) throw new InvalidOperationException("save write failed: " + r.Err);
+        return data;
+    }
+
     public static string TempDir()
     {
         string d = Path.Combine(Path.GetTempPath(), "mossvale-desktop-" + Guid.NewGuid().ToString("N"));

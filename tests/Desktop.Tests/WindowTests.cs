@@ -34,7 +34,8 @@ public class WindowTests
                 screenshot {shot}
                 quit
                 """);
-            var args = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", SlimeProcess.Dll, "--data-dir", Path.Combine(dir, "data"), "--seed", "7", "--script", script };
+            string data = SlimeProcess.DataDirWithEmptyCollection(dir);
+            var args = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", SlimeProcess.Dll, "--data-dir", data, "--seed", "7", "--script", script };
             SlimeProcess.Result r = SlimeProcess.Run(xvfb!, args, TimeSpan.FromSeconds(60));
             _out.WriteLine(r.Out);
             _out.WriteLine(r.Err);
@@ -43,7 +44,7 @@ public class WindowTests
             Assert.False(r.TimedOut, "the game did not finish within 60 s");
             Assert.Equal(0, r.ExitCode);
 
-            string log = File.ReadAllText(Path.Combine(dir, "data", Log.DefaultFileName));
+            string log = File.ReadAllText(Path.Combine(data, Log.DefaultFileName));
             Assert.DoesNotContain(log.Split('\n'), l => l.StartsWith("error: ", StringComparison.Ordinal));
             Assert.Contains("screenshot " + shot, log);
 
