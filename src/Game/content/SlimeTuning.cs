@@ -13,13 +13,21 @@ public static class SlimeTuning
         var d = new SlimeController.DeformDataSet();
         // inputForce, inputForceOffset, inputPower, inputDirectionalForce,
         // meshSpringForce, meshDamping, meshDepthness, meshScale, meshDirectionalForcePower, meshDirectionalForceArea
+        // Tuned on the play table (its camera, touch depth and the large slime): a press at the top sinks
+        // it by 13-20 % of its height with its neighbours less, a drag pushes a wave along, and a release
+        // settles within 1.5 s. The slow type (5) has a weak, heavily damped spring: it keeps the dent.
         float[] t = type switch
         {
-            1 => new[] { 10f, 1f, 1f, 0.5f, 20f, 5f, 2f, 1f, 0.05f, 2f },
-            2 => new[] { 8f, 1f, 1f, 0.4f, 12f, 4f, 2f, 1f, 0.05f, 2f },
-            3 => new[] { 12f, 1f, 1f, 0.6f, 30f, 6f, 2f, 1f, 0.05f, 2f },
-            4 => new[] { 9f, 1f, 1f, 0.5f, 16f, 4.5f, 2f, 1f, 0.05f, 2f },
-            _ => new[] { 10f, 1f, 1f, 0.5f, 6f, 3f, 2f, 1f, 0.05f, 2f },
+            // classic glossy: a firm, quick spring back
+            1 => new[] { 10f, 1f, 1f, 0.5f, 20f, 5f, 2f, 0.6f, 0.3f, 2f },
+            // jelly: lightly damped, it wobbles as it settles
+            2 => new[] { 8f, 1f, 1f, 0.5f, 14f, 2.5f, 2f, 0.55f, 0.3f, 2f },
+            // butter: stiff and matte, small dents
+            3 => new[] { 12f, 1f, 1f, 0.5f, 30f, 6f, 2f, 0.55f, 0.25f, 2f },
+            // fluffy: soft and wide dents
+            4 => new[] { 9f, 1.2f, 1f, 0.5f, 16f, 4.5f, 2f, 0.65f, 0.3f, 2f },
+            // slow: holds the dent and creeps back
+            _ => new[] { 10f, 1f, 1f, 0.4f, 3f, 9f, 2f, 0.4f, 0.25f, 2f },
         };
         d.inputForce = t[0];
         d.inputForceOffset = t[1];

@@ -2,7 +2,84 @@ using Mossvale.Engine;
 
 namespace Mossvale.Slime;
 
-/// <summary>Loads the collection at start-up and offers the game-state commands.</summary>
+/// <summary>
+/// Loads the collection at start-up and offers the game-state commands. When it is created it reads
+/// the save file into the collection and makes sure the tutorial preference exists; when the scene
+/// starts it resets the music and marks that no game of the game-play page is running.
+/// </summary>
 public class GameController : MonoBehaviour
 {
+    /// <summary>The analytics event of the revive command.</summary>
+    public const string RevivalEvent = "revival_scene";
+
+    protected override void Awake()
+    {
+        // The save code loads into whichever slime controller the registry holds at that moment.
+        SaveAndLoadController.FindSlimeController = FindRegisteredSlimeController;
+
+        // A damaged file is moved aside and reads as none (the save code logs it), so a start with a
+        // damaged file goes on exactly like a first start: the scene's collection and the tutorial key.
+        PlayerData? saved = SaveAndLoadController.LoadData();
+        if (saved is not null) SaveAndLoadController.LoadAndSetData();
+
+        if (!Prefs.HasKey(CONSTANT.TUTORIAL_KEY)) Prefs.SetInt(CONSTANT.TUTORIAL_KEY, 0);
+    }
+
+    protected override void Start()
+    {
+        DoReset();
+        GlobalData.isInGamePlay = false;
+    }
+
+    private static SlimeController? FindRegisteredSlimeController()
+    {
+        Controller? registry = Controller.self;
+        return Alive(registry) ? registry!.slimeController : null;
+    }
+
+    /// <summary>A game of the game-play page is running from now on.</summary>
+    public void DoPlay() => GlobalData.isInGamePlay = true;
+
+    /// <summary>
+    /// Background music reset: the warning and air loops fade out, and the game-play loop starts unless
+    /// it is already playing. Without a sound manager there is no music to reset.
+    /// </summary>
+    public void DoReset()
+    {
+        SoundManager? sound = SoundManager.Instance;
+        if (!Alive(sound)) return;
+        sound!.StopBG(sound.warningBG, false);
+        sound.StopBG(sound.airBG, false);
+        if (!sound.IsAudioPlaying(sound.gameplayBG)) sound.PlaySound(sound.gameplayBG, 0f, 0f);
+    }
+
+    /// <summary>Reloads the scene behind the loading fade.</summary>
+    public void DoReplay() => Reload();
+
+    /// <summary>Reports the revive, remembers it across the reload, runs time at normal speed and reloads.</summary>
+    public void DoRevive()
+    {
+        AnalyticsService.ReportToFacebook(RevivalEvent);
+        GlobalData.isReviveTaken = true;
+        Time.timeScale = 1f;
+        Reload();
+    }
+
+    /// <summary>No effect: the back key calls it during game play.</summary>
+    public void DoPause() { }
+
+    /// <summary>No effect: a command the game-play pages may call.</summary>
+    public void DoGameOver() { }
+
+    private static void Reload()
+    {
+        Navigation? nav = Navigation.Instance;
+        if (Alive(nav))
+        {
+            nav!.LoadScene(0, true);
+            return;
+        }
+        Log.Warning("no navigation service; reloading the scene directly");
+        SceneManager.LoadScene(0);
+    }
 }

@@ -23,6 +23,18 @@ public sealed class SceneContext
     /// <summary>The full-screen interface layer (540 × 960 reference).</summary>
     public Canvas? canvas;
 
+    /// <summary>The holder of the making page's ingredient panels (the menu's ingredientList).</summary>
+    public GameObject? ingredientPanels;
+
+    /// <summary>The jar template of the shelves and pop-ups (a SlimeInfo with its liquid, sprinkles and check mark).</summary>
+    public GameObject? slimeJarTemplate;
+
+    /// <summary>The jar slime material; every jar gets its own copy.</summary>
+    public Material? jarCustomMaterial;
+
+    /// <summary>Inactive holder of templates: objects under it are never woken, only their copies are.</summary>
+    public GameObject? templates;
+
     /// <summary>Named objects an area wants to hand to a later one.</summary>
     public readonly Dictionary<string, GameObject> objects = new(StringComparer.Ordinal);
 }

@@ -1,0 +1,304 @@
+using System.Numerics;
+using Mossvale.Engine;
+
+namespace Mossvale.Slime;
+
+public static partial class GameScene
+{
+    /// <summary>Size of the strip at the bottom of the making page where the ingredient panels slide in.</summary>
+    public static readonly Vector2 IngredientStripSize = new(540f, 330f);
+
+    /// <summary>The glue's and the activator's pour colours (the balloon tint of their steps).</summary>
+    public static readonly Color GlueColor = new(0.96f, 0.97f, 1f);
+    public static readonly Color ActivatorColor = new(0.75f, 0.93f, 1f);
+
+    /// <summary>Balloon tints of the slime types (index = type number).</summary>
+    private static readonly Color[] TypeTints =
+    {
+        Color.White,
+        new(1f, 0.85f, 0.95f),
+        new(0.85f, 0.95f, 1f),
+        new(0.97f, 0.97f, 1f),
+        new(0.9f, 1f, 0.9f),
+        new(1f, 0.95f, 0.78f),
+        new(0.7f, 0.6f, 0.95f),
+        new(1f, 0.93f, 0.97f),
+        new(0.9f, 0.9f, 0.95f),
+    };
+
+    /// <summary>Where the ten sprinkle pictures sit inside a jar (interface units from the jar's centre).</summary>
+    private static readonly Vector2[] JarSprinkleSpots =
+    {
+        new(-28f, -30f), new(0f, -42f), new(27f, -28f), new(-18f, -8f), new(15f, -12f),
+        new(-30f, 12f), new(2f, 8f), new(30f, 10f), new(-12f, 26f), new(18f, 28f),
+    };
+
+    /// <summary>
+    /// The catalogue: the ingredient panels of the making page in making order (glue, activator, slime
+    /// types, dyes, sprinkles, kneading), the special-type table, the basic normal maps, and the jar
+    /// template with its material. Panels wait hidden until the making flow slides them in.
+    /// </summary>
+    static partial void BuildCatalogue(SceneContext ctx)
+    {
+        Canvas canvas = ctx.canvas ??= UI.CreateCanvas("Canvas");
+        UIMenu? menu = ctx.menu;
+
+        GameObject strip = UI.CreateUIObject("Ingredient Panels", canvas.transform);
+        RectTransform stripRect = UI.Rect(strip);
+        stripRect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        stripRect.sizeDelta = IngredientStripSize;
+        stripRect.anchoredPosition = new Vector2(0f, 20f);
+        ctx.ingredientPanels = strip;
+
+        var panels = new GameObject?[]
+        {
+            StepPanel(strip.transform, "Glue Panel", "POUR THE GLUE", CatalogueArt.Glue, glue: true),
+            StepPanel(strip.transform, "Activator Panel", "ADD THE ACTIVATOR", CatalogueArt.Activator, glue: false),
+            SlimeTypePanel(strip.transform),
+            DyePanel(strip.transform),
+            SprinklePanel(strip.transform),
+            KneadPanel(strip.transform),
+        };
+        foreach (GameObject? p in panels) p!.SetActive(false);
+
+        if (menu is not null)
+        {
+            menu.ingredientList = panels;
+            // Indexed by type number; a record without a type gets a flat normal map.
+            menu.slimeNormalList = new List<Texture?> { CatalogueArt.FlatNormal };
+            for (int t = 1; t <= CatalogueNames.BasicTypes; t++) menu.slimeNormalList.Add(CatalogueArt.SlimeNormal(t));
+        }
+        ctx.objects["slimeTypePanel"] = panels[2]!;
+        ctx.objects["dyePanel"] = panels[3]!;
+        ctx.objects["smallFallingPanel"] = panels[4]!;
+
+        if (ctx.slimeTypeController is { } types) types.slimeData = SpecialTypes();
+
+        ctx.jarCustomMaterial = JarMaterial();
+        ctx.slimeJarTemplate = JarTemplate(ctx.templates ??= InactiveHolder());
+    }
+
+    private static GameObject InactiveHolder()
+    {
+        var holder = new GameObject("Templates");
+        holder.SetActive(false);
+        return holder;
+    }
+
+    /// <summary>A panel: its first child is the board; the board holds a title and the content.</summary>
+    private static (GameObject panel, Transform board) Panel(Transform strip, string name)
+    {
+        GameObject panel = UI.CreateUIObject(name, strip);
+        UI.Stretch(UI.Rect(panel));
+        Image board = UI.CreateImage("Board", panel.transform, Vector2.Zero);
+        UI.Stretch(board.rectTransform);
+        board.sprite = CatalogueArt.Board;
+        board.type = Image.Type.Sliced;
+        board.color = new Color(1f, 1f, 1f, 0.92f);
+        return (panel, board.transform);
+    }
+
+    private static Text Title(Transform board, string text)
+    {
+        Text title = UI.CreateText("Title", board, text, 26, new Vector2(500f, 40f));
+        title.alignment = TextAnchor.MiddleCenter;
+        title.color = new Color(0.45f, 0.3f, 0.55f);
+        RectTransform rt = title.rectTransform;
+        rt.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        rt.anchoredPosition = new Vector2(0f, -10f);
+        return title;
+    }
+
+    /// <summary>The content of a panel: a grid of buttons under the title.</summary>
+    private static Transform Grid(Transform board, string name, int columns, Vector2 cell, float top)
+    {
+        GameObject content = UI.CreateUIObject(name, board);
+        RectTransform rt = UI.Rect(content);
+        rt.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
+        rt.offsetMin = new Vector2(12f, 12f);
+        rt.offsetMax = new Vector2(-12f, -top);
+        GridLayoutGroup grid = content.AddComponent<GridLayoutGroup>();
+        grid.cellSize = cell;
+        grid.spacing = new Vector2(8f, 8f);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = columns;
+        grid.childAlignment = TextAnchor.UpperCenter;
+        return content.transform;
+    }
+
+    /// <summary>One ingredient button: a rounded plate with the ingredient's picture and its descriptor.</summary>
+    private static IngerdientInfo IngredientButton(Transform parent, string name, Sprite picture, Color pictureTint)
+    {
+        Button button = UI.CreateButton(name, parent, new Vector2(90f, 90f));
+        ((Image)button.targetGraphic!).sprite = CatalogueArt.Button;
+        ((Image)button.targetGraphic!).type = Image.Type.Sliced;
+        Image icon = UI.CreateImage("Picture", button.transform, Vector2.Zero);
+        RectTransform rt = icon.rectTransform;
+        rt.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
+        rt.offsetMin = new Vector2(9f, 9f);
+        rt.offsetMax = new Vector2(-9f, -9f);
+        icon.sprite = picture;
+        icon.color = pictureTint;
+        icon.raycastTarget = false;
+        return button.gameObject.AddComponent<IngerdientInfo>();
+    }
+
+    private static GameObject StepPanel(Transform strip, string name, string title, Sprite picture, bool glue)
+    {
+        (GameObject panel, Transform board) = Panel(strip, name);
+        Title(board, title);
+        Image image = UI.CreateImage("Picture", board, new Vector2(180f, 180f), new Vector2(0f, -20f));
+        image.sprite = picture;
+        image.preserveAspect = true;
+
+        IngerdientInfo info = panel.AddComponent<IngerdientInfo>();
+        info.textureImage = picture;
+        info.color = glue ? GlueColor : ActivatorColor;
+        info.isThsisGlue = glue;
+        info.isThisActivitor = !glue;
+        return panel;
+    }
+
+    /// <summary>Slime types: board → buttons (type t is child t − 1) and the title after them.</summary>
+    private static GameObject SlimeTypePanel(Transform strip)
+    {
+        (GameObject panel, Transform board) = Panel(strip, "Slime Type Panel");
+        Transform buttons = Grid(board, "Slime Types", 4, new Vector2(110f, 110f), 58f);
+        for (int t = 1; t <= CatalogueNames.TypeCount; t++)
+        {
+            IngerdientInfo info = IngredientButton(buttons, CatalogueNames.SlimeTypes[t], CatalogueArt.SlimeBaseSprite(t), Color.White);
+            info.typeNumber = t;
+            info.isThisSlimeType = true;
+            info.color = TypeTints[t];
+            info.textureImage = CatalogueArt.SlimeBaseSprite(t);
+            info.normalMapImage = new Sprite(CatalogueArt.SlimeNormal(t)) { name = CatalogueNames.SlimeTypes[t] + " normal" };
+            info.slimeTypeData = SlimeTuning.ForType(t);
+        }
+        Title(board, "CHOOSE YOUR SLIME");
+        return panel;
+    }
+
+    /// <summary>Dyes: board → title, buttons (dye d is child d − 1).</summary>
+    private static GameObject DyePanel(Transform strip)
+    {
+        (GameObject panel, Transform board) = Panel(strip, "Dye Panel");
+        Title(board, "PICK A COLOUR");
+        Transform buttons = Grid(board, "Dyes", 6, new Vector2(76f, 76f), 58f);
+        for (int d = 1; d <= CatalogueNames.DyeCount; d++)
+        {
+            Color colour = CatalogueNames.DyeColors[d];
+            IngerdientInfo info = IngredientButton(buttons, CatalogueNames.Dyes[d], CatalogueArt.DyeDrop, colour);
+            info.typeNumber = d;
+            info.isThisDye = true;
+            info.color = colour;
+            info.textureImage = CatalogueArt.DyeDrop;
+        }
+        return panel;
+    }
+
+    /// <summary>Sprinkles: board → title, buttons (child 0 skips, sprinkle s is child s).</summary>
+    private static GameObject SprinklePanel(Transform strip)
+    {
+        (GameObject panel, Transform board) = Panel(strip, "Sprinkle Panel");
+        Title(board, "CHOOSE FIRST SPRINKLE");
+        Transform buttons = Grid(board, "Sprinkles", 5, new Vector2(62f, 62f), 58f);
+        for (int s = 0; s <= CatalogueNames.SprinkleCount; s++)
+        {
+            IngerdientInfo info = IngredientButton(buttons, CatalogueNames.Sprinkles[s], CatalogueArt.Sprinkle(s), Color.White);
+            info.typeNumber = s;
+            info.isThisSmallFalling = true;
+            info.textureImage = CatalogueArt.Sprinkle(s);
+        }
+        return panel;
+    }
+
+    private static GameObject KneadPanel(Transform strip)
+    {
+        (GameObject panel, Transform board) = Panel(strip, "Knead Panel");
+        Title(board, "KNEAD YOUR SLIME!");
+        Image image = UI.CreateImage("Picture", board, new Vector2(180f, 180f), new Vector2(0f, -20f));
+        image.sprite = CatalogueArt.Knead;
+        image.preserveAspect = true;
+        return panel;
+    }
+
+    /// <summary>The special types 6 and up: a pre-coloured texture per dye (index = dye number), strengths.</summary>
+    private static SlimeTypeData[] SpecialTypes()
+    {
+        int first = CatalogueNames.BasicTypes + 1;
+        var table = new SlimeTypeData[CatalogueNames.TypeCount - CatalogueNames.BasicTypes];
+        for (int i = 0; i < table.Length; i++)
+        {
+            int t = first + i;
+            var textures = new Texture?[CatalogueNames.DyeCount + 1];
+            for (int d = 0; d < textures.Length; d++) textures[d] = CatalogueArt.SpecialColored(t, d);
+            (float normalStrength, float matalic, float smoothness, float light) = CatalogueNames.SpecialStrengths(t);
+            table[i] = new SlimeTypeData
+            {
+                slimeTypeName = CatalogueNames.SlimeTypes[t],
+                slimeTypeNumber = t,
+                slimeNormalMap = CatalogueArt.SlimeNormal(t),
+                slimeColoredTexture = textures,
+                normalStrength = normalStrength,
+                matalic = matalic,
+                smoothness = smoothness,
+                lightIntensity = light,
+            };
+        }
+        return table;
+    }
+
+    private static Material JarMaterial()
+    {
+        var mat = new Material("slimeJar") { name = "Jar Slime" };
+        mat.SetTexture("MainTex", CatalogueArt.JarLiquid.texture);
+        mat.SetColor("MainColor", Color.White);
+        mat.SetFloat("Alpha", 1f);
+        SlimeBands.ResetBands(mat);
+        return mat;
+    }
+
+    /// <summary>
+    /// The jar: a button (hit area) whose children draw the slime, the sprinkles, the glass over them and
+    /// the check mark on top. It lives under the inactive template holder; only its copies wake.
+    /// </summary>
+    private static GameObject JarTemplate(GameObject templates)
+    {
+        GameObject jar = UI.CreateUIObject("Slime Jar", templates.transform);
+        UI.Rect(jar).sizeDelta = new Vector2(110f, 150f);
+        Image hit = jar.AddComponent<Image>();
+        hit.color = Color.Clear;
+        Button button = jar.AddComponent<Button>();
+        button.targetGraphic = hit;
+        button.transition = Selectable.Transition.None;
+
+        Image liquid = UI.CreateImage("Liquid", jar.transform, new Vector2(96f, 110f), new Vector2(0f, -12f));
+        liquid.sprite = CatalogueArt.JarLiquid;
+        liquid.raycastTarget = false;
+
+        GameObject sprinkles = UI.CreateUIObject("Sprinkles", jar.transform);
+        UI.Rect(sprinkles).sizeDelta = new Vector2(96f, 110f);
+        UI.Rect(sprinkles).anchoredPosition = new Vector2(0f, -12f);
+        for (int i = 0; i < SlimeInfo.SprinklePictures; i++)
+        {
+            Image pic = UI.CreateImage("Sprinkle " + i, sprinkles.transform, new Vector2(22f, 22f), JarSprinkleSpots[i]);
+            pic.raycastTarget = false;
+            pic.gameObject.SetActive(false);
+        }
+
+        Image glass = UI.CreateImage("Glass", jar.transform, new Vector2(110f, 150f));
+        glass.sprite = CatalogueArt.Jar;
+        glass.raycastTarget = false;
+
+        Image check = UI.CreateImage("Check Mark", jar.transform, new Vector2(36f, 36f), new Vector2(40f, 56f));
+        check.sprite = CatalogueArt.CheckMark;
+        check.raycastTarget = false;
+        check.gameObject.SetActive(false);
+
+        SlimeInfo info = jar.AddComponent<SlimeInfo>();
+        info.liquidImage = liquid;
+        info.particleList = sprinkles;
+        info.selectedMark = check.gameObject;
+        return jar;
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Mossvale.Engine;
+
+namespace Mossvale.Slime;
+
+public static partial class GameScene
+{
+    /// <summary>Layer of the large slime (the sprinkles ride on layer 19).</summary>
+    public const int LargeSlimeLayer = 8;
+
+    /// <summary>Where the play-table camera stands and how far down it looks at the large slime.</summary>
+    public static readonly Vector3 PlayTableCameraPosition = new(0f, 5.1f, -3.85f);
+    public const float PlayTableCameraPitch = 52f;
+
+    /// <summary>Extra depth of the touch projection: the plane the fingers push on passes near the slime's top.</summary>
+    public const float PlayTableTouchOffset = -0.45f;
+
+    static partial void BuildPlayTable(SceneContext ctx)
+    {
+        SlimeController? slimes = ctx.slimeController;
+        Material slimeMaterial = ctx.slimeMakingView?.slimeMaterial ?? SlimeLook.CreateSlimeMaterial();
+
+        // The touch input: the fingers' forces go to the slime enabled last.
+        var touchObject = new GameObject("MeshDeformerInput");
+        MeshDeformerInput input = touchObject.AddComponent<MeshDeformerInput>();
+        input.touchOffset = PlayTableTouchOffset;
+        if (slimes is not null) slimes.meshDeformerInput = input;
+        if (ctx.cameraController is { } cams) cams.meshDeformerInput = input;
+
+        // The large slime: a soft mound standing on the table, +z of its mesh up.
+        var large = new GameObject("LargeSlime") { layer = LargeSlimeLayer };
+        large.transform.localPosition = Vector3.Zero;
+        large.transform.localRotation = Mathx.Euler(-90f, 0f, 0f);
+        MeshFilter filter = large.AddComponent<MeshFilter>();
+        filter.sharedMesh = SlimeMeshes.Large;
+        large.AddComponent<MeshRenderer>().sharedMaterial = slimeMaterial;
+        MeshDeformer deformer = large.AddComponent<MeshDeformer>();
+        deformer.meshFilter = filter;
+        ctx.objects["LargeSlime"] = large;
+
+        // Lights: the scene's main light and two soft lights on the slime.
+        Light mainLight = ctx.directionalLight ?? MakeMainLight(ctx);
+        Light light1 = MakePointLight("BigSlimeLight1", new Vector3(-2.4f, 3.2f, -2.2f), new Color(1f, 0.96f, 0.92f));
+        Light light2 = MakePointLight("BigSlimeLight2", new Vector3(2.6f, 2.4f, 1.8f), new Color(0.9f, 0.94f, 1f));
+
+        // The camera sees the slime and its sprinkles; the play-table viewpoint frames them.
+        if (ctx.mainCamera is { } camera)
+            camera.cullingMask |= (1 << LargeSlimeLayer) | (1 << SlimeController.SprinkleLayer);
+        if (ctx.cameraController is { } cc)
+        {
+            Transform marker = cc.cameraBigSlimePos ?? new GameObject("CameraBigSlimePos").transform;
+            marker.position = PlayTableCameraPosition;
+            marker.rotation = Mathx.Euler(PlayTableCameraPitch, 0f, 0f);
+            cc.cameraBigSlimePos = marker;
+        }
+
+        GameObject loading = BuildLoadingScreen();
+        GameObject panel = BuildPlayPanel(ctx, slimes);
+        ctx.objects["LoadingScreen"] = loading;
+        ctx.objects["bigSlimePanel"] = panel;
+
+        if (slimes is not null)
+        {
+            slimes.largeSlime = large;
+            slimes.largeSlimeMesh = filter.sharedMesh;
+            slimes.DirectionalLight = mainLight;
+            slimes.bigSlimeLight1 = light1;
+            slimes.bigSlimeLight2 = light2;
+            slimes.brightness = 1.05f;
+            slimes.loadingScreen = loading;
+            slimes.bigSlimeMat = slimeMaterial;
+        }
+
+        new GameObject("PlayTableStart").AddComponent<PlayTableStart>();
+    }
+
+    private static Light MakeMainLight(SceneContext ctx)
+    {
+        var go = new GameObject("Directional Light");
+        go.transform.rotation = Mathx.Euler(50f, -30f, 0f);
+        Light l = go.AddComponent<Light>();
+        l.type = LightType.Directional;
+        l.intensity = SlimeController.PlayTableLightIntensity;
+        ctx.directionalLight = l;
+        return l;
+    }
+
+    private static Light MakePointLight(string name, Vector3 position, Color color)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        Light l = go.AddComponent<Light>();
+        l.type = LightType.Point;
+        l.intensity = 0.6f;
+        l.color = color;
+        l.range = 9f;
+        return l;
+    }
+
+    /// <summary>A full-screen opaque picture on top of everything, with a happy slime and "Loading...".</summary>
+    private static GameObject BuildLoadingScreen()
+    {
+        Canvas canvas = UI.CreateCanvas("LoadingCanvas", 100);
+        Image screen = UI.CreateImage("LoadingScreen", canvas.transform, Vector2.Zero);
+        UI.Stretch(screen.rectTransform);
+        screen.sprite = PlayTableArt.LoadingBackdrop;
+        screen.color = Color.White;
+
+        Image blob = UI.CreateImage("Slime", screen.transform, new Vector2(240f, 200f), new Vector2(0f, 60f));
+        blob.sprite = PlayTableArt.LoadingBlob;
+        blob.raycastTarget = false;
+
+        Text label = UI.CreateText("Label", screen.transform, "Loading...", 44, new Vector2(420f, 70f));
+        label.rectTransform.anchoredPosition = new Vector2(0f, -110f);
+        label.alignment = TextAnchor.MiddleCenter;
+        label.color = new Color(0.45f, 0.32f, 0.62f);
+        label.raycastTarget = false;
+
+        screen.gameObject.SetActive(false);
+        return screen.gameObject;
+    }
+
+    /// <summary>The play table's own buttons: clear the sprinkles, and back.</summary>
+    private static GameObject BuildPlayPanel(SceneContext ctx, SlimeController? slimes)
+    {
+        Transform parent = ctx.canvas?.transform ?? UI.CreateCanvas("PlayCanvas", 10).transform;
+        GameObject panel = UI.CreateUIObject("BigSlimePanel", parent);
+        UI.Stretch(UI.Rect(panel));
+
+        Button reset = RoundButton("ResetButton", panel.transform, new Vector2(1f, 0f), new Vector2(-80f, 80f), PlayTableArt.ResetIcon);
+        reset.onClick.AddListener(() => Controller.self?.slimeController?.CleanLargeSlimeParticel());
+
+        Button back = RoundButton("BackButton", panel.transform, new Vector2(0f, 1f), new Vector2(80f, -80f), PlayTableArt.BackIcon);
+        // Back to the start of the game: the scene is built again.
+        back.onClick.AddListener(() =>
+        {
+            if (Navigation.Instance is { IsAlive: true } nav) nav.LoadScene(0, true);
+            else SceneManager.LoadScene(0);
+        });
+        return panel;
+    }
+
+    private static Button RoundButton(string name, Transform parent, Vector2 anchor, Vector2 offset, Sprite icon)
+    {
+        Button b = UI.CreateButton(name, parent, new Vector2(110f, 110f));
+        RectTransform rt = b.gameObject.GetComponent<Image>()!.rectTransform;
+        rt.SetAnchors(anchor, anchor, new Vector2(0.5f, 0.5f));
+        rt.anchoredPosition = offset;
+        b.gameObject.GetComponent<Image>()!.sprite = PlayTableArt.RoundButton;
+        Image glyph = UI.CreateImage("Icon", b.transform, new Vector2(64f, 64f));
+        glyph.sprite = icon;
+        glyph.raycastTarget = false;
+        return b;
+    }
+}

@@ -1,0 +1,13 @@
+using Mossvale.Engine;
+
+namespace Mossvale.Slime;
+
+public static partial class GameScene
+{
+    static partial void BuildRoom(SceneContext ctx)
+    {
+        var room = new GameObject("Room");
+        RoomModels.Build(room.transform);
+        ctx.objects["Room"] = room;
+    }
+}

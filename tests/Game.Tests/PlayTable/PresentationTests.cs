@@ -1,0 +1,289 @@
+using Mossvale.Engine;
+using Mossvale.Engine.Testing;
+
+namespace Mossvale.Slime.Tests.PlayTable;
+
+public class PresentationTests : IDisposable
+{
+    private readonly Harness h;
+    private readonly PlayTableFixture f;
+
+    public PresentationTests()
+    {
+        PlayTableFixture.ResetStatics();
+        h = new Harness(PlayTableFixture.Build);
+        f = PlayTableFixture.Current!;
+    }
+
+    public void Dispose()
+    {
+        h.Dispose();
+        PlayTableFixture.ResetStatics();
+    }
+
+    private float F(string name) => f.slimeMaterial.GetFloat(name);
+    private Color C(string name) => f.slimeMaterial.GetColor(name);
+
+    private void AssertFinish(Color main)
+    {
+        Assert.Equal(main, C("MainColor"));
+        Assert.Equal(0f, F("isNewMix"));
+        Assert.Equal(Color.White, C("Color_1"));
+        Assert.Equal(1f, F("Color_1_Power"));
+        Assert.Equal(0f, F("Color_1_Width"));
+        Assert.Equal(0.5f, F("Color_1_Range"));
+        for (int b = 2; b <= 4; b++) Assert.Equal(0f, F($"Color_{b}_Power"));
+    }
+
+    [Theory]
+    // type, normalStrength, metalic, Smoothness
+    [InlineData(1, 1f, 0.17f, 1f)]
+    [InlineData(2, 0.22f, 0.17f, 1f)]
+    [InlineData(3, 0.5f, 0.1f, 0f)]
+    [InlineData(4, 1f, 0.17f, 1f)]
+    public void A_basic_slime_gets_its_colour_texture_normal_strengths_and_the_finished_bands(int type, float normal, float metal, float smooth)
+    {
+        var data = PlayTableFixture.Record(type, 2);
+        f.slimes.SetSlimeForPlay(data);
+
+        Assert.Same(f.baseTextures[type], f.slimeMaterial.GetTexture("MainTex"));
+        Assert.Same(f.normals[type], f.slimeMaterial.GetTexture("normal"));
+        Assert.Equal(normal, F("normalStrength"));
+        Assert.Equal(metal, F("metalic"));
+        Assert.Equal(smooth, F("Smoothness"));
+        Assert.Equal(1f, F("Alpha"));
+        Assert.Equal(SlimeController.PlayTableLightIntensity, f.slimes.DirectionalLight!.intensity);
+        AssertFinish(data.color);
+        // One colour: bands 2 to 4 stay white.
+        for (int b = 2; b <= 4; b++) Assert.Equal(Color.White, C($"Color_{b}"));
+        Assert.Contains(h.LogLines, l => l == " fdff SlimeTypePanel  df " + (type - 1));
+    }
+
+    [Fact]
+    public void Bands_two_to_four_keep_the_table_colours_ranges_and_widths_after_the_finish()
+    {
+        var data = PlayTableFixture.Record(1, 1, 2, 3, 4);
+        f.slimes.SetSlimeForPlay(data);
+        AssertFinish(data.color);
+        Assert.Equal(f.dyes[2], C("Color_2"));
+        Assert.Equal(f.dyes[3], C("Color_3"));
+        Assert.Equal(f.dyes[4], C("Color_4"));
+        Assert.Equal(new[] { 0.34f, 7.77f }, new[] { F("Color_2_Range"), F("Color_2_Width") });
+        Assert.Equal(new[] { 0.58f, 7.6f }, new[] { F("Color_3_Range"), F("Color_3_Width") });
+        Assert.Equal(new[] { 1f, 3.15f }, new[] { F("Color_4_Range"), F("Color_4_Width") });
+    }
+
+    [Fact]
+    public void Five_colours_follow_the_even_spread()
+    {
+        var data = PlayTableFixture.Record(1, 1, 2, 3, 4, 5);
+        f.slimes.SetSlimeForPlay(data);
+        AssertFinish(data.color);
+        for (int l = 1; l < 5; l++)
+        {
+            Assert.Equal(l / 4f, F($"Color_{l + 1}_Range"), 5);
+            Assert.Equal(4f + 1f / 5f, F($"Color_{l + 1}_Width"), 5);
+        }
+        Assert.Equal(f.dyes[5], C("Color_5"));
+    }
+
+    [Fact]
+    public void A_special_type_takes_its_coloured_texture_white_and_its_table_entry()
+    {
+        var data = PlayTableFixture.Record(7, 2);
+        f.slimes.SetSlimeForPlay(data);
+
+        SlimeTypeData entry = f.types.slimeData[1];
+        Assert.Same(entry.slimeColoredTexture[2], f.slimeMaterial.GetTexture("MainTex"));
+        Assert.Same(entry.slimeNormalMap, f.slimeMaterial.GetTexture("normal"));
+        Assert.Equal(Color.White, C("MainColor"));
+        Assert.Equal(entry.normalStrength, F("normalStrength"));
+        Assert.Equal(entry.matalic, F("metalic"));
+        Assert.Equal(entry.smoothness, F("Smoothness"));
+        Assert.Equal(entry.lightIntensity, f.slimes.bigSlimeLight1!.intensity);
+        Assert.Equal(entry.lightIntensity, f.slimes.bigSlimeLight2!.intensity);
+        Assert.DoesNotContain(h.LogLines, l => l.StartsWith(" fdff ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_special_type_missing_from_the_table_keeps_the_basic_look_and_says_so()
+    {
+        f.slimes.bigSlimeLight1!.intensity = 0.5f;
+        f.slimes.SetSlimeForPlay(PlayTableFixture.Record(9, 1));
+        Assert.Null(f.slimeMaterial.GetTexture("MainTex"));
+        Assert.Equal(Color.White, C("MainColor"));
+        Assert.Equal(1f, F("normalStrength"));
+        Assert.Equal(0.5f, f.slimes.bigSlimeLight1.intensity);
+        Assert.Contains(h.LogLines, l => l.Contains("special slime type 9", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_table_shows_only_the_large_slime_and_hands_on_the_touch_and_soft_body_tuning()
+    {
+        var data = PlayTableFixture.Record(4, 1);
+        data.inputForce = 11; data.inputForceOffset = 12; data.inputPower = 13; data.inputDirectionalForce = 14;
+        data.meshSpringForce = 21; data.meshDamping = 22; data.meshDepthness = 23; data.meshScale = 24;
+        data.meshDirectionalForcePower = 25; data.meshDirectionalForceArea = 26;
+        f.slimes.SetSlimeForPlay(data);
+
+        Assert.True(f.slimes.largeSlime!.activeSelf);
+        Assert.False(f.bowlSlime.activeSelf);
+        Assert.False(f.mixingSlime.activeSelf);
+        Assert.Equal(4, f.surround.currentSlimeType);
+        MeshDeformerInput i = f.input;
+        Assert.Equal(new[] { 11f, 12f, 13f, 14f }, new[] { i.force, i.forceOffset, i.power, i.directionalForce });
+        MeshDeformer d = f.largeDeformer;
+        Assert.True(d.isUpdateMesh);
+        Assert.Equal(new[] { 21f, 22f, 23f, 24f, 25f, 26f },
+            new[] { d.springForce, d.damping, d.depthness, d.scale, d.directionalForcePower, d.directionalForceArea });
+    }
+
+    /// <summary>The sprinkle kind riding on a vertex (by its shared mesh), or 0.</summary>
+    private int KindAt(int vertex)
+    {
+        GameObject? s = f.largeDeformer.smallobjcetList[vertex];
+        if (s is null || !s.IsAlive) return 0;
+        Mesh? m = s.GetComponent<MeshFilter>()?.sharedMesh;
+        for (int k = 1; k <= SprinkleModels.LastKind; k++) if (ReferenceEquals(m, SprinkleModels.MeshOf(k))) return k;
+        return -1;
+    }
+
+    [Fact]
+    public void Each_sprinkle_kind_takes_the_spacing_of_its_slot_and_the_first_starts_a_new_set()
+    {
+        // A mound of 112 vertices: slot 3 spaces 37 (0, 37, 74, 111), slot 9 spaces 61 (61; 0 is taken).
+        var data = PlayTableFixture.Record(1, 1);
+        data.smallFallingList[3] = 3;
+        data.smallFallingList[9] = 9;
+        f.slimes.SetSlimeForPlay(data);
+
+        int vertices = f.largeDeformer.smallobjcetList.Length;
+        Assert.Equal(112, vertices);
+        for (int i = 0; i < vertices; i++)
+        {
+            int expected = i % 37 == 0 ? 3 : i % 61 == 0 ? 9 : 0;
+            Assert.Equal(expected, KindAt(i));
+        }
+        Assert.Equal(61, f.largeDeformer.gapDis);
+        Transform large = f.slimes.largeSlime!.transform;
+        Assert.Equal(5, large.childCount);
+        for (int i = 0; i < large.childCount; i++) Assert.Equal(SlimeController.SprinkleLayer, large.GetChild(i).gameObject.layer);
+
+        // The next slime's first kind starts a fresh set: vertex 0 is its own again.
+        var next = PlayTableFixture.Record(1, 1);
+        next.smallFallingList[9] = 9;
+        f.slimes.SetSlimeForPlay(next);
+        Assert.Equal(9, KindAt(0));
+        Assert.Equal(9, KindAt(61));
+        Assert.Equal(0, KindAt(37));
+    }
+
+    [Fact]
+    public void A_sprinkle_slot_holding_no_kind_is_left_out_with_a_line_and_the_rest_still_shows()
+    {
+        var data = PlayTableFixture.Record(3, 1);
+        data.smallFallingList[2] = 99;
+        data.smallFallingList[5] = 5;
+        f.slimes.SetSlimeForPlay(data);
+        Assert.Contains(h.LogLines, l => l.Contains("sprinkle slot 2 holds 99", StringComparison.Ordinal));
+        Assert.Equal(5, KindAt(0));
+        Assert.Equal(0.5f, F("normalStrength"));
+    }
+
+    [Fact]
+    public void Cleaning_the_large_slime_destroys_its_children_at_the_end_of_the_frame()
+    {
+        Transform large = f.slimes.largeSlime!.transform;
+        var a = new GameObject("a", large);
+        var b = new GameObject("b", large);
+        f.slimes.CleanLargeSlimeParticel();
+        h.Step();
+        Assert.False(a.IsAlive);
+        Assert.False(b.IsAlive);
+        Assert.Equal(0, large.childCount);
+    }
+
+    [Fact]
+    public void The_making_record_is_made_once_when_the_controller_is_first_enabled()
+    {
+        SlimeController.DeformDataSet? first = f.slimes.slimeTypeDataFromSlimeMixing;
+        Assert.NotNull(first);
+        Assert.Equal(15, first!.smallFallingList.Length);
+        Assert.Equal(5, first.mixedSlimeColor.Length);
+        Assert.Equal(0f, first.slimeType);
+        int i = IndexOf("array size new  15");
+        Assert.True(i >= 0);
+        Assert.Equal("ingredient num newData1st 0", h.LogLines[i + 1]);
+
+        f.slimes.enabled = false;
+        f.slimes.enabled = true;
+        Assert.Same(first, f.slimes.slimeTypeDataFromSlimeMixing);
+    }
+
+    private int IndexOf(string line)
+    {
+        var lines = h.LogLines;
+        for (int i = 0; i < lines.Count; i++) if (lines[i] == line) return i;
+        return -1;
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(3, false)]
+    public void The_making_bowl_is_set_up_from_the_designer_record(int ingredient, bool recolours)
+    {
+        var glue = new Color(0.1f, 0.2f, 0.3f, 1f);
+        var activator = new Color(0.4f, 0.5f, 0.6f, 1f);
+        var before = new Color(0.9f, 0.9f, 0.9f, 1f);
+        f.particleMaterial.color = before;
+        f.slimes.slimeParticleColorForGlue = glue;
+        f.slimes.slimeParticleColorForActivator = activator;
+        f.mixingSlime.SetActive(true);
+        f.bowlSlime.SetActive(false);
+        var tuning = new SlimeController.DeformDataSet
+        {
+            inputForce = 1, inputForceOffset = 2, inputPower = 3, inputDirectionalForce = 4,
+            meshSpringForce = 5, meshDamping = 6, meshDepthness = 7, meshScale = 8, meshDirectionalForcePower = 9,
+        };
+        f.slimes.slimeMixingDataSet = tuning;
+
+        f.slimes.SlimeMakingParameter(ingredient);
+
+        Color expected = !recolours ? before : ingredient == 0 ? glue : activator;
+        Assert.Equal(expected, f.particleMaterial.color);
+        Assert.True(f.tray.activeSelf);
+        Assert.True(f.bowlSlime.activeSelf);
+        Assert.False(f.mixingSlime.activeSelf);
+        MeshDeformer d = f.slimes.meshDeformer!;
+        Assert.Equal(new[] { 5f, 6f, 7f, 8f, 0.5f }, new[] { d.springForce, d.damping, d.depthness, d.scale, d.directionalForcePower });
+        MeshDeformerInput i = f.input;
+        Assert.Equal(new[] { 1f, 2f, 3f, 4f }, new[] { i.force, i.forceOffset, i.power, i.directionalForce });
+    }
+
+    [Fact]
+    public void The_making_material_gets_the_eight_making_values()
+    {
+        SlimeController s = f.slimes;
+        s.waterTextureToMainTex = 0.25f;
+        s.normalPower = 2.5f;
+        s.circleRange = 0.75f;
+        s.texture1Color = new Color(0.1f, 0.1f, 0.1f, 1f);
+        s.texture2Color = new Color(0.2f, 0.2f, 0.2f, 1f);
+        s.rightTextureColorRange = 0.33f;
+        s.rightTextureColor = new Color(0.3f, 0.3f, 0.3f, 1f);
+        s.mixing2Slime = 1f;
+        var mat = new Material("making");
+
+        s.ResetSlimeMakingMaterials(mat);
+
+        Assert.Equal(0.25f, mat.GetFloat("_waterToMain"));
+        Assert.Equal(2.5f, mat.GetFloat("_norPower"));
+        Assert.Equal(0.75f, mat.GetFloat("_range"));
+        Assert.Equal(s.texture1Color, mat.GetColor("_tex1_Color"));
+        Assert.Equal(s.texture2Color, mat.GetColor("_tex2_Color"));
+        Assert.Equal(0.33f, mat.GetFloat("_rightTexRange"));
+        Assert.Equal(s.rightTextureColor, mat.GetColor("_rightTexColor"));
+        Assert.Equal(1f, mat.GetFloat("_Is2SlimeMix"));
+    }
+}

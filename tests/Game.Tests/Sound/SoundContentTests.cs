@@ -1,0 +1,138 @@
+using Mossvale.Engine;
+using Mossvale.Engine.Testing;
+using Mossvale.Slime;
+using static Mossvale.Slime.Tests.Sound.SoundFixture;
+
+namespace Mossvale.Slime.Tests.Sound;
+
+/// <summary>The made sounds, judged by their numbers after the mixer has played them.</summary>
+public class SoundContentTests
+{
+    public enum Character { Tonal, Noisy, Any }
+
+    private static AudioSource SlotOf(string slot) =>
+        (AudioSource)typeof(SoundManager).GetField(slot)!.GetValue(Manager)!;
+
+    /// <summary>Flatness between 150 Hz and 2.5 kHz: the squishes measure 0.14 and up, the tunes 0.05 and below.</summary>
+    private const double NoisyAbove = 0.1, TonalBelow = 0.06;
+
+    [Theory]
+    [InlineData("button", 0.05, 0.15, Character.Tonal)]
+    [InlineData("coin", 0.3, 0.7, Character.Tonal)]
+    [InlineData("mixComplete", 1.8, 2.5, Character.Tonal)]
+    [InlineData("celebrate", 2.0, 2.7, Character.Tonal)]
+    [InlineData("unlock", 0.8, 1.4, Character.Tonal)]
+    [InlineData("win", 1.5, 2.1, Character.Tonal)]
+    [InlineData("gameOver", 2.0, 2.6, Character.Tonal)]
+    [InlineData("popUp", 0.3, 0.5, Character.Any)]
+    [InlineData("balloonPop", 0.15, 0.6, Character.Any)]
+    [InlineData("balloonPopWithParticle", 0.9, 1.35, Character.Any)]
+    [InlineData("bottleCapOpen", 0.4, 0.8, Character.Any)]
+    public void One_shot_sounds_have_their_length_level_and_character_when_played(string slot, double min, double max, Character character)
+    {
+        using var h = Start();
+        AudioSource src = SlotOf(slot);
+        double t0 = AudioSettings.dspTime;
+        Manager.PlaySound(src, 0f, 0f);
+        h.StepSeconds((float)src.clip!.length + 0.2f);
+
+        var span = h.SoundSpan(t0, AudioSettings.dspTime, 1e-3f);
+        Assert.NotNull(span);
+        double length = span.Value.end - span.Value.start;
+        Assert.InRange(length, min, max);
+        Assert.InRange(h.AudioPeak(t0, AudioSettings.dspTime), 0.3f, 1f);
+        Assert.True(h.AudioRms(span.Value.start, span.Value.end) > 0.02f);
+        double flat = Spectrum.Of(h.AudioBetween(span.Value.start, span.Value.end), stereo: true).Flatness(150, 2500);
+        if (character == Character.Tonal) Assert.True(flat < TonalBelow, $"{slot}: flatness {flat:0.000}, expected clear tones");
+        if (character == Character.Noisy) Assert.True(flat > NoisyAbove, $"{slot}: flatness {flat:0.000}, expected noise");
+    }
+
+    [Fact]
+    public void Every_slime_type_squishes_with_noisy_energy_without_a_gap_and_each_sounds_its_own()
+    {
+        using var h = Start();
+        var centroids = new double[9];
+        for (int type = 0; type <= 8; type++)
+        {
+            AudioSource src = Manager.slimeInteractionSoundList[type]!;
+            double t0 = AudioSettings.dspTime;
+            Manager.PlaySound(src, 0f, 0f);
+            h.StepSeconds(2.6f); // past the loop point
+            Manager.StopBG(src, true);
+            double t1 = AudioSettings.dspTime;
+            h.Step();
+
+            Assert.True(h.IsNonSilent(t0, t1), $"type {type} has a gap");
+            Assert.InRange(h.AudioPeak(t0, t1), 0.3f, 1f);
+            Assert.True(h.AudioRms(t0, t1) > 0.02f);
+            Spectrum s = Spectrum.Of(h.AudioBetween(t0, t1), stereo: true);
+            Assert.True(s.Flatness(150, 2500) > NoisyAbove, $"type {type}: flatness {s.Flatness(150, 2500):0.000}");
+            centroids[type] = s.Centroid();
+        }
+        Assert.Equal(9, centroids.Select(c => Math.Round(c / 20)).Distinct().Count());
+        // Crunchy is bright with crackles, gooey chocolate is dark and thick.
+        Assert.True(centroids[3] > 4 * centroids[5], $"crunchy {centroids[3]:0} Hz, gooey {centroids[5]:0} Hz");
+    }
+
+    [Theory]
+    [InlineData(SoundBank.MenuMusic)]
+    [InlineData(SoundBank.GameplayMusic)]
+    [InlineData(SoundBank.SquishClassic)]
+    [InlineData(SoundBank.SquishCrispy)]
+    [InlineData(SoundBank.SquishChocolate)]
+    [InlineData(SoundBank.BalloonSqueeze)]
+    [InlineData(SoundBank.SlimeDroppingFromJar)]
+    [InlineData(SoundBank.BalloonParticleDropping)]
+    [InlineData(SoundBank.WindLoop)]
+    public void Loops_close_on_themselves_without_a_jump(string name)
+    {
+        AudioClip clip = SoundBank.Get(name);
+        var d = new float[clip.samples];
+        clip.GetData(d, 0);
+        double meanStep = 0;
+        for (int i = 1; i < d.Length; i++) meanStep += Math.Abs(d[i] - d[i - 1]);
+        meanStep /= d.Length - 1;
+        double seam = Math.Abs(d[0] - d[^1]);
+        Assert.True(seam < 6 * meanStep + 1e-4, $"{name}: jump {seam:0.0000} at the seam, typical step {meanStep:0.0000}");
+        if (name.StartsWith("music", StringComparison.Ordinal)) Assert.InRange(clip.length, 8f, 16f);
+    }
+
+    [Fact]
+    public void The_bank_is_the_same_every_time_and_its_clips_are_48_kHz()
+    {
+        foreach (string name in new[] { SoundBank.SquishHoney, SoundBank.MixComplete, SoundBank.BalloonPopWithParticle })
+        {
+            AudioClip clip = SoundBank.Get(name);
+            var cached = new float[clip.samples];
+            clip.GetData(cached, 0);
+            Assert.Equal(cached, SoundBank.Render(name));
+        }
+        Assert.All(SoundBank.All.Values, c => Assert.Equal(48000, c.frequency));
+        Assert.Throws<KeyNotFoundException>(() => SoundBank.Get("no such sound"));
+    }
+
+    [Fact]
+    public void Game_over_falls_in_pitch_and_the_perfects_rise()
+    {
+        float[] d = Samples(SoundBank.GameOver);
+        double first = Spectrum.Of(d.AsSpan(0, 20000)).Peak(200, 1000);
+        double last = Spectrum.Of(d.AsSpan(75000, 40000)).Peak(200, 1000);
+        Assert.True(first > last * 1.1, $"first note {first:0} Hz, last {last:0} Hz");
+
+        double previous = 0;
+        for (int i = 0; i < SoundBank.PerfectCount; i++)
+        {
+            double f = Spectrum.Of(Samples(SoundBank.PerfectName(i))).Peak(200, 3000);
+            Assert.True(f > previous, $"perfect {i + 1} at {f:0} Hz");
+            previous = f;
+        }
+    }
+
+    private static float[] Samples(string name)
+    {
+        AudioClip c = SoundBank.Get(name);
+        var d = new float[c.samples];
+        c.GetData(d, 0);
+        return d;
+    }
+}

@@ -1,0 +1,109 @@
+using Mossvale.Engine;
+using Mossvale.Slime.Tests.Save;
+
+namespace Mossvale.Slime.Tests.Startup;
+
+public class StartupTests
+{
+    [Fact]
+    public void AFirstStartCreatesTheTutorialKeyWithAnEmptyCollectionAndALaterStartKeepsIt()
+    {
+        using var h = new GameHarness(_ => GlobalData.isInGamePlay = true);
+        Assert.True(Prefs.HasKey(CONSTANT.TUTORIAL_KEY));
+        Assert.Equal(0, Prefs.GetInt(CONSTANT.TUTORIAL_KEY, -1));
+        Assert.Empty(h.Slimes.slimeInteractDataSet);
+        Assert.Contains(h.Engine.LogLines, l => l == "error: data not found");
+
+        h.Engine.Step();
+        Assert.False(GlobalData.isInGamePlay); // cleared when the scene starts
+
+        Prefs.SetInt(CONSTANT.TUTORIAL_KEY, 1);
+        Prefs.Reload(); // as read by the next start
+        h.Scene.gameController!.DoReplay();
+        h.Engine.Step();
+        Assert.Equal(1, Prefs.GetInt(CONSTANT.TUTORIAL_KEY, -1));
+    }
+
+    [Fact]
+    public void AReloadReReadsTheFileSoSavedSlimesComeBackInOrderAndUnsavedOnesAreGone()
+    {
+        using var h = new GameHarness(_ => Assert.True(SaveAndLoadController.SaveData(SaveFixtures.Collection(3))));
+        SlimeController first = h.Slimes;
+        Assert.Equal(new[] { 0.5f, 100.5f, 200.5f }, first.slimeInteractDataSet.Select(d => d.inputForce));
+
+        first.slimeInteractDataSet.RemoveAt(0);
+        first.slimeInteractDataSet.Add(SaveFixtures.Distinct(7)); // made but never saved
+        h.Scene.gameController!.DoReplay();
+        h.Engine.Step();
+
+        SlimeController reloaded = h.Slimes;
+        Assert.NotSame(first, reloaded);
+        Assert.False(first.IsAlive);
+        Assert.Equal(new[] { 0.5f, 100.5f, 200.5f }, reloaded.slimeInteractDataSet.Select(d => d.inputForce));
+        Assert.Same(reloaded, SaveAndLoadController.FindSlimeController!());
+    }
+
+    [Fact]
+    public void ReviveReportsTheEventRunsTimeAtNormalSpeedAndKeepsTheFlagAcrossTheReload()
+    {
+        using var h = new GameHarness();
+        h.Engine.Step();
+        int loads = SceneManager.LoadCount;
+        Time.timeScale = 0f;
+
+        h.Scene.gameController!.DoRevive();
+        Assert.True(GlobalData.isReviveTaken);
+        Assert.Equal(1f, Time.timeScale);
+        h.Engine.Step();
+
+        Assert.Equal(loads + 1, SceneManager.LoadCount);
+        Assert.True(GlobalData.isReviveTaken);
+        string[] events = File.ReadAllLines(AnalyticsService.LogPath);
+        Assert.Single(events);
+        Assert.EndsWith(" revival_scene", events[0]);
+    }
+
+    [Fact]
+    public void ADamagedSaveFileStartsLikeAFirstStartAndIsKeptAside()
+    {
+        using var h = new GameHarness(g => File.WriteAllBytes(g.SavePath, new byte[] { 0, 1, 2, 3, 4, 5, 6, 7 }));
+        Assert.Equal(0, Prefs.GetInt(CONSTANT.TUTORIAL_KEY, -1));
+        Assert.Empty(h.Slimes.slimeInteractDataSet);
+        Assert.Contains(h.Engine.LogLines, l => l.StartsWith("error: save file", StringComparison.Ordinal) && l.Contains("kept as"));
+        Assert.False(File.Exists(h.SavePath));
+    }
+
+    [Fact]
+    public void TwoLoadRequestsInOneFrameLoadTheSceneOnce()
+    {
+        using var h = new GameHarness();
+        h.Engine.Step();
+        int loads = SceneManager.LoadCount;
+        Navigation nav = Navigation.Instance!;
+
+        nav.LoadScene(0, true);
+        nav.LoadScene(0, true);
+        h.Engine.Step();
+        Assert.Equal(loads + 1, SceneManager.LoadCount);
+
+        // The reloaded scene's navigation takes over and loads again.
+        Assert.NotSame(nav, Navigation.Instance);
+        Navigation.Instance!.LoadScene(0, false);
+        h.Engine.Step();
+        Assert.Equal(loads + 2, SceneManager.LoadCount);
+    }
+
+    [Fact]
+    public void PlayMarksAGameRunningAndTheQuietCommandsChangeNothing()
+    {
+        using var h = new GameHarness();
+        h.Engine.Step();
+        GameController game = h.Scene.gameController!;
+        game.DoPause();
+        game.DoGameOver();
+        Assert.False(GlobalData.isInGamePlay);
+        game.DoPlay();
+        Assert.True(GlobalData.isInGamePlay);
+        Assert.DoesNotContain(h.Engine.ErrorLines, l => l != "error: data not found");
+    }
+}
