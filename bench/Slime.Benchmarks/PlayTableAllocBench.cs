@@ -7,12 +7,16 @@ namespace Mossvale.Slime.Benchmarks;
 
 /// <summary>
 /// A frame of the play table with five fingers circling on a 10,000-vertex slime carrying sprinkles:
-/// touch records, five forces per physics step, the soft body and its upload. In steady state a
-/// frame allocates nothing (the allocation column must read 0 or "-").
+/// touch records, five forces per physics step, the soft body and its upload, and (with sounds) the
+/// five squish sources following the fingers. Without sounds a frame allocates nothing in steady
+/// state; with them, what it allocates is the squish sources' diagnostic log line per moving finger.
 /// </summary>
 [MemoryDiagnoser]
 public class PlayTableAllocBench
 {
+    [Params(false, true)]
+    public bool WithSounds;
+
     private Harness? _harness;
     private ScriptedInputSource? _fingers;
     private Camera? _camera;
@@ -23,6 +27,8 @@ public class PlayTableAllocBench
     {
         Controller.self = null;
         GlobalData.ResetAll();
+        SoundManager.Instance = null;
+        SoundManager.isSound = true;
         MeshDeformer? deformer = null;
         GameObject? slime = null;
         _harness = new Harness(() =>
@@ -41,6 +47,12 @@ public class PlayTableAllocBench
             Controller registry = new GameObject("Controller").AddComponent<Controller>();
             registry.slimeController = slimes;
             registry.slimeTypeController = types;
+            if (WithSounds)
+            {
+                var ctx = new SceneContext { mainCamera = _camera };
+                GameScene.BuildSoundObjects(ctx);
+                registry.surroundSoundController = ctx.surroundSoundController;
+            }
 
             MeshDeformerInput input = new GameObject("MeshDeformerInput").AddComponent<MeshDeformerInput>();
             input.touchOffset = -1f;
