@@ -400,7 +400,7 @@ public partial class MeshDeformer
         Mesh? m = deformingMesh;
         if (m is null || !MeshStillFits(m)) return;
         if (!ReferenceEquals(m.VertexStore, displacedVertices)) m.SetVertices(displacedVertices);
-        _topology.Recalculate(displacedVertices, _normalStore);
+        _topology.Recalculate(_px, _py, _pz, _normalStore);
         if (!ReferenceEquals(m.NormalStore, _normalStore)) m.SetNormals(_normalStore);
         m.MarkChanged();
     }
@@ -411,7 +411,7 @@ public partial class MeshDeformer
         Mesh? m = deformingMesh;
         if (m is null || !MeshStillFits(m)) return;
         m.SetVertices(_restStore);
-        _topology.Recalculate(_restStore, _normalStore);
+        _topology.Recalculate(_ox, _oy, _oz, _normalStore);
         if (!ReferenceEquals(m.NormalStore, _normalStore)) m.SetNormals(_normalStore);
         m.MarkChanged();
     }

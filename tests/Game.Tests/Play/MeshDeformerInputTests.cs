@@ -10,14 +10,14 @@ public class MeshDeformerInputTests
     /// The rig with the slime's soft body switched off, so the forces the fingers queue stay in its
     /// queue to be read. The push plane lies <paramref name="height"/> above the table.
     /// </summary>
-    private static PlayRig Rig(float height = 2f, Action<MeshDeformerInput>? tune = null) => PlayRig.Create(PlayRig.Grid(3), r =>
+    private static PlayRig Rig(float height = 2f, Action<MeshDeformerInput>? tune = null, bool withSounds = false) => PlayRig.Create(PlayRig.Grid(3), r =>
     {
         r.Input.touchOffset = -height;
         r.Input.power = 1f;
         r.Input.force = 10f;
         r.Input.directionalForce = 0.5f;
         tune?.Invoke(r.Input);
-    }, extra: null);
+    }, withSounds: withSounds);
 
     private static List<MeshDeformer.forceToVertex> Queue(PlayRig rig)
     {
@@ -192,5 +192,62 @@ public class MeshDeformerInputTests
         Assert.Single(rig.Input.touches);
         Assert.Empty(queue);
         Assert.Empty(rig.H.ErrorLines);
+    }
+
+    [Fact]
+    public void Each_moving_finger_places_the_squish_source_of_its_place_in_the_touch_list_and_a_lift_stops_that_one()
+    {
+        using var rig = Rig(withSounds: true);
+        SurroundSoundController sounds = rig.Sounds!;
+        ScriptedInputSource fingers = rig.H.ScriptedInput();
+        fingers.Press(4, new Vector2(100f, 200f));
+        fingers.Press(9, new Vector2(400f, 700f));
+        rig.H.Step();
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            fingers.Move(4, new Vector2(100f + frame, 200f));
+            fingers.Move(9, new Vector2(400f + frame, 700f));
+            rig.H.Step();
+        }
+        Assert.Equal(2, sounds.soundPlayerList.Count);
+        SurroundSound first = sounds.soundPlayerList[0], second = sounds.soundPlayerList[1];
+        // Viewport (103/540, 200/960) mapped onto −1..1.
+        var expected = new Vector3(-1f + 2f * 103f / 540f, -1f + 2f * 200f / 960f, 0f);
+        Assert.True(Vector3.Distance(expected, first.transform.localPosition) < 1e-4f);
+        Assert.True(Vector2.Distance(new Vector2(403f / 540f, 700f / 960f), rig.Input.tmp) < 1e-5f); // the last mover's
+
+        fingers.Release(4);
+        rig.H.Step();
+        Assert.Same(second, Assert.Single(sounds.soundPlayerList));
+        Assert.Equal(9, Assert.Single(rig.Input.touches).fingerId);
+        Assert.NotSame(first, sounds.soundPlayerList[0]);
+    }
+
+    [Fact]
+    public void When_touching_stops_or_the_loading_screen_shows_every_squish_stops_once()
+    {
+        using var rig = Rig(withSounds: true);
+        SurroundSoundController sounds = rig.Sounds!;
+        rig.H.Press(new Vector2(200f, 300f));
+        rig.H.MoveFinger(new Vector2(210f, 300f));
+        rig.H.MoveFinger(new Vector2(220f, 300f));
+        Assert.Single(sounds.soundPlayerList);
+        Assert.True(rig.Input.isTakeInput);
+
+        GlobalData.isLoading = true;
+        rig.H.MoveFinger(new Vector2(230f, 300f));
+        Assert.Empty(sounds.soundPlayerList);
+        Assert.False(rig.Input.isTakeInput);
+
+        GlobalData.isLoading = false;
+        rig.H.Lift();
+        rig.H.Press(new Vector2(200f, 300f));
+        rig.H.MoveFinger(new Vector2(210f, 300f));
+        rig.H.Step();
+        Assert.Single(sounds.soundPlayerList);
+        rig.H.Lift();
+        rig.H.Step();
+        Assert.Empty(sounds.soundPlayerList);
+        Assert.False(rig.Input.isTakeInput);
     }
 }

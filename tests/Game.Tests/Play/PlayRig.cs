@@ -25,11 +25,13 @@ internal sealed class PlayRig : IDisposable
     public SlimeTypeController Types { get; private set; } = null!;
     public Controller Registry { get; private set; } = null!;
 
+    /// <summary>The squish sources, when the rig was made with sounds.</summary>
+    public SurroundSoundController? Sounds { get; private set; }
+
     /// <summary>Builds the rig; <paramref name="designer"/> sets designer fields before the scene wakes up.</summary>
-    public static PlayRig Create(Mesh mesh, Action<PlayRig>? designer = null, int seed = 1, Action<PlayRig>? extra = null)
+    public static PlayRig Create(Mesh mesh, Action<PlayRig>? designer = null, int seed = 1, bool withSounds = false)
     {
-        Controller.self = null;
-        GlobalData.ResetAll();
+        ResetStatics();
         var rig = new PlayRig();
         rig.H = new Harness(() =>
         {
@@ -49,6 +51,14 @@ internal sealed class PlayRig : IDisposable
             rig.Registry.slimeController = rig.Slimes;
             rig.Registry.slimeTypeController = rig.Types;
 
+            if (withSounds)
+            {
+                var ctx = new SceneContext { mainCamera = rig.Camera };
+                GameScene.BuildSoundObjects(ctx);
+                rig.Sounds = ctx.surroundSoundController;
+                rig.Registry.surroundSoundController = rig.Sounds;
+            }
+
             rig.Input = new GameObject("MeshDeformerInput").AddComponent<MeshDeformerInput>();
             rig.Slimes.meshDeformerInput = rig.Input;
 
@@ -62,7 +72,6 @@ internal sealed class PlayRig : IDisposable
             rig.Deformer.directionalForceArea = 2f;
             rig.Slimes.largeSlime = rig.Slime;
 
-            extra?.Invoke(rig);
             designer?.Invoke(rig);
         }, frameTime: 0.02f, seed: seed);
         return rig;
@@ -82,10 +91,18 @@ internal sealed class PlayRig : IDisposable
 
     public ReadOnlySpan<Vector3> MeshNormals => Slime.GetComponent<MeshFilter>()!.mesh.NormalsNoCopy;
 
+    private static void ResetStatics()
+    {
+        Controller.self = null;
+        GlobalData.ResetAll();
+        SoundManager.Instance = null;
+        SoundManager.isSound = true;
+        UISound.Instance = null;
+    }
+
     public void Dispose()
     {
         H.Dispose();
-        Controller.self = null;
-        GlobalData.ResetAll();
+        ResetStatics();
     }
 }

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Mossvale.Engine;
+
+namespace Mossvale.Slime.Benchmarks;
+
+/// <summary>
+/// The soft body's physics step written the plain way, kept as the yardstick for the game's
+/// deformer: one vector per vertex, one loop per queued force with the power function for the
+/// distance terms, one spring loop, then the vertices copied into the mesh and its normals
+/// recomputed by the engine. Same numbers as the game's step (and the same two guards).
+/// </summary>
+public sealed class ScalarDeformerBaseline
+{
+    public struct Force
+    {
+        public Vector3 point, direction;
+        public float force, directionalForce;
+    }
+
+    private readonly Vector3[] _rest, _pos, _vel;
+    private readonly Mesh _mesh;
+    private readonly List<Force> _queue = new();
+
+    public float springForce = 20f, damping = 5f, depthness = 2f, scale = 1f;
+    public float directionalForcePower = 0.05f, directionalForceArea = 2f;
+    public float deltaTime = 0.05f, deformDeltaTime = 0.05f, uniformScale = 1f;
+
+    public ScalarDeformerBaseline(Mesh mesh)
+    {
+        _mesh = mesh;
+        _rest = mesh.vertices;
+        _pos = mesh.vertices;
+        _vel = new Vector3[_rest.Length];
+    }
+
+    public ReadOnlySpan<Vector3> Positions => _pos;
+
+    public void AddForce(in Force f) => _queue.Add(f);
+
+    public void Step()
+    {
+        while (_queue.Count > 0)
+        {
+            Force f = _queue[0];
+            for (int i = 0; i < _pos.Length; i++) AddForceToVertex(i, f);
+            _queue.RemoveAt(0);
+        }
+        for (int i = 0; i < _pos.Length; i++) UpdateVertex(i);
+        _mesh.SetVertices((ReadOnlySpan<Vector3>)_pos);
+        _mesh.RecalculateNormals();
+    }
+
+    private static float Pow(float x, float e) => MathF.Pow(MathF.Abs(x), e);
+
+    private static Vector3 Normalize(Vector3 v)
+    {
+        float m = v.Length();
+        return m > 0.00001f ? v / m : Vector3.Zero;
+    }
+
+    private void AddForceToVertex(int i, in Force f)
+    {
+        Vector3 p = (_pos[i] - f.point) * uniformScale;
+        float attenuated = f.force / (1f + Pow(p.X, depthness) + Pow(p.Y, depthness) + p.Z * p.Z);
+        _vel[i] += Normalize(p) * (scale * deltaTime * attenuated);
+        float div = Pow(p.X, directionalForceArea) + Pow(p.Y, directionalForceArea) + p.Z * p.Z;
+        if (div != 0f) _vel[i] += f.direction * (f.directionalForce / div) * directionalForcePower;
+    }
+
+    private void UpdateVertex(int i)
+    {
+        Vector3 d = (_pos[i] - _rest[i]) * uniformScale;
+        _vel[i] = (_vel[i] - d * springForce * deformDeltaTime) * (1f - damping * deformDeltaTime);
+        _pos[i] += _vel[i] * (deformDeltaTime / uniformScale);
+    }
+}
