@@ -9,13 +9,21 @@ namespace Mossvale.Engine;
 public static class Log
 {
     private static readonly object _gate = new();
-    private static readonly List<string> _lines = new();
-    private static string? _last;
+
+    // Lines in memory live in one character arena, so writing a line allocates nothing; strings are
+    // made only when somebody reads the lines.
+    private static readonly char[] _arena = new char[1 << 20];
+    private static int _arenaUsed;
+    private static readonly List<(int start, int length)> _lines = new(MemoryLimit + 1);
+    private static bool _hasLast;
     private static int _repeats;
     private static StreamWriter? _file;
 
     /// <summary>At most this many lines are kept in memory; older ones are dropped.</summary>
     public const int MemoryLimit = 20000;
+
+    /// <summary>Longer lines are cut to this many characters.</summary>
+    public const int MaxLineLength = 4096;
 
     /// <summary>Also echo lines to standard error (the desktop host turns this on).</summary>
     public static bool EchoToConsole { get; set; }
@@ -24,11 +32,14 @@ public static class Log
 
     public static event Action<string>? LineWritten;
 
-    public static void Info(string message) => Write(message);
+    public static void Info(string message) => Write(default, message);
 
-    public static void Warning(string message) => Write("warning: " + message);
+    /// <summary>Writes a line built in a caller's buffer (see <see cref="LogLine"/>) without allocating.</summary>
+    public static void Info(ReadOnlySpan<char> message) => Write(default, message);
 
-    public static void Error(string message) => Write("error: " + message);
+    public static void Warning(string message) => Write("warning: ", message);
+
+    public static void Error(string message) => Write("error: ", message);
 
     /// <summary>Extra detail (stack traces) written to the file only.</summary>
     public static void Detail(string message)
@@ -39,37 +50,77 @@ public static class Log
         }
     }
 
-    private static void Write(string line)
+    private static void Write(ReadOnlySpan<char> prefix, ReadOnlySpan<char> message)
     {
+        int length = Math.Min(prefix.Length + message.Length, MaxLineLength);
+        Span<char> line = length <= 1024 ? stackalloc char[length] : new char[length];
+        prefix.Slice(0, Math.Min(prefix.Length, length)).CopyTo(line);
+        if (length > prefix.Length) message.Slice(0, length - prefix.Length).CopyTo(line.Slice(prefix.Length));
+
         Action<string>? handler;
         lock (_gate)
         {
-            if (line == _last)
+            if (_hasLast && LastLine().SequenceEqual(line))
             {
                 _repeats++;
                 return;
             }
             FlushRepeats();
-            _last = line;
             Append(line);
+            _hasLast = true;
             handler = LineWritten;
         }
-        handler?.Invoke(line);
+        handler?.Invoke(new string(line));
+    }
+
+    private static ReadOnlySpan<char> LastLine()
+    {
+        var (start, len) = _lines[^1];
+        return _arena.AsSpan(start, len);
     }
 
     private static void FlushRepeats()
     {
         if (_repeats == 0) return;
-        Append($"(previous line repeated {_repeats} more times)");
+        Span<char> text = stackalloc char[64];
+        const string head = "(previous line repeated ";
+        const string tail = " more times)";
+        head.AsSpan().CopyTo(text);
+        _repeats.TryFormat(text.Slice(head.Length), out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        tail.AsSpan().CopyTo(text.Slice(head.Length + digits));
         _repeats = 0;
+        Append(text.Slice(0, head.Length + digits + tail.Length));
     }
 
-    private static void Append(string line)
+    private static void Append(ReadOnlySpan<char> line)
     {
-        _lines.Add(line);
-        if (_lines.Count > MemoryLimit) _lines.RemoveRange(0, _lines.Count - MemoryLimit);
-        _file?.WriteLine(line);
+        if (_lines.Count >= MemoryLimit || _arenaUsed + line.Length > _arena.Length) DropOldest();
+        line.CopyTo(_arena.AsSpan(_arenaUsed));
+        _lines.Add((_arenaUsed, line.Length));
+        _arenaUsed += line.Length;
+        if (_file is not null)
+        {
+            _file.Write(line);
+            _file.WriteLine();
+        }
         if (EchoToConsole) Console.Error.WriteLine(line);
+    }
+
+    /// <summary>Drops the older half of the lines in memory, moving the rest to the front of the arena.</summary>
+    private static void DropOldest()
+    {
+        int keepFrom = _lines.Count / 2;
+        if (keepFrom == 0 || keepFrom >= _lines.Count)
+        {
+            _lines.Clear();
+            _arenaUsed = 0;
+            return;
+        }
+        int shift = _lines[keepFrom].start;
+        Array.Copy(_arena, shift, _arena, 0, _arenaUsed - shift);
+        _arenaUsed -= shift;
+        _lines.RemoveRange(0, keepFrom);
+        for (int i = 0; i < _lines.Count; i++) _lines[i] = (_lines[i].start - shift, _lines[i].length);
     }
 
     /// <summary>Every line so far, with a pending repeat count written out.</summary>
@@ -80,7 +131,9 @@ public static class Log
             lock (_gate)
             {
                 FlushRepeatsKeepLast();
-                return _lines.ToArray();
+                var copy = new string[_lines.Count];
+                for (int i = 0; i < copy.Length; i++) copy[i] = new string(_arena, _lines[i].start, _lines[i].length);
+                return copy;
             }
         }
     }
@@ -89,13 +142,18 @@ public static class Log
     {
         if (_repeats == 0) return;
         FlushRepeats();
-        _last = null;
+        _hasLast = false;
     }
 
     public static bool Contains(string fragment)
     {
-        foreach (string l in Lines) if (l.Contains(fragment, StringComparison.Ordinal)) return true;
-        return false;
+        lock (_gate)
+        {
+            FlushRepeatsKeepLast();
+            for (int i = 0; i < _lines.Count; i++)
+                if (_arena.AsSpan(_lines[i].start, _lines[i].length).IndexOf(fragment, StringComparison.Ordinal) >= 0) return true;
+            return false;
+        }
     }
 
     public static IEnumerable<string> Errors => Lines.Where(l => l.StartsWith("error: ", StringComparison.Ordinal));
@@ -152,7 +210,8 @@ public static class Log
         lock (_gate)
         {
             _lines.Clear();
-            _last = null;
+            _arenaUsed = 0;
+            _hasLast = false;
             _repeats = 0;
         }
     }

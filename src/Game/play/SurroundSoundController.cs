@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Mossvale.Engine;
 
@@ -29,7 +28,19 @@ public partial class SurroundSoundController : MonoBehaviour
     /// </summary>
     public void UpdateSoundSourcePos(int sourceNumber, Vector3 pos)
     {
-        Log.Info("src nu " + sourceNumber + " pos " + Format(pos) + " list cournt " + soundPlayerList.Count);
+        // Written every frame a finger moves: built in place so it allocates nothing.
+        var line = new LogLine(stackalloc char[128]);
+        line.Add("src nu ");
+        line.Add(sourceNumber);
+        line.Add(" pos (");
+        line.Add(pos.X, "0.00");
+        line.Add(", ");
+        line.Add(pos.Y, "0.00");
+        line.Add(", ");
+        line.Add(pos.Z, "0.00");
+        line.Add(") list cournt ");
+        line.Add(soundPlayerList.Count);
+        Log.Info(line.Text);
         if (sourceNumber >= soundPlayerList.Count)
         {
             PlayPositionalSound(0f, 0f);
@@ -106,7 +117,4 @@ public partial class SurroundSoundController : MonoBehaviour
         return null;
     }
 
-    /// <summary>A position as "(x, y, z)" with two decimals, the same on every machine.</summary>
-    private static string Format(Vector3 v) =>
-        string.Create(CultureInfo.InvariantCulture, $"({v.X:0.00}, {v.Y:0.00}, {v.Z:0.00})");
 }

@@ -79,6 +79,41 @@ public class PlatformTests
     }
 
     [Fact]
+    public void Lines_built_in_place_are_logged_without_allocating_and_memory_keeps_the_newest_lines()
+    {
+        using var h = new Harness();
+        void Write(int i, float x)
+        {
+            var line = new LogLine(stackalloc char[64]);
+            line.Add("src nu ");
+            line.Add(i);
+            line.Add(" pos ");
+            line.Add(x, "0.00");
+            Log.Info(line.Text);
+        }
+
+        Write(0, 0.5f); // warm
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 100; i++) Write(i, -0.25f);
+        Write(100, -0.25f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("src nu 100 pos -0.25", h.LogLines[^2]);
+        Assert.Equal("(previous line repeated 1 more times)", h.LogLines[^1]);
+
+        for (int i = 0; i < Log.MemoryLimit + 10; i++) Log.Info("line " + i);
+        IReadOnlyList<string> lines = h.LogLines;
+        Assert.True(lines.Count <= Log.MemoryLimit);
+        Assert.Equal("line " + (Log.MemoryLimit + 9), lines[^1]);
+        Assert.Equal(new string('x', Log.MaxLineLength), Truncated());
+
+        static string Truncated()
+        {
+            Log.Info(new string('x', Log.MaxLineLength + 50));
+            return Log.Lines[^1];
+        }
+    }
+
+    [Fact]
     public void The_data_folder_comes_from_an_explicit_folder_the_override_variable_or_xdg()
     {
         string? oldData = Environment.GetEnvironmentVariable(Application.DataDirVariable);

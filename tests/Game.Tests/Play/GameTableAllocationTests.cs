@@ -1,0 +1,63 @@
+using System.Numerics;
+using Mossvale.Engine;
+using Mossvale.Engine.Testing;
+using Mossvale.Slime.Tests.Sound;
+using Mossvale.Slime.Tests.Startup;
+
+namespace Mossvale.Slime.Tests.Play;
+
+/// <summary>Bytes, not time: the real play table — soft body, touch input, squish sounds, interface — squished by five fingers.</summary>
+public class GameTableAllocationTests : IDisposable
+{
+    public GameTableAllocationTests()
+    {
+        GameHarness.ResetStatics();
+        SoundFixture.ResetStatics();
+    }
+
+    public void Dispose()
+    {
+        GameHarness.ResetStatics();
+        SoundFixture.ResetStatics();
+    }
+
+    [Fact]
+    public void Five_fingers_squishing_the_game_table_with_sound_allocate_nothing_per_frame_once_warm()
+    {
+        using var h = new Harness(GameScene.Build);
+        h.StepSeconds(1.5f); // past the loading screen
+        ScriptedInputSource fingers = h.ScriptedInput();
+        for (int f = 0; f < 5; f++) fingers.Press(f, Finger(f, 0));
+
+        int frame = 0;
+        for (; frame < 120; frame++) Frame(h, fingers, frame);
+        SurroundSoundController surround = Controller.self!.surroundSoundController!;
+        Assert.Equal(5, surround.soundPlayerList.Count);
+        Assert.True(h.AudioRms(AudioSettings.dspTime - 0.5, AudioSettings.dspTime) > 0.01f, "the squishes are heard");
+
+        // The runtime may allocate once on this thread while it recompiles hot code, so a window counts
+        // as clean if any of three consecutive ones allocated nothing.
+        long allocated = long.MaxValue;
+        for (int attempt = 0; attempt < 3 && allocated != 0; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int end = frame + 100; frame < end; frame++) Frame(h, fingers, frame);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
+    }
+
+    private static void Frame(Harness h, ScriptedInputSource fingers, int frame)
+    {
+        for (int f = 0; f < 5; f++) fingers.Move(f, Finger(f, frame));
+        h.Step();
+    }
+
+    /// <summary>Finger f circles its own spot on the slime, in screen pixels.</summary>
+    private static Vector2 Finger(int f, int frame)
+    {
+        float a = frame * 0.15f + f;
+        var centre = new Vector2(Screen.width * (0.3f + 0.1f * f), Screen.height * 0.5f);
+        return centre + 40f * new Vector2(MathF.Cos(a), MathF.Sin(a));
+    }
+}
