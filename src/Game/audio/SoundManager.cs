@@ -109,15 +109,7 @@ public partial class SoundManager : MonoBehaviour
         if (!isSound || !Alive(audio)) return;
         audio!.pitch = 1f;
         audio.volume = 1f;
-        if (startTime == 0f)
-        {
-            audio.Play();
-            return;
-        }
-        audio.time = startTime;
-        audio.Play();
-        Log.Info("playeing");
-        audio.SetScheduledEndTime(AudioSettings.dspTime + (endTime - startTime));
+        SoundPlayback.PlayWindow(audio, startTime, endTime);
     }
 
     /// <summary>Stops a source at once, or fades it out over half a second; a missing source is ignored.</summary>

@@ -34,15 +34,7 @@ public partial class SurroundSound : MonoBehaviour
         audio.pitch = 1f / n;
         audio.volume = 1f / n;
         audio.priority -= n;
-        if (startTime == 0f)
-        {
-            audio.Play();
-            return;
-        }
-        audio.time = startTime;
-        audio.Play();
-        Log.Info("playeing");
-        audio.SetScheduledEndTime(AudioSettings.dspTime + (endTime - startTime));
+        SoundPlayback.PlayWindow(audio, startTime, endTime);
     }
 
     /// <summary>Stops at once and destroys the source's object, or fades it out first (0.25 s).</summary>
