@@ -23,42 +23,31 @@ public static partial class Actions
     public static IEnumerator MoveWithFixedTime(GameObject obj, Vector3 position, float duration)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        return MoveFixed(obj.transform, position, duration);
-    }
-
-    private static IEnumerator MoveFixed(Transform tr, Vector3 position, float duration)
-    {
-        Vector3 start = tr.localPosition;
-        float t = 0f;
-        while (t < 1f)
-        {
-            t += Step(Time.fixedDeltaTime, duration);
-            tr.localPosition = Mathx.Lerp(start, position, t);
-            yield return null;
-        }
+        return MoveLocal(obj.transform, position, duration, fixedStep: true);
     }
 
     /// <summary>Moves the object's local position to <paramref name="position"/> over scaled time.</summary>
     public static IEnumerator Move(GameObject obj, Vector3 position, float duration)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        return MoveLocal(obj.transform, position, duration);
+        return MoveLocal(obj.transform, position, duration, fixedStep: false);
     }
 
     /// <summary>Moves the node's local position to <paramref name="position"/> over scaled time.</summary>
     public static IEnumerator Move(Transform node, Vector3 position, float duration)
     {
         ArgumentNullException.ThrowIfNull(node);
-        return MoveLocal(node, position, duration);
+        return MoveLocal(node, position, duration, fixedStep: false);
     }
 
-    private static IEnumerator MoveLocal(Transform tr, Vector3 position, float duration)
+    /// <summary>Moves the local position; with <paramref name="fixedStep"/> every frame advances by the physics step, whatever the time scale.</summary>
+    private static IEnumerator MoveLocal(Transform tr, Vector3 position, float duration, bool fixedStep)
     {
         Vector3 start = tr.localPosition;
         float t = 0f;
         while (t < 1f)
         {
-            t += Step(Time.deltaTime, duration);
+            t += Step(fixedStep ? Time.fixedDeltaTime : Time.deltaTime, duration);
             tr.localPosition = Mathx.Lerp(start, position, t);
             yield return null;
         }
