@@ -23,25 +23,28 @@ internal static class SlimeCommandLine
         var benchScene = new Option<string>("--bench-scene") { Hidden = true };
         var benchSeconds = new Option<float?>("--bench-seconds") { Hidden = true };
 
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--frames must be 0 or more"); });
+        foreach (Option<int?> o in new[] { frames, seed, slime, saveSlot }) o.CustomParser = WholeNumber;
+        foreach (Option<float?> o in new[] { fixedDt, benchSeconds }) o.CustomParser = Seconds;
+
+        frames.Validators.Add(r => { if (ValueOf<int?>(r) is < 0) r.AddError("--frames must be 0 or more"); });
         fixedDt.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<float?>() is { } v && (!float.IsFinite(v) || v <= 0f || v > 1f)) r.AddError("--fixed-dt must be a time above 0 and at most 1 second");
+            if (ValueOf<float?>(r) is { } v && (!float.IsFinite(v) || v <= 0f || v > 1f)) r.AddError("--fixed-dt must be a time above 0 and at most 1 second");
         });
-        slime.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--slime counts from 1"); });
-        saveSlot.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--save-slot counts from 1"); });
+        slime.Validators.Add(r => { if (ValueOf<int?>(r) is < 1) r.AddError("--slime counts from 1"); });
+        saveSlot.Validators.Add(r => { if (ValueOf<int?>(r) is < 1) r.AddError("--save-slot counts from 1"); });
         script.Validators.Add(r =>
         {
-            string? f = r.GetValueOrDefault<string>();
+            string? f = ValueOf<string>(r);
             if (f is not null && !File.Exists(f)) r.AddError($"--script: no file {f}");
         });
         dataDir.Validators.Add(r =>
         {
-            string? d = r.GetValueOrDefault<string>();
+            string? d = ValueOf<string>(r);
             if (d is not null && File.Exists(d)) r.AddError($"--data-dir: {d} is a file, not a folder");
         });
         benchScene.AcceptOnlyFromAmong("game", "room", "deform40k", "showcase", "both");
-        benchSeconds.Validators.Add(r => { if (r.GetValueOrDefault<float?>() is { } v && !(v > 0f && v <= 600f)) r.AddError("--bench-seconds must be above 0"); });
+        benchSeconds.Validators.Add(r => { if (ValueOf<float?>(r) is { } v && !(v > 0f && v <= 600f)) r.AddError("--bench-seconds must be above 0"); });
 
         var root = new RootCommand("Mossvale Slime: make, squish, mix and collect slime.")
         {
@@ -74,5 +77,40 @@ internal static class SlimeCommandLine
         save.Subcommands.Add(write);
         root.Subcommands.Add(save);
         return root;
+    }
+
+    private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v)) return v;
+        r.AddError($"{OptionName(r)} needs a whole number, not '{text}'");
+        return null;
+    }
+
+    private static float? Seconds(System.CommandLine.Parsing.ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v)) return v;
+        r.AddError($"{OptionName(r)} needs a number of seconds such as 0.0166667, not '{text}'");
+        return null;
+    }
+
+    private static string OptionName(System.CommandLine.Parsing.ArgumentResult r) =>
+        (r.Parent as System.CommandLine.Parsing.OptionResult)?.Option.Name ?? "the option";
+
+    /// <summary>
+    /// The option's value for a validator, or the default when the text did not convert (the parser
+    /// reports that itself, so the validator must not fail on it).
+    /// </summary>
+    private static T? ValueOf<T>(System.CommandLine.Parsing.OptionResult r)
+    {
+        try
+        {
+            return r.GetValueOrDefault<T>();
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
     }
 }

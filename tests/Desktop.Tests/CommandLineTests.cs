@@ -23,7 +23,8 @@ public class CommandLineTests
     [InlineData("zero frame time", "--fixed-dt|0", "--fixed-dt must be")]
     [InlineData("slime counted from 0", "--slime|0", "--slime counts from 1")]
     [InlineData("save slot counted from 0", "--save-slot|0", "--save-slot counts from 1")]
-    [InlineData("not a number", "--frames|lots", "lots")]
+    [InlineData("not a number", "--frames|lots", "--frames needs a whole number, not 'lots'")]
+    [InlineData("not a time", "--fixed-dt|soon", "--fixed-dt needs a number of seconds")]
     [InlineData("unknown option", "--fly", "--fly")]
     [InlineData("a missing save file", "save|dump|/no/such/data.data", "does not exist")]
     public void A_bad_option_or_a_missing_file_is_refused_before_any_window_opens(string what, string args, string message)
@@ -33,6 +34,7 @@ public class CommandLineTests
         Assert.True(r.ExitCode != 0, what);
         Assert.Contains(message, r.Err + r.Out);
         Assert.DoesNotContain("no display", r.Err);
+        Assert.DoesNotContain("Unhandled exception", r.Err);
     }
 
     [Fact]
