@@ -76,7 +76,7 @@ vec3 perturb(vec3 n, vec3 p, vec2 uv)
     vec3 b = dp2perp * duv1.y + dp1perp * duv2.y;
     float invmax = inversesqrt(max(max(dot(t, t), dot(b, b)), 1e-12));
     vec3 m = texture(normal, uv).xyz * 2.0 - 1.0;
-    m.xy *= clamp(normalStrength, 0.0, 4.0) * 0.6;
+    m.xy *= clamp(normalStrength, 0.0, 4.0) * 0.07;   // a light surface texture: the shape itself must read
     return normalize(mat3(t * invmax, b * invmax, n) * m);
 }
 
@@ -113,10 +113,10 @@ void main()
 
     vec3 l = normalize(-lightDir);
     float ndl = dot(n, l);
-    diffuse += lightColor * 0.8 * clamp((ndl + 0.4) / 1.4, 0.0, 1.0);   // wrapped: light creeps round the sides
+    diffuse += lightColor * 1.1 * clamp((ndl + 0.2) / 1.2, 0.0, 1.0);   // slightly wrapped: light creeps round the sides
     vec3 h = normalize(l + v);
     float nh = max(dot(n, h), 0.0);
-    specular += lightColor * (pow(nh, shininess) * (0.2 + 1.1 * gloss) + pow(nh, 18.0) * 0.05 * gloss);
+    specular += lightColor * (pow(nh, shininess) * (0.3 + 1.4 * gloss) + pow(nh, 24.0) * 0.25 * gloss);
     through += lightColor * pow(clamp(dot(v, -l), 0.0, 1.0), 3.0) * 0.3;
 
     for (int i = 0; i < 3; i++)
@@ -127,14 +127,23 @@ void main()
         float fade = clamp(1.0 - dist / max(pointLightRange[i], 0.001), 0.0, 1.0);
         fade *= fade;
         vec3 pl = d / max(dist, 0.0001);
-        diffuse += pointLightColor[i] * 0.8 * clamp((dot(n, pl) + 0.4) / 1.4, 0.0, 1.0) * fade;
-        specular += pointLightColor[i] * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * (0.2 + 0.9 * gloss) * fade;
+        diffuse += pointLightColor[i] * 0.9 * clamp((dot(n, pl) + 0.2) / 1.2, 0.0, 1.0) * fade;
+        float pnh = max(dot(n, normalize(pl + v)), 0.0);
+        specular += pointLightColor[i] * (pow(pnh, shininess) * (0.4 + 1.6 * gloss) + pow(pnh, 30.0) * 0.3 * gloss) * fade;
     }
 
+    // The room mirrored in the wet surface: a bright ceiling, a soft window, the warm table below. Every
+    // dent and wave turns this reflection, so the shape shows even where no lamp catches it.
     float ndv = clamp(dot(n, v), 0.0, 1.0);
+    vec3 r = reflect(-v, n);
+    vec3 sky = mix(vec3(0.78, 0.62, 0.52), vec3(1.0, 0.98, 1.0), smoothstep(-0.3, 0.85, r.y));
+    float window = pow(max(dot(r, normalize(vec3(-0.15, 0.82, 0.55))), 0.0), mix(6.0, 28.0, gloss));
+    float fresnel = 0.06 + 0.94 * pow(1.0 - ndv, 4.0);
+    vec3 reflection = (sky * 0.3 + vec3(window) * 0.8) * (fresnel + 0.25 * window) * (0.3 + 0.7 * gloss);
+
     float rim = pow(1.0 - ndv, 3.0);
     vec3 inner = albedo * albedo * 0.22;                                 // subsurface: deeper, richer colour
-    vec3 colour = albedo * diffuse * 0.85 + inner * (0.5 + through) + specular * specTint
+    vec3 colour = albedo * diffuse * 0.85 + inner * (0.5 + through) + specular * specTint + reflection
                 + rim * mix(albedo, vec3(1.0), 0.5) * (0.18 + 0.3 * gloss);
 
     float alpha = tex.a * MainColor.a * Alpha;

@@ -28,19 +28,24 @@ public static class PresetSlimes
         new(0.65f, 0.9f, 0.5f),  // 10 lime
     };
 
-    private readonly record struct Preset(string name, int type, int[] dyes, int[] sprinkles, int tuningOf);
+    /// <summary>
+    /// One ready-made slime. <c>sprinkles</c> pairs a slot of the record's sprinkle set with the kind it
+    /// holds: the slot picks the spacing (slot k puts a sprinkle on every k-th prime-th vertex, 23 for slot 0
+    /// up to 83 for slot 14), so the high slots give a light scattering that leaves the slime's shape readable.
+    /// </summary>
+    private readonly record struct Preset(string name, int type, int[] dyes, (int slot, int kind)[] sprinkles, int tuningOf);
 
     private static readonly Preset[] Presets =
     {
-        new("Strawberry Cloud", 1, new[] { 1 }, new[] { 1, 2 }, 1),
-        new("Minty Jelly", 2, new[] { 3 }, Array.Empty<int>(), 2),
-        new("Lemon Crunch", 3, new[] { 4, 6 }, new[] { 3 }, 3),
-        new("Berry Swirl", 4, new[] { 5, 1, 2 }, new[] { 4, 8 }, 4),
-        new("Slow Honey", 5, new[] { 4, 6, 9, 8 }, Array.Empty<int>(), 5),
-        new("Pearl Glow", 6, new[] { 3 }, new[] { 6 }, 1),
-        new("Galaxy Glitter", 7, new[] { 2, 5, 1, 7, 3 }, new[] { 9, 11 }, 4),
-        new("Rainbow Party", 1, new[] { 1, 4, 3, 2, 5 }, new[] { 5, 12, 14 }, 1),
-        new("Ocean Gem", 8, new[] { 7 }, new[] { 10 }, 2),
+        new("Strawberry Cloud", 1, new[] { 1 }, new[] { (14, 2) }, 1),
+        new("Minty Jelly", 2, new[] { 3 }, Array.Empty<(int, int)>(), 2),
+        new("Lemon Crunch", 3, new[] { 4, 6 }, new[] { (13, 3) }, 3),
+        new("Berry Swirl", 4, new[] { 5, 1, 2 }, new[] { (12, 4), (14, 8) }, 4),
+        new("Slow Honey", 5, new[] { 4, 6, 9, 8 }, Array.Empty<(int, int)>(), 5),
+        new("Pearl Glow", 6, new[] { 3 }, new[] { (13, 6) }, 1),
+        new("Galaxy Glitter", 7, new[] { 2, 5, 1, 7, 3 }, new[] { (11, 9), (14, 11) }, 4),
+        new("Rainbow Party", 1, new[] { 1, 4, 3, 2, 5 }, new[] { (10, 5), (13, 12), (14, 1) }, 1),
+        new("Ocean Gem", 8, new[] { 7 }, new[] { (12, 10) }, 2),
     };
 
     /// <summary>The name of preset <paramref name="number"/> (1-based), or null when there is none.</summary>
@@ -57,9 +62,9 @@ public static class PresetSlimes
         d.colorTypeNumber = p.dyes[0];
         d.color = DyeColors[p.dyes[0]];
         for (int i = 0; i < p.dyes.Length; i++) d.mixedSlimeColor[i] = p.dyes[i];
-        for (int i = 0; i < p.sprinkles.Length; i++) d.smallFallingList[p.sprinkles[i]] = p.sprinkles[i];
-        d.smallFallingNumber = p.sprinkles.Length > 0 ? p.sprinkles[0] : 0;
-        d.smallFallingNumber2 = p.sprinkles.Length > 1 ? p.sprinkles[1] : 0;
+        for (int i = 0; i < p.sprinkles.Length; i++) d.smallFallingList[p.sprinkles[i].slot] = p.sprinkles[i].kind;
+        d.smallFallingNumber = p.sprinkles.Length > 0 ? p.sprinkles[0].kind : 0;
+        d.smallFallingNumber2 = p.sprinkles.Length > 1 ? p.sprinkles[1].kind : 0;
         return d;
     }
 

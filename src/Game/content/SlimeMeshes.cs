@@ -13,26 +13,28 @@ namespace Mossvale.Slime;
 public static class SlimeMeshes
 {
     /// <summary>Radius of the large play-table slime, in world units.</summary>
-    public const float LargeRadius = 1.5f;
+    public const float LargeRadius = 2.8f;
 
     /// <summary>Height of the large play-table slime, in world units.</summary>
-    public const float LargeHeight = 0.85f;
+    public const float LargeHeight = 1.25f;
 
-    /// <summary>Vertices around each ring of the large slime.</summary>
-    public const int LargeSegments = 128;
+    /// <summary>Vertices around the widest ring of the large slime (rings nearer the top have fewer).</summary>
+    public const int LargeSegments = 192;
 
     /// <summary>Rings of the large slime from its top to its bottom centre.</summary>
-    public const int LargeRings = 80;
+    public const int LargeRings = 104;
 
     private static Mesh? _large;
 
-    /// <summary>The large slime of the play table (10,114 vertices); shared, so take a copy to deform.</summary>
+    /// <summary>The large slime of the play table (about 12,000 vertices); shared, so take a copy to deform.</summary>
     public static Mesh Large => _large ??= Mound(LargeRadius, LargeHeight, LargeSegments, LargeRings, "Large slime");
 
     /// <summary>
     /// A slime mound of the given radius and height. <paramref name="rings"/> runs from the top pole to the
-    /// bottom pole: most of them over the body, a few round the lower edge, a few across the base.
-    /// Vertex 0 is the top; the last vertex is the bottom centre.
+    /// bottom pole: most of them over the body, a few round the lower edge, a few across the base. Each ring
+    /// has vertices in proportion to its distance from the axis (<paramref name="segments"/> on the widest),
+    /// so the surface is evenly covered: dents look the same everywhere and sprinkles placed on every n-th
+    /// vertex spread evenly instead of crowding the top. Vertex 0 is the top; the last vertex is the bottom centre.
     /// </summary>
     public static Mesh Mound(float radius, float height, int segments, int rings, string name = "Slime")
     {
@@ -44,7 +46,18 @@ public static class SlimeMeshes
         // The profile (distance from the axis, height) of every ring, top pole first.
         Vector2[] profile = Profile(radius, height, rings);
 
-        int count = segments * (rings - 1) + 2;
+        // Vertices per ring and where each ring starts.
+        var ringCount = new int[rings];
+        var ringStart = new int[rings];
+        int count = 1;
+        for (int j = 1; j < rings; j++)
+        {
+            ringCount[j] = Math.Max(6, (int)MathF.Round(segments * profile[j].X / radius));
+            ringStart[j] = count;
+            count += ringCount[j];
+        }
+        count++;
+
         var vertices = new Vector3[count];
         var uv = new Vector2[count];
         var outward = new Vector3[count];
@@ -54,11 +67,13 @@ public static class SlimeMeshes
         {
             Vector2 tangent = profile[j + 1] - profile[j - 1];
             var n2 = Vector2.Normalize(new Vector2(-tangent.Y, tangent.X));
-            for (int s = 0; s < segments; s++)
+            // Every other ring turned by half a step, so the triangles between rings stay even.
+            float turn = (j & 1) * 0.5f;
+            for (int s = 0; s < ringCount[j]; s++)
             {
-                float phi = MathF.Tau * s / segments;
+                float phi = MathF.Tau * (s + turn) / ringCount[j];
                 float c = MathF.Cos(phi), sn = MathF.Sin(phi);
-                int i = 1 + (j - 1) * segments + s;
+                int i = ringStart[j] + s;
                 vertices[i] = new Vector3(profile[j].X * c, profile[j].X * sn, profile[j].Y);
                 outward[i] = new Vector3(n2.X * c, n2.X * sn, n2.Y);
             }
@@ -71,7 +86,7 @@ public static class SlimeMeshes
             uv[i] = new Vector2(0.5f + vertices[i].X / (2f * radius), 0.5f - vertices[i].Y / (2f * radius));
         }
 
-        var triangles = new List<int>(segments * (rings - 1) * 6);
+        var triangles = new List<int>(count * 6);
         void Tri(int a, int b, int c)
         {
             Vector3 face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
@@ -80,17 +95,29 @@ public static class SlimeMeshes
             triangles.Add(b);
             triangles.Add(c);
         }
-        int Ring(int j, int s) => 1 + (j - 1) * segments + ((s % segments) + segments) % segments;
+        int Ring(int j, int s) => ringStart[j] + ((s % ringCount[j]) + ringCount[j]) % ringCount[j];
+        float Angle(int j, int s) => (s + (j & 1) * 0.5f) / ringCount[j];
 
-        for (int s = 0; s < segments; s++) Tri(0, Ring(1, s), Ring(1, s + 1));
+        for (int s = 0; s < ringCount[1]; s++) Tri(0, Ring(1, s), Ring(1, s + 1));
         for (int j = 1; j < rings - 1; j++)
-            for (int s = 0; s < segments; s++)
+        {
+            // Zip two rings of different counts together by angle, one triangle per step.
+            int a = 0, b = 0, na = ringCount[j], nb = ringCount[j + 1];
+            while (a < na || b < nb)
             {
-                int a = Ring(j, s), b = Ring(j, s + 1), c = Ring(j + 1, s), d = Ring(j + 1, s + 1);
-                Tri(a, c, b);
-                Tri(b, c, d);
+                if (b >= nb || (a < na && Angle(j, a + 1) <= Angle(j + 1, b + 1)))
+                {
+                    Tri(Ring(j, a), Ring(j, a + 1), Ring(j + 1, b));
+                    a++;
+                }
+                else
+                {
+                    Tri(Ring(j, a), Ring(j + 1, b + 1), Ring(j + 1, b));
+                    b++;
+                }
             }
-        for (int s = 0; s < segments; s++) Tri(count - 1, Ring(rings - 1, s + 1), Ring(rings - 1, s));
+        }
+        for (int s = 0; s < ringCount[rings - 1]; s++) Tri(count - 1, Ring(rings - 1, s + 1), Ring(rings - 1, s));
 
         var mesh = new Mesh { name = name };
         mesh.SetVertices(vertices);

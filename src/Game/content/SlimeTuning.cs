@@ -19,15 +19,15 @@ public static class SlimeTuning
         float[] t = type switch
         {
             // classic glossy: a firm, quick spring back
-            1 => new[] { 10f, 1f, 1f, 0.5f, 20f, 5f, 2f, 0.6f, 0.3f, 2f },
+            1 => new[] { 20f, 8f, 0.18f, 0.5f, 20f, 5f, 2f, 0.7f, 0.3f, 2f },
             // jelly: lightly damped, it wobbles as it settles
-            2 => new[] { 8f, 1f, 1f, 0.5f, 14f, 2.5f, 2f, 0.55f, 0.3f, 2f },
+            2 => new[] { 16f, 8f, 0.18f, 0.5f, 14f, 2.5f, 2f, 0.65f, 0.3f, 2f },
             // butter: stiff and matte, small dents
-            3 => new[] { 12f, 1f, 1f, 0.5f, 30f, 6f, 2f, 0.55f, 0.25f, 2f },
+            3 => new[] { 24f, 8f, 0.18f, 0.5f, 30f, 6f, 2f, 0.6f, 0.25f, 2f },
             // fluffy: soft and wide dents
-            4 => new[] { 9f, 1.2f, 1f, 0.5f, 16f, 4.5f, 2f, 0.65f, 0.3f, 2f },
+            4 => new[] { 19f, 8f, 0.2f, 0.5f, 16f, 4.5f, 2f, 0.7f, 0.3f, 2f },
             // slow: holds the dent and creeps back
-            _ => new[] { 10f, 1f, 1f, 0.4f, 3f, 9f, 2f, 0.4f, 0.25f, 2f },
+            _ => new[] { 15f, 8f, 0.18f, 0.4f, 3f, 9f, 2f, 0.4f, 0.25f, 2f },
         };
         d.inputForce = t[0];
         d.inputForceOffset = t[1];

@@ -9,11 +9,11 @@ public static partial class GameScene
     public const int LargeSlimeLayer = 8;
 
     /// <summary>Where the play-table camera stands and how far down it looks at the large slime.</summary>
-    public static readonly Vector3 PlayTableCameraPosition = new(0f, 5.1f, -3.85f);
-    public const float PlayTableCameraPitch = 52f;
+    public static readonly Vector3 PlayTableCameraPosition = new(0f, 10.15f, -5.75f);
+    public const float PlayTableCameraPitch = 58f;
 
     /// <summary>Extra depth of the touch projection: the plane the fingers push on passes near the slime's top.</summary>
-    public const float PlayTableTouchOffset = -0.45f;
+    public const float PlayTableTouchOffset = -1.06f;
 
     static partial void BuildPlayTable(SceneContext ctx)
     {
@@ -36,12 +36,14 @@ public static partial class GameScene
         large.AddComponent<MeshRenderer>().sharedMaterial = slimeMaterial;
         MeshDeformer deformer = large.AddComponent<MeshDeformer>();
         deformer.meshFilter = filter;
+        // Sprinkles big enough to read as stars and hearts on the large slime.
+        deformer.smallFallingScale = 0.7f;
         ctx.objects["LargeSlime"] = large;
 
         // Lights: the scene's main light and two soft lights on the slime.
         Light mainLight = ctx.directionalLight ?? MakeMainLight(ctx);
-        Light light1 = MakePointLight("BigSlimeLight1", new Vector3(-2.4f, 3.2f, -2.2f), new Color(1f, 0.96f, 0.92f));
-        Light light2 = MakePointLight("BigSlimeLight2", new Vector3(2.6f, 2.4f, 1.8f), new Color(0.9f, 0.94f, 1f));
+        Light light1 = MakePointLight("BigSlimeLight1", new Vector3(-1.2f, 6.5f, 6f), new Color(1f, 0.96f, 0.92f));
+        Light light2 = MakePointLight("BigSlimeLight2", new Vector3(4.5f, 4.5f, -3.5f), new Color(0.9f, 0.94f, 1f));
 
         // The camera sees the slime and its sprinkles; the play-table viewpoint frames them.
         if (ctx.mainCamera is { } camera)
@@ -93,7 +95,7 @@ public static partial class GameScene
         l.type = LightType.Point;
         l.intensity = 0.6f;
         l.color = color;
-        l.range = 9f;
+        l.range = 18f;
         return l;
     }
 

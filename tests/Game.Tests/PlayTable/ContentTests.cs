@@ -113,14 +113,18 @@ public class ContentTests
             Assert.Equal(d.mixedSlimeColor[0], d.colorTypeNumber);
             Assert.Equal(PresetSlimes.DyeColors[(int)d.colorTypeNumber], d.color);
 
-            // Sprinkle slot k holds k or nothing; slot 0 is never a kind.
+            // Sprinkle slots hold a whole kind 1..14 or nothing; slot 0 (the densest spacing) is never used.
             Assert.Equal(0f, d.smallFallingList[0]);
             int kinds = 0;
             for (int k = 1; k < 15; k++)
             {
-                Assert.True(d.smallFallingList[k] == 0f || d.smallFallingList[k] == k);
-                if (d.smallFallingList[k] > 0f) kinds++;
+                float kind = d.smallFallingList[k];
+                Assert.True(kind == 0f || (kind == MathF.Floor(kind) && kind >= 1f && kind <= SprinkleModels.LastKind), $"preset {p} slot {k}: {kind}");
+                if (kind > 0f) kinds++;
+                // The opening slime shows its shape: at most one kind, on a sparse slot.
+                if (p == 1 && kind > 0f) Assert.True(k >= 12, $"preset 1 has a dense sprinkle slot {k}");
             }
+            if (p == 1) Assert.True(kinds <= 1);
             withSprinkles |= kinds > 0;
             without |= kinds == 0;
 

@@ -109,7 +109,7 @@ internal sealed class PlayTableFixture
         var large = new GameObject("LargeSlime");
         large.transform.rotation = Mathx.Euler(-90f, 0f, 0f);
         MeshFilter filter = large.AddComponent<MeshFilter>();
-        filter.sharedMesh = SlimeMeshes.Mound(1f, 0.6f, 10, 12, "Fixture slime");
+        filter.sharedMesh = SlimeMeshes.Mound(1f, 0.6f, 16, 12, "Fixture slime");
         large.AddComponent<MeshRenderer>().sharedMaterial = f.slimeMaterial;
         f.largeDeformer = large.AddComponent<MeshDeformer>();
         f.largeDeformer.meshFilter = filter;

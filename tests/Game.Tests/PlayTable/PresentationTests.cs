@@ -151,22 +151,24 @@ public class PresentationTests : IDisposable
     [Fact]
     public void Each_sprinkle_kind_takes_the_spacing_of_its_slot_and_the_first_starts_a_new_set()
     {
-        // A mound of 112 vertices: slot 3 spaces 37 (0, 37, 74, 111), slot 9 spaces 61 (61; 0 is taken).
+        // Slot 3 spaces 37 (0, 37, 74, 111...), slot 9 spaces 61 (61, 122...; 0 is taken).
         var data = PlayTableFixture.Record(1, 1);
         data.smallFallingList[3] = 3;
         data.smallFallingList[9] = 9;
         f.slimes.SetSlimeForPlay(data);
 
         int vertices = f.largeDeformer.smallobjcetList.Length;
-        Assert.Equal(112, vertices);
+        Assert.True(vertices > 111, $"the fixture mound has {vertices} vertices");
+        int placed = 0;
         for (int i = 0; i < vertices; i++)
         {
             int expected = i % 37 == 0 ? 3 : i % 61 == 0 ? 9 : 0;
             Assert.Equal(expected, KindAt(i));
+            if (expected > 0) placed++;
         }
         Assert.Equal(61, f.largeDeformer.gapDis);
         Transform large = f.slimes.largeSlime!.transform;
-        Assert.Equal(5, large.childCount);
+        Assert.Equal(placed, large.childCount);
         for (int i = 0; i < large.childCount; i++) Assert.Equal(SlimeController.SprinkleLayer, large.GetChild(i).gameObject.layer);
 
         // The next slime's first kind starts a fresh set: vertex 0 is its own again.

@@ -141,9 +141,11 @@ public class TuningTests : IDisposable
         Run(0.5f);
 
         float top = rest[0].Z - Now[0].Z;
-        Assert.InRange(top / H, 0.05f, 0.25f);
-        float near = RingDrop(0.35f * R), far = RingDrop(0.7f * R);
-        Assert.True(near < top && far < near && far > 0f, $"dent not round: top {top}, 0.35R {near}, 0.7R {far}");
+        // A clear dent of a fifth to two fifths of the height, local: it fades out across the slime's
+        // top instead of lowering the whole slime.
+        Assert.InRange(top / H, 0.18f, 0.42f);
+        float near = RingDrop(0.15f * R), far = RingDrop(0.5f * R);
+        Assert.True(near < top && near > 0.3f * top && far < 0.25f * top, $"dent not round and local: top {top}, 0.15R {near}, 0.5R {far}");
 
         h.Lift();
         Run(1.5f);
