@@ -46,6 +46,19 @@ float band(float s, float range, float width, float power)
     return max(power, 0.0) * f * f;
 }
 
+// A stripe of one of the slime's further colours (bands 2 to 4). Band 1 is the base: its colour tints
+// the whole slime. A further band shows where its Range lies on the swirl, as wide as its Width allows,
+// in its own colour; a white band (the reset value) is no colour at all. Its Power sharpens the stripe
+// while the game animates it; a finished slime leaves Power at 0, which draws the plain stripe.
+vec3 stripe(vec3 albedo, vec3 tex, float s, vec4 colour, float range, float width, float power)
+{
+    if (width <= 0.0001 || all(greaterThan(colour.rgb, vec3(0.985)))) return albedo;
+    float f = clamp(1.0 - abs(s - range) * width, 0.0, 1.0);
+    float w = smoothstep(0.0, 1.0, f);
+    w = pow(w, 1.0 / (1.0 + max(power, 0.0)));
+    return mix(albedo, tex * colour.rgb, w * 0.9);
+}
+
 void main()
 {
     vec4 shape = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
@@ -53,13 +66,11 @@ void main()
     vec3 albedo = tex.rgb * MainColor.rgb;
 
     float s = swirl(fragTexCoord);
-    float w1 = band(s, Color_1_Range, Color_1_Width, Color_1_Power);
-    float w2 = band(s, Color_2_Range, Color_2_Width, Color_2_Power);
-    float w3 = band(s, Color_3_Range, Color_3_Width, Color_3_Power);
-    float w4 = band(s, Color_4_Range, Color_4_Width, Color_4_Power);
-    float wsum = w1 + w2 + w3 + w4;
-    vec3 bands = wsum > 0.0001 ? (Color_1.rgb * w1 + Color_2.rgb * w2 + Color_3.rgb * w3 + Color_4.rgb * w4) / wsum : vec3(1.0);
-    albedo *= mix(vec3(1.0), bands, clamp(wsum, 0.0, 1.0));
+    // Band 1 tints the whole slime (it is white on a finished slime); bands 2 to 4 lie on the swirl.
+    albedo *= mix(vec3(1.0), Color_1.rgb, clamp(band(s, Color_1_Range, Color_1_Width, Color_1_Power), 0.0, 1.0));
+    albedo = stripe(albedo, tex.rgb, s, Color_2, Color_2_Range, Color_2_Width, Color_2_Power);
+    albedo = stripe(albedo, tex.rgb, s, Color_3, Color_3_Range, Color_3_Width, Color_3_Power);
+    albedo = stripe(albedo, tex.rgb, s, Color_4, Color_4_Range, Color_4_Width, Color_4_Power);
 
     // Painted light: darker towards the bottom, a soft highlight high on the left, a bright rim.
     vec2 c = fragTexCoord - vec2(0.5);
