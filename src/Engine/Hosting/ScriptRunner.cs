@@ -21,6 +21,8 @@ public sealed class ScriptRunner
     private int _index;
     private bool _begun;
     private int _phase;
+    private bool _held;            // a finger put down by "press" and not yet released
+    private bool _dragKeepsFinger; // the current drag moves that held finger
     private float _elapsed;
     private int _pins;
 
@@ -91,13 +93,19 @@ public sealed class ScriptRunner
                 _input.Press(ScriptFinger, p);
                 return false;
             case ScriptStepKind.Drag:
-                _input.Press(ScriptFinger, ReferenceToScreen(s.From));
+                // A finger already held by "press" is dragged and stays down; otherwise the drag is a
+                // whole gesture: down at the start, up at the end.
+                _dragKeepsFinger = _held;
+                if (_held) _input.Move(ScriptFinger, ReferenceToScreen(s.From));
+                else _input.Press(ScriptFinger, ReferenceToScreen(s.From));
                 return false;
             case ScriptStepKind.Press:
                 _input.Press(ScriptFinger, ReferenceToScreen(s.From));
+                _held = true;
                 return true;
             case ScriptStepKind.Release:
                 _input.Release(ScriptFinger);
+                _held = false;
                 return false; // one frame for the release to be seen before anything presses again
             case ScriptStepKind.Pin:
                 _input.Pin(FirstPinFinger + _pins++, ReferenceToScreen(s.From));
@@ -132,7 +140,11 @@ public sealed class ScriptRunner
                 if (_phase == 1) return true;
                 float t = s.Seconds <= 0f ? 1f : Math.Clamp(_elapsed / s.Seconds, 0f, 1f);
                 _input.Move(ScriptFinger, ReferenceToScreen(Vector2.Lerp(s.From, s.To, t)));
-                if (t >= 1f) { _input.Release(ScriptFinger); _phase = 1; }
+                if (t >= 1f)
+                {
+                    if (!_dragKeepsFinger) _input.Release(ScriptFinger);
+                    _phase = 1;
+                }
                 return false;
             default:
                 return true;

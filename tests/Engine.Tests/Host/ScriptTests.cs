@@ -137,6 +137,23 @@ public class ScriptTests
     }
 
     [Fact]
+    public void A_drag_after_a_press_moves_the_held_finger_and_leaves_it_down_until_release()
+    {
+        var (h, log, run) = Start("press 100 100\ndrag 100 100 300 100 0.25\nwait 0.1\nrelease");
+        using (h)
+        {
+            Play(h, run, 12);
+            Assert.Equal(1, Engine.Input.touchCount); // dragged, still held
+            Assert.Equal(1, log.Seen.Count(s => s == "0:Began"));
+            Assert.DoesNotContain("0:Ended", log.Seen);
+            Play(h, run, 40);
+            Assert.True(run.Finished);
+            Assert.Equal(1, log.Seen.Count(s => s == "0:Began"));
+            Assert.Equal("0:Ended", log.Seen.Last(s => s.StartsWith("0:", StringComparison.Ordinal)));
+        }
+    }
+
+    [Fact]
     public void Waits_take_their_time_and_quit_ends_the_game()
     {
         var (h, _, run) = Start("wait 1\nquit");
