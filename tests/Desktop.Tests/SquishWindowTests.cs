@@ -19,7 +19,7 @@ public class SquishWindowTests
         string dir = SlimeProcess.TempDir();
         try
         {
-            string before = Path.Combine(dir, "before.png"), press = Path.Combine(dir, "press.png"), after = Path.Combine(dir, "after.png");
+            string before = Path.Combine(dir, "before.png"), press = Path.Combine(dir, "press.png"), drag = Path.Combine(dir, "drag.png"), after = Path.Combine(dir, "after.png");
             string script = Path.Combine(dir, "dent.txt");
             File.WriteAllText(script, $"""
                 wait 1.6
@@ -28,6 +28,7 @@ public class SquishWindowTests
                 wait 0.5
                 screenshot {press}
                 drag 270 480 380 520 0.6
+                screenshot {drag}
                 release
                 wait 2
                 screenshot {after}
@@ -45,6 +46,7 @@ public class SquishWindowTests
             var a = Png.Decode(File.ReadAllBytes(before));
             var b = Png.Decode(File.ReadAllBytes(press));
             var c = Png.Decode(File.ReadAllBytes(after));
+            var d = Png.Decode(File.ReadAllBytes(drag));
             Assert.Equal((540, 960), (a.width, a.height));
 
             // Around the press point. With a fixed frame time the picture is the same frame after frame
@@ -57,6 +59,11 @@ public class SquishWindowTests
 
             // The far corners (the room and the buttons) do not move.
             Assert.True(MeanDifference(a, b, 0, 0, 40, 40) < 1 && MeanDifference(a, b, 500, 920, 540, 960) < 1, "the press changed the far corners");
+
+            // Dragged and still held: the dent has travelled with the finger.
+            double wave = MeanDifference(a, d, 310, 450, 450, 590);
+            _out.WriteLine($"mid-drag vs before, around the finger's new place: {wave:F1}");
+            Assert.True(wave > 15, $"the drag hardly shows where the finger went: mean difference {wave:F1}");
 
             // Two seconds after the finger lifts the slime is back at rest.
             double left = MeanDifference(a, c, 200, 410, 340, 550);
