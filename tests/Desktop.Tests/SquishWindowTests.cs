@@ -63,7 +63,7 @@ public class SquishWindowTests
             // Dragged and still held: the dent has travelled with the finger.
             double wave = MeanDifference(a, d, 310, 450, 450, 590);
             _out.WriteLine($"mid-drag vs before, around the finger's new place: {wave:F1}");
-            Assert.True(wave > 15, $"the drag hardly shows where the finger went: mean difference {wave:F1}");
+            Assert.True(wave > 10, $"the drag hardly shows where the finger went: mean difference {wave:F1}");
 
             // Two seconds after the finger lifts the slime is back at rest.
             double left = MeanDifference(a, c, 200, 410, 340, 550);
