@@ -34,7 +34,35 @@ internal sealed class ShaderLibrary
         if (name.Length == 0) return null;
         string vs = Path.Combine(Folder, name + ".vs"), fs = Path.Combine(Folder, name + ".fs");
         if (!File.Exists(vs) || !File.Exists(fs)) return null;
-        return (File.ReadAllText(vs), File.ReadAllText(fs));
+        return (ExpandIncludes(File.ReadAllText(vs), Folder), ExpandIncludes(File.ReadAllText(fs), Folder));
+    }
+
+    /// <summary>
+    /// Replaces each line <c>#include "NAME.glsl"</c> with that file of the folder (one level, plain names
+    /// only), so programs share code such as the slime's colour bands. A missing file is left as a line
+    /// the compiler reports.
+    /// </summary>
+    public static string ExpandIncludes(string source, string folder)
+    {
+        if (!source.Contains("#include", StringComparison.Ordinal)) return source;
+        var sb = new System.Text.StringBuilder(source.Length * 2);
+        foreach (string line in source.Split('\n'))
+        {
+            string t = line.Trim();
+            if (t.StartsWith("#include \"", StringComparison.Ordinal) && t.EndsWith(".glsl\"", StringComparison.Ordinal))
+            {
+                string name = t["#include \"".Length..^1];
+                bool plain = name.Length > 5 && name[..^5].All(c => char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-');
+                string path = Path.Combine(folder, name);
+                if (plain && File.Exists(path))
+                {
+                    sb.Append(File.ReadAllText(path)).Append('\n');
+                    continue;
+                }
+            }
+            sb.Append(line).Append('\n');
+        }
+        return sb.ToString();
     }
 
     /// <summary>The program for a shader name (the lit one for unknown names); null only when even that cannot be loaded.</summary>

@@ -15,22 +15,7 @@ uniform float normalStrength; // default 1
 uniform float metalic; // default 0.17
 uniform float Smoothness; // default 1
 
-uniform vec4 Color_1; // default 1 1 1 1
-uniform float Color_1_Range; // default 0.5
-uniform float Color_1_Width; // default 0
-uniform float Color_1_Power; // default 1
-uniform vec4 Color_2; // default 1 1 1 1
-uniform float Color_2_Range; // default 0
-uniform float Color_2_Width; // default 0
-uniform float Color_2_Power; // default 0
-uniform vec4 Color_3; // default 1 1 1 1
-uniform float Color_3_Range; // default 0
-uniform float Color_3_Width; // default 0
-uniform float Color_3_Power; // default 0
-uniform vec4 Color_4; // default 1 1 1 1
-uniform float Color_4_Range; // default 0
-uniform float Color_4_Width; // default 0
-uniform float Color_4_Power; // default 0
+#include "slimeBands.glsl"
 
 uniform float isNewMix; // default 0
 uniform vec4 MixColor1; // default 1 1 1 1
@@ -59,25 +44,6 @@ float swirl(vec2 uv, vec3 p)
     return clamp(s, 0.0, 1.0);
 }
 
-// A band's share at swirl position s: strongest at its Range, fading with Width, scaled by Power.
-float band(float s, float range, float width, float power)
-{
-    float f = clamp(1.0 - abs(s - range) * width, 0.0, 1.0);
-    return max(power, 0.0) * f * f;
-}
-
-// A stripe of one of the slime's further colours (bands 2 to 4). Band 1 is the base: its colour tints
-// the whole slime. A further band shows where its Range lies on the swirl, as wide as its Width allows,
-// in its own colour; a white band (the reset value) is no colour at all. Its Power sharpens the stripe
-// while the game animates it; a finished slime leaves Power at 0, which draws the plain stripe.
-vec3 stripe(vec3 albedo, vec3 tex, float s, vec4 colour, float range, float width, float power)
-{
-    if (width <= 0.0001 || all(greaterThan(colour.rgb, vec3(0.985)))) return albedo;
-    float f = clamp(1.0 - abs(s - range) * width, 0.0, 1.0);
-    float w = smoothstep(0.0, 1.0, f);
-    w = pow(w, 1.0 / (1.0 + max(power, 0.0)));
-    return mix(albedo, tex * colour.rgb, w * 0.9);
-}
 
 vec3 perturb(vec3 n, vec3 p, vec2 uv)
 {
@@ -99,11 +65,7 @@ void main()
     vec3 albedo = tex.rgb * MainColor.rgb * fragColor.rgb;
 
     float s = swirl(fragTexCoord, objectPosition);
-    // Band 1 tints the whole slime (it is white on a finished slime); bands 2 to 4 lie on the swirl.
-    albedo *= mix(vec3(1.0), Color_1.rgb, clamp(band(s, Color_1_Range, Color_1_Width, Color_1_Power), 0.0, 1.0));
-    albedo = stripe(albedo, tex.rgb, s, Color_2, Color_2_Range, Color_2_Width, Color_2_Power);
-    albedo = stripe(albedo, tex.rgb, s, Color_3, Color_3_Range, Color_3_Width, Color_3_Power);
-    albedo = stripe(albedo, tex.rgb, s, Color_4, Color_4_Range, Color_4_Width, Color_4_Power);
+    albedo = applyBands(albedo, tex.rgb, s);
 
     // Two slimes kneaded together: their colours fold into one, lifted by brightness.
     float fold = smoothstep(0.2, 0.8, swirl(fragTexCoord * 1.7 + 0.13, objectPosition * 1.3));

@@ -95,6 +95,12 @@ public class BindingTests
         Assert.Equal(1, asked.Count(n => n == "slime"));
 
         Assert.Null(ShaderLibrary.FromFolder("../../etc/passwd"));
+        string dir = Path.Combine(Path.GetTempPath(), "mossvale-inc-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "part.glsl"), "float shared_part;");
+        string expanded = ShaderLibrary.ExpandIncludes("a\n#include \"part.glsl\"\n#include \"../part.glsl\"\nb", dir);
+        Assert.Equal("a\nfloat shared_part;\n#include \"../part.glsl\"\nb\n", expanded); // only plain names of the folder
+        Directory.Delete(dir, true);
         Assert.Null(ShaderLibrary.FromFolder("/tmp/x"));
         Assert.Null(ShaderLibrary.FromFolder(""));
     }
@@ -113,7 +119,7 @@ public class BindingTests
     public void The_shipped_programs_declare_every_property_the_game_drives_on_the_slime()
     {
         string folder = Path.Combine(AppContext.BaseDirectory, "Shaders");
-        string slime = File.ReadAllText(Path.Combine(folder, "slime.fs"));
+        string slime = ShaderLibrary.FromFolder("slime")!.Value.fs; // with its shared parts included
         var declared = ShaderProgram.Declarations(slime).Select(d => d.name).ToHashSet();
         var wanted = new List<string> { "MainColor", "MainTex", "normal", "Alpha", "normalStrength", "metalic", "Smoothness", "isNewMix", "MixColor1", "MixColor2", "brightness" };
         for (int b = 1; b <= 4; b++) wanted.AddRange(new[] { $"Color_{b}", $"Color_{b}_Range", $"Color_{b}_Width", $"Color_{b}_Power" });
