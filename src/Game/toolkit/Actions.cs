@@ -160,8 +160,10 @@ public static partial class Actions
     {
         if (rotateDirection.LengthSquared() < 1e-12f || !Mathx.IsFinite(rotateDirection))
         {
+            // No axis to turn about: nothing turns, but the spin still lasts until its starter stops it,
+            // so a routine waiting on it does not carry on early.
             Log.Warning($"RotateAlways on '{obj.Path}': the axis {rotateDirection} has no direction; nothing turns");
-            yield break;
+            while (true) yield return null;
         }
         Vector3 axis = Vector3.Normalize(rotateDirection);
         Transform tr = obj.transform;

@@ -295,7 +295,7 @@ public class ActionsTests
     }
 
     [Fact]
-    public void RotateAlwaysSpinsAboutTheLocalAxisForEverAndRefusesAnAxisWithoutDirection()
+    public void RotateAlwaysSpinsAboutTheLocalAxisForEverAndTurnsNothingAboutAnAxisWithoutDirection()
     {
         GameObject spinner = null!, still = null!;
         using var h = ToolkitScene.WithRunner(out Runner runner, 1f / 64f, () =>
@@ -309,7 +309,12 @@ public class ActionsTests
         Assert.False(co.IsDone);
 
         Coroutine none = h.Start(runner, () => Actions.RotateAlways(still, Vector3.Zero, 90f));
-        Assert.True(none.IsDone);
+        h.Step(10);
+        Assert.False(none.IsDone); // it still never ends
+        Assert.Equal(Quaternion.Identity, still.transform.localRotation);
+        Coroutine bad = h.Start(runner, () => Actions.RotateAlways(still, new Vector3(float.NaN, 0f, 1f), 90f));
+        h.Step(10);
+        Assert.False(bad.IsDone);
         Assert.Equal(Quaternion.Identity, still.transform.localRotation);
         Assert.Contains(h.LogLines, l => l.Contains("RotateAlways on 'Still'", StringComparison.Ordinal));
     }
