@@ -39,80 +39,28 @@ public static partial class Actions
     public static IEnumerator FadeTo(MeshRenderer renderer, float aValue, float aTime)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        return FadeMaterial(renderer.material, aValue, aTime);
-    }
-
-    private static IEnumerator FadeMaterial(Material material, float aValue, float aTime)
-    {
-        Color start = material.color;
-        Color end = start.WithAlpha(aValue);
-        float t = 0f;
-        while (t < 1f)
-        {
-            t += Step(Time.deltaTime, aTime);
-            material.color = Color.Lerp(start, end, t);
-            yield return null;
-        }
+        return FadeAlpha(new MaterialColour(renderer.material), aValue, aTime);
     }
 
     /// <summary>Fades the sprite renderer's colour to alpha <paramref name="aValue"/>.</summary>
     public static IEnumerator FadeTo(SpriteRenderer renderer, float aValue, float aTime)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        return FadeSprite(renderer, aValue, aTime);
-    }
-
-    private static IEnumerator FadeSprite(SpriteRenderer sr, float aValue, float aTime)
-    {
-        Color start = sr.color;
-        Color end = start.WithAlpha(aValue);
-        float t = 0f;
-        while (t < 1f)
-        {
-            t += Step(Time.deltaTime, aTime);
-            sr.color = Color.Lerp(start, end, t);
-            yield return null;
-        }
+        return FadeAlpha(new SpriteColour(renderer), aValue, aTime);
     }
 
     /// <summary>Fades the start colour of newly emitted particles to alpha <paramref name="aValue"/>.</summary>
     public static IEnumerator FadeTo(ParticleSystem particles, float aValue, float aTime)
     {
         ArgumentNullException.ThrowIfNull(particles);
-        return FadeParticles(particles, aValue, aTime);
-    }
-
-    private static IEnumerator FadeParticles(ParticleSystem ps, float aValue, float aTime)
-    {
-        Color start = ps.main.startColor;
-        Color end = start.WithAlpha(aValue);
-        float t = 0f;
-        while (t < 1f)
-        {
-            t += Step(Time.deltaTime, aTime);
-            ps.main.startColor = Color.Lerp(start, end, t);
-            yield return null;
-        }
+        return FadeAlpha(new ParticleStartColour(particles), aValue, aTime);
     }
 
     /// <summary>Fades a floating world text to alpha <paramref name="aValue"/>.</summary>
     public static IEnumerator FadeTo(TextMesh text, float aValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(text);
-        return FadeTextMesh(text, aValue, duration);
-    }
-
-    private static IEnumerator FadeTextMesh(TextMesh text, float aValue, float duration)
-    {
-        Color start = text.color;
-        Color end = start.WithAlpha(aValue);
-        float t = 0f;
-        while (t < 1f)
-        {
-            t += Step(Time.deltaTime, duration);
-            text.color = Color.Lerp(start, end, t);
-            yield return null;
-        }
+        return FadeAlpha(new TextMeshColour(text), aValue, duration);
     }
 
     /// <summary>
@@ -145,5 +93,61 @@ public static partial class Actions
             if (sr is not null) sr.color = Color.Lerp(sr.color, targetColor, t);
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// The fade shared by every colour property: from the colour it has when the routine first runs to the
+    /// same colour with alpha <paramref name="aValue"/>. The slot is a struct, so a fade allocates nothing
+    /// after its start.
+    /// </summary>
+    private static IEnumerator FadeAlpha<TSlot>(TSlot slot, float aValue, float duration) where TSlot : struct, IColourSlot
+    {
+        Color start = slot.Get();
+        Color end = start.WithAlpha(aValue);
+        float t = 0f;
+        while (t < 1f)
+        {
+            t += Step(Time.deltaTime, duration);
+            slot.Set(Color.Lerp(start, end, t));
+            yield return null;
+        }
+    }
+
+    /// <summary>One colour property a routine reads and writes.</summary>
+    private interface IColourSlot
+    {
+        Color Get();
+        void Set(Color color);
+    }
+
+    private readonly struct GraphicColour(Graphic graphic) : IColourSlot
+    {
+        public Color Get() => graphic.color;
+        public void Set(Color color) => graphic.color = color;
+    }
+
+    private readonly struct MaterialColour(Material material) : IColourSlot
+    {
+        public Color Get() => material.color;
+        public void Set(Color color) => material.color = color;
+    }
+
+    private readonly struct SpriteColour(SpriteRenderer sprite) : IColourSlot
+    {
+        public Color Get() => sprite.color;
+        public void Set(Color color) => sprite.color = color;
+    }
+
+    /// <summary>The start colour of newly emitted particles (the main module is read at every access).</summary>
+    private readonly struct ParticleStartColour(ParticleSystem particles) : IColourSlot
+    {
+        public Color Get() => particles.main.startColor;
+        public void Set(Color color) => particles.main.startColor = color;
+    }
+
+    private readonly struct TextMeshColour(TextMesh text) : IColourSlot
+    {
+        public Color Get() => text.color;
+        public void Set(Color color) => text.color = color;
     }
 }

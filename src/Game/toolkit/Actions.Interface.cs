@@ -9,7 +9,7 @@ public static partial class Actions
     public static IEnumerator FadeTo(Text text, float aValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(text);
-        return FadeGraphic(text, aValue, duration);
+        return FadeAlpha(new GraphicColour(text), aValue, duration);
     }
 
     /// <summary>
@@ -19,20 +19,7 @@ public static partial class Actions
     public static IEnumerator FadeTo(Image image, float aValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(image);
-        return FadeGraphic(image, aValue, duration);
-    }
-
-    private static IEnumerator FadeGraphic(Graphic graphic, float aValue, float duration)
-    {
-        Color start = graphic.color;
-        Color end = start.WithAlpha(aValue);
-        float t = 0f;
-        while (t < 1f)
-        {
-            t += Step(Time.deltaTime, duration);
-            graphic.color = Color.Lerp(start, end, t);
-            yield return null;
-        }
+        return FadeAlpha(new GraphicColour(image), aValue, duration);
     }
 
     /// <summary>Eases an interface image's colour to <paramref name="targetColor"/> from wherever it was the frame before, ending exactly on it.</summary>
