@@ -158,6 +158,29 @@ public class ActionsTests
     }
 
     [Fact]
+    public void RunningRoutinesAllocateNothingPerFrame()
+    {
+        GameObject target = null!;
+        using var h = ToolkitScene.WithRunner(out Runner runner, 1f / 64f, () => target = Target());
+        foreach (Member m in Members) runner.StartCoroutine(m.Make(target, 100f));
+        runner.StartCoroutine(Actions.ChangeColor(target, Color.Black, 100f));
+        runner.StartCoroutine(Actions.FadeTo(target, 0f, 100f));
+        runner.StartCoroutine(Actions.RotateAlways(target, Vector3.UnitY, 30f));
+        runner.StartCoroutine(Actions.DoShake(target, 100f, 0.5f, 3f));
+        h.Step(10);
+        // The runtime may allocate once on this thread while it recompiles hot code, so a window counts
+        // as clean if any of three consecutive ones allocated nothing.
+        long allocated = long.MaxValue;
+        for (int attempt = 0; attempt < 3 && allocated != 0; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            h.Step(50);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void AnImageFadeOverHalfASecondAtFiftyFramesASecondSteps004AndEndsExactlyOnZero()
     {
         Image sr = null!;
