@@ -28,6 +28,7 @@ public class HelperTests
     [InlineData(10000d, "10K", "10K")]
     [InlineData(10050d, "10.1K", "10,1K")] // half rounds away from zero
     [InlineData(12345d, "12.3K", "12,3K")]
+    [InlineData(10250d, "10.3K", "10,3K")] // an exact half in binary rounds away from zero too
     [InlineData(99999d, "100K", "100K")] // rounded up by the second rule
     [InlineData(100000d, "100K", "100K")]
     [InlineData(123456d, "123K", "123K")]
