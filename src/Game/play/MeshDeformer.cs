@@ -192,7 +192,9 @@ public partial class MeshDeformer : MonoBehaviour
             _keptStopReformation = isToStopReformation;
             _keptDamping = damping;
         }
-        _resetRoutine = StartCoroutine(ResetMeshDeform());
+        // A hidden slime runs no routine: only the rest shape shows, and no reset counts as running.
+        Coroutine started = StartCoroutine(ResetMeshDeform());
+        _resetRoutine = started.IsDone ? null : started;
     }
 
     [NonCopied] private Coroutine? _resetRoutine;

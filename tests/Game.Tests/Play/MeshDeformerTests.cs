@@ -211,6 +211,24 @@ public class MeshDeformerTests
         Assert.True((d.springForce, d.isUpdateMesh) == (12f, true));
     }
 
+    [Fact]
+    public void A_reset_of_a_hidden_slime_only_shows_the_rest_shape_and_leaves_later_resets_their_own_tuning()
+    {
+        using var rig = PlayRig.Create(PlayRig.Grid());
+        MeshDeformer d = rig.Deformer;
+        d.springForce = 12f;
+        rig.Slime.SetActive(false);
+        d.ResetMesh(); // no routine runs on a hidden object: the tuning is left alone
+        Assert.True((d.springForce, d.isResetMesh) == (12f, true));
+
+        rig.Slime.SetActive(true);
+        d.springForce = 30f; // the next slime's tuning
+        d.damping = 6f;
+        d.ResetMesh();
+        rig.H.StepSeconds(1.2f);
+        Assert.True((d.springForce, d.damping) == (30f, 6f));
+    }
+
     /// <summary>Tunings whose distance powers have no real value for negative components or blow up at the force point.</summary>
     public static TheoryData<float, float> AwkwardPowers => new()
     {
