@@ -156,6 +156,9 @@ public partial class MeshDeformer : MonoBehaviour
     /// <summary>Queues a force at a world point; applied on the next physics step.</summary>
     public void AddDeformingForce(Vector3 point, float force, Vector3 direction, float directionalForce)
     {
+        // A hidden slime drains nothing: its queue would grow for as long as it is hidden and then hit the
+        // slime all at once when it shows again.
+        if (!gameObject.activeInHierarchy) return;
         Vector3 local = transform.InverseTransformPoint(point);
         if (!Mathx.IsFinite(local) || !float.IsFinite(force) || !Mathx.IsFinite(direction) || !float.IsFinite(directionalForce))
         {

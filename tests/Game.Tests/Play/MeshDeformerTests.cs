@@ -283,6 +283,21 @@ public class MeshDeformerTests
     }
 
     [Fact]
+    public void A_hidden_slime_queues_no_forces_so_nothing_piles_up_to_hit_it_when_it_shows_again()
+    {
+        Mesh grid = PlayRig.Grid();
+        using var rig = PlayRig.Create(grid);
+        MeshDeformer d = rig.Deformer;
+        d.gameObject.SetActive(false);
+        for (int i = 0; i < 500; i++) d.AddDeformingForce(new Vector3(0f, 0.5f, 0f), 10f, Vector3.UnitX, 1f);
+        Assert.Empty(d.vertexForce);
+
+        d.gameObject.SetActive(true);
+        d.AddDeformingForce(new Vector3(0f, 0.5f, 0f), 10f, Vector3.UnitX, 1f);
+        Assert.Single(d.vertexForce);
+    }
+
+    [Fact]
     public void Forces_are_taken_into_the_slimes_own_space_and_enabling_makes_it_the_touch_target()
     {
         using var rig = PlayRig.Create(PlayRig.Grid(), r =>
