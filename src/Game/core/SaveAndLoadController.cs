@@ -55,7 +55,7 @@ public static class SaveAndLoadController
 
     /// <summary>
     /// Reads the file, or returns null when there is none ("data not found" is logged) or it cannot be
-    /// read. A file that is not a save file is moved aside, never to be overwritten by the next save,
+    /// read. A file that cannot be read or is not a save file is moved aside, never to be overwritten by the next save,
     /// and the log names both paths. A file that reads only after repairs (a count outside 0..100,
     /// values that are not numbers) gives what could be read, and a copy of it is kept beside it.
     /// </summary>
@@ -80,7 +80,8 @@ public static class SaveAndLoadController
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"save file {path} cannot be read: {e.Message}");
+            // Left in place, the next save would replace a collection nobody could read; keep it aside.
+            SetAside(path, $"it cannot be read ({e.Message})");
             return null;
         }
 

@@ -153,4 +153,28 @@ public class JarTests
         Assert.False(mark.activeSelf);
         Assert.Equal(1, button.onClick.listenerCount);
     }
+
+    [Fact]
+    public void PlayingAJarsSlimePutsThatSlimeOnThePlayTableAndHidesTheCheckMark()
+    {
+        using var h = new GameHarness();
+        h.Engine.StepSeconds(1.5f); // past the start-up loading screen
+        DeformDataSet data = WithSprinkles(4);
+        data.slimeType = 2;
+        data.mixedSlimeColor[0] = 3;
+        data.inputForce = 7.5f;
+        SlimeInfo jar = NewJar(h, data);
+        jar.selectedMark!.SetActive(true);
+
+        jar.PlayWithCurrentSlime();
+
+        SlimeController slimes = h.Slimes;
+        Material mat = slimes.slimeMakingView!.slimeMaterial!;
+        Assert.Equal(data.color, mat.GetColor("MainColor"));
+        Assert.Equal(0.22f, mat.GetFloat("normalStrength"));
+        Assert.Equal(7.5f, slimes.meshDeformerInput!.force);
+        Assert.Equal(2, Controller.self!.surroundSoundController!.currentSlimeType);
+        Assert.True(GlobalData.isLoading);
+        Assert.False(jar.selectedMark.activeSelf);
+    }
 }

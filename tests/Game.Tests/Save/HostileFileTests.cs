@@ -124,6 +124,25 @@ public class HostileFileTests
         Assert.Single(sc.slimeInteractDataSet);
     }
 
+    [Fact]
+    public void AFileThatCannotBeOpenedIsMovedAsideRatherThanOverwrittenByTheNextSave()
+    {
+        using var h = new SaveHarness();
+        byte[] saved = SaveFixtures.ValidFile(3);
+        File.WriteAllBytes(h.SavePath, saved);
+        SlimeController sc = h.NewController();
+
+        using (new FileStream(h.SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            Assert.False(SaveAndLoadController.LoadAndSetData(sc)); // held by someone else: the read fails
+
+        Assert.Empty(sc.slimeInteractDataSet);
+        string aside = h.SavePath + ".damaged-1";
+        Assert.Contains(Log.Lines, l => l.StartsWith("error: ", StringComparison.Ordinal) && l.Contains(aside, StringComparison.Ordinal));
+
+        Assert.True(SaveAndLoadController.SaveData(SaveFixtures.Collection(1)));
+        Assert.Equal(saved, File.ReadAllBytes(aside));
+    }
+
     [Theory]
     [InlineData(-5, 0)]
     [InlineData(int.MinValue, 0)]

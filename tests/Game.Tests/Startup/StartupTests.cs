@@ -94,6 +94,36 @@ public class StartupTests
     }
 
     [Fact]
+    public void TheMusicResetFadesTheWarningAndAirLoopsAndLeavesAPlayingGameLoopRunning()
+    {
+        using var h = new GameHarness();
+        h.Engine.StepSeconds(1f);
+        SoundManager sound = SoundManager.Instance!;
+        AudioSource game = sound.gameplayBG!, warning = sound.warningBG!, air = sound.airBG!;
+        Assert.True(game.isPlaying);
+        sound.PlaySound(warning, 0f, 0f);
+        sound.PlaySound(air, 0f, 0f);
+        h.Engine.Step();
+        float gameAt = game.time;
+
+        h.Scene.gameController!.DoReset();
+        h.Engine.StepSeconds(0.2f);
+        Assert.True(warning.isPlaying, "the warning loop fades rather than stopping at once");
+        Assert.InRange(warning.volume, 0.01f, 0.99f);
+        Assert.True(game.time > gameAt, "the game loop carries on instead of starting again");
+
+        h.Engine.StepSeconds(0.5f);
+        Assert.False(warning.isPlaying);
+        Assert.False(air.isPlaying);
+        Assert.True(game.isPlaying);
+
+        // A stopped game loop is started again.
+        sound.StopBG(game, true);
+        h.Scene.gameController!.DoReset();
+        Assert.True(game.isPlaying);
+    }
+
+    [Fact]
     public void PlayMarksAGameRunningAndTheQuietCommandsChangeNothing()
     {
         using var h = new GameHarness();
