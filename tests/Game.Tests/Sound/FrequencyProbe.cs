@@ -1,21 +1,21 @@
 namespace Mossvale.Slime.Tests.Sound;
 
 /// <summary>A rough look at a sound's spectrum: its average power over Hann-windowed frames.</summary>
-internal sealed class Spectrum
+internal sealed class FrequencyProbe
 {
     public const int Size = 4096;
     public readonly double[] power = new double[Size / 2];
     public readonly int rate;
 
-    private Spectrum(int rate) => this.rate = rate;
+    private FrequencyProbe(int rate) => this.rate = rate;
 
     /// <summary>From mono samples, or from interleaved stereo (folded to mono) when <paramref name="stereo"/> is set.</summary>
-    public static Spectrum Of(ReadOnlySpan<float> samples, int rate = 48000, bool stereo = false)
+    public static FrequencyProbe Of(ReadOnlySpan<float> samples, int rate = 48000, bool stereo = false)
     {
         int n = stereo ? samples.Length / 2 : samples.Length;
         var mono = new double[n];
         for (int i = 0; i < n; i++) mono[i] = stereo ? 0.5 * (samples[2 * i] + samples[2 * i + 1]) : samples[i];
-        var s = new Spectrum(rate);
+        var s = new FrequencyProbe(rate);
         var re = new double[Size];
         var im = new double[Size];
         int frames = 0;
