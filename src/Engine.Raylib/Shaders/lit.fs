@@ -12,14 +12,7 @@ uniform sampler2D MainTex; // default white
 uniform float Smoothness; // default 0.25
 uniform float Alpha; // default 1
 
-uniform vec3 viewPos;
-uniform vec3 lightDir;
-uniform vec3 lightColor;
-uniform vec3 ambientColor;
-uniform int pointLightCount;
-uniform vec3 pointLightPos[3];
-uniform vec3 pointLightColor[3];
-uniform float pointLightRange[3];
+#include "sceneLights.glsl"
 
 out vec4 finalColor;
 

@@ -22,14 +22,7 @@ uniform vec4 MixColor1; // default 1 1 1 1
 uniform vec4 MixColor2; // default 1 1 1 1
 uniform float brightness; // default 1
 
-uniform vec3 viewPos;
-uniform vec3 lightDir;
-uniform vec3 lightColor;
-uniform vec3 ambientColor;
-uniform int pointLightCount;
-uniform vec3 pointLightPos[3];
-uniform vec3 pointLightColor[3];
-uniform float pointLightRange[3];
+#include "sceneLights.glsl"
 
 out vec4 finalColor;
 
