@@ -225,24 +225,16 @@ public class MixTests
             s.Play();
         }
         h.Step(3);
-        // Headless: settings and positions passed on, then rendered at the end of each frame. The runtime
-        // may allocate once on this thread while it recompiles hot code, so a window counts as clean if any
-        // of three consecutive ones allocated nothing.
-        long allocated = long.MaxValue;
-        for (int attempt = 0; attempt < 3 && allocated != 0; attempt++)
-        {
-            long frameStart = GC.GetAllocatedBytesForCurrentThread();
-            h.Step(30);
-            allocated = GC.GetAllocatedBytesForCurrentThread() - frameStart;
-        }
-        Assert.Equal(0, allocated);
+        // Headless: settings and positions passed on, then rendered at the end of each frame.
+        Assert.Equal(0, Allocations.Least(() => h.Step(30)));
 
         var buf = new float[2 * 512];
         AudioMixer.PulledByHost = true;
         AudioMixer.Render(buf);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) AudioMixer.Render(buf);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (int i = 0; i < 50; i++) AudioMixer.Render(buf);
+        }));
     }
 
     [Fact]

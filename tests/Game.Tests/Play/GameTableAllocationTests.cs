@@ -35,16 +35,10 @@ public class GameTableAllocationTests : IDisposable
         Assert.Equal(5, surround.soundPlayerList.Count);
         Assert.True(h.AudioRms(AudioSettings.dspTime - 0.5, AudioSettings.dspTime) > 0.01f, "the squishes are heard");
 
-        // The runtime may allocate once on this thread while it recompiles hot code, so a window counts
-        // as clean if any of three consecutive ones allocated nothing.
-        long allocated = long.MaxValue;
-        for (int attempt = 0; attempt < 3 && allocated != 0; attempt++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int end = frame + 100; frame < end; frame++) Frame(h, fingers, frame);
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        Assert.Equal(0, allocated);
+        }));
     }
 
     private static void Frame(Harness h, ScriptedInputSource fingers, int frame)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mossvale.Engine;
+using Mossvale.Engine.Testing;
 
 namespace Mossvale.Slime.Tests.Toolkit;
 
@@ -168,16 +169,7 @@ public class ActionsTests
         runner.StartCoroutine(Actions.RotateAlways(target, Vector3.UnitY, 30f));
         runner.StartCoroutine(Actions.DoShake(target, 100f, 0.5f, 3f));
         h.Step(10);
-        // The runtime may allocate once on this thread while it recompiles hot code, so a window counts
-        // as clean if any of three consecutive ones allocated nothing.
-        long allocated = long.MaxValue;
-        for (int attempt = 0; attempt < 3 && allocated != 0; attempt++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            h.Step(50);
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Least(() => h.Step(50)));
     }
 
     [Fact]
