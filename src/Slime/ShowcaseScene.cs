@@ -13,38 +13,38 @@ internal static class ShowcaseScene
     public static void Build()
     {
         BenchScenes.Room();
-        UI.CreateEventSystem();
-        Canvas canvas = UI.CreateCanvas("Canvas");
+        UIFactory.CreateEventSystem();
+        Canvas canvas = UIFactory.CreateCanvas("Canvas");
         Transform root = canvas.transform;
         Sprite rounded = RoundedSprite(64, 22);
         Sprite disc = RoundedSprite(64, 32);
 
-        Image panel = UI.CreateImage("Panel", root, new Vector2(480f, 150f), new Vector2(0f, 360f));
+        Image panel = UIFactory.CreateImage("Panel", root, new Vector2(480f, 150f), new Vector2(0f, 360f));
         panel.sprite = rounded;
         panel.type = Image.Type.Sliced;
         panel.color = new Color(1f, 1f, 1f, 0.88f);
-        Text title = UI.CreateText("Title", panel.transform, "Mossvale Slime", 44, new Vector2(440f, 60f));
+        Text title = UIFactory.CreateText("Title", panel.transform, "Mossvale Slime", 44, new Vector2(440f, 60f));
         ((RectTransform)title.transform).anchoredPosition = new Vector2(0f, 30f);
         title.alignment = TextAnchor.MiddleCenter;
         title.color = new Color(0.45f, 0.3f, 0.55f);
         title.fontStyle = FontStyle.Bold;
-        Text sub = UI.CreateText("Subtitle", panel.transform, "Squish it with one finger, or pin a few more and squish again.", 20, new Vector2(440f, 60f));
+        Text sub = UIFactory.CreateText("Subtitle", panel.transform, "Squish it with one finger, or pin a few more and squish again.", 20, new Vector2(440f, 60f));
         ((RectTransform)sub.transform).anchoredPosition = new Vector2(0f, -30f);
         sub.alignment = TextAnchor.MiddleCenter;
         sub.color = new Color(0.4f, 0.36f, 0.45f);
 
-        Image barBack = UI.CreateImage("Bar", root, new Vector2(400f, 28f), new Vector2(0f, -330f));
+        Image barBack = UIFactory.CreateImage("Bar", root, new Vector2(400f, 28f), new Vector2(0f, -330f));
         barBack.sprite = rounded;
         barBack.type = Image.Type.Sliced;
         barBack.color = new Color(1f, 1f, 1f, 0.7f);
-        Image bar = UI.CreateImage("Fill", barBack.transform, new Vector2(400f, 28f));
+        Image bar = UIFactory.CreateImage("Fill", barBack.transform, new Vector2(400f, 28f));
         bar.sprite = rounded;
         bar.type = Image.Type.Filled;
         bar.fillMethod = Image.FillMethod.Horizontal;
         bar.fillAmount = 0.62f;
         bar.color = new Color(0.55f, 0.85f, 0.6f);
 
-        Image timer = UI.CreateImage("Timer", root, new Vector2(90f, 90f), new Vector2(190f, -420f));
+        Image timer = UIFactory.CreateImage("Timer", root, new Vector2(90f, 90f), new Vector2(190f, -420f));
         timer.sprite = disc;
         timer.type = Image.Type.Filled;
         timer.fillMethod = Image.FillMethod.Radial360;
@@ -57,18 +57,18 @@ internal static class ShowcaseScene
         jarMat.SetColor("Color_2", new Color(0.5f, 0.8f, 0.98f));
         jarMat.SetFloat("Color_1_Range", 0f); jarMat.SetFloat("Color_1_Width", 1.83f); jarMat.SetFloat("Color_1_Power", 3.36f);
         jarMat.SetFloat("Color_2_Range", 1f); jarMat.SetFloat("Color_2_Width", 1.84f); jarMat.SetFloat("Color_2_Power", 3.36f);
-        Image jar = UI.CreateImage("Jar", root, new Vector2(120f, 120f), new Vector2(-180f, -420f));
+        Image jar = UIFactory.CreateImage("Jar", root, new Vector2(120f, 120f), new Vector2(-180f, -420f));
         jar.sprite = disc;
         jar.material = jarMat;
 
-        Image strip = UI.CreateImage("Strip", root, new Vector2(200f, 90f), new Vector2(0f, -420f));
+        Image strip = UIFactory.CreateImage("Strip", root, new Vector2(200f, 90f), new Vector2(0f, -420f));
         strip.sprite = rounded;
         strip.type = Image.Type.Sliced;
         strip.color = new Color(1f, 1f, 1f, 0.5f);
         strip.gameObject.AddComponent<RectMask2D>();
         for (int i = 0; i < 4; i++)
         {
-            Image chip = UI.CreateImage("Chip", strip.transform, new Vector2(70f, 70f), new Vector2(-90f + i * 80f, 0f));
+            Image chip = UIFactory.CreateImage("Chip", strip.transform, new Vector2(70f, 70f), new Vector2(-90f + i * 80f, 0f));
             chip.sprite = disc;
             chip.color = i % 2 == 0 ? new Color(0.75f, 0.6f, 0.95f) : new Color(0.55f, 0.85f, 0.8f);
         }

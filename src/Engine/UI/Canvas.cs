@@ -37,7 +37,7 @@ public sealed class Canvas : Behaviour
     public Rect pixelRect { get; private set; } = new(0, 0, Display.DefaultWidth, Display.DefaultHeight);
 
     public RectTransform rectTransform =>
-        transform as RectTransform ?? throw new InvalidOperationException($"canvas '{gameObject.Path}' needs a rect transform (create it with UI.CreateCanvas)");
+        transform as RectTransform ?? throw new InvalidOperationException($"canvas '{gameObject.Path}' needs a rect transform (create it with UIFactory.CreateCanvas)");
 
     /// <summary>No canvas above it, or one that sorts on its own.</summary>
     public bool isRootCanvas => parentCanvas is null;

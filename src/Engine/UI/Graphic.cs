@@ -30,7 +30,7 @@ public abstract class Graphic : Behaviour
     public Color tintColor => tint;
 
     public RectTransform rectTransform =>
-        transform as RectTransform ?? throw new InvalidOperationException($"{GetType().Name} on '{gameObject.Path}' needs a rect transform (create the object with UI.CreateUIObject)");
+        transform as RectTransform ?? throw new InvalidOperationException($"{GetType().Name} on '{gameObject.Path}' needs a rect transform (create the object with UIFactory.CreateUIObject)");
 
     /// <summary>The canvas it is drawn on (the nearest above it), or null.</summary>
     public Canvas? canvas

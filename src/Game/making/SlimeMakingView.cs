@@ -16,4 +16,10 @@ public class SlimeMakingView : MonoBehaviour
 
     /// <summary>Sprinkle templates, four per sprinkle kind 1..5 (kind n uses indices 4n−3..4n−1).</summary>
     public GameObject[] smallFallingsImages = Array.Empty<GameObject>();
+
+    /// <summary>Prepares the view for a new making. Completed with the making flow.</summary>
+    public void SetForSlimeMaking() { }
+
+    /// <summary>Applies an ingredient choice to the view and the record being made. Completed with the making flow.</summary>
+    public void SetTheSlimeType(IngerdientInfo info) { }
 }

@@ -40,11 +40,11 @@ public static partial class GameScene
     /// </summary>
     static partial void BuildCatalogue(SceneContext ctx)
     {
-        Canvas canvas = ctx.canvas ??= UI.CreateCanvas("Canvas");
+        Canvas canvas = ctx.canvas ??= UIFactory.CreateCanvas("Canvas");
         UIMenu? menu = ctx.menu;
 
-        GameObject strip = UI.CreateUIObject("Ingredient Panels", canvas.transform);
-        RectTransform stripRect = UI.Rect(strip);
+        GameObject strip = UIFactory.CreateUIObject("Ingredient Panels", canvas.transform);
+        RectTransform stripRect = UIFactory.Rect(strip);
         stripRect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         stripRect.sizeDelta = IngredientStripSize;
         stripRect.anchoredPosition = new Vector2(0f, 20f);
@@ -88,10 +88,10 @@ public static partial class GameScene
     /// <summary>A panel: its first child is the board; the board holds a title and the content.</summary>
     private static (GameObject panel, Transform board) Panel(Transform strip, string name)
     {
-        GameObject panel = UI.CreateUIObject(name, strip);
-        UI.Stretch(UI.Rect(panel));
-        Image board = UI.CreateImage("Board", panel.transform, Vector2.Zero);
-        UI.Stretch(board.rectTransform);
+        GameObject panel = UIFactory.CreateUIObject(name, strip);
+        UIFactory.Stretch(UIFactory.Rect(panel));
+        Image board = UIFactory.CreateImage("Board", panel.transform, Vector2.Zero);
+        UIFactory.Stretch(board.rectTransform);
         board.sprite = CatalogueArt.Board;
         board.type = Image.Type.Sliced;
         board.color = new Color(1f, 1f, 1f, 0.92f);
@@ -100,7 +100,7 @@ public static partial class GameScene
 
     private static Text Title(Transform board, string text)
     {
-        Text title = UI.CreateText("Title", board, text, 26, new Vector2(500f, 40f));
+        Text title = UIFactory.CreateText("Title", board, text, 26, new Vector2(500f, 40f));
         title.alignment = TextAnchor.MiddleCenter;
         title.color = new Color(0.45f, 0.3f, 0.55f);
         RectTransform rt = title.rectTransform;
@@ -112,8 +112,8 @@ public static partial class GameScene
     /// <summary>The content of a panel: a grid of buttons under the title.</summary>
     private static Transform Grid(Transform board, string name, int columns, Vector2 cell, float top)
     {
-        GameObject content = UI.CreateUIObject(name, board);
-        RectTransform rt = UI.Rect(content);
+        GameObject content = UIFactory.CreateUIObject(name, board);
+        RectTransform rt = UIFactory.Rect(content);
         rt.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
         rt.offsetMin = new Vector2(12f, 12f);
         rt.offsetMax = new Vector2(-12f, -top);
@@ -129,10 +129,10 @@ public static partial class GameScene
     /// <summary>One ingredient button: a rounded plate with the ingredient's picture and its descriptor.</summary>
     private static IngerdientInfo IngredientButton(Transform parent, string name, Sprite picture, Color pictureTint)
     {
-        Button button = UI.CreateButton(name, parent, new Vector2(90f, 90f));
+        Button button = UIFactory.CreateButton(name, parent, new Vector2(90f, 90f));
         ((Image)button.targetGraphic!).sprite = CatalogueArt.Button;
         ((Image)button.targetGraphic!).type = Image.Type.Sliced;
-        Image icon = UI.CreateImage("Picture", button.transform, Vector2.Zero);
+        Image icon = UIFactory.CreateImage("Picture", button.transform, Vector2.Zero);
         RectTransform rt = icon.rectTransform;
         rt.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
         rt.offsetMin = new Vector2(9f, 9f);
@@ -147,7 +147,7 @@ public static partial class GameScene
     {
         (GameObject panel, Transform board) = Panel(strip, name);
         Title(board, title);
-        Image image = UI.CreateImage("Picture", board, new Vector2(180f, 180f), new Vector2(0f, -20f));
+        Image image = UIFactory.CreateImage("Picture", board, new Vector2(180f, 180f), new Vector2(0f, -20f));
         image.sprite = picture;
         image.preserveAspect = true;
 
@@ -216,7 +216,7 @@ public static partial class GameScene
     {
         (GameObject panel, Transform board) = Panel(strip, "Knead Panel");
         Title(board, "KNEAD YOUR SLIME!");
-        Image image = UI.CreateImage("Picture", board, new Vector2(180f, 180f), new Vector2(0f, -20f));
+        Image image = UIFactory.CreateImage("Picture", board, new Vector2(180f, 180f), new Vector2(0f, -20f));
         image.sprite = CatalogueArt.Knead;
         image.preserveAspect = true;
         return panel;
@@ -264,33 +264,33 @@ public static partial class GameScene
     /// </summary>
     private static GameObject JarTemplate(GameObject templates)
     {
-        GameObject jar = UI.CreateUIObject("Slime Jar", templates.transform);
-        UI.Rect(jar).sizeDelta = new Vector2(110f, 150f);
+        GameObject jar = UIFactory.CreateUIObject("Slime Jar", templates.transform);
+        UIFactory.Rect(jar).sizeDelta = new Vector2(110f, 150f);
         Image hit = jar.AddComponent<Image>();
         hit.color = Color.Clear;
         Button button = jar.AddComponent<Button>();
         button.targetGraphic = hit;
         button.transition = Selectable.Transition.None;
 
-        Image liquid = UI.CreateImage("Liquid", jar.transform, new Vector2(96f, 110f), new Vector2(0f, -12f));
+        Image liquid = UIFactory.CreateImage("Liquid", jar.transform, new Vector2(96f, 110f), new Vector2(0f, -12f));
         liquid.sprite = CatalogueArt.JarLiquid;
         liquid.raycastTarget = false;
 
-        GameObject sprinkles = UI.CreateUIObject("Sprinkles", jar.transform);
-        UI.Rect(sprinkles).sizeDelta = new Vector2(96f, 110f);
-        UI.Rect(sprinkles).anchoredPosition = new Vector2(0f, -12f);
+        GameObject sprinkles = UIFactory.CreateUIObject("Sprinkles", jar.transform);
+        UIFactory.Rect(sprinkles).sizeDelta = new Vector2(96f, 110f);
+        UIFactory.Rect(sprinkles).anchoredPosition = new Vector2(0f, -12f);
         for (int i = 0; i < SlimeInfo.SprinklePictures; i++)
         {
-            Image pic = UI.CreateImage("Sprinkle " + i, sprinkles.transform, new Vector2(22f, 22f), JarSprinkleSpots[i]);
+            Image pic = UIFactory.CreateImage("Sprinkle " + i, sprinkles.transform, new Vector2(22f, 22f), JarSprinkleSpots[i]);
             pic.raycastTarget = false;
             pic.gameObject.SetActive(false);
         }
 
-        Image glass = UI.CreateImage("Glass", jar.transform, new Vector2(110f, 150f));
+        Image glass = UIFactory.CreateImage("Glass", jar.transform, new Vector2(110f, 150f));
         glass.sprite = CatalogueArt.Jar;
         glass.raycastTarget = false;
 
-        Image check = UI.CreateImage("Check Mark", jar.transform, new Vector2(36f, 36f), new Vector2(40f, 56f));
+        Image check = UIFactory.CreateImage("Check Mark", jar.transform, new Vector2(36f, 36f), new Vector2(40f, 56f));
         check.sprite = CatalogueArt.CheckMark;
         check.raycastTarget = false;
         check.gameObject.SetActive(false);

@@ -58,11 +58,11 @@ public static partial class GameScene
         slimes.DirectionalLight = light;
 
         // The interface layer (540 × 960 reference) and what it needs to take clicks.
-        ctx.canvas ??= UI.CreateCanvas("Canvas");
-        UI.CreateEventSystem();
+        ctx.canvas ??= UIFactory.CreateCanvas("Canvas");
+        UIFactory.CreateEventSystem();
 
-        GameObject menuObject = UI.CreateUIObject("Menu", ctx.canvas.transform);
-        UI.Stretch(UI.Rect(menuObject));
+        GameObject menuObject = UIFactory.CreateUIObject("Menu", ctx.canvas.transform);
+        UIFactory.Stretch(UIFactory.Rect(menuObject));
         UIMenu menu = menuObject.AddComponent<UIMenu>();
 
         var templates = new GameObject("Templates");

@@ -102,17 +102,17 @@ public static partial class GameScene
     /// <summary>A full-screen opaque picture on top of everything, with a happy slime and "Loading...".</summary>
     private static GameObject BuildLoadingScreen()
     {
-        Canvas canvas = UI.CreateCanvas("LoadingCanvas", 100);
-        Image screen = UI.CreateImage("LoadingScreen", canvas.transform, Vector2.Zero);
-        UI.Stretch(screen.rectTransform);
+        Canvas canvas = UIFactory.CreateCanvas("LoadingCanvas", 100);
+        Image screen = UIFactory.CreateImage("LoadingScreen", canvas.transform, Vector2.Zero);
+        UIFactory.Stretch(screen.rectTransform);
         screen.sprite = PlayTableArt.LoadingBackdrop;
         screen.color = Color.White;
 
-        Image blob = UI.CreateImage("Slime", screen.transform, new Vector2(240f, 200f), new Vector2(0f, 60f));
+        Image blob = UIFactory.CreateImage("Slime", screen.transform, new Vector2(240f, 200f), new Vector2(0f, 60f));
         blob.sprite = PlayTableArt.LoadingBlob;
         blob.raycastTarget = false;
 
-        Text label = UI.CreateText("Label", screen.transform, "Loading...", 44, new Vector2(420f, 70f));
+        Text label = UIFactory.CreateText("Label", screen.transform, "Loading...", 44, new Vector2(420f, 70f));
         label.rectTransform.anchoredPosition = new Vector2(0f, -110f);
         label.alignment = TextAnchor.MiddleCenter;
         label.color = new Color(0.45f, 0.32f, 0.62f);
@@ -125,9 +125,9 @@ public static partial class GameScene
     /// <summary>The play table's own buttons: clear the sprinkles, and back.</summary>
     private static GameObject BuildPlayPanel(SceneContext ctx, SlimeController? slimes)
     {
-        Transform parent = ctx.canvas?.transform ?? UI.CreateCanvas("PlayCanvas", 10).transform;
-        GameObject panel = UI.CreateUIObject("BigSlimePanel", parent);
-        UI.Stretch(UI.Rect(panel));
+        Transform parent = ctx.canvas?.transform ?? UIFactory.CreateCanvas("PlayCanvas", 10).transform;
+        GameObject panel = UIFactory.CreateUIObject("BigSlimePanel", parent);
+        UIFactory.Stretch(UIFactory.Rect(panel));
 
         Button reset = RoundButton("ResetButton", panel.transform, new Vector2(1f, 0f), new Vector2(-80f, 80f), PlayTableArt.ResetIcon);
         reset.onClick.AddListener(() => Controller.self?.slimeController?.CleanLargeSlimeParticel());
@@ -144,12 +144,12 @@ public static partial class GameScene
 
     private static Button RoundButton(string name, Transform parent, Vector2 anchor, Vector2 offset, Sprite icon)
     {
-        Button b = UI.CreateButton(name, parent, new Vector2(110f, 110f));
+        Button b = UIFactory.CreateButton(name, parent, new Vector2(110f, 110f));
         RectTransform rt = b.gameObject.GetComponent<Image>()!.rectTransform;
         rt.SetAnchors(anchor, anchor, new Vector2(0.5f, 0.5f));
         rt.anchoredPosition = offset;
         b.gameObject.GetComponent<Image>()!.sprite = PlayTableArt.RoundButton;
-        Image glyph = UI.CreateImage("Icon", b.transform, new Vector2(64f, 64f));
+        Image glyph = UIFactory.CreateImage("Icon", b.transform, new Vector2(64f, 64f));
         glyph.sprite = icon;
         glyph.raycastTarget = false;
         return b;

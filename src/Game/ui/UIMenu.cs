@@ -8,13 +8,139 @@ namespace Mossvale.Slime;
 /// </summary>
 public partial class UIMenu : MonoBehaviour
 {
+    // Every field of the menu lives here, in one list, whatever file of the menu uses it.
+
     public static UIMenu? Instance;
 
-    /// <summary>The ingredient panels in making order: 2 slime types, 3 dyes, 4 sprinkles.</summary>
+    /// <summary>The settings sub-menu, toggled by the settings button.</summary>
+    public GameObject? settingsMoreButton;
+
+    /// <summary>The menu's own animation state machine ("Home", "HideHomeSection"), fetched at start.</summary>
+    private Animator? anim;
+
+    public Sprite? emptyLevelSprite;
+    public Sprite? fillLevelSprite;
+    public Text? currentLevel;
+    public GameObject? logo;
+
+    /// <summary>The board of slime types, slid in at the start of a making.</summary>
+    public RectTransform? slimeTypeBoard;
+
+    /// <summary>The shelves page.</summary>
+    public GameObject? mySlimes;
+
+    /// <summary>The gallery of ready-made slimes.</summary>
+    public GameObject? presetedSlimeGallery;
+
+    /// <summary>The home page.</summary>
+    public GameObject? dashboard;
+
+    /// <summary>The making page.</summary>
+    public GameObject? createSlimePage;
+
+    /// <summary>The ingredient panels in making order: 0 glue, 1 activator, 2 slime types, 3 dyes, 4 sprinkles, 5 kneading.</summary>
     public GameObject?[] ingredientList = Array.Empty<GameObject?>();
+
+    /// <summary>Hidden when two-slime selection starts.</summary>
+    public GameObject? mixMultipleSlimeGameobject;
+
+    /// <summary>Hidden during two-slime selection.</summary>
+    public GameObject? createNewSlimeButton;
+
+    /// <summary>The two jars picked for mixing.</summary>
+    public SlimeInfo?[] slimeInfoListForMixingSlime = new SlimeInfo?[2];
+
+    /// <summary>How many jars are picked (0 to 2).</summary>
+    private int mixingSlimeCounter;
+
+    /// <summary>Two-slime selection mode: a jar's button picks the jar for mixing.</summary>
+    public bool isToSelectMultipleSlimeToMix;
+
+    /// <summary>Progress fill of the making's hand-mixing stage.</summary>
+    public Image? mixStageFillImage;
+
+    /// <summary>The completion panel shown when a slime is finished.</summary>
+    public GameObject? mixCompletePanel;
+
+    /// <summary>The play-table panel.</summary>
+    public GameObject? bigSlimePanel;
+
+    /// <summary>The scrolling content that holds the shelves.</summary>
+    public RectTransform? dashBoardSlimeStorePanel;
+    public RectTransform? tmpDashBoardSlimeStorePanel;
+
+    /// <summary>Parent of the jars.</summary>
+    public RectTransform? slimeList;
+
+    /// <summary>The jar template (carries a SlimeInfo).</summary>
+    public GameObject? slimeJarForDahsboard;
+
+    /// <summary>Placement marker: where the next jar goes.</summary>
+    public RectTransform? lastJarPositionInDahsboard;
+
+    /// <summary>The marker's starting place.</summary>
+    public RectTransform? tmpLastJarPositionInDahsboard;
+
+    /// <summary>Index of the current ripple slime of the making.</summary>
+    public int rippleObjectNumber;
+
+    /// <summary>The jar placed last.</summary>
+    private RectTransform? tmpRectTransform;
+
+    /// <summary>The dashboard's mix button; usable only with at least two slimes.</summary>
+    public Button? mix2SlimeButton;
+
+    /// <summary>Panel of the two-slime mixing.</summary>
+    public GameObject? mixMultipleSlimePanel;
+
+    /// <summary>Progress fill of the two-slime mixing.</summary>
+    public Image? mixMultipleSlimeFillImage;
+
+    /// <summary>The jar slime material; every jar gets its own copy.</summary>
+    public Material? jarCustomMaterial;
+
+    /// <summary>Hidden when returning to the dashboard.</summary>
+    public GameObject? mixMultipleSlimeObject;
+    public GameObject? slimeCreatePopUp;
+    public GameObject? slimePopUp;
+
+    /// <summary>Where the pop-up's jar is shown.</summary>
+    public Transform? popupSlimeJarPos;
+
+    /// <summary>The slime of the open slime pop-up.</summary>
+    private SlimeController.DeformDataSet? selectedSlimeData;
+
+    /// <summary>Parent of the pop-up's jar.</summary>
+    public Transform? holder;
+
+    /// <summary>The pop-up's own jar.</summary>
+    private GameObject? popUpSlimeJar;
 
     /// <summary>Normal maps of the basic slime types, indexed by type number.</summary>
     public List<Texture?> slimeNormalList = new();
+
+    public GameObject? notEnoughSlimePopUpPanel;
+    public GameObject? createOrMixSlimePopUp;
+
+    /// <summary>Number of jars placed by the last shelf build.</summary>
+    private int slimeCounter;
+
+    /// <summary>Bottom bar of the shelves page.</summary>
+    public GameObject? bottomSlimePanel;
+
+    /// <summary>Heading of the sprinkle panel ("CHOOSE FIRST SPRINKLE" / "CHOOSE SECOND SPRINKLE").</summary>
+    public Text? smallFallingText;
+
+    /// <summary>The three choice panels of the making page.</summary>
+    public RectTransform? slimeTypePanel;
+    public RectTransform? dyePanel;
+    public RectTransform? smallFallingPanel;
+
+    /// <summary>The first-slime hint.</summary>
+    public GameObject? tutorial;
+
+    /// <summary>Pending page-hide callback.</summary>
+    private Action<bool>? isFinished;
 
     protected override void Awake()
     {

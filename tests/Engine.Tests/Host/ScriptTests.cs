@@ -173,9 +173,9 @@ public class ScriptTests
         int clicks = 0;
         h.Boot(() =>
         {
-            Engine.UI.CreateEventSystem();
-            Canvas c = Engine.UI.CreateCanvas("Canvas");
-            Button b = Engine.UI.CreateButton("Play Button", c.transform, new Vector2(120, 60), new Vector2(150, -300));
+            Engine.UIFactory.CreateEventSystem();
+            Canvas c = Engine.UIFactory.CreateCanvas("Canvas");
+            Button b = Engine.UIFactory.CreateButton("Play Button", c.transform, new Vector2(120, 60), new Vector2(150, -300));
             b.onClick.AddListener(() => clicks++);
         });
         h.SetScreenSize(1080, 1920);

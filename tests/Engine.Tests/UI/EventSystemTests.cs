@@ -19,14 +19,14 @@ public class EventSystemTests
         public Menu()
         {
             canvas = Screen();
-            background = Engine.UI.CreateImage("Background", canvas.transform, new Vector2(540, 960));
-            play = Engine.UI.CreateButton("Play", canvas.transform, new Vector2(200, 80));
+            background = Engine.UIFactory.CreateImage("Background", canvas.transform, new Vector2(540, 960));
+            play = Engine.UIFactory.CreateButton("Play", canvas.transform, new Vector2(200, 80));
             play.colors = play.colors with { fadeDuration = 0f };
             play.onClick.AddListener(() => playClicks++);
         }
 
         public Image Panel(string name = "Panel", Transform? parent = null) =>
-            Engine.UI.CreateImage(name, parent ?? canvas.transform, new Vector2(400, 400));
+            Engine.UIFactory.CreateImage(name, parent ?? canvas.transform, new Vector2(400, 400));
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public class EventSystemTests
             default:
                 // A canvas made later but sorted below the menu's canvas.
                 menu.canvas.sortingOrder = 5;
-                Canvas under = Engine.UI.CreateCanvas("Under", sortingOrder: 1);
+                Canvas under = Engine.UIFactory.CreateCanvas("Under", sortingOrder: 1);
                 panel = menu.Panel("Cover", under.transform);
                 break;
         }
@@ -141,8 +141,8 @@ public class EventSystemTests
         var menu = new Menu();
         RectTransform window = Node("Window", menu.canvas.transform, new Vector2(200, 200));
         window.gameObject.AddComponent<RectMask2D>();
-        Button inside = Engine.UI.CreateButton("Inside", window, new Vector2(50, 50));
-        Button outside = Engine.UI.CreateButton("Outside", window, new Vector2(50, 50), new Vector2(0, 300));
+        Button inside = Engine.UIFactory.CreateButton("Inside", window, new Vector2(50, 50));
+        Button outside = Engine.UIFactory.CreateButton("Outside", window, new Vector2(50, 50), new Vector2(0, 300));
         int clicks = 0;
         inside.onClick.AddListener(() => clicks += 1);
         outside.onClick.AddListener(() => clicks += 10);
@@ -185,8 +185,8 @@ public class EventSystemTests
     {
         using var h = new Harness();
         var menu = new Menu();
-        Image box = Engine.UI.CreateImage("Sound", menu.canvas.transform, new Vector2(60, 60), new Vector2(0, 300));
-        Image mark = Engine.UI.CreateImage("Mark", box.transform, new Vector2(40, 40));
+        Image box = Engine.UIFactory.CreateImage("Sound", menu.canvas.transform, new Vector2(60, 60), new Vector2(0, 300));
+        Image mark = Engine.UIFactory.CreateImage("Mark", box.transform, new Vector2(40, 40));
         mark.raycastTarget = false;
         Toggle toggle = box.gameObject.AddComponent<Toggle>();
         toggle.graphic = mark;
@@ -207,7 +207,7 @@ public class EventSystemTests
     {
         using var h = new Harness();
         var menu = new Menu();
-        GameObject popupRoot = Engine.UI.CreateUIObject("Popup", menu.canvas.transform);
+        GameObject popupRoot = Engine.UIFactory.CreateUIObject("Popup", menu.canvas.transform);
         popupRoot.transform.SetAsFirstSibling();
         Canvas popup = popupRoot.AddComponent<Canvas>();
         popup.overrideSorting = true;

@@ -15,7 +15,7 @@ public class GraphicTests
     public void FillAmount_ClampsToZeroOne(float set, float expected)
     {
         using var h = new Harness();
-        Image bar = Engine.UI.CreateImage("Fill", Screen().transform, new Vector2(300, 20));
+        Image bar = Engine.UIFactory.CreateImage("Fill", Screen().transform, new Vector2(300, 20));
         bar.type = Image.Type.Filled;
         bar.fillMethod = Image.FillMethod.Horizontal;
         bar.fillAmount = set;
@@ -40,7 +40,7 @@ public class GraphicTests
     public void PreserveAspect_FitsTheSpriteInsideTheRectangle()
     {
         using var h = new Harness();
-        Image icon = Engine.UI.CreateImage("Icon", Screen().transform, new Vector2(200, 100));
+        Image icon = Engine.UIFactory.CreateImage("Icon", Screen().transform, new Vector2(200, 100));
         icon.sprite = new Sprite(new Texture2D(64, 128));
         icon.preserveAspect = true;
         AssertNear(new Rect(-25, -50, 50, 100), icon.GetDrawRect());
@@ -55,7 +55,7 @@ public class GraphicTests
         Text.measure = (s, size, style) => new Vector2(s.Length * size * 0.5f, size);
         try
         {
-            Text label = Engine.UI.CreateText("Label", Screen().transform, "ABCDEFGHIJ", 60, new Vector2(200, 50));
+            Text label = Engine.UIFactory.CreateText("Label", Screen().transform, "ABCDEFGHIJ", 60, new Vector2(200, 50));
             label.resizeTextForBestFit = true;
             label.resizeTextMinSize = 10;
             label.resizeTextMaxSize = 60;

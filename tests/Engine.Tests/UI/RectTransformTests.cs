@@ -86,7 +86,7 @@ public class RectTransformTests
         using var h = new Harness();
         Canvas canvas = Screen();
         RectTransform shelf = Node("Shelf", canvas.transform, new Vector2(500, 500));
-        Button template = Engine.UI.CreateButton("Jar", shelf, new Vector2(120, 160), new Vector2(-100, 50));
+        Button template = Engine.UIFactory.CreateButton("Jar", shelf, new Vector2(120, 160), new Vector2(-100, 50));
         Rt(template).SetAnchors(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1));
         int templateClicks = 0, copyClicks = 0;
         template.onClick.AddListener(() => templateClicks++);

@@ -19,14 +19,14 @@ public class ScrollRectTests
         public List(ScrollRect.MovementType movement = ScrollRect.MovementType.Elastic, bool inertia = true)
         {
             Canvas canvas = Screen();
-            Image view = Engine.UI.CreateImage("Scroll", canvas.transform, new Vector2(400, 400));
+            Image view = Engine.UIFactory.CreateImage("Scroll", canvas.transform, new Vector2(400, 400));
             view.gameObject.AddComponent<RectMask2D>();
             scroll = view.gameObject.AddComponent<ScrollRect>();
             probe = view.gameObject.AddComponent<EventProbe>();
             content = Node("Content", view.transform, new Vector2(400, 1000));
             content.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1));
             content.anchoredPosition = Vector2.Zero;
-            item = Engine.UI.CreateButton("Item", content, new Vector2(300, 100), new Vector2(0, 300));
+            item = Engine.UIFactory.CreateButton("Item", content, new Vector2(300, 100), new Vector2(0, 300));
             item.onClick.AddListener(() => itemClicks++);
             scroll.content = content;
             scroll.horizontal = false;

@@ -8,15 +8,15 @@ internal static class UiKit
     /// <summary>A 540 × 960 screen canvas with an event system.</summary>
     public static Canvas Screen(int sortingOrder = 0, string name = "Canvas")
     {
-        Engine.UI.CreateEventSystem();
-        return Engine.UI.CreateCanvas(name, sortingOrder);
+        Engine.UIFactory.CreateEventSystem();
+        return Engine.UIFactory.CreateCanvas(name, sortingOrder);
     }
 
     public static RectTransform Rt(Component c) => (RectTransform)c.transform;
 
     public static RectTransform Node(string name, Transform parent, Vector2 size, Vector2 anchoredPosition = default)
     {
-        RectTransform rt = Engine.UI.Rect(Engine.UI.CreateUIObject(name, parent));
+        RectTransform rt = Engine.UIFactory.Rect(Engine.UIFactory.CreateUIObject(name, parent));
         rt.sizeDelta = size;
         rt.anchoredPosition = anchoredPosition;
         return rt;

@@ -129,8 +129,8 @@ internal sealed class PlayTableFixture
         f.slimes.bigSlimeLight1 = new GameObject("L1").AddComponent<Light>();
         f.slimes.bigSlimeLight2 = new GameObject("L2").AddComponent<Light>();
 
-        Canvas canvas = UI.CreateCanvas("Canvas", 100);
-        Image screen = UI.CreateImage("Loading", canvas.transform, new Vector2(540f, 960f));
+        Canvas canvas = UIFactory.CreateCanvas("Canvas", 100);
+        Image screen = UIFactory.CreateImage("Loading", canvas.transform, new Vector2(540f, 960f));
         screen.color = new Color(1f, 1f, 1f, 0.3f);
         screen.gameObject.SetActive(false);
         f.slimes.loadingScreen = screen.gameObject;

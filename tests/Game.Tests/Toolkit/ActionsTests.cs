@@ -58,9 +58,9 @@ public class ActionsTests
         go.AddComponent<MeshRenderer>().material = new Material("Standard") { color = Color.White };
         go.AddComponent<ParticleSystem>().main.playOnAwake = false;
         go.AddComponent<TextMesh>();
-        Canvas canvas = Engine.UI.CreateCanvas();
-        Engine.UI.CreateImage("Image", canvas.transform, new Vector2(100f, 100f));
-        Engine.UI.CreateText("Text", canvas.transform, "hello", 20, new Vector2(100f, 30f));
+        Canvas canvas = Engine.UIFactory.CreateCanvas();
+        Engine.UIFactory.CreateImage("Image", canvas.transform, new Vector2(100f, 100f));
+        Engine.UIFactory.CreateText("Text", canvas.transform, "hello", 20, new Vector2(100f, 30f));
         return go;
     }
 
@@ -177,7 +177,7 @@ public class ActionsTests
     {
         Image sr = null!;
         using var h = ToolkitScene.WithRunner(out Runner runner, 0.02f, () =>
-            sr = Engine.UI.CreateImage("Panel", Engine.UI.CreateCanvas().transform, new Vector2(540f, 960f)));
+            sr = Engine.UIFactory.CreateImage("Panel", Engine.UIFactory.CreateCanvas().transform, new Vector2(540f, 960f)));
         // The frame on which progress, summed in floats, first reaches 1.
         int last = 0;
         for (float t = 0f; t < 1f; t += 0.02f / 0.5f) last++;

@@ -172,10 +172,10 @@ public class HelperTests
         Canvas menu = null!, other = null!;
         using var h = new Harness(() =>
         {
-            Engine.UI.CreateEventSystem();
-            menu = Engine.UI.CreateCanvas("Menu");
-            other = Engine.UI.CreateCanvas("Other");
-            Engine.UI.CreateImage("Button", menu.transform, new Vector2(100f, 100f));
+            Engine.UIFactory.CreateEventSystem();
+            menu = Engine.UIFactory.CreateCanvas("Menu");
+            other = Engine.UIFactory.CreateCanvas("Other");
+            Engine.UIFactory.CreateImage("Button", menu.transform, new Vector2(100f, 100f));
         });
         h.Step();
         Vector2 centre = new(270f, 480f);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Mossvale.Engine;
 
 /// <summary>Makers of interface objects, so every element gets a rect transform.</summary>
-public static class UI
+public static class UIFactory
 {
     /// <summary>An interface object under the parent (or a root), at anchored position 0, 100 × 100, centred anchors.</summary>
     public static GameObject CreateUIObject(string name, Transform? parent = null)
