@@ -1,0 +1,24 @@
+namespace Mossvale.Slime;
+
+/// <summary>The icons the look kit draws (see <see cref="UiArt.Icon"/>).</summary>
+public enum UiIcon
+{
+    Coin,
+    SoundOn,
+    SoundOff,
+    MusicOn,
+    MusicOff,
+    Share,
+    Star,
+    Gift,
+    Back,
+    Home,
+    Settings,
+    Close,
+    Play,
+    Replay,
+    Heart,
+    Trophy,
+    Info,
+    Check,
+}
