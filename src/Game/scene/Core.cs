@@ -68,7 +68,7 @@ public static partial class GameScene
         var templates = new GameObject("Templates");
         templates.SetActive(false);
 
-        new GameObject("Navigation").AddComponent<Navigation>();
+        ctx.navigation = new GameObject("Navigation").AddComponent<Navigation>();
         new GameObject("Analytics").AddComponent<AnalyticsService>();
 
         ctx.controller = controller;

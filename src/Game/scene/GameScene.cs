@@ -20,6 +20,7 @@ public static partial class GameScene
         BuildMaking(ctx);
         BuildPlayTable(ctx);
         BuildMenus(ctx);
+        BuildPages(ctx);
         Last = ctx;
     }
 
@@ -46,4 +47,7 @@ public static partial class GameScene
 
     /// <summary>Dashboard, pages and pop-ups.</summary>
     static partial void BuildMenus(SceneContext ctx);
+
+    /// <summary>Loading panel, question box, notices, the page manager with its pages, score and coins.</summary>
+    static partial void BuildPages(SceneContext ctx);
 }

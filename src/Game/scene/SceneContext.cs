@@ -15,6 +15,11 @@ public sealed class SceneContext
     public UIMenu? menu;
     public SlimeMakingView? slimeMakingView;
     public MultipleSlimeMixingView? multipleSlimeMixingView;
+    public Navigation? navigation;
+    public PopUp? popUp;
+    public UI? pageManager;
+    public UIMessage? uiMessage;
+    public ScoreManager? scoreManager;
 
     /// <summary>The one camera (tagged "MainCamera").</summary>
     public Camera? mainCamera;

@@ -1,12 +1,20 @@
+using System.Collections;
 using Mossvale.Engine;
 
 namespace Mossvale.Slime;
 
 /// <summary>
-/// Moves the player between scenes. The game has one scene (index 0): loading it reloads it, which is how
-/// the game goes home, replays and revives. A load under way refuses further loads, so a double tap on a
-/// reloading button loads once. For now the scene loads at the end of the frame without the fading
-/// panel, and the back key is not handled yet; both come with the loading screen.
+/// Moves the player between scenes and answers the back key (Escape in the window).
+///
+/// The game has one scene (index 0): loading it reloads it, which is how the game goes home, replays and
+/// revives. An animated load fades the loading panel in over <see cref="loadingTime"/>, reloads the scene
+/// behind it, and the new scene's navigation (which takes the load over, since the old one went with its
+/// scene) fades the panel out again over the same time. A load under way refuses further loads until that
+/// fade-out has ended, so a double tap on a reloading button loads once.
+///
+/// The back key, first rule that applies: close the open question box; close the open reward pop-up;
+/// during a game of the game-play page, pause (which does nothing); otherwise ask whether to leave, and
+/// quit on YES.
 /// </summary>
 public class Navigation : MonoBehaviour
 {
@@ -27,16 +35,112 @@ public class Navigation : MonoBehaviour
     /// <summary>Fade the panel out by itself when the new scene has loaded.</summary>
     public bool autoHideLoadingPanel = true;
 
+    // A load outlives the scene that started it; the next scene's navigation picks it up from here. The
+    // load count tells that scene apart from a later fresh start of the engine.
+    private static int loadStartedAtCount = -1;
+    private static float panelAlphaAtLoad;
+
+    /// <summary>A scene load is under way (from its first step until the panel has cleared in the new scene).</summary>
+    public bool IsLoading => isLoading;
+
     protected override void Awake()
     {
         if (!Alive(Instance)) Instance = this;
+        if (loadStartedAtCount >= 0 && loadStartedAtCount == SceneManager.LoadCount)
+        {
+            isLoading = true;
+            ShowCanvas(true);
+            SetPanelAlpha(panelAlphaAtLoad);
+        }
+        else
+        {
+            loadStartedAtCount = -1;
+        }
     }
 
-    /// <summary>Loads (reloads) a scene; ignored while a load is under way.</summary>
+    protected override void OnSceneLoaded(int sceneIndex)
+    {
+        if (!isLoading) return;
+        loadStartedAtCount = -1;
+        if (autoHideLoadingPanel) EndLoad();
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) Back();
+    }
+
+    /// <summary>Loads (reloads) a scene, behind the fading panel when <paramref name="isToAnimate"/>; ignored while a load is under way.</summary>
     public void LoadScene(int level, bool isToAnimate)
     {
         if (isLoading) return;
         isLoading = true;
+        if (!isToAnimate)
+        {
+            Hand(level, panel is null ? 0f : panel.color.a);
+            return;
+        }
+        StartCoroutine(FadeInAndLoad(level));
+    }
+
+    private IEnumerator FadeInAndLoad(int level)
+    {
+        SetPanelAlpha(0f);
+        ShowCanvas(true);
+        if (panel is not null) yield return Actions.FadeTo(panel, 1f, loadingTime);
+        Hand(level, 1f);
+    }
+
+    /// <summary>Leaves the load to the next scene and loads it.</summary>
+    private static void Hand(int level, float panelAlpha)
+    {
+        loadStartedAtCount = SceneManager.LoadCount;
+        panelAlphaAtLoad = panelAlpha;
         SceneManager.LoadScene(level);
+    }
+
+    /// <summary>Fades the loading panel out, hides its layer and ends the load.</summary>
+    public void EndLoad() => StartCoroutine(FadeOut());
+
+    private IEnumerator FadeOut()
+    {
+        if (panel is not null) yield return Actions.FadeTo(panel, 0f, loadingTime);
+        ShowCanvas(false);
+        isLoading = false;
+    }
+
+    /// <summary>The back key (also the Back button).</summary>
+    public void Back()
+    {
+        PopUp? popUp = PopUp.Instance;
+        if (Alive(popUp) && popUp!.IsOpen())
+        {
+            popUp.Close(null);
+            return;
+        }
+        IncentivePopUp? incentive = IncentivePopUp.Instance;
+        if (Alive(incentive) && incentive!.isOpen)
+        {
+            incentive.Close(static _ => { });
+            return;
+        }
+        if (GlobalData.isInGamePlay)
+        {
+            Controller.self?.gameController?.DoPause();
+            return;
+        }
+        if (!Alive(popUp))
+        {
+            Log.Warning("back: there is no question box to ask whether to leave");
+            return;
+        }
+        popUp!.Open("", Messages.are_you_sure_you_want_to_exit, Messages.yes, Messages.no, false, static _ => Application.Quit(), static _ => { });
+    }
+
+    private void ShowCanvas(bool show) => canvas?.gameObject.SetActive(show);
+
+    private void SetPanelAlpha(float a)
+    {
+        if (panel is not null) panel.color = panel.color.WithAlpha(a);
     }
 }

@@ -20,7 +20,7 @@ public class StartupTests
         Prefs.SetInt(CONSTANT.TUTORIAL_KEY, 1);
         Prefs.Reload(); // as read by the next start
         h.Scene.gameController!.DoReplay();
-        h.Engine.Step();
+        h.Engine.StepSeconds(0.7f); // behind the loading panel's fade
         Assert.Equal(1, Prefs.GetInt(CONSTANT.TUTORIAL_KEY, -1));
     }
 
@@ -34,7 +34,7 @@ public class StartupTests
         first.slimeInteractDataSet.RemoveAt(0);
         first.slimeInteractDataSet.Add(SaveFixtures.Distinct(7)); // made but never saved
         h.Scene.gameController!.DoReplay();
-        h.Engine.Step();
+        h.Engine.StepSeconds(0.7f); // behind the loading panel's fade
 
         SlimeController reloaded = h.Slimes;
         Assert.NotSame(first, reloaded);
@@ -54,7 +54,7 @@ public class StartupTests
         h.Scene.gameController!.DoRevive();
         Assert.True(GlobalData.isReviveTaken);
         Assert.Equal(1f, Time.timeScale);
-        h.Engine.Step();
+        h.Engine.StepSeconds(0.7f); // behind the loading panel's fade
 
         Assert.Equal(loads + 1, SceneManager.LoadCount);
         Assert.True(GlobalData.isReviveTaken);
@@ -83,11 +83,12 @@ public class StartupTests
 
         nav.LoadScene(0, true);
         nav.LoadScene(0, true);
-        h.Engine.Step();
+        h.Engine.StepSeconds(0.7f); // behind the loading panel's fade
         Assert.Equal(loads + 1, SceneManager.LoadCount);
 
-        // The reloaded scene's navigation takes over and loads again.
+        // The reloaded scene's navigation takes over and, once the panel has cleared, loads again.
         Assert.NotSame(nav, Navigation.Instance);
+        h.Engine.StepSeconds(0.7f);
         Navigation.Instance!.LoadScene(0, false);
         h.Engine.Step();
         Assert.Equal(loads + 2, SceneManager.LoadCount);

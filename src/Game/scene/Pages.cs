@@ -1,0 +1,347 @@
+using System.Numerics;
+using Mossvale.Engine;
+
+namespace Mossvale.Slime;
+
+public static partial class GameScene
+{
+    /// <summary>Drawing orders of the layers built here (the menu and play panel draw at 0, the play table's loading screen at 100).</summary>
+    public const int PageLayerOrder = 40, PageLoadingOrder = 45, PopUpLayerOrder = 200, NoticeLayerOrder = 250, NavigationLayerOrder = 300;
+
+    /// <summary>
+    /// The navigation's loading panel, the question box, the notices, the page manager with its page
+    /// templates (game play, game over) and the information page, the score keeper, and the coin counter
+    /// on the play table. The pages are hidden: nothing in the game opens them yet.
+    /// </summary>
+    static partial void BuildPages(SceneContext ctx)
+    {
+        BuildNavigationPanel(ctx);
+        BuildPopUp(ctx);
+        BuildNotices(ctx);
+        BuildPageManager(ctx);
+        BuildScoreAndCoins(ctx);
+    }
+
+    private static void BuildNavigationPanel(SceneContext ctx)
+    {
+        Navigation nav = ctx.navigation ?? new GameObject("Navigation").AddComponent<Navigation>();
+        ctx.navigation = nav;
+        Canvas layer = UiLook.Layer("Loading", NavigationLayerOrder, nav.transform);
+        Image panel = UiLook.Backdrop(layer.transform, "panel", Color.White, UiArt.LoadingGradient);
+
+        // The slime and the text fade with the panel.
+        RectTransform art = UiLook.Page(panel.transform, "Art");
+        art.gameObject.AddComponent<UiAlphaFollower>().source = panel;
+        Image blob = UIFactory.CreateImage("Slime", art, new Vector2(240f, 200f), new Vector2(0f, 60f));
+        blob.sprite = PlayTableArt.LoadingBlob;
+        blob.raycastTarget = false;
+        Text label = UiLook.Label(art, "Label", "Loading...", UiLook.TitleSize, new Vector2(420f, 70f));
+        label.rectTransform.anchoredPosition = new Vector2(0f, -110f);
+        label.color = UiPalette.Ink;
+
+        layer.gameObject.SetActive(false);
+        nav.canvas = layer;
+        nav.panel = panel;
+    }
+
+    private static void BuildPopUp(SceneContext ctx)
+    {
+        var root = new GameObject("PopUp");
+        PopUp popUp = root.AddComponent<PopUp>();
+        Canvas layer = UiLook.Layer("Layer", PopUpLayerOrder, root.transform);
+        Image backdrop = UiLook.Backdrop(layer.transform, "Backdrop", UiPalette.Dim);
+
+        RectTransform box = UiLook.Panel(layer.transform, "popUpBox", new Vector2(450f, 320f));
+        Text details = UiLook.Label(box, "Details", "", UiLook.BodySize, new Vector2(390f, 160f));
+        details.rectTransform.anchoredPosition = new Vector2(0f, 52f);
+        details.fontStyle = FontStyle.Bold;
+        RectTransform row = ButtonRow(box, new Vector2(0f, -82f));
+        // The buttons play the click themselves (Submit and Cancel do).
+        Button submit = UiLook.Button(row, "Submit", Messages.yes, () => popUp.Submit(), clickSound: false);
+        Button cancel = UiLook.Button(row, "Cancel", Messages.no, () => popUp.Cancel(), color: UiPalette.Lilac, clickSound: false);
+
+        RectTransform revive = UiLook.Panel(layer.transform, "revivePopUp", new Vector2(450f, 360f));
+        Image heart = UiLook.IconImage(revive, "reviveSliceImage", UiIcon.Heart, 120f);
+        heart.rectTransform.anchoredPosition = new Vector2(0f, 60f);
+        RectTransform reviveRow = ButtonRow(revive, new Vector2(0f, -100f));
+        UiLook.IconButton(reviveRow, "Submit", UiIcon.Check, () => popUp.Submit(), clickSound: false);
+        UiLook.IconButton(reviveRow, "Cancel", UiIcon.Close, () => popUp.Cancel(), clickSound: false);
+        revive.gameObject.SetActive(false);
+
+        popUp.canvas = layer;
+        popUp.panel = backdrop;
+        popUp.popUpBox = box.gameObject;
+        popUp.revivePopUp = revive.gameObject;
+        popUp.reviveSliceImage = heart;
+        popUp.submit = submit.gameObject;
+        popUp.cancel = cancel.gameObject;
+        popUp.submitTextValue = CaptionOf(submit);
+        popUp.cancelTextValue = CaptionOf(cancel);
+        popUp.details = details;
+        layer.gameObject.SetActive(false);
+        ctx.popUp = popUp;
+    }
+
+    private static void BuildNotices(SceneContext ctx)
+    {
+        var root = new GameObject("UIMessage");
+        UIMessage messages = root.AddComponent<UIMessage>();
+        Canvas layer = UiLook.Layer("Layer", NoticeLayerOrder, root.transform);
+        RectTransform notice = UiLook.Panel(layer.transform, "emptyCartWarning", new Vector2(420f, 96f), UiPalette.Cream);
+        notice.GetComponentInChildren<Image>()!.raycastTarget = false;
+        UiLook.Place(notice, new Vector2(0.5f, 1f), new Vector2(0f, -200f));
+        Image coin = UiLook.IconImage(notice, "Coin", UiIcon.Coin, 60f);
+        UiLook.Place(coin, new Vector2(0f, 0.5f), new Vector2(52f, 0f));
+        Text text = UiLook.Label(notice, "Text", "NOT ENOUGH COINS!", UiLook.BodySize, new Vector2(320f, 80f));
+        text.rectTransform.anchoredPosition = new Vector2(34f, 0f);
+        text.fontStyle = FontStyle.Bold;
+        notice.gameObject.SetActive(false);
+        messages.emptyCartWarning = notice.gameObject;
+        ctx.uiMessage = messages;
+    }
+
+    private static void BuildPageManager(SceneContext ctx)
+    {
+        var root = new GameObject("UI");
+        UI ui = root.AddComponent<UI>();
+        Canvas pagesLayer = UiLook.Layer("UICanvas", PageLayerOrder, root.transform);
+        Canvas loadingLayer = UiLook.Layer("UILoading", PageLoadingOrder, root.transform);
+        Image loading = UiLook.Backdrop(loadingLayer.transform, "iLoadingPanel", UiPalette.LoadingBottom.WithAlpha(0f), UiArt.LoadingGradient);
+        loading.gameObject.SetActive(false);
+
+        Transform templates = ctx.templates?.transform ?? HiddenHolder(ctx);
+        GameObject menuPage = UiLook.Page(templates, "MenuPage").gameObject;
+        GameObject gamePlayPage = BuildGamePlayPage(templates);
+        GameObject gameOverPage = BuildGameOverPage(templates);
+
+        // The first page: the menu's own page, empty here (the menu draws on its own layer).
+        GameObject first = UiLook.Page(pagesLayer.transform, "MenuPage").gameObject;
+        BuildGameInfoPage(pagesLayer.transform);
+
+        ui.UICanvas = pagesLayer;
+        ui.iLoadingPanel = loading;
+        ui.menuPrefab = menuPage;
+        ui.gamePlayPrefab = gamePlayPage;
+        ui.gameOverPrefab = gameOverPage;
+        ui.pages = new List<GameObject?> { menuPage, gamePlayPage, gameOverPage };
+        ui.currentActivePage = first;
+        ctx.pageManager = ui;
+    }
+
+    private static Transform HiddenHolder(SceneContext ctx)
+    {
+        var holder = new GameObject("Templates");
+        holder.SetActive(false);
+        ctx.templates = holder;
+        return holder.transform;
+    }
+
+    /// <summary>The game-play page: score and best score at the top, the coins, a level line with its progress bar.</summary>
+    private static GameObject BuildGamePlayPage(Transform parent)
+    {
+        RectTransform page = UiLook.Page(parent, "GamePlayPage");
+        UIGamePlay play = page.gameObject.AddComponent<UIGamePlay>();
+        UIGamePlayScore labels = page.gameObject.AddComponent<UIGamePlayScore>();
+
+        RectTransform bar = UiLook.Panel(page, "ScoreBar", new Vector2(300f, 120f));
+        UiLook.Place(bar, new Vector2(0.5f, 1f), new Vector2(0f, -90f));
+        Text score = UiLook.Label(bar, "score", "0", UiLook.TitleSize, new Vector2(260f, 60f));
+        score.rectTransform.anchoredPosition = new Vector2(0f, 16f);
+        score.fontStyle = FontStyle.Bold;
+        score.color = UiPalette.Rose;
+        Text best = UiLook.Label(bar, "bestScoreText", "0", UiLook.SmallSize, new Vector2(200f, 34f));
+        best.rectTransform.anchoredPosition = new Vector2(14f, -32f);
+        Image star = UiLook.IconImage(bar, "BestStar", UiIcon.Star, 30f);
+        star.rectTransform.anchoredPosition = new Vector2(-40f, -32f);
+
+        CoinLabel(page, new Vector2(1f, 1f), new Vector2(-116f, -60f));
+
+        Text level = UiLook.Label(page, "currentLevel", "1", UiLook.HeadingSize, new Vector2(120f, 50f));
+        UiLook.Place(level, new Vector2(0.5f, 0f), new Vector2(-190f, 80f));
+        level.fontStyle = FontStyle.Bold;
+        Image track = UiLook.Backdrop(page, "ProgressTrack", UiPalette.Cream);
+        UiLook.Place(track, new Vector2(0.5f, 0f), new Vector2(30f, 80f));
+        track.rectTransform.sizeDelta = new Vector2(300f, 26f);
+        track.raycastTarget = false;
+        Image fill = UiLook.Backdrop(track.transform, "progressImage", UiPalette.Pink);
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        fill.raycastTarget = false;
+        Text progress = UiLook.Label(page, "progress", "0%", UiLook.SmallSize, new Vector2(90f, 40f));
+        UiLook.Place(progress, new Vector2(0.5f, 0f), new Vector2(220f, 80f));
+
+        Button toGameOver = UiLook.IconButton(page, "GoToGameOver", UiIcon.Close, () => play.GoToGameOver(), 84f, clickSound: false);
+        UiLook.Place(toGameOver, new Vector2(0f, 1f), new Vector2(66f, -60f));
+
+        play.anim = null;
+        play.currentLevel = level;
+        play.score = score;
+        play.progress = progress;
+        play.progressImage = fill;
+        labels.currentScoreText = score;
+        labels.bestScoreText = best;
+        return page.gameObject;
+    }
+
+    /// <summary>
+    /// The game-over page: a card with the score, the best score and a new-best badge, the coins, the
+    /// buttons to go on, and the offers. The offer buttons only click for now; their actions come with
+    /// the rewards.
+    /// </summary>
+    private static GameObject BuildGameOverPage(Transform parent)
+    {
+        RectTransform page = UiLook.Page(parent, "GameOverPage");
+        UIGameOver over = page.gameObject.AddComponent<UIGameOver>();
+        UIGameOverScore labels = page.gameObject.AddComponent<UIGameOverScore>();
+        UiLook.Backdrop(page, "Backdrop", UiPalette.Dim.WithAlpha(0.55f));
+
+        RectTransform card = UiLook.Panel(page, "Card", new Vector2(460f, 560f));
+        card.anchoredPosition = new Vector2(0f, 30f);
+        Text failed = UiLook.Title(card, "failed", "GAME OVER");
+        failed.rectTransform.anchoredPosition = new Vector2(0f, 220f);
+        Text finished = UiLook.Title(card, "finished", "WELL DONE!");
+        finished.rectTransform.anchoredPosition = new Vector2(0f, 220f);
+        Text level = UiLook.Label(card, "level", "", UiLook.BodySize, new Vector2(300f, 44f));
+        level.rectTransform.anchoredPosition = new Vector2(0f, 170f);
+
+        Text score = UiLook.Label(card, "score", "0", 84, new Vector2(400f, 110f));
+        score.rectTransform.anchoredPosition = new Vector2(0f, 80f);
+        score.fontStyle = FontStyle.Bold;
+        score.color = UiPalette.Rose;
+        Text best = UiLook.Label(card, "bestScoreText", UIGameOverScore.BestPrefix + "0", UiLook.HeadingSize, new Vector2(360f, 50f));
+        best.rectTransform.anchoredPosition = new Vector2(0f, 6f);
+
+        // The new-best badge: a star with the score and the best again.
+        RectTransform badge = UiLook.Panel(card, "highScoreLabel", new Vector2(300f, 84f), UiPalette.Butter);
+        badge.anchoredPosition = new Vector2(0f, -70f);
+        Image badgeStar = UiLook.IconImage(badge, "Star", UiIcon.Star, 60f);
+        UiLook.Place(badgeStar, new Vector2(0f, 0.5f), new Vector2(44f, 0f));
+        Text score2 = UiLook.Label(badge, "currentScoreText2", "0", UiLook.HeadingSize, new Vector2(100f, 50f));
+        score2.rectTransform.anchoredPosition = new Vector2(-20f, 0f);
+        score2.fontStyle = FontStyle.Bold;
+        Text best2 = UiLook.Label(badge, "bestScoreText2", UIGameOverScore.BestPrefix + "0", UiLook.SmallSize, new Vector2(120f, 40f));
+        best2.rectTransform.anchoredPosition = new Vector2(80f, 0f);
+        badge.gameObject.SetActive(false);
+
+        CoinLabel(page, new Vector2(1f, 1f), new Vector2(-116f, -60f));
+
+        RectTransform row = ButtonRow(card, new Vector2(0f, -190f));
+        Button retry = UiLook.IconButton(row, "Replay", UiIcon.Replay, () => Controller.self?.gameController?.DoReplay());
+        Button revive = UiLook.IconButton(row, "Revive", UiIcon.Heart, () => Controller.self?.gameController?.DoRevive());
+        Button home = UiLook.IconButton(row, "Home", UiIcon.Home, ReloadWithFade);
+        Button next = UiLook.IconButton(row, "NextLevel", UiIcon.Play, ReloadWithFade);
+
+        RectTransform offers = ButtonRow(page, new Vector2(0f, -380f));
+        Button watchAd = UiLook.IconButton(offers, "WatchAd", UiIcon.Coin, null, 90f);
+        Button freeGift = UiLook.IconButton(offers, "FreeGift", UiIcon.Gift, null, 90f);
+        Button like = UiLook.IconButton(offers, "Like", UiIcon.Star, null, 90f);
+        Button unlock = UiLook.IconButton(offers, "UnlockItem", UiIcon.Trophy, null, 90f);
+        Button coinVideo = UiLook.IconButton(offers, "CoinVideo", UiIcon.Play, null, 90f);
+
+        // The win celebration: a few stars over the card.
+        RectTransform win = UiLook.Page(page, "winParticle");
+        foreach (var (x, y, s) in new[] { (-170f, 300f, 70f), (170f, 290f, 56f), (-120f, 360f, 44f), (130f, 370f, 50f) })
+        {
+            Image st = UiLook.IconImage(win, "Star", UiIcon.Star, s);
+            st.rectTransform.anchoredPosition = new Vector2(x, y);
+        }
+        win.gameObject.SetActive(false);
+
+        over.winParticle = win.gameObject;
+        over.watchAd = watchAd.gameObject;
+        over.freeGift = freeGift.gameObject;
+        over.unlockItem = unlock.gameObject;
+        over.fbLike = like.gameObject;
+        over.highScoreLabel = badge.gameObject;
+        over.reviveButton = revive.gameObject;
+        over.coinVideoButtonl = coinVideo.gameObject;
+        over.nextButton = next.gameObject;
+        over.retryButton = retry.gameObject;
+        over.score = score;
+        over.level = level;
+        over.finished = finished.gameObject;
+        over.failed = failed.gameObject;
+        _ = home;
+        labels.currentScoreText = score;
+        labels.currentScoreText2 = score2;
+        labels.bestScoreText = best;
+        labels.bestScoreText2 = best2;
+        return page.gameObject;
+    }
+
+    /// <summary>The information page: what the game is, and OK to hide it.</summary>
+    private static void BuildGameInfoPage(Transform parent)
+    {
+        RectTransform page = UiLook.Page(parent, "GameInfoPage");
+        UIGameInfo info = page.gameObject.AddComponent<UIGameInfo>();
+        UiLook.Backdrop(page, "Backdrop", UiPalette.Dim.WithAlpha(0.55f));
+        RectTransform card = UiLook.Panel(page, "Card", new Vector2(450f, 470f));
+        Image icon = UiLook.IconImage(card, "Icon", UiIcon.Info, 72f);
+        icon.rectTransform.anchoredPosition = new Vector2(0f, 170f);
+        Text title = UiLook.Title(card, "Title", SlimeGame.Title.ToUpperInvariant());
+        title.rectTransform.anchoredPosition = new Vector2(0f, 100f);
+        Text body = UiLook.Label(card, "Text", "Make slime, squish it with your fingers, mix two into a new one and keep them all on your shelves.",
+            UiLook.BodySize, new Vector2(390f, 180f));
+        body.rectTransform.anchoredPosition = new Vector2(0f, -20f);
+        Button ok = UiLook.Button(card, "Hide", Messages.ok, () => info.Hide(), color: UiPalette.Mint);
+        ok.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -170f);
+        page.gameObject.SetActive(false);
+    }
+
+    private static void BuildScoreAndCoins(SceneContext ctx)
+    {
+        ScoreManager scores = new GameObject("ScoreManager").AddComponent<ScoreManager>();
+        ctx.scoreManager = scores;
+
+        // The celebration of a new best: stars over everything, hidden.
+        Transform? pages = ctx.pageManager?.UICanvas?.transform;
+        if (pages is not null)
+        {
+            RectTransform celebration = UiLook.Page(pages, "celebration");
+            Image star = UiLook.IconImage(celebration, "Star", UiIcon.Star, 180f);
+            star.rectTransform.anchoredPosition = new Vector2(0f, 120f);
+            celebration.gameObject.SetActive(false);
+            scores.celebration = celebration.gameObject;
+        }
+
+        // The coin counter on the play table, beside the back button.
+        if (ctx.objects.TryGetValue("bigSlimePanel", out GameObject? playPanel))
+        {
+            UIGamePlayCurrency coins = CoinLabel(playPanel.transform, new Vector2(1f, 1f), new Vector2(-(UiLook.CoinCounterSize.X * 0.5f + 24f), -80f));
+            scores.rubyParent = coins.gameObject;
+        }
+    }
+
+    /// <summary>The coin piece with its label component, placed at an anchor of its parent.</summary>
+    private static UIGamePlayCurrency CoinLabel(Transform parent, Vector2 anchor, Vector2 offset)
+    {
+        Text amount = UiLook.CoinCounter(parent, "CoinCounter");
+        RectTransform piece = (RectTransform)amount.transform.parent!;
+        UiLook.Place(piece, anchor, offset);
+        UIGamePlayCurrency label = piece.gameObject.AddComponent<UIGamePlayCurrency>();
+        label.currencyText = amount;
+        return label;
+    }
+
+    private static void ReloadWithFade()
+    {
+        if (Navigation.Instance is { IsAlive: true } nav) nav.LoadScene(0, true);
+    }
+
+    /// <summary>A row that centres the buttons shown in it, 24 units apart.</summary>
+    private static RectTransform ButtonRow(Transform parent, Vector2 position)
+    {
+        RectTransform row = UIFactory.Rect(UIFactory.CreateUIObject("Buttons", parent));
+        row.sizeDelta = new Vector2(440f, 110f);
+        row.anchoredPosition = position;
+        HorizontalLayoutGroup layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 24f;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.childForceExpandWidth = false;
+        layout.childForceExpandHeight = false;
+        return row;
+    }
+
+    private static Text CaptionOf(Button b) => b.transform.Find("Caption")!.GetComponent<Text>()!;
+}

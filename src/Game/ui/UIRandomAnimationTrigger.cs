@@ -1,0 +1,46 @@
+using System.Collections;
+using Mossvale.Engine;
+
+namespace Mossvale.Slime;
+
+/// <summary>
+/// Makes an interface element glint now and then: at random pauses of 2 to 10 seconds it sets the
+/// "TriggerReflection" trigger of the state machine on its object, which plays the shine. The cycle starts
+/// when the component first starts and stops with its object.
+/// </summary>
+public class UIRandomAnimationTrigger : MonoBehaviour
+{
+    /// <summary>The trigger that plays the shine.</summary>
+    public const string ReflectionTrigger = "TriggerReflection";
+
+    private Animator? anim;
+    private float minTime = 2f;
+    private float maxTime = 10f;
+    private float currentTime;
+
+    /// <summary>Sets the pause range (scene data).</summary>
+    public void SetPauseRange(float min, float max)
+    {
+        minTime = min;
+        maxTime = max;
+    }
+
+    /// <summary>The pause drawn last.</summary>
+    public float CurrentPause => currentTime;
+
+    protected override void Start()
+    {
+        anim = GetComponent<Animator>();
+        StartCoroutine(Glint());
+    }
+
+    private IEnumerator Glint()
+    {
+        while (true)
+        {
+            currentTime = Rng.Range(minTime, maxTime);
+            yield return new WaitForSeconds(currentTime);
+            anim?.SetTrigger(ReflectionTrigger);
+        }
+    }
+}
