@@ -101,6 +101,11 @@ internal static class GameRun
         var host = new HeadlessHost(dt);
         var input = new ScriptedInputSource();
         Input.source = input;
+        Application.urlLauncher = static address =>
+        {
+            Log.Info($"headless: no browser is started for {address}");
+            return false;
+        };
         ScriptRunner? runner = steps is null ? null : new ScriptRunner(steps, input);
         if (s.BenchScene is "both")
         {

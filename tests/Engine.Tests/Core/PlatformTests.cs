@@ -162,6 +162,31 @@ public class PlatformTests
     }
 
     [Fact]
+    public void The_browser_is_started_without_a_shell_with_the_address_as_its_one_argument()
+    {
+        using var h = new Harness();
+        string bin = Path.Combine(h.DataDir, "bin");
+        Directory.CreateDirectory(bin);
+        string got = Path.Combine(h.DataDir, "args.txt");
+        // A stand-in opener that writes each argument it was given on a line of its own.
+        string opener = Path.Combine(bin, SystemBrowser.Opener);
+        File.WriteAllText(opener, $"#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> '{got}'; done\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        const string address = "https://example.com/slime?a=1&b=$(touch%20x);c";
+        Application.urlLauncher = a => SystemBrowser.Open(a, bin);
+        Assert.True(Application.OpenURL(address));
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(got) && File.ReadAllText(got).EndsWith('\n'), 10000), "the opener did not run");
+        Assert.Equal(new[] { address }, File.ReadAllLines(got));
+
+        // Nothing of that name on the path: false, and one line that says so.
+        Log.Clear();
+        Application.urlLauncher = a => SystemBrowser.Open(a, Path.Combine(h.DataDir, "empty"));
+        Assert.False(Application.OpenURL("https://example.com/"));
+        Assert.Single(Log.Lines, l => l.StartsWith("warning: no browser: xdg-open is not on PATH", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Quitting_stops_the_headless_run()
     {
         int frames = 0;
