@@ -187,6 +187,26 @@ public class PlatformTests
     }
 
     [Fact]
+    public void Local_time_comes_from_the_clock_provider_and_a_reset_puts_the_system_clock_back()
+    {
+        using var h = new Harness();
+        var fake = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2024, 3, 30, 22, 15, 0, TimeSpan.Zero));
+        fake.SetLocalTimeZone(TimeZoneInfo.CreateCustomTimeZone("Mossvale", TimeSpan.FromHours(3), "Mossvale", "Mossvale"));
+        Clock.provider = fake;
+        Assert.Equal(new DateTime(2024, 3, 31, 1, 15, 0), Clock.Now); // three hours ahead: past midnight
+        Assert.Equal(DateTimeKind.Local, Clock.Now.Kind);
+        Assert.Equal(new DateTime(2024, 3, 30, 22, 15, 0, DateTimeKind.Utc), Clock.UtcNow);
+        fake.Advance(TimeSpan.FromHours(6));
+        Assert.Equal(new DateTime(2024, 3, 31, 7, 15, 0), Clock.Now);
+        h.Step(10); // frames do not move a fake wall clock
+        Assert.Equal(new DateTime(2024, 3, 31, 7, 15, 0), Clock.Now);
+
+        EngineLoop.ResetAll();
+        Assert.Same(TimeProvider.System, Clock.provider);
+        Assert.True(Math.Abs((Clock.UtcNow - DateTime.UtcNow).TotalSeconds) < 5);
+    }
+
+    [Fact]
     public void Quitting_stops_the_headless_run()
     {
         int frames = 0;
