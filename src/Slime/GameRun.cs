@@ -26,6 +26,7 @@ internal static class GameRun
         public int? SaveSlot;
         public string? BenchScene;
         public float BenchSeconds = 5f;
+        public (int width, int height)? WindowSize;
     }
 
     public static int Run(Settings s)
@@ -143,6 +144,8 @@ internal static class GameRun
         using var host = new DesktopHost(new DesktopOptions
         {
             Title = SlimeGame.Title,
+            Width = s.WindowSize?.width ?? Screen.DefaultWidth,
+            Height = s.WindowSize?.height ?? Screen.DefaultHeight,
             FixedDeltaTime = s.FixedDt,
             Frames = s.Frames,
             ScreenshotAtEnd = s.Screenshot,
