@@ -148,8 +148,10 @@ internal sealed class UiRenderer
     {
         if (text.text.Length == 0) return;
         int size = text.GetFittedFontSize();
+        // Screen pixels per unit of the element, for glyphs baked at their size on screen.
+        float pixelsPerUnit = MathF.Sqrt(_toScreen.M21 * _toScreen.M21 + _toScreen.M22 * _toScreen.M22);
         _scene.Font.Draw(text.text, rt.rect, size, text.alignment, text.lineSpacing, true, color, _toScreen,
-            text.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic);
+            text.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic, pixelsPerUnit);
     }
 
     private void DrawImage(Image img, RectTransform rt, Color color, int frame)
