@@ -5,23 +5,34 @@ namespace Mossvale.Engine.Raylib;
 /// <summary>
 /// Runs the game in a window: a resizable portrait window, the renderer (3D cameras, particles, floating
 /// texts, then the interface), the sound card and the mouse, touch and keys, around the same frame loop
-/// the headless host runs. The interface's 540 × 960 reference scales uniformly to the window and
-/// <see cref="Screen"/> / <see cref="Display"/> keep the window's size in pixels. Escape is the game's back
-/// key, not a way out; the window's close button quits.
+/// the headless host runs. Whatever the window's shape, the game keeps its 540 × 960 portrait frame,
+/// scaled uniformly and centred, with a soft backdrop around it: <see cref="Screen"/> and
+/// <see cref="Display"/> are that frame's size in pixels, and input is read relative to it. Escape is the
+/// game's back key, not a way out; the window's close button quits. Screen captures the game asks for
+/// (<see cref="ScreenCapture"/>) are read from the frame just drawn.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
     private readonly DesktopOptions _options;
     private readonly List<string> _screenshots = new();
+    private readonly List<int> _screenshotLines = new();
     private readonly Action<float> _draw;
+    private readonly Func<ScreenCaptureResult> _capture;
     private GameFont? _font;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private WindowInput? _input;
-    private int _width, _height, _fps = -1;
+    private PortraitFrame _frame = PortraitFrame.Fit(Screen.DefaultWidth, Screen.DefaultHeight);
+    private int _fps = -1;
 
     /// <summary>The input source the window feeds (and a script may feed too).</summary>
     public ScriptedInputSource Input { get; } = new();
+
+    /// <summary>The pinned fingers of the mouse and of a script alike: one set of rings, one key lifts them.</summary>
+    public PinBoard Pins { get; }
+
+    /// <summary>Why the window could not be opened (null when it was).</summary>
+    public string? OpenFailure { get; private set; }
 
     /// <summary>Frames drawn so far and the seconds they took (for frame-rate figures).</summary>
     public int FramesDrawn { get; private set; }
@@ -31,44 +42,80 @@ public sealed class DesktopHost : IDisposable
     public double SecondsDrawing { get; private set; }
     public double SecondsPresenting { get; private set; }
 
+    /// <summary>Edge smoothing as the window was opened with (see <see cref="DesktopOptions.Antialiasing"/>).</summary>
+    public bool Antialiasing { get; private set; }
+
     public DesktopHost(DesktopOptions options)
     {
         _options = options ?? throw new ArgumentNullException(nameof(options));
         _draw = Draw;
+        _capture = CaptureFrame;
+        Pins = new PinBoard(Input);
     }
 
-    /// <summary>Opens the window; false (with the reason logged) when no display can be had.</summary>
+    /// <summary>Opens the window; false (with the reason in <see cref="OpenFailure"/> and the log) when no display can be had.</summary>
     public bool Open()
     {
+        if (DisplayProbe.WhyNoDisplay() is { } why) return Refuse(why);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(_options.Antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
+        Antialiasing = _options.Antialiasing ?? true;
+        if (_options.Antialiasing is null && SoftwareRenderer.Requested() is { } asked)
         {
-            Log.Error("the window could not be opened (no display?)");
-            return false;
+            Antialiasing = false;
+            Log.Info($"graphics: software renderer ({asked}); edge smoothing off (MOSSVALE_SLIME_MSAA=1 turns it on)");
+        }
+        Raylib_cs.Raylib.SetConfigFlags(Antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) return Refuse("the window could not be opened (no display or no OpenGL)");
+        if (_options.Antialiasing is null && Antialiasing && SoftwareRenderer.Detect() is { } renderer)
+        {
+            // Smoothing was on by default, but this GL draws on the processor, where it costs more than it
+            // gives. A multisampled window cannot drop it, so the window opens once more without.
+            Raylib_cs.Raylib.CloseWindow();
+            Antialiasing = false;
+            Log.Info($"graphics: software renderer ({renderer}); edge smoothing off (MOSSVALE_SLIME_MSAA=1 turns it on)");
+            Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+            if (!Raylib_cs.Raylib.IsWindowReady()) return Refuse("the window could not be opened again without smoothing");
         }
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
+        ClickQueue.Install();
         _font = GameFont.Load();
         _scene = new SceneRenderer(_font);
         _ui = new UiRenderer(_scene);
-        _input = new WindowInput(Input);
+        _input = new WindowInput(Input, Pins);
         GameFont font = _font;
         Text.measure = (s, size, style) => font.Measure(s, size);
         FollowWindowSize();
+        ScreenCapture.source = _capture;
         if (_options.Sound) AudioOutput.Open();
         else Log.Info("sound: off; the game runs silent");
         return true;
     }
 
-    /// <summary>Registers and loads the scene with <paramref name="boot"/>, then runs frames until the game ends; returns frames run.</summary>
+    private bool Refuse(string why)
+    {
+        OpenFailure = why;
+        Log.Error(why);
+        return false;
+    }
+
+    /// <summary>
+    /// Registers and loads the scene with <paramref name="boot"/>, then runs frames until the game ends, the
+    /// window is closed, the frame count is reached or a script step fails; returns frames run.
+    /// </summary>
     /// <param name="seconds">Also stop after this much wall-clock time (frame-rate measurement).</param>
     public int Run(Action boot, ScriptRunner? script = null, double? seconds = null)
     {
         if (_scene is null && !Open()) return 0;
         global::Mossvale.Engine.Input.source = Input;
-        if (script is not null) script.ScreenshotHandler = path => _screenshots.Add(path);
+        if (script is not null)
+            script.ScreenshotHandler = path =>
+            {
+                _screenshots.Add(path);
+                _screenshotLines.Add(script.CurrentLine);
+            };
         boot();
         EngineLoop.Draw.Add(_draw); // after the interface's own layout step, which the scene's canvases registered
         AudioOutput.Reassert();
@@ -78,27 +125,31 @@ public sealed class DesktopHost : IDisposable
         while (true)
         {
             if (Raylib_cs.Raylib.WindowShouldClose() && !Application.isQuitRequested) Application.Quit();
-            if (Application.isQuitRequested || (_options.Frames is { } max && frame >= max)) break;
+            if (Application.isQuitRequested || (_options.Frames is { } max && frame >= max) || script is { Failed: true }) break;
             ApplyFrameRate();
             FollowWindowSize();
             float dt = _options.FixedDeltaTime ?? Raylib_cs.Raylib.GetFrameTime();
             if (!(dt > 0f) || !float.IsFinite(dt)) dt = 1f / Math.Max(1, Application.targetFrameRate);
 
-            _input!.Update(_height);
+            _input!.Update(_frame);
             script?.Tick(dt);
 
             Raylib_cs.Raylib.BeginDrawing();
-            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(246, 228, 234, 255));
+            DrawBackdrop(_frame);
             EngineLoop.Draw.Add(_draw); // a scene reload or reset may have dropped it; adding twice is a no-op
             EngineLoop.RunFrame(dt);
-            _input.DrawMarkers(_height);
+            WindowInput.DrawMarkers(Pins, _frame);
             frame++;
 
             bool last = Application.isQuitRequested || (_options.Frames is { } m && frame >= m) || Raylib_cs.Raylib.WindowShouldClose()
+                || script is { Failed: true }
                 || (seconds is { } l && System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds >= l);
-            for (int i = 0; i < _screenshots.Count; i++) WindowScreenshot.Save(_screenshots[i]);
+            for (int i = 0; i < _screenshots.Count; i++)
+                if (!WindowScreenshot.Save(_screenshots[i], out string? failure))
+                    script?.Fail(_screenshotLines[i], $"screenshot {_screenshots[i]} not written: {failure}");
             _screenshots.Clear();
-            if (last && _options.ScreenshotAtEnd is { } end) WindowScreenshot.Save(end);
+            _screenshotLines.Clear();
+            if (last && _options.ScreenshotAtEnd is { } end) WindowScreenshot.Save(end, out _);
             long present = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib_cs.Raylib.EndDrawing();
             SecondsPresenting += System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalSeconds;
@@ -117,9 +168,31 @@ public sealed class DesktopHost : IDisposable
     {
         if (_scene is null || _ui is null) return;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        _scene.DrawFrame(_width, _height);
-        _ui.Draw(_width, _height, Time.frameCount);
+        _scene.DrawFrame(_frame);
+        _ui.Draw(_frame, Time.frameCount);
         SecondsDrawing += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
+    }
+
+    /// <summary>The game's frame as game code sees it: the portrait picture, without the backdrop or the pin rings.</summary>
+    private ScreenCaptureResult CaptureFrame()
+    {
+        byte[]? pixels = WindowScreenshot.Read(_frame.X, _frame.Y, _frame.Width, _frame.Height, out int w, out int h, out string? failure);
+        return pixels is null ? ScreenCaptureResult.Failed(failure!) : ScreenCaptureResult.Captured(pixels, w, h);
+    }
+
+    /// <summary>The soft room colour around the portrait frame, a little darker towards the frame's edge.</summary>
+    private static void DrawBackdrop(in PortraitFrame f)
+    {
+        var top = new Raylib_cs.Color(246, 228, 234, 255);
+        Raylib_cs.Raylib.ClearBackground(top);
+        if (f.FillsWindow) return;
+        Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, f.WindowWidth, f.WindowHeight, top, new Raylib_cs.Color(222, 230, 244, 255));
+        int x = f.X, y = f.WindowHeight - f.Y - f.Height;
+        for (int i = 1; i <= 6; i++)
+        {
+            var shade = new Raylib_cs.Color(120, 90, 130, 10 - i);
+            Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(x - i * 3, y - i * 2 + 4, f.Width + i * 6, f.Height + i * 4), 0.02f, 6, shade);
+        }
     }
 
     private void ApplyFrameRate()
@@ -132,16 +205,16 @@ public sealed class DesktopHost : IDisposable
 
     private void FollowWindowSize()
     {
-        int w = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth()), h = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
-        _width = w;
-        _height = h;
-        if (Screen.width != w || Screen.height != h) Screen.SetResolution(w, h);
-        if (Display.width != w || Display.height != h) Display.SetSize(w, h);
+        PortraitFrame f = PortraitFrame.Fit(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        _frame = f;
+        if (Screen.width != f.Width || Screen.height != f.Height) Screen.SetResolution(f.Width, f.Height);
+        if (Display.width != f.Width || Display.height != f.Height) Display.SetSize(f.Width, f.Height);
     }
 
     public void Dispose()
     {
         EngineLoop.Draw.Remove(_draw);
+        if (ScreenCapture.source == _capture) ScreenCapture.source = null;
         AudioOutput.Close();
         _scene?.Dispose();
         _font?.Dispose();

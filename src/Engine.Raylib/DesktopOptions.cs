@@ -19,8 +19,11 @@ public sealed class DesktopOptions
     /// <summary>Draw as fast as possible instead of at <see cref="Application.targetFrameRate"/> (frame-rate measurement).</summary>
     public bool Unthrottled { get; init; }
 
-    /// <summary>Smooth edges (4× multisampling). Costly on a software GL renderer.</summary>
-    public bool Antialiasing { get; init; } = true;
+    /// <summary>
+    /// Smooth edges (4× multisampling): true on, false off, null (the default) on unless OpenGL draws in
+    /// software, where it costs about 40 % of the frame rate.
+    /// </summary>
+    public bool? Antialiasing { get; init; }
 
     /// <summary>Open the sound card (off: silent, the mixer keeps frame time).</summary>
     public bool Sound { get; init; } = true;

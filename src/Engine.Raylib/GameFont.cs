@@ -6,60 +6,128 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Mossvale.Engine.Raylib;
 
 /// <summary>
-/// The game's font: a TrueType font the system names through fontconfig (<c>fc-match sans</c>), baked
-/// once into an atlas; Raylib's built-in font when none is found (the log says so). Lays out and draws
-/// text through the batch with any placement matrix (interface elements, floating texts), and measures
-/// it for the interface's layouts. Nothing allocates per call.
+/// The game's font: a friendly rounded TrueType family the system has (through fontconfig: Quicksand,
+/// Comfortaa, Nunito or Varela Round), else DejaVu Sans, else Raylib's built-in font — the log says which;
+/// nothing breaks when none is found. Interface text is rasterised at the size it is drawn on screen
+/// (the window's scale included) and placed on whole pixels, so it stays crisp at any window size;
+/// floating texts in the 3D view use one mipmapped atlas. Bold text uses the family's bold face when it
+/// has one. Lays out and draws text through the batch with any placement matrix, and measures it for the
+/// interface's layouts. Drawing allocates nothing once a size has been baked.
 /// </summary>
 internal sealed unsafe class GameFont : IDisposable
 {
     public const int BakeSize = 64;
 
-    private Font _font;
-    private readonly bool _owned;
-    private readonly int[] _lookup = new int[512];
-    private int _fallbackGlyph;
+    /// <summary>Sizes baked on demand are kept up to this many; the least recently used goes first.</summary>
+    public const int MaxSizes = 24;
+
+    /// <summary>The rounded families looked for, best first, with the fontconfig pattern of their bold face.</summary>
+    internal static readonly (string regular, string bold)[] Families =
+    {
+        ("Quicksand Medium", "Quicksand:bold"),
+        ("Quicksand", "Quicksand:bold"),
+        ("Comfortaa", "Comfortaa:bold"),
+        ("Nunito", "Nunito:bold"),
+        ("Varela Round", "Varela Round"),
+        ("DejaVu Sans", "DejaVu Sans:bold"),
+    };
+
+    /// <summary>One atlas of glyphs at one pixel size.</summary>
+    private sealed class Baked
+    {
+        public Font font;
+        public readonly bool owned;
+        public readonly int[] lookup = new int[512];
+        public readonly int fallback;
+        public long lastUsed;
+
+        public Baked(Font f, bool owned)
+        {
+            font = f;
+            this.owned = owned;
+            for (int i = 0; i < lookup.Length; i++) lookup[i] = -1;
+            for (int g = 0; g < f.GlyphCount; g++)
+            {
+                int cp = f.Glyphs[g].Value;
+                if ((uint)cp < (uint)lookup.Length) lookup[cp] = g;
+            }
+            fallback = Math.Max(0, lookup['?']);
+        }
+
+        public int GlyphOf(int cp)
+        {
+            if ((uint)cp < (uint)lookup.Length && lookup[cp] >= 0) return lookup[cp];
+            int g = Raylib_cs.Raylib.GetGlyphIndex(font, cp);
+            return g >= 0 && g < font.GlyphCount && font.Glyphs[g].Value == cp ? g : fallback;
+        }
+
+        public float Advance(char c, float scale)
+        {
+            int g = GlyphOf(c);
+            GlyphInfo gi = font.Glyphs[g];
+            float adv = gi.AdvanceX != 0 ? gi.AdvanceX : font.Recs[g].Width;
+            return adv * scale;
+        }
+    }
+
+    private readonly Baked _base;
+    private Baked? _boldBase;
+    private readonly Dictionary<int, Baked> _sized = new();
+    private readonly Dictionary<int, Baked> _boldSized = new();
+    private readonly Dictionary<int, int> _asked = new();
+    private readonly int[] _codepoints = Codepoints();
+    private const int AsksBeforeBaking = 8;
+    private long _uses;
 
     /// <summary>Path of the TrueType file in use, or null for the built-in font.</summary>
     public string? Path { get; }
 
-    public uint TextureId => _font.Texture.Id;
+    /// <summary>Path of the bold face, or null when bold is drawn by doubling the regular glyphs.</summary>
+    public string? BoldPath { get; }
 
-    private GameFont(Font font, bool owned, string? path)
+    public uint TextureId => _base.font.Texture.Id;
+
+    /// <summary>Pixel sizes baked so far (regular and bold).</summary>
+    public int SizesBaked => _sized.Count + _boldSized.Count;
+
+    private GameFont(Baked baseFont, string? path, string? boldPath)
     {
-        _font = font;
-        _owned = owned;
+        _base = baseFont;
         Path = path;
-        for (int i = 0; i < _lookup.Length; i++) _lookup[i] = -1;
-        for (int g = 0; g < font.GlyphCount; g++)
-        {
-            int cp = font.Glyphs[g].Value;
-            if ((uint)cp < (uint)_lookup.Length) _lookup[cp] = g;
-        }
-        _fallbackGlyph = Math.Max(0, (uint)'?' < (uint)_lookup.Length ? _lookup['?'] : 0);
+        BoldPath = boldPath;
     }
 
     /// <summary>Loads the system font (needs the window); falls back to the built-in font with a log line.</summary>
     public static GameFont Load()
     {
-        string? path = FindSystemFont();
+        var (path, bold, family) = FindSystemFonts();
         if (path is not null)
         {
-            int[] cps = Codepoints();
-            Font f = Raylib_cs.Raylib.LoadFontEx(path, BakeSize, cps, cps.Length);
-            if (f.GlyphCount > 0 && f.Texture.Id != 0 && f.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id)
+            Font f = LoadAt(path, BakeSize, Codepoints(), mipmaps: true);
+            if (f.GlyphCount > 0 && f.Texture.Id != 0)
             {
-                RlTexture t = f.Texture;
-                Raylib_cs.Raylib.GenTextureMipmaps(ref t);
-                Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-                f.Texture = t;
-                Log.Info($"font: {path}");
-                return new GameFont(f, true, path);
+                Log.Info($"font: {family} ({path}{(bold is null ? "" : ", bold " + bold)})");
+                return new GameFont(new Baked(f, true), path, bold);
             }
             Log.Warning($"font: {path} could not be loaded; using the built-in font");
         }
-        else Log.Info("font: fontconfig named no TrueType font; using the built-in font");
-        return new GameFont(Raylib_cs.Raylib.GetFontDefault(), false, null);
+        else Log.Info("font: fontconfig named no rounded or sans TrueType font; using the built-in font");
+        return new GameFont(new Baked(Raylib_cs.Raylib.GetFontDefault(), false), null, null);
+    }
+
+    private static Font LoadAt(string path, int size, int[] cps, bool mipmaps)
+    {
+        Font f = Raylib_cs.Raylib.LoadFontEx(path, size, cps, cps.Length);
+        if (f.GlyphCount <= 0 || f.Texture.Id == 0 || f.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id) return default;
+        RlTexture t = f.Texture;
+        if (mipmaps)
+        {
+            Raylib_cs.Raylib.GenTextureMipmaps(ref t);
+            Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        }
+        else Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        f.Texture = t;
+        return f;
     }
 
     private static int[] Codepoints()
@@ -71,19 +139,39 @@ internal sealed unsafe class GameFont : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>Asks fontconfig for the sans font's file; null when fc-match is missing or names nothing usable.</summary>
-    public static string? FindSystemFont()
+    /// <summary>The first family of <see cref="Families"/> fontconfig has, as regular and bold files (null when none).</summary>
+    public static (string? regular, string? bold, string? family) FindSystemFonts()
     {
+        foreach (var (regular, boldPattern) in Families)
+        {
+            string? file = Match(regular, out string? family);
+            if (file is null || family is null || !family.StartsWith(regular, StringComparison.OrdinalIgnoreCase)) continue;
+            string? bold = Match(boldPattern, out string? boldFamily);
+            bool boldFits = bold is not null && bold != file && boldFamily is not null
+                && boldFamily.StartsWith(regular.Split(' ')[0], StringComparison.OrdinalIgnoreCase);
+            return (file, boldFits ? bold : null, family);
+        }
+        return (Match("sans", out string? any), null, any);
+    }
+
+    /// <summary>Asks fontconfig for a pattern's file; null when fc-match is missing or names nothing usable.</summary>
+    internal static string? Match(string pattern, out string? family)
+    {
+        family = null;
         try
         {
             var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}");
-            psi.ArgumentList.Add("sans");
+            psi.ArgumentList.Add("%{family}|%{file}");
+            psi.ArgumentList.Add(pattern);
             using Process? p = Process.Start(psi);
             if (p is null) return null;
-            string file = p.StandardOutput.ReadToEnd().Trim();
+            string answer = p.StandardOutput.ReadToEnd().Trim();
             if (!p.WaitForExit(5000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
+            int bar = answer.LastIndexOf('|');
+            if (bar < 0) return null;
+            family = answer[..bar].Split(',')[0].Trim();
+            string file = answer[(bar + 1)..];
             string ext = System.IO.Path.GetExtension(file).ToLowerInvariant();
             return file.Length > 0 && File.Exists(file) && ext is ".ttf" or ".otf" ? file : null;
         }
@@ -93,30 +181,14 @@ internal sealed unsafe class GameFont : IDisposable
         }
     }
 
-    private int GlyphOf(int cp)
-    {
-        if ((uint)cp < (uint)_lookup.Length && _lookup[cp] >= 0) return _lookup[cp];
-        int g = Raylib_cs.Raylib.GetGlyphIndex(_font, cp);
-        return g >= 0 && g < _font.GlyphCount && _font.Glyphs[g].Value == cp ? g : _fallbackGlyph;
-    }
-
-    private float Advance(char c, float scale)
-    {
-        int g = GlyphOf(c);
-        GlyphInfo gi = _font.Glyphs[g];
-        float adv = gi.AdvanceX != 0 ? gi.AdvanceX : _font.Recs[g].Width;
-        return adv * scale + Spacing(scale);
-    }
-
-    private static float Spacing(float scale) => 0f * scale;
-
     public static float LineHeight(float size, float lineSpacing) => size * 1.18f * MathF.Max(0.1f, lineSpacing);
 
     /// <summary>The unwrapped size of a text at a size (in the same units as the size).</summary>
     public Vector2 Measure(string text, float size, float lineSpacing = 1f)
     {
         if (text.Length == 0) return Vector2.Zero;
-        float scale = size / _font.BaseSize;
+        Baked b = _base;
+        float scale = size / b.font.BaseSize;
         float widest = 0f, line = 0f;
         int lines = 1;
         for (int i = 0; i < text.Length; i++)
@@ -124,15 +196,70 @@ internal sealed unsafe class GameFont : IDisposable
             char c = text[i];
             if (c == '\n') { widest = MathF.Max(widest, line); line = 0f; lines++; continue; }
             if (c == '\r') continue;
-            line += Advance(c, scale);
+            line += b.Advance(c, scale);
         }
         widest = MathF.Max(widest, line);
         return new Vector2(widest, lines * LineHeight(size, lineSpacing));
     }
 
     /// <summary>
+    /// The atlas to draw with: for interface text (<paramref name="pixelsPerUnit"/> above 0) the one baked
+    /// at the on-screen pixel size, else the mipmapped base atlas.
+    /// </summary>
+    private Baked Pick(float size, float pixelsPerUnit, bool bold, out bool boldFace)
+    {
+        boldFace = false;
+        if (Path is null) return _base;
+        bool useBold = bold && BoldPath is not null;
+        if (pixelsPerUnit <= 0f)
+        {
+            if (useBold && (_boldBase ??= BakeOrNull(BoldPath!, BakeSize, true)) is { } bb) { boldFace = true; return bb; }
+            return _base;
+        }
+        int px = (int)MathF.Round(size * pixelsPerUnit);
+        if (px < 6 || px > 256) return _base; // tiny or huge: the base atlas scales well enough there
+        Dictionary<int, Baked> cache = useBold ? _boldSized : _sized;
+        if (!cache.TryGetValue(px, out Baked? baked))
+        {
+            // A size is baked once it has been asked for a few times: a text that settles there. A pop-up
+            // zooming in passes through many sizes for a frame or two each; those draw with the base atlas.
+            int key = useBold ? -px : px;
+            _asked.TryGetValue(key, out int n);
+            if (_asked.Count > 512) _asked.Clear();
+            _asked[key] = ++n;
+            if (n < AsksBeforeBaking) return _base;
+            if (cache.Count + (useBold ? _sized.Count : _boldSized.Count) >= MaxSizes) Evict();
+            baked = BakeOrNull(useBold ? BoldPath! : Path, px, false);
+            if (baked is null) return _base;
+            cache[px] = baked;
+        }
+        baked.lastUsed = ++_uses;
+        boldFace = useBold;
+        return baked;
+    }
+
+    private Baked? BakeOrNull(string path, int px, bool mipmaps)
+    {
+        Font f = LoadAt(path, px, _codepoints, mipmaps);
+        return f.GlyphCount > 0 ? new Baked(f, true) : null;
+    }
+
+    private void Evict()
+    {
+        Dictionary<int, Baked>? from = null;
+        int key = 0;
+        long oldest = long.MaxValue;
+        foreach (var (k, b) in _sized) if (b.lastUsed < oldest) { oldest = b.lastUsed; key = k; from = _sized; }
+        foreach (var (k, b) in _boldSized) if (b.lastUsed < oldest) { oldest = b.lastUsed; key = k; from = _boldSized; }
+        if (from is null) return;
+        Raylib_cs.Raylib.UnloadFont(from[key].font);
+        from.Remove(key);
+    }
+
+    /// <summary>
     /// Finds the end of the line starting at <paramref name="start"/> that fits <paramref name="maxWidth"/>
     /// (breaking after spaces when it can; a lone long word is cut). Returns the index where the next line starts.
+    /// Widths are measured with the base atlas, as the layouts measure, so a line breaks where the layout expects.
     /// </summary>
     private int NextLine(string text, int start, float maxWidth, float scale, out int end, out float width)
     {
@@ -144,7 +271,7 @@ internal sealed unsafe class GameFont : IDisposable
             char c = text[i];
             if (c == '\n') { end = i; width = w; return i + 1; }
             if (c == '\r') continue;
-            float a = Advance(c, scale);
+            float a = _base.Advance(c, scale);
             if (c == ' ') { lastSpace = i; widthAtSpace = w; }
             if (maxWidth > 0f && w + a > maxWidth + 0.5f && i > start && c != ' ')
             {
@@ -161,19 +288,25 @@ internal sealed unsafe class GameFont : IDisposable
     /// <summary>
     /// Draws a text inside a box given in its own space (x right, y up), wrapped to the box's width when
     /// <paramref name="wrap"/> is set, aligned by <paramref name="align"/>; each glyph corner is placed by
-    /// <paramref name="toTarget"/> (into the batch's current space).
+    /// <paramref name="toTarget"/> (into the batch's current space). With <paramref name="pixelsPerUnit"/>
+    /// (screen pixels per unit of the box, for interface text) the glyphs are rasterised at their size on
+    /// screen and placed on whole pixels.
     /// </summary>
-    public void Draw(string text, Rect box, float size, TextAnchor align, float lineSpacing, bool wrap, Color color, in Matrix4x4 toTarget, bool bold = false)
+    public void Draw(string text, Rect box, float size, TextAnchor align, float lineSpacing, bool wrap, Color color, in Matrix4x4 toTarget,
+        bool bold = false, float pixelsPerUnit = 0f)
     {
         if (text.Length == 0 || size <= 0f) return;
-        float scale = size / _font.BaseSize;
+        Baked face = Pick(size, pixelsPerUnit, bold, out bool boldFace);
+        float layoutScale = size / _base.font.BaseSize;
+        float scale = size / face.font.BaseSize;
         float lh = LineHeight(size, lineSpacing);
         float maxW = wrap ? box.width : 0f;
+        bool snap = pixelsPerUnit > 0f;
 
         int lines = 0;
         for (int i = 0; i < text.Length;)
         {
-            int next = NextLine(text, i, maxW, scale, out _, out _);
+            int next = NextLine(text, i, maxW, layoutScale, out _, out _);
             lines++;
             if (next <= i) break;
             i = next;
@@ -183,22 +316,24 @@ internal sealed unsafe class GameFont : IDisposable
         int row = (int)align / 3, col = (int)align % 3;
         float top = row == 0 ? box.yMax : row == 1 ? box.y + (box.height + blockH) * 0.5f : box.y + blockH;
 
-        Rlgl.SetTexture(_font.Texture.Id);
-        float texW = _font.Texture.Width, texH = _font.Texture.Height;
-        float pad = _font.GlyphPadding;
+        Font font = face.font;
+        Rlgl.SetTexture(font.Texture.Id);
+        float texW = font.Texture.Width, texH = font.Texture.Height;
+        float pad = font.GlyphPadding;
+        bool doubled = bold && !boldFace;
         float y = top;
         for (int i = 0; i < text.Length;)
         {
-            int next = NextLine(text, i, maxW, scale, out int end, out float width);
+            int next = NextLine(text, i, maxW, layoutScale, out int end, out float width);
             float x = col == 0 ? box.x : col == 1 ? box.x + (box.width - width) * 0.5f : box.xMax - width;
             float baselineTop = y - (lh - size) * 0.5f;
             for (int k = i; k < end; k++)
             {
                 char c = text[k];
                 if (c == '\r') continue;
-                int g = GlyphOf(c);
-                GlyphInfo gi = _font.Glyphs[g];
-                Rectangle rec = _font.Recs[g];
+                int g = face.GlyphOf(c);
+                GlyphInfo gi = font.Glyphs[g];
+                Rectangle rec = font.Recs[g];
                 if (c != ' ' && rec.Width > 0 && rec.Height > 0)
                 {
                     float gx = x + (gi.OffsetX - pad) * scale;
@@ -206,10 +341,11 @@ internal sealed unsafe class GameFont : IDisposable
                     float gw = (rec.Width + 2 * pad) * scale, gh = (rec.Height + 2 * pad) * scale;
                     float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH;
                     float u1 = (rec.X + rec.Width + pad) / texW, v1 = (rec.Y + rec.Height + pad) / texH;
-                    Quad(gx, gyTop - gh, gw, gh, u0, v1, u1, v0, color, toTarget);
-                    if (bold) Quad(gx + size * 0.035f, gyTop - gh, gw, gh, u0, v1, u1, v0, color, toTarget);
+                    Quad(gx, gyTop - gh, gw, gh, u0, v1, u1, v0, color, toTarget, snap);
+                    if (doubled) Quad(gx + size * 0.035f, gyTop - gh, gw, gh, u0, v1, u1, v0, color, toTarget, snap);
                 }
-                x += Advance(c, scale);
+                // Advances follow the layout's measure, so the text fills the width the layout gave it.
+                x += _base.Advance(c, layoutScale);
             }
             y -= lh;
             if (next <= i) break;
@@ -219,12 +355,18 @@ internal sealed unsafe class GameFont : IDisposable
     }
 
     /// <summary>One glyph: a box from its lower-left corner (x, y up) with its atlas corners (uv at bottom-left and top-right).</summary>
-    private static void Quad(float x, float y, float w, float h, float uBottomLeft, float vBottom, float uTopRight, float vTop, Color c, in Matrix4x4 m)
+    private static void Quad(float x, float y, float w, float h, float uBottomLeft, float vBottom, float uTopRight, float vTop, Color c, in Matrix4x4 m, bool snap)
     {
         Vector3 p0 = Vector3.Transform(new Vector3(x, y, 0f), m);
         Vector3 p1 = Vector3.Transform(new Vector3(x + w, y, 0f), m);
         Vector3 p2 = Vector3.Transform(new Vector3(x + w, y + h, 0f), m);
         Vector3 p3 = Vector3.Transform(new Vector3(x, y + h, 0f), m);
+        if (snap)
+        {
+            // Whole pixels: the glyph's pixels land on the screen's, so a glyph baked at this size stays sharp.
+            var shift = new Vector3(MathF.Round(p3.X) - p3.X, MathF.Round(p3.Y) - p3.Y, 0f);
+            p0 += shift; p1 += shift; p2 += shift; p3 += shift;
+        }
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(7);
         Rlgl.Color4f(c.r, c.g, c.b, c.a);
@@ -237,7 +379,11 @@ internal sealed unsafe class GameFont : IDisposable
 
     public void Dispose()
     {
-        if (_owned) Raylib_cs.Raylib.UnloadFont(_font);
-        _font = default;
+        if (_base.owned) Raylib_cs.Raylib.UnloadFont(_base.font);
+        if (_boldBase is not null) Raylib_cs.Raylib.UnloadFont(_boldBase.font);
+        foreach (Baked b in _sized.Values) Raylib_cs.Raylib.UnloadFont(b.font);
+        foreach (Baked b in _boldSized.Values) Raylib_cs.Raylib.UnloadFont(b.font);
+        _sized.Clear();
+        _boldSized.Clear();
     }
 }

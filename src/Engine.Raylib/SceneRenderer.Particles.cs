@@ -45,10 +45,9 @@ internal sealed partial class SceneRenderer
         {
             ParticleSystem ps = all[s];
             if (!ps.IsAlive || !ps.isActiveAndEnabled || ps.particleCount == 0) continue;
-            if (!RenderRegistry.IsVisibleTo(cam, ps.gameObject.layer)) continue;
+            if (!RenderRegistry.IsVisibleTo(cam, ps.gameObject.layer) || OnScreenCanvas(ps.transform)) continue;
             Material? mat = ps.material;
-            uint tex = Textures.Get(mat?.GetTexture("_MainTex") ?? mat?.GetTexture("MainTex"), _frame);
-            if (tex == 0) tex = _softDisc;
+            uint tex = ParticleTexture(mat, _frame);
             Color tint = Tint(mat);
             ReadOnlySpan<Particle> particles = ps.particles;
             Rlgl.SetTexture(tex);
@@ -76,8 +75,26 @@ internal sealed partial class SceneRenderer
         EndWorldBatch();
     }
 
+    /// <summary>The picture a particle material draws with: its main texture, else the soft drop.</summary>
+    internal uint ParticleTexture(Material? mat, int frame)
+    {
+        uint tex = Textures.Get(mat?.GetTexture("_MainTex") ?? mat?.GetTexture("MainTex"), frame);
+        return tex == 0 ? _softDisc : tex;
+    }
+
+    /// <summary>True when the object sits under a screen canvas: the interface draws it, in its page's order.</summary>
+    internal static bool OnScreenCanvas(Transform t)
+    {
+        for (Transform? p = t; p is not null; p = p.parent)
+        {
+            Canvas? c = p.gameObject.GetComponent<Canvas>();
+            if (c is not null && c.enabled && c.renderMode != RenderMode.WorldSpace) return true;
+        }
+        return false;
+    }
+
     /// <summary>The colour a material tints its particles or sprites with (white without one).</summary>
-    private static Color Tint(Material? mat)
+    internal static Color Tint(Material? mat)
     {
         if (mat is null) return Color.White;
         if (mat.Colors.TryGetValue("_Color", out Color c)) return c;

@@ -61,8 +61,8 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private uint LiveTarget(RenderTexture rt) => _targets.TryGetValue(rt, out RenderTexture2D t) ? t.Texture.Id : 0;
 
-    /// <summary>Draws every enabled camera into the window (or its target) for this frame.</summary>
-    public void DrawFrame(int windowWidth, int windowHeight)
+    /// <summary>Draws every enabled camera into the window's portrait frame (or its target) for this frame.</summary>
+    public void DrawFrame(in PortraitFrame portrait)
     {
         _frame++;
         DrawCalls = 0;
@@ -78,15 +78,15 @@ internal sealed partial class SceneRenderer : IDisposable
                 if (target.IsCreated) DrawIntoTarget(cam, target);
                 continue;
             }
-            DrawCamera(cam, windowWidth, windowHeight);
+            DrawCamera(cam, portrait.X, portrait.Y, portrait.WindowWidth, portrait.WindowHeight);
             anyToWindow = true;
         }
-        if (!anyToWindow) DrawEmptyRoom(windowWidth, windowHeight);
+        if (!anyToWindow) DrawEmptyRoom(portrait);
+        DropReleasedTargets();
         if (_frame % 60 == 0)
         {
             Meshes.Collect(_frame);
             Textures.Collect(_frame);
-            DropReleasedTargets();
         }
     }
 
@@ -109,7 +109,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 proj = Rlgl.GetMatrixProjection(), view = Rlgl.GetMatrixModelview();
         Raylib_cs.Raylib.BeginTextureMode(rt);
-        DrawCamera(cam, target.width, target.height);
+        DrawCamera(cam, 0, 0, target.width, target.height);
         Raylib_cs.Raylib.EndTextureMode();
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
@@ -132,8 +132,10 @@ internal sealed partial class SceneRenderer : IDisposable
         target.MarkRendered();
     }
 
+    /// <summary>Frees the GPU pictures of targets that were released (checked every frame: a few at most).</summary>
     private void DropReleasedTargets()
     {
+        if (_targets.Count == 0) return;
         _releasedTargets.Clear();
         foreach (KeyValuePair<RenderTexture, RenderTexture2D> kv in _targets)
             if (!kv.Key.IsCreated) _releasedTargets.Add(kv.Key);
@@ -145,15 +147,20 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Nothing to look through yet: a soft pastel wall, so the window never opens black.</summary>
-    private static void DrawEmptyRoom(int w, int h)
+    private static void DrawEmptyRoom(in PortraitFrame f)
     {
-        Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, w, h, new Raylib_cs.Color(250, 226, 232, 255), new Raylib_cs.Color(214, 232, 246, 255));
+        Raylib_cs.Raylib.DrawRectangleGradientV(f.X, f.WindowHeight - f.Y - f.Height, f.Width, f.Height, new Raylib_cs.Color(250, 226, 232, 255), new Raylib_cs.Color(214, 232, 246, 255));
     }
 
-    private void DrawCamera(Camera cam, int targetW, int targetH)
+    /// <summary>
+    /// Draws one camera into its pixel rectangle, moved by (<paramref name="offsetX"/>, <paramref name="offsetY"/>)
+    /// (the portrait frame's corner in the window; 0 for a target), then gives the whole target
+    /// (<paramref name="targetW"/> × <paramref name="targetH"/>) back to the 2D batch.
+    /// </summary>
+    private void DrawCamera(Camera cam, int offsetX, int offsetY, int targetW, int targetH)
     {
         var pr = cam.pixelRect;
-        int vx = (int)MathF.Round(pr.x), vy = (int)MathF.Round(pr.y);
+        int vx = offsetX + (int)MathF.Round(pr.x), vy = offsetY + (int)MathF.Round(pr.y);
         int vw = Math.Max(1, (int)MathF.Round(pr.width)), vh = Math.Max(1, (int)MathF.Round(pr.height));
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);

@@ -19,16 +19,20 @@ internal sealed class UiRenderer
     private readonly SceneRenderer _scene;
     private readonly RaylibDevice _device = new();
     private Matrix4x4 _toScreen;
-    private int _screenH;
+    private PortraitFrame _frame;
+    private Matrix4x4 _frameToWindow;
     private bool _clipping;
     private Rect _clip;
     private readonly Vector3[] _corners = new Vector3[4];
 
     public UiRenderer(SceneRenderer scene) => _scene = scene;
 
-    public void Draw(int windowWidth, int windowHeight, int frame)
+    /// <summary>Draws every canvas into the portrait frame (the engine's screen) of the window.</summary>
+    public void Draw(in PortraitFrame portrait, int frame)
     {
-        _screenH = windowHeight;
+        _frame = portrait;
+        // Frame pixels (y up) → the window's 2D space (y down), the frame's corner moved to its place.
+        _frameToWindow = new Matrix4x4(1, 0, 0, 0, 0, -1, 0, 0, 0, 0, 0, 0, portrait.X, portrait.WindowHeight - portrait.Y, 0, 1);
         Rlgl.DrawRenderBatchActive();
         ShaderProgram? ui = _scene.Shaders.Get("ui");
         Shader uiShader = ui is null ? default : _scene.ShaderOf(ui.Id);
@@ -60,6 +64,7 @@ internal sealed class UiRenderer
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Graphic g && g.isActiveAndEnabled) DrawGraphic(g, frame);
+            else if (comps[i] is ParticleSystem ps && ps.isActiveAndEnabled && ps.particleCount > 0) DrawParticles(ps, frame);
         }
         IReadOnlyList<Transform> children = t.Children;
         for (int i = 0; i < children.Count; i++) DrawTree(children[i], root, frame);
@@ -76,7 +81,7 @@ internal sealed class UiRenderer
         SetClip(clipped, clip);
 
         // Element space (y up) → screen pixels (y up) → Raylib's 2D space (y down).
-        _toScreen = rt.localToWorldMatrix * new Matrix4x4(1, 0, 0, 0, 0, -1, 0, 0, 0, 0, 0, 0, 0, _screenH, 0, 1);
+        _toScreen = rt.localToWorldMatrix * _frameToWindow;
 
         switch (g)
         {
@@ -102,12 +107,51 @@ internal sealed class UiRenderer
         }
     }
 
+    /// <summary>
+    /// A particle system that sits on a page (a coin burst on a pop-up, a gift's sparkles) is part of
+    /// the interface: drawn in its turn in the page's order, above what comes before it, as flat
+    /// quads in the canvas's units (its world positions are screen pixels, its sizes canvas units).
+    /// </summary>
+    private void DrawParticles(ParticleSystem ps, int frame)
+    {
+        bool clipped = UIRuntime.TryGetClipRect(ps.transform, out Rect clip);
+        if (clipped && (clip.width <= 0f || clip.height <= 0f)) return;
+        SetClip(clipped, clip);
+        float scale = ps.transform.lossyScale.X;
+        if (!float.IsFinite(scale) || scale <= 0f) scale = 1f;
+        uint tex = _scene.ParticleTexture(ps.material, frame);
+        Color tint = SceneRenderer.Tint(ps.material);
+        Rlgl.SetTexture(tex);
+        ReadOnlySpan<Particle> particles = ps.particles;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly Particle pt = ref particles[i];
+            Vector3 c = ps.ToWorld(pt.position);
+            float h = pt.size * 0.5f * scale;
+            Color col = pt.color * tint;
+            if (col.a <= 0.001f) continue;
+            Vector3 a = Vector3.Transform(new Vector3(c.X - h, c.Y - h, 0f), _frameToWindow);
+            Vector3 b = Vector3.Transform(new Vector3(c.X + h, c.Y + h, 0f), _frameToWindow);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(7); // quads
+            Rlgl.Color4f(col.r, col.g, col.b, col.a);
+            Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex2f(a.X, b.Y);
+            Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex2f(b.X, a.Y);
+            Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
     private void DrawText(Text text, RectTransform rt, Color color)
     {
         if (text.text.Length == 0) return;
         int size = text.GetFittedFontSize();
+        // Screen pixels per unit of the element, for glyphs baked at their size on screen.
+        float pixelsPerUnit = MathF.Sqrt(_toScreen.M21 * _toScreen.M21 + _toScreen.M22 * _toScreen.M22);
         _scene.Font.Draw(text.text, rt.rect, size, text.alignment, text.lineSpacing, true, color, _toScreen,
-            text.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic);
+            text.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic, pixelsPerUnit);
     }
 
     private void DrawImage(Image img, RectTransform rt, Color color, int frame)
@@ -289,7 +333,7 @@ internal sealed class UiRenderer
         int x = (int)MathF.Floor(clip.xMin), y = (int)MathF.Floor(clip.yMin);
         int w = (int)MathF.Ceiling(clip.xMax) - x, h = (int)MathF.Ceiling(clip.yMax) - y;
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, Math.Max(0, w), Math.Max(0, h));
+        Rlgl.Scissor(x + _frame.X, y + _frame.Y, Math.Max(0, w), Math.Max(0, h));
     }
 
     /// <summary>Switches the batch to a material's own program (the interface's otherwise). False when it draws with the interface program.</summary>

@@ -5,31 +5,54 @@ namespace Mossvale.Engine.Raylib;
 
 /// <summary>
 /// Reads the window's mouse, touch points and keys each frame into the engine's scripted input source
-/// (the same one an input script drives). The left mouse button is finger 0. A right click (or Shift +
-/// left click) pins a still finger at the pointer, shown as a small marker, so a mouse user can squish
-/// with several fingers; a right click on a marker lifts it, Backspace lifts them all. Real touch points
-/// are used when the platform reports them. Screen y is flipped to the engine's y up.
+/// (the same one an input script drives), in the portrait frame's pixels (y up). The left mouse button is
+/// finger 0. A right click (or Shift + left click) pins a still finger at the pointer on the shared
+/// <see cref="PinBoard"/>, shown as a small ring, so a mouse user can squish with several fingers; a right
+/// click on a ring lifts it, Backspace lifts them all. Real touch points are used when the platform reports
+/// them. A click or key tap that starts and ends between two frames is kept: the engine sees the press in
+/// one frame and the release in the next.
 /// </summary>
 internal sealed class WindowInput
 {
     public const int MouseFinger = 0;
-    public const int FirstPinFinger = 200;
     public const int FirstTouchFinger = 1000;
     public const float MarkerRadius = 9f;
 
     private readonly ScriptedInputSource _source;
+    private readonly PinBoard _pins;
     private readonly bool[] _held = new bool[KeyMap.Pairs.Length];
-    private readonly List<(int finger, Vector2 position)> _pins = new();
     private readonly List<int> _touchIds = new();
     private readonly List<int> _touchSeen = new();
     private bool _mouseFinger;
-    private int _nextPin;
 
-    public WindowInput(ScriptedInputSource source) => _source = source;
+    public WindowInput(ScriptedInputSource source, PinBoard pins)
+    {
+        _source = source;
+        _pins = pins;
+    }
 
-    public IReadOnlyList<(int finger, Vector2 position)> Pins => _pins;
+    public void Update(in PortraitFrame frame)
+    {
+        ReadKeys();
 
-    public void Update(int windowHeight)
+        Vector2 pointer = frame.FromWindow(Raylib_cs.Raylib.GetMousePosition());
+        bool left = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        _source.SetMouse(pointer, left);
+        ReadOnlySpan<(int button, int action)> clicks = ClickQueue.Drain();
+
+        int touchCount = Raylib_cs.Raylib.GetTouchPointCount();
+        bool emulated = touchCount == 1 && left && Vector2.DistanceSquared(frame.FromWindow(Raylib_cs.Raylib.GetTouchPosition(0)), pointer) < 1f;
+        if (touchCount > 0 && !emulated) ReadTouches(touchCount, frame);
+        else
+        {
+            ReleaseTouches();
+            if (ClickQueue.Installed) ReadClicks(clicks, pointer, left, frame);
+            else ReadMouseState(pointer, left, frame);
+        }
+    }
+
+    /// <summary>Held keys follow their state; a key pressed and released between two frames is a one-frame tap.</summary>
+    private void ReadKeys()
     {
         for (int i = 0; i < KeyMap.Pairs.Length; i++)
         {
@@ -38,61 +61,74 @@ internal sealed class WindowInput
             _held[i] = down;
             if (down) _source.KeyDown(KeyMap.Pairs[i].engine); else _source.KeyUp(KeyMap.Pairs[i].engine);
         }
-
-        Vector2 m = Raylib_cs.Raylib.GetMousePosition();
-        var pointer = new Vector2(m.X, windowHeight - m.Y);
-        bool left = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
-        _source.SetMouse(pointer, left);
-
-        int touchCount = Raylib_cs.Raylib.GetTouchPointCount();
-        bool emulated = touchCount == 1 && left && Vector2.DistanceSquared(Raylib_cs.Raylib.GetTouchPosition(0), m) < 1f;
-        if (touchCount > 0 && !emulated) ReadTouches(touchCount, windowHeight);
-        else
+        KeyboardKey k;
+        while ((k = (KeyboardKey)Raylib_cs.Raylib.GetKeyPressed()) != KeyboardKey.Null)
         {
-            ReleaseTouches();
-            ReadMouse(pointer, left);
+            if (k == KeyboardKey.Backspace) _pins.UnpinAll();
+            if (Raylib_cs.Raylib.IsKeyDown(k)) continue; // still down: its state says so
+            for (int i = 0; i < KeyMap.Pairs.Length; i++)
+                if (KeyMap.Pairs[i].raylib == k) { _source.TapKey(KeyMap.Pairs[i].engine); break; }
         }
-
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Backspace)) ClearPins();
     }
 
-    private void ReadMouse(Vector2 pointer, bool left)
+    private static bool Shift() => Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
+
+    /// <summary>Every press and release since the last frame, in order: a quick click is a press now and a release in the next frame.</summary>
+    private void ReadClicks(ReadOnlySpan<(int button, int action)> clicks, Vector2 pointer, bool left, in PortraitFrame frame)
     {
-        bool shift = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
-        if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Right))
+        for (int i = 0; i < clicks.Length; i++)
         {
-            int near = PinNear(pointer);
-            if (near >= 0) Unpin(near); else Pin(pointer);
-        }
-        if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            if (shift) Pin(pointer);
-            else if (!_mouseFinger)
-            {
-                _source.Press(MouseFinger, pointer);
-                _mouseFinger = true;
-            }
-        }
-        if (_mouseFinger)
-        {
-            if (left) _source.Move(MouseFinger, pointer);
-            else
+            var (button, action) = clicks[i];
+            if (button == (int)MouseButton.Right && action == ClickQueue.Press) RightClick(pointer, frame);
+            else if (button == (int)MouseButton.Left && action == ClickQueue.Press) LeftDown(pointer, frame);
+            else if (button == (int)MouseButton.Left && action == ClickQueue.Release && _mouseFinger)
             {
                 _source.Release(MouseFinger, pointer);
                 _mouseFinger = false;
             }
         }
+        if (_mouseFinger && left) _source.Move(MouseFinger, pointer);
     }
 
-    private void ReadTouches(int count, int windowHeight)
+    /// <summary>Without the click queue: the buttons' state at each frame (a click inside one frame is missed).</summary>
+    private void ReadMouseState(Vector2 pointer, bool left, in PortraitFrame frame)
+    {
+        if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Right)) RightClick(pointer, frame);
+        if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left)) LeftDown(pointer, frame);
+        if (!_mouseFinger) return;
+        if (left) _source.Move(MouseFinger, pointer);
+        else
+        {
+            _source.Release(MouseFinger, pointer);
+            _mouseFinger = false;
+        }
+    }
+
+    private void LeftDown(Vector2 pointer, in PortraitFrame frame)
+    {
+        if (!frame.Contains(pointer)) return; // on the backdrop around the game
+        if (Shift()) { _pins.Pin(pointer, _mouseFinger); return; }
+        if (_mouseFinger) return;
+        _pins.MakeRoomForFreeFinger();
+        _source.Press(MouseFinger, pointer);
+        _mouseFinger = true;
+    }
+
+    private void RightClick(Vector2 pointer, in PortraitFrame frame)
+    {
+        int near = _pins.IndexNear(pointer, MarkerRadius + 4f);
+        if (near >= 0) _pins.UnpinAt(near);
+        else if (frame.Contains(pointer)) _pins.Pin(pointer, _mouseFinger);
+    }
+
+    private void ReadTouches(int count, in PortraitFrame frame)
     {
         if (_mouseFinger) { _source.Release(MouseFinger); _mouseFinger = false; }
         _touchSeen.Clear();
         for (int i = 0; i < count; i++)
         {
             int id = FirstTouchFinger + Raylib_cs.Raylib.GetTouchPointId(i);
-            Vector2 p = Raylib_cs.Raylib.GetTouchPosition(i);
-            var pos = new Vector2(p.X, windowHeight - p.Y);
+            Vector2 pos = frame.FromWindow(Raylib_cs.Raylib.GetTouchPosition(i));
             _touchSeen.Add(id);
             if (_touchIds.Contains(id)) _source.Move(id, pos);
             else
@@ -115,39 +151,13 @@ internal sealed class WindowInput
         _touchIds.Clear();
     }
 
-    private void Pin(Vector2 at)
+    /// <summary>Rings of the pinned fingers (the mouse's and a script's alike), over everything else.</summary>
+    public static void DrawMarkers(PinBoard pins, in PortraitFrame frame)
     {
-        int finger = FirstPinFinger + _nextPin;
-        _nextPin = (_nextPin + 1) % 700; // ids are not reused while a lifted pin's end may still be pending
-        _source.Pin(finger, at);
-        _pins.Add((finger, at));
-    }
-
-    private void Unpin(int index)
-    {
-        _source.Release(_pins[index].finger);
-        _pins.RemoveAt(index);
-    }
-
-    private void ClearPins()
-    {
-        for (int i = _pins.Count - 1; i >= 0; i--) Unpin(i);
-    }
-
-    private int PinNear(Vector2 p)
-    {
-        for (int i = _pins.Count - 1; i >= 0; i--)
-            if (Vector2.Distance(_pins[i].position, p) <= MarkerRadius + 4f) return i;
-        return -1;
-    }
-
-    /// <summary>Markers of the pinned fingers, over everything else.</summary>
-    public void DrawMarkers(int windowHeight)
-    {
-        for (int i = 0; i < _pins.Count; i++)
+        IReadOnlyList<(int finger, Vector2 position)> list = pins.Pins;
+        for (int i = 0; i < list.Count; i++)
         {
-            Vector2 p = _pins[i].position;
-            var c = new Vector2(p.X, windowHeight - p.Y);
+            Vector2 c = frame.ToWindow(list[i].position);
             Raylib_cs.Raylib.DrawCircleV(c, MarkerRadius, new Raylib_cs.Color(255, 255, 255, 150));
             Raylib_cs.Raylib.DrawCircleLinesV(c, MarkerRadius, new Raylib_cs.Color(90, 70, 120, 230));
             Raylib_cs.Raylib.DrawCircleV(c, 2.5f, new Raylib_cs.Color(90, 70, 120, 230));

@@ -2,25 +2,68 @@ using Raylib_cs;
 
 namespace Mossvale.Engine.Raylib;
 
-/// <summary>The window's picture as a PNG file (our encoder), taken before the frame is shown.</summary>
+/// <summary>The window's picture, read from the back buffer before the frame is shown: as pixels for game code, or as a PNG file (our encoder).</summary>
 internal static unsafe class WindowScreenshot
 {
-    /// <summary>Writes the current back buffer to <paramref name="path"/>; false (with a log line) when it cannot.</summary>
-    public static bool Save(string path)
+    /// <summary>
+    /// Reads a rectangle of the back buffer (pixels from the bottom-left, clipped to the window) as RGBA8
+    /// with row 0 at the bottom; null with the reason when it cannot.
+    /// </summary>
+    public static byte[]? Read(int x, int y, int width, int height, out int w, out int h, out string? failure)
     {
+        w = h = 0;
+        failure = null;
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            failure = "the window is not open";
+            return null;
+        }
         Rlgl.DrawRenderBatchActive();
         Raylib_cs.Image img = Raylib_cs.Raylib.LoadImageFromScreen();
         try
         {
             if (img.Data == null || img.Width <= 0 || img.Height <= 0 || img.Format != PixelFormat.UncompressedR8G8B8A8)
             {
-                Log.Warning($"screenshot {path}: the window's pixels could not be read");
-                return false;
+                failure = "the window's pixels could not be read";
+                return null;
             }
-            int w = img.Width, h = img.Height, row = w * 4;
+            int iw = img.Width, ih = img.Height;
+            int x0 = Math.Clamp(x, 0, iw), y0 = Math.Clamp(y, 0, ih);
+            int x1 = Math.Clamp(x + width, 0, iw), y1 = Math.Clamp(y + height, 0, ih);
+            if (x1 <= x0 || y1 <= y0)
+            {
+                failure = $"the picture {width}x{height} at ({x}, {y}) lies outside the {iw}x{ih} window";
+                return null;
+            }
+            w = x1 - x0;
+            h = y1 - y0;
+            int srcRow = iw * 4, row = w * 4;
             var pixels = new byte[row * h];
-            var src = new ReadOnlySpan<byte>(img.Data, row * h);
-            for (int y = 0; y < h; y++) src.Slice((h - 1 - y) * row, row).CopyTo(pixels.AsSpan(y * row)); // top row first → row 0 at the bottom
+            var src = new ReadOnlySpan<byte>(img.Data, srcRow * ih);
+            // The image has its top row first; engine pictures keep row 0 at the bottom.
+            for (int r = 0; r < h; r++)
+                src.Slice((ih - 1 - (y0 + r)) * srcRow + x0 * 4, row).CopyTo(pixels.AsSpan(r * row));
+            // The back buffer's alpha is whatever blending left there; a picture of the screen is opaque.
+            for (int i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+            return pixels;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(img);
+        }
+    }
+
+    /// <summary>Writes the whole back buffer to <paramref name="path"/>; false (with a log line) when it cannot.</summary>
+    public static bool Save(string path, out string? failure)
+    {
+        byte[]? pixels = Read(0, 0, int.MaxValue / 2, int.MaxValue / 2, out int w, out int h, out failure);
+        if (pixels is null)
+        {
+            Log.Warning($"screenshot {path}: {failure}");
+            return false;
+        }
+        try
+        {
             byte[] png = Png.Encode(pixels, w, h);
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
@@ -30,12 +73,9 @@ internal static unsafe class WindowScreenshot
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            failure = e.Message;
             Log.Warning($"screenshot {path} not written: {e.Message}");
             return false;
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(img);
         }
     }
 }

@@ -26,6 +26,7 @@ internal static class GameRun
         public int? SaveSlot;
         public string? BenchScene;
         public float BenchSeconds = 5f;
+        public (int width, int height)? WindowSize;
     }
 
     public static int Run(Settings s)
@@ -101,6 +102,11 @@ internal static class GameRun
         var host = new HeadlessHost(dt);
         var input = new ScriptedInputSource();
         Input.source = input;
+        Application.urlLauncher = static address =>
+        {
+            Log.Info($"headless: no browser is started for {address}");
+            return false;
+        };
         ScriptRunner? runner = steps is null ? null : new ScriptRunner(steps, input);
         if (s.BenchScene is "both")
         {
@@ -124,7 +130,12 @@ internal static class GameRun
         if (s.BenchScene is not null)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame rate headless {s.BenchScene}: {frames / Math.Max(secs, 1e-9):0.0} frames/s ({frames} frames in {secs:0.00} s)"));
         Console.WriteLine($"ran {frames} frames");
-        return runner is { Failed: true } ? ExitScriptFailed : ExitOk;
+        if (runner is { Failed: true })
+        {
+            Console.Error.WriteLine(runner.FailureMessage);
+            return ExitScriptFailed;
+        }
+        return ExitOk;
     }
 
     private static int RunWindow(Settings s, List<ScriptStep>? steps)
@@ -133,23 +144,35 @@ internal static class GameRun
         using var host = new DesktopHost(new DesktopOptions
         {
             Title = SlimeGame.Title,
+            Width = s.WindowSize?.width ?? Screen.DefaultWidth,
+            Height = s.WindowSize?.height ?? Screen.DefaultHeight,
             FixedDeltaTime = s.FixedDt,
             Frames = s.Frames,
             ScreenshotAtEnd = s.Screenshot,
             Unthrottled = bench,
             Sound = !bench,
-            Antialiasing = Environment.GetEnvironmentVariable("MOSSVALE_SLIME_MSAA") != "0",
+            Antialiasing = Environment.GetEnvironmentVariable("MOSSVALE_SLIME_MSAA") switch
+            {
+                "0" or "off" or "false" => false,
+                "1" or "on" or "true" => true,
+                _ => null,
+            },
         });
         if (!host.Open())
         {
-            Console.Error.WriteLine("no display: the window could not be opened (try --headless)");
+            Console.Error.WriteLine($"{host.OpenFailure ?? "no display: the window could not be opened"} (try --headless)");
             return ExitNoDisplay;
         }
-        ScriptRunner? runner = steps is null ? null : new ScriptRunner(steps, host.Input);
+        ScriptRunner? runner = steps is null ? null : new ScriptRunner(steps, host.Input, host.Pins);
         if (!bench)
         {
             host.Run(SlimeGame.Boot, runner);
-            return runner is { Failed: true } ? ExitScriptFailed : ExitOk;
+            if (runner is { Failed: true })
+            {
+                Console.Error.WriteLine(runner.FailureMessage);
+                return ExitScriptFailed;
+            }
+            return ExitOk;
         }
 
         // Frame-rate figures: each scene for the same wall-clock time, one after the other in this window.

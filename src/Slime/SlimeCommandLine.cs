@@ -20,6 +20,12 @@ internal static class SlimeCommandLine
         var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the window when the run ends", HelpName = "PATH" };
         var slime = new Option<int?>("--slime") { Description = "Put ready-made slime N (1 is the first) on the play table", HelpName = "N" };
         var saveSlot = new Option<int?>("--save-slot") { Description = "Put the N-th slime of the save file (1 is the first) on the play table", HelpName = "N" };
+        var windowSize = new Option<string>("--window-size") { Description = "Open the window at this size in pixels (default 540x960); the game keeps its portrait frame inside", HelpName = "WxH" };
+        windowSize.Validators.Add(r =>
+        {
+            string? v = ValueOf<string>(r);
+            if (v is not null && !TryWindowSize(v, out _, out _)) r.AddError($"--window-size needs WIDTHxHEIGHT in pixels, 180x320 to 7680x4320, not '{v}'");
+        });
         var benchScene = new Option<string>("--bench-scene") { Hidden = true };
         var benchSeconds = new Option<float?>("--bench-seconds") { Hidden = true };
 
@@ -31,7 +37,11 @@ internal static class SlimeCommandLine
         {
             if (ValueOf<float?>(r) is { } v && (!float.IsFinite(v) || v <= 0f || v > 1f)) r.AddError("--fixed-dt must be a time above 0 and at most 1 second");
         });
-        slime.Validators.Add(r => { if (ValueOf<int?>(r) is < 1) r.AddError("--slime counts from 1"); });
+        slime.Validators.Add(r =>
+        {
+            if (ValueOf<int?>(r) is < 1) r.AddError("--slime counts from 1");
+            else if (ValueOf<int?>(r) is { } n && n > PresetSlimes.Count) r.AddError($"--slime {n}: there are ready-made slimes 1 to {PresetSlimes.Count}");
+        });
         saveSlot.Validators.Add(r => { if (ValueOf<int?>(r) is < 1) r.AddError("--save-slot counts from 1"); });
         script.Validators.Add(r =>
         {
@@ -48,7 +58,7 @@ internal static class SlimeCommandLine
 
         var root = new RootCommand("Mossvale Slime: make, squish, mix and collect slime.")
         {
-            dataDir, headless, frames, fixedDt, seed, script, screenshot, slime, saveSlot, benchScene, benchSeconds,
+            dataDir, headless, frames, fixedDt, seed, script, screenshot, slime, saveSlot, windowSize, benchScene, benchSeconds,
         };
         root.SetAction(pr => GameRun.Run(new GameRun.Settings
         {
@@ -62,6 +72,7 @@ internal static class SlimeCommandLine
             PresetSlime = pr.GetValue(slime),
             SaveSlot = pr.GetValue(saveSlot),
             BenchScene = pr.GetValue(benchScene),
+            WindowSize = pr.GetValue(windowSize) is { } ws && TryWindowSize(ws, out int ww, out int wh) ? (ww, wh) : null,
             BenchSeconds = pr.GetValue(benchSeconds) ?? 5f,
         }));
 
@@ -77,6 +88,17 @@ internal static class SlimeCommandLine
         save.Subcommands.Add(write);
         root.Subcommands.Add(save);
         return root;
+    }
+
+    /// <summary>"WIDTHxHEIGHT" in pixels, within what a window can sensibly be.</summary>
+    internal static bool TryWindowSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        string[] parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out height)
+            && width is >= 180 and <= 7680 && height is >= 320 and <= 4320;
     }
 
     private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r)

@@ -23,6 +23,9 @@ public class CommandLineTests
     [InlineData("zero frame time", "--fixed-dt|0", "--fixed-dt must be")]
     [InlineData("slime counted from 0", "--slime|0", "--slime counts from 1")]
     [InlineData("save slot counted from 0", "--save-slot|0", "--save-slot counts from 1")]
+    [InlineData("a ready-made slime there is not", "--slime|10", "--slime 10: there are ready-made slimes 1 to 9")]
+    [InlineData("a window size that is not one", "--window-size|wide", "--window-size needs WIDTHxHEIGHT")]
+    [InlineData("a window too small to play in", "--window-size|100x100", "--window-size needs WIDTHxHEIGHT")]
     [InlineData("not a number", "--frames|lots", "--frames needs a whole number, not 'lots'")]
     [InlineData("not a time", "--fixed-dt|soon", "--fixed-dt needs a number of seconds")]
     [InlineData("unknown option", "--fly", "--fly")]
@@ -66,5 +69,24 @@ public class CommandLineTests
         foreach (string option in new[] { "--data-dir", "--headless", "--frames", "--fixed-dt", "--seed", "--script", "--screenshot", "--slime", "--save-slot", "save" })
             Assert.Contains(option, help.Out);
         Assert.DoesNotContain("--bench-scene", help.Out);
+    }
+
+    [Theory]
+    [InlineData(null, "no display: DISPLAY is not set")]
+    [InlineData(":97", "no display: :97 cannot be opened")]
+    public void Without_a_display_the_window_run_says_so_and_exits_4_instead_of_crashing(string? display, string message)
+    {
+        string dir = SlimeProcess.TempDir();
+        try
+        {
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+            SlimeProcess.Result r = SlimeProcess.Run("dotnet", new[] { SlimeProcess.Dll, "--data-dir", dir, "--frames", "5" }, Limit, env: env);
+            Assert.Equal(4, r.ExitCode);
+            Assert.Contains(message + " (try --headless)", r.Err);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 }

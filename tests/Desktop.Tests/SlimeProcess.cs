@@ -20,7 +20,7 @@ internal static class SlimeProcess
     public sealed record Result(int ExitCode, string Out, string Err, bool TimedOut);
 
     /// <summary>Starts <paramref name="program"/> with the arguments and waits at most <paramref name="timeout"/>.</summary>
-    public static Result Run(string program, IEnumerable<string> args, TimeSpan timeout, string? workDir = null)
+    public static Result Run(string program, IEnumerable<string> args, TimeSpan timeout, string? workDir = null, IReadOnlyDictionary<string, string?>? env = null)
     {
         var psi = new ProcessStartInfo(program)
         {
@@ -31,6 +31,12 @@ internal static class SlimeProcess
         };
         foreach (string a in args) psi.ArgumentList.Add(a);
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        if (env is not null)
+            foreach (var (k, v) in env)
+            {
+                if (v is null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
         using var p = Process.Start(psi) ?? throw new InvalidOperationException($"{program} did not start");
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();
@@ -45,6 +51,37 @@ internal static class SlimeProcess
 
     /// <summary>The game itself: <c>dotnet slime.dll ARGS</c>.</summary>
     public static Result Game(TimeSpan timeout, params string[] args) => Run("dotnet", new[] { Dll }.Concat(args), timeout);
+
+    /// <summary>
+    /// The game in a window on a virtual display of its own (<c>xvfb-run -a</c>), with the extra shell
+    /// lines <paramref name="alongside"/> run on the same display while the game plays (or null). Skips
+    /// the test when no virtual display can be had.
+    /// </summary>
+    public static Result InWindow(TimeSpan timeout, string dir, IEnumerable<string> gameArgs, string? alongside = null)
+    {
+        string? xvfb = Which("xvfb-run");
+        Skip.If(xvfb is null, "no virtual display: xvfb-run is not installed (.ci/run installs it)");
+        var args = new List<string> { "-a", "-s", "-screen 0 1280x1024x24" };
+        if (alongside is null)
+        {
+            args.Add("dotnet");
+            args.Add(Dll);
+            args.AddRange(gameArgs);
+        }
+        else
+        {
+            // The game and the helper lines share the display; the game's exit code is the run's.
+            string sh = Path.Combine(dir, "alongside.sh");
+            string game = string.Join(' ', new[] { "dotnet", Dll }.Concat(gameArgs).Select(a => "'" + a.Replace("'", "'\\''") + "'"));
+            File.WriteAllText(sh, $"{game} &\ngame=$!\n{alongside}\nwait $game\n");
+            args.Add("sh");
+            args.Add(sh);
+        }
+        Result r = Run(xvfb!, args, timeout, env: new Dictionary<string, string?> { ["LIBGL_ALWAYS_SOFTWARE"] = "1" });
+        Skip.If(r.Err.Contains("Xvfb failed to start", StringComparison.Ordinal) || r.Err.Contains("cannot open display", StringComparison.OrdinalIgnoreCase),
+            "the virtual display could not be started: " + r.Err.Trim());
+        return r;
+    }
 
     public static string? Which(string tool)
     {

@@ -5,7 +5,7 @@ namespace Mossvale.Engine;
 /// input is polled; pending first-frame callbacks run; zero or more physics steps (fixed step with an
 /// accumulator, capped per frame), each running the per-step callbacks and then the physics systems
 /// (particles and their collision callbacks); per-frame callbacks; timed routines; tweens; animators;
-/// late per-frame callbacks; drawing; end-of-frame routines; deferred destruction; a pending scene load;
+/// late per-frame callbacks; drawing; screen captures (<see cref="ScreenCapture"/>); end-of-frame routines; deferred destruction; a pending scene load;
 /// the frame's sound.
 /// </summary>
 public static class EngineLoop
@@ -68,6 +68,7 @@ public static class EngineLoop
             Animate.Invoke(dt);
             CallAll(Phase.LateUpdate);
             Draw.Invoke(udt);
+            ScreenCapture.Serve();
             Routines.ResumeEndOfFrame();
             SceneRuntime.TickDelayedDestroy(dt);
             SceneRuntime.ProcessDestroyQueue();

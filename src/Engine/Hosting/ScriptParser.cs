@@ -8,12 +8,15 @@ namespace Mossvale.Engine;
 /// <code>
 /// wait S                  pause S seconds
 /// tap X Y                 a finger down and up at a point
-/// tap @object/path        ... at the middle of an interface element (or an object seen by the main camera)
+/// tap @NAME               ... at the middle of the only active object of that name (a button, a page)
+/// tap @Canvas/Panel/Play  ... or of the object at that path (an interface element, or an object the main camera sees)
 /// drag X1 Y1 X2 Y2 S      a finger moved from one point to another over S seconds
-/// press X Y / release     a finger held down / lifted
-/// pin X Y                 a finger left down at a point (another finger id each time)
+/// drag @NAME X2 Y2 S      ... from the middle of an object
+/// press X Y / press @NAME a finger held down / release lifts it
+/// pin X Y                 a finger left down at a point (another finger each time; at most ten fingers at once)
+/// unpin X Y / unpin all   lifts the pin at (near) a point / every pin
 /// key NAME                a key pressed for one frame (Escape is the back key)
-/// screenshot PATH         the window as a PNG file
+/// screenshot PATH         the window as a PNG file, as it is at this step
 /// quit                    ends the game
 /// </code>
 /// Points are in the 540 × 960 reference frame, x from the left and y down from the top. The whole text
@@ -40,17 +43,19 @@ public static class ScriptParser
             steps.Add(word switch
             {
                 "wait" => new ScriptStep(ScriptStepKind.Wait, n, Seconds: Seconds(args, 0, n, "wait S")),
-                "tap" when rest.StartsWith('@') => TapObject(rest, n),
-                "tap" => new ScriptStep(ScriptStepKind.Tap, n, From: Point(args, 0, 2, n, "tap X Y")),
-                "drag" => Drag(args, n),
-                "press" => new ScriptStep(ScriptStepKind.Press, n, From: Point(args, 0, 2, n, "press X Y")),
+                "tap" => AtPointOrObject(ScriptStepKind.Tap, "tap", rest, args, n),
+                "drag" => Drag(rest, args, n),
+                "press" => AtPointOrObject(ScriptStepKind.Press, "press", rest, args, n),
                 "release" => NoArgs(ScriptStepKind.Release, args, n),
                 "pin" => new ScriptStep(ScriptStepKind.Pin, n, From: Point(args, 0, 2, n, "pin X Y")),
+                "unpin" => args.Length == 1 && args[0].Equals("all", StringComparison.OrdinalIgnoreCase)
+                    ? new ScriptStep(ScriptStepKind.UnpinAll, n)
+                    : new ScriptStep(ScriptStepKind.Unpin, n, From: Point(args, 0, 2, n, "unpin X Y (or unpin all)")),
                 "key" => Key(args, n),
                 "screenshot" => rest.Length > 0 ? new ScriptStep(ScriptStepKind.Screenshot, n, Text: rest)
                                                 : throw new ScriptParseException(n, "screenshot needs a file: screenshot PATH"),
                 "quit" => NoArgs(ScriptStepKind.Quit, args, n),
-                _ => throw new ScriptParseException(n, $"unknown step '{word}' (wait, tap, drag, press, release, pin, key, screenshot, quit)"),
+                _ => throw new ScriptParseException(n, $"unknown step '{word}' (wait, tap, drag, press, release, pin, unpin, key, screenshot, quit)"),
             });
         }
         return steps;
@@ -69,16 +74,29 @@ public static class ScriptParser
         return new ScriptStep(kind, n);
     }
 
-    private static ScriptStep TapObject(string rest, int n)
+    /// <summary>"tap X Y" or "tap @NAME" (a name, or a path with slashes; it may hold spaces).</summary>
+    private static ScriptStep AtPointOrObject(ScriptStepKind kind, string word, string rest, string[] args, int n)
     {
-        string path = rest[1..].Trim();
-        if (path.Length == 0) throw new ScriptParseException(n, "tap @ needs an object path: tap @Canvas/Panel/Button");
-        return new ScriptStep(ScriptStepKind.TapObject, n, Text: path);
+        if (!rest.StartsWith('@')) return new ScriptStep(kind, n, From: Point(args, 0, 2, n, $"{word} X Y or {word} @NAME"));
+        string target = rest[1..].Trim();
+        if (target.Length == 0) throw new ScriptParseException(n, $"{word} @ needs an object: {word} @Play or {word} @Canvas/Panel/Play");
+        return new ScriptStep(kind, n, Target: target);
     }
 
-    private static ScriptStep Drag(string[] args, int n)
+    private static ScriptStep Drag(string rest, string[] args, int n)
     {
-        const string usage = "drag X1 Y1 X2 Y2 S";
+        if (rest.StartsWith('@'))
+        {
+            const string objectUsage = "drag @NAME X2 Y2 S";
+            // The object's name may hold spaces: the last three words are the end point and the time.
+            string[] words = rest[1..].Split(new[] { ' ', '\t' }, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length < 4) throw new ScriptParseException(n, $"expected {objectUsage}");
+            string target = string.Join(' ', words, 0, words.Length - 3);
+            string[] tail = words[^3..];
+            Vector2 to = Point(tail, 0, 3, n, objectUsage);
+            return new ScriptStep(ScriptStepKind.Drag, n, To: to, Seconds: Seconds(tail, 2, n, objectUsage, exact: false), Target: target);
+        }
+        const string usage = "drag X1 Y1 X2 Y2 S or drag @NAME X2 Y2 S";
         if (args.Length != 5) throw new ScriptParseException(n, $"expected {usage}");
         Vector2 a = Point(args, 0, 5, n, usage), b = Point(args, 2, 5, n, usage);
         return new ScriptStep(ScriptStepKind.Drag, n, From: a, To: b, Seconds: Seconds(args, 4, n, usage, exact: false));

@@ -5,11 +5,12 @@ public enum ScriptStepKind
 {
     Wait,
     Tap,
-    TapObject,
     Drag,
     Press,
     Release,
     Pin,
+    Unpin,
+    UnpinAll,
     Key,
     Screenshot,
     Quit,

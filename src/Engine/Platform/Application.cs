@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Mossvale.Engine;
 
 /// <summary>The running application: its data folders, frame-rate target, quitting and opening addresses.</summary>
@@ -55,15 +53,20 @@ public static class Application
         Quitting?.Invoke();
     }
 
-    /// <summary>Addresses opened so far (tests read them; the headless host never launches a browser).</summary>
+    /// <summary>Addresses asked to be opened so far (http and https only; tests read them).</summary>
     public static readonly List<string> OpenedUrls = new();
 
-    /// <summary>When false (headless), addresses are recorded and logged but no browser is started.</summary>
-    public static bool LaunchBrowser { get; set; }
+    /// <summary>
+    /// What opens a checked address: the system browser through <c>xdg-open</c> by default
+    /// (<see cref="SystemBrowser.Open(string)"/>). Tests and the headless run put their own here; it returns
+    /// whether the address was handed on.
+    /// </summary>
+    public static Func<string, bool> urlLauncher { get; set; } = SystemBrowser.Open;
 
     /// <summary>
-    /// Opens an http or https address in the system browser, started directly (no shell), so the address
-    /// cannot run anything. Other schemes are refused and logged.
+    /// Opens an http or https address in the system browser, started directly (no shell) with the address
+    /// as its one argument, so the address cannot run anything. Other schemes are refused and logged.
+    /// True only when the launcher took the address.
     /// </summary>
     public static bool OpenURL(string url)
     {
@@ -72,22 +75,16 @@ public static class Application
             Log.Warning($"refused to open address '{url}': only http and https addresses are opened");
             return false;
         }
-        OpenedUrls.Add(uri.AbsoluteUri);
-        Log.Info($"open address {uri.AbsoluteUri}");
-        if (!LaunchBrowser) return true;
+        string address = uri.AbsoluteUri;
+        OpenedUrls.Add(address);
+        Log.Info($"open address {address}");
         try
         {
-            var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
-            {
-                UseShellExecute = false,
-            };
-            psi.ArgumentList.Add(uri.AbsoluteUri);
-            using var p = Process.Start(psi);
-            return true;
+            return urlLauncher(address);
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        catch (Exception e)
         {
-            Log.Warning($"could not start a browser for {uri.AbsoluteUri}: {e.Message}");
+            Log.Warning($"could not open {address}: {e.GetType().Name}: {e.Message}");
             return false;
         }
     }
@@ -98,6 +95,7 @@ public static class Application
         isQuitRequested = false;
         Quitting = null;
         OpenedUrls.Clear();
+        urlLauncher = SystemBrowser.Open;
         targetFrameRate = 60;
     }
 }

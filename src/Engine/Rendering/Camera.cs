@@ -15,7 +15,8 @@ namespace Mossvale.Engine;
 /// the camera gets a negative z (and mirrored x, y).
 ///
 /// While enabled on an active object the camera is listed in <see cref="RenderRegistry"/> and drawn
-/// each frame by the host, in depth order. <see cref="Render"/> asks the host to draw it at once.
+/// each frame by the host, in depth order; a camera with a <see cref="targetTexture"/> draws into it and
+/// the host copies its pixels back after drawing. <see cref="Render"/> asks the host to draw it at once.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -233,22 +234,38 @@ public sealed class Camera : Behaviour
     // ---------------------------------------------------------------- drawing
 
     /// <summary>
-    /// Asks the host to draw this camera now (into its target, or the window). Headless it does nothing
-    /// and the target keeps its pixels.
+    /// Asks the host to draw this camera now into its target, whose pixels can then be read back. True
+    /// when a host drew it; false (with a log line) headless, with no target or with a released one — the
+    /// target then keeps its pixels.
     /// </summary>
-    public void Render()
+    public bool Render()
     {
+        string who = IsAttached ? gameObject.Path : name;
+        if (targetTexture is not { IsCreated: true } target)
+        {
+            Log.Warning($"camera '{who}' has no live target texture to draw into");
+            return false;
+        }
         Action<Camera>? handlers = RenderRequested;
-        if (handlers is null) return;
+        if (handlers is null)
+        {
+            Log.Warning($"camera '{who}' was not drawn: no window draws it");
+            return false;
+        }
+        int before = target.Version;
         try
         {
             handlers(this);
         }
         catch (Exception e)
         {
-            Log.Error($"drawing camera on '{(IsAttached ? gameObject.Path : name)}' failed: {e.GetType().Name}: {e.Message}");
+            Log.Error($"drawing camera on '{who}' failed: {e.GetType().Name}: {e.Message}");
             Log.Detail(e.ToString());
+            return false;
         }
+        if (target.Version != before) return true;
+        Log.Warning($"camera '{who}' was not drawn into its target");
+        return false;
     }
 
     protected internal override void OnEnable() => RenderRegistry.Add(this);

@@ -3,7 +3,9 @@ namespace Mossvale.Engine;
 /// <summary>
 /// An off-screen picture a camera can draw into. It keeps a CPU copy of its pixels (RGBA8, row 0 at the
 /// bottom) that the host fills whenever it renders into it; headless, nothing renders and the pixels stay
-/// as they were. <see cref="Texture2D.ReadPixels((int,int,int,int),int,int)"/> reads the active target.
+/// as they were, and reading them back reports that nothing was drawn.
+/// <see cref="Texture2D.ReadPixels((int,int,int,int),int,int)"/> reads the active target. A released
+/// target is no longer drawn into and the host frees its GPU picture.
 /// </summary>
 public class RenderTexture : Texture
 {
@@ -37,8 +39,15 @@ public class RenderTexture : Texture
     /// <summary>The target being drawn into, which pixel reads take from; null for the window.</summary>
     public static RenderTexture? active { get; set; }
 
+    /// <summary>True once a host has drawn into the target and copied its pixels back (never, headless).</summary>
+    public bool hasBeenDrawn { get; private set; }
+
     /// <summary>Tells readers the pixels changed (called by the host after it filled them).</summary>
-    public void MarkRendered() => Version++;
+    public void MarkRendered()
+    {
+        hasBeenDrawn = true;
+        Version++;
+    }
 
     /// <summary>Frees the target: a camera drawing into it stops, and it is no longer the active target.</summary>
     public void Release()

@@ -154,23 +154,35 @@ public class Texture2D : Texture
     /// <summary>
     /// Copies a rectangle of the active render target (<see cref="RenderTexture.active"/>) into this
     /// picture with its bottom-left corner at (destX, destY). Parts outside either picture are skipped.
-    /// Without an active target nothing is copied and the log says so. Call <see cref="Apply"/> after
-    /// reading so the host uploads the new pixels.
+    /// False, with a log line and nothing copied, without an active target or when nothing has been drawn
+    /// into it (headless, no host draws). Call <see cref="Apply"/> after reading so the host uploads the
+    /// new pixels.
     /// </summary>
-    public void ReadPixels((int x, int y, int width, int height) source, int destX, int destY)
+    public bool ReadPixels((int x, int y, int width, int height) source, int destX, int destY)
     {
         RenderTexture? from = RenderTexture.active;
         if (from is null)
         {
             Log.Warning($"texture '{name}': no render target is active, nothing to read");
-            return;
+            return false;
         }
-        ReadPixels(from, source, destX, destY);
+        return ReadPixels(from, source, destX, destY);
     }
 
-    /// <summary>Copies a rectangle of the given render target's CPU pixels into this picture.</summary>
-    public void ReadPixels(RenderTexture from, (int x, int y, int width, int height) source, int destX, int destY)
+    /// <summary>Copies a rectangle of the given render target's pixels into this picture (false when it holds no drawing).</summary>
+    public bool ReadPixels(RenderTexture from, (int x, int y, int width, int height) source, int destX, int destY)
     {
+        ArgumentNullException.ThrowIfNull(from);
+        if (!from.IsCreated)
+        {
+            Log.Warning($"texture '{name}': render target '{from.name}' was released, nothing to read");
+            return false;
+        }
+        if (!from.hasBeenDrawn)
+        {
+            Log.Warning($"texture '{name}': nothing has been drawn into render target '{from.name}' (no window draws it), nothing to read");
+            return false;
+        }
         int sx = source.x, sy = source.y, w = source.width, h = source.height;
         // Clip against the source.
         if (sx < 0) { w += sx; destX -= sx; sx = 0; }
@@ -182,12 +194,13 @@ public class Texture2D : Texture
         if (destY < 0) { h += destY; sy -= destY; destY = 0; }
         w = Math.Min(w, _width - destX);
         h = Math.Min(h, _height - destY);
-        if (w <= 0 || h <= 0) return;
+        if (w <= 0 || h <= 0) return true; // nothing overlaps: nothing to copy, and nothing failed
         byte[] src = from.Pixels;
         for (int row = 0; row < h; row++)
         {
             Buffer.BlockCopy(src, ((sy + row) * from.width + sx) * 4, _pixels, ((destY + row) * _width + destX) * 4, w * 4);
         }
+        return true;
     }
 
     public static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

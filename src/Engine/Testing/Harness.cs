@@ -25,6 +25,7 @@ public class Harness : IDisposable
         Prefs.Reload();
         Log.OpenDefaultFile();
         Rng.SetSeed(seed);
+        Application.urlLauncher = static _ => true; // addresses are recorded in Application.OpenedUrls; no browser starts in a test
         Host = new HeadlessHost(frameTime);
         if (sceneFactory is not null) Host.Boot(sceneFactory);
     }

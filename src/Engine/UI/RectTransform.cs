@@ -229,12 +229,33 @@ public class RectTransform : Transform
         return Bounds(c);
     }
 
-    /// <summary>Converts a screen point (pixels, y up) into the element's own space; false when it cannot.</summary>
-    public bool ScreenPointToLocal(Vector2 screenPoint, out Vector2 local)
+    /// <summary>
+    /// Converts a screen point (pixels, y up) into the element's own space; false when it cannot (the
+    /// element is squashed flat in x or y). Only the element's x–y placement counts: a scale of zero (or
+    /// nearly zero) in z, as a pop-up zooming its x and y leaves it, does not stop the point being found.
+    /// </summary>
+    public bool ScreenPointToLocal(Vector2 screenPoint, out Vector2 local) =>
+        PlanarInverse(this, screenPoint, true, out local);
+
+    /// <summary>
+    /// A screen point (or, with <paramref name="isPoint"/> false, a screen vector) in a transform's own x–y
+    /// plane, through the x and y rows of its placement only (its z scale and depth play no part).
+    /// </summary>
+    internal static bool PlanarInverse(Transform t, Vector2 screen, bool isPoint, out Vector2 local)
     {
-        Vector3 l = InverseTransformPoint(new Vector3(screenPoint, 0f));
-        local = new Vector2(l.X, l.Y);
-        return float.IsFinite(l.X) && float.IsFinite(l.Y);
+        Matrix4x4 m = t.localToWorldMatrix;
+        // Row vectors: world = x·row1 + y·row2 + row4, on the screen's x and y.
+        float a = m.M11, b = m.M12, c = m.M21, d = m.M22;
+        float det = a * d - b * c;
+        Vector2 p = isPoint ? screen - new Vector2(m.M41, m.M42) : screen;
+        float scale = MathF.Max(MathF.Max(MathF.Abs(a), MathF.Abs(b)), MathF.Max(MathF.Abs(c), MathF.Abs(d)));
+        if (!float.IsFinite(det) || MathF.Abs(det) <= 1e-12f * scale * scale || scale == 0f)
+        {
+            local = default;
+            return false;
+        }
+        local = new Vector2((p.X * d - p.Y * c) / det, (p.Y * a - p.X * b) / det);
+        return float.IsFinite(local.X) && float.IsFinite(local.Y);
     }
 
     /// <summary>True when the screen point lies on the element's rectangle.</summary>

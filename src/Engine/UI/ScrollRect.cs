@@ -273,13 +273,11 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         vMax = vr.max;
         Span<Vector3> corners = stackalloc Vector3[4];
         content!.GetWorldCorners(corners);
-        Matrix4x4 toView = view.worldToLocalMatrix;
         cMin = new Vector2(float.MaxValue);
         cMax = new Vector2(float.MinValue);
         for (int i = 0; i < 4; i++)
         {
-            Vector3 l = Vector3.Transform(corners[i], toView);
-            var p = new Vector2(l.X, l.Y);
+            RectTransform.PlanarInverse(view, new Vector2(corners[i].X, corners[i].Y), true, out Vector2 p);
             cMin = Vector2.Min(cMin, p);
             cMax = Vector2.Max(cMax, p);
         }
@@ -290,24 +288,23 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     private Vector2 PointerInContentParent(Vector2 screen)
     {
         Transform? p = content!.parent;
-        Vector3 l = p is null ? new Vector3(screen, 0f) : p.InverseTransformPoint(new Vector3(screen, 0f));
-        return new Vector2(l.X, l.Y);
+        if (p is null) return screen;
+        return RectTransform.PlanarInverse(p, screen, true, out Vector2 l) ? l : Vector2.Zero;
     }
 
     private Vector2 ViewToContentParent(Vector2 d)
     {
         Vector3 world = viewRect.TransformVector(new Vector3(d, 0f));
         Transform? p = content!.parent;
-        Vector3 l = p is null ? world : p.InverseTransformVector(world);
-        return new Vector2(l.X, l.Y);
+        if (p is null) return new Vector2(world.X, world.Y);
+        return RectTransform.PlanarInverse(p, new Vector2(world.X, world.Y), false, out Vector2 l) ? l : Vector2.Zero;
     }
 
     private Vector2 ContentParentToView(Vector2 d)
     {
         Transform? p = content!.parent;
         Vector3 world = p is null ? new Vector3(d, 0f) : p.TransformVector(new Vector3(d, 0f));
-        Vector3 l = viewRect.InverseTransformVector(world);
-        return new Vector2(l.X, l.Y);
+        return RectTransform.PlanarInverse(viewRect, new Vector2(world.X, world.Y), false, out Vector2 l) ? l : Vector2.Zero;
     }
 
     private Vector2 ViewSizeInContentParent()

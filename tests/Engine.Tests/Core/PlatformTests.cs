@@ -162,6 +162,51 @@ public class PlatformTests
     }
 
     [Fact]
+    public void The_browser_is_started_without_a_shell_with_the_address_as_its_one_argument()
+    {
+        using var h = new Harness();
+        string bin = Path.Combine(h.DataDir, "bin");
+        Directory.CreateDirectory(bin);
+        string got = Path.Combine(h.DataDir, "args.txt");
+        // A stand-in opener that writes each argument it was given on a line of its own.
+        string opener = Path.Combine(bin, SystemBrowser.Opener);
+        File.WriteAllText(opener, $"#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> '{got}'; done\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        const string address = "https://example.com/slime?a=1&b=$(touch%20x);c";
+        Application.urlLauncher = a => SystemBrowser.Open(a, bin);
+        Assert.True(Application.OpenURL(address));
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(got) && File.ReadAllText(got).EndsWith('\n'), 10000), "the opener did not run");
+        Assert.Equal(new[] { address }, File.ReadAllLines(got));
+
+        // Nothing of that name on the path: false, and one line that says so.
+        Log.Clear();
+        Application.urlLauncher = a => SystemBrowser.Open(a, Path.Combine(h.DataDir, "empty"));
+        Assert.False(Application.OpenURL("https://example.com/"));
+        Assert.Single(Log.Lines, l => l.StartsWith("warning: no browser: xdg-open is not on PATH", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Local_time_comes_from_the_clock_provider_and_a_reset_puts_the_system_clock_back()
+    {
+        using var h = new Harness();
+        var fake = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2024, 3, 30, 22, 15, 0, TimeSpan.Zero));
+        fake.SetLocalTimeZone(TimeZoneInfo.CreateCustomTimeZone("Mossvale", TimeSpan.FromHours(3), "Mossvale", "Mossvale"));
+        Clock.provider = fake;
+        Assert.Equal(new DateTime(2024, 3, 31, 1, 15, 0), Clock.Now); // three hours ahead: past midnight
+        Assert.Equal(DateTimeKind.Local, Clock.Now.Kind);
+        Assert.Equal(new DateTime(2024, 3, 30, 22, 15, 0, DateTimeKind.Utc), Clock.UtcNow);
+        fake.Advance(TimeSpan.FromHours(6));
+        Assert.Equal(new DateTime(2024, 3, 31, 7, 15, 0), Clock.Now);
+        h.Step(10); // frames do not move a fake wall clock
+        Assert.Equal(new DateTime(2024, 3, 31, 7, 15, 0), Clock.Now);
+
+        EngineLoop.ResetAll();
+        Assert.Same(TimeProvider.System, Clock.provider);
+        Assert.True(Math.Abs((Clock.UtcNow - DateTime.UtcNow).TotalSeconds) < 5);
+    }
+
+    [Fact]
     public void Quitting_stops_the_headless_run()
     {
         int frames = 0;

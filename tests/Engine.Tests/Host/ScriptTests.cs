@@ -9,7 +9,12 @@ public class ScriptTests
     [Theory]
     [InlineData("wait 1.5", ScriptStepKind.Wait)]
     [InlineData("  tap 270 480   # the middle", ScriptStepKind.Tap)]
-    [InlineData("tap @Canvas/Play Button", ScriptStepKind.TapObject)]
+    [InlineData("tap @Canvas/Play Button", ScriptStepKind.Tap)]
+    [InlineData("tap @GotoMySlimes", ScriptStepKind.Tap)]
+    [InlineData("press @PlayWithSlime", ScriptStepKind.Press)]
+    [InlineData("drag @Slime Jar 300 400 0.5", ScriptStepKind.Drag)]
+    [InlineData("unpin 100 200", ScriptStepKind.Unpin)]
+    [InlineData("unpin ALL", ScriptStepKind.UnpinAll)]
     [InlineData("drag 100 800 400 200 0.5", ScriptStepKind.Drag)]
     [InlineData("press 10 10", ScriptStepKind.Press)]
     [InlineData("release", ScriptStepKind.Release)]
@@ -28,9 +33,10 @@ public class ScriptTests
     [Fact]
     public void Parsed_steps_keep_their_values()
     {
-        var steps = ScriptParser.Parse("drag 1 2 3 4 0.25\ntap @Canvas/Play Button\nkey back\nscreenshot out/a b.png");
+        var steps = ScriptParser.Parse("drag 1 2 3 4 0.25\ntap @Canvas/Play Button\nkey back\nscreenshot out/a b.png\ndrag @Slime Jar 30 40 1.5");
         Assert.Equal((new Vector2(1, 2), new Vector2(3, 4), 0.25f), (steps[0].From, steps[0].To, steps[0].Seconds));
-        Assert.Equal("Canvas/Play Button", steps[1].Text);
+        Assert.Equal("Canvas/Play Button", steps[1].Target);
+        Assert.Equal(("Slime Jar", new Vector2(30, 40), 1.5f), (steps[4].Target, steps[4].To, steps[4].Seconds));
         Assert.Equal(KeyCode.Escape, steps[2].Key);
         Assert.Equal("out/a b.png", steps[3].Text);
     }
@@ -47,7 +53,10 @@ public class ScriptTests
     [InlineData("key 5", 1, "unknown key")]
     [InlineData("release now", 1, "takes nothing")]
     [InlineData("screenshot", 1, "needs a file")]
-    [InlineData("tap @", 1, "object path")]
+    [InlineData("tap @", 1, "needs an object")]
+    [InlineData("drag @Jar 10 20", 1, "drag @NAME X2 Y2 S")]
+    [InlineData("unpin 10", 1, "unpin all")]
+    [InlineData("unpin everything", 1, "unpin X Y")]
     public void A_bad_line_is_refused_with_its_number(string text, int line, string message)
     {
         var e = Assert.Throws<ScriptParseException>(() => ScriptParser.Parse(text));
@@ -133,6 +142,7 @@ public class ScriptTests
             Assert.Contains($"{ScriptRunner.FirstPinFinger + 1}:Stationary", log.Seen);
             Assert.DoesNotContain($"{ScriptRunner.FirstPinFinger}:Ended", log.Seen);
             Assert.Equal(2, Engine.Input.touchCount); // the pins are still down
+            Assert.Equal(2, run.Pins.Count);
         }
     }
 
@@ -203,6 +213,86 @@ public class ScriptTests
             run2.ScreenshotHandler = shots.Add;
             Play(h2, run2, 1);
             Assert.Equal(new[] { "c.png" }, shots);
+        }
+    }
+
+    [Fact]
+    public void Pins_can_be_lifted_one_by_one_or_all_and_at_most_ten_fingers_touch_at_once()
+    {
+        var script = new System.Text.StringBuilder();
+        for (int i = 0; i < 12; i++) script.Append($"pin {20 + 40 * i} 500\n");
+        script.Append("wait 0.5\nunpin 460 505\nwait 0.5\npress 270 900\nwait 0.5\nunpin all\nwait 0.5\nunpin 60 500\nwait 1");
+        var (h, log, run) = Start(script.ToString());
+        using (h)
+        {
+            Play(h, run, 15); // half way through the first wait
+            // Twelve pins asked for: the two oldest made room for the last two.
+            Assert.Equal(10, Engine.Input.touchCount);
+            Assert.Equal(new[] { $"{ScriptRunner.FirstPinFinger}:Ended", $"{ScriptRunner.FirstPinFinger + 1}:Ended" },
+                log.Seen.Where(e => e.EndsWith(":Ended", StringComparison.Ordinal)));
+            Play(h, run, 30);
+            Assert.Contains($"{ScriptRunner.FirstPinFinger + 11}:Ended", log.Seen); // the pin at 460 is gone: the one nearest
+            Assert.Equal(9, run.Pins.Count);
+            Play(h, run, 30);
+            Assert.Equal(10, Engine.Input.touchCount); // the free finger fits beside nine pins
+            Play(h, run, 30);
+            Assert.Equal(0, run.Pins.Count);
+            Assert.Equal(1, Engine.Input.touchCount); // the pressed finger stays
+            Play(h, run, 60);
+            // Nothing left to lift at (60, 500): the step fails and names what it found.
+            Assert.True(run.Failed);
+            Assert.Contains("no pin near (60, 500): no finger is pinned", run.FailureMessage);
+        }
+    }
+
+    [Fact]
+    public void A_bare_name_taps_the_only_active_element_of_that_name_and_none_or_several_fail_naming_what_was_found()
+    {
+        using var h = new Harness();
+        int clicks = 0;
+        Button? second = null;
+        h.Boot(() =>
+        {
+            Engine.UIFactory.CreateEventSystem();
+            Canvas c = Engine.UIFactory.CreateCanvas("Canvas");
+            RectTransform page = Engine.UIFactory.Rect(Engine.UIFactory.CreateUIObject("dashboard", c.transform));
+            Button b = Engine.UIFactory.CreateButton("GotoMySlimes", page, new Vector2(120, 60), new Vector2(-150, 300));
+            b.onClick.AddListener(() => clicks++);
+            RectTransform other = Engine.UIFactory.Rect(Engine.UIFactory.CreateUIObject("mySlimes", c.transform));
+            second = Engine.UIFactory.CreateButton("GotoMySlimes", other, new Vector2(120, 60), new Vector2(150, 300));
+            second.gameObject.SetActive(false);
+        });
+        var run = new ScriptRunner(ScriptParser.Parse("tap @GotoMySlimes\ntap @GotoMySlimes\nquit"), h.ScriptedInput());
+        Play(h, run, 2);
+        Assert.Equal(1, clicks); // the hidden one does not count
+        second!.gameObject.SetActive(true);
+        Play(h, run, 10);
+        Assert.True(run.Failed);
+        Assert.False(Application.isQuitRequested);
+        Assert.Contains("2 active objects are named 'GotoMySlimes': 'Canvas/dashboard/GotoMySlimes', 'Canvas/mySlimes/GotoMySlimes'", run.FailureMessage);
+
+        Assert.False(ScriptRunner.TryLocateTarget("Nobody", out _, out string? none));
+        Assert.Equal("no object is named 'Nobody'", none);
+    }
+
+    [Fact]
+    public void A_screenshot_shows_the_game_as_it_is_at_its_own_place_and_later_steps_wait_for_the_next_frame()
+    {
+        var (h, log, run) = Start("press 100 100\nscreenshot a.png\nkey back\nrelease\nscreenshot b.png\nquit");
+        using (h)
+        {
+            var frames = new List<(string shot, int touches, bool back)>();
+            run.ScreenshotHandler = path => frames.Add((path, -1, false));
+            EngineLoop.FrameEnd.Add(_ =>
+            {
+                // The host saves the picture at the end of the frame the step asked in.
+                for (int i = 0; i < frames.Count; i++)
+                    if (frames[i].touches < 0) frames[i] = (frames[i].shot, Engine.Input.touchCount, Engine.Input.GetKeyDown(KeyCode.Escape));
+            });
+            Play(h, run, 10);
+            Assert.Equal(new[] { ("a.png", 1, false), ("b.png", 0, false) }, frames);
+            Assert.Contains("back", log.Seen);
+            Assert.True(Application.isQuitRequested);
         }
     }
 }

@@ -208,7 +208,8 @@ public class CameraTests
         target.Pixels[0] = 77;
         cam.targetTexture = target;
 
-        cam.Render(); // headless: nobody draws
+        Assert.False(cam.Render()); // headless: nobody draws, and it says so
+        Assert.Contains(h.LogLines, l => l.Contains("no window draws it"));
         Assert.Equal(77, target.Pixels[0]);
         Assert.Equal(0, target.Version);
 
@@ -218,13 +219,13 @@ public class CameraTests
         Camera.RenderRequested += fill;
         try
         {
-            cam.Render();
+            Assert.True(cam.Render());
             Assert.Equal(new[] { cam }, seen);
             Assert.Equal(200, target.Pixels[0]);
             Assert.Equal(1, target.Version);
 
             Camera.RenderRequested += broken;
-            cam.Render(); // logged, not thrown
+            Assert.False(cam.Render()); // logged, not thrown
             Assert.Contains(h.ErrorLines, l => l.Contains("no window") && l.Contains("Cam"));
         }
         finally

@@ -280,12 +280,17 @@ public class PngTests
         for (int i = 0; i < 16; i++) target.Pixels[i * 4] = (byte)(i * 10); // red = 10 × (y·4 + x)
         var tex = new Texture2D(3, 3);
 
-        tex.ReadPixels((0, 0, 3, 3), 0, 0); // nothing active
+        Assert.False(tex.ReadPixels((0, 0, 3, 3), 0, 0)); // nothing active
         Assert.Equal(0, tex.Pixels[0]);
         Assert.Contains(h.LogLines, l => l.Contains("no render target is active"));
 
         RenderTexture.active = target;
-        tex.ReadPixels((1, 2, 3, 3), 0, 0); // runs off the target's top: only two rows exist
+        Assert.False(tex.ReadPixels((0, 0, 3, 3), 0, 0)); // headless: nothing has drawn into it
+        Assert.Equal(0, tex.Pixels[0]);
+        Assert.Contains(h.LogLines, l => l.Contains("nothing has been drawn into render target"));
+
+        target.MarkRendered(); // what the window's renderer does after copying the picture back
+        Assert.True(tex.ReadPixels((1, 2, 3, 3), 0, 0)); // runs off the target's top: only two rows exist
         Assert.Equal(90, tex.Pixels[0]);                  // target (1, 2)
         Assert.Equal(110, tex.Pixels[2 * 4]);             // target (3, 2)
         Assert.Equal(130, tex.Pixels[(1 * 3 + 0) * 4]);   // target (1, 3)
@@ -296,5 +301,6 @@ public class PngTests
 
         target.Release();
         Assert.Null(RenderTexture.active);
+        Assert.False(tex.ReadPixels(target, (0, 0, 1, 1), 0, 0));
     }
 }

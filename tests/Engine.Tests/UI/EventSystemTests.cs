@@ -223,4 +223,40 @@ public class EventSystemTests
         h.Click("Canvas/Play");
         Assert.Equal((1, 1), (probe.clicks, menu.playClicks));
     }
+
+    public static TheoryData<float, float, bool> PopUpZooms => new()
+    {
+        // x–y scale of the pop-up, its z scale, whether the middle of its button takes the click
+        { 1f, 0f, true },
+        { 1.1f, 1e-7f, true },
+        { 0.5f, 0f, true },
+        { 0f, 0f, false }, // squashed flat: nothing to press
+    };
+
+    [Theory]
+    [MemberData(nameof(PopUpZooms))]
+    public void AButtonInAPopUpZoomedInXAndYOnly_IsHitOnItsXYPlacement(float xy, float z, bool clickable)
+    {
+        using var h = new Harness();
+        var menu = new Menu();
+        Image box = menu.Panel("Box");
+        Button yes = Engine.UIFactory.CreateButton("YES", box.transform, new Vector2(120, 60), new Vector2(0, -100));
+        yes.colors = yes.colors with { fadeDuration = 0f };
+        int yesClicks = 0;
+        yes.onClick.AddListener(() => yesClicks++);
+        box.transform.localScale = new Vector3(xy, xy, z);
+
+        // The button's middle on screen: 100 units below the centre, times the zoom.
+        var at = new Vector2(270, 480 - 100 * xy);
+        h.Tap(at);
+        Assert.Equal(clickable ? 1 : 0, yesClicks);
+        if (clickable)
+        {
+            // Off the button but on the box: the box takes it, not the button.
+            h.Tap(at + new Vector2(0, 60 * xy + 2));
+            Assert.Equal(1, yesClicks);
+            Assert.Equal(0, menu.playClicks);
+        }
+        Assert.Empty(h.ErrorLines);
+    }
 }
