@@ -323,7 +323,8 @@ public static class Log
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 _linesToErrorStream = true;
-                Append($"warning: log file {path} cannot be opened ({e.Message}); log lines go to the error stream");
+                string why = e is NotARegularFileException n ? n.Reason : e.Message;
+                Append($"warning: log file {path} cannot be opened ({why}); log lines go to the error stream");
             }
         }
     }

@@ -16,4 +16,7 @@ public sealed class NotARegularFileException : IOException
     public string Path { get; }
 
     public FileKind Kind { get; }
+
+    /// <summary>"it is a named pipe, not a regular file": the reason, for a message that names the path itself.</summary>
+    public string Reason => $"it is {DiskFile.Describe(Kind)}, not a regular file";
 }

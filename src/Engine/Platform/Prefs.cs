@@ -49,7 +49,8 @@ public static class Prefs
             // The file is there but cannot be read (or a pipe or device stands in its place): keep it as it
             // is and do not write over it.
             _saveBlocked = true;
-            Log.Warning($"preferences file {path} cannot be read ({e.Message}); using defaults, changes are not saved");
+            string why = e is NotARegularFileException n ? n.Reason : e.Message;
+            Log.Warning($"preferences file {path} cannot be read ({why}); using defaults, changes are not saved");
             return;
         }
         try

@@ -75,6 +75,11 @@ public static class SaveAndLoadController
         {
             bytes = DiskFile.ReadAllBytes(path, PlayerDataFile.MaxFileBytes);
         }
+        catch (NotARegularFileException e)
+        {
+            SetAside(path, e.Reason);
+            return null;
+        }
         catch (FileTooLargeException e)
         {
             SetAside(path, $"it is {e.SizeText}, far more than a save file ({PlayerDataFile.MaxFileBytes} bytes at most)");

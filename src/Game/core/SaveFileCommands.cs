@@ -44,6 +44,11 @@ public static class SaveFileCommands
             error.WriteLine($"save dump: {file} does not exist");
             return FileError;
         }
+        catch (NotARegularFileException e)
+        {
+            error.WriteLine($"save dump: {file} cannot be read: {e.Reason}");
+            return FileError;
+        }
         catch (FileTooLargeException e)
         {
             error.WriteLine($"save dump: {file} is not a save file: it is {e.SizeText}, far more than a save file ({PlayerDataFile.MaxFileBytes} bytes at most)");
@@ -91,6 +96,11 @@ public static class SaveFileCommands
             error.WriteLine($"save write: {jsonFile} does not exist");
             return FileError;
         }
+        catch (NotARegularFileException e)
+        {
+            error.WriteLine($"save write: {jsonFile} cannot be read: {e.Reason}");
+            return FileError;
+        }
         catch (FileTooLargeException e)
         {
             error.WriteLine($"save write: {jsonFile} is {e.SizeText}; a collection's JSON is far smaller ({MaxJsonBytes} bytes at most)");
@@ -123,6 +133,11 @@ public static class SaveFileCommands
         try
         {
             AtomicFile.WriteAllBytes(saveFile, PlayerDataFile.Encode(data));
+        }
+        catch (NotARegularFileException e)
+        {
+            error.WriteLine($"save write: {saveFile} cannot be written: {e.Reason}; nothing was written over it");
+            return FileError;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
