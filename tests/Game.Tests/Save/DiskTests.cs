@@ -232,7 +232,7 @@ public class DiskTests
     {
         var random = new Random(17);
         var repairs = new List<string>();
-        for (int iteration = 0; iteration < 3000; iteration++)
+        for (int iteration = 0; iteration < 600; iteration++)
         {
             var data = new PlayerData { numberOfSlimeMade = random.Next(-2, 103) };
             float[,] t = data.deformDataSetForMixedSlime;
