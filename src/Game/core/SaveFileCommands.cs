@@ -34,31 +34,9 @@ public static class SaveFileCommands
     /// <summary>Prints the save file as JSON on <paramref name="output"/>; problems go to <paramref name="error"/>.</summary>
     public static int Dump(string file, TextWriter output, TextWriter error)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = DiskFile.ReadAllBytes(file, PlayerDataFile.MaxFileBytes);
-        }
-        catch (FileNotFoundException)
-        {
-            error.WriteLine($"save dump: {file} does not exist");
-            return FileError;
-        }
-        catch (NotARegularFileException e)
-        {
-            error.WriteLine($"save dump: {file} cannot be read: {e.Reason}");
-            return FileError;
-        }
-        catch (FileTooLargeException e)
-        {
-            error.WriteLine($"save dump: {file} is not a save file: it is {e.SizeText}, far more than a save file ({PlayerDataFile.MaxFileBytes} bytes at most)");
-            return InvalidContent;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error.WriteLine($"save dump: {file} cannot be read: {e.Message}");
-            return FileError;
-        }
+        int read = ReadInput("save dump", file, PlayerDataFile.MaxFileBytes, error, out byte[] bytes,
+            e => $"is not a save file: it is {e.SizeText}, far more than a save file ({PlayerDataFile.MaxFileBytes} bytes at most)");
+        if (read != Ok) return read;
 
         var repairs = new List<string>();
         PlayerData data;
@@ -84,37 +62,19 @@ public static class SaveFileCommands
     /// </summary>
     public static int Write(string jsonFile, string saveFile, TextWriter error)
     {
+        int read = ReadInput("save write", jsonFile, MaxJsonBytes, error, out byte[] bytes,
+            e => $"is {e.SizeText}; a collection's JSON is far smaller ({MaxJsonBytes} bytes at most)");
+        if (read != Ok) return read;
         string text;
         try
         {
-            byte[] bytes = DiskFile.ReadAllBytes(jsonFile, MaxJsonBytes);
             text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
             if (text.StartsWith('\uFEFF')) text = text[1..];
-        }
-        catch (FileNotFoundException)
-        {
-            error.WriteLine($"save write: {jsonFile} does not exist");
-            return FileError;
-        }
-        catch (NotARegularFileException e)
-        {
-            error.WriteLine($"save write: {jsonFile} cannot be read: {e.Reason}");
-            return FileError;
-        }
-        catch (FileTooLargeException e)
-        {
-            error.WriteLine($"save write: {jsonFile} is {e.SizeText}; a collection's JSON is far smaller ({MaxJsonBytes} bytes at most)");
-            return InvalidContent;
         }
         catch (DecoderFallbackException)
         {
             error.WriteLine($"save write: {jsonFile} is not UTF-8 text");
             return InvalidContent;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error.WriteLine($"save write: {jsonFile} cannot be read: {e.Message}");
-            return FileError;
         }
 
         List<DeformDataSet> slimes;
@@ -145,6 +105,41 @@ public static class SaveFileCommands
             return FileError;
         }
         return Ok;
+    }
+
+    /// <summary>
+    /// Reads a command's input file: a regular file of at most <paramref name="maxBytes"/> bytes (a pipe or a
+    /// device is never opened, nothing past the limit is read). On trouble the reason goes to
+    /// <paramref name="error"/> and the exit code comes back; <see cref="Ok"/> when the bytes were read.
+    /// </summary>
+    private static int ReadInput(string command, string file, int maxBytes, TextWriter error, out byte[] bytes, Func<FileTooLargeException, string> tooLarge)
+    {
+        bytes = Array.Empty<byte>();
+        try
+        {
+            bytes = DiskFile.ReadAllBytes(file, maxBytes);
+            return Ok;
+        }
+        catch (FileNotFoundException)
+        {
+            error.WriteLine($"{command}: {file} does not exist");
+            return FileError;
+        }
+        catch (NotARegularFileException e)
+        {
+            error.WriteLine($"{command}: {file} cannot be read: {e.Reason}");
+            return FileError;
+        }
+        catch (FileTooLargeException e)
+        {
+            error.WriteLine($"{command}: {file} {tooLarge(e)}");
+            return InvalidContent;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"{command}: {file} cannot be read: {e.Message}");
+            return FileError;
+        }
     }
 
     /// <summary>The collection as JSON: stable layout, invariant numbers, "\n" line ends.</summary>

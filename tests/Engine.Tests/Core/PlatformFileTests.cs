@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Mossvale.Engine.Testing;
 
 namespace Mossvale.Engine.Tests.Core;
@@ -9,27 +8,6 @@ namespace Mossvale.Engine.Tests.Core;
 /// </summary>
 public class PlatformFileTests
 {
-    private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(20);
-
-    internal static void MakePipe(string path)
-    {
-        using Process p = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { path }, UseShellExecute = false })!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
-
-    /// <summary>
-    /// Runs the action on another thread and fails if it does not end in time; a pipe that blocked it is
-    /// then opened from this side, so a fault shows as a failed test rather than a hung run.
-    /// </summary>
-    internal static void WithoutHanging(string pipe, Action action)
-    {
-        Task task = Task.Run(action);
-        if (task.Wait(HangLimit)) return;
-        using (new FileStream(pipe, FileMode.Open, FileAccess.ReadWrite)) task.Wait(HangLimit);
-        Assert.Fail($"blocked on the pipe {pipe}");
-    }
-
     /// <summary>What reaches the error stream while the action runs.</summary>
     private static string ErrorStreamOf(Action action)
     {
@@ -80,10 +58,10 @@ public class PlatformFileTests
         Log.CloseFile();
         File.Delete(h.LogFilePath);
         if (what == "folder") Directory.CreateDirectory(h.LogFilePath);
-        else MakePipe(h.LogFilePath);
+        else Pipes.Make(h.LogFilePath);
 
         string err = "";
-        WithoutHanging(h.LogFilePath, () => err = ErrorStreamOf(() =>
+        Pipes.WithoutHanging(h.LogFilePath, () => err = ErrorStreamOf(() =>
         {
             Log.OpenDefaultFile();
             Log.Info("the slime is ready");
@@ -153,10 +131,10 @@ public class PlatformFileTests
     {
         using var h = new Harness();
         string path = Path.Combine(h.DataDir, Prefs.FileName);
-        if (what == "named pipe") MakePipe(path);
+        if (what == "named pipe") Pipes.Make(path);
         else File.CreateSymbolicLink(path, "/dev/zero");
 
-        WithoutHanging(path, () =>
+        Pipes.WithoutHanging(path, () =>
         {
             Assert.Equal(0, Prefs.GetInt("TUTORIAL_KEY"));
             Prefs.SetInt("TUTORIAL_KEY", 1); // kept in memory for this run
@@ -208,7 +186,7 @@ public class PlatformFileTests
     {
         using var h = new Harness();
         string pipe = Path.Combine(h.DataDir, "pipe");
-        MakePipe(pipe);
+        Pipes.Make(pipe);
         string file = Path.Combine(h.DataDir, "file");
         File.WriteAllText(file, "slime");
 
@@ -218,7 +196,7 @@ public class PlatformFileTests
         Assert.Equal("slime"u8.ToArray(), DiskFile.ReadAllBytes(file, 5));
         Assert.Throws<FileTooLargeException>(() => DiskFile.ReadAllBytes(file, 4));
         Assert.Throws<FileNotFoundException>(() => DiskFile.ReadAllBytes(Path.Combine(h.DataDir, "none"), 5));
-        WithoutHanging(pipe, () => Assert.Equal(FileKind.NamedPipe, Assert.Throws<NotARegularFileException>(() => DiskFile.ReadAllBytes(pipe, 5)).Kind));
+        Pipes.WithoutHanging(pipe, () => Assert.Equal(FileKind.NamedPipe, Assert.Throws<NotARegularFileException>(() => DiskFile.ReadAllBytes(pipe, 5)).Kind));
         Assert.Equal(FileKind.CharacterDevice, Assert.Throws<NotARegularFileException>(() => DiskFile.ReadAllBytes("/dev/zero", 5)).Kind);
     }
 
@@ -227,7 +205,7 @@ public class PlatformFileTests
     {
         using var h = new Harness();
         string pipe = Path.Combine(h.DataDir, "pipe");
-        MakePipe(pipe);
+        Pipes.Make(pipe);
         string device = Path.Combine(h.DataDir, "device");
         File.CreateSymbolicLink(device, "/dev/null");
 

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Mossvale.Engine;
+using Mossvale.Engine.Testing;
 using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime.Tests.Save;
@@ -15,7 +15,7 @@ public class DiskTests
         var output = new StringWriter();
         var error = new StringWriter();
         int code = 0;
-        WithoutHanging(file, () => code = SaveFileCommands.Dump(file, output, error));
+        Pipes.WithoutHanging(file, () => code = SaveFileCommands.Dump(file, output, error));
         return (code, output.ToString(), error.ToString());
     }
 
@@ -23,24 +23,8 @@ public class DiskTests
     {
         var error = new StringWriter();
         int code = 0;
-        WithoutHanging(jsonFile, () => code = SaveFileCommands.Write(jsonFile, saveFile, error));
+        Pipes.WithoutHanging(jsonFile, () => code = SaveFileCommands.Write(jsonFile, saveFile, error));
         return (code, error.ToString());
-    }
-
-    private static void MakePipe(string path)
-    {
-        using Process p = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { path }, UseShellExecute = false })!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
-
-    /// <summary>Fails instead of hanging when the action blocks on a pipe at <paramref name="path"/>.</summary>
-    private static void WithoutHanging(string path, Action action)
-    {
-        Task task = Task.Run(action);
-        if (task.Wait(TimeSpan.FromSeconds(20))) return;
-        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite)) task.Wait(TimeSpan.FromSeconds(20));
-        Assert.Fail($"blocked on {path}");
     }
 
     /// <summary>Puts a pipe, a device, a folder or a huge file at the path.</summary>
@@ -48,7 +32,7 @@ public class DiskTests
     {
         switch (what)
         {
-            case "a named pipe": MakePipe(path); break;
+            case "a named pipe": Pipes.Make(path); break;
             case "a character device": File.CreateSymbolicLink(path, "/dev/zero"); break;
             case "a full device": File.CreateSymbolicLink(path, "/dev/full"); break;
             case "a folder": Directory.CreateDirectory(path); break;
@@ -114,7 +98,7 @@ public class DiskTests
         SlimeController sc = h.NewController();
 
         PlayerData? data = null;
-        WithoutHanging(h.SavePath, () => data = SaveAndLoadController.LoadData());
+        Pipes.WithoutHanging(h.SavePath, () => data = SaveAndLoadController.LoadData());
 
         Assert.Null(data);
         string aside = h.SavePath + ".damaged-1";
