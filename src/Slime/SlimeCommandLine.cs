@@ -9,6 +9,9 @@ namespace Mossvale.Slime.App;
 /// </summary>
 internal static class SlimeCommandLine
 {
+    /// <summary>The shortest fixed frame time accepted, in seconds.</summary>
+    public const float MinFrameTime = 0.001f;
+
     public static RootCommand Build()
     {
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for the save file, preferences and log (default $XDG_DATA_HOME/Mossvale/Slime)", HelpName = "DIR" };
@@ -35,7 +38,8 @@ internal static class SlimeCommandLine
         frames.Validators.Add(r => { if (ValueOf<int?>(r) is < 0) r.AddError("--frames must be 0 or more"); });
         fixedDt.Validators.Add(r =>
         {
-            if (ValueOf<float?>(r) is { } v && (!float.IsFinite(v) || v <= 0f || v > 1f)) r.AddError("--fixed-dt must be a time above 0 and at most 1 second");
+            // Below a millisecond a script's waits would take millions of frames; above a second nothing moves.
+            if (ValueOf<float?>(r) is { } v && !(v >= MinFrameTime && v <= 1f)) r.AddError($"--fixed-dt must be a time from {MinFrameTime.ToString(System.Globalization.CultureInfo.InvariantCulture)} to 1 second");
         });
         slime.Validators.Add(r =>
         {
@@ -51,7 +55,8 @@ internal static class SlimeCommandLine
         dataDir.Validators.Add(r =>
         {
             string? d = ValueOf<string>(r);
-            if (d is not null && File.Exists(d)) r.AddError($"--data-dir: {d} is a file, not a folder");
+            if (d is not null && string.IsNullOrWhiteSpace(d)) r.AddError("--data-dir needs a folder name; it was empty");
+            else if (d is not null && File.Exists(d)) r.AddError($"--data-dir: {d} is a file, not a folder");
         });
         benchScene.AcceptOnlyFromAmong("game", "room", "deform40k", "showcase", "both");
         benchSeconds.Validators.Add(r => { if (ValueOf<float?>(r) is { } v && !(v > 0f && v <= 600f)) r.AddError("--bench-seconds must be above 0"); });

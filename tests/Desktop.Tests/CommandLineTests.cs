@@ -21,6 +21,8 @@ public class CommandLineTests
     [InlineData("missing script", "--script|/no/such/script.txt", "no file /no/such/script.txt")]
     [InlineData("negative frames", "--frames|-1", "--frames must be 0 or more")]
     [InlineData("zero frame time", "--fixed-dt|0", "--fixed-dt must be")]
+    [InlineData("a frame time too short to ever end a wait", "--fixed-dt|1e-30", "--fixed-dt must be a time from 0.001 to 1 second")]
+    [InlineData("an empty data folder", "--headless|--data-dir|", "--data-dir needs a folder name")]
     [InlineData("slime counted from 0", "--slime|0", "--slime counts from 1")]
     [InlineData("save slot counted from 0", "--save-slot|0", "--save-slot counts from 1")]
     [InlineData("a ready-made slime there is not", "--slime|10", "--slime 10: there are ready-made slimes 1 to 9")]
@@ -50,6 +52,21 @@ public class CommandLineTests
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("line 3:", r.Err);
         Assert.DoesNotContain("ran ", r.Out);
+        Directory.Delete(dir, true);
+    }
+
+    [Theory]
+    [InlineData("wait 1e30", "a time of 1e30 seconds is too long: a step lasts at most 600 seconds")]
+    [InlineData("drag 100 100 200 200 1e9", "a time of 1e9 seconds is too long")]
+    public void A_script_step_that_would_never_end_is_refused(string step, string message)
+    {
+        string dir = SlimeProcess.TempDir();
+        string script = Path.Combine(dir, "forever.txt");
+        File.WriteAllText(script, "wait 1\n" + step + "\nquit\n");
+        SlimeProcess.Result r = SlimeProcess.Game(Limit, "--headless", "--script", script, "--data-dir", dir);
+        Assert.False(r.TimedOut);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("line 2: " + message, r.Err);
         Directory.Delete(dir, true);
     }
 

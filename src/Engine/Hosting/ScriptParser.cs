@@ -123,11 +123,15 @@ public static class ScriptParser
         return new Vector2(Number(args[at], n, usage), Number(args[at + 1], n, usage));
     }
 
+    /// <summary>The longest wait or drag a script may ask for, in seconds, so every script ends.</summary>
+    public const float MaxSeconds = 600f;
+
     private static float Seconds(string[] args, int at, int n, string usage, bool exact = true)
     {
         if (exact && args.Length != at + 1) throw new ScriptParseException(n, $"expected {usage}");
         float s = Number(args[at], n, usage);
         if (s < 0f) throw new ScriptParseException(n, $"a time cannot be negative ({args[at]})");
+        if (s > MaxSeconds) throw new ScriptParseException(n, $"a time of {args[at]} seconds is too long: a step lasts at most {MaxSeconds:0} seconds");
         return s;
     }
 

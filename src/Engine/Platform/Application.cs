@@ -24,9 +24,14 @@ public static class Application
     /// <summary>The application's own data folder (pictures the game writes for itself live here).</summary>
     public static string dataPath => persistentDataPath;
 
-    /// <summary>Sets the data folder; null picks the environment override or the default.</summary>
+    /// <summary>
+    /// Sets the data folder; null picks the environment override or the default. A folder name that is
+    /// empty or blank is refused (<see cref="ArgumentException"/>) rather than read as "the default".
+    /// </summary>
     public static void SetPersistentDataPath(string? dir)
     {
+        if (dir is not null && string.IsNullOrWhiteSpace(dir))
+            throw new ArgumentException("the data folder's name is empty", nameof(dir));
         dir ??= Environment.GetEnvironmentVariable(DataDirVariable);
         if (string.IsNullOrWhiteSpace(dir))
         {

@@ -4,7 +4,10 @@ namespace Mossvale.Engine;
 
 /// <summary>
 /// The engine log: plain lines kept in memory (tests read them) and appended to a log file.
-/// A line repeated many times in a row is written once, followed by a count.
+/// A line repeated many times in a row is written once, followed by a count. The file never stops the
+/// game: past <see cref="MaxFileBytes"/> it is renamed to "NAME.old.EXT" (one older file is kept) and
+/// a new one begins; a file that cannot be opened sends the lines to the error stream instead; a write
+/// that fails (a full disk) turns file logging off with one line on the error stream.
 /// </summary>
 public static class Log
 {
@@ -18,12 +21,18 @@ public static class Log
     private static bool _hasLast;
     private static int _repeats;
     private static StreamWriter? _file;
+    private static long _fileBytes;
+    private static bool _fileRotates;
+    private static bool _linesToErrorStream;
 
     /// <summary>At most this many lines are kept in memory; older ones are dropped.</summary>
     public const int MemoryLimit = 20000;
 
     /// <summary>Longer lines are cut to this many characters.</summary>
     public const int MaxLineLength = 4096;
+
+    /// <summary>A log file reaching this size is set aside as the older file and a new one begins.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     /// <summary>Also echo lines to standard error (the desktop host turns this on).</summary>
     public static bool EchoToConsole { get; set; }
@@ -33,6 +42,18 @@ public static class Log
     public static event Action<string>? LineWritten;
 
     public static void Info(string message) => Write(default, message);
+
+    /// <summary>
+    /// A bad value as a message quotes it: whole when short, else its first <paramref name="max"/>
+    /// characters and its length, so a huge value never floods a message.
+    /// </summary>
+    public static string Excerpt(string text, int max = 40)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length <= max) return text;
+        int cut = char.IsHighSurrogate(text[max - 1]) ? max - 1 : max;
+        return string.Concat(text.AsSpan(0, cut), "... (", text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), " characters)");
+    }
 
     /// <summary>Writes a line built in a caller's buffer (see <see cref="LogLine"/>) without allocating.</summary>
     public static void Info(ReadOnlySpan<char> message) => Write(default, message);
@@ -46,7 +67,7 @@ public static class Log
     {
         lock (_gate)
         {
-            _file?.WriteLine(message);
+            WriteToFile(message);
         }
     }
 
@@ -94,17 +115,126 @@ public static class Log
 
     private static void Append(ReadOnlySpan<char> line)
     {
+        AppendToMemory(line);
+        WriteToFile(line);
+        if (EchoToConsole || _linesToErrorStream) ToErrorStream(line);
+    }
+
+    private static void AppendToMemory(ReadOnlySpan<char> line)
+    {
         if (_lines.Count >= MemoryLimit || _arenaUsed + line.Length > _arena.Length) DropOldest();
         line.CopyTo(_arena.AsSpan(_arenaUsed));
         _lines.Add((_arenaUsed, line.Length));
         _arenaUsed += line.Length;
-        if (_file is not null)
-        {
-            _file.Write(line);
-            _file.WriteLine();
-        }
-        if (EchoToConsole) Console.Error.WriteLine(line);
     }
+
+    private static void ToErrorStream(ReadOnlySpan<char> line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // Nowhere left to say it; the line stays in memory.
+        }
+    }
+
+    /// <summary>Appends a line to the log file, setting the file aside first when it has grown full.</summary>
+    private static void WriteToFile(ReadOnlySpan<char> line)
+    {
+        if (_file is null) return;
+        try
+        {
+            int bytes = Utf8.GetByteCount(line) + 1;
+            if (_fileRotates && _fileBytes > 0 && _fileBytes + bytes > MaxFileBytes)
+            {
+                Rotate();
+                if (_file is null) return;
+            }
+            _file.Write(line);
+            _file.Write('\n');
+            _file.Flush();
+            _fileBytes += bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            FileFailed(e, "could not be written");
+        }
+    }
+
+    /// <summary>The name of the older file beside a log file: "log.txt" keeps "log.old.txt".</summary>
+    public static string OlderFilePath(string path)
+    {
+        string dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
+        return System.IO.Path.Combine(dir, System.IO.Path.GetFileNameWithoutExtension(path) + ".old" + System.IO.Path.GetExtension(path));
+    }
+
+    private static void Rotate()
+    {
+        string path = FilePath!;
+        DisposeFile();
+        try
+        {
+            File.Move(path, OlderFilePath(path), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            FileFailed(e, "could not be set aside when it grew full");
+            return;
+        }
+        try
+        {
+            _file = NewWriter(path, out _fileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            FileFailed(e, "could not be started again after it was set aside");
+        }
+    }
+
+    /// <summary>Turns file logging off for good (until the next open), saying so once on the error stream.</summary>
+    private static void FileFailed(Exception e, string what)
+    {
+        string path = FilePath ?? "log file";
+        DisposeFile();
+        FilePath = null;
+        string notice = $"warning: log file {path} {what} ({e.Message}); file logging is off, the game goes on";
+        AppendToMemory(notice);
+        ToErrorStream(notice);
+    }
+
+    private static void DisposeFile()
+    {
+        StreamWriter? file = _file;
+        _file = null;
+        if (file is null) return;
+        try
+        {
+            file.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // What the writer still held could not be written either; the handle is released all the same.
+        }
+    }
+
+    private static StreamWriter NewWriter(string path, out long length)
+    {
+        var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        try
+        {
+            length = fs.CanSeek ? fs.Length : 0;
+            return new StreamWriter(fs, Utf8) { AutoFlush = false };
+        }
+        catch
+        {
+            fs.Dispose();
+            throw;
+        }
+    }
+
+    private static readonly UTF8Encoding Utf8 = new(false);
 
     /// <summary>Drops the older half of the lines in memory, moving the rest to the front of the arena.</summary>
     private static void DropOldest()
@@ -169,26 +299,32 @@ public static class Log
         return path;
     }
 
-    /// <summary>Starts appending to a log file (the folder is created).</summary>
+    /// <summary>
+    /// Starts appending to a log file (the folder is created). A file that cannot be opened, or a pipe,
+    /// socket or folder in its place (a pipe would block), sends the lines to the error stream instead.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (_gate)
         {
-            _file?.Dispose();
-            _file = null;
+            DisposeFile();
             FilePath = null;
+            _linesToErrorStream = false;
             try
             {
+                FileKind kind = DiskFile.KindOf(path);
+                if (kind is not (FileKind.Missing or FileKind.Regular or FileKind.CharacterDevice))
+                    throw new NotARegularFileException(path, kind);
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-                {
-                    AutoFlush = true,
-                };
+                _file = NewWriter(path, out _fileBytes);
+                _fileRotates = kind != FileKind.CharacterDevice; // a device such as /dev/null is never renamed
                 FilePath = path;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Append($"warning: log file {path} cannot be opened ({e.Message}); logging to memory only");
+                _linesToErrorStream = true;
+                string why = e is NotARegularFileException n ? n.Reason : e.Message;
+                Append($"warning: log file {path} cannot be opened ({why}); log lines go to the error stream");
             }
         }
     }
@@ -198,9 +334,9 @@ public static class Log
         lock (_gate)
         {
             FlushRepeats();
-            _file?.Dispose();
-            _file = null;
+            DisposeFile();
             FilePath = null;
+            _linesToErrorStream = false;
         }
     }
 

@@ -19,6 +19,12 @@ public static class Prefs
 
     public static string FilePath => _path ??= Path.Combine(Application.persistentDataPath, FileName);
 
+    /// <summary>
+    /// The store holds a few keys; a file larger than this is not a preferences file and is treated like
+    /// a damaged one (moved aside, defaults) without being read.
+    /// </summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     private static void EnsureLoaded()
     {
         if (_loaded) return;
@@ -27,22 +33,31 @@ public static class Prefs
         _ints.Clear();
         _strings.Clear();
         string path = FilePath;
-        string text;
+        byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return;
-            text = File.ReadAllText(path);
+            if (DiskFile.KindOf(path) == FileKind.Missing) return;
+            bytes = DiskFile.ReadAllBytes(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileTooLargeException e)
         {
-            // The file is there but cannot be read: keep it as it is and do not write over it.
+            SetAside(path, $"it is {e.SizeText}, far more than preferences ({MaxFileBytes} bytes at most)");
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // The file is there but cannot be read (or a pipe or device stands in its place): keep it as it
+            // is and do not write over it.
             _saveBlocked = true;
-            Log.Warning($"preferences file {path} cannot be read ({e.Message}); using defaults, changes are not saved");
+            string why = e is NotARegularFileException n ? n.Reason : e.Message;
+            Log.Warning($"preferences file {path} cannot be read ({why}); using defaults, changes are not saved");
             return;
         }
         try
         {
-            var root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("root is not an object");
+            ReadOnlySpan<byte> json = bytes;
+            if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+            var root = JsonNode.Parse(json) as JsonObject ?? throw new JsonException("root is not an object");
             if (root["ints"] is JsonObject ints)
                 foreach (var kv in ints) _ints[kv.Key] = kv.Value!.GetValue<int>();
             if (root["strings"] is JsonObject strs)
@@ -50,19 +65,25 @@ public static class Prefs
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException or ArgumentException)
         {
-            _ints.Clear();
-            _strings.Clear();
-            string? aside = AtomicFile.MoveAside(path);
-            if (aside is null)
-            {
-                // Could not keep a copy: leave the damaged file in place rather than overwrite it.
-                _saveBlocked = true;
-                Log.Warning($"preferences file {path} is damaged ({e.Message}); using defaults, changes are not saved");
-            }
-            else
-            {
-                Log.Warning($"preferences file {path} is damaged ({e.Message}); starting from defaults, the damaged file is kept as {aside}");
-            }
+            SetAside(path, Log.Excerpt(e.Message, 200));
+        }
+    }
+
+    /// <summary>Defaults instead of a damaged file, which is kept beside it (or, failing that, left untouched).</summary>
+    private static void SetAside(string path, string reason)
+    {
+        _ints.Clear();
+        _strings.Clear();
+        string? aside = AtomicFile.MoveAside(path);
+        if (aside is null)
+        {
+            // Could not keep a copy: leave the damaged file in place rather than overwrite it.
+            _saveBlocked = true;
+            Log.Warning($"preferences file {path} is damaged ({reason}); using defaults, changes are not saved");
+        }
+        else
+        {
+            Log.Warning($"preferences file {path} is damaged ({reason}); starting from defaults, the damaged file is kept as {aside}");
         }
     }
 
@@ -132,6 +153,7 @@ public static class Prefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A full disk, a read-only folder: the game goes on with the values in memory.
             Log.Warning($"preferences could not be written to {FilePath}: {e.Message}");
         }
     }

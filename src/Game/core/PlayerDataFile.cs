@@ -1,7 +1,9 @@
 using System.Buffers.Binary;
 using System.Formats.Nrbf;
+using System.Globalization;
 using System.Runtime.Serialization;
 using System.Text;
+using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime;
 
@@ -98,8 +100,9 @@ public static class PlayerDataFile
     /// Reads a save file's bytes. Throws <see cref="InvalidDataException"/> with a plain reason when the
     /// bytes are not a save file (damaged, truncated, another root, a table of another shape). A file
     /// that decodes but holds values the game cannot use is repaired as it is read and each repair is
-    /// described in <paramref name="repairs"/>: the count is kept within 0..100, and a value that is not
-    /// a finite number (NaN, infinity) in a row in use is read as 0.
+    /// described in <paramref name="repairs"/>: the count is kept within 0..100; in a row in use a value
+    /// that is not a finite number (NaN, infinity) is read as 0, and so is a value no slime can have (see
+    /// <see cref="IsPossible"/>), so what is read is always a collection the game can write back.
     /// </summary>
     public static PlayerData Decode(ReadOnlySpan<byte> bytes, List<string>? repairs = null)
     {
@@ -164,8 +167,93 @@ public static class PlayerDataFile
         if (bad > 0)
             repairs?.Add($"{bad} value(s) that are not finite numbers (first at {first}) read as 0");
 
+        int impossible = 0;
+        string? firstImpossible = null;
+        for (int i = 0; i < count; i++)
+        {
+            for (int j = 0; j < PlayerData.Columns; j++)
+            {
+                float v = table[i, j];
+                if (IsPossible(j, v)) continue;
+                firstImpossible ??= $"{FieldName(i, j)} was {v.ToString("R", CultureInfo.InvariantCulture)}";
+                impossible++;
+                table[i, j] = 0f;
+            }
+        }
+        if (impossible > 0)
+            repairs?.Add($"{impossible} value(s) that no slime can have read as 0 (first: {firstImpossible})");
+
         return new PlayerData { deformDataSetForMixedSlime = table, numberOfSlimeMade = count };
     }
+
+    /// <summary>
+    /// Whether a stored value in a column of a row in use is one a slime can have, once loading has
+    /// converted it (the flag and the type are truncated). The same rules decide what <c>save write</c>
+    /// accepts, so a collection read from any file can be written back unchanged.
+    /// </summary>
+    internal static bool IsPossible(int column, float stored)
+    {
+        if (!float.IsFinite(stored)) return false;
+        switch (column)
+        {
+            case PlayerData.ColFirstSprinkle:
+            case PlayerData.ColSecondSprinkle:
+                return IsSprinkleKind(stored);
+            case PlayerData.ColMixed:
+                return IsMixedFlag(PlayerData.TruncateToInt(stored));
+            case PlayerData.ColType:
+                return PlayerData.TruncateToInt(stored) >= 0;
+            case PlayerData.ColDye:
+                return IsWholeNumber(stored);
+            case >= PlayerData.ColSprinkles and < PlayerData.ColSprinkles + DeformDataSet.SprinkleSlots:
+                return IsSprinkleSlot(column - PlayerData.ColSprinkles, stored);
+            case >= PlayerData.ColColorList and < PlayerData.ColColorList + DeformDataSet.ColorSlots:
+                return IsWholeNumber(stored);
+            default:
+                return true; // tuning and colour channels: any finite number; column 44 is never read
+        }
+    }
+
+    /// <summary>A type or dye number: a whole number, 0 or more.</summary>
+    internal static bool IsWholeNumber(float v) => float.IsFinite(v) && v >= 0f && v == MathF.Truncate(v);
+
+    /// <summary>A sprinkle kind: 1 to 14, or 0 for none.</summary>
+    internal static bool IsSprinkleKind(float v) => IsWholeNumber(v) && v < DeformDataSet.SprinkleSlots;
+
+    /// <summary>Slot k of the sprinkle set holds k when that sprinkle is on the slime, else 0.</summary>
+    internal static bool IsSprinkleSlot(int k, float v) => v == 0f || v == k;
+
+    internal static bool IsMixedFlag(int v) => v is 0 or 1;
+
+    /// <summary>The field a column holds, named as the collection's JSON names it: "slimes[2].color.g".</summary>
+    internal static string FieldName(int row, int column)
+    {
+        string field = column switch
+        {
+            < 10 => TuningNames[column],
+            >= PlayerData.ColColor and < PlayerData.ColColor + 3 => "color." + Channel(column - PlayerData.ColColor),
+            PlayerData.ColFirstSprinkle => "smallFallingNumber",
+            >= PlayerData.ColParent1 and < PlayerData.ColParent1 + 3 => "parentColor1." + Channel(column - PlayerData.ColParent1),
+            >= PlayerData.ColParent2 and < PlayerData.ColParent2 + 3 => "parentColor2." + Channel(column - PlayerData.ColParent2),
+            PlayerData.ColMixed => "isThisMixedSlime",
+            PlayerData.ColType => "slimeType",
+            PlayerData.ColSecondSprinkle => "smallFallingNumber2",
+            >= PlayerData.ColSprinkles and < PlayerData.ColColorList => $"smallFallingList[{column - PlayerData.ColSprinkles}]",
+            >= PlayerData.ColColorList and < PlayerData.ColDye => $"mixedSlimeColor[{column - PlayerData.ColColorList}]",
+            PlayerData.ColDye => "colorTypeNumber",
+            _ => $"column {column}",
+        };
+        return $"slimes[{row}].{field}";
+
+        static string Channel(int c) => c switch { 0 => "r", 1 => "g", _ => "b" };
+    }
+
+    /// <summary>The ten tuning fields of a row, in column order.</summary>
+    internal static readonly string[] TuningNames =
+    {
+        "inputForce", "inputForceOffset", "inputPower", "inputDirectionalForce", "meshSpringForce",
+        "meshDamping", "meshDepthness", "meshScale", "meshDirectionalForcePower", "meshDirectionalForceArea",
+    };
 
     private static string Shape(ReadOnlySpan<int> lengths)
     {

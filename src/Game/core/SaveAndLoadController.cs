@@ -55,14 +55,16 @@ public static class SaveAndLoadController
 
     /// <summary>
     /// Reads the file, or returns null when there is none ("data not found" is logged) or it cannot be
-    /// read. A file that cannot be read or is not a save file is moved aside, never to be overwritten by the next save,
-    /// and the log names both paths. A file that reads only after repairs (a count outside 0..100,
-    /// values that are not numbers) gives what could be read, and a copy of it is kept beside it.
+    /// read. A file that cannot be read or is not a save file (damaged, far too large, a pipe or a device
+    /// in its place) is moved aside, never to be overwritten by the next save, and the log names both paths.
+    /// A file that reads only after repairs (a count outside 0..100, values that are not numbers or that no
+    /// slime can have) gives what could be read, and a copy of it is kept beside it.
     /// </summary>
     public static PlayerData? LoadData()
     {
         string path = FilePath;
-        if (!File.Exists(path))
+        FileKind kind = DiskFile.KindOf(path);
+        if (kind is FileKind.Missing or FileKind.Directory)
         {
             Log.Error("data not found");
             return null;
@@ -71,16 +73,22 @@ public static class SaveAndLoadController
         byte[] bytes;
         try
         {
-            bytes = ReadBounded(path);
+            bytes = DiskFile.ReadAllBytes(path, PlayerDataFile.MaxFileBytes);
         }
-        catch (InvalidDataException e)
+        catch (NotARegularFileException e)
         {
-            SetAside(path, e.Message);
+            SetAside(path, e.Reason);
+            return null;
+        }
+        catch (FileTooLargeException e)
+        {
+            SetAside(path, $"it is {e.SizeText}, far more than a save file ({PlayerDataFile.MaxFileBytes} bytes at most)");
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Left in place, the next save would replace a collection nobody could read; keep it aside.
+            // A pipe or a device is never opened (a pipe would hold the start-up for good).
             SetAside(path, $"it cannot be read ({e.Message})");
             return null;
         }
@@ -128,17 +136,6 @@ public static class SaveAndLoadController
         if (data is null) return false;
         target.slimeInteractDataSet = data.GetData();
         return true;
-    }
-
-    private static byte[] ReadBounded(string path)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        long length = fs.Length;
-        if (length > PlayerDataFile.MaxFileBytes)
-            throw new InvalidDataException($"it is {length} bytes long, far more than a save file ({PlayerDataFile.MaxFileBytes} bytes at most)");
-        var bytes = new byte[length];
-        fs.ReadExactly(bytes);
-        return bytes;
     }
 
     private static void SetAside(string path, string reason)

@@ -20,12 +20,6 @@ public static class SaveFileCommands
     /// <summary>A JSON file larger than this is refused unread.</summary>
     public const int MaxJsonBytes = 4 * 1024 * 1024;
 
-    private static readonly string[] FloatFieldsBeforeColors =
-    {
-        "inputForce", "inputForceOffset", "inputPower", "inputDirectionalForce", "meshSpringForce",
-        "meshDamping", "meshDepthness", "meshScale", "meshDirectionalForcePower", "meshDirectionalForceArea",
-    };
-
     private static readonly string[] FieldOrder =
     {
         "inputForce", "inputForceOffset", "inputPower", "inputDirectionalForce", "meshSpringForce",
@@ -40,27 +34,9 @@ public static class SaveFileCommands
     /// <summary>Prints the save file as JSON on <paramref name="output"/>; problems go to <paramref name="error"/>.</summary>
     public static int Dump(string file, TextWriter output, TextWriter error)
     {
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(file);
-            if (!info.Exists)
-            {
-                error.WriteLine($"save dump: {file} does not exist");
-                return FileError;
-            }
-            if (info.Length > PlayerDataFile.MaxFileBytes)
-            {
-                error.WriteLine($"save dump: {file} is not a save file: it is {info.Length} bytes long, far more than a save file");
-                return InvalidContent;
-            }
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error.WriteLine($"save dump: {file} cannot be read: {e.Message}");
-            return FileError;
-        }
+        int read = ReadInput("save dump", file, PlayerDataFile.MaxFileBytes, error, out byte[] bytes,
+            e => $"is not a save file: it is {e.SizeText}, far more than a save file ({PlayerDataFile.MaxFileBytes} bytes at most)");
+        if (read != Ok) return read;
 
         var repairs = new List<string>();
         PlayerData data;
@@ -73,7 +49,8 @@ public static class SaveFileCommands
             error.WriteLine($"save dump: {file} is not a save file: {e.Message}");
             return InvalidContent;
         }
-        foreach (string r in repairs) error.WriteLine($"save dump: warning: {r}");
+        // What was repaired is said, and the JSON printed is what the game loads: "save write" takes it back.
+        foreach (string r in repairs) error.WriteLine($"save dump: warning: {file}: {r}");
 
         output.Write(ToJson(data.GetData()));
         return Ok;
@@ -85,31 +62,19 @@ public static class SaveFileCommands
     /// </summary>
     public static int Write(string jsonFile, string saveFile, TextWriter error)
     {
+        int read = ReadInput("save write", jsonFile, MaxJsonBytes, error, out byte[] bytes,
+            e => $"is {e.SizeText}; a collection's JSON is far smaller ({MaxJsonBytes} bytes at most)");
+        if (read != Ok) return read;
         string text;
         try
         {
-            var info = new FileInfo(jsonFile);
-            if (!info.Exists)
-            {
-                error.WriteLine($"save write: {jsonFile} does not exist");
-                return FileError;
-            }
-            if (info.Length > MaxJsonBytes)
-            {
-                error.WriteLine($"save write: {jsonFile} is {info.Length} bytes long; a collection's JSON is far smaller ({MaxJsonBytes} bytes at most)");
-                return InvalidContent;
-            }
-            text = File.ReadAllText(jsonFile, new UTF8Encoding(false, throwOnInvalidBytes: true));
+            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+            if (text.StartsWith('\uFEFF')) text = text[1..];
         }
         catch (DecoderFallbackException)
         {
             error.WriteLine($"save write: {jsonFile} is not UTF-8 text");
             return InvalidContent;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error.WriteLine($"save write: {jsonFile} cannot be read: {e.Message}");
-            return FileError;
         }
 
         List<DeformDataSet> slimes;
@@ -129,12 +94,52 @@ public static class SaveFileCommands
         {
             AtomicFile.WriteAllBytes(saveFile, PlayerDataFile.Encode(data));
         }
+        catch (NotARegularFileException e)
+        {
+            error.WriteLine($"save write: {saveFile} cannot be written: {e.Reason}; nothing was written over it");
+            return FileError;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error.WriteLine($"save write: {saveFile} cannot be written: {e.Message}");
             return FileError;
         }
         return Ok;
+    }
+
+    /// <summary>
+    /// Reads a command's input file: a regular file of at most <paramref name="maxBytes"/> bytes (a pipe or a
+    /// device is never opened, nothing past the limit is read). On trouble the reason goes to
+    /// <paramref name="error"/> and the exit code comes back; <see cref="Ok"/> when the bytes were read.
+    /// </summary>
+    private static int ReadInput(string command, string file, int maxBytes, TextWriter error, out byte[] bytes, Func<FileTooLargeException, string> tooLarge)
+    {
+        bytes = Array.Empty<byte>();
+        try
+        {
+            bytes = DiskFile.ReadAllBytes(file, maxBytes);
+            return Ok;
+        }
+        catch (FileNotFoundException)
+        {
+            error.WriteLine($"{command}: {file} does not exist");
+            return FileError;
+        }
+        catch (NotARegularFileException e)
+        {
+            error.WriteLine($"{command}: {file} cannot be read: {e.Reason}");
+            return FileError;
+        }
+        catch (FileTooLargeException e)
+        {
+            error.WriteLine($"{command}: {file} {tooLarge(e)}");
+            return InvalidContent;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"{command}: {file} cannot be read: {e.Message}");
+            return FileError;
+        }
     }
 
     /// <summary>The collection as JSON: stable layout, invariant numbers, "\n" line ends.</summary>
@@ -198,6 +203,9 @@ public static class SaveFileCommands
         sb.Append("],\n");
     }
 
+    /// <summary>A name or value from the JSON as a message quotes it: at most a short prefix of a long one.</summary>
+    private static string Quote(string text) => Log.Excerpt(text);
+
     /// <summary>Shortest text that reads back as the same float; JSON has no NaN or infinity, so those print as 0.</summary>
     private static string Number(float v) => float.IsFinite(v) ? v.ToString("R", CultureInfo.InvariantCulture) : "0";
 
@@ -214,7 +222,7 @@ public static class SaveFileCommands
         }
         catch (JsonException e)
         {
-            throw new FormatException($"not valid JSON ({e.Message})");
+            throw new FormatException($"not valid JSON ({Log.Excerpt(e.Message, 200)})");
         }
         using (doc)
         {
@@ -225,12 +233,12 @@ public static class SaveFileCommands
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (JsonProperty p in root.EnumerateObject())
             {
-                if (!seen.Add(p.Name)) throw new FormatException($"{p.Name} appears twice");
+                if (!seen.Add(p.Name)) throw new FormatException($"{Quote(p.Name)} appears twice");
                 switch (p.Name)
                 {
                     case "slimes": slimesEl = p.Value; break;
                     case "numberOfSlimeMade": declared = ReadInt(p.Value, "numberOfSlimeMade"); break;
-                    default: throw new FormatException($"{p.Name} is not a field of a collection (expected numberOfSlimeMade and slimes)");
+                    default: throw new FormatException($"{Quote(p.Name)} is not a field of a collection (expected numberOfSlimeMade and slimes)");
                 }
             }
             if (slimesEl is not { } slimes) throw new FormatException("slimes is missing");
@@ -258,17 +266,17 @@ public static class SaveFileCommands
         var fields = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         foreach (JsonProperty p in el.EnumerateObject())
         {
-            if (Array.IndexOf(FieldOrder, p.Name) < 0) throw new FormatException($"{at}.{p.Name} is not a field of a slime");
+            if (Array.IndexOf(FieldOrder, p.Name) < 0) throw new FormatException($"{at}.{Quote(p.Name)} is not a field of a slime");
             if (!fields.TryAdd(p.Name, p.Value)) throw new FormatException($"{at}.{p.Name} appears twice");
         }
         foreach (string name in FieldOrder)
             if (!fields.ContainsKey(name)) throw new FormatException($"{at}.{name} is missing");
 
         var d = new DeformDataSet();
-        float[] tuning = new float[FloatFieldsBeforeColors.Length];
+        float[] tuning = new float[PlayerDataFile.TuningNames.Length];
         for (int k = 0; k < tuning.Length; k++)
         {
-            string name = FloatFieldsBeforeColors[k];
+            string name = PlayerDataFile.TuningNames[k];
             tuning[k] = ReadFloat(fields[name], $"{at}.{name}");
         }
         d.inputForce = tuning[0];
@@ -287,7 +295,7 @@ public static class SaveFileCommands
         d.smallFallingNumber = ReadSprinkleKind(fields["smallFallingNumber"], $"{at}.smallFallingNumber");
 
         int mixed = ReadInt(fields["isThisMixedSlime"], $"{at}.isThisMixedSlime");
-        if (mixed is not (0 or 1)) throw new FormatException($"{at}.isThisMixedSlime is {mixed}; it must be 0 or 1");
+        if (!PlayerDataFile.IsMixedFlag(mixed)) throw new FormatException($"{at}.isThisMixedSlime is {mixed}; it must be 0 or 1");
         d.isThisMixedSlime = mixed;
 
         d.slimeType = ReadWhole(fields["slimeType"], $"{at}.slimeType");
@@ -296,7 +304,7 @@ public static class SaveFileCommands
         float[] sprinkles = ReadArray(fields["smallFallingList"], $"{at}.smallFallingList", DeformDataSet.SprinkleSlots);
         for (int k = 0; k < sprinkles.Length; k++)
         {
-            if (sprinkles[k] != 0f && sprinkles[k] != k)
+            if (!PlayerDataFile.IsSprinkleSlot(k, sprinkles[k]))
                 throw new FormatException($"{at}.smallFallingList[{k}] is {Number(sprinkles[k])}; slot {k} holds {k} when that sprinkle is on the slime, else 0");
         }
         d.smallFallingList = sprinkles;
@@ -313,7 +321,7 @@ public static class SaveFileCommands
     {
         if (el.ValueKind != JsonValueKind.Number) throw new FormatException($"{at} must be a number");
         float v = float.Parse(el.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
-        if (!float.IsFinite(v)) throw new FormatException($"{at} is {el.GetRawText()}, too large for a single-precision number");
+        if (!float.IsFinite(v)) throw new FormatException($"{at} is {Quote(el.GetRawText())}, too large for a single-precision number");
         return v;
     }
 
@@ -333,13 +341,13 @@ public static class SaveFileCommands
 
     private static void CheckWhole(float v, string at)
     {
-        if (v < 0f || v != MathF.Truncate(v)) throw new FormatException($"{at} is {Number(v)}; it must be a whole number, 0 or more");
+        if (!PlayerDataFile.IsWholeNumber(v)) throw new FormatException($"{at} is {Number(v)}; it must be a whole number, 0 or more");
     }
 
     private static float ReadSprinkleKind(JsonElement el, string at)
     {
         float v = ReadWhole(el, at);
-        if (v >= DeformDataSet.SprinkleSlots) throw new FormatException($"{at} is {Number(v)}; sprinkle kinds are 1 to {DeformDataSet.SprinkleSlots - 1} (0 = none)");
+        if (!PlayerDataFile.IsSprinkleKind(v)) throw new FormatException($"{at} is {Number(v)}; sprinkle kinds are 1 to {DeformDataSet.SprinkleSlots - 1} (0 = none)");
         return v;
     }
 
@@ -351,7 +359,7 @@ public static class SaveFileCommands
         foreach (JsonProperty p in el.EnumerateObject())
         {
             int bit = p.Name switch { "r" => 1, "g" => 2, "b" => 4, "a" => 8, _ => 0 };
-            if (bit == 0) throw new FormatException($"{at}.{p.Name} is not a colour channel (r, g, b, a)");
+            if (bit == 0) throw new FormatException($"{at}.{Quote(p.Name)} is not a colour channel (r, g, b, a)");
             if ((found & bit) != 0) throw new FormatException($"{at}.{p.Name} appears twice");
             found |= bit;
             float v = ReadFloat(p.Value, $"{at}.{p.Name}");

@@ -136,6 +136,11 @@ public class PlatformTests
 
             Application.SetPersistentDataPath("/tmp/explicit");
             Assert.Equal("/tmp/explicit", Application.persistentDataPath);
+
+            // An empty name is a mistake, not a wish for the default folder.
+            Assert.Throws<ArgumentException>(() => Application.SetPersistentDataPath(""));
+            Assert.Throws<ArgumentException>(() => Application.SetPersistentDataPath("  "));
+            Assert.Equal("/tmp/explicit", Application.persistentDataPath);
         }
         finally
         {

@@ -14,13 +14,25 @@ public class CompatibilityTests
         new string('L', 300) + ", Version=1.0.0.0", // a length prefix of two bytes
     };
 
+    /// <summary>
+    /// Two rows whose every column holds a value of its own, each one a slime can have (the loader reads
+    /// anything else as 0), so a column read from the wrong place shows.
+    /// </summary>
     private static global::PlayerData PlatformRecord()
     {
         var p = new global::PlayerData { numberOfSlimeMade = 2 };
         for (int j = 0; j < 45; j++)
         {
-            p.deformDataSetForMixedSlime[0, j] = j + 0.25f;
-            p.deformDataSetForMixedSlime[1, j] = -j * 2f;
+            (p.deformDataSetForMixedSlime[0, j], p.deformDataSetForMixedSlime[1, j]) = j switch
+            {
+                13 => (13f, 0f),                  // first sprinkle kind
+                20 => (1f, 0f),                   // mixed flag
+                21 => (21.25f, 42f),              // type, truncated on load
+                22 => (14f, 2f),                  // second sprinkle kind
+                >= 23 and < 38 => (j - 23, 0f),   // sprinkle set: slot k holds k
+                >= 38 and < 44 => (j, 2 * j),     // colour list and dye: whole numbers
+                _ => (j + 0.25f, -j * 2f),
+            };
         }
         p.deformDataSetForMixedSlime[2, 0] = 99f; // beyond the count
         return p;
@@ -40,7 +52,8 @@ public class CompatibilityTests
         Assert.Equal(2, slimes.Count);
         Assert.Equal(0.25f, slimes[0].inputForce);
         Assert.Equal(21f, slimes[0].slimeType); // 21.25 truncated
-        Assert.Equal(-86f, slimes[1].colorTypeNumber); // column 43
+        Assert.Equal(86f, slimes[1].colorTypeNumber); // column 43
+        Assert.Equal(-88f, data.deformDataSetForMixedSlime[1, 44]); // the unused column is read as stored
     }
 
     [Theory]
