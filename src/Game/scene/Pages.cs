@@ -174,7 +174,6 @@ public static partial class GameScene
         Button toGameOver = UiLook.IconButton(page, "GoToGameOver", UiIcon.Close, () => play.GoToGameOver(), 84f, clickSound: false);
         UiLook.Place(toGameOver, new Vector2(0f, 1f), new Vector2(66f, -60f));
 
-        play.anim = null;
         play.currentLevel = level;
         play.score = score;
         play.progress = progress;
@@ -194,9 +193,7 @@ public static partial class GameScene
         RectTransform page = UiLook.Page(parent, "GameOverPage");
         UIGameOver over = page.gameObject.AddComponent<UIGameOver>();
         UIGameOverScore labels = page.gameObject.AddComponent<UIGameOverScore>();
-        UiLook.Backdrop(page, "Backdrop", UiPalette.Dim.WithAlpha(0.55f));
-
-        RectTransform card = UiLook.Panel(page, "Card", new Vector2(460f, 560f));
+        RectTransform card = DimmedCard(page, new Vector2(460f, 560f));
         card.anchoredPosition = new Vector2(0f, 30f);
         Text failed = UiLook.Title(card, "failed", "GAME OVER");
         failed.rectTransform.anchoredPosition = new Vector2(0f, 220f);
@@ -229,7 +226,7 @@ public static partial class GameScene
         RectTransform row = ButtonRow(card, new Vector2(0f, -190f));
         Button retry = UiLook.IconButton(row, "Replay", UiIcon.Replay, () => Controller.self?.gameController?.DoReplay());
         Button revive = UiLook.IconButton(row, "Revive", UiIcon.Heart, () => Controller.self?.gameController?.DoRevive());
-        Button home = UiLook.IconButton(row, "Home", UiIcon.Home, ReloadWithFade);
+        UiLook.IconButton(row, "Home", UiIcon.Home, ReloadWithFade);
         Button next = UiLook.IconButton(row, "NextLevel", UiIcon.Play, ReloadWithFade);
 
         RectTransform offers = ButtonRow(page, new Vector2(0f, -380f));
@@ -262,7 +259,6 @@ public static partial class GameScene
         over.level = level;
         over.finished = finished.gameObject;
         over.failed = failed.gameObject;
-        _ = home;
         labels.currentScoreText = score;
         labels.currentScoreText2 = score2;
         labels.bestScoreText = best;
@@ -275,8 +271,7 @@ public static partial class GameScene
     {
         RectTransform page = UiLook.Page(parent, "GameInfoPage");
         UIGameInfo info = page.gameObject.AddComponent<UIGameInfo>();
-        UiLook.Backdrop(page, "Backdrop", UiPalette.Dim.WithAlpha(0.55f));
-        RectTransform card = UiLook.Panel(page, "Card", new Vector2(450f, 470f));
+        RectTransform card = DimmedCard(page, new Vector2(450f, 470f));
         Image icon = UiLook.IconImage(card, "Icon", UiIcon.Info, 72f);
         icon.rectTransform.anchoredPosition = new Vector2(0f, 170f);
         Text title = UiLook.Title(card, "Title", SlimeGame.Title.ToUpperInvariant());
@@ -311,6 +306,13 @@ public static partial class GameScene
             UIGamePlayCurrency coins = CoinLabel(playPanel.transform, new Vector2(1f, 1f), new Vector2(-(UiLook.CoinCounterSize.X * 0.5f + 24f), -80f));
             scores.rubyParent = coins.gameObject;
         }
+    }
+
+    /// <summary>A card in the middle of a page, over a dimmed backdrop that keeps touches off what lies below.</summary>
+    private static RectTransform DimmedCard(RectTransform page, Vector2 size)
+    {
+        UiLook.Backdrop(page, "Backdrop", UiPalette.Dim.WithAlpha(0.55f));
+        return UiLook.Panel(page, "Card", size);
     }
 
     /// <summary>The coin piece with its label component, placed at an anchor of its parent.</summary>
