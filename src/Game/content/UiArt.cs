@@ -9,7 +9,7 @@ namespace Mossvale.Slime;
 /// composited with one pixel of smoothing; transparent pixels take the colour of their neighbours so edges
 /// never darken when the picture is scaled, and every picture has a mip chain so it stays crisp when small.
 /// Panels, buttons and glyphs are drawn white and get their colour from the image's tint; the coin, star,
-/// gift, heart and trophy carry their own colours.
+/// gift, heart, trophy and medal carry their own colours.
 /// </summary>
 public static class UiArt
 {
@@ -55,7 +55,7 @@ public static class UiArt
     }
 
     /// <summary>True for icons that carry their own colours (shown untinted); the rest are white glyphs to tint.</summary>
-    public static bool IsColoured(UiIcon kind) => kind is UiIcon.Coin or UiIcon.Star or UiIcon.Gift or UiIcon.Heart or UiIcon.Trophy;
+    public static bool IsColoured(UiIcon kind) => kind is UiIcon.Coin or UiIcon.Star or UiIcon.Gift or UiIcon.Heart or UiIcon.Trophy or UiIcon.Medal;
 
     // ------------------------------------------------------------------ panels and buttons
 
@@ -238,6 +238,43 @@ public static class UiArt
                 p.Paint((x, y) => MathF.Min(PictureCanvas.Segment(x, y, -0.6f, 0f, -0.15f, -0.45f, 0.13f),
                     PictureCanvas.Segment(x, y, -0.15f, -0.45f, 0.65f, 0.5f, 0.13f)), (x, y) => w);
                 break;
+            case UiIcon.Plus:
+                p.Paint((x, y) => MathF.Min(RoundBox(x, y, 0f, 0f, 0.62f, 0.14f, 0.14f), RoundBox(x, y, 0f, 0f, 0.14f, 0.62f, 0.14f)), (x, y) => w);
+                break;
+            case UiIcon.Trash:
+                // A bin with three grooves, its lid and the lid's handle.
+                p.Paint((x, y) => MathF.Max(RoundBox(x, y, 0f, -0.2f, 0.46f, 0.56f, 0.12f),
+                    -MathF.Min(RoundBox(x, y, -0.2f, -0.22f, 0.045f, 0.36f, 0.045f),
+                        MathF.Min(RoundBox(x, y, 0f, -0.22f, 0.045f, 0.36f, 0.045f), RoundBox(x, y, 0.2f, -0.22f, 0.045f, 0.36f, 0.045f)))), (x, y) => w);
+                p.Paint((x, y) => RoundBox(x, y, 0f, 0.5f, 0.66f, 0.09f, 0.09f), (x, y) => w);
+                p.Paint((x, y) => MathF.Abs(RoundBox(x, y, 0f, 0.66f, 0.2f, 0.12f, 0.08f)) - 0.05f, (x, y) => w);
+                break;
+            case UiIcon.Mix:
+                // Two rings overlapping: two slimes becoming one.
+                p.Paint((x, y) => MathF.Min(MathF.Abs(Circle(x, y, -0.3f, 0f, 0.46f)) - 0.09f, MathF.Abs(Circle(x, y, 0.3f, 0f, 0.46f)) - 0.09f), (x, y) => w);
+                p.Paint((x, y) => MathF.Max(Circle(x, y, -0.3f, 0f, 0.38f), Circle(x, y, 0.3f, 0f, 0.38f)), (x, y) => w);
+                break;
+            case UiIcon.Jar:
+                p.Paint((x, y) => MathF.Abs(RoundBox(x, y, 0f, -0.16f, 0.5f, 0.6f, 0.24f)) - 0.08f, (x, y) => w);
+                p.Paint((x, y) => RoundBox(x, y, 0f, 0.6f, 0.42f, 0.14f, 0.06f), (x, y) => w);
+                p.Paint((x, y) => MathF.Max(RoundBox(x, y, 0f, -0.3f, 0.34f, 0.36f, 0.16f), y + 0.05f), (x, y) => w);
+                break;
+            case UiIcon.Gallery:
+                p.Paint((x, y) => MathF.Abs(RoundBox(x, y, 0f, 0f, 0.78f, 0.62f, 0.14f)) - 0.08f, (x, y) => w);
+                p.Paint((x, y) => Triangle(x, y, new(-0.58f, -0.42f), new(-0.12f, 0.16f), new(0.3f, -0.42f)) - 0.02f, (x, y) => w);
+                p.Paint((x, y) => Triangle(x, y, new(0.02f, -0.42f), new(0.3f, -0.04f), new(0.58f, -0.42f)) - 0.02f, (x, y) => w);
+                p.Paint((x, y) => Circle(x, y, 0.34f, 0.26f, 0.13f), (x, y) => w);
+                break;
+            case UiIcon.Medal:
+            {
+                Color ribbon = UiPalette.Sky, ribbonDeep = new(0.45f, 0.62f, 0.9f);
+                p.Paint((x, y) => PictureCanvas.Segment(x, y, -0.32f, 0.85f, 0.02f, 0.1f, 0.16f), (x, y) => ribbonDeep);
+                p.Paint((x, y) => PictureCanvas.Segment(x, y, 0.32f, 0.85f, -0.02f, 0.1f, 0.16f), (x, y) => ribbon);
+                p.Paint((x, y) => Circle(x, y, 0f, -0.32f, 0.56f), (x, y) => new Color(0.86f, 0.55f, 0.12f));
+                p.Paint((x, y) => Circle(x, y, 0f, -0.3f, 0.47f), (x, y) => Color.Lerp(UiPalette.Gold, UiPalette.Butter, (y + 0.7f) / 0.9f));
+                p.Paint((x, y) => PictureCanvas.Star(x, y + 0.32f, 0.3f, 0.13f), (x, y) => Color.White);
+                break;
+            }
         }
         return p.ToSprite("ui icon " + kind, default);
     }

@@ -13,7 +13,7 @@ namespace Mossvale.Slime;
 /// <item><see cref="Page"/> — an empty page that fills its parent.</item>
 /// <item><see cref="Backdrop"/> — a full-screen picture (dimming, loading panels).</item>
 /// <item><see cref="Panel"/> — a rounded panel whose visible body has the given size; its shadow lies outside.</item>
-/// <item><see cref="Button"/> — a pill button with a caption that runs an action (and clicks).</item>
+/// <item><see cref="Button"/> — a pill button with a caption (and an icon, if given) that runs an action (and clicks).</item>
 /// <item><see cref="IconButton"/> — a round button with an icon.</item>
 /// <item><see cref="Icon"/>, <see cref="IconImage"/> — the pictures of <see cref="UiIcon"/>.</item>
 /// <item><see cref="Title"/>, <see cref="Label"/> — texts.</item>
@@ -115,14 +115,24 @@ public static class UiLook
     /// plays it itself) and then runs <paramref name="action"/>.
     /// </summary>
     public static Button Button(Transform parent, string name, string caption, Action? action,
-        Vector2? size = null, Color? color = null, bool clickSound = true)
+        Vector2? size = null, Color? color = null, bool clickSound = true, UiIcon? icon = null)
     {
         RectTransform rt = UIFactory.Rect(UIFactory.CreateUIObject(name, parent));
         rt.sizeDelta = size ?? ButtonSize;
         Image art = Art(rt, UiArt.ButtonPill, UiArt.ButtonMargin, color ?? UiPalette.Pink);
+        // An icon sits at the left end of the pill; the caption is centred in the space after it.
+        float iconRoom = 0f;
+        if (icon is { } kind)
+        {
+            float side = rt.sizeDelta.Y * 0.6f;
+            Image glyph = IconImage(rt, "Icon", kind, side);
+            if (!UiArt.IsColoured(kind)) glyph.color = UiPalette.InkOnPink;
+            Place(glyph, new Vector2(0f, 0.5f), new Vector2(rt.sizeDelta.Y * 0.5f + 8f, 2f));
+            iconRoom = rt.sizeDelta.Y * 0.5f + side * 0.5f;
+        }
         Text label = Label(rt, "Caption", caption, CaptionSize, Vector2.Zero);
         UIFactory.Stretch(label.rectTransform);
-        label.rectTransform.offsetMin = new Vector2(14f, 4f);
+        label.rectTransform.offsetMin = new Vector2(14f + iconRoom, 4f);
         label.rectTransform.offsetMax = new Vector2(-14f, 0f);
         label.fontStyle = FontStyle.Bold;
         label.color = UiPalette.InkOnPink;

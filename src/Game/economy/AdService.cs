@@ -24,4 +24,7 @@ public class AdService : MonoBehaviour
 
     /// <summary>Restarts the advert pacing count; nothing yet.</summary>
     public void ResetCount() { }
+
+    /// <summary>Shows a rewarded video; none exists on the desktop, so the callback is neither kept nor called.</summary>
+    public void ShowVideoAd(Action<bool> isRewarded) { }
 }

@@ -25,4 +25,10 @@ public class IncentivePopUp : MonoBehaviour
         isOpen = false;
         isClicked?.Invoke(true);
     }
+
+    /// <summary>Opens the reward message with one button; the stand-in shows nothing and calls nothing.</summary>
+    public void Open(string details, string buttonTextValue, bool isToActiveCharacterHolder, Action<bool>? isButtonClicked) { }
+
+    /// <summary>Opens the coin pop-up; the stand-in shows nothing.</summary>
+    public void OpenCoinPopUp() { }
 }

@@ -15,4 +15,10 @@ public class IncentiveService : MonoBehaviour
 
     /// <summary>The offer scheduler of the game-over page; no effect.</summary>
     public void CheckOffer() { }
+
+    /// <summary>Stores the current local time under the key; the stand-in stores nothing.</summary>
+    public static void SaveCurrentTime(string key) { }
+
+    /// <summary>Marks the first-time offer as used; the stand-in stores nothing.</summary>
+    public static void SetFlagToFirstTimeOffer() { }
 }

@@ -17,6 +17,9 @@ public class SlimeMakingView : MonoBehaviour
     /// <summary>Sprinkle templates, four per sprinkle kind 1..5 (kind n uses indices 4n−3..4n−1).</summary>
     public GameObject[] smallFallingsImages = Array.Empty<GameObject>();
 
+    /// <summary>The poured layers of the slime being made, in pouring order.</summary>
+    public List<GameObject> rippleSlimeObjectList = new();
+
     /// <summary>Prepares the view for a new making. Completed with the making flow.</summary>
     public void SetForSlimeMaking() { }
 
