@@ -5,7 +5,7 @@ namespace Mossvale.Slime;
 
 public static partial class GameScene
 {
-    /// <summary>Drawing order of the menu's pop-ups: over the pages, under the play table's loading screen and the question box.</summary>
+    /// <summary>Drawing order of the completion panel: over the making page, under the play table's loading screen and the question box.</summary>
     public const int MenuPopUpLayerOrder = 50;
 
     /// <summary>Where the dashboard keeps room for a gift button: under the coin counter, at the right edge.</summary>

@@ -13,13 +13,16 @@ public static partial class GameScene
 
     /// <summary>
     /// The menu's pop-ups, each hidden at its resting place below the screen with its backdrop (its first
-    /// child) clear: the make-or-mix choice, the not-enough-slimes notice, the slime pop-up of a jar, the
-    /// create-slime pop-up and the completion panel.
+    /// child) clear. Each belongs to the page it opens over, so it goes when its page goes: the make-or-mix
+    /// choice to the dashboard; the not-enough-slimes notice, the slime pop-up of a jar and the
+    /// create-slime pop-up to the shelves. The completion panel opens over the making and the mixing and
+    /// has a layer of its own.
     /// </summary>
     private static void BuildMenuPopUps(SceneContext ctx, UIMenu menu, Transform layer, UIButton buttons)
     {
+        Transform dashboard = menu.dashboard!.transform, shelves = menu.mySlimes!.transform;
         // Make or mix.
-        (RectTransform choice, RectTransform choiceBox) = PopUpShell(layer, nameof(UIMenu.createOrMixSlimePopUp), new Vector2(450f, 420f), UIMenu.ChoiceRest);
+        (RectTransform choice, RectTransform choiceBox) = PopUpShell(dashboard, nameof(UIMenu.createOrMixSlimePopUp), new Vector2(450f, 420f), UIMenu.ChoiceRest);
         BoxTitle(choiceBox, "MAKE OR MIX?", 150f);
         Button make = UiLook.Button(choiceBox, nameof(UIButton.CreateSlime), "MAKE NEW", buttons.CreateSlime, new Vector2(330f, 96f), UiPalette.Pink, icon: UiIcon.Plus);
         make.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, 30f);
@@ -28,7 +31,7 @@ public static partial class GameScene
         CloseCorner(choiceBox, nameof(UIButton.CloseMakeOrMixSlimePopUp), buttons.CloseMakeOrMixSlimePopUp);
 
         // Not enough slimes.
-        (RectTransform notEnough, RectTransform notEnoughBox) = PopUpShell(layer, nameof(UIMenu.notEnoughSlimePopUpPanel), new Vector2(450f, 380f), UIMenu.ChoiceRest);
+        (RectTransform notEnough, RectTransform notEnoughBox) = PopUpShell(shelves, nameof(UIMenu.notEnoughSlimePopUpPanel), new Vector2(450f, 380f), UIMenu.ChoiceRest);
         Image mixIcon = UiLook.IconImage(notEnoughBox, "Icon", UiIcon.Mix, 84f);
         mixIcon.rectTransform.anchoredPosition = new Vector2(0f, 120f);
         mixIcon.color = UiPalette.Lilac;
@@ -39,7 +42,7 @@ public static partial class GameScene
         ok.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -120f);
 
         // A jar's slime: play or delete.
-        (RectTransform slime, RectTransform slimeBox) = PopUpShell(layer, nameof(UIMenu.slimePopUp), new Vector2(450f, 580f), UIMenu.SlimePopUpRest);
+        (RectTransform slime, RectTransform slimeBox) = PopUpShell(shelves, nameof(UIMenu.slimePopUp), new Vector2(450f, 580f), UIMenu.SlimePopUpRest);
         BoxTitle(slimeBox, "YOUR SLIME", 240f);
         Transform holder = new GameObject(nameof(UIMenu.holder), slimeBox).transform;
         holder.localPosition = new Vector3(0f, 20f, 0f);
@@ -52,7 +55,7 @@ public static partial class GameScene
         CloseCorner(slimeBox, nameof(UIButton.CloseSlimeMixingPopUP), buttons.CloseSlimeMixingPopUP);
 
         // A new slime.
-        (RectTransform create, RectTransform createBox) = PopUpShell(layer, nameof(UIMenu.slimeCreatePopUp), new Vector2(450f, 380f), UIMenu.CreatePopUpRest);
+        (RectTransform create, RectTransform createBox) = PopUpShell(shelves, nameof(UIMenu.slimeCreatePopUp), new Vector2(450f, 380f), UIMenu.CreatePopUpRest);
         BoxTitle(createBox, "A NEW SLIME?", 130f);
         Text steps = UiLook.Label(createBox, "Details", "Glue, activator, a colour and sprinkles. Then knead it with your fingers!", UiLook.BodySize, new Vector2(390f, 130f));
         steps.rectTransform.anchoredPosition = new Vector2(0f, 10f);
@@ -85,12 +88,12 @@ public static partial class GameScene
     }
 
     /// <summary>
-    /// A pop-up: a page with the backdrop as its first child (clear, letting touches through until the
+    /// A pop-up: a page of its parent with the backdrop as its first child (clear, letting touches through until the
     /// pop-up opens) and the box in its middle; hidden at its resting place.
     /// </summary>
-    private static (RectTransform popUp, RectTransform box) PopUpShell(Transform layer, string name, Vector2 boxSize, Vector3 rest)
+    private static (RectTransform popUp, RectTransform box) PopUpShell(Transform parent, string name, Vector2 boxSize, Vector3 rest)
     {
-        RectTransform popUp = UiLook.Page(layer, name);
+        RectTransform popUp = UiLook.Page(parent, name);
         Image backdrop = UiLook.Backdrop(popUp, "Backdrop", UiPalette.Dim);
         backdrop.raycastTarget = false;
         RectTransform box = UiLook.Panel(popUp, "Box", boxSize);

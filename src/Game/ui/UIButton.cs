@@ -35,6 +35,9 @@ public class UIButton : MonoBehaviour
     /// <summary>Set while an ingredient choice is being applied.</summary>
     private bool isSelected;
 
+    /// <summary>An ingredient choice is being applied: further ingredient presses are ignored.</summary>
+    internal bool IsIngredientLocked => isSelected;
+
     // The lock's routine stops with the object; a button hidden during the pause would stay locked.
     protected override void OnEnable() => isSelected = false;
 
