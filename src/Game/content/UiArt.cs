@@ -11,7 +11,7 @@ namespace Mossvale.Slime;
 /// Panels, buttons and glyphs are drawn white and get their colour from the image's tint; the coin, star,
 /// gift, heart and trophy carry their own colours.
 /// </summary>
-public static class UiArt
+public static partial class UiArt
 {
     /// <summary>Side of every icon picture in pixels (icons show at 40 to 72 units).</summary>
     public const int IconSize = 96;
