@@ -51,6 +51,9 @@ public static partial class GameScene
         UIFreeGift gift = null!;
         UiLook.GiftBoxParts box = UiLook.GiftBox(holder, "UIGiftBox", 260f, () => gift.OpenGiftBox());
 
+        // The coins fly out behind the amount won.
+        ParticleSystem burst = UiLook.Burst(stage, "coinParticleSystem", UiIcon.Coin, 36, 54f);
+
         Text value = UiLook.Label(stage, "UIGiftValue", "20", 120, new Vector2(300f, 150f));
         value.fontStyle = FontStyle.Bold;
         value.color = UiPalette.Butter;
@@ -63,7 +66,6 @@ public static partial class GameScene
         coins.color = UiPalette.Snow;
         value.gameObject.SetActive(false);
 
-        ParticleSystem burst = UiLook.Burst(stage, "coinParticleSystem", UiIcon.Coin, 36, 54f);
 
         Text tutorial = HintLine(page, "tutorial", "TAP TO OPEN!");
         Text next = HintLine(page, "nextGift", UIFreeGift.NextGiftPrefix);
@@ -139,7 +141,7 @@ public static partial class GameScene
     }
 
     /// <summary>
-    /// The video offer: a card with the countdown ring round a play sign, the watch button (shown only
+    /// The video offer: a card with the countdown ring round a heart, the watch button (shown only
     /// while a video can be had) and the skip button that appears part-way. Nothing in the game opens it.
     /// </summary>
     private static void BuildVideoOffer(Transform parent)
@@ -154,7 +156,7 @@ public static partial class GameScene
         ringHolder.sizeDelta = new Vector2(220f, 220f);
         ringHolder.anchoredPosition = new Vector2(0f, 40f);
         Image ring = UiLook.CountdownRing(ringHolder, "fillImage", 220f);
-        UiLook.IconImage(ringHolder, "Play", UiIcon.Play, 90f);
+        UiLook.IconImage(ringHolder, "Heart", UiIcon.Heart, 100f);
 
         UIVideoOffer offer = null!;
         RectTransform row = ButtonRow(card, new Vector2(0f, -170f));
