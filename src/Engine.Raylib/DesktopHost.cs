@@ -50,7 +50,7 @@ public sealed class DesktopHost : IDisposable
         _options = options ?? throw new ArgumentNullException(nameof(options));
         _draw = Draw;
         _capture = CaptureFrame;
-        Pins = new PinBoard(Input);
+        Pins = new PinBoard(Input, options.MaxFingers);
     }
 
     /// <summary>Opens the window; false (with the reason in <see cref="OpenFailure"/> and the log) when no display can be had.</summary>
@@ -218,6 +218,7 @@ public sealed class DesktopHost : IDisposable
         AudioOutput.Close();
         _scene?.Dispose();
         _font?.Dispose();
+        if (_scene is not null) WindowInput.ReleaseMarkers();
         if (Text.measure is not null) Text.measure = null;
         if (_scene is not null && Raylib_cs.Raylib.IsWindowReady()) Raylib_cs.Raylib.CloseWindow();
         _scene = null;
