@@ -134,4 +134,30 @@ public class WindowFrameTests
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    [SkippableFact]
+    public void The_shipped_first_look_script_plays_to_its_end_and_takes_its_pictures()
+    {
+        string dir = SlimeProcess.TempDir();
+        try
+        {
+            string data = SlimeProcess.DataDirWithEmptyCollection(dir);
+            SlimeProcess.Result r = SlimeProcess.InWindow(Limit, dir,
+                new[] { "--data-dir", data, "--seed", "7", "--fixed-dt", "0.0166667", "--script", Path.Combine(SlimeProcess.ScriptsDir, "look.txt") }, workDir: dir);
+            _out.WriteLine(r.Err);
+            Assert.False(r.TimedOut);
+            Assert.Equal(0, r.ExitCode);
+            var squish = Picture(Path.Combine(dir, "shots", "squish.png"));
+            var pins = Picture(Path.Combine(dir, "shots", "pins.png"));
+            var table = Picture(Path.Combine(dir, "shots", "table.png"));
+            Assert.Equal((540, 960), (table.width, table.height));
+            // Two rings show on the slime while pinned, and the reset cleared the sprinkles at the end.
+            Assert.True(Difference(squish, pins, 200, 500, 240, 540) > 3, "no ring where the first pin is");
+            Assert.True(Difference(pins, table, 100, 350, 440, 700) > 3, "the reset button changed nothing");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }
