@@ -167,7 +167,7 @@ public sealed class DesktopHost : IDisposable
                 || script is { Failed: true }
                 || (seconds is { } l && System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds >= l);
             for (int i = 0; i < _screenshots.Count; i++)
-                if (!WindowScreenshot.Save(_screenshots[i], out string? failure))
+                if (!WindowScreenshot.Save(_screenshots[i], out string? failure) && _screenshotLines[i] > 0)
                     script?.Fail(_screenshotLines[i], $"screenshot {_screenshots[i]} not written: {failure}");
             _screenshots.Clear();
             _screenshotLines.Clear();
@@ -184,7 +184,11 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Takes a picture of the window at the end of the current frame.</summary>
-    public void RequestScreenshot(string path) => _screenshots.Add(path);
+    public void RequestScreenshot(string path)
+    {
+        _screenshots.Add(path);
+        _screenshotLines.Add(0);
+    }
 
     private void Draw(float dt)
     {
