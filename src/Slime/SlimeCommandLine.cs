@@ -31,8 +31,9 @@ internal static class SlimeCommandLine
         });
         var benchScene = new Option<string>("--bench-scene") { Hidden = true };
         var benchSeconds = new Option<float?>("--bench-seconds") { Hidden = true };
+        var benchPins = new Option<int?>("--bench-pins") { Hidden = true };
 
-        foreach (Option<int?> o in new[] { frames, seed, slime, saveSlot }) o.CustomParser = WholeNumber;
+        foreach (Option<int?> o in new[] { frames, seed, slime, saveSlot, benchPins }) o.CustomParser = WholeNumber;
         foreach (Option<float?> o in new[] { fixedDt, benchSeconds }) o.CustomParser = Seconds;
 
         frames.Validators.Add(r => { if (ValueOf<int?>(r) is < 0) r.AddError("--frames must be 0 or more"); });
@@ -63,7 +64,7 @@ internal static class SlimeCommandLine
 
         var root = new RootCommand("Mossvale Slime: make, squish, mix and collect slime.")
         {
-            dataDir, headless, frames, fixedDt, seed, script, screenshot, slime, saveSlot, windowSize, benchScene, benchSeconds,
+            dataDir, headless, frames, fixedDt, seed, script, screenshot, slime, saveSlot, windowSize, benchScene, benchSeconds, benchPins,
         };
         root.SetAction(pr => GameRun.Run(new GameRun.Settings
         {
@@ -79,6 +80,7 @@ internal static class SlimeCommandLine
             BenchScene = pr.GetValue(benchScene),
             WindowSize = pr.GetValue(windowSize) is { } ws && TryWindowSize(ws, out int ww, out int wh) ? (ww, wh) : null,
             BenchSeconds = pr.GetValue(benchSeconds) ?? 5f,
+            BenchPins = Math.Clamp(pr.GetValue(benchPins) ?? 0, 0, 700),
         }));
 
         var save = new Command("save", "Read or write the collection's save file");
