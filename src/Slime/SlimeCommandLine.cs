@@ -20,6 +20,7 @@ internal static class SlimeCommandLine
         var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the window when the run ends", HelpName = "PATH" };
         var slime = new Option<int?>("--slime") { Description = "Put ready-made slime N (1 is the first) on the play table", HelpName = "N" };
         var saveSlot = new Option<int?>("--save-slot") { Description = "Put the N-th slime of the save file (1 is the first) on the play table", HelpName = "N" };
+        var making = new Option<bool>("--making") { Description = "Open the making page at start", Hidden = true };
         var benchScene = new Option<string>("--bench-scene") { Hidden = true };
         var benchSeconds = new Option<float?>("--bench-seconds") { Hidden = true };
 
@@ -48,7 +49,7 @@ internal static class SlimeCommandLine
 
         var root = new RootCommand("Mossvale Slime: make, squish, mix and collect slime.")
         {
-            dataDir, headless, frames, fixedDt, seed, script, screenshot, slime, saveSlot, benchScene, benchSeconds,
+            dataDir, headless, frames, fixedDt, seed, script, screenshot, slime, saveSlot, making, benchScene, benchSeconds,
         };
         root.SetAction(pr => GameRun.Run(new GameRun.Settings
         {
@@ -61,6 +62,7 @@ internal static class SlimeCommandLine
             Screenshot = pr.GetValue(screenshot),
             PresetSlime = pr.GetValue(slime),
             SaveSlot = pr.GetValue(saveSlot),
+            Making = pr.GetValue(making),
             BenchScene = pr.GetValue(benchScene),
             BenchSeconds = pr.GetValue(benchSeconds) ?? 5f,
         }));
