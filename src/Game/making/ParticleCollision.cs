@@ -57,7 +57,10 @@ public class ParticleCollision : MonoBehaviour
         hasStartChecking = false;
     }
 
-    protected override void OnParticleCollision(GameObject other)
+    protected override void OnParticleCollision(GameObject other) => Hit(other);
+
+    /// <summary>A particle of the stream met <paramref name="other"/>.</summary>
+    internal void Hit(GameObject other)
     {
         isParticleCollided = true;
         if (hasStartChecking) return;

@@ -34,10 +34,13 @@ public static partial class GameScene
             slimes.multipleSlimeMixingView = ctx.multipleSlimeMixingView;
             // Bowl tuning while making, and the making material's values.
             slimes.slimeMixingDataSet = SlimeTuning.ForType(1);
+            // The fingers press the tray hard while it fills.
+            slimes.slimeMixingDataSet.inputForce = 40f;
             slimes.waterTextureToMainTex = 1f;
             slimes.normalPower = 1f;
             slimes.circleRange = 0.5f;
-            slimes.texture1Color = Color.White;
+            // The tray's thin slime starts a pale pink; each pour spreads its own colour over it.
+            slimes.texture1Color = new Color(0.95f, 0.86f, 0.95f);
             slimes.texture2Color = Color.White;
             slimes.rightTextureColorRange = 0f;
             slimes.rightTextureColor = Color.White;
@@ -85,7 +88,7 @@ public static partial class GameScene
         }
 
         // The first-slime hint: a hand over the tray and what to do.
-        Image hint = UIFactory.CreateImage("Tutorial", page.transform, new Vector2(360f, 96f), new Vector2(0f, -100f));
+        Image hint = UIFactory.CreateImage("Tutorial", page.transform, new Vector2(360f, 96f), new Vector2(0f, 392f));
         hint.sprite = CatalogueArt.Board;
         hint.type = Image.Type.Sliced;
         hint.color = new Color(1f, 1f, 1f, 0.9f);

@@ -114,8 +114,8 @@ public static partial class GameScene
 
         // ---- markers: rest (off screen, up and to the right), over the tray, the round balloon's spot
         Transform rest = Marker("BalloonRest", c, new Vector3(3.4f, 3.6f, 0.6f), new Vector3(0f, 0f, -35f));
-        Transform overTray = Marker("OblongBalloonEnd", c, new Vector3(0.35f, BalloonHeight, -0.15f), new Vector3(0f, 0f, -12f));
-        Transform roundSpot = Marker("RoundBalloonEnd", c, new Vector3(0f, BalloonHeight + 0.1f, 0f), Vector3.Zero);
+        Transform overTray = Marker("OblongBalloonEnd", c, new Vector3(0.3f, BalloonHeight, -0.2f), new Vector3(0f, 0f, -10f));
+        Transform roundSpot = Marker("RoundBalloonEnd", c, new Vector3(0f, BalloonHeight, -0.1f), Vector3.Zero);
 
         // ---- the oblong balloon
         var oblongMat = new Material("balloon") { name = "Oblong balloon" };
@@ -126,9 +126,9 @@ public static partial class GameScene
         CapsuleCollider grip = oblong.AddComponent<CapsuleCollider>();
         grip.radius = 0.5f;
         grip.height = 1.7f;
-        grip.center = new Vector3(0f, 0.55f, 0f);
+        // The balloon's own point is the middle of its body: the finger holds it there.
         GameObject body = MeshObject(BalloonAnimation.BodyPath, oblong.transform, MakingModels.OblongBody, oblongMat);
-        body.transform.localPosition = new Vector3(0f, -0.05f, 0f);
+        body.transform.localPosition = new Vector3(0f, -0.62f, 0f);
         GameObject knot = MeshObject("Knot", body.transform, MakingModels.Knot, oblongMat);
         knot.transform.localPosition = new Vector3(0f, 0.02f, 0f);
         Animator animator = oblong.AddComponent<Animator>();
@@ -140,7 +140,7 @@ public static partial class GameScene
 
         // The stream runs from the balloon's neck, straight down into the tray.
         var streamObject = new GameObject("Stream", oblong.transform);
-        streamObject.transform.localPosition = new Vector3(0f, -0.2f, 0f);
+        streamObject.transform.localPosition = new Vector3(0f, -0.76f, 0f);
         streamObject.transform.localRotation = Mathx.Euler(90f, 0f, 0f);
         ParticleSystem stream = streamObject.AddComponent<ParticleSystem>();
         stream.main.playOnAwake = false;
@@ -171,10 +171,10 @@ public static partial class GameScene
         round.transform.SetPositionAndRotation(rest.position, rest.rotation);
         SphereCollider ball = round.AddComponent<SphereCollider>();
         ball.radius = 0.62f;
-        ball.center = new Vector3(0f, 0.5f, 0f);
         GameObject roundBody = MeshObject("Body", round.transform, MakingModels.RoundBody, roundMat);
+        roundBody.transform.localPosition = new Vector3(0f, -0.48f, 0f);
         MeshObject("Knot", roundBody.transform, MakingModels.Knot, roundMat);
-        ParticleSystem confetti = Burst("Confetti", round.transform, new Vector3(0f, 0.5f, 0f), 70, 0.09f, new ParticleRange(2.2f, 4.2f), 0.9f, ConfettiMaterial());
+        ParticleSystem confetti = Burst("Confetti", round.transform, Vector3.Zero, 70, 0.09f, new ParticleRange(2.2f, 4.2f), 0.9f, ConfettiMaterial());
         confetti.shape.shapeType = ParticleSystemShapeType.Sphere;
         confetti.shape.radius = 0.45f;
         confetti.main.startLifetime = new ParticleRange(0.6f, 1.1f);
@@ -279,7 +279,7 @@ public static partial class GameScene
     /// <summary>The sprinkles of one kind raining down onto the slime from the burst balloon.</summary>
     private static ParticleSystem Shower(string name, Transform parent, Material material)
     {
-        ParticleSystem ps = Burst(name, parent, new Vector3(0f, BalloonHeight + 0.4f, 0f), 60, 0.2f, new ParticleRange(0.4f, 1.6f), 0.7f, material);
+        ParticleSystem ps = Burst(name, parent, new Vector3(0f, BalloonHeight, -0.1f), 60, 0.2f, new ParticleRange(0.4f, 1.6f), 0.7f, material);
         ps.shape.shapeType = ParticleSystemShapeType.Sphere;
         ps.shape.radius = 0.35f;
         ps.main.startLifetime = new ParticleRange(0.9f, 1.3f);

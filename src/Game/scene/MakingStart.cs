@@ -11,6 +11,9 @@ namespace Mossvale.Slime;
 /// </summary>
 public class MakingStart : MonoBehaviour
 {
+    /// <summary>The main light as the dashboard leaves it.</summary>
+    public const float DashboardLight = 0.07f;
+
     protected override void Start()
     {
         if (GameLaunch.makingPage) StartCoroutine(OpenAfterStartUp());
@@ -21,6 +24,7 @@ public class MakingStart : MonoBehaviour
         yield return null;
         SlimeController? slimes = Controller.self?.slimeController;
         slimes?.largeSlime?.SetActive(false);
+        if (slimes?.DirectionalLight is { } light) light.intensity = DashboardLight;
         if (GameScene.Last is { } scene && scene.objects.TryGetValue("bigSlimePanel", out GameObject? playPanel)) playPanel.SetActive(false);
         if (UIMenu.Instance is not { IsAlive: true } menu)
         {

@@ -81,9 +81,9 @@ internal sealed class MakingDriver : IDisposable
     }
 
     /// <summary>The middle of the oblong balloon's body on screen.</summary>
-    public Vector2 OblongOnScreen => ScreenOf(View.slimeBalloonOblong!.transform.TransformPoint(new Vector3(0f, 0.55f, 0f)));
+    public Vector2 OblongOnScreen => ScreenOf(View.slimeBalloonOblong!.transform.position);
 
-    public Vector2 RoundOnScreen => ScreenOf(View.slimeBalloonRound!.transform.TransformPoint(new Vector3(0f, 0.5f, 0f)));
+    public Vector2 RoundOnScreen => ScreenOf(View.slimeBalloonRound!.transform.position);
 
     public Vector2 TrayOnScreen => ScreenOf(GameScene.MakingCentre + new Vector3(0f, 0.3f, 0f));
 
