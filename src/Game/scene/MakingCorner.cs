@@ -111,6 +111,7 @@ public static partial class GameScene
         plane.transform.localPosition = new Vector3(0f, BalloonHeight, 0f);
         BoxCollider planeBox = plane.AddComponent<BoxCollider>();
         planeBox.size = new Vector3(9f, 0.02f, 9f);
+        planeBox.center = new Vector3(0f, -0.01f, 0f); // its top face at the balloons' height
 
         // ---- markers: rest (off screen, up and to the right), over the tray, the round balloon's spot
         Transform rest = Marker("BalloonRest", c, new Vector3(3.4f, 3.6f, 0.6f), new Vector3(0f, 0f, -35f));
