@@ -90,9 +90,7 @@ internal sealed class MakingDriver : IDisposable
     /// <summary>The button of a choice on an ingredient panel (panel 2 types, 3 dyes, 4 sprinkles).</summary>
     public GameObject Button(int panel, int choice)
     {
-        GameObject? found = null;
-        foreach (GameObject? p in Game.Menu.ingredientList)
-            if (p is not null && FindIn(p.transform, GameScene.ButtonName(panel, choice)) is { } b) found = b;
+        GameObject? found = FindIn(Game.Menu.ingredientList[panel]!.transform, GameScene.ButtonName(panel, choice));
         return found ?? throw new InvalidOperationException("no button " + GameScene.ButtonName(panel, choice));
     }
 
@@ -169,19 +167,26 @@ internal sealed class MakingDriver : IDisposable
         H.Lift();
     }
 
+    /// <summary>Waits until panel k has slid in and stopped.</summary>
+    public void WaitForPanel(int k)
+    {
+        GameObject panel = Game.Menu.ingredientList[k]!;
+        Until(() => panel.activeInHierarchy && !Tweens.IsTweening(panel.transform), "panel " + k);
+    }
+
     /// <summary>Pours glue and activator, picks and pours a type and a dye: the making waits at the sprinkles.</summary>
     public void PourToSprinkles(int type, int dye)
     {
         SqueezeOblong();
         Until(() => View.ingredientNumber == 1, "the activator stage");
         SqueezeOblong();
-        Until(() => View.ingredientNumber == 2 && Game.Menu.ingredientList[2]!.activeInHierarchy && !Tweens.IsTweening(Game.Menu.ingredientList[2]!.transform), "the slime-type panel");
+        WaitForPanel(2);
         Tap(2, type);
         SqueezeOblong();
-        Until(() => View.ingredientNumber == 3 && Game.Menu.ingredientList[3]!.activeInHierarchy && !Tweens.IsTweening(Game.Menu.ingredientList[3]!.transform), "the dye panel");
+        WaitForPanel(3);
         Tap(3, dye);
         SqueezeOblong();
-        Until(() => Game.Menu.ingredientList[4]!.activeInHierarchy && !Tweens.IsTweening(Game.Menu.ingredientList[4]!.transform), "the sprinkle panel");
+        WaitForPanel(4);
     }
 
     public void Dispose() => Game.Dispose();

@@ -55,4 +55,39 @@ public class WholeMakingTests : IDisposable
         foreach (string heard in new[] { "balloonSqueeze", "balloonParticleDropping", "balloonPopWithParticle", "squish" })
             Assert.Contains(heard, d.SoundsHeard);
     }
+
+    [Fact]
+    public void A_dye_pour_that_misses_the_tray_still_gives_the_sprinkles_and_the_kneading_their_layer()
+    {
+        SlimeMakingView v = d.View;
+        d.SqueezeOblong();
+        d.Until(() => v.ingredientNumber == 1, "activator");
+        d.SqueezeOblong();
+        d.WaitForPanel(2);
+        d.Tap(2, 1);
+        d.SqueezeOblong();
+        d.WaitForPanel(3);
+        d.Tap(3, 2);
+        Assert.Equal(2f, d.Record.colorTypeNumber);
+        v.slimeParticleSystemOblong!.collision.enabled = false; // the whole stream misses
+        d.SqueezeOblong();
+        d.WaitForPanel(4);
+        Assert.Equal(3, v.rippleSlimeObjectList.Count);
+
+        d.Tap(4, 4);
+        d.TapRound();
+        d.Until(() => !v.isPauseInput, "the burst");
+        Assert.Equal(4, v.rippleSlimeObjectList.Count);
+        GameObject dye = v.rippleSlimeObjectList[3];
+        Assert.NotNull(dye.GetComponentInChildren<MeshDeformer>());
+        Assert.True(dye.transform.childCount > 5, "the sprinkles sit on the made-up dye layer");
+
+        d.Tap(4, 0);
+        d.Until(() => v.ingredientNumber == 6, "kneading");
+        d.Knead(14.5f);
+        SlimeController.DeformDataSet made = Assert.Single(d.HandedOver);
+        Assert.Equal(2f, made.colorTypeNumber);
+        Assert.Equal(4f, made.smallFallingNumber);
+        Assert.Contains("warning: the dye never reached the tray; its layer is made where it would have landed", d.H.LogLines);
+    }
 }
