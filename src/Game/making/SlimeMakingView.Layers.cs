@@ -13,7 +13,7 @@ public partial class SlimeMakingView
     public const int FirstSprinkleGap = 29, SecondSprinkleGap = 23;
 
     /// <summary>Size of a sprinkle on a made slime, relative to its template.</summary>
-    public const float LayerSprinkleScale = 0.5f;
+    public const float LayerSprinkleScale = 0.3f;
 
     private static readonly WaitForSeconds SprinklesFalling = new(1.1f);
 

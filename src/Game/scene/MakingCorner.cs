@@ -280,7 +280,7 @@ public static partial class GameScene
     /// <summary>The sprinkles of one kind raining down onto the slime from the burst balloon.</summary>
     private static ParticleSystem Shower(string name, Transform parent, Material material)
     {
-        ParticleSystem ps = Burst(name, parent, new Vector3(0f, BalloonHeight, -0.1f), 60, 0.2f, new ParticleRange(0.4f, 1.6f), 0.7f, material);
+        ParticleSystem ps = Burst(name, parent, new Vector3(0f, BalloonHeight, -0.1f), 60, 0.13f, new ParticleRange(0.4f, 1.6f), 0.7f, material);
         ps.shape.shapeType = ParticleSystemShapeType.Sphere;
         ps.shape.radius = 0.35f;
         ps.main.startLifetime = new ParticleRange(0.9f, 1.3f);
