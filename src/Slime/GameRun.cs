@@ -24,6 +24,7 @@ internal static class GameRun
         public string? Screenshot;
         public int? PresetSlime;
         public int? SaveSlot;
+        public bool Making;
         public string? BenchScene;
         public float BenchSeconds = 5f;
         public (int width, int height)? WindowSize;
@@ -69,6 +70,7 @@ internal static class GameRun
         Rng.SetSeed(seed);
         GameLaunch.presetSlime = s.PresetSlime;
         GameLaunch.saveSlot = s.SaveSlot;
+        GameLaunch.makingPage = s.Making;
         Log.Info(FormattableString.Invariant($"start: {(s.Headless ? "headless" : "window")}, seed {seed}, data {Application.persistentDataPath}"));
 
         try
