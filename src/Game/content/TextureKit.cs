@@ -146,11 +146,16 @@ internal sealed class PictureCanvas
     private void Over(int x, int y, Color src, float cover)
     {
         int i = y * Size + x;
-        Color dst = px[i];
+        px[i] = Over(px[i], src, cover);
+    }
+
+    /// <summary>Straight-alpha "over": <paramref name="src"/> with <paramref name="cover"/> of a pixel on top of <paramref name="dst"/>.</summary>
+    internal static Color Over(Color dst, Color src, float cover)
+    {
         float sa = Math.Clamp(src.a * cover, 0f, 1f);
         float oa = sa + dst.a * (1f - sa);
-        if (oa <= 0f) return;
-        px[i] = new Color(
+        if (oa <= 0f) return dst;
+        return new Color(
             (src.r * sa + dst.r * dst.a * (1f - sa)) / oa,
             (src.g * sa + dst.g * dst.a * (1f - sa)) / oa,
             (src.b * sa + dst.b * dst.a * (1f - sa)) / oa,

@@ -59,29 +59,26 @@ public static partial class UiArt
 
     // ------------------------------------------------------------------ panels and buttons
 
-    private static Sprite MakePanel()
-    {
-        var m = PanelMargin;
-        const int w = 128, h = 136;
-        var p = new Painter(w, h, 1f, 0f, 0f);
-        float x0 = m.left, y0 = m.bottom, x1 = w - m.right, y1 = h - m.top;
-        BodyWithShadow(p, x0, y0, x1, y1, PanelRadius, 10f, 5f);
-        return p.ToSprite("ui panel", (m.left + PanelRadius, m.bottom + PanelRadius, m.right + PanelRadius, m.top + PanelRadius));
-    }
+    private static Sprite MakePanel() =>
+        MakeSliced("ui panel", 128, 136, PanelMargin, PanelRadius, 10f, gloss: false);
 
-    private static Sprite MakeButton()
+    private static Sprite MakeButton() =>
+        MakeSliced("ui button", 128, 100, ButtonMargin, ButtonRadius, 7f, gloss: true);
+
+    /// <summary>A rounded body inside its shadow margin, sliced at the corners; a button gets a soft light band over its upper half.</summary>
+    private static Sprite MakeSliced(string name, int w, int h, (int left, int bottom, int right, int top) m, int radius, float blur, bool gloss)
     {
-        var m = ButtonMargin;
-        const int w = 128, h = 100;
         var p = new Painter(w, h, 1f, 0f, 0f);
         float x0 = m.left, y0 = m.bottom, x1 = w - m.right, y1 = h - m.top;
-        BodyWithShadow(p, x0, y0, x1, y1, ButtonRadius, 7f, 5f);
-        // Gloss: a soft light band over the upper half, fading towards the middle.
-        float cx = (x0 + x1) * 0.5f, cy = (y0 + y1) * 0.5f;
-        float hx = (x1 - x0) * 0.5f - 10f, hy = (y1 - y0) * 0.5f;
-        p.Paint((x, y) => RoundBox(x, y, cx, cy + hy * 0.45f, hx, hy * 0.38f, hy * 0.38f),
-            (x, y) => new Color(1f, 1f, 1f, 0.45f * TextureKit.SmoothStep(cy, y1, y)));
-        return p.ToSprite("ui button", (m.left + ButtonRadius, m.bottom + ButtonRadius, m.right + ButtonRadius, m.top + ButtonRadius));
+        BodyWithShadow(p, x0, y0, x1, y1, radius, blur, 5f);
+        if (gloss)
+        {
+            float cx = (x0 + x1) * 0.5f, cy = (y0 + y1) * 0.5f;
+            float hx = (x1 - x0) * 0.5f - 10f, hy = (y1 - y0) * 0.5f;
+            p.Paint((x, y) => RoundBox(x, y, cx, cy + hy * 0.45f, hx, hy * 0.38f, hy * 0.38f),
+                (x, y) => new Color(1f, 1f, 1f, 0.45f * TextureKit.SmoothStep(cy, y1, y)));
+        }
+        return p.ToSprite(name, (m.left + radius, m.bottom + radius, m.right + radius, m.top + radius));
     }
 
     private static Sprite MakeRound()
@@ -384,18 +381,7 @@ public static partial class UiArt
             }
         }
 
-        private void Over(int i, Color src, float cover)
-        {
-            Color dst = _px[i];
-            float sa = Math.Clamp(src.a * cover, 0f, 1f);
-            float oa = sa + dst.a * (1f - sa);
-            if (oa <= 0f) return;
-            _px[i] = new Color(
-                (src.r * sa + dst.r * dst.a * (1f - sa)) / oa,
-                (src.g * sa + dst.g * dst.a * (1f - sa)) / oa,
-                (src.b * sa + dst.b * dst.a * (1f - sa)) / oa,
-                oa);
-        }
+        private void Over(int i, Color src, float cover) => _px[i] = PictureCanvas.Over(_px[i], src, cover);
 
         /// <summary>
         /// Gives fully transparent pixels the colour of their painted neighbours (a few rings out), so

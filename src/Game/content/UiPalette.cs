@@ -52,6 +52,6 @@ public static class UiPalette
     public static readonly Color Shadow = new(0.34f, 0.16f, 0.3f);
 
     /// <summary>The two ends of the loading panel's gradient (top, bottom).</summary>
-    public static readonly Color LoadingTop = new(0.8f, 0.9f, 1f);
-    public static readonly Color LoadingBottom = new(1f, 0.84f, 0.92f);
+    public static readonly Color LoadingTop = new(1f, 0.84f, 0.92f);
+    public static readonly Color LoadingBottom = new(0.78f, 0.92f, 1f);
 }

@@ -52,7 +52,7 @@ public class IncentivePopUp : MonoBehaviour
     public Image? characterImage;
 
     /// <summary>True from the end of the opening zoom until the end of the closing (the back key reads it).</summary>
-    public bool isOpen { get; private set; }
+    public bool isOpen;
 
     private bool cancelAnimation;
 

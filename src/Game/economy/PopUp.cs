@@ -99,6 +99,7 @@ public class PopUp : MonoBehaviour
         this.isCancelClicked = isCancelClicked;
         this.cancelAnimation = cancelAnimation;
         if (this.details is not null) this.details.text = details ?? "";
+        Log.Info($"question box: {details}");
 
         submit?.SetActive(false);
         cancel?.SetActive(false);

@@ -143,24 +143,24 @@ public static partial class GameScene
         UIGamePlay play = page.gameObject.AddComponent<UIGamePlay>();
         UIGamePlayScore labels = page.gameObject.AddComponent<UIGamePlayScore>();
 
-        RectTransform bar = UiLook.Panel(page, "ScoreBar", new Vector2(300f, 120f));
-        UiLook.Place(bar, new Vector2(0.5f, 1f), new Vector2(0f, -90f));
+        RectTransform bar = UiLook.Panel(page, "ScoreBar", new Vector2(260f, 110f));
+        UiLook.Place(bar, new Vector2(0.5f, 1f), new Vector2(0f, -200f));
         Text score = UiLook.Label(bar, "score", "0", UiLook.TitleSize, new Vector2(260f, 60f));
-        score.rectTransform.anchoredPosition = new Vector2(0f, 16f);
+        score.rectTransform.anchoredPosition = new Vector2(0f, 14f);
         score.fontStyle = FontStyle.Bold;
         score.color = UiPalette.Rose;
         Text best = UiLook.Label(bar, "bestScoreText", "0", UiLook.SmallSize, new Vector2(200f, 34f));
-        best.rectTransform.anchoredPosition = new Vector2(14f, -32f);
+        best.rectTransform.anchoredPosition = new Vector2(14f, -30f);
         Image star = UiLook.IconImage(bar, "BestStar", UiIcon.Star, 30f);
-        star.rectTransform.anchoredPosition = new Vector2(-40f, -32f);
+        star.rectTransform.anchoredPosition = new Vector2(-40f, -30f);
 
-        CoinLabel(page, new Vector2(1f, 1f), new Vector2(-116f, -60f));
+        CoinLabel(page, new Vector2(1f, 1f), CoinCounterPlace);
 
         Text level = UiLook.Label(page, "currentLevel", "1", UiLook.HeadingSize, new Vector2(120f, 50f));
-        UiLook.Place(level, new Vector2(0.5f, 0f), new Vector2(-190f, 80f));
+        UiLook.Place(level, new Vector2(0.5f, 0f), new Vector2(-190f, 180f));
         level.fontStyle = FontStyle.Bold;
         Image track = UiLook.Backdrop(page, "ProgressTrack", UiPalette.Cream);
-        UiLook.Place(track, new Vector2(0.5f, 0f), new Vector2(30f, 80f));
+        UiLook.Place(track, new Vector2(0.5f, 0f), new Vector2(20f, 180f));
         track.rectTransform.sizeDelta = new Vector2(300f, 26f);
         track.raycastTarget = false;
         Image fill = UiLook.Backdrop(track.transform, "progressImage", UiPalette.Pink);
@@ -169,12 +169,11 @@ public static partial class GameScene
         fill.fillAmount = 0f;
         fill.raycastTarget = false;
         Text progress = UiLook.Label(page, "progress", "0%", UiLook.SmallSize, new Vector2(90f, 40f));
-        UiLook.Place(progress, new Vector2(0.5f, 0f), new Vector2(220f, 80f));
+        UiLook.Place(progress, new Vector2(0.5f, 0f), new Vector2(215f, 180f));
 
         Button toGameOver = UiLook.IconButton(page, "GoToGameOver", UiIcon.Close, () => play.GoToGameOver(), 84f, clickSound: false);
-        UiLook.Place(toGameOver, new Vector2(0f, 1f), new Vector2(66f, -60f));
+        UiLook.Place(toGameOver, new Vector2(0f, 1f), new Vector2(80f, -80f));
 
-        play.anim = null;
         play.currentLevel = level;
         play.score = score;
         play.progress = progress;
@@ -194,9 +193,7 @@ public static partial class GameScene
         RectTransform page = UiLook.Page(parent, "GameOverPage");
         UIGameOver over = page.gameObject.AddComponent<UIGameOver>();
         UIGameOverScore labels = page.gameObject.AddComponent<UIGameOverScore>();
-        UiLook.Backdrop(page, "Backdrop", UiPalette.Dim.WithAlpha(0.55f));
-
-        RectTransform card = UiLook.Panel(page, "Card", new Vector2(460f, 560f));
+        RectTransform card = DimmedCard(page, new Vector2(460f, 560f));
         card.anchoredPosition = new Vector2(0f, 30f);
         Text failed = UiLook.Title(card, "failed", "GAME OVER");
         failed.rectTransform.anchoredPosition = new Vector2(0f, 220f);
@@ -224,12 +221,12 @@ public static partial class GameScene
         best2.rectTransform.anchoredPosition = new Vector2(80f, 0f);
         badge.gameObject.SetActive(false);
 
-        CoinLabel(page, new Vector2(1f, 1f), new Vector2(-116f, -60f));
+        CoinLabel(page, new Vector2(1f, 1f), CoinCounterPlace);
 
         RectTransform row = ButtonRow(card, new Vector2(0f, -190f));
         Button retry = UiLook.IconButton(row, "Replay", UiIcon.Replay, () => Controller.self?.gameController?.DoReplay());
         Button revive = UiLook.IconButton(row, "Revive", UiIcon.Heart, () => Controller.self?.gameController?.DoRevive());
-        Button home = UiLook.IconButton(row, "Home", UiIcon.Home, ReloadWithFade);
+        UiLook.IconButton(row, "Home", UiIcon.Home, ReloadWithFade);
         Button next = UiLook.IconButton(row, "NextLevel", UiIcon.Play, ReloadWithFade);
 
         RectTransform offers = ButtonRow(page, new Vector2(0f, -380f));
@@ -262,7 +259,6 @@ public static partial class GameScene
         over.level = level;
         over.finished = finished.gameObject;
         over.failed = failed.gameObject;
-        _ = home;
         labels.currentScoreText = score;
         labels.currentScoreText2 = score2;
         labels.bestScoreText = best;
@@ -275,8 +271,7 @@ public static partial class GameScene
     {
         RectTransform page = UiLook.Page(parent, "GameInfoPage");
         UIGameInfo info = page.gameObject.AddComponent<UIGameInfo>();
-        UiLook.Backdrop(page, "Backdrop", UiPalette.Dim.WithAlpha(0.55f));
-        RectTransform card = UiLook.Panel(page, "Card", new Vector2(450f, 470f));
+        RectTransform card = DimmedCard(page, new Vector2(450f, 470f));
         Image icon = UiLook.IconImage(card, "Icon", UiIcon.Info, 72f);
         icon.rectTransform.anchoredPosition = new Vector2(0f, 170f);
         Text title = UiLook.Title(card, "Title", SlimeGame.Title.ToUpperInvariant());
@@ -308,10 +303,20 @@ public static partial class GameScene
         // The coin counter on the play table, beside the back button.
         if (ctx.objects.TryGetValue("bigSlimePanel", out GameObject? playPanel))
         {
-            UIGamePlayCurrency coins = CoinLabel(playPanel.transform, new Vector2(1f, 1f), new Vector2(-(UiLook.CoinCounterSize.X * 0.5f + 24f), -80f));
+            UIGamePlayCurrency coins = CoinLabel(playPanel.transform, new Vector2(1f, 1f), CoinCounterPlace);
             scores.rubyParent = coins.gameObject;
         }
     }
+
+    /// <summary>A card in the middle of a page, over a dimmed backdrop that keeps touches off what lies below.</summary>
+    private static RectTransform DimmedCard(RectTransform page, Vector2 size)
+    {
+        UiLook.Backdrop(page, "Backdrop", UiPalette.Dim.WithAlpha(0.55f));
+        return UiLook.Panel(page, "Card", size);
+    }
+
+    /// <summary>Where every coin counter sits: the top right corner, level with the back button, so a page's counter covers the table's.</summary>
+    private static readonly Vector2 CoinCounterPlace = new(-(UiLook.CoinCounterSize.X * 0.5f + 24f), -80f);
 
     /// <summary>The coin piece with its label component, placed at an anchor of its parent.</summary>
     private static UIGamePlayCurrency CoinLabel(Transform parent, Vector2 anchor, Vector2 offset)
