@@ -259,11 +259,13 @@ public static partial class GameScene
 
     /// <summary>
     /// The round gift button with its timer under it. It belongs on the dashboard; until the menu has one
-    /// it sits at the top left of the main interface layer, under the back button.
+    /// it sits on the play table's panel of the main interface layer (beside the coin counter, so it is
+    /// not in the way while a slime is made), at the top left under the back button.
     /// </summary>
     private static void BuildFreeGiftButton(SceneContext ctx, GameObject freeGiftPage)
     {
-        Transform? parent = ctx.menu?.dashboard?.transform ?? ctx.canvas?.transform;
+        Transform? parent = ctx.menu?.dashboard?.transform
+            ?? (ctx.objects.TryGetValue("bigSlimePanel", out GameObject? playPanel) ? playPanel.transform : ctx.canvas?.transform);
         if (parent is null) return;
         Button open = UiLook.IconButton(parent, "OpenFreeGiftPanel", UiIcon.Gift, () => freeGiftPage.SetActive(true), 96f);
         UiLook.Place(open, new Vector2(0f, 1f), new Vector2(80f, -200f));

@@ -8,12 +8,13 @@ namespace Mossvale.Slime.Tests.Rewards;
 public class GiftPageTests
 {
     private const string FreeBox = "Gifts/Layer/UIFreeGift/Stage/UIGiftBoxHolder/UIGiftBox";
+    private const string GiftButton = "Canvas/BigSlimePanel/OpenFreeGiftPanel";
 
     private static bool Shows(GameObject? g) => g is not null && g.activeInHierarchy;
 
     private static void OpenFreeGiftPage(RewardsGame r)
     {
-        r.H.Click("Canvas/OpenFreeGiftPanel");
+        r.H.Click(GiftButton);
         r.H.StepSeconds(0.5f); // the drop-in
     }
 
@@ -22,7 +23,7 @@ public class GiftPageTests
     {
         using var r = new RewardsGame();
         GameObject holder = r.FreeGift.UIGiftBoxHolder!;
-        r.H.Click("Canvas/OpenFreeGiftPanel");
+        r.H.Click(GiftButton);
         Assert.True(holder.transform.localPosition.Y > 400f);
         float lowest = float.MaxValue;
         for (int i = 0; i < 30; i++)
@@ -55,9 +56,16 @@ public class GiftPageTests
         gift.Back(); // the back button is hidden while the box opens; pressed anyway it does nothing
         Assert.False(r.Sound.button!.isPlaying);
 
-        r.H.StepSeconds(1f);
+        r.Sound.StopBG(r.Sound.gameplayBG, true); // quiet, to hear the gift alone
+        r.Sound.StopBG(r.Sound.menuBG, true);
+        r.H.StepSeconds(0.95f);
+        double quietUntil = AudioSettings.dspTime;
+        Assert.True(r.H.IsSilent(quietUntil - 0.3, quietUntil), "the box opens in silence");
+        r.H.StepSeconds(0.05f);
         Assert.Equal(20, RewardsGame.Coins);
         Assert.True(r.Sound.celebrate!.isPlaying);
+        r.H.StepSeconds(0.5f);
+        Assert.True(r.H.AudioRms(AudioSettings.dspTime - 0.4, AudioSettings.dspTime) > 0.01f, "the celebration is heard");
         Assert.False(Shows(gift.UIGiftBox));
         Assert.True(Shows(gift.UIGiftValue!.gameObject));
         Assert.Equal("20", gift.UIGiftValue.text);
