@@ -31,33 +31,13 @@ public class RewardsWindowTests
         string dir = SlimeProcess.TempDir();
         try
         {
-            string burst = Path.Combine(dir, "burst.png"), again = Path.Combine(dir, "again.png"), coins = Path.Combine(dir, "coins.png");
-            string script = Path.Combine(dir, "gift.txt");
-            File.WriteAllText(script, $"""
-                # the free gift: open it, come back before six hours, then the coin box
-                wait 2.5
-                tap @OpenFreeGiftPanel
-                wait 0.8
-                tap @UIGiftBox
-                wait 1.1
-                screenshot {burst}
-                wait 1
-                tap @backButton
-                wait 0.5
-                tap @OpenFreeGiftPanel
-                wait 0.8
-                tap @UIGiftBox
-                wait 1.5
-                screenshot {again}
-                tap @backButton
-                wait 0.3
-                key C
-                wait 0.6
-                screenshot {coins}
-                quit
-                """);
+            // The shipped script: open the gift, come back too soon, open the coin box.
             string data = SlimeProcess.DataDirWithEmptyCollection(dir);
-            SlimeProcess.Result r = SlimeProcess.InWindow(Limit, dir, new[] { "--data-dir", data, "--seed", "7", "--fixed-dt", "0.0166667", "--script", script });
+            SlimeProcess.Result r = SlimeProcess.InWindow(Limit, dir,
+                new[] { "--data-dir", data, "--seed", "7", "--fixed-dt", "0.0166667", "--script", Path.Combine(SlimeProcess.ScriptsDir, "free-gift.txt") },
+                workDir: dir);
+            string shots = Path.Combine(dir, "shots");
+            string burst = Path.Combine(shots, "burst.png"), again = Path.Combine(shots, "next-gift.png"), coins = Path.Combine(shots, "coin-box.png");
             _out.WriteLine(r.Out);
             _out.WriteLine(r.Err);
             Assert.False(r.TimedOut, "the game did not finish in time");
