@@ -51,15 +51,15 @@ public class RewardsWindowTests
             Assert.Contains("\"FIRST_TIME_OFFER\": 1", prefs);
 
             // Mid-burst the middle of the page is full of gold coins; on the second visit the box stays shut.
-            var mid = Png.Decode(File.ReadAllBytes(burst));
-            var shut = Png.Decode(File.ReadAllBytes(again));
+            var mid = Pictures.Load(burst);
+            var shut = Pictures.Load(again);
             int goldMid = Gold(mid, 40, 200, 500, 700), goldShut = Gold(shut, 40, 200, 500, 700);
             _out.WriteLine($"gold pixels: mid-burst {goldMid}, second visit {goldShut}");
             Assert.True(goldMid > 8000, $"only {goldMid} gold pixels mid-burst");
             Assert.True(goldMid > 4 * goldShut + 1000, $"the second visit shows {goldShut} gold pixels against {goldMid} mid-burst");
 
             // The coin box: a cream panel in the middle of the window.
-            var box = Png.Decode(File.ReadAllBytes(coins));
+            var box = Pictures.Load(coins);
             int i = (700 * box.width + 110) * 4;
             Assert.True(box.pixels[i] > 235 && box.pixels[i + 1] > 230 && box.pixels[i + 2] > 215,
                 $"the coin box is not there: ({box.pixels[i]}, {box.pixels[i + 1]}, {box.pixels[i + 2]}) at its lower left");
