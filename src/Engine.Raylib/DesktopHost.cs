@@ -24,6 +24,7 @@ public sealed class DesktopHost : IDisposable
     private WindowInput? _input;
     private PortraitFrame _frame = PortraitFrame.Fit(Screen.DefaultWidth, Screen.DefaultHeight);
     private int _fps = -1;
+    private IntPtr _display; // our own connection to the display, held while the window lives
 
     /// <summary>The input source the window feeds (and a script may feed too).</summary>
     public ScriptedInputSource Input { get; } = new();
@@ -50,13 +51,18 @@ public sealed class DesktopHost : IDisposable
         _options = options ?? throw new ArgumentNullException(nameof(options));
         _draw = Draw;
         _capture = CaptureFrame;
-        Pins = new PinBoard(Input);
+        Pins = new PinBoard(Input, options.MaxFingers);
     }
 
     /// <summary>Opens the window; false (with the reason in <see cref="OpenFailure"/> and the log) when no display can be had.</summary>
     public bool Open()
     {
-        if (DisplayProbe.WhyNoDisplay() is { } why) return Refuse(why);
+        if (_display == IntPtr.Zero)
+        {
+            _display = DisplayProbe.Hold(out string? why);
+            if (why is not null) return Refuse(why);
+        }
+        if (StartWindowLibrary() is { } failed) return Refuse(failed);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Antialiasing = _options.Antialiasing ?? true;
         if (_options.Antialiasing is null && SoftwareRenderer.Requested() is { } asked)
@@ -74,6 +80,7 @@ public sealed class DesktopHost : IDisposable
             Raylib_cs.Raylib.CloseWindow();
             Antialiasing = false;
             Log.Info($"graphics: software renderer ({renderer}); edge smoothing off (MOSSVALE_SLIME_MSAA=1 turns it on)");
+            if (StartWindowLibrary() is { } again) return Refuse(again);
             Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
             if (!Raylib_cs.Raylib.IsWindowReady()) return Refuse("the window could not be opened again without smoothing");
@@ -92,6 +99,21 @@ public sealed class DesktopHost : IDisposable
         if (_options.Sound) AudioOutput.Open();
         else Log.Info("sound: off; the game runs silent");
         return true;
+    }
+
+    /// <summary>
+    /// Starts the windowing library inside Raylib ahead of it: when the display goes away between the check
+    /// above and the window (or cannot be used), Raylib would go on with a library that did not start and
+    /// take the process down; started here, the failure is ours to report, and Raylib's own start finds the
+    /// library already running. Null when it started (or cannot be reached, and Raylib starts it as before).
+    /// </summary>
+    private static unsafe string? StartWindowLibrary()
+    {
+        IntPtr init = RaylibSymbols.Find("glfwInit", out _);
+        if (init == IntPtr.Zero) return null;
+        return ((delegate* unmanaged<int>)init)() != 0
+            ? null
+            : $"no display: the window library could not start on {Environment.GetEnvironmentVariable("DISPLAY")}";
     }
 
     private bool Refuse(string why)
@@ -145,7 +167,7 @@ public sealed class DesktopHost : IDisposable
                 || script is { Failed: true }
                 || (seconds is { } l && System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds >= l);
             for (int i = 0; i < _screenshots.Count; i++)
-                if (!WindowScreenshot.Save(_screenshots[i], out string? failure))
+                if (!WindowScreenshot.Save(_screenshots[i], out string? failure) && _screenshotLines[i] > 0)
                     script?.Fail(_screenshotLines[i], $"screenshot {_screenshots[i]} not written: {failure}");
             _screenshots.Clear();
             _screenshotLines.Clear();
@@ -162,7 +184,11 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Takes a picture of the window at the end of the current frame.</summary>
-    public void RequestScreenshot(string path) => _screenshots.Add(path);
+    public void RequestScreenshot(string path)
+    {
+        _screenshots.Add(path);
+        _screenshotLines.Add(0);
+    }
 
     private void Draw(float dt)
     {
@@ -218,9 +244,12 @@ public sealed class DesktopHost : IDisposable
         AudioOutput.Close();
         _scene?.Dispose();
         _font?.Dispose();
+        if (_scene is not null) WindowInput.ReleaseMarkers();
         if (Text.measure is not null) Text.measure = null;
         if (_scene is not null && Raylib_cs.Raylib.IsWindowReady()) Raylib_cs.Raylib.CloseWindow();
         _scene = null;
         _ui = null;
+        DisplayProbe.Release(_display);
+        _display = IntPtr.Zero;
     }
 }

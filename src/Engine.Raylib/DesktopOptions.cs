@@ -27,4 +27,7 @@ public sealed class DesktopOptions
 
     /// <summary>Open the sound card (off: silent, the mixer keeps frame time).</summary>
     public bool Sound { get; init; } = true;
+
+    /// <summary>Fingers that may touch at once (the phone's ten); only frame-cost measurements raise it.</summary>
+    public int MaxFingers { get; init; } = PinBoard.MaxFingers;
 }

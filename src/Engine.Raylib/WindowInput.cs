@@ -151,16 +151,61 @@ internal sealed class WindowInput
         _touchIds.Clear();
     }
 
-    /// <summary>Rings of the pinned fingers (the mouse's and a script's alike), over everything else.</summary>
+    private static Raylib_cs.Texture2D _ring;
+
+    /// <summary>
+    /// Rings of the pinned fingers (the mouse's and a script's alike), over everything else. Every ring is
+    /// the same small picture, so all of them go to the GPU as one batch: drawn as shapes, each ring took
+    /// three draw calls, and past the batch's limit of draw calls the batch was flushed in mid-frame, which
+    /// made a ring cost more the more rings there were.
+    /// </summary>
     public static void DrawMarkers(PinBoard pins, in PortraitFrame frame)
     {
         IReadOnlyList<(int finger, Vector2 position)> list = pins.Pins;
+        if (list.Count == 0) return;
+        if (_ring.Id == 0) _ring = MakeRing();
+        var source = new Rectangle(0, 0, _ring.Width, _ring.Height);
+        float size = MarkerRadius * 2f + 2f;
         for (int i = 0; i < list.Count; i++)
         {
             Vector2 c = frame.ToWindow(list[i].position);
-            Raylib_cs.Raylib.DrawCircleV(c, MarkerRadius, new Raylib_cs.Color(255, 255, 255, 150));
-            Raylib_cs.Raylib.DrawCircleLinesV(c, MarkerRadius, new Raylib_cs.Color(90, 70, 120, 230));
-            Raylib_cs.Raylib.DrawCircleV(c, 2.5f, new Raylib_cs.Color(90, 70, 120, 230));
+            Raylib_cs.Raylib.DrawTexturePro(_ring, source, new Rectangle(c.X - size * 0.5f, c.Y - size * 0.5f, size, size), Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
+    }
+
+    /// <summary>A pale disc with a plum outline and a dot in the middle, drawn at four times its size for smooth edges.</summary>
+    private static unsafe Raylib_cs.Texture2D MakeRing()
+    {
+        const int n = 80;
+        float r = n * 0.5f - 2f, line = 4.5f;
+        var px = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - n * 0.5f) * (x + 0.5f - n * 0.5f) + (y + 0.5f - n * 0.5f) * (y + 0.5f - n * 0.5f));
+                float inside = Math.Clamp(r - d + 0.5f, 0f, 1f);
+                float edge = Math.Clamp(line * 0.5f - MathF.Abs(d - (r - line * 0.5f)) + 0.5f, 0f, 1f);
+                float dot = Math.Clamp(11f - d + 0.5f, 0f, 1f);
+                float plum = MathF.Max(edge, dot);
+                // Plum (90, 70, 120) over translucent white.
+                float a = MathF.Max(plum * 0.9f, inside * 0.59f);
+                int i = (y * n + x) * 4;
+                px[i] = (byte)(255 + (90 - 255) * plum);
+                px[i + 1] = (byte)(255 + (70 - 255) * plum);
+                px[i + 2] = (byte)(255 + (120 - 255) * plum);
+                px[i + 3] = (byte)(255 * a);
+            }
+        uint id;
+        fixed (byte* p = px) id = Rlgl.LoadTexture(p, n, n, PixelFormat.UncompressedR8G8B8A8, 1);
+        var t = new Raylib_cs.Texture2D { Id = id, Width = n, Height = n, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        return t;
+    }
+
+    /// <summary>Frees the ring picture (when the window closes).</summary>
+    public static void ReleaseMarkers()
+    {
+        if (_ring.Id != 0) Raylib_cs.Raylib.UnloadTexture(_ring);
+        _ring = default;
     }
 }

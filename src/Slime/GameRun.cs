@@ -24,9 +24,11 @@ internal static class GameRun
         public string? Screenshot;
         public int? PresetSlime;
         public int? SaveSlot;
+        public bool Making;
         public string? BenchScene;
         public float BenchSeconds = 5f;
         public (int width, int height)? WindowSize;
+        public int BenchPins;
     }
 
     public static int Run(Settings s)
@@ -68,6 +70,7 @@ internal static class GameRun
         Rng.SetSeed(seed);
         GameLaunch.presetSlime = s.PresetSlime;
         GameLaunch.saveSlot = s.SaveSlot;
+        GameLaunch.makingPage = s.Making;
         Log.Info(FormattableString.Invariant($"start: {(s.Headless ? "headless" : "window")}, seed {seed}, data {Application.persistentDataPath}"));
 
         try
@@ -151,6 +154,7 @@ internal static class GameRun
             ScreenshotAtEnd = s.Screenshot,
             Unthrottled = bench,
             Sound = !bench,
+            MaxFingers = Math.Max(PinBoard.MaxFingers, s.BenchPins),
             Antialiasing = Environment.GetEnvironmentVariable("MOSSVALE_SLIME_MSAA") switch
             {
                 "0" or "off" or "false" => false,
@@ -180,13 +184,23 @@ internal static class GameRun
         foreach (string scene in s.BenchScene == "both" ? new[] { "game", "room", "deform40k" } : new[] { s.BenchScene! })
         {
             EngineLoop.ResetAll();
+            if (scene == "game" && s.BenchPins > 0)
+            {
+                // The play table first, then the still fingers on the slime; only what follows is measured.
+                host.Run(BootFor(scene), null, 3.0);
+                for (int i = 0; i < s.BenchPins; i++)
+                {
+                    float a = i * 2.399963f, r = 90f * MathF.Sqrt((i + 0.5f) / s.BenchPins) * Display.height / Display.DefaultHeight;
+                    host.Pins.Pin(new System.Numerics.Vector2(Display.width * 0.5f + r * MathF.Cos(a), Display.height * 0.5f + r * MathF.Sin(a)));
+                }
+            }
             int before = host.FramesDrawn;
             double secsBefore = host.SecondsDrawn, drawBefore = host.SecondsDrawing, presentBefore = host.SecondsPresenting;
-            host.Run(BootFor(scene), null, s.BenchSeconds);
+            host.Run(scene == "game" && s.BenchPins > 0 ? static () => { } : BootFor(scene), null, s.BenchSeconds);
             int f = host.FramesDrawn - before;
             double secs = host.SecondsDrawn - secsBefore;
             double physicsSteps = Time.fixedTime / Time.fixedDeltaTime;
-            string line = string.Create(CultureInfo.InvariantCulture, $"frame rate {scene}: {f / Math.Max(secs, 1e-9):0.0} frames/s ({f} frames in {secs:0.00} s, {Display.width}x{Display.height}, {physicsSteps / Math.Max(1, f):0.0} physics steps a frame; per frame {1000 * (host.SecondsDrawing - drawBefore) / Math.Max(1, f):0.0} ms drawing, {1000 * (host.SecondsPresenting - presentBefore) / Math.Max(1, f):0.0} ms showing, the rest the game)");
+            string line = string.Create(CultureInfo.InvariantCulture, $"frame rate {scene}{(s.BenchPins > 0 && scene == "game" ? $" with {s.BenchPins} pins" : "")}: {f / Math.Max(secs, 1e-9):0.0} frames/s ({f} frames in {secs:0.00} s, {Display.width}x{Display.height}, {physicsSteps / Math.Max(1, f):0.0} physics steps a frame; per frame {1000 * (host.SecondsDrawing - drawBefore) / Math.Max(1, f):0.0} ms drawing, {1000 * (host.SecondsPresenting - presentBefore) / Math.Max(1, f):0.0} ms showing, the rest the game)");
             results.Add(line);
             Log.Info(line);
         }

@@ -61,6 +61,19 @@ internal static class ShowcaseScene
         jar.sprite = disc;
         jar.material = jarMat;
 
+        // Sparkles that belong to the panel: drawn with the interface, over the panel they sit on.
+        GameObject sparkles = UIFactory.CreateUIObject("Sparkles", panel.transform);
+        ParticleSystem burst = sparkles.AddComponent<ParticleSystem>();
+        burst.main.loop = true;
+        burst.main.startLifetime = 1.5f;
+        burst.main.startSpeed = 60f;
+        burst.main.startSize = 18f;
+        burst.main.startColor = new Color(1f, 0.82f, 0.3f, 1f);
+        burst.shape.shapeType = ParticleSystemShapeType.Sphere;
+        burst.shape.radius = 40f;
+        burst.emission.rateOverTime = 40f;
+        burst.randomSeed = 5;
+
         Image strip = UIFactory.CreateImage("Strip", root, new Vector2(200f, 90f), new Vector2(0f, -420f));
         strip.sprite = rounded;
         strip.type = Image.Type.Sliced;

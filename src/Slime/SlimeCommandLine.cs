@@ -29,10 +29,12 @@ internal static class SlimeCommandLine
             string? v = ValueOf<string>(r);
             if (v is not null && !TryWindowSize(v, out _, out _)) r.AddError($"--window-size needs WIDTHxHEIGHT in pixels, 180x320 to 7680x4320, not '{v}'");
         });
+        var making = new Option<bool>("--making") { Description = "Open the making page at start", Hidden = true };
         var benchScene = new Option<string>("--bench-scene") { Hidden = true };
         var benchSeconds = new Option<float?>("--bench-seconds") { Hidden = true };
+        var benchPins = new Option<int?>("--bench-pins") { Hidden = true };
 
-        foreach (Option<int?> o in new[] { frames, seed, slime, saveSlot }) o.CustomParser = WholeNumber;
+        foreach (Option<int?> o in new[] { frames, seed, slime, saveSlot, benchPins }) o.CustomParser = WholeNumber;
         foreach (Option<float?> o in new[] { fixedDt, benchSeconds }) o.CustomParser = Seconds;
 
         frames.Validators.Add(r => { if (ValueOf<int?>(r) is < 0) r.AddError("--frames must be 0 or more"); });
@@ -63,7 +65,7 @@ internal static class SlimeCommandLine
 
         var root = new RootCommand("Mossvale Slime: make, squish, mix and collect slime.")
         {
-            dataDir, headless, frames, fixedDt, seed, script, screenshot, slime, saveSlot, windowSize, benchScene, benchSeconds,
+            dataDir, headless, frames, fixedDt, seed, script, screenshot, slime, saveSlot, windowSize, making, benchScene, benchSeconds, benchPins,
         };
         root.SetAction(pr => GameRun.Run(new GameRun.Settings
         {
@@ -76,9 +78,11 @@ internal static class SlimeCommandLine
             Screenshot = pr.GetValue(screenshot),
             PresetSlime = pr.GetValue(slime),
             SaveSlot = pr.GetValue(saveSlot),
+            Making = pr.GetValue(making),
             BenchScene = pr.GetValue(benchScene),
             WindowSize = pr.GetValue(windowSize) is { } ws && TryWindowSize(ws, out int ww, out int wh) ? (ww, wh) : null,
             BenchSeconds = pr.GetValue(benchSeconds) ?? 5f,
+            BenchPins = Math.Clamp(pr.GetValue(benchPins) ?? 0, 0, 700),
         }));
 
         var save = new Command("save", "Read or write the collection's save file");

@@ -17,6 +17,10 @@ internal static class SlimeProcess
         }
     }
 
+    /// <summary>The scripts a user can run, shipped beside the sources.</summary>
+    public static string ScriptsDir =>
+        Path.GetFullPath(typeof(SlimeProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "ScriptsDir").Value!);
+
     public sealed record Result(int ExitCode, string Out, string Err, bool TimedOut);
 
     /// <summary>Starts <paramref name="program"/> with the arguments and waits at most <paramref name="timeout"/>.</summary>
@@ -57,7 +61,7 @@ internal static class SlimeProcess
     /// lines <paramref name="alongside"/> run on the same display while the game plays (or null). Skips
     /// the test when no virtual display can be had.
     /// </summary>
-    public static Result InWindow(TimeSpan timeout, string dir, IEnumerable<string> gameArgs, string? alongside = null)
+    public static Result InWindow(TimeSpan timeout, string dir, IEnumerable<string> gameArgs, string? alongside = null, string? workDir = null)
     {
         string? xvfb = Which("xvfb-run");
         Skip.If(xvfb is null, "no virtual display: xvfb-run is not installed (.ci/run installs it)");
@@ -77,7 +81,7 @@ internal static class SlimeProcess
             args.Add("sh");
             args.Add(sh);
         }
-        Result r = Run(xvfb!, args, timeout, env: new Dictionary<string, string?> { ["LIBGL_ALWAYS_SOFTWARE"] = "1" });
+        Result r = Run(xvfb!, args, timeout, workDir, new Dictionary<string, string?> { ["LIBGL_ALWAYS_SOFTWARE"] = "1" });
         Skip.If(r.Err.Contains("Xvfb failed to start", StringComparison.Ordinal) || r.Err.Contains("cannot open display", StringComparison.OrdinalIgnoreCase),
             "the virtual display could not be started: " + r.Err.Trim());
         return r;

@@ -53,20 +53,20 @@ public class SquishWindowTests
             // (a still slime differs by 0), while a dent turns the surface's light and draws the sprinkles
             // in over most of this square: about 40 here. Sprinkles sliding alone, or the old shallow dent
             // that lowered the whole slime a little, stay under 10.
-            double dent = MeanDifference(a, b, 200, 410, 340, 550);
+            double dent = Pictures.MeanDifference(a, b, 200, 410, 340, 550);
             _out.WriteLine($"press vs before, around the finger: {dent:F1}");
             Assert.True(dent > 15, $"the press hardly shows: mean difference {dent:F1} around the finger");
 
             // The far corners (the room and the buttons) do not move.
-            Assert.True(MeanDifference(a, b, 0, 0, 40, 40) < 1 && MeanDifference(a, b, 500, 920, 540, 960) < 1, "the press changed the far corners");
+            Assert.True(Pictures.MeanDifference(a, b, 0, 0, 40, 40) < 1 && Pictures.MeanDifference(a, b, 500, 920, 540, 960) < 1, "the press changed the far corners");
 
             // Dragged and still held: the dent has travelled with the finger.
-            double wave = MeanDifference(a, d, 310, 450, 450, 590);
+            double wave = Pictures.MeanDifference(a, d, 310, 450, 450, 590);
             _out.WriteLine($"mid-drag vs before, around the finger's new place: {wave:F1}");
             Assert.True(wave > 10, $"the drag hardly shows where the finger went: mean difference {wave:F1}");
 
             // Two seconds after the finger lifts the slime is back at rest.
-            double left = MeanDifference(a, c, 200, 410, 340, 550);
+            double left = Pictures.MeanDifference(a, c, 200, 410, 340, 550);
             _out.WriteLine($"after vs before: {left:F1}");
             Assert.True(left < 3, $"the slime did not spring back: mean difference {left:F1}");
         }
@@ -74,19 +74,5 @@ public class SquishWindowTests
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
-    }
-
-    /// <summary>Mean absolute difference of the colour channels (0..255) over a rectangle, y down.</summary>
-    private static double MeanDifference((byte[] pixels, int width, int height) a, (byte[] pixels, int width, int height) b, int x0, int y0, int x1, int y1)
-    {
-        long sum = 0, n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                int i = (y * a.width + x) * 4;
-                for (int k = 0; k < 3; k++) sum += Math.Abs(a.pixels[i + k] - b.pixels[i + k]);
-                n += 3;
-            }
-        return (double)sum / n;
     }
 }

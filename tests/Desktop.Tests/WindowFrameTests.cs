@@ -11,35 +11,6 @@ public class WindowFrameTests
 
     public WindowFrameTests(ITestOutputHelper output) => _out = output;
 
-    private static (byte[] pixels, int width, int height) Picture(string path) => Png.Decode(File.ReadAllBytes(path));
-
-    /// <summary>Mean absolute difference of the colour channels over a rectangle (y down).</summary>
-    private static double Difference((byte[] pixels, int width, int height) a, (byte[] pixels, int width, int height) b, int x0, int y0, int x1, int y1)
-    {
-        long sum = 0, n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                int i = (y * a.width + x) * 4;
-                for (int k = 0; k < 3; k++) sum += Math.Abs(a.pixels[i + k] - b.pixels[i + k]);
-                n += 3;
-            }
-        return (double)sum / n;
-    }
-
-    /// <summary>Distinct colours over a rectangle (y down), sampled every few pixels.</summary>
-    private static int Colours((byte[] pixels, int width, int height) a, int x0, int y0, int x1, int y1)
-    {
-        var set = new HashSet<int>();
-        for (int y = y0; y < y1; y += 3)
-            for (int x = x0; x < x1; x += 3)
-            {
-                int i = (y * a.width + x) * 4;
-                set.Add(a.pixels[i] << 16 | a.pixels[i + 1] << 8 | a.pixels[i + 2]);
-            }
-        return set.Count;
-    }
-
     [SkippableFact]
     public void A_wide_window_keeps_the_portrait_frame_and_a_bare_name_taps_its_button_through_it()
     {
@@ -62,19 +33,19 @@ public class WindowFrameTests
             Assert.False(r.TimedOut);
             Assert.Equal(0, r.ExitCode);
 
-            var a = Picture(before);
-            var b = Picture(after);
+            var a = Pictures.Load(before);
+            var b = Pictures.Load(after);
             Assert.Equal((1000, 700), (a.width, a.height));
             // 700 pixels tall holds a 394 × 700 portrait frame from x = 303: the sides are a plain backdrop...
-            Assert.True(Colours(a, 0, 0, 280, 700) < 40, $"the left side shows {Colours(a, 0, 0, 280, 700)} colours: the game spills out of its frame");
-            Assert.True(Colours(a, 720, 0, 1000, 700) < 40, "the right side is not a plain backdrop");
+            Assert.True(Pictures.Colours(a, 0, 0, 280, 700) < 40, $"the left side shows {Pictures.Colours(a, 0, 0, 280, 700)} colours: the game spills out of its frame");
+            Assert.True(Pictures.Colours(a, 720, 0, 1000, 700) < 40, "the right side is not a plain backdrop");
             // ...and the frame holds the play table (its slime and sprinkles).
-            Assert.True(Colours(a, 330, 100, 670, 600) > 200, "the frame holds no game");
+            Assert.True(Pictures.Colours(a, 330, 100, 670, 600) > 200, "the frame holds no game");
             // The reset button took the tap: the sprinkles are gone from the slime, and the sides did not move.
-            double slime = Difference(a, b, 400, 250, 600, 450);
+            double slime = Pictures.MeanDifference(a, b, 400, 250, 600, 450);
             _out.WriteLine($"slime before/after the reset: {slime:F1}");
             Assert.True(slime > 5, $"the reset hardly shows ({slime:F1})");
-            Assert.True(Difference(a, b, 0, 0, 280, 700) < 0.5);
+            Assert.True(Pictures.MeanDifference(a, b, 0, 0, 280, 700) < 0.5);
         }
         finally
         {
@@ -82,19 +53,21 @@ public class WindowFrameTests
         }
     }
 
-    [SkippableFact]
-    public void A_failed_step_ends_the_window_run_with_exit_3()
+    [SkippableTheory]
+    [InlineData("tap @NoSuchButton", "script line 2: no object is named 'NoSuchButton'")]
+    [InlineData("screenshot /proc/no-such-folder/shot.png", "script line 2: screenshot /proc/no-such-folder/shot.png not written")]
+    public void A_failed_step_ends_the_window_run_with_exit_3(string step, string message)
     {
         string dir = SlimeProcess.TempDir();
         try
         {
-            string script = Path.Combine(dir, "missing.txt");
-            File.WriteAllText(script, "wait 0.2\ntap @NoSuchButton\nwait 600\n");
+            string script = Path.Combine(dir, "failing.txt");
+            File.WriteAllText(script, $"wait 0.2\n{step}\nwait 600\n");
             string data = SlimeProcess.DataDirWithEmptyCollection(dir);
             SlimeProcess.Result r = SlimeProcess.InWindow(TimeSpan.FromSeconds(60), dir, new[] { "--data-dir", data, "--script", script });
             Assert.False(r.TimedOut, "the window stayed open after the failed step");
             Assert.Equal(3, r.ExitCode);
-            Assert.Contains("script line 2: no object is named 'NoSuchButton'", r.Err);
+            Assert.Contains(message, r.Err);
         }
         finally
         {
@@ -125,9 +98,35 @@ public class WindowFrameTests
             _out.WriteLine(r.Err);
             Assert.False(r.TimedOut);
             Assert.Equal(0, r.ExitCode);
-            double slime = Difference(Picture(before), Picture(after), 170, 380, 370, 580);
+            double slime = Pictures.MeanDifference(Pictures.Load(before), Pictures.Load(after), 170, 380, 370, 580);
             _out.WriteLine($"slime before/after the quick click: {slime:F1}");
             Assert.True(slime > 5, $"the quick click was lost: the sprinkles are still there ({slime:F1})");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [SkippableFact]
+    public void The_shipped_first_look_script_plays_to_its_end_and_takes_its_pictures()
+    {
+        string dir = SlimeProcess.TempDir();
+        try
+        {
+            string data = SlimeProcess.DataDirWithEmptyCollection(dir);
+            SlimeProcess.Result r = SlimeProcess.InWindow(Limit, dir,
+                new[] { "--data-dir", data, "--slime", "1", "--seed", "7", "--fixed-dt", "0.0166667", "--script", Path.Combine(SlimeProcess.ScriptsDir, "look.txt") }, workDir: dir);
+            _out.WriteLine(r.Err);
+            Assert.False(r.TimedOut);
+            Assert.Equal(0, r.ExitCode);
+            var squish = Pictures.Load(Path.Combine(dir, "shots", "squish.png"));
+            var pins = Pictures.Load(Path.Combine(dir, "shots", "pins.png"));
+            var table = Pictures.Load(Path.Combine(dir, "shots", "table.png"));
+            Assert.Equal((540, 960), (table.width, table.height));
+            // Two rings show on the slime while pinned, and the reset cleared the sprinkles at the end.
+            Assert.True(Pictures.MeanDifference(squish, pins, 200, 500, 240, 540) > 3, "no ring where the first pin is");
+            Assert.True(Pictures.MeanDifference(pins, table, 100, 350, 440, 700) > 3, "the reset button changed nothing");
         }
         finally
         {

@@ -257,9 +257,19 @@ public sealed class ScriptRunner
         if (target.Contains('/'))
         {
             if (TryLocate(target, out screen)) return true;
-            failure = Scene.FindByPath(target, true) is { } inactive && !inactive.activeInHierarchy
-                ? $"'{target}' is not active"
-                : $"no visible object at '{target}'";
+            if (Scene.FindByPath(target, true) is { } inactive && !inactive.activeInHierarchy)
+            {
+                failure = $"'{target}' is not active";
+                return false;
+            }
+            // Say where an object of that last name does live, which is what a script writer needs.
+            string last = target[(target.LastIndexOf('/') + 1)..];
+            var elsewhere = new StringBuilder();
+            List<GameObject> objs = SceneRuntime.objects;
+            for (int i = 0; i < objs.Count && elsewhere.Length < 300; i++)
+                if (objs[i].IsAlive && objs[i].name == last)
+                    elsewhere.Append(elsewhere.Length == 0 ? "" : ", ").Append('\'').Append(objs[i].Path).Append('\'');
+            failure = elsewhere.Length == 0 ? $"no visible object at '{target}'" : $"no visible object at '{target}' ('{last}' is at {elsewhere})";
             return false;
         }
 

@@ -19,13 +19,21 @@ public sealed class PinBoard
 
     // Ids go round a range much larger than the number of pins, so a lifted pin's id is never pressed
     // again before its end has been reported.
-    private const int IdRange = 700;
+    private const int IdRange = 800;
 
     private readonly ScriptedInputSource _source;
     private readonly List<(int finger, Vector2 position)> _pins = new(MaxFingers);
     private int _next;
 
-    public PinBoard(ScriptedInputSource source) => _source = source ?? throw new ArgumentNullException(nameof(source));
+    public PinBoard(ScriptedInputSource source, int maxFingers = MaxFingers)
+    {
+        _source = source ?? throw new ArgumentNullException(nameof(source));
+        if (maxFingers < 1) throw new ArgumentOutOfRangeException(nameof(maxFingers), "at least one finger must fit");
+        Limit = maxFingers;
+    }
+
+    /// <summary>Fingers that may touch at once on this board (<see cref="MaxFingers"/>; measurements raise it).</summary>
+    public int Limit { get; }
 
     /// <summary>The pins, oldest first: finger id and screen point (pixels, y up).</summary>
     public IReadOnlyList<(int finger, Vector2 position)> Pins => _pins;
@@ -35,7 +43,7 @@ public sealed class PinBoard
     /// <summary>Leaves a finger down at the point (lifting the oldest pin when the screen is full); returns its id.</summary>
     public int Pin(Vector2 screenPoint, bool freeFingerDown = false)
     {
-        int room = MaxFingers - (freeFingerDown ? 1 : 0);
+        int room = Limit - (freeFingerDown ? 1 : 0);
         while (_pins.Count >= room && _pins.Count > 0) UnpinAt(0);
         int finger = FirstFinger + _next;
         _next = (_next + 1) % IdRange;
@@ -47,7 +55,7 @@ public sealed class PinBoard
     /// <summary>Makes room for the free finger: with every place pinned, the oldest pin lifts.</summary>
     public void MakeRoomForFreeFinger()
     {
-        while (_pins.Count >= MaxFingers) UnpinAt(0);
+        while (_pins.Count >= Limit) UnpinAt(0);
     }
 
     public void UnpinAt(int index)

@@ -11,7 +11,7 @@ namespace Mossvale.Slime;
 /// Panels, buttons and glyphs are drawn white and get their colour from the image's tint; the coin, star,
 /// gift, heart, trophy and medal carry their own colours.
 /// </summary>
-public static class UiArt
+public static partial class UiArt
 {
     /// <summary>Side of every icon picture in pixels (icons show at 40 to 72 units).</summary>
     public const int IconSize = 96;
@@ -373,12 +373,21 @@ public static class UiArt
         }
 
         /// <summary>Paints a shape given by its distance, with the colour function inside it, one pixel of smoothing.</summary>
-        public void Paint(Func<float, float, float> sdf, Func<float, float, Color> shade)
+        public void Paint(Func<float, float, float> sdf, Func<float, float, Color> shade) =>
+            Paint(sdf, shade, float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
+
+        /// <summary>
+        /// Paints a shape that lies within x0..x1, y0..y1 (in the painter's space): only the pixels there
+        /// are looked at, so a small shape on a large picture costs little.
+        /// </summary>
+        public void Paint(Func<float, float, float> sdf, Func<float, float, Color> shade, float x0, float y0, float x1, float y1)
         {
-            for (int j = 0; j < _h; j++)
+            int i0 = Clip(MathF.Floor((x0 - _ox) / _unit) - 1f, _w), i1 = Clip(MathF.Ceiling((x1 - _ox) / _unit) + 1f, _w);
+            int j0 = Clip(MathF.Floor((y0 - _oy) / _unit) - 1f, _h), j1 = Clip(MathF.Ceiling((y1 - _oy) / _unit) + 1f, _h);
+            for (int j = j0; j < j1; j++)
             {
                 float y = _oy + (j + 0.5f) * _unit;
-                for (int i = 0; i < _w; i++)
+                for (int i = i0; i < i1; i++)
                 {
                     float x = _ox + (i + 0.5f) * _unit;
                     float cover = Math.Clamp(0.5f - sdf(x, y) / _unit, 0f, 1f);
@@ -386,6 +395,8 @@ public static class UiArt
                 }
             }
         }
+
+        private static int Clip(float pixel, int size) => pixel <= 0f ? 0 : pixel >= size ? size : (int)pixel;
 
         /// <summary>A soft shadow of the shape: full <paramref name="strength"/> well inside, fading over <paramref name="blur"/> units.</summary>
         public void Shadow(Func<float, float, float> sdf, float blur, float strength)

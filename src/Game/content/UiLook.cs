@@ -26,7 +26,7 @@ namespace Mossvale.Slime;
 /// element afterwards draws on top of the picture. Interface objects are named by the caller, after the
 /// action a button calls or the field that holds a page.
 /// </summary>
-public static class UiLook
+public static partial class UiLook
 {
     /// <summary>Page and pop-up titles.</summary>
     public const int TitleSize = 46;

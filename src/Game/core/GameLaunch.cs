@@ -9,9 +9,13 @@ public static class GameLaunch
     /// <summary>Put the N-th slime of the save file (1 is the first) on the play table at start.</summary>
     public static int? saveSlot;
 
+    /// <summary>Open the making page at start instead of the play table.</summary>
+    public static bool makingPage;
+
     public static void Reset()
     {
         presetSlime = null;
         saveSlot = null;
+        makingPage = false;
     }
 }

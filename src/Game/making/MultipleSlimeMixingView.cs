@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mossvale.Engine;
 
 namespace Mossvale.Slime;
@@ -14,5 +15,10 @@ public class MultipleSlimeMixingView : MonoBehaviour
     protected override void Start()
     {
         primeBuffer = (int[])SprinkleSpacings.Clone();
+    }
+
+    /// <summary>A jar's pour burst begins on layer <paramref name="number"/>. Completed with the two-slime mixing.</summary>
+    public void StartAnimatingSlimeAndRipple(int slimeNumber, Vector3 collisionPosition, bool startAnimation, int number, bool isToYOffset, float rippleScale)
+    {
     }
 }

@@ -56,8 +56,8 @@ public static partial class GameScene
             StepPanel(strip.transform, "Activator Panel", "ADD THE ACTIVATOR", CatalogueArt.Activator, glue: false),
             SlimeTypePanel(strip.transform),
             DyePanel(strip.transform),
-            SprinklePanel(strip.transform),
-            KneadPanel(strip.transform),
+            SprinklePanel(strip.transform, menu),
+            KneadPanel(strip.transform, menu),
         };
         foreach (GameObject? p in panels) p!.SetActive(false);
 
@@ -71,6 +71,12 @@ public static partial class GameScene
         ctx.objects["slimeTypePanel"] = panels[2]!;
         ctx.objects["dyePanel"] = panels[3]!;
         ctx.objects["smallFallingPanel"] = panels[4]!;
+        if (menu is not null)
+        {
+            menu.slimeTypePanel = (RectTransform)panels[2]!.transform;
+            menu.dyePanel = (RectTransform)panels[3]!.transform;
+            menu.smallFallingPanel = (RectTransform)panels[4]!.transform;
+        }
 
         if (ctx.slimeTypeController is { } types) types.slimeData = SpecialTypes();
 
@@ -152,8 +158,11 @@ public static partial class GameScene
         image.preserveAspect = true;
 
         IngerdientInfo info = panel.AddComponent<IngerdientInfo>();
-        info.textureImage = picture;
+        // What pours is the liquid, not the bottle on the panel.
+        info.textureImage = new Sprite(glue ? MakingModels.GlueTexture : MakingModels.ActivatorTexture) { name = glue ? "glue" : "activator" };
         info.color = glue ? GlueColor : ActivatorColor;
+        // Not 0: that number belongs to the button that skips a step.
+        info.typeNumber = 1;
         info.isThsisGlue = glue;
         info.isThisActivitor = !glue;
         return panel;
@@ -166,13 +175,14 @@ public static partial class GameScene
         Transform buttons = Grid(board, "Slime Types", 4, new Vector2(110f, 110f), 58f);
         for (int t = 1; t <= CatalogueNames.TypeCount; t++)
         {
-            IngerdientInfo info = IngredientButton(buttons, CatalogueNames.SlimeTypes[t], CatalogueArt.SlimeBaseSprite(t), Color.White);
+            IngerdientInfo info = IngredientButton(buttons, ButtonName(2, t), CatalogueArt.SlimeBaseSprite(t), Color.White);
             info.typeNumber = t;
             info.isThisSlimeType = true;
             info.color = TypeTints[t];
             info.textureImage = CatalogueArt.SlimeBaseSprite(t);
             info.normalMapImage = new Sprite(CatalogueArt.SlimeNormal(t)) { name = CatalogueNames.SlimeTypes[t] + " normal" };
             info.slimeTypeData = SlimeTuning.ForType(t);
+            info.slimeTypeData.slimeType = t;
         }
         Title(board, "CHOOSE YOUR SLIME");
         return panel;
@@ -187,7 +197,7 @@ public static partial class GameScene
         for (int d = 1; d <= CatalogueNames.DyeCount; d++)
         {
             Color colour = CatalogueNames.DyeColors[d];
-            IngerdientInfo info = IngredientButton(buttons, CatalogueNames.Dyes[d], CatalogueArt.DyeDrop, colour);
+            IngerdientInfo info = IngredientButton(buttons, ButtonName(3, d), CatalogueArt.DyeDrop, colour);
             info.typeNumber = d;
             info.isThisDye = true;
             info.color = colour;
@@ -197,14 +207,15 @@ public static partial class GameScene
     }
 
     /// <summary>Sprinkles: board → title, buttons (child 0 skips, sprinkle s is child s).</summary>
-    private static GameObject SprinklePanel(Transform strip)
+    private static GameObject SprinklePanel(Transform strip, UIMenu? menu)
     {
         (GameObject panel, Transform board) = Panel(strip, "Sprinkle Panel");
-        Title(board, "CHOOSE FIRST SPRINKLE");
+        Text heading = Title(board, "CHOOSE FIRST SPRINKLE");
+        if (menu is not null) menu.smallFallingText = heading;
         Transform buttons = Grid(board, "Sprinkles", 5, new Vector2(62f, 62f), 58f);
         for (int s = 0; s <= CatalogueNames.SprinkleCount; s++)
         {
-            IngerdientInfo info = IngredientButton(buttons, CatalogueNames.Sprinkles[s], CatalogueArt.Sprinkle(s), Color.White);
+            IngerdientInfo info = IngredientButton(buttons, ButtonName(4, s), CatalogueArt.Sprinkle(s), Color.White);
             info.typeNumber = s;
             info.isThisSmallFalling = true;
             info.textureImage = CatalogueArt.Sprinkle(s);
@@ -212,14 +223,49 @@ public static partial class GameScene
         return panel;
     }
 
-    private static GameObject KneadPanel(Transform strip)
+    private static GameObject KneadPanel(Transform strip, UIMenu? menu)
     {
         (GameObject panel, Transform board) = Panel(strip, "Knead Panel");
         Title(board, "KNEAD YOUR SLIME!");
-        Image image = UIFactory.CreateImage("Picture", board, new Vector2(180f, 180f), new Vector2(0f, -20f));
+        Image image = UIFactory.CreateImage("Picture", board, new Vector2(150f, 150f), new Vector2(0f, 10f));
         image.sprite = CatalogueArt.Knead;
         image.preserveAspect = true;
+
+        // The kneading progress: a rounded track that fills from the left.
+        Image track = UIFactory.CreateImage("Progress", board, new Vector2(420f, 34f), new Vector2(0f, -118f));
+        track.sprite = CatalogueArt.Button;
+        track.type = Image.Type.Sliced;
+        track.color = new Color(0.88f, 0.84f, 0.93f);
+        track.raycastTarget = false;
+        Image fill = UIFactory.CreateImage("Fill", track.transform, new Vector2(408f, 24f));
+        fill.sprite = CatalogueArt.Button;
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        fill.color = new Color(1f, 0.5f, 0.72f);
+        fill.raycastTarget = false;
+        if (menu is not null) menu.mixStageFillImage = fill;
         return panel;
+    }
+
+    /// <summary>An ingredient button is named after its panel and its choice: Ingredient_3_5 is the fifth dye.</summary>
+    public static string ButtonName(int panel, int choice) => "Ingredient_" + panel + "_" + choice;
+
+    /// <summary>Every ingredient button of the type, dye and sprinkle panels applies its ingredient through the one button handler.</summary>
+    private static void BindIngredientButtons(SceneContext ctx, UIButton handler)
+    {
+        UIMenu? menu = ctx.menu;
+        if (menu is null) return;
+        foreach (Transform? buttons in new[] { menu.SlimeTypeButtons, menu.DyeButtons, menu.SprinkleButtons })
+        {
+            if (buttons is null) continue;
+            for (int i = 0; i < buttons.childCount; i++)
+            {
+                GameObject go = buttons.GetChild(i).gameObject;
+                if (go.GetComponent<Button>() is not { } button || go.GetComponent<IngerdientInfo>() is not { } info) continue;
+                button.onClick.AddListener(() => handler.SelectedSlimeIngerdientType(info));
+            }
+        }
     }
 
     /// <summary>The special types 6 and up: a pre-coloured texture per dye (index = dye number), strengths.</summary>

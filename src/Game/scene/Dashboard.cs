@@ -8,8 +8,11 @@ public static partial class GameScene
     /// <summary>Drawing order of the completion panel: over the making page, under the play table's loading screen and the question box.</summary>
     public const int MenuPopUpLayerOrder = 50;
 
-    /// <summary>Where the dashboard keeps room for a gift button: under the coin counter, at the right edge.</summary>
-    public static readonly Vector2 GiftButtonSpotOffset = new(-74f, -160f);
+    /// <summary>Where the dashboard keeps room for the gift button: under the coin counter, at the right edge.</summary>
+    public static readonly Vector2 GiftButtonSpotOffset = new(-76f, -176f);
+
+    /// <summary>The name of that place; the gift button and its timer are put in it.</summary>
+    public const string GiftButtonSpotName = "GiftButtonSpot";
 
     /// <summary>The dashboard's big buttons.</summary>
     private static readonly Vector2 HomeButtonSize = new(350f, 96f);
@@ -74,11 +77,11 @@ public static partial class GameScene
         Button mix = HomeButton(home, nameof(UIButton.GotoMixSlimes), "MIX SLIMES", UiIcon.Mix, UiPalette.Lilac, -170f, buttons.GotoMixSlimes);
 
         Button settings = UiLook.IconButton(page, nameof(UIButton.Settings), UiIcon.Settings, buttons.Settings, 96f, clickSound: false);
-        UiLook.Place(settings, new Vector2(0f, 1f), new Vector2(66f, -62f));
-        CoinLabel(page, new Vector2(1f, 1f), new Vector2(-116f, -60f));
+        UiLook.Place(settings, new Vector2(0f, 1f), new Vector2(80f, -80f));
+        CoinLabel(page, new Vector2(1f, 1f), CoinCounterPlace);
 
-        // Left clear for the gift button of the rewards: an empty place of a round button's size.
-        RectTransform giftSpot = UIFactory.Rect(UIFactory.CreateUIObject("GiftButtonSpot", page));
+        // The gift button's place: a round button's size, drawn under the settings and the pop-ups.
+        RectTransform giftSpot = UIFactory.Rect(UIFactory.CreateUIObject(GiftButtonSpotName, page));
         giftSpot.sizeDelta = new Vector2(UiLook.IconButtonSize, UiLook.IconButtonSize);
         UiLook.Place(giftSpot, new Vector2(1f, 1f), GiftButtonSpotOffset);
 
@@ -121,7 +124,7 @@ public static partial class GameScene
         RectTransform panel = UiLook.Panel(more, "SettingsPanel", size);
         // A tap between the buttons falls through to the catcher and closes the sub-menu too.
         panel.GetComponentInChildren<Image>()!.raycastTarget = false;
-        UiLook.Place(panel, new Vector2(0f, 1f), new Vector2(24f + size.X * 0.5f, -122f - size.Y * 0.5f));
+        UiLook.Place(panel, new Vector2(0f, 1f), new Vector2(24f + size.X * 0.5f, -140f - size.Y * 0.5f));
 
         float top = size.Y * 0.5f - 14f - SettingsButtonSize.Y * 0.5f;
         Button sound = SettingsButton(panel, nameof(UIButton.ToggleSound), "SOUND", UiIcon.SoundOn, top, buttons.ToggleSound);

@@ -5,6 +5,9 @@ namespace Mossvale.Slime;
 
 public static partial class GameScene
 {
+    /// <summary>Colour of the slime-type board that rises behind the ingredient panels.</summary>
+    private static readonly Color BoardColor = new(0.99f, 0.9f, 0.95f, 0.96f);
+
     static partial void BuildMaking(SceneContext ctx)
     {
         // The slime material: the making bowl's while making, the large slime's on the play table.
@@ -31,10 +34,13 @@ public static partial class GameScene
             slimes.multipleSlimeMixingView = ctx.multipleSlimeMixingView;
             // Bowl tuning while making, and the making material's values.
             slimes.slimeMixingDataSet = SlimeTuning.ForType(1);
+            // The fingers press the tray hard while it fills.
+            slimes.slimeMixingDataSet.inputForce = 40f;
             slimes.waterTextureToMainTex = 1f;
             slimes.normalPower = 1f;
             slimes.circleRange = 0.5f;
-            slimes.texture1Color = Color.White;
+            // The tray's thin slime starts a pale pink; each pour spreads its own colour over it.
+            slimes.texture1Color = new Color(0.95f, 0.86f, 0.95f);
             slimes.texture2Color = Color.White;
             slimes.rightTextureColorRange = 0f;
             slimes.rightTextureColor = Color.White;
@@ -43,5 +49,71 @@ public static partial class GameScene
             slimes.slimeParticleColorForActivator = new Color(0.7f, 0.88f, 1f, 0.8f);
             slimes.smallFallingMaterialForBigSlime = SprinkleModels.MaterialFor(Color.White, "Large slime sprinkles");
         }
+
+        BuildMakingCorner(ctx, view);
+        BuildMakingPage(ctx);
+        new GameObject("MakingStart").AddComponent<MakingStart>();
+    }
+
+    /// <summary>
+    /// The making page: the slime-type board that rises behind the panels, the ingredient panels, and
+    /// the drag hint. It waits hidden until the making starts; showing it starts the first stage.
+    /// </summary>
+    private static void BuildMakingPage(SceneContext ctx)
+    {
+        Canvas canvas = ctx.canvas ??= UIFactory.CreateCanvas("Canvas");
+        GameObject page = UIFactory.CreateUIObject("CreateSlimePage", canvas.transform);
+        UIFactory.Stretch(UIFactory.Rect(page));
+        page.SetActive(false);
+
+        // The board rests with its top edge 154 units below the middle of the screen; it waits below.
+        Image board = UIFactory.CreateImage("SlimeTypeBoard", page.transform, new Vector2(560f, 340f));
+        board.sprite = CatalogueArt.Board;
+        board.type = Image.Type.Sliced;
+        board.color = BoardColor;
+        board.raycastTarget = false;
+        RectTransform boardRect = board.rectTransform;
+        boardRect.pivot = new Vector2(0.5f, 1f);
+        boardRect.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f));
+        boardRect.anchoredPosition = new Vector2(0f, -520f);
+
+        if (ctx.ingredientPanels is { } strip)
+        {
+            strip.transform.SetParent(page.transform, false);
+            RectTransform stripRect = UIFactory.Rect(strip);
+            // Centred pivot: a panel at local (0, 0) sits in the middle of the strip.
+            stripRect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f));
+            stripRect.sizeDelta = IngredientStripSize;
+            stripRect.anchoredPosition = new Vector2(0f, 20f + IngredientStripSize.Y * 0.5f);
+        }
+
+        // The first-slime hint: a hand over the tray and what to do.
+        Image hint = UIFactory.CreateImage("Tutorial", page.transform, new Vector2(360f, 96f), new Vector2(0f, 392f));
+        hint.sprite = CatalogueArt.Board;
+        hint.type = Image.Type.Sliced;
+        hint.color = new Color(1f, 1f, 1f, 0.9f);
+        hint.raycastTarget = false;
+        Image hand = UIFactory.CreateImage("Hand", hint.transform, new Vector2(72f, 72f), new Vector2(-130f, 0f));
+        hand.sprite = MakingModels.HandSprite;
+        hand.raycastTarget = false;
+        Text words = UIFactory.CreateText("Words", hint.transform, "Drag the balloon\nto squeeze it!", 26, new Vector2(250f, 90f));
+        words.rectTransform.anchoredPosition = new Vector2(40f, 0f);
+        words.alignment = TextAnchor.MiddleCenter;
+        words.color = new Color(0.45f, 0.3f, 0.55f);
+        words.raycastTarget = false;
+        hint.gameObject.SetActive(false);
+
+        page.AddComponent<MakingPage>();
+        UIButton buttons = page.AddComponent<UIButton>();
+        BindIngredientButtons(ctx, buttons);
+
+        if (ctx.menu is { } menu)
+        {
+            menu.createSlimePage = page;
+            menu.slimeTypeBoard = boardRect;
+            menu.tutorial = hint.gameObject;
+            menu.rippleObjectNumber = 0;
+        }
+        ctx.objects["createSlimePage"] = page;
     }
 }

@@ -304,7 +304,8 @@ public static partial class GameScene
         if (ctx.objects.TryGetValue("bigSlimePanel", out GameObject? playPanel))
         {
             UIGamePlayCurrency coins = CoinLabel(playPanel.transform, new Vector2(1f, 1f), CoinCounterPlace);
-            scores.rubyParent = coins.gameObject;
+            // The gift pages open from the dashboard: its counter is the one they put away.
+            scores.rubyParent = ctx.menu?.dashboard?.transform.Find("CoinCounter")?.gameObject ?? coins.gameObject;
         }
     }
 

@@ -13,6 +13,8 @@ public class PlayTableStart : MonoBehaviour
 {
     protected override void Start()
     {
+        // A launch straight into the making page opens no play table.
+        if (GameLaunch.makingPage) return;
         StartCoroutine(OpenAfterStartUp());
     }
 

@@ -115,8 +115,8 @@ public static partial class GameScene
     private static void TitleBar(Transform page, string title, string backName, Action back)
     {
         Button b = UiLook.IconButton(page, backName, UiIcon.Back, back, 96f);
-        UiLook.Place(b, new Vector2(0f, 1f), new Vector2(66f, -66f));
+        UiLook.Place(b, new Vector2(0f, 1f), new Vector2(80f, -80f));
         Text t = UiLook.Title(page, "Title", title, 300f);
-        UiLook.Place(t, new Vector2(0.5f, 1f), new Vector2(0f, -66f));
+        UiLook.Place(t, new Vector2(0.5f, 1f), new Vector2(0f, -80f));
     }
 }

@@ -1,15 +1,67 @@
+using System.Numerics;
 using Mossvale.Engine;
 
 namespace Mossvale.Slime;
 
 public partial class UIMenu
 {
-    /// <summary>Opens the making page with a fresh record and sets the making view up. Completed with the making flow.</summary>
-    public void GoToCreateSlimePage(bool isShowLoading) { }
+    /// <summary>Where the slime-type board comes to rest, from the middle of the interface (reference units).</summary>
+    public static readonly Vector2 SlimeTypeBoardRest = new(0f, -154f);
+
+    /// <summary>
+    /// Opens the making page: a fresh record to fill, the dashboard and pop-ups away, the bowl slime
+    /// touchable, the making view set up and the page shown. A full collection refuses a new slime.
+    /// </summary>
+    public void GoToCreateSlimePage(bool isShowLoading)
+    {
+        SlimeController? slimes = Controller.self?.slimeController;
+        if (slimes is not null && !slimes.CanAddSlime(out string full))
+        {
+            Log.Warning("no new slime: " + full);
+            return;
+        }
+
+        if (slimes is not null)
+        {
+            slimes.slimeTypeDataFromSlimeMixing = new SlimeController.DeformDataSet
+            {
+                smallFallingList = new float[SlimeController.DeformDataSet.SprinkleSlots],
+                mixedSlimeColor = new float[SlimeController.DeformDataSet.ColorSlots],
+            };
+        }
+
+        dashboard?.SetActive(false);
+        slimePopUp?.SetActive(false);
+        slimeCreatePopUp?.SetActive(false);
+        mySlimes?.SetActive(false);
+        mixingSlimeCounter = 0;
+
+        if (slimes?.slime?.GetComponent<Collider>() is { } bowl) bowl.enabled = true;
+        GlobalData.isToMixMultipleSlime = false;
+
+        slimes?.slimeMakingView?.SetForSlimeMaking();
+        createSlimePage?.SetActive(true);
+    }
 
     /// <summary>The making page's first stage (scene binding); starts <see cref="StartAnimateForSlimeCreationStage"/>.</summary>
     public void SetTheSlimeCreationStage(int slimeTypeNumber) => StartAnimateForSlimeCreationStage();
 
-    /// <summary>Brings in the first ingredient panel and the slime-type board. Completed with the making flow.</summary>
-    public void StartAnimateForSlimeCreationStage() { }
+    /// <summary>Brings in the first ingredient panel, slides the slime-type board up and turns the camera to the tray.</summary>
+    public void StartAnimateForSlimeCreationStage()
+    {
+        Controller.self?.slimeController?.slimeMakingView?.CallhowIngredientAnimation(SlimeMakingView.IngredientPos.enter, 0f);
+
+        if (slimeTypeBoard is { } board)
+        {
+            // The board's resting place is given from the middle of the interface; the canvas turns it
+            // into a screen position for the current window.
+            Canvas? canvas = board.GetComponentInParent<Canvas>();
+            Vector3 centre = canvas?.transform.position ?? Vector3.Zero;
+            float scale = canvas?.scaleFactor ?? 1f;
+            Tweens.Move(board, centre + new Vector3(SlimeTypeBoardRest * scale, 0f), 0.4f);
+        }
+
+        CameraController? cameras = Controller.self?.cameraController;
+        if (cameras?.cameraCenterPosition is { } centreView) cameras.MoveCamera(centreView, 0.3f);
+    }
 }

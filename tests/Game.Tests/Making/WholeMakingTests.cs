@@ -1,0 +1,93 @@
+using System.Numerics;
+using Mossvale.Engine;
+
+namespace Mossvale.Slime.Tests.Making;
+
+/// <summary>A whole making, start to finish, with the real buttons, balloons and fingers.</summary>
+public class WholeMakingTests : IDisposable
+{
+    private readonly MakingDriver d = new();
+
+    public void Dispose() => d.Dispose();
+
+    [Fact]
+    public void A_slime_is_made_from_glue_to_kneading_and_handed_over_with_its_type_dye_and_both_sprinkles()
+    {
+        SlimeMakingView v = d.View;
+        Assert.Equal(0, v.ingredientNumber);
+
+        d.PourToSprinkles(type: 3, dye: 5);
+        Assert.Equal(4, v.ingredientNumber);
+        Assert.Equal(4, v.rippleSlimeObjectList.Count);
+        Assert.NotNull(v.rippleSlimeObjectList[3].GetComponentInChildren<MeshDeformer>());
+
+        d.Tap(4, 3);
+        d.TapRound();
+        d.Until(() => !v.isPauseInput, "the first sprinkle burst");
+        d.Tap(4, 7);
+        d.TapRound();
+        d.Until(() => v.ingredientNumber == 6, "the kneading stage");
+        Assert.True(GlobalData.isToMixSlime);
+
+        d.Knead(14.5f);
+        Assert.Equal(7, v.ingredientNumber);
+
+        SlimeController.DeformDataSet made = Assert.Single(d.HandedOver);
+        SlimeController.DeformDataSet tuning = SlimeTuning.ForType(3);
+        Assert.Equal(3f, made.slimeType);
+        Assert.Equal(tuning.meshSpringForce, made.meshSpringForce);
+        Assert.Equal(tuning.inputForce, made.inputForce);
+        Assert.Equal(CatalogueNames.DyeColors[5], made.color);
+        Assert.Equal(5f, made.colorTypeNumber);
+        Assert.Equal(5f, made.mixedSlimeColor[0]);
+        Assert.Equal(3f, made.smallFallingNumber);
+        Assert.Equal(7f, made.smallFallingNumber2);
+        Assert.Equal(new float[] { 0, 0, 0, 3, 0, 0, 0, 7, 0, 0, 0, 0, 0, 0, 0 }, made.smallFallingList);
+        Assert.Equal(0, made.isThisMixedSlime);
+
+        IReadOnlyList<string> log = d.H.LogLines;
+        Assert.Contains("type activitor", log);
+        Assert.Contains("ingredient num smallFalling 1", log);
+        Assert.Contains("ingredient num smallFalling els 2", log);
+        Assert.Contains(SlimeMakingView.HandOverLine, log);
+        string[] faults = log.Where(l => (l.StartsWith("error", StringComparison.Ordinal) && l != "error: data not found") || l.Contains("never reached", StringComparison.Ordinal)).ToArray();
+        Assert.True(faults.Length == 0, string.Join("\n", faults));
+        foreach (string heard in new[] { "balloonSqueeze", "balloonParticleDropping", "balloonPopWithParticle", "squish" })
+            Assert.Contains(heard, d.SoundsHeard);
+    }
+
+    [Fact]
+    public void A_dye_pour_that_misses_the_tray_still_gives_the_sprinkles_and_the_kneading_their_layer()
+    {
+        SlimeMakingView v = d.View;
+        d.SqueezeOblong();
+        d.Until(() => v.ingredientNumber == 1, "activator");
+        d.SqueezeOblong();
+        d.WaitForPanel(2);
+        d.Tap(2, 1);
+        d.SqueezeOblong();
+        d.WaitForPanel(3);
+        d.Tap(3, 2);
+        Assert.Equal(2f, d.Record.colorTypeNumber);
+        v.slimeParticleSystemOblong!.collision.enabled = false; // the whole stream misses
+        d.SqueezeOblong();
+        d.WaitForPanel(4);
+        Assert.Equal(3, v.rippleSlimeObjectList.Count);
+
+        d.Tap(4, 4);
+        d.TapRound();
+        d.Until(() => !v.isPauseInput, "the burst");
+        Assert.Equal(4, v.rippleSlimeObjectList.Count);
+        GameObject dye = v.rippleSlimeObjectList[3];
+        Assert.NotNull(dye.GetComponentInChildren<MeshDeformer>());
+        Assert.True(dye.transform.childCount > 5, "the sprinkles sit on the made-up dye layer");
+
+        d.Tap(4, 0);
+        d.Until(() => v.ingredientNumber == 6, "kneading");
+        d.Knead(14.5f);
+        SlimeController.DeformDataSet made = Assert.Single(d.HandedOver);
+        Assert.Equal(2f, made.colorTypeNumber);
+        Assert.Equal(4f, made.smallFallingNumber);
+        Assert.Contains("warning: the dye never reached the tray; its layer is made where it would have landed", d.H.LogLines);
+    }
+}
