@@ -24,7 +24,12 @@ public static partial class GameScene
         // Make or mix.
         (RectTransform choice, RectTransform choiceBox) = PopUpShell(dashboard, nameof(UIMenu.createOrMixSlimePopUp), new Vector2(450f, 420f), UIMenu.ChoiceRest);
         BoxTitle(choiceBox, "MAKE OR MIX?", 150f);
-        Button make = UiLook.Button(choiceBox, nameof(UIButton.CreateSlime), "MAKE NEW", buttons.CreateSlime, new Vector2(330f, 96f), UiPalette.Pink, icon: UiIcon.Plus);
+        // The choice closes as the making page opens, so the dashboard is clear when the player comes back.
+        Button make = UiLook.Button(choiceBox, nameof(UIButton.CreateSlime), "MAKE NEW", () =>
+        {
+            buttons.CloseMakeOrMixSlimePopUp();
+            buttons.CreateSlime();
+        }, new Vector2(330f, 96f), UiPalette.Pink, icon: UiIcon.Plus);
         make.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, 30f);
         Button mix = UiLook.Button(choiceBox, nameof(UIButton.MixMultipleSlime), "MIX TWO", buttons.MixMultipleSlime, new Vector2(330f, 96f), UiPalette.Lilac, icon: UiIcon.Mix);
         mix.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -100f);

@@ -43,8 +43,8 @@ public partial class UIMenu
     }
 
     /// <summary>
-    /// Opens the play table with the given slime: the pop-up's jar and the shelves go, the completion
-    /// panel slides away, the play panel shows, the slime is put on the table, the camera jumps to the
+    /// Opens the play table with the given slime: the pop-up's jar, the shelves and the making page go,
+    /// the completion panel slides away, the play panel shows, the slime is put on the table, the camera jumps to the
     /// play-table viewpoint and the touch input is switched on.
     /// </summary>
     public void OpenUpPlayWithCurrentSlimePanel(SlimeController.DeformDataSet slimeInfo)
@@ -65,6 +65,8 @@ public partial class UIMenu
         if (popUpSlimeJar is not null) Destroy(popUpSlimeJar);
         popUpSlimeJar = null;
         mySlimes?.SetActive(false);
+        // From the completion panel the making page is still up; its panels would cover the table.
+        createSlimePage?.SetActive(false);
 
         SendCompletionPanelAway();
 

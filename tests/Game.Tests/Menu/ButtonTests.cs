@@ -75,11 +75,29 @@ public class ButtonTests : IDisposable
         h.Menu.OpenUpMixCompletePanel();
         h.Engine.StepSeconds(0.7f);
 
+        h.Menu.createSlimePage!.SetActive(true); // the completion panel opens over the making page
         h.Tap(nameof(UIButton.PlayCurrentMadeSlime));
         Assert.True(h.Menu.bigSlimePanel.activeSelf && h.Slimes.largeSlime.activeSelf);
+        Assert.False(h.Menu.createSlimePage.activeSelf);
         Assert.Equal(made.color, h.Slimes.slimeMakingView!.slimeMaterial!.GetColor("MainColor"));
         h.Engine.StepSeconds(0.6f);
         Assert.Equal(new System.Numerics.Vector3(0f, -900f, 0f), h.Menu.mixCompletePanel!.transform.localPosition);
+    }
+
+    [Fact]
+    public void Making_from_the_make_or_mix_choice_closes_it_so_the_dashboard_is_clear_on_the_way_back()
+    {
+        using GameHarness h = MenuKit.Start(1);
+        h.Tap(nameof(UIButton.ShowMakeOrMixSlimePopUp));
+        h.Engine.StepSeconds(0.8f);
+        h.Tap(nameof(UIButton.CreateSlime));
+        Assert.True(h.Menu.createSlimePage!.activeSelf);
+        h.Engine.StepSeconds(0.6f);
+
+        h.Menu.GoToDashBoard(true);
+        h.Tap(nameof(UIButton.GotoMySlimes));
+        Assert.True(h.Menu.mySlimes!.activeInHierarchy);
+        Assert.False(h.Menu.isToSelectMultipleSlimeToMix);
     }
 
     [Fact]
