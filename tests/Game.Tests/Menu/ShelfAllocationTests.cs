@@ -5,7 +5,7 @@ using Mossvale.Slime.Tests.Startup;
 
 namespace Mossvale.Slime.Tests.Menu;
 
-/// <summary>Bytes, not time: a full shelf page, every jar with its own material, scrolled up and down by a held finger.</summary>
+/// <summary>Bytes, not time: the menu's pages in steady state, and a full shelf page, every jar with its own material, scrolled up and down by a held finger.</summary>
 public class ShelfAllocationTests : IDisposable
 {
     public ShelfAllocationTests() => GameHarness.ResetStatics();
@@ -34,6 +34,19 @@ public class ShelfAllocationTests : IDisposable
         {
             for (int end = frame + 120; frame < end; frame++) Scroll(h, finger, frame);
         }));
+    }
+
+    [Fact]
+    public void The_dashboard_and_the_gallery_at_rest_allocate_nothing_per_frame()
+    {
+        using GameHarness h = MenuKit.Start(1, 2, 3);
+        h.Menu.ShowHome(); // the home section's animation has played and holds its end
+        h.Engine.StepSeconds(1f);
+        Assert.Equal(0, Allocations.Least(() => h.Engine.Step(60)));
+
+        h.Tap(nameof(UIButton.GotoGallery));
+        h.Engine.StepSeconds(1f);
+        Assert.Equal(0, Allocations.Least(() => h.Engine.Step(60)));
     }
 
     /// <summary>The finger goes up and down by 400 pixels every four seconds.</summary>
