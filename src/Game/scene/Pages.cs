@@ -185,14 +185,14 @@ public static partial class GameScene
 
     /// <summary>
     /// The game-over page: a card with the score, the best score and a new-best badge, the coins, the
-    /// buttons to go on, and the offers. The offer buttons only click for now; their actions come with
-    /// the rewards.
+    /// buttons to go on, and the offers, each bound to its button action.
     /// </summary>
     private static GameObject BuildGameOverPage(Transform parent)
     {
         RectTransform page = UiLook.Page(parent, "GameOverPage");
         UIGameOver over = page.gameObject.AddComponent<UIGameOver>();
         UIGameOverScore labels = page.gameObject.AddComponent<UIGameOverScore>();
+        UIButton actions = page.gameObject.AddComponent<UIButton>();
         RectTransform card = DimmedCard(page, new Vector2(460f, 560f));
         card.anchoredPosition = new Vector2(0f, 30f);
         Text failed = UiLook.Title(card, "failed", "GAME OVER");
@@ -224,17 +224,18 @@ public static partial class GameScene
         CoinLabel(page, new Vector2(1f, 1f), CoinCounterPlace);
 
         RectTransform row = ButtonRow(card, new Vector2(0f, -190f));
-        Button retry = UiLook.IconButton(row, "Replay", UiIcon.Replay, () => Controller.self?.gameController?.DoReplay());
-        Button revive = UiLook.IconButton(row, "Revive", UiIcon.Heart, () => Controller.self?.gameController?.DoRevive());
-        UiLook.IconButton(row, "Home", UiIcon.Home, ReloadWithFade);
-        Button next = UiLook.IconButton(row, "NextLevel", UiIcon.Play, ReloadWithFade);
+        Button retry = UiLook.IconButton(row, nameof(UIButton.Replay), UiIcon.Replay, actions.Replay);
+        Button revive = UiLook.IconButton(row, nameof(UIButton.Revive), UiIcon.Heart, actions.Revive);
+        UiLook.IconButton(row, nameof(UIButton.Home), UiIcon.Home, actions.Home);
+        Button next = UiLook.IconButton(row, nameof(UIButton.NextLevel), UiIcon.Play, actions.NextLevel);
 
         RectTransform offers = ButtonRow(page, new Vector2(0f, -380f));
-        Button watchAd = UiLook.IconButton(offers, "WatchAd", UiIcon.Coin, null, 90f);
-        Button freeGift = UiLook.IconButton(offers, "FreeGift", UiIcon.Gift, null, 90f);
-        Button like = UiLook.IconButton(offers, "Like", UiIcon.Star, null, 90f);
-        Button unlock = UiLook.IconButton(offers, "UnlockItem", UiIcon.Trophy, null, 90f);
-        Button coinVideo = UiLook.IconButton(offers, "CoinVideo", UiIcon.Play, null, 90f);
+        // These actions click themselves (unlocking only reports).
+        Button watchAd = UiLook.IconButton(offers, nameof(UIButton.WatchAd), UiIcon.Coin, actions.WatchAd, 90f, clickSound: false);
+        Button freeGift = UiLook.IconButton(offers, nameof(UIButton.FreeGift), UiIcon.Gift, actions.FreeGift, 90f);
+        Button like = UiLook.IconButton(offers, nameof(UIButton.Like), UiIcon.Star, actions.Like, 90f, clickSound: false);
+        Button unlock = UiLook.IconButton(offers, nameof(UIButton.UnlockItem), UiIcon.Trophy, () => actions.UnlockItem(false), 90f);
+        Button coinVideo = UiLook.IconButton(offers, "CoinVideo", UiIcon.Play, actions.WatchAd, 90f, clickSound: false);
 
         // The win celebration: a few stars over the card.
         RectTransform win = UiLook.Page(page, "winParticle");
@@ -328,11 +329,6 @@ public static partial class GameScene
         UIGamePlayCurrency label = piece.gameObject.AddComponent<UIGamePlayCurrency>();
         label.currencyText = amount;
         return label;
-    }
-
-    private static void ReloadWithFade()
-    {
-        if (Navigation.Instance is { IsAlive: true } nav) nav.LoadScene(0, true);
     }
 
     /// <summary>A row that centres the buttons shown in it, 24 units apart.</summary>

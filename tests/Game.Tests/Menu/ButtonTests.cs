@@ -114,6 +114,33 @@ public class ButtonTests : IDisposable
         Assert.Equal("100", UIGamePlayCurrency.Instance!.currencyText!.text);
     }
 
+    [Fact]
+    public void The_game_over_page_offers_are_bound_to_their_actions()
+    {
+        using GameHarness h = MenuKit.Start();
+        UI ui = UI.Instance!;
+        ui.Show(ui.gameOverPrefab!, true, false);
+        h.Engine.Step(2);
+        UIGameOver over = UIGameOver.Instance!;
+        Assert.True(over.gameObject.activeInHierarchy);
+
+        over.freeGift!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal(UIButton.CoinReward, CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURENCY));
+        Assert.False(over.freeGift.activeSelf);
+        over.watchAd!.SetActive(true);
+        over.watchAd.GetComponent<Button>()!.onClick.Invoke();
+        Assert.False(over.watchAd.activeSelf);
+        over.unlockItem!.GetComponent<Button>()!.onClick.Invoke();
+        string[] events = File.ReadAllLines(AnalyticsService.LogPath);
+        Assert.Contains(events, l => l.EndsWith(" coin_video_taken_from_gameover", StringComparison.Ordinal));
+        Assert.Contains(events, l => l.EndsWith(" character_unlocked", StringComparison.Ordinal));
+
+        int loads = SceneManager.LoadCount;
+        over.transform.Find("Card/Buttons/" + nameof(UIButton.Home))!.GetComponent<Button>()!.onClick.Invoke();
+        h.Engine.StepSeconds(0.7f);
+        Assert.Equal(loads + 1, SceneManager.LoadCount);
+    }
+
     [Theory]
     [InlineData(nameof(UIButton.Like), "fb_like_clicked")]
     [InlineData(nameof(UIButton.Share), "share_button_clicked")]
