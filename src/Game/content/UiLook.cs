@@ -18,6 +18,7 @@ namespace Mossvale.Slime;
 /// <item><see cref="Icon"/>, <see cref="IconImage"/> — the pictures of <see cref="UiIcon"/>.</item>
 /// <item><see cref="Title"/>, <see cref="Label"/> — texts.</item>
 /// <item><see cref="CoinCounter"/> — the coin piece: a small pill with the coin and the number.</item>
+/// <item><see cref="ProgressBar"/> — a track with a fill that grows from the left.</item>
 /// <item><see cref="Place"/> — anchors an element to a point of its parent with an offset.</item>
 /// </list>
 ///
@@ -216,6 +217,25 @@ public static partial class UiLook
         number.resizeTextMinSize = 16;
         number.resizeTextMaxSize = NumberSize;
         return number;
+    }
+
+    /// <summary>
+    /// A progress bar: a track of <paramref name="size"/> at <paramref name="anchor"/> of its parent, with
+    /// a fill that grows from the left (empty at first). Neither takes touches. Returns the fill.
+    /// </summary>
+    public static Image ProgressBar(Transform parent, string trackName, string fillName, Vector2 size, Vector2 anchor, Vector2 offset,
+        Color trackColor, Color fillColor)
+    {
+        Image track = Backdrop(parent, trackName, trackColor);
+        Place(track, anchor, offset);
+        track.rectTransform.sizeDelta = size;
+        track.raycastTarget = false;
+        Image fill = Backdrop(track.transform, fillName, fillColor);
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        fill.raycastTarget = false;
+        return fill;
     }
 
     /// <summary>Anchors the element (and its pivot) to <paramref name="anchor"/> of its parent, at <paramref name="offset"/> from it.</summary>

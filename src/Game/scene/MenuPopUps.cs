@@ -130,15 +130,8 @@ public static partial class GameScene
         title.rectTransform.anchoredPosition = new Vector2(0f, 30f);
         title.fontStyle = FontStyle.Bold;
         title.color = UiPalette.Rose;
-        Image track = UiLook.Backdrop(box, "Progress", new Color(0.88f, 0.84f, 0.93f));
-        UiLook.Place(track, new Vector2(0.5f, 0.5f), new Vector2(0f, -32f));
-        track.rectTransform.sizeDelta = new Vector2(400f, 30f);
-        track.raycastTarget = false;
-        Image fill = UiLook.Backdrop(track.transform, "Fill", UiPalette.Pink);
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.fillAmount = 0f;
-        fill.raycastTarget = false;
+        Image fill = UiLook.ProgressBar(box, "Progress", "Fill", new Vector2(400f, 30f), new Vector2(0.5f, 0.5f), new Vector2(0f, -32f),
+            new Color(0.88f, 0.84f, 0.93f), UiPalette.Pink);
         // The panel lets touches through to the slime being kneaded.
         box.GetComponentInChildren<Image>()!.raycastTarget = false;
         page.gameObject.SetActive(false);

@@ -159,15 +159,8 @@ public static partial class GameScene
         Text level = UiLook.Label(page, "currentLevel", "1", UiLook.HeadingSize, new Vector2(120f, 50f));
         UiLook.Place(level, new Vector2(0.5f, 0f), new Vector2(-190f, 180f));
         level.fontStyle = FontStyle.Bold;
-        Image track = UiLook.Backdrop(page, "ProgressTrack", UiPalette.Cream);
-        UiLook.Place(track, new Vector2(0.5f, 0f), new Vector2(20f, 180f));
-        track.rectTransform.sizeDelta = new Vector2(300f, 26f);
-        track.raycastTarget = false;
-        Image fill = UiLook.Backdrop(track.transform, "progressImage", UiPalette.Pink);
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.fillAmount = 0f;
-        fill.raycastTarget = false;
+        Image fill = UiLook.ProgressBar(page, "ProgressTrack", "progressImage", new Vector2(300f, 26f), new Vector2(0.5f, 0f), new Vector2(20f, 180f),
+            UiPalette.Cream, UiPalette.Pink);
         Text progress = UiLook.Label(page, "progress", "0%", UiLook.SmallSize, new Vector2(90f, 40f));
         UiLook.Place(progress, new Vector2(0.5f, 0f), new Vector2(215f, 180f));
 
