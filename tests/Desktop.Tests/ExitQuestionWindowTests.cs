@@ -18,8 +18,6 @@ public class ExitQuestionWindowTests
     [SkippableFact]
     public void Escape_asks_NO_stays_a_deletion_reloads_behind_the_panel_and_YES_ends_the_game()
     {
-        string? xvfb = SlimeProcess.Which("xvfb-run");
-        Skip.If(xvfb is null, "no virtual display: xvfb-run is not installed (.ci/run installs it)");
 
         string dir = SlimeProcess.TempDir();
         try
@@ -65,12 +63,10 @@ public class ExitQuestionWindowTests
             SlimeProcess.Result written = SlimeProcess.Game(TimeSpan.FromSeconds(60), "save", "write", json, data + "data.data");
             Assert.True(written.ExitCode == 0, written.Err);
             File.WriteAllText(Path.Combine(data, Prefs.FileName), """{"ints": {"VIRTUAL_CURRENCY": 1234}, "strings": {}}""");
-            var args = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", SlimeProcess.Dll, "--data-dir", data, "--slime", "1", "--seed", "7", "--script", script };
-            SlimeProcess.Result r = SlimeProcess.Run(xvfb!, args, TimeSpan.FromSeconds(90));
+            var args = new List<string> { "--data-dir", data, "--slime", "1", "--seed", "7", "--script", script };
+            SlimeProcess.Result r = SlimeProcess.InWindow(TimeSpan.FromSeconds(90), dir, args);
             _out.WriteLine(r.Out);
             _out.WriteLine(r.Err);
-            Skip.If(r.Err.Contains("Xvfb failed to start", StringComparison.Ordinal) || r.Err.Contains("cannot open display", StringComparison.OrdinalIgnoreCase),
-                "the virtual display could not be started: " + r.Err.Trim());
             Assert.False(r.TimedOut, "the game did not end within 90 s: YES did not quit");
             Assert.Equal(0, r.ExitCode);
             Assert.False(File.Exists(Shot("never")), "the script went on after YES");

@@ -57,34 +57,19 @@ internal static class SlimeProcess
     public static Result Game(TimeSpan timeout, params string[] args) => Run("dotnet", new[] { Dll }.Concat(args), timeout);
 
     /// <summary>
-    /// The game in a window on a virtual display of its own (<c>xvfb-run -a</c>), with the extra shell
-    /// lines <paramref name="alongside"/> run on the same display while the game plays (or null). Skips
-    /// the test when no virtual display can be had.
+    /// The game in a window on the tests' virtual display, with the extra shell lines
+    /// <paramref name="alongside"/> run on the same display while the game plays (or null). Skips the
+    /// test when no virtual display can be had.
     /// </summary>
     public static Result InWindow(TimeSpan timeout, string dir, IEnumerable<string> gameArgs, string? alongside = null, string? workDir = null)
     {
-        string? xvfb = Which("xvfb-run");
-        Skip.If(xvfb is null, "no virtual display: xvfb-run is not installed (.ci/run installs it)");
-        var args = new List<string> { "-a", "-s", "-screen 0 1280x1024x24" };
-        if (alongside is null)
-        {
-            args.Add("dotnet");
-            args.Add(Dll);
-            args.AddRange(gameArgs);
-        }
-        else
-        {
-            // The game and the helper lines share the display; the game's exit code is the run's.
-            string sh = Path.Combine(dir, "alongside.sh");
-            string game = string.Join(' ', new[] { "dotnet", Dll }.Concat(gameArgs).Select(a => "'" + a.Replace("'", "'\\''") + "'"));
-            File.WriteAllText(sh, $"{game} &\ngame=$!\n{alongside}\nwait $game\n");
-            args.Add("sh");
-            args.Add(sh);
-        }
-        Result r = Run(xvfb!, args, timeout, workDir, new Dictionary<string, string?> { ["LIBGL_ALWAYS_SOFTWARE"] = "1" });
-        Skip.If(r.Err.Contains("Xvfb failed to start", StringComparison.Ordinal) || r.Err.Contains("cannot open display", StringComparison.OrdinalIgnoreCase),
-            "the virtual display could not be started: " + r.Err.Trim());
-        return r;
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = VirtualDisplay.Name, ["XAUTHORITY"] = null, ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
+        if (alongside is null) return Run("dotnet", new[] { Dll }.Concat(gameArgs), timeout, workDir, env);
+        // The game and the helper lines share the display; the game's exit code is the run's.
+        string sh = Path.Combine(dir, "alongside.sh");
+        string game = string.Join(' ', new[] { "dotnet", Dll }.Concat(gameArgs).Select(a => "'" + a.Replace("'", "'\\''") + "'"));
+        File.WriteAllText(sh, $"{game} &\ngame=$!\n{alongside}\nwait $game\n");
+        return Run("sh", new[] { sh }, timeout, workDir, env);
     }
 
     public static string? Which(string tool)

@@ -13,8 +13,6 @@ public class SquishWindowTests
     [SkippableFact]
     public void A_press_on_the_slime_shows_a_dent_where_the_finger_is_and_nowhere_else()
     {
-        string? xvfb = SlimeProcess.Which("xvfb-run");
-        Skip.If(xvfb is null, "no virtual display: xvfb-run is not installed (.ci/run installs it)");
 
         string dir = SlimeProcess.TempDir();
         try
@@ -35,11 +33,9 @@ public class SquishWindowTests
                 quit
                 """);
             string data = SlimeProcess.DataDirWithEmptyCollection(dir);
-            var args = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", SlimeProcess.Dll, "--data-dir", data, "--slime", "1", "--seed", "7", "--fixed-dt", "0.0166667", "--script", script };
-            SlimeProcess.Result r = SlimeProcess.Run(xvfb!, args, TimeSpan.FromSeconds(90));
+            var args = new List<string> { "--data-dir", data, "--slime", "1", "--seed", "7", "--fixed-dt", "0.0166667", "--script", script };
+            SlimeProcess.Result r = SlimeProcess.InWindow(TimeSpan.FromSeconds(90), dir, args);
             _out.WriteLine(r.Err);
-            Skip.If(r.Err.Contains("Xvfb failed to start", StringComparison.Ordinal) || r.Err.Contains("cannot open display", StringComparison.OrdinalIgnoreCase),
-                "the virtual display could not be started: " + r.Err.Trim());
             Assert.False(r.TimedOut, "the game did not finish within 90 s");
             Assert.Equal(0, r.ExitCode);
 

@@ -13,8 +13,6 @@ public class WindowTests
     [SkippableFact]
     public void The_window_opens_plays_a_script_and_shows_the_scene()
     {
-        string? xvfb = SlimeProcess.Which("xvfb-run");
-        Skip.If(xvfb is null, "no virtual display: xvfb-run is not installed (.ci/run installs it)");
 
         string dir = SlimeProcess.TempDir();
         try
@@ -35,12 +33,10 @@ public class WindowTests
                 quit
                 """);
             string data = SlimeProcess.DataDirWithEmptyCollection(dir);
-            var args = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", SlimeProcess.Dll, "--data-dir", data, "--seed", "7", "--script", script };
-            SlimeProcess.Result r = SlimeProcess.Run(xvfb!, args, TimeSpan.FromSeconds(60));
+            var args = new List<string> { "--data-dir", data, "--seed", "7", "--script", script };
+            SlimeProcess.Result r = SlimeProcess.InWindow(TimeSpan.FromSeconds(60), dir, args);
             _out.WriteLine(r.Out);
             _out.WriteLine(r.Err);
-            Skip.If(r.Err.Contains("Xvfb failed to start", StringComparison.Ordinal) || r.Err.Contains("cannot open display", StringComparison.OrdinalIgnoreCase),
-                "the virtual display could not be started: " + r.Err.Trim());
             Assert.False(r.TimedOut, "the game did not finish within 60 s");
             Assert.Equal(0, r.ExitCode);
 
