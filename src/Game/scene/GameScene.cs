@@ -21,6 +21,7 @@ public static partial class GameScene
         BuildPlayTable(ctx);
         BuildMenus(ctx);
         BuildPages(ctx);
+        BuildMixing(ctx);
         Last = ctx;
     }
 
@@ -50,4 +51,7 @@ public static partial class GameScene
 
     /// <summary>Loading panel, question box, notices, the page manager with its pages, score and coins.</summary>
     static partial void BuildPages(SceneContext ctx);
+
+    /// <summary>The mixing table (bowl, mixing slime, jars and their pours) and the snapshot camera.</summary>
+    static partial void BuildMixing(SceneContext ctx);
 }
