@@ -87,4 +87,21 @@ public class KneadingTests : IDisposable
         d.Knead(3f);
         Assert.Single(d.Mixed);
     }
+
+    [Fact]
+    public void Kneading_allocates_nothing_per_frame_once_warm()
+    {
+        Vector2 c = d.SlimeOnScreen;
+        d.H.Press(c);
+        int frame = 0;
+        void Knead(int frames)
+        {
+            for (int end = frame + frames; frame < end; frame++)
+                d.H.MoveFinger(c + new Vector2(60f * MathF.Cos(frame * 0.2f), 30f * MathF.Sin(frame * 0.2f)));
+        }
+        Knead(120);
+        d.Making.timelapsForMixMultipleSlime = 8.2f; // the bands and the blend both change in every frame below
+        Assert.Equal(0, Allocations.Least(() => Knead(40)));
+        Assert.InRange(T, 8.8f, 10.3f);
+    }
 }
