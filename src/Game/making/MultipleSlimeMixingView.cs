@@ -79,8 +79,10 @@ public class MultipleSlimeMixingView : MonoBehaviour
     /// </summary>
     public void StartAnimatingSlimeAndRipple(int slimeNumber, Vector3 collisionPosition, bool startAnimation, int number, bool isToYOffset, float rippleScale)
     {
-        // 1. Its jar's slime on it and on the mixing slime.
+        // 1. Its jar's slime on it and on the mixing slime (a layer made with a soft body of its own
+        // must not take the fingers off the mixing slime).
         AddSmallFallings(number, slimeNumber);
+        KeepFingersOnMixingSlime();
 
         GameObject? layer = Layer(View, number);
         if (layer is null) return;
@@ -178,21 +180,28 @@ public class MultipleSlimeMixingView : MonoBehaviour
     /// The soft body of a layer that takes sprinkles: the one it has, or one made on its first mesh. A
     /// new one carries its sprinkles along as the layer moves, and the fingers stay on the mixing slime.
     /// </summary>
-    private static MeshDeformer? LayerBody(GameObject layer, MeshRenderer? mesh)
+    private MeshDeformer? LayerBody(GameObject layer, MeshRenderer? mesh)
     {
         MeshDeformer? body = layer.GetComponentInChildren<MeshDeformer>(true);
-        if (body is not null) return body;
-        if (mesh is null)
+        if (body is null)
         {
-            Log.Warning($"layer '{layer.name}' has no mesh to carry sprinkles");
-            return null;
+            if (mesh is null)
+            {
+                Log.Warning($"layer '{layer.name}' has no mesh to carry sprinkles");
+                return null;
+            }
+            body = mesh.gameObject.AddComponent<MeshDeformer>();
+            KeepFingersOnMixingSlime();
         }
-        MeshDeformerInput? input = Controller.self?.slimeController?.meshDeformerInput;
-        MeshDeformer? kneaded = input?.currentMeshDefiromer;
-        body = mesh.gameObject.AddComponent<MeshDeformer>();
         body.isUpdateMesh = true;
-        if (input is not null) input.currentMeshDefiromer = kneaded;
         return body;
+    }
+
+    /// <summary>A soft body switched on last takes the fingers; while mixing they knead the mixing slime.</summary>
+    private void KeepFingersOnMixingSlime()
+    {
+        if (Controller.self?.slimeController?.meshDeformerInput is { } input && mixSlime is { IsAlive: true } && mixSlime.GetComponent<MeshDeformer>() is { } kneaded)
+            input.currentMeshDefiromer = kneaded;
     }
 
     /// <summary>The mixing slime's glue clears and its children lose their tint.</summary>

@@ -125,6 +125,23 @@ public class MixingViewTests : IDisposable
     }
 
     [Fact]
+    public void A_layer_poured_while_the_making_was_left_at_its_dye_keeps_the_fingers_on_the_mixing_slime()
+    {
+        SetUp();
+        d.Making.ingredientNumber = SlimeMakingView.DyeStage; // a making left half-way
+        V.dataForSlime1 = MixingDriver.Basic(1, 2, 3);
+        int n = NewLayer();
+        MeshDeformer own = d.Making.rippleSlimeObjectList[n].GetComponentInChildren<MeshDeformer>()!;
+        MeshDeformerInput input = d.Slimes.meshDeformerInput!;
+        Assert.Same(own, input.currentMeshDefiromer);
+
+        V.StartAnimatingSlimeAndRipple(MultipleSlimeMixingView.LeftJar, Vector3.Zero, false, n, false, 0f);
+        Assert.Same(d.MixingBody, input.currentMeshDefiromer);
+        Assert.True(own.isUpdateMesh, "the layer's sprinkles ride on it");
+        Assert.Contains(own.smallobjcetList, s => s is not null);
+    }
+
+    [Fact]
     public void A_drop_end_stops_both_streams_and_the_jars_and_the_mixing_slime_animate_on_to_their_end()
     {
         SlimeController s = d.Slimes;
