@@ -88,7 +88,7 @@ public class SlimePhotos : MonoBehaviour
     private static void Frame(Camera cam, GameObject subject)
     {
         (Vector3 centre, float radius) = Extent(subject);
-        float distance = radius * 1.12f / MathF.Tan(FieldOfView * 0.5f * Mathx.Deg2Rad);
+        float distance = radius * 1.3f / MathF.Tan(FieldOfView * 0.5f * Mathx.Deg2Rad);
         float pitch = Pitch * Mathx.Deg2Rad;
         cam.fieldOfView = FieldOfView;
         cam.cullingMask = 1 << SnapshotLayer;
