@@ -85,7 +85,11 @@ public class MixingStart : MonoBehaviour
 
         slimes.SlimeMixed += Keep;
         slimes.loadingScreen?.SetActive(true);
-        UIMenu.Instance?.mixMultipleSlimePanel?.SetActive(true);
+        // The selection leaves the dashboard and the shelves behind.
+        UIMenu? menu = UIMenu.Instance;
+        menu?.dashboard?.SetActive(false);
+        menu?.mySlimes?.SetActive(false);
+        menu?.mixMultipleSlimePanel?.SetActive(true);
         GlobalData.isToMixMultipleSlime = true;
         if (Controller.self?.surroundSoundController is { } surround) surround.currentSlimeType = PlayerData.TruncateToInt(b.slimeType);
         slimes.SetTheMixingMaterial(jars);
