@@ -58,10 +58,12 @@ public static partial class GameScene
         MeshDeformer body = mix.AddComponent<MeshDeformer>();
         body.meshFilter = filter;
         SlimeController.DeformDataSet feel = SlimeTuning.ForType(1);
-        body.springForce = feel.meshSpringForce;
+        body.springForce = feel.meshSpringForce * 1.3f;
         body.damping = feel.meshDamping;
         body.depthness = feel.meshDepthness;
-        body.scale = feel.meshScale;
+        // The stirring pushes five times as hard as a finger on the play table: a firmer, less yielding
+        // body keeps the dents those of kneading fingers rather than holes.
+        body.scale = feel.meshScale * 0.55f;
         body.directionalForcePower = feel.meshDirectionalForcePower;
         body.directionalForceArea = feel.meshDirectionalForceArea;
 
