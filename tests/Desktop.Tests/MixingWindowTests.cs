@@ -3,7 +3,10 @@ using Xunit.Abstractions;
 
 namespace Mossvale.Desktop.Tests;
 
-/// <summary>The shipped mixing script in a real window: two saved slimes poured, kneaded and kept, with the new slime's picture.</summary>
+/// <summary>
+/// The shipped mixing script in a real window: the mix button and two jars, both slimes poured and
+/// kneaded into one, kept on the shelves by HOME, with the new slime's picture.
+/// </summary>
 public class MixingWindowTests
 {
     private readonly ITestOutputHelper _out;
@@ -41,7 +44,7 @@ public class MixingWindowTests
             Assert.True(written.ExitCode == 0, written.Err);
 
             SlimeProcess.Result r = SlimeProcess.InWindow(TimeSpan.FromSeconds(150), dir,
-                new[] { "--data-dir", data, "--mixing", "--seed", "7", "--fixed-dt", "0.0166667", "--script", Path.Combine(SlimeProcess.ScriptsDir, "mix-slimes.txt") }, workDir: dir);
+                new[] { "--data-dir", data, "--seed", "7", "--fixed-dt", "0.0166667", "--script", Path.Combine(SlimeProcess.ScriptsDir, "mix-slimes.txt") }, workDir: dir);
             _out.WriteLine(r.Err);
             Assert.False(r.TimedOut, "the script did not finish");
             Assert.Equal(0, r.ExitCode);

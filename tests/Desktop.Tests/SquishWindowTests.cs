@@ -35,7 +35,7 @@ public class SquishWindowTests
                 quit
                 """);
             string data = SlimeProcess.DataDirWithEmptyCollection(dir);
-            var args = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", SlimeProcess.Dll, "--data-dir", data, "--seed", "7", "--fixed-dt", "0.0166667", "--script", script };
+            var args = new List<string> { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", SlimeProcess.Dll, "--data-dir", data, "--slime", "1", "--seed", "7", "--fixed-dt", "0.0166667", "--script", script };
             SlimeProcess.Result r = SlimeProcess.Run(xvfb!, args, TimeSpan.FromSeconds(90));
             _out.WriteLine(r.Err);
             Skip.If(r.Err.Contains("Xvfb failed to start", StringComparison.Ordinal) || r.Err.Contains("cannot open display", StringComparison.OrdinalIgnoreCase),

@@ -22,13 +22,13 @@ public class WindowFrameTests
             File.WriteAllText(script, $"""
                 wait 2
                 screenshot {before}
-                tap @ResetButton
+                tap @ResetLargeSime
                 wait 0.5
                 screenshot {after}
                 quit
                 """);
             string data = SlimeProcess.DataDirWithEmptyCollection(dir);
-            SlimeProcess.Result r = SlimeProcess.InWindow(Limit, dir, new[] { "--data-dir", data, "--seed", "7", "--fixed-dt", "0.0166667", "--window-size", "1000x700", "--script", script });
+            SlimeProcess.Result r = SlimeProcess.InWindow(Limit, dir, new[] { "--data-dir", data, "--slime", "1", "--seed", "7", "--fixed-dt", "0.0166667", "--window-size", "1000x700", "--script", script });
             _out.WriteLine(r.Err);
             Assert.False(r.TimedOut);
             Assert.Equal(0, r.ExitCode);
@@ -94,7 +94,7 @@ public class WindowFrameTests
                 sleep 4.5
                 xdotool mousemove --window "$w" 460 880 click 1
                 """;
-            SlimeProcess.Result r = SlimeProcess.InWindow(Limit, dir, new[] { "--data-dir", data, "--seed", "7", "--script", script }, clicker);
+            SlimeProcess.Result r = SlimeProcess.InWindow(Limit, dir, new[] { "--data-dir", data, "--slime", "1", "--seed", "7", "--script", script }, clicker);
             _out.WriteLine(r.Err);
             Assert.False(r.TimedOut);
             Assert.Equal(0, r.ExitCode);
@@ -116,7 +116,7 @@ public class WindowFrameTests
         {
             string data = SlimeProcess.DataDirWithEmptyCollection(dir);
             SlimeProcess.Result r = SlimeProcess.InWindow(Limit, dir,
-                new[] { "--data-dir", data, "--seed", "7", "--fixed-dt", "0.0166667", "--script", Path.Combine(SlimeProcess.ScriptsDir, "look.txt") }, workDir: dir);
+                new[] { "--data-dir", data, "--slime", "1", "--seed", "7", "--fixed-dt", "0.0166667", "--script", Path.Combine(SlimeProcess.ScriptsDir, "look.txt") }, workDir: dir);
             _out.WriteLine(r.Err);
             Assert.False(r.TimedOut);
             Assert.Equal(0, r.ExitCode);

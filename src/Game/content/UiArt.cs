@@ -9,9 +9,9 @@ namespace Mossvale.Slime;
 /// composited with one pixel of smoothing; transparent pixels take the colour of their neighbours so edges
 /// never darken when the picture is scaled, and every picture has a mip chain so it stays crisp when small.
 /// Panels, buttons and glyphs are drawn white and get their colour from the image's tint; the coin, star,
-/// gift, heart and trophy carry their own colours.
+/// gift, heart, trophy and medal carry their own colours.
 /// </summary>
-public static class UiArt
+public static partial class UiArt
 {
     /// <summary>Side of every icon picture in pixels (icons show at 40 to 72 units).</summary>
     public const int IconSize = 96;
@@ -55,7 +55,7 @@ public static class UiArt
     }
 
     /// <summary>True for icons that carry their own colours (shown untinted); the rest are white glyphs to tint.</summary>
-    public static bool IsColoured(UiIcon kind) => kind is UiIcon.Coin or UiIcon.Star or UiIcon.Gift or UiIcon.Heart or UiIcon.Trophy;
+    public static bool IsColoured(UiIcon kind) => kind is UiIcon.Coin or UiIcon.Star or UiIcon.Gift or UiIcon.Heart or UiIcon.Trophy or UiIcon.Medal;
 
     // ------------------------------------------------------------------ panels and buttons
 
@@ -238,6 +238,43 @@ public static class UiArt
                 p.Paint((x, y) => MathF.Min(PictureCanvas.Segment(x, y, -0.6f, 0f, -0.15f, -0.45f, 0.13f),
                     PictureCanvas.Segment(x, y, -0.15f, -0.45f, 0.65f, 0.5f, 0.13f)), (x, y) => w);
                 break;
+            case UiIcon.Plus:
+                p.Paint((x, y) => MathF.Min(RoundBox(x, y, 0f, 0f, 0.62f, 0.14f, 0.14f), RoundBox(x, y, 0f, 0f, 0.14f, 0.62f, 0.14f)), (x, y) => w);
+                break;
+            case UiIcon.Trash:
+                // A bin with three grooves, its lid and the lid's handle.
+                p.Paint((x, y) => MathF.Max(RoundBox(x, y, 0f, -0.2f, 0.46f, 0.56f, 0.12f),
+                    -MathF.Min(RoundBox(x, y, -0.2f, -0.22f, 0.045f, 0.36f, 0.045f),
+                        MathF.Min(RoundBox(x, y, 0f, -0.22f, 0.045f, 0.36f, 0.045f), RoundBox(x, y, 0.2f, -0.22f, 0.045f, 0.36f, 0.045f)))), (x, y) => w);
+                p.Paint((x, y) => RoundBox(x, y, 0f, 0.5f, 0.66f, 0.09f, 0.09f), (x, y) => w);
+                p.Paint((x, y) => MathF.Abs(RoundBox(x, y, 0f, 0.66f, 0.2f, 0.12f, 0.08f)) - 0.05f, (x, y) => w);
+                break;
+            case UiIcon.Mix:
+                // Two rings overlapping: two slimes becoming one.
+                p.Paint((x, y) => MathF.Min(MathF.Abs(Circle(x, y, -0.3f, 0f, 0.46f)) - 0.09f, MathF.Abs(Circle(x, y, 0.3f, 0f, 0.46f)) - 0.09f), (x, y) => w);
+                p.Paint((x, y) => MathF.Max(Circle(x, y, -0.3f, 0f, 0.38f), Circle(x, y, 0.3f, 0f, 0.38f)), (x, y) => w);
+                break;
+            case UiIcon.Jar:
+                p.Paint((x, y) => MathF.Abs(RoundBox(x, y, 0f, -0.16f, 0.5f, 0.6f, 0.24f)) - 0.08f, (x, y) => w);
+                p.Paint((x, y) => RoundBox(x, y, 0f, 0.6f, 0.42f, 0.14f, 0.06f), (x, y) => w);
+                p.Paint((x, y) => MathF.Max(RoundBox(x, y, 0f, -0.3f, 0.34f, 0.36f, 0.16f), y + 0.05f), (x, y) => w);
+                break;
+            case UiIcon.Gallery:
+                p.Paint((x, y) => MathF.Abs(RoundBox(x, y, 0f, 0f, 0.78f, 0.62f, 0.14f)) - 0.08f, (x, y) => w);
+                p.Paint((x, y) => Triangle(x, y, new(-0.58f, -0.42f), new(-0.12f, 0.16f), new(0.3f, -0.42f)) - 0.02f, (x, y) => w);
+                p.Paint((x, y) => Triangle(x, y, new(0.02f, -0.42f), new(0.3f, -0.04f), new(0.58f, -0.42f)) - 0.02f, (x, y) => w);
+                p.Paint((x, y) => Circle(x, y, 0.34f, 0.26f, 0.13f), (x, y) => w);
+                break;
+            case UiIcon.Medal:
+            {
+                Color ribbon = UiPalette.Sky, ribbonDeep = new(0.45f, 0.62f, 0.9f);
+                p.Paint((x, y) => PictureCanvas.Segment(x, y, -0.32f, 0.85f, 0.02f, 0.1f, 0.16f), (x, y) => ribbonDeep);
+                p.Paint((x, y) => PictureCanvas.Segment(x, y, 0.32f, 0.85f, -0.02f, 0.1f, 0.16f), (x, y) => ribbon);
+                p.Paint((x, y) => Circle(x, y, 0f, -0.32f, 0.56f), (x, y) => new Color(0.86f, 0.55f, 0.12f));
+                p.Paint((x, y) => Circle(x, y, 0f, -0.3f, 0.47f), (x, y) => Color.Lerp(UiPalette.Gold, UiPalette.Butter, (y + 0.7f) / 0.9f));
+                p.Paint((x, y) => PictureCanvas.Star(x, y + 0.32f, 0.3f, 0.13f), (x, y) => Color.White);
+                break;
+            }
         }
         return p.ToSprite("ui icon " + kind, default);
     }
@@ -336,12 +373,21 @@ public static class UiArt
         }
 
         /// <summary>Paints a shape given by its distance, with the colour function inside it, one pixel of smoothing.</summary>
-        public void Paint(Func<float, float, float> sdf, Func<float, float, Color> shade)
+        public void Paint(Func<float, float, float> sdf, Func<float, float, Color> shade) =>
+            Paint(sdf, shade, float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
+
+        /// <summary>
+        /// Paints a shape that lies within x0..x1, y0..y1 (in the painter's space): only the pixels there
+        /// are looked at, so a small shape on a large picture costs little.
+        /// </summary>
+        public void Paint(Func<float, float, float> sdf, Func<float, float, Color> shade, float x0, float y0, float x1, float y1)
         {
-            for (int j = 0; j < _h; j++)
+            int i0 = Clip(MathF.Floor((x0 - _ox) / _unit) - 1f, _w), i1 = Clip(MathF.Ceiling((x1 - _ox) / _unit) + 1f, _w);
+            int j0 = Clip(MathF.Floor((y0 - _oy) / _unit) - 1f, _h), j1 = Clip(MathF.Ceiling((y1 - _oy) / _unit) + 1f, _h);
+            for (int j = j0; j < j1; j++)
             {
                 float y = _oy + (j + 0.5f) * _unit;
-                for (int i = 0; i < _w; i++)
+                for (int i = i0; i < i1; i++)
                 {
                     float x = _ox + (i + 0.5f) * _unit;
                     float cover = Math.Clamp(0.5f - sdf(x, y) / _unit, 0f, 1f);
@@ -349,6 +395,8 @@ public static class UiArt
                 }
             }
         }
+
+        private static int Clip(float pixel, int size) => pixel <= 0f ? 0 : pixel >= size ? size : (int)pixel;
 
         /// <summary>A soft shadow of the shape: full <paramref name="strength"/> well inside, fading over <paramref name="blur"/> units.</summary>
         public void Shadow(Func<float, float, float> sdf, float blur, float strength)

@@ -21,4 +21,10 @@ public enum UiIcon
     Trophy,
     Info,
     Check,
+    Plus,
+    Trash,
+    Mix,
+    Jar,
+    Gallery,
+    Medal,
 }

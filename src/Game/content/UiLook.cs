@@ -13,11 +13,12 @@ namespace Mossvale.Slime;
 /// <item><see cref="Page"/> — an empty page that fills its parent.</item>
 /// <item><see cref="Backdrop"/> — a full-screen picture (dimming, loading panels).</item>
 /// <item><see cref="Panel"/> — a rounded panel whose visible body has the given size; its shadow lies outside.</item>
-/// <item><see cref="Button"/> — a pill button with a caption that runs an action (and clicks).</item>
+/// <item><see cref="Button"/> — a pill button with a caption (and an icon, if given) that runs an action (and clicks).</item>
 /// <item><see cref="IconButton"/> — a round button with an icon.</item>
 /// <item><see cref="Icon"/>, <see cref="IconImage"/> — the pictures of <see cref="UiIcon"/>.</item>
 /// <item><see cref="Title"/>, <see cref="Label"/> — texts.</item>
 /// <item><see cref="CoinCounter"/> — the coin piece: a small pill with the coin and the number.</item>
+/// <item><see cref="ProgressBar"/> — a track with a fill that grows from the left.</item>
 /// <item><see cref="Place"/> — anchors an element to a point of its parent with an offset.</item>
 /// </list>
 ///
@@ -26,7 +27,7 @@ namespace Mossvale.Slime;
 /// element afterwards draws on top of the picture. Interface objects are named by the caller, after the
 /// action a button calls or the field that holds a page.
 /// </summary>
-public static class UiLook
+public static partial class UiLook
 {
     /// <summary>Page and pop-up titles.</summary>
     public const int TitleSize = 46;
@@ -115,14 +116,24 @@ public static class UiLook
     /// plays it itself) and then runs <paramref name="action"/>.
     /// </summary>
     public static Button Button(Transform parent, string name, string caption, Action? action,
-        Vector2? size = null, Color? color = null, bool clickSound = true)
+        Vector2? size = null, Color? color = null, bool clickSound = true, UiIcon? icon = null)
     {
         RectTransform rt = UIFactory.Rect(UIFactory.CreateUIObject(name, parent));
         rt.sizeDelta = size ?? ButtonSize;
         Image art = Art(rt, UiArt.ButtonPill, UiArt.ButtonMargin, color ?? UiPalette.Pink);
+        // An icon sits at the left end of the pill; the caption is centred in the space after it.
+        float iconRoom = 0f;
+        if (icon is { } kind)
+        {
+            float side = rt.sizeDelta.Y * 0.6f;
+            Image glyph = IconImage(rt, "Icon", kind, side);
+            if (!UiArt.IsColoured(kind)) glyph.color = UiPalette.InkOnPink;
+            Place(glyph, new Vector2(0f, 0.5f), new Vector2(rt.sizeDelta.Y * 0.5f + 8f, 2f));
+            iconRoom = rt.sizeDelta.Y * 0.5f + side * 0.5f;
+        }
         Text label = Label(rt, "Caption", caption, CaptionSize, Vector2.Zero);
         UIFactory.Stretch(label.rectTransform);
-        label.rectTransform.offsetMin = new Vector2(14f, 4f);
+        label.rectTransform.offsetMin = new Vector2(14f + iconRoom, 4f);
         label.rectTransform.offsetMax = new Vector2(-14f, 0f);
         label.fontStyle = FontStyle.Bold;
         label.color = UiPalette.InkOnPink;
@@ -206,6 +217,25 @@ public static class UiLook
         number.resizeTextMinSize = 16;
         number.resizeTextMaxSize = NumberSize;
         return number;
+    }
+
+    /// <summary>
+    /// A progress bar: a track of <paramref name="size"/> at <paramref name="anchor"/> of its parent, with
+    /// a fill that grows from the left (empty at first). Neither takes touches. Returns the fill.
+    /// </summary>
+    public static Image ProgressBar(Transform parent, string trackName, string fillName, Vector2 size, Vector2 anchor, Vector2 offset,
+        Color trackColor, Color fillColor)
+    {
+        Image track = Backdrop(parent, trackName, trackColor);
+        Place(track, anchor, offset);
+        track.rectTransform.sizeDelta = size;
+        track.raycastTarget = false;
+        Image fill = Backdrop(track.transform, fillName, fillColor);
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        fill.raycastTarget = false;
+        return fill;
     }
 
     /// <summary>Anchors the element (and its pivot) to <paramref name="anchor"/> of its parent, at <paramref name="offset"/> from it.</summary>

@@ -80,6 +80,7 @@ public class GameController : MonoBehaviour
             return;
         }
         Log.Warning("no navigation service; reloading the scene directly");
+        UnsavedCollection.SaveIfChanged();
         SceneManager.LoadScene(0);
     }
 }

@@ -21,6 +21,7 @@ public static partial class GameScene
         BuildPlayTable(ctx);
         BuildMenus(ctx);
         BuildPages(ctx);
+        BuildRewards(ctx);
         BuildMixing(ctx);
         Last = ctx;
     }
@@ -51,6 +52,9 @@ public static partial class GameScene
 
     /// <summary>Loading panel, question box, notices, the page manager with its pages, score and coins.</summary>
     static partial void BuildPages(SceneContext ctx);
+
+    /// <summary>Offers and adverts, the reward pop-up, the gift pages, the video offer and the free gift button.</summary>
+    static partial void BuildRewards(SceneContext ctx);
 
     /// <summary>The mixing table (bowl, mixing slime, jars and their pours) and the snapshot camera.</summary>
     static partial void BuildMixing(SceneContext ctx);

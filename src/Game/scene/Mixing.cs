@@ -119,11 +119,7 @@ public static partial class GameScene
         view.dataForSlime1 = PresetSlimes.Create(1);
         view.dataForSlime2 = PresetSlimes.Create(2);
 
-        if (ctx.menu is { } menu)
-        {
-            menu.mixMultipleSlimeObject = table;
-            if (menu.mixMultipleSlimePanel is null) BuildMixingPanel(ctx, menu);
-        }
+        if (ctx.menu is { } menu) menu.mixMultipleSlimeObject = table;
         if (ctx.mainCamera is { } camera)
             camera.cullingMask |= (1 << MixingTableLayer) | (1 << MixingSlimeLayer) | (1 << ParticleCollision.JarStreamLayer);
 
@@ -211,32 +207,5 @@ public static partial class GameScene
         m.SetFloat("metalic", 0.05f);
         m.SetFloat("blendPower", 0.5f);
         return m;
-    }
-
-    /// <summary>
-    /// The mixing panel, for a menu that has none yet: what to do, and a bar that fills as the kneading
-    /// goes on. It lets touches through to the slime.
-    /// </summary>
-    private static void BuildMixingPanel(SceneContext ctx, UIMenu menu)
-    {
-        Canvas canvas = ctx.canvas ??= UIFactory.CreateCanvas("Canvas");
-        RectTransform page = UiLook.Page(canvas.transform, nameof(UIMenu.mixMultipleSlimePanel));
-        RectTransform box = UiLook.Panel(page, "Box", new Vector2(470f, 140f));
-        UiLook.Place(box, new Vector2(0.5f, 0f), new Vector2(0f, 105f));
-        Text title = UiLook.Label(box, "Title", "KNEAD TO MIX!", UiLook.HeadingSize, new Vector2(430f, 50f));
-        title.rectTransform.anchoredPosition = new Vector2(0f, 26f);
-        title.fontStyle = FontStyle.Bold;
-        title.color = UiPalette.Rose;
-        Image track = UiLook.Backdrop(box, "Progress", new Color(0.9f, 0.86f, 0.95f));
-        UiLook.Place(track, new Vector2(0.5f, 0.5f), new Vector2(0f, -30f));
-        track.rectTransform.sizeDelta = new Vector2(390f, 28f);
-        Image fill = UiLook.Backdrop(track.transform, "Fill", UiPalette.Pink);
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.fillAmount = 0f;
-        foreach (Image picture in page.gameObject.GetComponentsInChildren<Image>(true)) picture.raycastTarget = false;
-        page.gameObject.SetActive(false);
-        menu.mixMultipleSlimePanel = page.gameObject;
-        menu.mixMultipleSlimeFillImage = fill;
     }
 }

@@ -159,15 +159,8 @@ public static partial class GameScene
         Text level = UiLook.Label(page, "currentLevel", "1", UiLook.HeadingSize, new Vector2(120f, 50f));
         UiLook.Place(level, new Vector2(0.5f, 0f), new Vector2(-190f, 180f));
         level.fontStyle = FontStyle.Bold;
-        Image track = UiLook.Backdrop(page, "ProgressTrack", UiPalette.Cream);
-        UiLook.Place(track, new Vector2(0.5f, 0f), new Vector2(20f, 180f));
-        track.rectTransform.sizeDelta = new Vector2(300f, 26f);
-        track.raycastTarget = false;
-        Image fill = UiLook.Backdrop(track.transform, "progressImage", UiPalette.Pink);
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.fillAmount = 0f;
-        fill.raycastTarget = false;
+        Image fill = UiLook.ProgressBar(page, "ProgressTrack", "progressImage", new Vector2(300f, 26f), new Vector2(0.5f, 0f), new Vector2(20f, 180f),
+            UiPalette.Cream, UiPalette.Pink);
         Text progress = UiLook.Label(page, "progress", "0%", UiLook.SmallSize, new Vector2(90f, 40f));
         UiLook.Place(progress, new Vector2(0.5f, 0f), new Vector2(215f, 180f));
 
@@ -185,14 +178,14 @@ public static partial class GameScene
 
     /// <summary>
     /// The game-over page: a card with the score, the best score and a new-best badge, the coins, the
-    /// buttons to go on, and the offers. The offer buttons only click for now; their actions come with
-    /// the rewards.
+    /// buttons to go on, and the offers, each bound to its button action.
     /// </summary>
     private static GameObject BuildGameOverPage(Transform parent)
     {
         RectTransform page = UiLook.Page(parent, "GameOverPage");
         UIGameOver over = page.gameObject.AddComponent<UIGameOver>();
         UIGameOverScore labels = page.gameObject.AddComponent<UIGameOverScore>();
+        UIButton actions = page.gameObject.AddComponent<UIButton>();
         RectTransform card = DimmedCard(page, new Vector2(460f, 560f));
         card.anchoredPosition = new Vector2(0f, 30f);
         Text failed = UiLook.Title(card, "failed", "GAME OVER");
@@ -224,17 +217,18 @@ public static partial class GameScene
         CoinLabel(page, new Vector2(1f, 1f), CoinCounterPlace);
 
         RectTransform row = ButtonRow(card, new Vector2(0f, -190f));
-        Button retry = UiLook.IconButton(row, "Replay", UiIcon.Replay, () => Controller.self?.gameController?.DoReplay());
-        Button revive = UiLook.IconButton(row, "Revive", UiIcon.Heart, () => Controller.self?.gameController?.DoRevive());
-        UiLook.IconButton(row, "Home", UiIcon.Home, ReloadWithFade);
-        Button next = UiLook.IconButton(row, "NextLevel", UiIcon.Play, ReloadWithFade);
+        Button retry = UiLook.IconButton(row, nameof(UIButton.Replay), UiIcon.Replay, actions.Replay);
+        Button revive = UiLook.IconButton(row, nameof(UIButton.Revive), UiIcon.Heart, actions.Revive);
+        UiLook.IconButton(row, nameof(UIButton.Home), UiIcon.Home, actions.Home);
+        Button next = UiLook.IconButton(row, nameof(UIButton.NextLevel), UiIcon.Play, actions.NextLevel);
 
         RectTransform offers = ButtonRow(page, new Vector2(0f, -380f));
-        Button watchAd = UiLook.IconButton(offers, "WatchAd", UiIcon.Coin, null, 90f);
-        Button freeGift = UiLook.IconButton(offers, "FreeGift", UiIcon.Gift, null, 90f);
-        Button like = UiLook.IconButton(offers, "Like", UiIcon.Star, null, 90f);
-        Button unlock = UiLook.IconButton(offers, "UnlockItem", UiIcon.Trophy, null, 90f);
-        Button coinVideo = UiLook.IconButton(offers, "CoinVideo", UiIcon.Play, null, 90f);
+        // These actions click themselves (unlocking only reports).
+        Button watchAd = UiLook.IconButton(offers, nameof(UIButton.WatchAd), UiIcon.Coin, actions.WatchAd, 90f, clickSound: false);
+        Button freeGift = UiLook.IconButton(offers, nameof(UIButton.FreeGift), UiIcon.Gift, actions.FreeGift, 90f);
+        Button like = UiLook.IconButton(offers, nameof(UIButton.Like), UiIcon.Star, actions.Like, 90f, clickSound: false);
+        Button unlock = UiLook.IconButton(offers, nameof(UIButton.UnlockItem), UiIcon.Trophy, () => actions.UnlockItem(false), 90f);
+        Button coinVideo = UiLook.IconButton(offers, "CoinVideo", UiIcon.Play, actions.WatchAd, 90f, clickSound: false);
 
         // The win celebration: a few stars over the card.
         RectTransform win = UiLook.Page(page, "winParticle");
@@ -304,7 +298,8 @@ public static partial class GameScene
         if (ctx.objects.TryGetValue("bigSlimePanel", out GameObject? playPanel))
         {
             UIGamePlayCurrency coins = CoinLabel(playPanel.transform, new Vector2(1f, 1f), CoinCounterPlace);
-            scores.rubyParent = coins.gameObject;
+            // The gift pages open from the dashboard: its counter is the one they put away.
+            scores.rubyParent = ctx.menu?.dashboard?.transform.Find("CoinCounter")?.gameObject ?? coins.gameObject;
         }
     }
 
@@ -327,11 +322,6 @@ public static partial class GameScene
         UIGamePlayCurrency label = piece.gameObject.AddComponent<UIGamePlayCurrency>();
         label.currencyText = amount;
         return label;
-    }
-
-    private static void ReloadWithFade()
-    {
-        if (Navigation.Instance is { IsAlive: true } nav) nav.LoadScene(0, true);
     }
 
     /// <summary>A row that centres the buttons shown in it, 24 units apart.</summary>

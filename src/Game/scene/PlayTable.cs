@@ -122,36 +122,21 @@ public static partial class GameScene
         return screen.gameObject;
     }
 
-    /// <summary>The play table's own buttons: clear the sprinkles, and back.</summary>
+    /// <summary>
+    /// The play table's own buttons: clear the sprinkles (bottom right), and back to the dashboard (top
+    /// left), which keeps the collection. The coin counter joins them with the pages.
+    /// </summary>
     private static GameObject BuildPlayPanel(SceneContext ctx, SlimeController? slimes)
     {
         Transform parent = ctx.canvas?.transform ?? UIFactory.CreateCanvas("PlayCanvas", 10).transform;
-        GameObject panel = UIFactory.CreateUIObject("BigSlimePanel", parent);
-        UIFactory.Stretch(UIFactory.Rect(panel));
+        RectTransform panel = UiLook.Page(parent, "BigSlimePanel");
+        UIButton buttons = panel.gameObject.AddComponent<UIButton>();
 
-        Button reset = RoundButton("ResetButton", panel.transform, new Vector2(1f, 0f), new Vector2(-80f, 80f), PlayTableArt.ResetIcon);
-        reset.onClick.AddListener(() => Controller.self?.slimeController?.CleanLargeSlimeParticel());
+        Button reset = UiLook.IconButton(panel, nameof(UIButton.ResetLargeSime), UiIcon.Replay, buttons.ResetLargeSime, 110f);
+        UiLook.Place(reset, new Vector2(1f, 0f), new Vector2(-80f, 80f));
 
-        Button back = RoundButton("BackButton", panel.transform, new Vector2(0f, 1f), new Vector2(80f, -80f), PlayTableArt.BackIcon);
-        // Back to the start of the game: the scene is built again.
-        back.onClick.AddListener(() =>
-        {
-            if (Navigation.Instance is { IsAlive: true } nav) nav.LoadScene(0, true);
-            else SceneManager.LoadScene(0);
-        });
-        return panel;
-    }
-
-    private static Button RoundButton(string name, Transform parent, Vector2 anchor, Vector2 offset, Sprite icon)
-    {
-        Button b = UIFactory.CreateButton(name, parent, new Vector2(110f, 110f));
-        RectTransform rt = b.gameObject.GetComponent<Image>()!.rectTransform;
-        rt.SetAnchors(anchor, anchor, new Vector2(0.5f, 0.5f));
-        rt.anchoredPosition = offset;
-        b.gameObject.GetComponent<Image>()!.sprite = PlayTableArt.RoundButton;
-        Image glyph = UIFactory.CreateImage("Icon", b.transform, new Vector2(64f, 64f));
-        glyph.sprite = icon;
-        glyph.raycastTarget = false;
-        return b;
+        Button back = UiLook.IconButton(panel, nameof(UIButton.GotoDashBoard), UiIcon.Back, buttons.GotoDashBoard, 110f);
+        UiLook.Place(back, new Vector2(0f, 1f), new Vector2(80f, -80f));
+        return panel.gameObject;
     }
 }

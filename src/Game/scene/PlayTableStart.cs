@@ -4,9 +4,10 @@ using Mossvale.Engine;
 namespace Mossvale.Slime;
 
 /// <summary>
-/// Opens the play table once the game has started: the slime of the launch's save slot (1-based, from
-/// the loaded collection), else the launch's ready-made slime, else ready-made slime 1. It waits one
-/// frame so every other component has had its first frame.
+/// Opens the play table once the game has started, when the launch asked for it: the slime of the
+/// launch's save slot (1-based, from the loaded collection), else the launch's ready-made slime. Without
+/// either the game stays on the dashboard. It waits one frame so every other component has had its first
+/// frame.
 /// </summary>
 public class PlayTableStart : MonoBehaviour
 {
@@ -20,6 +21,7 @@ public class PlayTableStart : MonoBehaviour
     private IEnumerator OpenAfterStartUp()
     {
         yield return null;
+        if (GameLaunch.saveSlot is null && GameLaunch.presetSlime is null) yield break;
         SlimeController? slimes = Controller.self?.slimeController;
         if (slimes is null)
         {
@@ -29,7 +31,7 @@ public class PlayTableStart : MonoBehaviour
         SlimeController.DeformDataSet data = PickSlime(slimes);
         if (UIMenu.Instance is { IsAlive: true } menu)
         {
-            menu.OpenUpPlayWithCurrentSlimePanel(data);
+            menu.PlayFromMenu(data);
             yield break;
         }
         // No menu in this scene: the same road without it.

@@ -18,6 +18,12 @@ public class AnalyticsService : MonoBehaviour
     /// <summary>Reports a scene event (the same as <see cref="ReportToFacebook"/>).</summary>
     public static void Report(string sceneName) => ReportToFacebook(sceneName);
 
+    /// <summary>A making or a mixing started.</summary>
+    public static void LevelStart() => ReportToFacebook("level_start");
+
+    /// <summary>A making or a mixing is finished.</summary>
+    public static void LevelFinish() => ReportToFacebook("level_finish");
+
     /// <summary>Appends one app event, named as given, to the event log.</summary>
     public static void ReportToFacebook(string eventName)
     {

@@ -22,6 +22,15 @@ public class SocialService : MonoBehaviour
     /// <summary>Posts a score to the leaderboard.</summary>
     public static void SetScore(int score) => scoreBoard.PostScore(score);
 
+    /// <summary>Opens the leaderboard; the stand-in shows nothing.</summary>
+    public static void ShowLeaderBoard() { }
+
+    /// <summary>Opens the achievements; the stand-in shows nothing.</summary>
+    public static void ShowAchievement() { }
+
+    /// <summary>Shares a screenshot (asking for the pictures folder first when <paramref name="requestPermission"/>); the stand-in shares nothing.</summary>
+    public void Share(bool requestPermission) { }
+
     /// <summary>A leaderboard that keeps nothing.</summary>
     public sealed class NoScoreBoard : IScoreBoard
     {

@@ -94,6 +94,8 @@ public class Navigation : MonoBehaviour
     /// <summary>Leaves the load to the next scene and loads it.</summary>
     private static void Hand(int level, float panelAlpha)
     {
+        // The reload reads the save file again: slimes finished since it was last written go into it first.
+        UnsavedCollection.SaveIfChanged();
         loadStartedAtCount = SceneManager.LoadCount;
         panelAlphaAtLoad = panelAlpha;
         SceneManager.LoadScene(level);

@@ -8,11 +8,46 @@ public partial class UIMenu
     public const float PlayLoadingSeconds = 1.1f;
 
     /// <summary>
-    /// Opens the play table with the given slime: the loading screen covers the change, the slime is put
-    /// on the table, the camera jumps to the play-table viewpoint, the large slime's mesh is reset and the
-    /// touch input is switched on.
+    /// The slime pop-up's play button: the loading screen covers the change for 1.1 s while the pop-up's
+    /// slime goes on the play table, and the large slime's mesh starts from its rest shape.
     /// </summary>
-    public void OpenUpPlayWithCurrentSlimePanel(SlimeController.DeformDataSet data)
+    public void PlayWithSlime()
+    {
+        if (selectedSlimeData is null)
+        {
+            Log.Warning("play: no slime pop-up is open");
+            return;
+        }
+        PlayBehindLoadingScreen(selectedSlimeData);
+    }
+
+    /// <summary>Leaves the dashboard's pages for the play table (the gallery's play, a start straight on the table).</summary>
+    internal void PlayFromMenu(SlimeController.DeformDataSet data)
+    {
+        DisableAllPanel();
+        PlayBehindLoadingScreen(data);
+    }
+
+    /// <summary>Puts a slime on the play table behind the loading screen, with the mesh reset.</summary>
+    internal void PlayBehindLoadingScreen(SlimeController.DeformDataSet data)
+    {
+        SlimeController? slimes = Controller.self?.slimeController;
+        if (slimes is null)
+        {
+            Log.Warning("the play table cannot open: no slime controller");
+            return;
+        }
+        slimes.LoadingScreen(PlayLoadingSeconds);
+        OpenUpPlayWithCurrentSlimePanel(data);
+        slimes.largeSlime?.GetComponent<MeshDeformer>()?.ResetMesh();
+    }
+
+    /// <summary>
+    /// Opens the play table with the given slime: the pop-up's jar, the shelves and the making page go,
+    /// the completion panel slides away, the play panel shows, the slime is put on the table, the camera jumps to the
+    /// play-table viewpoint and the touch input is switched on.
+    /// </summary>
+    public void OpenUpPlayWithCurrentSlimePanel(SlimeController.DeformDataSet slimeInfo)
     {
         Controller? registry = Controller.self;
         SlimeController? slimes = registry?.slimeController;
@@ -21,20 +56,55 @@ public partial class UIMenu
             Log.Warning("the play table cannot open: no slime controller");
             return;
         }
-        if (data is null)
+        if (slimeInfo is null)
         {
             Log.Warning("the play table cannot open: no slime given");
             return;
         }
 
-        slimes.LoadingScreen(PlayLoadingSeconds);
-        slimes.SetSlimeForPlay(data);
+        if (popUpSlimeJar is not null) Destroy(popUpSlimeJar);
+        popUpSlimeJar = null;
+        mySlimes?.SetActive(false);
+        // From the completion panel the making page is still up; its panels would cover the table.
+        createSlimePage?.SetActive(false);
+
+        SendCompletionPanelAway();
+
+        bigSlimePanel?.SetActive(true);
+        mixMultipleSlimePanel?.SetActive(false);
+
+        slimes.SetSlimeForPlay(slimeInfo);
 
         CameraController? camera = registry!.cameraController;
         if (camera?.cameraBigSlimePos is { } viewpoint) camera.MoveCamera(viewpoint, 0f);
 
-        slimes.largeSlime?.GetComponent<MeshDeformer>()?.ResetMesh();
-
         if (slimes.meshDeformerInput is { } input) input.enabled = true;
+    }
+
+    /// <summary>
+    /// The slime pop-up's delete button: the pop-up's slime leaves the collection, the collection is
+    /// written and the scene reloads, so the shelves are built again from the file.
+    /// </summary>
+    public void DeleteSlime()
+    {
+        SlimeController? slimes = Controller.self?.slimeController;
+        if (slimes is null || selectedSlimeData is null)
+        {
+            Log.Warning("delete: no slime pop-up is open");
+            return;
+        }
+        List<SlimeController.DeformDataSet> collection = slimes.slimeInteractDataSet;
+        int at = -1;
+        for (int i = 0; i < collection.Count; i++)
+            if (ReferenceEquals(collection[i], selectedSlimeData)) { at = i; break; }
+        if (at >= 0)
+        {
+            collection.RemoveAt(at);
+            UnsavedCollection.MarkChanged(collection);
+        }
+        else Log.Warning("delete: the pop-up's slime is not in the collection");
+
+        SaveCollection(slimes);
+        Controller.self?.gameController?.DoReplay();
     }
 }

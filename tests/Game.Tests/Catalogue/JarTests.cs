@@ -158,7 +158,7 @@ public class JarTests
     public void PlayingAJarsSlimePutsThatSlimeOnThePlayTableAndHidesTheCheckMark()
     {
         using var h = new GameHarness();
-        h.Engine.StepSeconds(1.5f); // past the start-up loading screen
+        h.Engine.StepSeconds(0.5f);
         DeformDataSet data = WithSprinkles(4);
         data.slimeType = 2;
         data.mixedSlimeColor[0] = 3;
@@ -174,7 +174,8 @@ public class JarTests
         Assert.Equal(0.22f, mat.GetFloat("normalStrength"));
         Assert.Equal(7.5f, slimes.meshDeformerInput!.force);
         Assert.Equal(2, Controller.self!.surroundSoundController!.currentSlimeType);
-        Assert.True(GlobalData.isLoading);
+        Assert.True(h.Menu.bigSlimePanel!.activeInHierarchy);
+        Assert.True(slimes.meshDeformerInput.enabled);
         Assert.False(jar.selectedMark.activeSelf);
     }
 }

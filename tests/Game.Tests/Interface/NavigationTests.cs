@@ -84,7 +84,7 @@ public class NavigationTests
     public void Back_closes_what_is_open_first_and_asks_to_leave_only_when_nothing_is(Open what)
     {
         using var s = new InterfaceScene();
-        IncentivePopUp reward = new GameObject("IncentivePopUp").AddComponent<IncentivePopUp>();
+        IncentivePopUp reward = IncentivePopUp.Instance!; // the scene's own reward pop-up
         var closedWith = new List<bool>();
         switch (what)
         {

@@ -1,4 +1,5 @@
 using Mossvale.Engine;
+using Mossvale.Slime.Tests.Menu;
 using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime.Tests.Mixing;
@@ -27,15 +28,12 @@ public class WholeMixingTests : IDisposable
         Assert.Equal(2, collection.Count);
         DeformDataSet a = collection[0], b = collection[1];
 
-        // The completion panel keeps the new slime and the saving return to the dashboard writes the file
-        // (both belong to the menu); this does the same once the mixed slime is handed over.
-        slimes.SlimeMixed += made =>
-        {
-            if (!collection.Contains(made)) collection.Add(made);
-            Assert.True(SaveAndLoadController.SaveData(collection));
-        };
-
-        d.Pick(a, b);
+        // The mix button, then the first two jars of the shelves.
+        d.Game.Tap(nameof(UIButton.GotoMixSlimes));
+        d.Step();
+        d.Game.Tap("Jar_1");
+        d.Game.Tap("Jar_2");
+        Assert.Equal(new[] { a, b }, slimes.mixingSlimeInfo.Select(j => j!.slimeData));
         Assert.True(d.MixingSlime.activeInHierarchy);
         Assert.True(d.Game.Scene.objects["MixingTable"].activeInHierarchy, "the bowl and the jars show");
         d.WaitForThePour();
@@ -95,11 +93,17 @@ public class WholeMixingTests : IDisposable
         Assert.Contains(log, l => l.StartsWith("pribme 61 number ", StringComparison.Ordinal));
         string[] faults = log.Where(l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("warning", StringComparison.Ordinal)).ToArray();
         Assert.True(faults.Length == 0, string.Join("\n", faults));
-        foreach (string heard in new[] { "bottleCapOpen", "slimeDroppingFromJar", "squish" })
+        foreach (string heard in new[] { "bottleCapOpen", "slimeDroppingFromJar", "squish", "mixComplete" })
             Assert.Contains(heard, d.SoundsHeard);
 
-        // The file holds the collection with the new slime last, and its picture is taken.
-        d.StepSeconds(0.2f);
+        // The completion panel has put it on the shelves; its picture is taken. The file still holds
+        // the two until HOME, the saving return to the dashboard, writes it with the new slime last.
+        d.StepSeconds(0.6f);
+        Assert.Same(r, collection[^1]);
+        Assert.Equal(2, SaveAndLoadController.LoadData()!.GetData().Count);
+        d.Game.Tap("MenuPopUps/Layer/mixCompletePanel/Box/GotoDashBoard");
+        d.Step(2);
+        Assert.False(d.MixingSlime.activeSelf, "the mixing table is put away");
         List<DeformDataSet> saved = SaveAndLoadController.LoadData()!.GetData();
         Assert.Equal(3, saved.Count);
         DeformDataSet kept = r.Clone();

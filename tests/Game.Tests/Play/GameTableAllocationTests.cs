@@ -24,6 +24,7 @@ public class GameTableAllocationTests : IDisposable
     [Fact]
     public void Five_fingers_squishing_the_game_table_with_sound_allocate_nothing_per_frame_once_warm()
     {
+        GameLaunch.presetSlime = 1; // straight onto the play table, as --slime 1 starts it
         using var h = new Harness(GameScene.Build);
         h.StepSeconds(1.5f); // past the loading screen
         ScriptedInputSource fingers = h.ScriptedInput();

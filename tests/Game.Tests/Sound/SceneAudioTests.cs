@@ -77,6 +77,7 @@ public class SceneAudioTests : IDisposable
     [Fact]
     public void On_the_play_table_a_held_finger_makes_no_squish_a_moving_one_does_and_it_fades_when_lifted()
     {
+        GameLaunch.presetSlime = 1; // straight onto the play table, as --slime 1 starts it
         using var h = new Harness(GameScene.Build);
         h.StepSeconds(1.5f); // past the loading screen
         SoundManager.Instance!.StopBG(SoundManager.Instance.gameplayBG, true);

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Mossvale.Engine;
+
+namespace Mossvale.Slime;
+
+public static partial class GameScene
+{
+    /// <summary>What the not-enough-slimes notice says.</summary>
+    public const string NotEnoughSlimesText = "YOU NEED TWO BASIC SLIMES TO MIX. MAKE ANOTHER ONE FIRST!";
+
+    /// <summary>How large the slime pop-up shows its jar.</summary>
+    public const float PopUpJarScale = 1.8f;
+
+    /// <summary>
+    /// The menu's pop-ups, each hidden at its resting place below the screen with its backdrop (its first
+    /// child) clear. Each belongs to the page it opens over, so it goes when its page goes: the make-or-mix
+    /// choice to the dashboard; the not-enough-slimes notice, the slime pop-up of a jar and the
+    /// create-slime pop-up to the shelves. The completion panel opens over the making and the mixing and
+    /// has a layer of its own.
+    /// </summary>
+    private static void BuildMenuPopUps(SceneContext ctx, UIMenu menu, Transform layer, UIButton buttons)
+    {
+        Transform dashboard = menu.dashboard!.transform, shelves = menu.mySlimes!.transform;
+        // Make or mix.
+        (RectTransform choice, RectTransform choiceBox) = PopUpShell(dashboard, nameof(UIMenu.createOrMixSlimePopUp), new Vector2(450f, 420f), UIMenu.ChoiceRest);
+        BoxTitle(choiceBox, "MAKE OR MIX?", 150f);
+        // The choice closes as the making page opens, so the dashboard is clear when the player comes back.
+        Button make = UiLook.Button(choiceBox, nameof(UIButton.CreateSlime), "MAKE NEW", () =>
+        {
+            buttons.CloseMakeOrMixSlimePopUp();
+            buttons.CreateSlime();
+        }, new Vector2(330f, 96f), UiPalette.Pink, icon: UiIcon.Plus);
+        make.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, 30f);
+        Button mix = UiLook.Button(choiceBox, nameof(UIButton.MixMultipleSlime), "MIX TWO", buttons.MixMultipleSlime, new Vector2(330f, 96f), UiPalette.Lilac, icon: UiIcon.Mix);
+        mix.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -100f);
+        CloseCorner(choiceBox, nameof(UIButton.CloseMakeOrMixSlimePopUp), buttons.CloseMakeOrMixSlimePopUp);
+
+        // Not enough slimes.
+        (RectTransform notEnough, RectTransform notEnoughBox) = PopUpShell(shelves, nameof(UIMenu.notEnoughSlimePopUpPanel), new Vector2(450f, 380f), UIMenu.ChoiceRest);
+        Image mixIcon = UiLook.IconImage(notEnoughBox, "Icon", UiIcon.Mix, 84f);
+        mixIcon.rectTransform.anchoredPosition = new Vector2(0f, 120f);
+        mixIcon.color = UiPalette.Lilac;
+        Text need = UiLook.Label(notEnoughBox, "Details", NotEnoughSlimesText, UiLook.BodySize, new Vector2(390f, 140f));
+        need.rectTransform.anchoredPosition = new Vector2(0f, 10f);
+        need.fontStyle = FontStyle.Bold;
+        Button ok = UiLook.Button(notEnoughBox, nameof(UIMenu.CloseNotEnoughSlimePopUp), Messages.ok, menu.CloseNotEnoughSlimePopUp, color: UiPalette.Mint);
+        ok.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -120f);
+
+        // A jar's slime: play or delete.
+        (RectTransform slime, RectTransform slimeBox) = PopUpShell(shelves, nameof(UIMenu.slimePopUp), new Vector2(450f, 580f), UIMenu.SlimePopUpRest);
+        BoxTitle(slimeBox, "YOUR SLIME", 240f);
+        Transform holder = new GameObject(nameof(UIMenu.holder), slimeBox).transform;
+        holder.localPosition = new Vector3(0f, 20f, 0f);
+        Transform jarPlace = new GameObject(nameof(UIMenu.popupSlimeJarPos), holder).transform;
+        jarPlace.localScale = new Vector3(PopUpJarScale);
+        Button playSlime = UiLook.Button(slimeBox, nameof(UIMenu.PlayWithSlime), "PLAY", menu.PlayWithSlime, new Vector2(230f, 92f), UiPalette.Pink, icon: UiIcon.Play);
+        playSlime.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-70f, -222f);
+        Button delete = UiLook.Button(slimeBox, nameof(UIMenu.DeleteSlime), "", menu.DeleteSlime, new Vector2(112f, 92f), UiPalette.Lilac, icon: UiIcon.Trash);
+        delete.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(120f, -222f);
+        CloseCorner(slimeBox, nameof(UIButton.CloseSlimeMixingPopUP), buttons.CloseSlimeMixingPopUP);
+
+        // A new slime.
+        (RectTransform create, RectTransform createBox) = PopUpShell(shelves, nameof(UIMenu.slimeCreatePopUp), new Vector2(450f, 380f), UIMenu.CreatePopUpRest);
+        BoxTitle(createBox, "A NEW SLIME?", 130f);
+        Text steps = UiLook.Label(createBox, "Details", "Glue, activator, a colour and sprinkles. Then knead it with your fingers!", UiLook.BodySize, new Vector2(390f, 130f));
+        steps.rectTransform.anchoredPosition = new Vector2(0f, 10f);
+        Button go = UiLook.Button(createBox, nameof(UIButton.GotoCreateSlime), "LET'S GO", buttons.GotoCreateSlime, new Vector2(280f, 92f), UiPalette.Pink, icon: UiIcon.Plus);
+        go.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -120f);
+        CloseCorner(createBox, nameof(UIButton.CloseSlimeMixingPopUP), buttons.CloseSlimeMixingPopUP);
+
+        // A slime is finished.
+        (RectTransform done, RectTransform doneBox) = PopUpShell(layer, nameof(UIMenu.mixCompletePanel), new Vector2(460f, 470f), UIMenu.CompletionRest);
+        foreach (var (x, y, s) in new[] { (-150f, 190f, 64f), (150f, 196f, 54f), (0f, 226f, 84f) })
+        {
+            Image star = UiLook.IconImage(doneBox, "Star", UiIcon.Star, s);
+            star.rectTransform.anchoredPosition = new Vector2(x, y);
+        }
+        BoxTitle(doneBox, "SLIME READY!", 120f);
+        Text shelf = UiLook.Label(doneBox, "Details", "It is waiting on your shelves.", UiLook.BodySize, new Vector2(390f, 90f));
+        shelf.rectTransform.anchoredPosition = new Vector2(0f, 30f);
+        Button playNew = UiLook.Button(doneBox, nameof(UIButton.PlayCurrentMadeSlime), "PLAY", buttons.PlayCurrentMadeSlime, new Vector2(300f, 96f), UiPalette.Pink, icon: UiIcon.Play);
+        playNew.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -80f);
+        Button home = UiLook.Button(doneBox, nameof(UIButton.GotoDashBoard), "HOME", buttons.GotoDashBoard, new Vector2(300f, 84f), UiPalette.Mint, icon: UiIcon.Home);
+        home.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -185f);
+
+        menu.createOrMixSlimePopUp = choice.gameObject;
+        menu.notEnoughSlimePopUpPanel = notEnough.gameObject;
+        menu.slimePopUp = slime.gameObject;
+        menu.holder = holder;
+        menu.popupSlimeJarPos = jarPlace;
+        menu.slimeCreatePopUp = create.gameObject;
+        menu.mixCompletePanel = done.gameObject;
+    }
+
+    /// <summary>
+    /// A pop-up: a page of its parent with the backdrop as its first child (clear, letting touches through until the
+    /// pop-up opens) and the box in its middle; hidden at its resting place.
+    /// </summary>
+    private static (RectTransform popUp, RectTransform box) PopUpShell(Transform parent, string name, Vector2 boxSize, Vector3 rest)
+    {
+        RectTransform popUp = UiLook.Page(parent, name);
+        Image backdrop = UiLook.Backdrop(popUp, "Backdrop", UiPalette.Dim);
+        backdrop.raycastTarget = false;
+        RectTransform box = UiLook.Panel(popUp, "Box", boxSize);
+        popUp.localPosition = rest;
+        popUp.gameObject.SetActive(false);
+        return (popUp, box);
+    }
+
+    private static void BoxTitle(Transform box, string text, float y)
+    {
+        Text t = UiLook.Title(box, "Title", text, 360f);
+        t.rectTransform.anchoredPosition = new Vector2(0f, y);
+    }
+
+    /// <summary>The round close button on a box's top-right corner.</summary>
+    private static void CloseCorner(RectTransform box, string name, Action close)
+    {
+        Button b = UiLook.IconButton(box, name, UiIcon.Close, close, 76f);
+        UiLook.Place(b, new Vector2(1f, 1f), new Vector2(-30f, -30f));
+    }
+
+    /// <summary>The panel of the two-slime mixing: what to do and how far the kneading has come.</summary>
+    private static void BuildMixingPanel(UIMenu menu, Transform root)
+    {
+        RectTransform page = UiLook.Page(root, nameof(UIMenu.mixMultipleSlimePanel));
+        RectTransform box = UiLook.Panel(page, "Box", new Vector2(480f, 150f));
+        UiLook.Place(box, new Vector2(0.5f, 0f), new Vector2(0f, 110f));
+        Text title = UiLook.Label(box, "Title", "KNEAD TO MIX!", UiLook.HeadingSize, new Vector2(440f, 50f));
+        title.rectTransform.anchoredPosition = new Vector2(0f, 30f);
+        title.fontStyle = FontStyle.Bold;
+        title.color = UiPalette.Rose;
+        Image fill = UiLook.ProgressBar(box, "Progress", "Fill", new Vector2(400f, 30f), new Vector2(0.5f, 0.5f), new Vector2(0f, -32f),
+            new Color(0.88f, 0.84f, 0.93f), UiPalette.Pink);
+        // The panel lets touches through to the slime being kneaded.
+        box.GetComponentInChildren<Image>()!.raycastTarget = false;
+        page.gameObject.SetActive(false);
+        menu.mixMultipleSlimePanel = page.gameObject;
+        menu.mixMultipleSlimeFillImage = fill;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Mossvale.Engine;
+
+namespace Mossvale.Slime;
+
+public static partial class GameScene
+{
+    /// <summary>Shelf boards built: enough for a full collection (100 slimes, 34 shelves).</summary>
+    public const int ShelfBoards = (SaveAndLoadController.MaxSlimes + UIMenu.JarsPerRow - 1) / UIMenu.JarsPerRow;
+
+    /// <summary>Where the first jar stands, from the top centre of the jar parent.</summary>
+    public static readonly Vector3 FirstJarPosition = new(-117f, -100f, 0f);
+
+    /// <summary>The shelves page's bars: the title bar at the top, the bottom bar under the shelves.</summary>
+    private const float TopBarHeight = 140f, BottomBarHeight = 150f;
+
+    /// <summary>
+    /// The shelves page: a wall with wooden shelf boards in a scroll view, the jars on them (placed by the
+    /// menu), a title bar with the way back, and the bottom bar with the make and mix buttons. In two-slime
+    /// selection the bottom bar goes and uncovers the hint that lies under it.
+    /// </summary>
+    private static void BuildShelves(SceneContext ctx, UIMenu menu, Transform root, UIButton buttons)
+    {
+        RectTransform page = UiLook.Page(root, nameof(UIMenu.mySlimes));
+        UiLook.Backdrop(page, "Backdrop", new Color(1f, 0.95f, 0.9f), UiArt.LoadingGradient);
+        TitleBar(page, "MY SLIMES", nameof(UIButton.GotoDashBoard), buttons.GotoDashBoard);
+
+        // The view: it clips the shelves and takes the drags that scroll them.
+        RectTransform view = UIFactory.Rect(UIFactory.CreateUIObject("ShelfView", page));
+        UIFactory.Stretch(view);
+        view.offsetMin = new Vector2(0f, BottomBarHeight);
+        view.offsetMax = new Vector2(0f, -TopBarHeight);
+        Image catchDrags = view.gameObject.AddComponent<Image>();
+        catchDrags.sprite = UiArt.White;
+        catchDrags.color = Color.Clear;
+        view.gameObject.AddComponent<RectMask2D>();
+        ScrollRect scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.vertical = true;
+        scroll.movementType = ScrollRect.MovementType.Elastic;
+
+        RectTransform content = UIFactory.Rect(UIFactory.CreateUIObject(nameof(UIMenu.dashBoardSlimeStorePanel), view));
+        UIFactory.Stretch(content);
+        content.pivot = new Vector2(0.5f, 1f);
+        scroll.content = content;
+
+        RectTransform jars = UIFactory.Rect(UIFactory.CreateUIObject(nameof(UIMenu.slimeList), content));
+        jars.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        jars.sizeDelta = new Vector2(420f, 10f);
+        jars.anchoredPosition = Vector2.Zero;
+
+        // The fixed pieces stay when the jars are rebuilt: the boards under each row and the two markers.
+        float boardY = FirstJarPosition.Y - 82f;
+        for (int row = 0; row < ShelfBoards; row++)
+        {
+            RectTransform board = UiLook.Panel(jars, "Shelf_" + (row + 1), new Vector2(430f, 26f), UiPalette.Wood);
+            board.localPosition = new Vector3(0f, boardY + row * UIMenu.NextRowStep.Y, 0f);
+            board.GetComponentInChildren<Image>()!.raycastTarget = false;
+            SetLayerDeep(board.gameObject, UIMenu.FixedShelfLayer);
+        }
+        RectTransform start = Marker(jars, nameof(UIMenu.tmpLastJarPositionInDahsboard));
+        RectTransform marker = Marker(jars, nameof(UIMenu.lastJarPositionInDahsboard));
+
+        // A copy of the content's designed place, kept beside it.
+        RectTransform designed = UIFactory.Rect(UIFactory.CreateUIObject(nameof(UIMenu.tmpDashBoardSlimeStorePanel), view));
+        UIFactory.Stretch(designed);
+        designed.gameObject.SetActive(false);
+
+        // Under the bottom bar: what a player in two-slime selection reads once the bar has gone.
+        Text hint = UiLook.Label(page, "SelectionHint", "PICK TWO SLIMES TO MIX", UiLook.HeadingSize, new Vector2(500f, 60f));
+        UiLook.Place(hint, new Vector2(0.5f, 0f), new Vector2(0f, BottomBarHeight * 0.5f));
+        hint.fontStyle = FontStyle.Bold;
+        hint.color = UiPalette.Rose;
+
+        RectTransform bar = UiLook.Panel(page, nameof(UIMenu.bottomSlimePanel), new Vector2(510f, 118f));
+        UiLook.Place(bar, new Vector2(0.5f, 0f), new Vector2(0f, BottomBarHeight * 0.5f + 4f));
+        Button make = UiLook.Button(bar, nameof(UIButton.OpenSlimeCreatePopUp), "MAKE", buttons.OpenSlimeCreatePopUp,
+            new Vector2(225f, 86f), UiPalette.Pink, icon: UiIcon.Plus);
+        make.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-121f, 2f);
+        Button mix = UiLook.Button(bar, nameof(UIButton.MixMultipleSlime), "MIX", buttons.MixMultipleSlime,
+            new Vector2(225f, 86f), UiPalette.Lilac, icon: UiIcon.Mix);
+        mix.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(121f, 2f);
+
+        page.gameObject.SetActive(false);
+        menu.mySlimes = page.gameObject;
+        menu.dashBoardSlimeStorePanel = content;
+        menu.tmpDashBoardSlimeStorePanel = designed;
+        menu.slimeList = jars;
+        menu.lastJarPositionInDahsboard = marker;
+        menu.tmpLastJarPositionInDahsboard = start;
+        menu.bottomSlimePanel = bar.gameObject;
+        menu.createNewSlimeButton = make.gameObject;
+        menu.mixMultipleSlimeGameobject = mix.gameObject;
+        ctx.objects["ShelfView"] = view.gameObject;
+    }
+
+    /// <summary>A jar marker: an empty element at the first jar's place, on the fixed layer.</summary>
+    private static RectTransform Marker(Transform jars, string name)
+    {
+        RectTransform m = UIFactory.Rect(UIFactory.CreateUIObject(name, jars));
+        m.sizeDelta = new Vector2(10f, 10f);
+        m.localPosition = FirstJarPosition;
+        m.localScale = Vector3.One;
+        m.gameObject.layer = UIMenu.FixedShelfLayer;
+        return m;
+    }
+
+    private static void SetLayerDeep(GameObject go, int layer)
+    {
+        go.layer = layer;
+        for (int i = 0; i < go.transform.childCount; i++) SetLayerDeep(go.transform.GetChild(i).gameObject, layer);
+    }
+
+    /// <summary>A page's title bar: the way back at the left, the title in the middle.</summary>
+    private static void TitleBar(Transform page, string title, string backName, Action back)
+    {
+        Button b = UiLook.IconButton(page, backName, UiIcon.Back, back, 96f);
+        UiLook.Place(b, new Vector2(0f, 1f), new Vector2(80f, -80f));
+        Text t = UiLook.Title(page, "Title", title, 300f);
+        UiLook.Place(t, new Vector2(0.5f, 1f), new Vector2(0f, -80f));
+    }
+}
