@@ -12,10 +12,14 @@ public static class GameLaunch
     /// <summary>Open the making page at start instead of the play table.</summary>
     public static bool makingPage;
 
+    /// <summary>Mix the first two basic slimes of the collection at start (the mixing demo).</summary>
+    public static bool mixingTable;
+
     public static void Reset()
     {
         presetSlime = null;
         saveSlot = null;
         makingPage = false;
+        mixingTable = false;
     }
 }

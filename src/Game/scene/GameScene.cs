@@ -22,6 +22,7 @@ public static partial class GameScene
         BuildMenus(ctx);
         BuildPages(ctx);
         BuildRewards(ctx);
+        BuildMixing(ctx);
         Last = ctx;
     }
 
@@ -54,4 +55,7 @@ public static partial class GameScene
 
     /// <summary>Offers and adverts, the reward pop-up, the gift pages, the video offer and the free gift button.</summary>
     static partial void BuildRewards(SceneContext ctx);
+
+    /// <summary>The mixing table (bowl, mixing slime, jars and their pours) and the snapshot camera.</summary>
+    static partial void BuildMixing(SceneContext ctx);
 }
