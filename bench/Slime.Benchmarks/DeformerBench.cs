@@ -78,19 +78,33 @@ public class DeformerBench
         _a = mesh.vertices; _b = new Vector3[n]; _c = new Vector3[n];
         _a2 = new Vector3[n]; _b2 = new Vector3[n]; _c2 = new Vector3[n];
 
-        for (int i = 0; i < 20; i++) { Deformer(); Baseline(); Careful(); } // warm: first upload, adjacency, JIT
+        for (int i = 0; i < 20; i++) { Deformer(); Frame(); Baseline(); Careful(); } // warm: first upload, adjacency, JIT
     }
 
+    /// <summary>The soft body's own physics step: what the plain steps below do, and nothing else.</summary>
     [Benchmark(Description = "deformer step")]
     public void Deformer()
     {
         MeshDeformer d = _deformer!;
+        Queue(d);
+        d.PhysicsStep();
+    }
+
+    /// <summary>The same step inside a whole engine frame of the one-slime scene (the frame's own work included).</summary>
+    [Benchmark(Description = "engine frame with the step")]
+    public void Frame()
+    {
+        Queue(_deformer!);
+        _harness!.Host.RunFrame();
+    }
+
+    private void Queue(MeshDeformer d)
+    {
         for (int i = 0; i < _forces.Length; i++)
         {
             ref ScalarDeformerBaseline.Force f = ref _forces[i];
             d.AddDeformingForce(f.point, f.force, f.direction, f.directionalForce);
         }
-        _harness!.Host.RunFrame();
     }
 
     [Benchmark(Baseline = true, Description = "plain scalar step")]

@@ -42,6 +42,7 @@ public partial class MeshDeformer
         static abstract V operator *(V a, V b);
         static abstract V operator /(V a, V b);
         static abstract V operator &(V a, V b);
+        static abstract V operator ~(V a);
         static abstract V Sqrt(V a);
         static abstract V Abs(V a);
         static abstract V Above(V a, V b);
@@ -64,6 +65,7 @@ public partial class MeshDeformer
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row16 operator *(Row16 a, Row16 b) => new(a._v * b._v);
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row16 operator /(Row16 a, Row16 b) => new(a._v / b._v);
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row16 operator &(Row16 a, Row16 b) => new(a._v & b._v);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row16 operator ~(Row16 a) => new(~a._v);
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row16 Sqrt(Row16 a) => new(Vector512.Sqrt(a._v));
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row16 Abs(Row16 a) => new(Vector512.Abs(a._v));
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row16 Above(Row16 a, Row16 b) => new(Vector512.GreaterThan(a._v, b._v));
@@ -86,6 +88,7 @@ public partial class MeshDeformer
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row8 operator *(Row8 a, Row8 b) => new(a._v * b._v);
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row8 operator /(Row8 a, Row8 b) => new(a._v / b._v);
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row8 operator &(Row8 a, Row8 b) => new(a._v & b._v);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row8 operator ~(Row8 a) => new(~a._v);
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row8 Sqrt(Row8 a) => new(Vector256.Sqrt(a._v));
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row8 Abs(Row8 a) => new(Vector256.Abs(a._v));
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row8 Above(Row8 a, Row8 b) => new(Vector256.GreaterThan(a._v, b._v));
@@ -112,6 +115,8 @@ public partial class MeshDeformer
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Row1 operator &(Row1 a, Row1 b) =>
             new(BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(a._v) & BitConverter.SingleToInt32Bits(b._v)));
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Row1 operator ~(Row1 a) => new(BitConverter.Int32BitsToSingle(~BitConverter.SingleToInt32Bits(a._v)));
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row1 Sqrt(Row1 a) => new(MathF.Sqrt(a._v));
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row1 Abs(Row1 a) => new(MathF.Abs(a._v));
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row1 Above(Row1 a, Row1 b) => new(a._v > b._v ? True : 0f);

@@ -16,35 +16,31 @@ public partial class MeshDeformer
     /// Slime meshes are built ring by ring, so long stretches of consecutive vertices have the same
     /// triangles around them at the same index offsets (vertex i with i + 1 and i + 93, say). For such a
     /// stretch, a "run", each vertex's sum is taken straight from shifted rows of the positions: no
-    /// gathers, whole rows at a time. The vertices left over (seams, poles, the ends of rings) get their
-    /// sums the plain way, one triangle at a time, from the triangles that touch them.
+    /// gathers, no scattered additions, whole rows at a time. Short runs (seams, poles, where rings of
+    /// different lengths meet) take the same sums one vertex at a time.
     /// </summary>
     internal sealed class NormalTopology
     {
-        /// <summary>Shortest stretch of alike vertices worth a run (one full row of the widest vectors).</summary>
-        internal const int MinRun = 16;
+        /// <summary>A run at least this long is taken a row of the widest vectors at a time.</summary>
+        internal const int LongRun = 16;
 
         public static readonly NormalTopology Empty = Build(ReadOnlySpan<int>.Empty, 0);
 
         private readonly int _vertexCount;
-        private readonly int[] _loose;          // vertices outside the runs
-        private readonly int[] _looseCorners;   // every triangle touching one of them, corners as stored
         private readonly int[] _runStart;       // run r covers vertices [_runStart[r], _runStart[r] + _runLength[r])
         private readonly int[] _runLength;
         private readonly int[] _runFaces;       // run r's triangles are pairs _faceB/_faceC[_runFaces[r] .. _runFaces[r + 1])
         private readonly int[] _faceB, _faceC;  // the other two corners of a triangle, as offsets from the vertex, in winding order
         private readonly float[] _sx, _sy, _sz; // summed normals, padded to whole rows
 
-        /// <summary>Vertices whose normals come from runs.</summary>
+        /// <summary>Vertices in runs of at least <see cref="LongRun"/>.</summary>
         public int RunVertices { get; }
 
         public int VertexCount => _vertexCount;
 
-        private NormalTopology(int n, int[] loose, int[] looseCorners, int[] runStart, int[] runLength, int[] runFaces, int[] faceB, int[] faceC)
+        private NormalTopology(int n, int[] runStart, int[] runLength, int[] runFaces, int[] faceB, int[] faceC)
         {
             _vertexCount = n;
-            _loose = loose;
-            _looseCorners = looseCorners;
             _runStart = runStart;
             _runLength = runLength;
             _runFaces = runFaces;
@@ -52,7 +48,8 @@ public partial class MeshDeformer
             _faceC = faceC;
             int padded = Padded(n);
             _sx = new float[padded]; _sy = new float[padded]; _sz = new float[padded];
-            for (int r = 0; r < runLength.Length; r++) RunVertices += runLength[r];
+            for (int r = 0; r < runLength.Length; r++)
+                if (runLength[r] >= LongRun) RunVertices += runLength[r];
         }
 
         public static NormalTopology Build(ReadOnlySpan<int> triangles, int vertexCount)
@@ -96,37 +93,21 @@ public partial class MeshDeformer
             var runFaces = new List<int> { 0 };
             var faceB = new List<int>();
             var faceC = new List<int>();
-            var inRun = new bool[vertexCount];
             for (int i = 0; i < vertexCount;)
             {
                 int j = i + 1;
                 while (j < vertexCount && Alike(i, j)) j++;
-                if (j - i >= MinRun)
+                runStart.Add(i);
+                runLength.Add(j - i);
+                for (int k = start[i]; k < start[i + 1]; k++)
                 {
-                    runStart.Add(i);
-                    runLength.Add(j - i);
-                    for (int k = start[i]; k < start[i + 1]; k++)
-                    {
-                        faceB.Add(pairs[k].b);
-                        faceC.Add(pairs[k].c);
-                    }
-                    runFaces.Add(faceB.Count);
-                    for (int v = i; v < j; v++) inRun[v] = true;
+                    faceB.Add(pairs[k].b);
+                    faceC.Add(pairs[k].c);
                 }
+                runFaces.Add(faceB.Count);
                 i = j;
             }
-
-            var loose = new List<int>();
-            for (int i = 0; i < vertexCount; i++)
-                if (!inRun[i]) loose.Add(i);
-            var looseCorners = new List<int>();
-            for (int t = 0; t < corners.Count; t += 3)
-            {
-                if (inRun[corners[t]] && inRun[corners[t + 1]] && inRun[corners[t + 2]]) continue;
-                looseCorners.Add(corners[t]); looseCorners.Add(corners[t + 1]); looseCorners.Add(corners[t + 2]);
-            }
-            return new NormalTopology(vertexCount, loose.ToArray(), looseCorners.ToArray(), runStart.ToArray(),
-                runLength.ToArray(), runFaces.ToArray(), faceB.ToArray(), faceC.ToArray());
+            return new NormalTopology(vertexCount, runStart.ToArray(), runLength.ToArray(), runFaces.ToArray(), faceB.ToArray(), faceC.ToArray());
         }
 
         /// <summary>Writes the smooth normals of the positions (one array per axis, padded) into <paramref name="normals"/>.</summary>
@@ -134,7 +115,6 @@ public partial class MeshDeformer
         {
             int n = _vertexCount;
             if (px.Length < _sx.Length || py.Length < _sx.Length || pz.Length < _sx.Length || normals.Length < n) return;
-            SumLoose(px, py, pz);
             if (lanes == 16) { SumRuns<Row16>(px, py, pz); Normalise<Row16>(); }
             else if (lanes == 8) { SumRuns<Row8>(px, py, pz); Normalise<Row8>(); }
             else { SumRuns<Row1>(px, py, pz); Normalise<Row1>(); }
@@ -143,39 +123,55 @@ public partial class MeshDeformer
         }
 
         /// <summary>
-        /// The left-over vertices, one triangle at a time in the mesh's order (the run vertices these
-        /// triangles touch get sums too, which the runs then overwrite).
+        /// Each run a row at a time: the sum over the run's triangles of Cross(b − v, c − v), read from
+        /// the positions shifted by the triangle's offsets. A run shorter than a row goes in shorter rows,
+        /// down to one vertex at a time.
         /// </summary>
-        private void SumLoose(float[] px, float[] py, float[] pz)
+        private void SumRuns<V>(float[] px, float[] py, float[] pz) where V : struct, IRow<V>
         {
-            ref float sx = ref MemoryMarshal.GetArrayDataReference(_sx);
-            ref float sy = ref MemoryMarshal.GetArrayDataReference(_sy);
-            ref float sz = ref MemoryMarshal.GetArrayDataReference(_sz);
-            foreach (int v in _loose) Unsafe.Add(ref sx, v) = Unsafe.Add(ref sy, v) = Unsafe.Add(ref sz, v) = 0f;
+            for (int r = 0; r < _runStart.Length; r++)
+            {
+                int first = _runStart[r], length = _runLength[r];
+                if (length >= V.Count) SumRun<V>(px, py, pz, r, first, length);
+                else if (length >= Row8.Count && V.Count > Row8.Count) SumRun<Row8>(px, py, pz, r, first, length);
+                else SumOne(px, py, pz, r, first, length);
+            }
+        }
 
+        /// <summary>A short run, one vertex at a time.</summary>
+        private void SumOne(float[] px, float[] py, float[] pz, int r, int first, int length)
+        {
             ref float x0 = ref MemoryMarshal.GetArrayDataReference(px);
             ref float y0 = ref MemoryMarshal.GetArrayDataReference(py);
             ref float z0 = ref MemoryMarshal.GetArrayDataReference(pz);
-            ref int corner = ref MemoryMarshal.GetArrayDataReference(_looseCorners);
-            for (int c = 0; c < _looseCorners.Length; c += 3)
+            ref int fb = ref MemoryMarshal.GetArrayDataReference(_faceB);
+            ref int fc = ref MemoryMarshal.GetArrayDataReference(_faceC);
+            int f0 = _runFaces[r], f1 = _runFaces[r + 1];
+            for (int i = first; i < first + length; i++)
             {
-                int ia = Unsafe.Add(ref corner, c), ib = Unsafe.Add(ref corner, c + 1), ic = Unsafe.Add(ref corner, c + 2);
-                float ax = Unsafe.Add(ref x0, ia), ay = Unsafe.Add(ref y0, ia), az = Unsafe.Add(ref z0, ia);
-                float e1x = Unsafe.Add(ref x0, ib) - ax, e1y = Unsafe.Add(ref y0, ib) - ay, e1z = Unsafe.Add(ref z0, ib) - az;
-                float e2x = Unsafe.Add(ref x0, ic) - ax, e2y = Unsafe.Add(ref y0, ic) - ay, e2z = Unsafe.Add(ref z0, ic) - az;
-                float fx = e1y * e2z - e1z * e2y, fy = e1z * e2x - e1x * e2z, fz = e1x * e2y - e1y * e2x;
-                Unsafe.Add(ref sx, ia) += fx; Unsafe.Add(ref sy, ia) += fy; Unsafe.Add(ref sz, ia) += fz;
-                Unsafe.Add(ref sx, ib) += fx; Unsafe.Add(ref sy, ib) += fy; Unsafe.Add(ref sz, ib) += fz;
-                Unsafe.Add(ref sx, ic) += fx; Unsafe.Add(ref sy, ic) += fy; Unsafe.Add(ref sz, ic) += fz;
+                float cx = Unsafe.Add(ref x0, i), cy = Unsafe.Add(ref y0, i), cz = Unsafe.Add(ref z0, i);
+                float ax = 0f, ay = 0f, az = 0f;
+                for (int f = f0; f < f1; f++)
+                {
+                    int b = i + Unsafe.Add(ref fb, f), c = i + Unsafe.Add(ref fc, f);
+                    float e1x = Unsafe.Add(ref x0, b) - cx, e1y = Unsafe.Add(ref y0, b) - cy, e1z = Unsafe.Add(ref z0, b) - cz;
+                    float e2x = Unsafe.Add(ref x0, c) - cx, e2y = Unsafe.Add(ref y0, c) - cy, e2z = Unsafe.Add(ref z0, c) - cz;
+                    ax += e1y * e2z - e1z * e2y;
+                    ay += e1z * e2x - e1x * e2z;
+                    az += e1x * e2y - e1y * e2x;
+                }
+                _sx[i] = ax;
+                _sy[i] = ay;
+                _sz[i] = az;
             }
         }
 
         /// <summary>
-        /// Each run a row at a time: the sum over the run's triangles of Cross(b − v, c − v), read from
-        /// the positions shifted by the triangle's offsets. The last row of a run ends at the run's end
-        /// (it may go over vertices the row before did; they get the same sums again).
+        /// One run of at least one row. Its last row ends at the run's end (it may go over vertices the
+        /// row before did; they get the same sums again).
         /// </summary>
-        private void SumRuns<V>(float[] px, float[] py, float[] pz) where V : struct, IRow<V>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private void SumRun<V>(float[] px, float[] py, float[] pz, int r, int first, int length) where V : struct, IRow<V>
         {
             ref float x0 = ref MemoryMarshal.GetArrayDataReference(px);
             ref float y0 = ref MemoryMarshal.GetArrayDataReference(py);
@@ -185,31 +181,27 @@ public partial class MeshDeformer
             ref float sz = ref MemoryMarshal.GetArrayDataReference(_sz);
             ref int fb = ref MemoryMarshal.GetArrayDataReference(_faceB);
             ref int fc = ref MemoryMarshal.GetArrayDataReference(_faceC);
-            int w = V.Count;
+            int w = V.Count, last = first + length - w;
+            int f0 = _runFaces[r], f1 = _runFaces[r + 1];
             V zero = V.Of(0f);
-            for (int r = 0; r < _runStart.Length; r++)
+            for (int i = first; ; i += w)
             {
-                int first = _runStart[r], last = first + _runLength[r] - w;
-                int f0 = _runFaces[r], f1 = _runFaces[r + 1];
-                for (int i = first; ; i += w)
+                if (i > last) i = last;
+                V cx = V.Load(ref Unsafe.Add(ref x0, i)), cy = V.Load(ref Unsafe.Add(ref y0, i)), cz = V.Load(ref Unsafe.Add(ref z0, i));
+                V ax = zero, ay = zero, az = zero;
+                for (int f = f0; f < f1; f++)
                 {
-                    if (i > last) i = last;
-                    V cx = V.Load(ref Unsafe.Add(ref x0, i)), cy = V.Load(ref Unsafe.Add(ref y0, i)), cz = V.Load(ref Unsafe.Add(ref z0, i));
-                    V ax = zero, ay = zero, az = zero;
-                    for (int f = f0; f < f1; f++)
-                    {
-                        int b = i + Unsafe.Add(ref fb, f), c = i + Unsafe.Add(ref fc, f);
-                        V e1x = V.Load(ref Unsafe.Add(ref x0, b)) - cx, e1y = V.Load(ref Unsafe.Add(ref y0, b)) - cy, e1z = V.Load(ref Unsafe.Add(ref z0, b)) - cz;
-                        V e2x = V.Load(ref Unsafe.Add(ref x0, c)) - cx, e2y = V.Load(ref Unsafe.Add(ref y0, c)) - cy, e2z = V.Load(ref Unsafe.Add(ref z0, c)) - cz;
-                        ax += e1y * e2z - e1z * e2y;
-                        ay += e1z * e2x - e1x * e2z;
-                        az += e1x * e2y - e1y * e2x;
-                    }
-                    V.Store(ax, ref Unsafe.Add(ref sx, i));
-                    V.Store(ay, ref Unsafe.Add(ref sy, i));
-                    V.Store(az, ref Unsafe.Add(ref sz, i));
-                    if (i == last) break;
+                    int b = i + Unsafe.Add(ref fb, f), c = i + Unsafe.Add(ref fc, f);
+                    V e1x = V.Load(ref Unsafe.Add(ref x0, b)) - cx, e1y = V.Load(ref Unsafe.Add(ref y0, b)) - cy, e1z = V.Load(ref Unsafe.Add(ref z0, b)) - cz;
+                    V e2x = V.Load(ref Unsafe.Add(ref x0, c)) - cx, e2y = V.Load(ref Unsafe.Add(ref y0, c)) - cy, e2z = V.Load(ref Unsafe.Add(ref z0, c)) - cz;
+                    ax += e1y * e2z - e1z * e2y;
+                    ay += e1z * e2x - e1x * e2z;
+                    az += e1x * e2y - e1y * e2x;
                 }
+                V.Store(ax, ref Unsafe.Add(ref sx, i));
+                V.Store(ay, ref Unsafe.Add(ref sy, i));
+                V.Store(az, ref Unsafe.Add(ref sz, i));
+                if (i == last) break;
             }
         }
 

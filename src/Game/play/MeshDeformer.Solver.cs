@@ -143,9 +143,13 @@ public partial class MeshDeformer
     /// <summary>Writes n vertices of per-axis rows into vectors (16 at a time where the processor can).</summary>
     internal static void Join(float[] x, float[] y, float[] z, Vector3[] into, int n, int lanes)
     {
-        n = Math.Min(Math.Min(n, into.Length), x.Length);
-        int done = lanes == 16 && System.Runtime.Intrinsics.X86.Avx512F.IsSupported ? Interleave.Join16(x, y, z, into, n) : 0;
-        for (int i = done; i < n; i++) into[i] = new Vector3(x[i], y[i], z[i]);
+        n = Math.Min(Math.Min(n, into.Length), Math.Min(x.Length, Math.Min(y.Length, z.Length)));
+        int done = lanes == 16 ? Interleave.Join16(x, y, z, into, n) : 0;
+        ref float rx = ref MemoryMarshal.GetArrayDataReference(x);
+        ref float ry = ref MemoryMarshal.GetArrayDataReference(y);
+        ref float rz = ref MemoryMarshal.GetArrayDataReference(z);
+        ref Vector3 o = ref MemoryMarshal.GetArrayDataReference(into);
+        for (int i = done; i < n; i++) Unsafe.Add(ref o, i) = new Vector3(Unsafe.Add(ref rx, i), Unsafe.Add(ref ry, i), Unsafe.Add(ref rz, i));
     }
 
     // ------------------------------------------------------------------ forces
@@ -273,17 +277,33 @@ public partial class MeshDeformer
             V x2 = x * x, y2 = y * y, z2 = z * z;
             V len = V.Sqrt(x2 + y2 + z2);
             V falloff = one + TA.Of(x, x2, ma) + TA.Of(y, y2, ma) + z2;
-            V f = V.Select(V.Above(len, minLen), radial / (falloff * len), zero);
-            V nvx = V.Load(ref Unsafe.Add(ref vx, i)) + x * f;
-            V nvy = V.Load(ref Unsafe.Add(ref vy, i)) + y * f;
-            V nvz = V.Load(ref Unsafe.Add(ref vz, i)) + z * f;
+            V near = V.Above(len, minLen);
+            V nvx = V.Load(ref Unsafe.Add(ref vx, i));
+            V nvy = V.Load(ref Unsafe.Add(ref vy, i));
+            V nvz = V.Load(ref Unsafe.Add(ref vz, i));
             if (TDir.Value)
             {
+                // One division for both pushes: q = 1 / (falloff × |p| × divisor), so the radial factor
+                // is radial × divisor × q and the directional one falloff × |p| × q. Where a push has
+                // nothing to do (|p| below 1e-5, a divisor of 0), its own form stands in for the
+                // missing term so the other keeps its value.
                 V div = TB.Of(x, x2, mb) + TB.Of(y, y2, mb) + z2;
-                V inv = V.Select(V.Same(div, zero), zero, one / div);
-                nvx += dx * inv;
-                nvy += dy * inv;
-                nvz += dz * inv;
+                V hasDiv = ~V.Same(div, zero);
+                V fl = V.Select(near, falloff * len, one);
+                V dv = V.Select(hasDiv, div, one);
+                V q = one / (fl * dv);
+                V f = V.Select(near, radial * dv * q, zero);
+                V inv = V.Select(hasDiv, fl * q, zero);
+                nvx += x * f + dx * inv;
+                nvy += y * f + dy * inv;
+                nvz += z * f + dz * inv;
+            }
+            else
+            {
+                V f = V.Select(near, radial / (falloff * len), zero);
+                nvx += x * f;
+                nvy += y * f;
+                nvz += z * f;
             }
             V.Store(nvx, ref Unsafe.Add(ref vx, i));
             V.Store(nvy, ref Unsafe.Add(ref vy, i));

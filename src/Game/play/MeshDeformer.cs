@@ -120,7 +120,9 @@ public partial class MeshDeformer : MonoBehaviour
     /// One step of the soft body: every queued force in the order it came, then (when the mesh updates)
     /// the springs, the upload with fresh normals, and the dent-holding spring choice.
     /// </summary>
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => PhysicsStep();
+
+    internal void PhysicsStep()
     {
         TakeBackLentArrays();
         int queued = vertexForce.Count;
