@@ -9,8 +9,8 @@ namespace Mossvale.Slime.Benchmarks;
 /// One physics step of a slime's soft body (queued forces, spring pass, normals and the upload-ready
 /// vertex arrays) against the plain scalar step in its two forms (the literal one with the power
 /// function everywhere, and the careful one that squares), and a plain copy of the same arrays as
-/// the memory-speed floor. The game's step runs as the engine runs it: one frame of 0.02 s with
-/// exactly one physics step.
+/// the memory-speed floor. The game's step is timed on its own and inside the engine frame that runs
+/// it (0.02 s, exactly one physics step).
 /// </summary>
 [MemoryDiagnoser]
 public class DeformerBench
