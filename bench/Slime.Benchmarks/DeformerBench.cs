@@ -53,13 +53,11 @@ public class DeformerBench
         return forces;
     }
 
-    [GlobalSetup]
-    public void Setup()
+    /// <summary>A one-slime scene: the mesh with its soft body, tuned as the baselines are.</summary>
+    internal static (Harness, MeshDeformer) SlimeOn(Mesh mesh)
     {
-        Mesh mesh = Grid(Vertices);
-        _forces = MakeForces(Forces);
         MeshDeformer? made = null;
-        _harness = new Harness(() =>
+        var harness = new Harness(() =>
         {
             var slime = new GameObject("LargeSlime");
             slime.AddComponent<MeshFilter>().sharedMesh = mesh;
@@ -70,7 +68,15 @@ public class DeformerBench
             made.directionalForcePower = 0.05f;
             made.directionalForceArea = 2f;
         }, frameTime: 0.02f);
-        _deformer = made!;
+        return (harness, made!);
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Mesh mesh = Grid(Vertices);
+        _forces = MakeForces(Forces);
+        (_harness, _deformer) = SlimeOn(mesh);
         _baseline = new ScalarDeformerBaseline(mesh.Copy());
         _careful = new ScalarDeformerBaseline(mesh.Copy(), squares: true);
 

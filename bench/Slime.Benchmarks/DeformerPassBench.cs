@@ -33,19 +33,7 @@ public class DeformerPassBench
     {
         if (!MeshDeformer.CanRun(Lanes)) throw new NotSupportedException($"this processor has no {Lanes}-float vectors");
         Mesh mesh = Shape == "large slime" ? SlimeMeshes.Large.Copy() : DeformerBench.Grid(10_000);
-        MeshDeformer? made = null;
-        _harness = new Harness(() =>
-        {
-            var slime = new GameObject("LargeSlime");
-            slime.AddComponent<MeshFilter>().sharedMesh = mesh;
-            made = slime.AddComponent<MeshDeformer>();
-            made.isUpdateMesh = true;
-            made.depthness = 2f;
-            made.scale = 1f;
-            made.directionalForcePower = 0.05f;
-            made.directionalForceArea = 2f;
-        }, frameTime: 0.02f);
-        _deformer = made!;
+        (_harness, _deformer) = DeformerBench.SlimeOn(mesh);
         _deformer.lanes = Lanes;
 
         ScalarDeformerBaseline.Force[] spots = DeformerBench.MakeForces(Forces);

@@ -134,35 +134,7 @@ public partial class MeshDeformer
                 int first = _runStart[r], length = _runLength[r];
                 if (length >= V.Count) SumRun<V>(px, py, pz, r, first, length);
                 else if (length >= Row8.Count && V.Count > Row8.Count) SumRun<Row8>(px, py, pz, r, first, length);
-                else SumOne(px, py, pz, r, first, length);
-            }
-        }
-
-        /// <summary>A short run, one vertex at a time.</summary>
-        private void SumOne(float[] px, float[] py, float[] pz, int r, int first, int length)
-        {
-            ref float x0 = ref MemoryMarshal.GetArrayDataReference(px);
-            ref float y0 = ref MemoryMarshal.GetArrayDataReference(py);
-            ref float z0 = ref MemoryMarshal.GetArrayDataReference(pz);
-            ref int fb = ref MemoryMarshal.GetArrayDataReference(_faceB);
-            ref int fc = ref MemoryMarshal.GetArrayDataReference(_faceC);
-            int f0 = _runFaces[r], f1 = _runFaces[r + 1];
-            for (int i = first; i < first + length; i++)
-            {
-                float cx = Unsafe.Add(ref x0, i), cy = Unsafe.Add(ref y0, i), cz = Unsafe.Add(ref z0, i);
-                float ax = 0f, ay = 0f, az = 0f;
-                for (int f = f0; f < f1; f++)
-                {
-                    int b = i + Unsafe.Add(ref fb, f), c = i + Unsafe.Add(ref fc, f);
-                    float e1x = Unsafe.Add(ref x0, b) - cx, e1y = Unsafe.Add(ref y0, b) - cy, e1z = Unsafe.Add(ref z0, b) - cz;
-                    float e2x = Unsafe.Add(ref x0, c) - cx, e2y = Unsafe.Add(ref y0, c) - cy, e2z = Unsafe.Add(ref z0, c) - cz;
-                    ax += e1y * e2z - e1z * e2y;
-                    ay += e1z * e2x - e1x * e2z;
-                    az += e1x * e2y - e1y * e2x;
-                }
-                _sx[i] = ax;
-                _sy[i] = ay;
-                _sz[i] = az;
+                else SumRun<Row1>(px, py, pz, r, first, length);
             }
         }
 
