@@ -436,7 +436,8 @@ public partial class MeshDeformer
     /// than the slime's own size, nor moves faster than across that in four steps, whatever the tuning (a spring
     /// of 0 with no damping would otherwise let a single press grow the slime without end); a vertex that
     /// reaches the end of its reach stops there. A vertex whose result is not a finite number goes back
-    /// to rest, standing still. False when the scale leaves nothing to do.
+    /// to rest, standing still; one that has all but settled is put exactly at rest (see
+    /// <see cref="Settled"/>). False when the scale leaves nothing to do.
     /// </summary>
     internal bool IntegrateSprings()
     {
@@ -504,7 +505,7 @@ public partial class MeshDeformer
         ref float oy = ref MemoryMarshal.GetArrayDataReference(_oy);
         ref float oz = ref MemoryMarshal.GetArrayDataReference(_oz);
         V sv = V.Of(k.s), spring = V.Of(k.spring), keep = V.Of(k.keep), step = V.Of(k.step);
-        V reach2 = V.Of(k.reach2), speed2 = V.Of(k.speed2);
+        V reach2 = V.Of(k.reach2), speed2 = V.Of(k.speed2), tiny = V.Of(Settled), zero = V.Of(0f);
         int w = V.Count, end = (_n + w - 1) / w * w;
         Limits hit = Limits.None;
 
@@ -522,8 +523,12 @@ public partial class MeshDeformer
             V ok = V.AtMost(ex * ex + ey * ey + ez * ez, reach2) & V.AtMost(nvx * nvx + nvy * nvy + nvz * nvz, speed2);
             if (V.AllSet(ok))
             {
-                V.Store(npx, ref Unsafe.Add(ref px, i)); V.Store(npy, ref Unsafe.Add(ref py, i)); V.Store(npz, ref Unsafe.Add(ref pz, i));
-                V.Store(nvx, ref Unsafe.Add(ref vx, i)); V.Store(nvy, ref Unsafe.Add(ref vy, i)); V.Store(nvz, ref Unsafe.Add(ref vz, i));
+                V.Store(V.Select(V.Above(V.Abs(ex), tiny), npx, rx), ref Unsafe.Add(ref px, i));
+                V.Store(V.Select(V.Above(V.Abs(ey), tiny), npy, ry), ref Unsafe.Add(ref py, i));
+                V.Store(V.Select(V.Above(V.Abs(ez), tiny), npz, rz), ref Unsafe.Add(ref pz, i));
+                V.Store(V.Select(V.Above(V.Abs(nvx), tiny), nvx, zero), ref Unsafe.Add(ref vx, i));
+                V.Store(V.Select(V.Above(V.Abs(nvy), tiny), nvy, zero), ref Unsafe.Add(ref vy, i));
+                V.Store(V.Select(V.Above(V.Abs(nvz), tiny), nvz, zero), ref Unsafe.Add(ref vz, i));
             }
             else
             {
@@ -563,13 +568,24 @@ public partial class MeshDeformer
         {
             float f = MathF.Sqrt(k.reach2 / d2);
             npx = rx + ex * f; npy = ry + ey * f; npz = rz + ez * f;
+            ex = npx - rx; ey = npy - ry; ez = npz - rz;
             nvx = nvy = nvz = 0f;
             hit = Limits.Reach;
         }
-        _px[i] = npx; _py[i] = npy; _pz[i] = npz;
-        _vx[i] = nvx; _vy[i] = nvy; _vz[i] = nvz;
+        _px[i] = Settle(ex, npx, rx); _py[i] = Settle(ey, npy, ry); _pz[i] = Settle(ez, npz, rz);
+        _vx[i] = Settle(nvx, nvx, 0f); _vy[i] = Settle(nvy, nvy, 0f); _vz[i] = Settle(nvz, nvz, 0f);
         return hit;
     }
+
+    /// <summary>
+    /// Below this a displacement or speed component counts as settled and becomes exactly rest or 0: a
+    /// slime left alone decays towards rest for ever, into numbers so small that the processor computes
+    /// with them many times slower (they would slow every later step, normals included). Far below
+    /// anything that shows.
+    /// </summary>
+    private const float Settled = 1e-30f;
+
+    private static float Settle(float by, float value, float settled) => MathF.Abs(by) > Settled ? value : settled;
 
     // ------------------------------------------------------------------ upload
 
