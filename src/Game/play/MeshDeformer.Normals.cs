@@ -29,8 +29,8 @@ public partial class MeshDeformer
         private readonly int _vertexCount;
         private readonly int[] _runStart;       // run r covers vertices [_runStart[r], _runStart[r] + _runLength[r])
         private readonly int[] _runLength;
-        private readonly int[] _runFaces;       // run r's triangles are pairs _faceB/_faceC[_runFaces[r] .. _runFaces[r + 1])
-        private readonly int[] _faceB, _faceC;  // the other two corners of a triangle, as offsets from the vertex, in winding order
+        private readonly int[] _runFaces;       // run r's neighbour chains are steps _faceB/_faceC[_runFaces[r] .. _runFaces[r + 1])
+        private readonly int[] _faceB, _faceC;  // a step: the neighbour as an offset from the vertex, and 1 where it starts a chain
         private readonly float[] _sx, _sy, _sz; // summed normals, padded to whole rows
 
         /// <summary>Vertices in runs of at least <see cref="LongRun"/>.</summary>
@@ -99,15 +99,49 @@ public partial class MeshDeformer
                 while (j < vertexCount && Alike(i, j)) j++;
                 runStart.Add(i);
                 runLength.Add(j - i);
-                for (int k = start[i]; k < start[i + 1]; k++)
-                {
-                    faceB.Add(pairs[k].b);
-                    faceC.Add(pairs[k].c);
-                }
+                Chain(pairs.AsSpan(start[i], start[i + 1] - start[i]), faceB, faceC);
                 runFaces.Add(faceB.Count);
                 i = j;
             }
             return new NormalTopology(vertexCount, runStart.ToArray(), runLength.ToArray(), runFaces.ToArray(), faceB.ToArray(), faceC.ToArray());
+        }
+
+        /// <summary>
+        /// Lays a vertex's triangles out as chains of neighbours: around a vertex inside the surface each
+        /// triangle's third corner is the next one's second, so one neighbour read serves two triangles.
+        /// Each step names a neighbour (as an offset) and whether it starts a chain; every step that does
+        /// not start one closes the triangle of the neighbour before it and itself.
+        /// </summary>
+        private static void Chain(ReadOnlySpan<(int b, int c)> pairs, List<int> offsets, List<int> starts)
+        {
+            Span<bool> used = pairs.Length <= 64 ? stackalloc bool[pairs.Length] : new bool[pairs.Length];
+            for (int left = pairs.Length; left > 0;)
+            {
+                // Start where no unused triangle leads in (the edge of an open fan), else anywhere on a ring.
+                int first = -1;
+                for (int a = 0; a < pairs.Length && first < 0; a++)
+                {
+                    if (used[a]) continue;
+                    bool ledInto = false;
+                    for (int p = 0; p < pairs.Length && !ledInto; p++) ledInto = !used[p] && p != a && pairs[p].c == pairs[a].b;
+                    if (!ledInto) first = a;
+                }
+                if (first < 0)
+                    for (int a = 0; a < pairs.Length && first < 0; a++)
+                        if (!used[a]) first = a;
+
+                offsets.Add(pairs[first].b); starts.Add(1);
+                for (int at = first; at >= 0;)
+                {
+                    used[at] = true;
+                    left--;
+                    offsets.Add(pairs[at].c); starts.Add(0);
+                    int next = -1;
+                    for (int p = 0; p < pairs.Length && next < 0; p++)
+                        if (!used[p] && pairs[p].b == pairs[at].c) next = p;
+                    at = next;
+                }
+            }
         }
 
         /// <summary>Writes the smooth normals of the positions (one array per axis, padded) into <paramref name="normals"/>.</summary>
@@ -124,7 +158,7 @@ public partial class MeshDeformer
 
         /// <summary>
         /// Each run a row at a time: the sum over the run's triangles of Cross(b − v, c − v), read from
-        /// the positions shifted by the triangle's offsets. A run shorter than a row goes in shorter rows,
+        /// the positions shifted by the neighbours' offsets, chain by chain. A run shorter than a row goes in shorter rows,
         /// down to one vertex at a time.
         /// </summary>
         private void SumRuns<V>(float[] px, float[] py, float[] pz) where V : struct, IRow<V>
@@ -161,14 +195,18 @@ public partial class MeshDeformer
                 if (i > last) i = last;
                 V cx = V.Load(ref Unsafe.Add(ref x0, i)), cy = V.Load(ref Unsafe.Add(ref y0, i)), cz = V.Load(ref Unsafe.Add(ref z0, i));
                 V ax = zero, ay = zero, az = zero;
+                V px0 = zero, py0 = zero, pz0 = zero;
                 for (int f = f0; f < f1; f++)
                 {
-                    int b = i + Unsafe.Add(ref fb, f), c = i + Unsafe.Add(ref fc, f);
-                    V e1x = V.Load(ref Unsafe.Add(ref x0, b)) - cx, e1y = V.Load(ref Unsafe.Add(ref y0, b)) - cy, e1z = V.Load(ref Unsafe.Add(ref z0, b)) - cz;
-                    V e2x = V.Load(ref Unsafe.Add(ref x0, c)) - cx, e2y = V.Load(ref Unsafe.Add(ref y0, c)) - cy, e2z = V.Load(ref Unsafe.Add(ref z0, c)) - cz;
-                    ax += e1y * e2z - e1z * e2y;
-                    ay += e1z * e2x - e1x * e2z;
-                    az += e1x * e2y - e1y * e2x;
+                    int b = i + Unsafe.Add(ref fb, f);
+                    V dx = V.Load(ref Unsafe.Add(ref x0, b)) - cx, dy = V.Load(ref Unsafe.Add(ref y0, b)) - cy, dz = V.Load(ref Unsafe.Add(ref z0, b)) - cz;
+                    if (Unsafe.Add(ref fc, f) == 0)
+                    {
+                        ax += py0 * dz - pz0 * dy;
+                        ay += pz0 * dx - px0 * dz;
+                        az += px0 * dy - py0 * dx;
+                    }
+                    px0 = dx; py0 = dy; pz0 = dz;
                 }
                 V.Store(ax, ref Unsafe.Add(ref sx, i));
                 V.Store(ay, ref Unsafe.Add(ref sy, i));
