@@ -54,11 +54,7 @@ public class DeformerPassBench
     }
 
     [Benchmark(Description = "force pass (5 forces)")]
-    public void ForcePass()
-    {
-        MeshDeformer d = _deformer!;
-        for (int i = 0; i < _forces.Length; i++) d.ApplyForce(_forces[i]);
-    }
+    public void ForcePass() => _deformer!.ApplyForces(_forces);
 
     [Benchmark(Description = "spring pass")]
     public bool SpringPass() => _deformer!.IntegrateSprings();

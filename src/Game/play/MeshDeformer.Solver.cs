@@ -179,82 +179,101 @@ public partial class MeshDeformer
         return PowKind.General;
     }
 
-    /// <summary>Adds one queued force to every vertex's velocity.</summary>
-    internal void ApplyForce(in forceToVertex rec)
+    /// <summary>Adds one force to every vertex's velocity.</summary>
+    internal void ApplyForce(in forceToVertex rec) => ApplyForces(new ReadOnlySpan<forceToVertex>(in rec));
+
+    // The numbers of the forces of one step, reused from step to step.
+    [NonCopied] private ForceConstants[] _forceConstants = new ForceConstants[8];
+
+    /// <summary>
+    /// Adds the queued forces, in the order they came, to every vertex's velocity: one pass over the
+    /// vertices that takes each vertex through every force in turn.
+    /// </summary>
+    internal void ApplyForces(ReadOnlySpan<forceToVertex> recs)
     {
-        if (_n == 0) return;
-        var k = new ForceConstants
+        if (_n == 0 || recs.Length == 0) return;
+        if (_forceConstants.Length < recs.Length) _forceConstants = new ForceConstants[Math.Max(recs.Length, 2 * _forceConstants.Length)];
+        Span<ForceConstants> forces = _forceConstants.AsSpan(0, recs.Length);
+        bool anyDirectional = false;
+        for (int f = 0; f < recs.Length; f++)
         {
-            qx = rec.point.X, qy = rec.point.Y, qz = rec.point.Z,
-            s = uniformScale,
-            radial = scale * deltaTime * rec.force,
-        };
-        float d = rec.directionalForce * directionalForcePower;
-        k.dx = rec.direction.X * d;
-        k.dy = rec.direction.Y * d;
-        k.dz = rec.direction.Z * d;
-        bool directional = k.dx != 0f || k.dy != 0f || k.dz != 0f;
+            ref readonly forceToVertex rec = ref recs[f];
+            float d = rec.directionalForce * directionalForcePower;
+            var k = new ForceConstants
+            {
+                qx = rec.point.X, qy = rec.point.Y, qz = rec.point.Z,
+                s = uniformScale,
+                radial = scale * deltaTime * rec.force,
+                dx = rec.direction.X * d, dy = rec.direction.Y * d, dz = rec.direction.Z * d,
+            };
+            k.directional = k.dx != 0f || k.dy != 0f || k.dz != 0f;
+            anyDirectional |= k.directional;
+            forces[f] = k;
+        }
 
         PowKind ka = Classify(depthness, out int ma);
         int mb = 0;
-        PowKind kb = directional ? Classify(directionalForceArea, out mb) : PowKind.Zero;
-        k.ma = ma;
-        k.mb = mb;
+        PowKind kb = anyDirectional ? Classify(directionalForceArea, out mb) : PowKind.Zero;
+        var e = new Exponents { ma = ma, mb = mb };
 
-        if (ka == PowKind.General || kb == PowKind.General) ForceScalar(k, depthness, directional ? directionalForceArea : 0f, directional);
-        else if (lanes == 16) DispatchDir<Row16>(directional, ka, kb, k);
-        else if (lanes == 8) DispatchDir<Row8>(directional, ka, kb, k);
-        else DispatchDir<Row1>(directional, ka, kb, k);
+        if (ka == PowKind.General || kb == PowKind.General)
+        {
+            foreach (ref readonly ForceConstants k in forces)
+                ForceScalar(k, depthness, k.directional ? directionalForceArea : 0f, k.directional);
+        }
+        else if (lanes == 16) DispatchA<Row16>(ka, kb, forces, e);
+        else if (lanes == 8) DispatchA<Row8>(ka, kb, forces, e);
+        else DispatchA<Row1>(ka, kb, forces, e);
         _velocitiesStale = true;
     }
 
     private struct ForceConstants
     {
         public float qx, qy, qz, s, radial, dx, dy, dz;
+        public bool directional;
+    }
+
+    /// <summary>The whole powers of the two distance terms, for the forms that need them.</summary>
+    private struct Exponents
+    {
         public int ma, mb;
     }
 
-    private void DispatchDir<V>(bool directional, PowKind ka, PowKind kb, in ForceConstants k) where V : struct, IRow<V>
-    {
-        if (directional) DispatchA<V, True>(ka, kb, k);
-        else DispatchA<V, False>(ka, PowKind.Zero, k);
-    }
-
-    private void DispatchA<V, TDir>(PowKind ka, PowKind kb, in ForceConstants k) where V : struct, IRow<V> where TDir : struct, IFlag
+    private void DispatchA<V>(PowKind ka, PowKind kb, ReadOnlySpan<ForceConstants> forces, Exponents e) where V : struct, IRow<V>
     {
         switch (ka)
         {
-            case PowKind.Zero: DispatchB<V, PZero, TDir>(kb, k); break;
-            case PowKind.Square: DispatchB<V, PSquare, TDir>(kb, k); break;
-            case PowKind.One: DispatchB<V, POne, TDir>(kb, k); break;
-            case PowKind.PosInt: DispatchB<V, PPosInt, TDir>(kb, k); break;
-            case PowKind.NegInt: DispatchB<V, PNegInt, TDir>(kb, k); break;
-            case PowKind.PosHalf: DispatchB<V, PPosHalf, TDir>(kb, k); break;
-            default: DispatchB<V, PNegHalf, TDir>(kb, k); break;
+            case PowKind.Zero: DispatchB<V, PZero>(kb, forces, e); break;
+            case PowKind.Square: DispatchB<V, PSquare>(kb, forces, e); break;
+            case PowKind.One: DispatchB<V, POne>(kb, forces, e); break;
+            case PowKind.PosInt: DispatchB<V, PPosInt>(kb, forces, e); break;
+            case PowKind.NegInt: DispatchB<V, PNegInt>(kb, forces, e); break;
+            case PowKind.PosHalf: DispatchB<V, PPosHalf>(kb, forces, e); break;
+            default: DispatchB<V, PNegHalf>(kb, forces, e); break;
         }
     }
 
-    private void DispatchB<V, TA, TDir>(PowKind kb, in ForceConstants k) where V : struct, IRow<V> where TA : struct, IPow where TDir : struct, IFlag
+    private void DispatchB<V, TA>(PowKind kb, ReadOnlySpan<ForceConstants> forces, Exponents e) where V : struct, IRow<V> where TA : struct, IPow
     {
         switch (kb)
         {
-            case PowKind.Zero: ForceRows<V, TA, PZero, TDir>(k); break;
-            case PowKind.Square: ForceRows<V, TA, PSquare, TDir>(k); break;
-            case PowKind.One: ForceRows<V, TA, POne, TDir>(k); break;
-            case PowKind.PosInt: ForceRows<V, TA, PPosInt, TDir>(k); break;
-            case PowKind.NegInt: ForceRows<V, TA, PNegInt, TDir>(k); break;
-            case PowKind.PosHalf: ForceRows<V, TA, PPosHalf, TDir>(k); break;
-            default: ForceRows<V, TA, PNegHalf, TDir>(k); break;
+            case PowKind.Zero: ForceRows<V, TA, PZero>(forces, e); break;
+            case PowKind.Square: ForceRows<V, TA, PSquare>(forces, e); break;
+            case PowKind.One: ForceRows<V, TA, POne>(forces, e); break;
+            case PowKind.PosInt: ForceRows<V, TA, PPosInt>(forces, e); break;
+            case PowKind.NegInt: ForceRows<V, TA, PNegInt>(forces, e); break;
+            case PowKind.PosHalf: ForceRows<V, TA, PPosHalf>(forces, e); break;
+            default: ForceRows<V, TA, PNegHalf>(forces, e); break;
         }
     }
 
     /// <summary>
-    /// The force pass over whole rows. Per vertex, with p = (position − point) × scale:
+    /// The force pass over whole rows. Per vertex and force, with p = (position − point) × scale:
     /// radial: v += normalize(p) × radial / (1 + |px|^a + |py|^a + pz²) (nothing when |p| is below 1e-5);
     /// directional: v += direction × strength / (|px|^b + |py|^b + pz²) (nothing where that is zero).
     /// </summary>
-    private void ForceRows<V, TA, TB, TDir>(in ForceConstants k)
-        where V : struct, IRow<V> where TA : struct, IPow where TB : struct, IPow where TDir : struct, IFlag
+    private void ForceRows<V, TA, TB>(ReadOnlySpan<ForceConstants> forces, Exponents e)
+        where V : struct, IRow<V> where TA : struct, IPow where TB : struct, IPow
     {
         ref float px = ref MemoryMarshal.GetArrayDataReference(_px);
         ref float py = ref MemoryMarshal.GetArrayDataReference(_py);
@@ -262,48 +281,47 @@ public partial class MeshDeformer
         ref float vx = ref MemoryMarshal.GetArrayDataReference(_vx);
         ref float vy = ref MemoryMarshal.GetArrayDataReference(_vy);
         ref float vz = ref MemoryMarshal.GetArrayDataReference(_vz);
-        V qx = V.Of(k.qx), qy = V.Of(k.qy), qz = V.Of(k.qz), s = V.Of(k.s), radial = V.Of(k.radial);
-        V dx = V.Of(k.dx), dy = V.Of(k.dy), dz = V.Of(k.dz);
         V one = V.Of(1f), zero = V.Of(0f), minLen = V.Of(0.00001f);
-        int ma = k.ma, mb = k.mb, w = V.Count;
+        int ma = e.ma, mb = e.mb, w = V.Count;
         // Only the rows that hold vertices; the padding past them never moves.
         int end = (_n + w - 1) / w * w;
 
         for (int i = 0; i < end; i += w)
         {
-            V x = (V.Load(ref Unsafe.Add(ref px, i)) - qx) * s;
-            V y = (V.Load(ref Unsafe.Add(ref py, i)) - qy) * s;
-            V z = (V.Load(ref Unsafe.Add(ref pz, i)) - qz) * s;
-            V x2 = x * x, y2 = y * y, z2 = z * z;
-            V len = V.Sqrt(x2 + y2 + z2);
-            V falloff = one + TA.Of(x, x2, ma) + TA.Of(y, y2, ma) + z2;
-            V near = V.Above(len, minLen);
-            V nvx = V.Load(ref Unsafe.Add(ref vx, i));
-            V nvy = V.Load(ref Unsafe.Add(ref vy, i));
-            V nvz = V.Load(ref Unsafe.Add(ref vz, i));
-            if (TDir.Value)
+            V ax = V.Load(ref Unsafe.Add(ref px, i)), ay = V.Load(ref Unsafe.Add(ref py, i)), az = V.Load(ref Unsafe.Add(ref pz, i));
+            V nvx = V.Load(ref Unsafe.Add(ref vx, i)), nvy = V.Load(ref Unsafe.Add(ref vy, i)), nvz = V.Load(ref Unsafe.Add(ref vz, i));
+            foreach (ref readonly ForceConstants k in forces)
             {
-                // One division for both pushes: q = 1 / (falloff × |p| × divisor), so the radial factor
-                // is radial × divisor × q and the directional one falloff × |p| × q. Where a push has
-                // nothing to do (|p| below 1e-5, a divisor of 0), its own form stands in for the
-                // missing term so the other keeps its value.
-                V div = TB.Of(x, x2, mb) + TB.Of(y, y2, mb) + z2;
-                V hasDiv = ~V.Same(div, zero);
-                V fl = V.Select(near, falloff * len, one);
-                V dv = V.Select(hasDiv, div, one);
-                V q = one / (fl * dv);
-                V f = V.Select(near, radial * dv * q, zero);
-                V inv = V.Select(hasDiv, fl * q, zero);
-                nvx += x * f + dx * inv;
-                nvy += y * f + dy * inv;
-                nvz += z * f + dz * inv;
-            }
-            else
-            {
-                V f = V.Select(near, radial / (falloff * len), zero);
-                nvx += x * f;
-                nvy += y * f;
-                nvz += z * f;
+                V s = V.Of(k.s);
+                V x = (ax - V.Of(k.qx)) * s, y = (ay - V.Of(k.qy)) * s, z = (az - V.Of(k.qz)) * s;
+                V x2 = x * x, y2 = y * y, z2 = z * z;
+                V len = V.Sqrt(x2 + y2 + z2);
+                V falloff = one + TA.Of(x, x2, ma) + TA.Of(y, y2, ma) + z2;
+                V near = V.Above(len, minLen);
+                if (k.directional)
+                {
+                    // One division for both pushes: q = 1 / (falloff × |p| × divisor), so the radial factor
+                    // is radial × divisor × q and the directional one falloff × |p| × q. Where a push has
+                    // nothing to do (|p| below 1e-5, a divisor of 0), its own form stands in for the
+                    // missing term so the other keeps its value.
+                    V div = TB.Of(x, x2, mb) + TB.Of(y, y2, mb) + z2;
+                    V hasDiv = ~V.Same(div, zero);
+                    V fl = V.Select(near, falloff * len, one);
+                    V dv = V.Select(hasDiv, div, one);
+                    V q = one / (fl * dv);
+                    V f = V.Select(near, V.Of(k.radial) * dv * q, zero);
+                    V inv = V.Select(hasDiv, fl * q, zero);
+                    nvx += x * f + V.Of(k.dx) * inv;
+                    nvy += y * f + V.Of(k.dy) * inv;
+                    nvz += z * f + V.Of(k.dz) * inv;
+                }
+                else
+                {
+                    V f = V.Select(near, V.Of(k.radial) / (falloff * len), zero);
+                    nvx += x * f;
+                    nvy += y * f;
+                    nvz += z * f;
+                }
             }
             V.Store(nvx, ref Unsafe.Add(ref vx, i));
             V.Store(nvy, ref Unsafe.Add(ref vy, i));
@@ -353,10 +371,6 @@ public partial class MeshDeformer
 
     /// <summary>|x|^e: a negative component with a fractional exponent has no real power, so the magnitude is used.</summary>
     internal static float PowAbs(float x, float e) => e == 2f ? x * x : MathF.Pow(MathF.Abs(x), e);
-
-    internal interface IFlag { static abstract bool Value { get; } }
-    private struct True : IFlag { public static bool Value => true; }
-    private struct False : IFlag { public static bool Value => false; }
 
     /// <summary>|x|^e for one kind of exponent, given x and x².</summary>
     internal interface IPow { static abstract V Of<V>(V x, V x2, int m) where V : struct, IRow<V>; }

@@ -128,7 +128,7 @@ public partial class MeshDeformer : MonoBehaviour
         int queued = vertexForce.Count;
         if (queued > 0)
         {
-            for (int f = 0; f < queued; f++) ApplyForce(vertexForce[f]);
+            ApplyForces(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertexForce));
             vertexForce.Clear();
         }
 
