@@ -44,6 +44,12 @@ public partial class MeshDeformer
         static abstract V operator &(V a, V b);
         static abstract V operator ~(V a);
         static abstract V Sqrt(V a);
+
+        /// <summary>a × b + c, rounded once.</summary>
+        static abstract V MulAdd(V a, V b, V c);
+
+        /// <summary>c − a × b, rounded once.</summary>
+        static abstract V NegMulAdd(V a, V b, V c);
         static abstract V Abs(V a);
         static abstract V Above(V a, V b);
         static abstract V AtMost(V a, V b);
@@ -67,6 +73,8 @@ public partial class MeshDeformer
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row16 operator &(Row16 a, Row16 b) => new(a._v & b._v);
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row16 operator ~(Row16 a) => new(~a._v);
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row16 Sqrt(Row16 a) => new(Vector512.Sqrt(a._v));
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row16 MulAdd(Row16 a, Row16 b, Row16 c) => new(Vector512.FusedMultiplyAdd(a._v, b._v, c._v));
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row16 NegMulAdd(Row16 a, Row16 b, Row16 c) => new(Vector512.FusedMultiplyAdd(-a._v, b._v, c._v));
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row16 Abs(Row16 a) => new(Vector512.Abs(a._v));
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row16 Above(Row16 a, Row16 b) => new(Vector512.GreaterThan(a._v, b._v));
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row16 AtMost(Row16 a, Row16 b) => new(Vector512.LessThanOrEqual(a._v, b._v));
@@ -90,6 +98,8 @@ public partial class MeshDeformer
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row8 operator &(Row8 a, Row8 b) => new(a._v & b._v);
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row8 operator ~(Row8 a) => new(~a._v);
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row8 Sqrt(Row8 a) => new(Vector256.Sqrt(a._v));
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row8 MulAdd(Row8 a, Row8 b, Row8 c) => new(Vector256.FusedMultiplyAdd(a._v, b._v, c._v));
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row8 NegMulAdd(Row8 a, Row8 b, Row8 c) => new(Vector256.FusedMultiplyAdd(-a._v, b._v, c._v));
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row8 Abs(Row8 a) => new(Vector256.Abs(a._v));
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row8 Above(Row8 a, Row8 b) => new(Vector256.GreaterThan(a._v, b._v));
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row8 AtMost(Row8 a, Row8 b) => new(Vector256.LessThanOrEqual(a._v, b._v));
@@ -118,6 +128,8 @@ public partial class MeshDeformer
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Row1 operator ~(Row1 a) => new(BitConverter.Int32BitsToSingle(~BitConverter.SingleToInt32Bits(a._v)));
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row1 Sqrt(Row1 a) => new(MathF.Sqrt(a._v));
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row1 MulAdd(Row1 a, Row1 b, Row1 c) => new(MathF.FusedMultiplyAdd(a._v, b._v, c._v));
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row1 NegMulAdd(Row1 a, Row1 b, Row1 c) => new(MathF.FusedMultiplyAdd(-a._v, b._v, c._v));
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row1 Abs(Row1 a) => new(MathF.Abs(a._v));
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row1 Above(Row1 a, Row1 b) => new(a._v > b._v ? True : 0f);
         [MethodImpl(MethodImplOptions.AggressiveInlining)] public static Row1 AtMost(Row1 a, Row1 b) => new(a._v <= b._v ? True : 0f);

@@ -202,9 +202,9 @@ public partial class MeshDeformer
                     V dx = V.Load(ref Unsafe.Add(ref x0, b)) - cx, dy = V.Load(ref Unsafe.Add(ref y0, b)) - cy, dz = V.Load(ref Unsafe.Add(ref z0, b)) - cz;
                     if (Unsafe.Add(ref fc, f) == 0)
                     {
-                        ax += py0 * dz - pz0 * dy;
-                        ay += pz0 * dx - px0 * dz;
-                        az += px0 * dy - py0 * dx;
+                        ax = V.NegMulAdd(pz0, dy, V.MulAdd(py0, dz, ax));
+                        ay = V.NegMulAdd(px0, dz, V.MulAdd(pz0, dx, ay));
+                        az = V.NegMulAdd(py0, dx, V.MulAdd(px0, dy, az));
                     }
                     px0 = dx; py0 = dy; pz0 = dz;
                 }

@@ -311,16 +311,16 @@ public partial class MeshDeformer
                     V q = one / (fl * dv);
                     V f = V.Select(near, V.Of(k.radial) * dv * q, zero);
                     V inv = V.Select(hasDiv, fl * q, zero);
-                    nvx += x * f + V.Of(k.dx) * inv;
-                    nvy += y * f + V.Of(k.dy) * inv;
-                    nvz += z * f + V.Of(k.dz) * inv;
+                    nvx = V.MulAdd(V.Of(k.dx), inv, V.MulAdd(x, f, nvx));
+                    nvy = V.MulAdd(V.Of(k.dy), inv, V.MulAdd(y, f, nvy));
+                    nvz = V.MulAdd(V.Of(k.dz), inv, V.MulAdd(z, f, nvz));
                 }
                 else
                 {
                     V f = V.Select(near, V.Of(k.radial) / (falloff * len), zero);
-                    nvx += x * f;
-                    nvy += y * f;
-                    nvz += z * f;
+                    nvx = V.MulAdd(x, f, nvx);
+                    nvy = V.MulAdd(y, f, nvy);
+                    nvz = V.MulAdd(z, f, nvz);
                 }
             }
             V.Store(nvx, ref Unsafe.Add(ref vx, i));
@@ -518,7 +518,7 @@ public partial class MeshDeformer
         ref float ox = ref MemoryMarshal.GetArrayDataReference(_ox);
         ref float oy = ref MemoryMarshal.GetArrayDataReference(_oy);
         ref float oz = ref MemoryMarshal.GetArrayDataReference(_oz);
-        V sv = V.Of(k.s), spring = V.Of(k.spring), keep = V.Of(k.keep), step = V.Of(k.step);
+        V pull = V.Of(k.s * k.spring), keep = V.Of(k.keep), step = V.Of(k.step);
         V reach2 = V.Of(k.reach2), speed2 = V.Of(k.speed2), tiny = V.Of(Settled), zero = V.Of(0f);
         int w = V.Count, end = (_n + w - 1) / w * w;
         Limits hit = Limits.None;
@@ -527,10 +527,10 @@ public partial class MeshDeformer
         {
             V x = V.Load(ref Unsafe.Add(ref px, i)), y = V.Load(ref Unsafe.Add(ref py, i)), z = V.Load(ref Unsafe.Add(ref pz, i));
             V rx = V.Load(ref Unsafe.Add(ref ox, i)), ry = V.Load(ref Unsafe.Add(ref oy, i)), rz = V.Load(ref Unsafe.Add(ref oz, i));
-            V nvx = (V.Load(ref Unsafe.Add(ref vx, i)) - (x - rx) * sv * spring) * keep;
-            V nvy = (V.Load(ref Unsafe.Add(ref vy, i)) - (y - ry) * sv * spring) * keep;
-            V nvz = (V.Load(ref Unsafe.Add(ref vz, i)) - (z - rz) * sv * spring) * keep;
-            V npx = x + nvx * step, npy = y + nvy * step, npz = z + nvz * step;
+            V nvx = V.NegMulAdd(x - rx, pull, V.Load(ref Unsafe.Add(ref vx, i))) * keep;
+            V nvy = V.NegMulAdd(y - ry, pull, V.Load(ref Unsafe.Add(ref vy, i))) * keep;
+            V nvz = V.NegMulAdd(z - rz, pull, V.Load(ref Unsafe.Add(ref vz, i))) * keep;
+            V npx = V.MulAdd(nvx, step, x), npy = V.MulAdd(nvy, step, y), npz = V.MulAdd(nvz, step, z);
             V ex = npx - rx, ey = npy - ry, ez = npz - rz;
 
             // Within reach and speed: the common case. A NaN or an infinity fails the comparison too.
@@ -556,9 +556,10 @@ public partial class MeshDeformer
     private Limits SpringOne(int i, in SpringConstants k)
     {
         float x = _px[i], y = _py[i], z = _pz[i], rx = _ox[i], ry = _oy[i], rz = _oz[i];
-        float nvx = (_vx[i] - (x - rx) * k.s * k.spring) * k.keep;
-        float nvy = (_vy[i] - (y - ry) * k.s * k.spring) * k.keep;
-        float nvz = (_vz[i] - (z - rz) * k.s * k.spring) * k.keep;
+        float pull = k.s * k.spring;
+        float nvx = MathF.FusedMultiplyAdd(-(x - rx), pull, _vx[i]) * k.keep;
+        float nvy = MathF.FusedMultiplyAdd(-(y - ry), pull, _vy[i]) * k.keep;
+        float nvz = MathF.FusedMultiplyAdd(-(z - rz), pull, _vz[i]) * k.keep;
         if (!float.IsFinite(nvx) || !float.IsFinite(nvy) || !float.IsFinite(nvz) ||
             !float.IsFinite(x) || !float.IsFinite(y) || !float.IsFinite(z))
         {
@@ -575,7 +576,7 @@ public partial class MeshDeformer
             nvx *= f; nvy *= f; nvz *= f;
             hit = Limits.Reach;
         }
-        float npx = x + nvx * k.step, npy = y + nvy * k.step, npz = z + nvz * k.step;
+        float npx = MathF.FusedMultiplyAdd(nvx, k.step, x), npy = MathF.FusedMultiplyAdd(nvy, k.step, y), npz = MathF.FusedMultiplyAdd(nvz, k.step, z);
         float ex = npx - rx, ey = npy - ry, ez = npz - rz;
         float d2 = ex * ex + ey * ey + ez * ez;
         if (!(d2 <= k.reach2))
