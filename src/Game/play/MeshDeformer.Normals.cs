@@ -145,6 +145,10 @@ public partial class MeshDeformer
         }
 
         /// <summary>Writes the smooth normals of the positions (one array per axis, padded) into <paramref name="normals"/>.</summary>
+        // The normal passes are compiled fully at once: left to the run-time's gradual optimisation, the
+        // 8-float form stayed about three times slower for as long as it was measured when the upload
+        // was the first to call it.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Recalculate(float[] px, float[] py, float[] pz, Vector3[] normals, int lanes)
         {
             int n = _vertexCount;
@@ -161,6 +165,7 @@ public partial class MeshDeformer
         /// the positions shifted by the neighbours' offsets, chain by chain. A run shorter than a row goes in shorter rows,
         /// down to one vertex at a time.
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void SumRuns<V>(float[] px, float[] py, float[] pz) where V : struct, IRow<V>
         {
             for (int r = 0; r < _runStart.Length; r++)
@@ -176,7 +181,7 @@ public partial class MeshDeformer
         /// One run of at least one row. Its last row ends at the run's end (it may go over vertices the
         /// row before did; they get the same sums again).
         /// </summary>
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
         private void SumRun<V>(float[] px, float[] py, float[] pz, int r, int first, int length) where V : struct, IRow<V>
         {
             ref float x0 = ref MemoryMarshal.GetArrayDataReference(px);
@@ -216,6 +221,7 @@ public partial class MeshDeformer
         }
 
         /// <summary>Unit length over whole rows; a vertex no triangle reaches (or whose triangles cancel) points straight up.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void Normalise<V>() where V : struct, IRow<V>
         {
             ref float sx = ref MemoryMarshal.GetArrayDataReference(_sx);

@@ -141,6 +141,8 @@ public partial class MeshDeformer
     }
 
     /// <summary>Writes n vertices of per-axis rows into vectors (16 at a time where the processor can).</summary>
+    // Compiled fully at once, like the normal passes (see NormalTopology.Recalculate).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Join(float[] x, float[] y, float[] z, Vector3[] into, int n, int lanes)
     {
         n = Math.Min(Math.Min(n, into.Length), Math.Min(x.Length, Math.Min(y.Length, z.Length)));
