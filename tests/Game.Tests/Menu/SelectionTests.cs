@@ -78,6 +78,10 @@ public class SelectionTests : IDisposable
         Assert.False(menu.isToSelectMultipleSlimeToMix);
         Assert.True(menu.dashboard!.activeInHierarchy);
         Assert.False(File.Exists(h.SavePath));
+
+        // Back on the shelves, the bottom bar has its make and mix buttons again.
+        h.Tap(nameof(UIButton.GotoMySlimes));
+        Assert.True(menu.createNewSlimeButton!.activeInHierarchy && menu.mixMultipleSlimeGameobject!.activeInHierarchy);
     }
 
     [Fact]
