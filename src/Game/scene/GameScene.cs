@@ -22,6 +22,7 @@ public static partial class GameScene
         BuildMenus(ctx);
         BuildPages(ctx);
         BuildRewards(ctx);
+        BuildServices(ctx);
         Last = ctx;
     }
 
@@ -54,4 +55,7 @@ public static partial class GameScene
 
     /// <summary>Offers and adverts, the reward pop-up, the gift pages, the video offer and the free gift button.</summary>
     static partial void BuildRewards(SceneContext ctx);
+
+    /// <summary>Sign-in, leaderboard and achievements with their screens, sharing, the rate question, notifications.</summary>
+    static partial void BuildServices(SceneContext ctx);
 }
