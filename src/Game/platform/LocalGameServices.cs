@@ -66,12 +66,14 @@ public sealed class LocalGameServices : IGameServices
 
     public void ReportScore(long score, string leaderboardId, Action<bool>? done)
     {
-        done?.Invoke(signedIn && KeepScore(score, leaderboardId));
+        bool kept = signedIn && KeepScore(score, leaderboardId);
+        done?.Invoke(kept);
     }
 
     public void ReportProgress(string achievementId, double percent, Action<bool>? done)
     {
-        done?.Invoke(signedIn && KeepProgress(achievementId, percent));
+        bool kept = signedIn && KeepProgress(achievementId, percent);
+        done?.Invoke(kept);
     }
 
     public void ShowLeaderboardUI()

@@ -6,13 +6,14 @@ namespace Mossvale.Slime;
 /// <summary>
 /// Answers of the desktop services that come from elsewhere (a network check finishing on a worker
 /// thread, the answer to a permission request) wait here and are handed to the game on the main
-/// thread, at the start of the next frame, before any component's frame callbacks. Posting is safe
+/// thread, at the start of a later frame than the one they were posted in, before any component's frame callbacks. Posting is safe
 /// from any thread; <see cref="Attach"/> is called on the main thread by whoever expects an answer. An
 /// answer that throws is logged and the others still run. An empty queue costs a frame nothing.
 /// </summary>
 public static class MainThreadQueue
 {
-    private static readonly ConcurrentQueue<Action> Waiting = new();
+    // Each answer with the frame it was posted in: it is handed out in a later frame, never the same one.
+    private static readonly ConcurrentQueue<(Action answer, int frame)> Waiting = new();
     private static readonly Action<float> DrainHook = Drain;
 
     static MainThreadQueue() => EngineLoop.ResetHandlers += static () => Waiting.Clear();
@@ -24,7 +25,7 @@ public static class MainThreadQueue
     public static void Post(Action answer)
     {
         ArgumentNullException.ThrowIfNull(answer);
-        Waiting.Enqueue(answer);
+        Waiting.Enqueue((answer, Time.frameCount));
     }
 
     /// <summary>Makes sure the frame loop hands out the answers (main thread; again after an engine reset).</summary>
@@ -33,12 +34,12 @@ public static class MainThreadQueue
     private static void Drain(float _)
     {
         if (Waiting.IsEmpty) return;
-        // Only what was waiting when the frame began: an answer that posts another leaves it for the next frame.
-        for (int n = Waiting.Count; n > 0 && Waiting.TryDequeue(out Action? answer); n--)
+        int frame = Time.frameCount;
+        while (Waiting.TryPeek(out var next) && next.frame < frame && Waiting.TryDequeue(out next))
         {
             try
             {
-                answer();
+                next.answer();
             }
             catch (Exception e)
             {

@@ -12,6 +12,9 @@ public class ServiceNotice : MonoBehaviour
     /// <summary>The first one created (a destroyed one counts as none).</summary>
     public static ServiceNotice? Instance;
 
+    /// <summary>The notice (hidden while it does not show).</summary>
+    public GameObject? notice;
+
     /// <summary>The notice's message.</summary>
     public Text? text;
 
@@ -24,14 +27,14 @@ public class ServiceNotice : MonoBehaviour
     public static void Show(string message)
     {
         Log.Info("notice: " + message.Replace('\n', ' '));
-        ServiceNotice? notice = Instance;
-        if (!Alive(notice)) return;
-        if (notice!.text is not null) notice.text.text = message;
-        if (UIMessage.Instance is { IsAlive: true } messages) messages.Show(notice.gameObject);
-        else notice.gameObject.SetActive(true);
+        ServiceNotice? service = Instance;
+        if (!Alive(service) || service!.notice is not { } notice) return;
+        if (service.text is not null) service.text.text = message;
+        if (UIMessage.Instance is { IsAlive: true } messages) messages.Show(notice);
+        else notice.SetActive(true);
     }
 
     /// <summary>The text shown now (empty while none shows).</summary>
     public static string Showing =>
-        Instance is { IsAlive: true } n && n.gameObject.activeSelf && n.text is not null ? n.text.text : "";
+        Instance is { IsAlive: true } s && s.notice is { activeSelf: true } && s.text is not null ? s.text.text : "";
 }

@@ -165,7 +165,8 @@ public static partial class GameScene
         text.resizeTextMinSize = 14;
         text.resizeTextMaxSize = UiLook.SmallSize - 2;
         notice.gameObject.SetActive(false);
-        ServiceNotice component = notice.gameObject.AddComponent<ServiceNotice>();
-        component.text = text;
+        ServiceNotice service = new GameObject("ServiceNotice").AddComponent<ServiceNotice>();
+        service.notice = notice.gameObject;
+        service.text = text;
     }
 }
