@@ -25,7 +25,8 @@ public static class MainThreadQueue
     public static void Post(Action answer)
     {
         ArgumentNullException.ThrowIfNull(answer);
-        Waiting.Enqueue((answer, Time.frameCount));
+        // Posted between frames, it belongs to none and the next frame may hand it out.
+        Waiting.Enqueue((answer, EngineLoop.InFrame ? Time.frameCount : Time.frameCount - 1));
     }
 
     /// <summary>Makes sure the frame loop hands out the answers (main thread; again after an engine reset).</summary>
