@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Mossvale.Engine;
@@ -92,7 +93,7 @@ public static class RecordFile
     public static double? Number(JsonObject o, string name) =>
         o[name] is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d) ? d : null;
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private static State SetAside(string path, string what, string reason)
     {

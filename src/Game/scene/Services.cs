@@ -10,7 +10,8 @@ public static partial class GameScene
 
     private static readonly Vector2 ServiceCardSize = new(470f, 820f);
     private static readonly Vector2 ScoreRowSize = new(400f, 42f);
-    private static readonly Vector2 AchievementRowSize = new(420f, 70f);
+    // At 60 units the row's rounded ends meet with nothing stretched between them.
+    private static readonly Vector2 AchievementRowSize = new(420f, 60f);
 
     /// <summary>
     /// The platform services: the social service (signing in at start, the leaderboard, achievements and
@@ -103,27 +104,27 @@ public static partial class GameScene
         for (int i = 0; i < rows; i++)
         {
             RectTransform row = UiLook.Panel(card, "Achievement_" + (i + 1), AchievementRowSize, UiPalette.Snow);
-            row.anchoredPosition = new Vector2(0f, 186f - i * 76f);
-            Image medal = UiLook.IconImage(row, "Medal", UiIcon.Medal, 54f);
+            row.anchoredPosition = new Vector2(0f, 184f - i * 74f);
+            Image medal = UiLook.IconImage(row, "Medal", UiIcon.Medal, 50f);
             medal.rectTransform.anchoredPosition = new Vector2(-172f, 0f);
             Text title = UiLook.Label(row, "Title", "", UiLook.SmallSize, new Vector2(230f, 34f), TextAnchor.MiddleLeft);
-            title.rectTransform.anchoredPosition = new Vector2(-20f, 13f);
+            title.rectTransform.anchoredPosition = new Vector2(-20f, 11f);
             title.fontStyle = FontStyle.Bold;
             title.resizeTextForBestFit = true;
             title.resizeTextMinSize = 16;
             title.resizeTextMaxSize = UiLook.SmallSize;
             Text detail = UiLook.Label(row, "Detail", "", UiLook.SmallSize - 6, new Vector2(230f, 28f), TextAnchor.MiddleLeft);
-            detail.rectTransform.anchoredPosition = new Vector2(-20f, -15f);
+            detail.rectTransform.anchoredPosition = new Vector2(-20f, -13f);
             detail.color = UiPalette.Ink.WithAlpha(0.75f);
             detail.resizeTextForBestFit = true;
             detail.resizeTextMinSize = 14;
             detail.resizeTextMaxSize = UiLook.SmallSize - 6;
             Text percent = UiLook.Label(row, "Percent", "", UiLook.SmallSize - 4, new Vector2(100f, 30f));
-            percent.rectTransform.anchoredPosition = new Vector2(150f, 13f);
+            percent.rectTransform.anchoredPosition = new Vector2(150f, 11f);
             percent.fontStyle = FontStyle.Bold;
             percent.color = UiPalette.Rose;
-            Image fill = UiLook.ProgressBar(row, "Progress", "Fill", new Vector2(96f, 14f), new Vector2(0.5f, 0.5f), new Vector2(150f, -14f),
-                UiPalette.Cream, UiPalette.Pink);
+            Image fill = UiLook.ProgressBar(row, "Progress", "Fill", new Vector2(96f, 14f), new Vector2(0.5f, 0.5f), new Vector2(150f, -12f),
+                UiPalette.Lilac.WithAlpha(0.35f), UiPalette.Pink);
             row.gameObject.SetActive(false);
             screens.achievementRows[i] = row.gameObject;
             screens.achievementIcons[i] = medal;

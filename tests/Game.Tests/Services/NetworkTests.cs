@@ -36,6 +36,7 @@ public class NetworkTests
         Assert.Equal(new[] { (true, Environment.CurrentManagedThreadId) }, answers);
         Assert.True(CNetwork.HasInternet());
         Assert.Contains(h.LogLines, l => l == $"network check: {server.Address} can be reached");
+        Assert.Equal(0, Allocations.Least(() => h.Step(60))); // waiting for answers costs the frames nothing
     }
 
     [Theory]

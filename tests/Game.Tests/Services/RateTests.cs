@@ -74,7 +74,7 @@ public class RateTests
     }
 
     [Fact]
-    public void A_store_page_that_does_not_open_is_told_and_the_player_is_asked_again_later()
+    public void A_page_that_does_not_open_is_told_and_a_rating_not_made_is_asked_for_again_later()
     {
         using var s = new ServicesGame();
         Application.urlLauncher = static _ => false;
@@ -84,6 +84,9 @@ public class RateTests
         s.H.StepSeconds(0.5f);
         Assert.Equal(RateService.NotOpenedNotice, ServiceNotice.Showing);
         Assert.Equal(0, Prefs.GetInt(RateService.ALREADY_RATED));
+
+        s.PressSetting(nameof(UIButton.Like));
+        Assert.Equal(UIButton.PageNotOpenedNotice, ServiceNotice.Showing);
     }
 
     [Fact]
