@@ -51,27 +51,7 @@ public class RateService : MonoBehaviour
         RATE_SHOW_COUNT++;
         if (RATE_SHOW_COUNT < 2) return false;
         if (Prefs.GetInt(ALREADY_RATED, 0) != 0) return false;
-        string stored = Prefs.GetString(DAILY_RATE_TIME, "");
-        if (stored.Length == 0)
-        {
-            SaveCurrentTime(DAILY_RATE_TIME);
-            return false;
-        }
-        DateTime now = Clock.Now;
-        DateTime? last = IncentiveService.ReadTime(stored, now, out bool wasFuture);
-        if (last is null)
-        {
-            Log.Warning($"rate question: the time stored under {DAILY_RATE_TIME} ('{Log.Excerpt(stored)}') is not a date and time; the timer starts again from now");
-            SaveCurrentTime(DAILY_RATE_TIME);
-            return false;
-        }
-        if (wasFuture)
-        {
-            Log.Info($"rate question: the time stored under {DAILY_RATE_TIME} ({stored}) lies in the future; the timer counts from now");
-            SaveCurrentTime(DAILY_RATE_TIME);
-            return false;
-        }
-        TimeSpan elapsed = now - last.Value;
+        if (IncentiveService.TimeSince(DAILY_RATE_TIME, "rate question") is not { } elapsed) return false;
         double measure = debug ? elapsed.TotalSeconds : elapsed.TotalHours;
         return measure >= MAX_HOURS_TO_SHOW_DAILY_RATE;
     }

@@ -149,31 +149,22 @@ public class SocialService : MonoBehaviour
     }
 
     /// <summary>The leaderboard button: the leaderboard screen, after signing in if need be.</summary>
-    public static void ShowLeaderBoard()
-    {
-        if (gameServices.IsSignedIn)
-        {
-            gameServices.ShowLeaderboardUI();
-            return;
-        }
-        Login(static signedIn =>
-        {
-            if (signedIn) gameServices.ShowLeaderboardUI();
-            else ShowNetworkProblem();
-        });
-    }
+    public static void ShowLeaderBoard() => ShowScreen(static () => gameServices.ShowLeaderboardUI());
 
     /// <summary>The achievements button: the achievements screen, after signing in if need be.</summary>
-    public static void ShowAchievement()
+    public static void ShowAchievement() => ShowScreen(static () => gameServices.ShowAchievementsUI());
+
+    /// <summary>Opens a services screen when signed in; otherwise signs in first, and a sign-in that fails says there is a network problem.</summary>
+    private static void ShowScreen(Action open)
     {
         if (gameServices.IsSignedIn)
         {
-            gameServices.ShowAchievementsUI();
+            open();
             return;
         }
-        Login(static signedIn =>
+        Login(signedIn =>
         {
-            if (signedIn) gameServices.ShowAchievementsUI();
+            if (signedIn) open();
             else ShowNetworkProblem();
         });
     }
