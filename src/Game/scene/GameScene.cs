@@ -23,6 +23,7 @@ public static partial class GameScene
         BuildPages(ctx);
         BuildRewards(ctx);
         BuildMixing(ctx);
+        BuildServices(ctx);
         Last = ctx;
     }
 
@@ -58,4 +59,7 @@ public static partial class GameScene
 
     /// <summary>The mixing table (bowl, mixing slime, jars and their pours) and the snapshot camera.</summary>
     static partial void BuildMixing(SceneContext ctx);
+
+    /// <summary>Sign-in, leaderboard and achievements with their screens, sharing, the rate question, notifications.</summary>
+    static partial void BuildServices(SceneContext ctx);
 }
