@@ -26,6 +26,7 @@ internal static class GameRun
         public int? SaveSlot;
         public bool Making;
         public bool Mixing;
+        public bool SaveLoop;
         public string? BenchScene;
         public float BenchSeconds = 5f;
         public (int width, int height)? WindowSize;
@@ -35,6 +36,11 @@ internal static class GameRun
     public static int Run(Settings s)
     {
         // Everything that can be refused is checked before the engine or a window starts.
+        if (s.SaveLoop && !s.Headless)
+        {
+            Console.Error.WriteLine("--save-loop runs headless only: add --headless");
+            return 1;
+        }
         List<ScriptStep>? steps = null;
         if (s.Script is not null)
         {
@@ -128,6 +134,7 @@ internal static class GameRun
             else if (s.BenchScene is not null && clock.Elapsed.TotalSeconds >= s.BenchSeconds) break;
             runner?.Tick(dt);
             host.RunFrame();
+            if (s.SaveLoop) SaveLoop.Step();
             frames++;
         }
         double secs = clock.Elapsed.TotalSeconds;

@@ -14,8 +14,9 @@ internal static class Program
         switch (command)
         {
             case "soak": return Soak.Run(rest);
+            case "kill": return KillTest.Run(rest);
             default:
-                Console.Error.WriteLine("usage: slime-reliability soak [--minutes M] [--dir DIR]");
+                Console.Error.WriteLine("usage: slime-reliability soak [--minutes M] [--realtime] [--dir DIR] | kill [--rounds N] [--game PATH]");
                 return 1;
         }
     }
