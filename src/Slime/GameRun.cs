@@ -27,6 +27,7 @@ internal static class GameRun
         public bool Making;
         public bool Mixing;
         public bool SaveLoop;
+        public bool StartupTimes;
         public string? BenchScene;
         public float BenchSeconds = 5f;
         public (int width, int height)? WindowSize;
@@ -35,6 +36,9 @@ internal static class GameRun
 
     public static int Run(Settings s)
     {
+        StartupClock.PrintTimestamps = s.StartupTimes;
+        if (s.BenchScene is null) ContentWarmUp.Start(); // sounds and textures while the window opens
+        StartupClock.Mark("options");
         // Everything that can be refused is checked before the engine or a window starts.
         if (s.SaveLoop && !s.Headless)
         {
@@ -80,6 +84,7 @@ internal static class GameRun
         GameLaunch.makingPage = s.Making;
         GameLaunch.mixingTable = s.Mixing;
         Log.Info(FormattableString.Invariant($"start: {(s.Headless ? "headless" : "window")}, seed {seed}, data {Application.persistentDataPath}"));
+        StartupClock.Mark("files");
 
         try
         {

@@ -154,7 +154,7 @@ internal static class KillTest
     }
 
     /// <summary>A collection of distinct slimes in the form save write reads, in one order or the other.</summary>
-    private static string CollectionJson(bool reversed)
+    internal static string CollectionJson(bool reversed)
     {
         var sb = new StringBuilder();
         sb.Append("{\"numberOfSlimeMade\": ").Append(Slimes).Append(", \"slimes\": [\n");

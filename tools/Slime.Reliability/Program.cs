@@ -15,8 +15,9 @@ internal static class Program
         {
             case "soak": return Soak.Run(rest);
             case "kill": return KillTest.Run(rest);
+            case "startup": return StartupTiming.Run(rest);
             default:
-                Console.Error.WriteLine("usage: slime-reliability soak [--minutes M] [--realtime] [--dir DIR] | kill [--rounds N] [--game PATH]");
+                Console.Error.WriteLine("usage: slime-reliability soak [--minutes M] [--realtime] [--dir DIR] | kill [--rounds N] [--game PATH] | startup [--runs N] [--game PATH]");
                 return 1;
         }
     }
