@@ -192,6 +192,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>A frame that takes no longer than this is one a player sees as the game keeping up.</summary>
     public const double InteractiveFrameSeconds = 0.05;
 
+    /// <summary>Frames after which the start-up's timing ends even if none came at full pace.</summary>
+    public const int SlowStartFrames = 300;
+
     private long _previousFrameEnd;
 
     /// <summary>
@@ -203,6 +206,7 @@ public sealed class DesktopHost : IDisposable
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         if (frame == 1) StartupClock.Mark("first-frame");
         else if (System.Diagnostics.Stopwatch.GetElapsedTime(_previousFrameEnd, now).TotalSeconds <= InteractiveFrameSeconds) StartupClock.Finish("interactive");
+        else if (frame == SlowStartFrames) StartupClock.Finish("still-slow"); // a machine that never keeps up still gets its line
         _previousFrameEnd = now;
     }
 
