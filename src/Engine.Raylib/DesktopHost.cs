@@ -73,6 +73,7 @@ public sealed class DesktopHost : IDisposable
         Raylib_cs.Raylib.SetConfigFlags(Antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady()) return Refuse("the window could not be opened (no display or no OpenGL)");
+        _options.WindowStarted?.Invoke();
         if (_options.Antialiasing is null && Antialiasing && SoftwareRenderer.Detect() is { } renderer)
         {
             // Smoothing was on by default, but this GL draws on the processor, where it costs more than it

@@ -37,7 +37,7 @@ internal static class GameRun
     public static int Run(Settings s)
     {
         StartupClock.PrintTimestamps = s.StartupTimes;
-        if (s.BenchScene is null) ContentWarmUp.Start(); // sounds and textures while the window opens
+        if (s.BenchScene is null && s.Headless) ContentWarmUp.Start(); // sounds and pictures while the rest starts
         StartupClock.Mark("options");
         // Everything that can be refused is checked before the engine or a window starts.
         if (s.SaveLoop && !s.Headless)
@@ -169,6 +169,9 @@ internal static class GameRun
             Unthrottled = bench,
             Sound = !bench,
             MaxFingers = Math.Max(PinBoard.MaxFingers, s.BenchPins),
+            // Sounds and pictures are made while the font loads and the window settles; started before
+            // the window, they slowed the GL driver's own loading more than they saved.
+            WindowStarted = bench ? null : ContentWarmUp.Start,
             Antialiasing = Environment.GetEnvironmentVariable("MOSSVALE_SLIME_MSAA") switch
             {
                 "0" or "off" or "false" => false,

@@ -37,17 +37,6 @@ public static class StartupClock
     private static void Print(string stage, long at) =>
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup {stage} {at}"));
 
-    /// <summary>The stages so far with their times in milliseconds since the process started.</summary>
-    public static IReadOnlyList<(string stage, double ms)> Stages
-    {
-        get
-        {
-            var list = new List<(string, double)>(_marks.Count);
-            foreach ((string stage, long at) in _marks) list.Add((stage, SinceStart(at)));
-            return list;
-        }
-    }
-
     /// <summary>The program's own code begins (the first line of Main).</summary>
     public static void Begin()
     {

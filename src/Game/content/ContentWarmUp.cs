@@ -1,21 +1,17 @@
-using System.Diagnostics;
 using Mossvale.Engine;
 
 namespace Mossvale.Slime;
 
 /// <summary>
 /// Makes the slowest procedural content — the whole sound bank, the slime types' textures and the
-/// interface's pictures — on the thread pool while the host opens its window and loads its font, so the
-/// scene finds it ready. Every
-/// piece is a pure function of its own numbers, so the result is the same whichever thread makes it.
+/// interface's pictures — on the thread pool while the host loads its font and settles its window (headless:
+/// while the files are read), so the scene finds it ready. Every piece is a pure function of its own
+/// numbers, so the result is the same whichever thread makes it.
 /// The scene is built only after <see cref="Wait"/>, so no cache is ever filled from two threads at once.
 /// </summary>
 public static class ContentWarmUp
 {
     private static Task? _running;
-
-    /// <summary>Wall-clock milliseconds the warm-up took (0 until it is done).</summary>
-    public static double Milliseconds { get; private set; }
 
     /// <summary>Starts the warm-up once; later calls do nothing.</summary>
     public static void Start()
@@ -42,12 +38,7 @@ public static class ContentWarmUp
         }
     }
 
-    private static void Run()
-    {
-        var watch = Stopwatch.StartNew();
-        Parallel.Invoke(SoundBank.EnsureBuilt, SlimeTextures, Pictures);
-        Milliseconds = watch.Elapsed.TotalMilliseconds;
-    }
+    private static void Run() => Parallel.Invoke(SoundBank.EnsureBuilt, SlimeTextures, Pictures);
 
     /// <summary>
     /// Each type's base and normal map, then the special types' dyed textures. The base of a special type
