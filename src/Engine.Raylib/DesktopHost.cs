@@ -73,6 +73,7 @@ public sealed class DesktopHost : IDisposable
         Raylib_cs.Raylib.SetConfigFlags(Antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady()) return Refuse("the window could not be opened (no display or no OpenGL)");
+        _options.WindowStarted?.Invoke();
         if (_options.Antialiasing is null && Antialiasing && SoftwareRenderer.Detect() is { } renderer)
         {
             // Smoothing was on by default, but this GL draws on the processor, where it costs more than it
@@ -85,11 +86,14 @@ public sealed class DesktopHost : IDisposable
             Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
             if (!Raylib_cs.Raylib.IsWindowReady()) return Refuse("the window could not be opened again without smoothing");
         }
+        StartupClock.Mark("window");
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
         ClickQueue.Install();
         _font = GameFont.Load();
+        StartupClock.Mark("font");
         _scene = new SceneRenderer(_font);
+        StartupClock.Mark("shaders");
         _ui = new UiRenderer(_scene);
         _input = new WindowInput(Input, Pins);
         GameFont font = _font;
@@ -98,6 +102,7 @@ public sealed class DesktopHost : IDisposable
         ScreenCapture.source = _capture;
         if (_options.Sound) AudioOutput.Open();
         else Log.Info("sound: off; the game runs silent");
+        StartupClock.Mark("sound");
         return true;
     }
 
@@ -139,6 +144,7 @@ public sealed class DesktopHost : IDisposable
                 _screenshotLines.Add(script.CurrentLine);
             };
         boot();
+        StartupClock.Mark("scene");
         EngineLoop.Draw.Add(_draw); // after the interface's own layout step, which the scene's canvases registered
         AudioOutput.Reassert();
 
@@ -176,11 +182,33 @@ public sealed class DesktopHost : IDisposable
             Raylib_cs.Raylib.EndDrawing();
             SecondsPresenting += System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalSeconds;
             AudioOutput.Reassert();
+            MarkStart(frame);
             if (last) break;
         }
         FramesDrawn += frame;
         SecondsDrawn += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         return frame;
+    }
+
+    /// <summary>A frame that takes no longer than this is one a player sees as the game keeping up.</summary>
+    public const double InteractiveFrameSeconds = 0.05;
+
+    /// <summary>Frames after which the start-up's timing ends even if none came at full pace.</summary>
+    public const int SlowStartFrames = 300;
+
+    private long _previousFrameEnd;
+
+    /// <summary>
+    /// Marks the first frame shown, and the first one after it that came at full pace (the start-up's
+    /// one-off work done, a tap answered within a frame), which ends the start-up's timing.
+    /// </summary>
+    private void MarkStart(int frame)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (frame == 1) StartupClock.Mark("first-frame");
+        else if (System.Diagnostics.Stopwatch.GetElapsedTime(_previousFrameEnd, now).TotalSeconds <= InteractiveFrameSeconds) StartupClock.Finish("interactive");
+        else if (frame == SlowStartFrames) StartupClock.Finish("still-slow"); // a machine that never keeps up still gets its line
+        _previousFrameEnd = now;
     }
 
     /// <summary>Takes a picture of the window at the end of the current frame.</summary>

@@ -28,6 +28,12 @@ public sealed class DesktopOptions
     /// <summary>Open the sound card (off: silent, the mixer keeps frame time).</summary>
     public bool Sound { get; init; } = true;
 
+    /// <summary>
+    /// Called once the first window stands (the GL driver loaded and started): work to run beside the rest
+    /// of the start, begun here rather than earlier so it does not slow the driver's own loading.
+    /// </summary>
+    public Action? WindowStarted { get; init; }
+
     /// <summary>Fingers that may touch at once (the phone's ten); only frame-cost measurements raise it.</summary>
     public int MaxFingers { get; init; } = PinBoard.MaxFingers;
 }

@@ -122,12 +122,38 @@ internal sealed unsafe class GameFont : IDisposable
         RlTexture t = f.Texture;
         if (mipmaps)
         {
-            Raylib_cs.Raylib.GenTextureMipmaps(ref t);
+            t = WithMipChain(t);
             Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         }
         else Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         f.Texture = t;
         return f;
+    }
+
+    /// <summary>
+    /// The atlas again with its mipmaps made on the processor (see <see cref="MipChain"/>): read back, widened
+    /// to RGBA (grey in the colour, coverage in alpha, as the grey-and-alpha atlas samples) and uploaded
+    /// whole. Where the atlas cannot be read back, the driver makes the mipmaps as before.
+    /// </summary>
+    private static RlTexture WithMipChain(RlTexture t)
+    {
+        Raylib_cs.Image img = Raylib_cs.Raylib.LoadImageFromTexture(t);
+        uint id = 0;
+        int levels = 1;
+        if (img.Data != null && img.Width == t.Width && img.Height == t.Height)
+        {
+            Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            byte[] chain = MipChain.Build(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4), img.Width, img.Height, out levels);
+            fixed (byte* p = chain) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+        }
+        if (img.Data != null) Raylib_cs.Raylib.UnloadImage(img);
+        if (id == 0)
+        {
+            Raylib_cs.Raylib.GenTextureMipmaps(ref t);
+            return t;
+        }
+        Rlgl.UnloadTexture(t.Id);
+        return new RlTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     private static int[] Codepoints()

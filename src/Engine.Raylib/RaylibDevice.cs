@@ -66,13 +66,19 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
     public uint CreateTexture(ReadOnlySpan<byte> rgba, int width, int height, bool smooth, bool repeat, bool mipmaps)
     {
         uint id;
-        fixed (byte* p = rgba) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        var tex = new RlTexture { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        int levels = 1;
         if (mipmaps)
         {
-            Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
-            Raylib_cs.Raylib.SetTextureFilter(tex, smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+            // The whole chain goes up at once (see MipChain): the driver makes none of it.
+            byte[] chain = MipChain.Build(rgba, width, height, out levels);
+            fixed (byte* p = chain) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
         }
+        else
+        {
+            fixed (byte* p = rgba) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+        var tex = new RlTexture { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (mipmaps) Raylib_cs.Raylib.SetTextureFilter(tex, smooth ? TextureFilter.Trilinear : TextureFilter.Point);
         else Raylib_cs.Raylib.SetTextureFilter(tex, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib_cs.Raylib.SetTextureWrap(tex, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return id;

@@ -10,6 +10,7 @@ public static class SlimeGame
     /// <summary>Registers scene 0 and loads it; hosts call this once the engine is ready.</summary>
     public static void Boot()
     {
+        ContentWarmUp.Wait();
         SceneManager.Register(0, GameScene.Build);
         SceneManager.LoadScene(0);
     }

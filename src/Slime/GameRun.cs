@@ -26,6 +26,8 @@ internal static class GameRun
         public int? SaveSlot;
         public bool Making;
         public bool Mixing;
+        public bool SaveLoop;
+        public bool StartupTimes;
         public string? BenchScene;
         public float BenchSeconds = 5f;
         public (int width, int height)? WindowSize;
@@ -34,7 +36,15 @@ internal static class GameRun
 
     public static int Run(Settings s)
     {
+        StartupClock.PrintTimestamps = s.StartupTimes;
+        if (s.BenchScene is null && s.Headless) ContentWarmUp.Start(); // sounds and pictures while the rest starts
+        StartupClock.Mark("options");
         // Everything that can be refused is checked before the engine or a window starts.
+        if (s.SaveLoop && !s.Headless)
+        {
+            Console.Error.WriteLine("--save-loop runs headless only: add --headless");
+            return 1;
+        }
         List<ScriptStep>? steps = null;
         if (s.Script is not null)
         {
@@ -74,6 +84,7 @@ internal static class GameRun
         GameLaunch.makingPage = s.Making;
         GameLaunch.mixingTable = s.Mixing;
         Log.Info(FormattableString.Invariant($"start: {(s.Headless ? "headless" : "window")}, seed {seed}, data {Application.persistentDataPath}"));
+        StartupClock.Mark("files");
 
         try
         {
@@ -128,6 +139,7 @@ internal static class GameRun
             else if (s.BenchScene is not null && clock.Elapsed.TotalSeconds >= s.BenchSeconds) break;
             runner?.Tick(dt);
             host.RunFrame();
+            if (s.SaveLoop) SaveLoop.Step();
             frames++;
         }
         double secs = clock.Elapsed.TotalSeconds;
@@ -157,6 +169,9 @@ internal static class GameRun
             Unthrottled = bench,
             Sound = !bench,
             MaxFingers = Math.Max(PinBoard.MaxFingers, s.BenchPins),
+            // Sounds and pictures are made while the font loads and the window settles; started before
+            // the window, they slowed the GL driver's own loading more than they saved.
+            WindowStarted = bench ? null : ContentWarmUp.Start,
             Antialiasing = Environment.GetEnvironmentVariable("MOSSVALE_SLIME_MSAA") switch
             {
                 "0" or "off" or "false" => false,

@@ -31,6 +31,8 @@ internal static class SlimeCommandLine
         });
         var making = new Option<bool>("--making") { Description = "Open the making page at start", Hidden = true };
         var mixing = new Option<bool>("--mixing") { Description = "Mix the first two basic slimes of the collection at start", Hidden = true };
+        var startupTimes = new Option<bool>("--startup-times") { Description = "Print the start-up's timestamps (for the start-up timing)", Hidden = true };
+        var saveLoop = new Option<bool>("--save-loop") { Description = "Headless: write the collection every frame (for the kill test)", Hidden = true };
         var benchScene = new Option<string>("--bench-scene") { Hidden = true };
         var benchSeconds = new Option<float?>("--bench-seconds") { Hidden = true };
         var benchPins = new Option<int?>("--bench-pins") { Hidden = true };
@@ -66,7 +68,7 @@ internal static class SlimeCommandLine
 
         var root = new RootCommand("Mossvale Slime: make, squish, mix and collect slime.")
         {
-            dataDir, headless, frames, fixedDt, seed, script, screenshot, slime, saveSlot, windowSize, making, mixing, benchScene, benchSeconds, benchPins,
+            dataDir, headless, frames, fixedDt, seed, script, screenshot, slime, saveSlot, windowSize, making, mixing, saveLoop, startupTimes, benchScene, benchSeconds, benchPins,
         };
         root.SetAction(pr => GameRun.Run(new GameRun.Settings
         {
@@ -81,6 +83,8 @@ internal static class SlimeCommandLine
             SaveSlot = pr.GetValue(saveSlot),
             Making = pr.GetValue(making),
             Mixing = pr.GetValue(mixing),
+            SaveLoop = pr.GetValue(saveLoop),
+            StartupTimes = pr.GetValue(startupTimes),
             BenchScene = pr.GetValue(benchScene),
             WindowSize = pr.GetValue(windowSize) is { } ws && TryWindowSize(ws, out int ww, out int wh) ? (ww, wh) : null,
             BenchSeconds = pr.GetValue(benchSeconds) ?? 5f,

@@ -32,6 +32,7 @@ public class CommandLineTests
     [InlineData("not a time", "--fixed-dt|soon", "--fixed-dt needs a number of seconds")]
     [InlineData("unknown option", "--fly", "--fly")]
     [InlineData("a missing save file", "save|dump|/no/such/data.data", "does not exist")]
+    [InlineData("the kill test's save loop in a window", "--save-loop", "--save-loop runs headless only")]
     public void A_bad_option_or_a_missing_file_is_refused_before_any_window_opens(string what, string args, string message)
     {
         // No display is given: had a window been tried, the message would be about the display instead.

@@ -1,0 +1,24 @@
+namespace Mossvale.Slime.Reliability;
+
+/// <summary>
+/// Checks of the whole game that take minutes, not part of dotnet test:
+/// <c>soak</c> (a long headless session in this process), <c>kill</c> (the game killed while it saves)
+/// and <c>startup</c> (how soon the window shows the dashboard).
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        string command = args.Length > 0 ? args[0] : "";
+        string[] rest = args.Length > 0 ? args[1..] : [];
+        switch (command)
+        {
+            case "soak": return Soak.Run(rest);
+            case "kill": return KillTest.Run(rest);
+            case "startup": return StartupTiming.Run(rest);
+            default:
+                Console.Error.WriteLine("usage: slime-reliability soak [--minutes M] [--realtime] [--dir DIR] | kill [--rounds N] [--game PATH] | startup [--runs N] [--game PATH]");
+                return 1;
+        }
+    }
+}
