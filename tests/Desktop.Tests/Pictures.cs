@@ -31,6 +31,36 @@ internal static class Pictures
         return (double)sum / n;
     }
 
+    /// <summary>The mean colour over a rectangle, y down.</summary>
+    public static (double r, double g, double b) Mean((byte[] pixels, int width, int height) a, int x0, int y0, int x1, int y1)
+    {
+        double r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                int i = (y * a.width + x) * 4;
+                r += a.pixels[i];
+                g += a.pixels[i + 1];
+                b += a.pixels[i + 2];
+                n++;
+            }
+        return (r / n, g / n, b / n);
+    }
+
+    /// <summary>The median of each colour channel over a rectangle, y down: the colour most of it has, whatever lies scattered over it.</summary>
+    public static (int r, int g, int b) Median((byte[] pixels, int width, int height) a, int x0, int y0, int x1, int y1)
+    {
+        int n = (x1 - x0) * (y1 - y0);
+        var channels = new[] { new byte[n], new byte[n], new byte[n] };
+        int j = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++, j++)
+                for (int k = 0; k < 3; k++) channels[k][j] = a.pixels[(y * a.width + x) * 4 + k];
+        foreach (byte[] c in channels) Array.Sort(c);
+        return (channels[0][n / 2], channels[1][n / 2], channels[2][n / 2]);
+    }
+
     /// <summary>Distinct colours over a rectangle (y down), sampled every third pixel.</summary>
     public static int Colours((byte[] pixels, int width, int height) a, int x0, int y0, int x1, int y1)
     {

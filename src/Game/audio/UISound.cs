@@ -21,6 +21,15 @@ public class UISound : MonoBehaviour
         if (!Alive(Instance)) Instance = this;
     }
 
+    /// <summary>
+    /// A sound button that wakes after the switch was read (the settings sub-menu waits hidden, so the
+    /// dashboard's start could not reach it) shows the switch as it is, not the picture it was built with.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (ReferenceEquals(Instance, this)) UpdateSoundIcon(SoundManager.isSound);
+    }
+
     /// <summary>Sets the sound picture to on or off; without a live <see cref="UISound"/> nothing changes.</summary>
     public static void UpdateSoundIcon(bool isSound)
     {

@@ -141,6 +141,32 @@ public class ScreenShotController : MonoBehaviour
         return written;
     }
 
+    /// <summary>
+    /// The slime at <paramref name="index"/> has left the shelves, which now hold <paramref name="count"/>
+    /// slimes: its picture goes and the pictures after it move down one place, kept ones and files alike,
+    /// so picture i stays the i-th slime's. A place whose picture is missing leaves the place below it
+    /// without one rather than with a stale picture. A file that cannot be moved is reported and left.
+    /// </summary>
+    public void RemovePicture(int index, int count)
+    {
+        if (index < 0 || index > count) return;
+        for (int i = index; i < slimeTex.Length; i++) slimeTex[i] = i + 1 < slimeTex.Length ? slimeTex[i + 1] : null;
+        // Place k moves to k - 1, from the deleted slime's place up to the old last place (count).
+        for (int k = index + 1; k <= count + 1; k++)
+        {
+            string from = PicturePath(k), to = PicturePath(k - 1);
+            try
+            {
+                if (k <= count && File.Exists(from)) File.Move(from, to, overwrite: true);
+                else if (File.Exists(to)) File.Delete(to);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"snapshot {k - 1}: the picture could not be replaced: {e.Message}");
+            }
+        }
+    }
+
     private static void ReleaseTarget(Camera cam, RenderTexture target)
     {
         if (cam.IsAlive && cam.targetTexture == target) cam.targetTexture = null;

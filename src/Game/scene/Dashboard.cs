@@ -37,7 +37,7 @@ public static partial class GameScene
         BuildDashboard(ctx, menu, root, buttons);
         BuildShelves(ctx, menu, root, buttons);
         BuildGallery(ctx, menu, root, buttons);
-        BuildMixingPanel(menu, root);
+        BuildMixingPanel(menu, root, buttons);
         BuildMenuPopUps(ctx, menu, popUpLayer.transform, buttons);
 
         menu.bigSlimePanel = ctx.objects.TryGetValue("bigSlimePanel", out GameObject? play) ? play : null;

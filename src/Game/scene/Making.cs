@@ -87,8 +87,8 @@ public static partial class GameScene
             stripRect.anchoredPosition = new Vector2(0f, 20f + IngredientStripSize.Y * 0.5f);
         }
 
-        // The first-slime hint: a hand over the tray and what to do.
-        Image hint = UIFactory.CreateImage("Tutorial", page.transform, new Vector2(360f, 96f), new Vector2(0f, 392f));
+        // The first-slime hint: a hand over the tray and what to do, right of the way back.
+        Image hint = UIFactory.CreateImage("Tutorial", page.transform, new Vector2(360f, 96f), new Vector2(48f, 392f));
         hint.sprite = CatalogueArt.Board;
         hint.type = Image.Type.Sliced;
         hint.color = new Color(1f, 1f, 1f, 0.9f);
@@ -106,6 +106,11 @@ public static partial class GameScene
         page.AddComponent<MakingPage>();
         UIButton buttons = page.AddComponent<UIButton>();
         BindIngredientButtons(ctx, buttons);
+
+        // The way back to the dashboard before the slime is done: the scene reloads behind the loading
+        // fade, so nothing of the half-made slime (balloons in flight, pours, paused tweens) keeps running.
+        Button home = UiLook.IconButton(page.transform, nameof(UIButton.Home), UiIcon.Back, buttons.Home, 96f);
+        UiLook.Place(home, new Vector2(0f, 1f), new Vector2(80f, -80f));
 
         if (ctx.menu is { } menu)
         {

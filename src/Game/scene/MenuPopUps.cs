@@ -120,8 +120,8 @@ public static partial class GameScene
         UiLook.Place(b, new Vector2(1f, 1f), new Vector2(-30f, -30f));
     }
 
-    /// <summary>The panel of the two-slime mixing: what to do and how far the kneading has come.</summary>
-    private static void BuildMixingPanel(UIMenu menu, Transform root)
+    /// <summary>The panel of the two-slime mixing: what to do, how far the kneading has come, and the way back.</summary>
+    private static void BuildMixingPanel(UIMenu menu, Transform root, UIButton buttons)
     {
         RectTransform page = UiLook.Page(root, nameof(UIMenu.mixMultipleSlimePanel));
         RectTransform box = UiLook.Panel(page, "Box", new Vector2(480f, 150f));
@@ -134,6 +134,9 @@ public static partial class GameScene
             new Color(0.88f, 0.84f, 0.93f), UiPalette.Pink);
         // The panel lets touches through to the slime being kneaded.
         box.GetComponentInChildren<Image>()!.raycastTarget = false;
+        // Leaving a mixing half-way reloads the scene, as leaving a making does: both slimes stay as they were.
+        Button home = UiLook.IconButton(page, nameof(UIButton.Home), UiIcon.Back, buttons.Home, 96f);
+        UiLook.Place(home, new Vector2(0f, 1f), new Vector2(80f, -80f));
         page.gameObject.SetActive(false);
         menu.mixMultipleSlimePanel = page.gameObject;
         menu.mixMultipleSlimeFillImage = fill;

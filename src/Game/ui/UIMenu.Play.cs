@@ -104,7 +104,8 @@ public partial class UIMenu
         }
         else Log.Warning("delete: the pop-up's slime is not in the collection");
 
-        SaveCollection(slimes);
+        // The pictures follow the slimes once the file no longer holds the deleted one.
+        if (SaveCollection(slimes) && at >= 0) slimes.screenShotController?.RemovePicture(at, collection.Count);
         Controller.self?.gameController?.DoReplay();
     }
 }

@@ -168,6 +168,21 @@ public class DashboardTests : IDisposable
     }
 
     [Fact]
+    public void Sound_switched_off_in_an_earlier_game_shows_off_when_the_settings_first_open()
+    {
+        using var h = new GameHarness(_ => Prefs.SetInt(SoundManager.IS_SOUND, 1));
+        h.Engine.Step(3);
+        Assert.False(SoundManager.isSound);
+        h.Tap(nameof(UIButton.Settings)); // the sub-menu, and the sound button in it, wake only now
+        Assert.Equal(UiLook.Icon(UiIcon.SoundOff), UISound.Instance!.soundImage!.sprite);
+
+        // A tap switches sound on, as the picture now promises.
+        h.Tap(nameof(UIButton.ToggleSound));
+        Assert.True(SoundManager.isSound);
+        Assert.Equal(UiLook.Icon(UiIcon.SoundOn), UISound.Instance.soundImage.sprite);
+    }
+
+    [Fact]
     public void The_home_animations_play_on_their_triggers_and_the_exit_answers_the_pending_page_hide()
     {
         using GameHarness h = MenuKit.Start();

@@ -117,6 +117,8 @@ public class PopUpTests : IDisposable
     {
         using GameHarness h = MenuKit.Start(1, 3, 2, 4, 5, 1, 2);
         DeformDataSet second = h.Slimes.slimeInteractDataSet[1];
+        // Each slime's picture, but the fifth's, whose snapshot failed.
+        foreach (int i in new[] { 0, 1, 2, 3, 5, 6 }) File.WriteAllText(ScreenShotController.PicturePath(i), "picture of slime " + i);
         h.Tap(nameof(UIButton.GotoMySlimes));
         h.Tap("Jar_2");
         h.Engine.StepSeconds(0.7f);
@@ -126,6 +128,10 @@ public class PopUpTests : IDisposable
         List<DeformDataSet> disk = MenuKit.OnDisk()!;
         Assert.Equal(6, disk.Count);
         Assert.DoesNotContain(disk, d => d.inputForce == second.inputForce);
+        // The pictures follow their slimes down one place; the place of the slime without one stays empty.
+        string?[] pictures = Enumerable.Range(0, 7).Select(i => ScreenShotController.PicturePath(i))
+            .Select(f => File.Exists(f) ? File.ReadAllText(f) : null).ToArray();
+        Assert.Equal(new[] { "picture of slime 0", "picture of slime 2", "picture of slime 3", null, "picture of slime 5", "picture of slime 6", null }, pictures);
         h.Engine.StepSeconds(0.7f); // the reload behind the loading fade
         Assert.Equal(loads + 1, SceneManager.LoadCount);
 
