@@ -19,10 +19,15 @@ public static class SlimeMeshes
     public const float LargeHeight = 1.25f;
 
     /// <summary>Vertices around the widest ring of the large slime (rings nearer the top have fewer).</summary>
-    public const int LargeSegments = 192;
+    /// <remarks>
+    /// With <see cref="LargeRings"/> this spaces the vertices about as far apart around the slime as
+    /// from ring to ring, so its triangles are nearly even. Long thin triangles (more rings, fewer
+    /// vertices round each) show in a sharp highlight: it breaks into saw teeth where it crosses a dent.
+    /// </remarks>
+    public const int LargeSegments = 256;
 
     /// <summary>Rings of the large slime from its top to its bottom centre.</summary>
-    public const int LargeRings = 104;
+    public const int LargeRings = 80;
 
     private static Mesh? _large;
 
@@ -119,12 +124,44 @@ public static class SlimeMeshes
         }
         for (int s = 0; s < ringCount[rings - 1]; s++) Tri(count - 1, Ring(rings - 1, s + 1), Ring(rings - 1, s));
 
+        int[] tris = triangles.ToArray();
+        Scatter(vertices, uv, tris);
+
         var mesh = new Mesh { name = name };
         mesh.SetVertices(vertices);
         mesh.SetUVs(uv);
-        mesh.SetTriangles(triangles.ToArray());
+        mesh.SetTriangles(tris);
         mesh.RecalculateNormals();
         return mesh;
+    }
+
+    /// <summary>
+    /// Shuffles the order of the vertices between the top and the bottom centre (a fixed shuffle, the same
+    /// on every start). Sprinkles stand on every n-th vertex; in ring order they would line up in rows and
+    /// spirals across the slime, in shuffled order they lie scattered as if sprinkled by hand.
+    /// </summary>
+    private static void Scatter(Vector3[] vertices, Vector2[] uv, int[] triangles)
+    {
+        int count = vertices.Length;
+        var order = new int[count];
+        for (int i = 0; i < count; i++) order[i] = i;
+        var random = new SynthRandom(0x51AE);
+        for (int i = count - 2; i > 1; i--)
+        {
+            int j = 1 + (int)(random.NextUInt() % (uint)i);
+            (order[i], order[j]) = (order[j], order[i]);
+        }
+        // order[new] = old; the triangles need new = place[old].
+        var place = new int[count];
+        for (int i = 0; i < count; i++) place[order[i]] = i;
+        Vector3[] v = (Vector3[])vertices.Clone();
+        Vector2[] t = (Vector2[])uv.Clone();
+        for (int i = 0; i < count; i++)
+        {
+            vertices[i] = v[order[i]];
+            uv[i] = t[order[i]];
+        }
+        for (int i = 0; i < triangles.Length; i++) triangles[i] = place[triangles[i]];
     }
 
     /// <summary>
