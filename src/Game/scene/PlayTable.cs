@@ -132,7 +132,7 @@ public static partial class GameScene
         RectTransform panel = UiLook.Page(parent, "BigSlimePanel");
         UIButton buttons = panel.gameObject.AddComponent<UIButton>();
 
-        Button reset = UiLook.IconButton(panel, nameof(UIButton.ResetLargeSime), UiIcon.Replay, buttons.ResetLargeSime, 110f);
+        Button reset = UiLook.IconButton(panel, nameof(UIButton.ResetLargeSime), UiIcon.Sweep, buttons.ResetLargeSime, 110f);
         UiLook.Place(reset, new Vector2(1f, 0f), new Vector2(-80f, 80f));
 
         Button back = UiLook.IconButton(panel, nameof(UIButton.GotoDashBoard), UiIcon.Back, buttons.GotoDashBoard, 110f);
