@@ -25,6 +25,7 @@ internal static class GameRun
         public int? PresetSlime;
         public int? SaveSlot;
         public bool Making;
+        public string? Show;
         public string? BenchScene;
         public float BenchSeconds = 5f;
         public (int width, int height)? WindowSize;
@@ -71,6 +72,7 @@ internal static class GameRun
         GameLaunch.presetSlime = s.PresetSlime;
         GameLaunch.saveSlot = s.SaveSlot;
         GameLaunch.makingPage = s.Making;
+        GameLaunch.showAtStart = s.Show;
         Log.Info(FormattableString.Invariant($"start: {(s.Headless ? "headless" : "window")}, seed {seed}, data {Application.persistentDataPath}"));
 
         try

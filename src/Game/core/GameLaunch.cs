@@ -12,10 +12,14 @@ public static class GameLaunch
     /// <summary>Open the making page at start instead of the play table.</summary>
     public static bool makingPage;
 
+    /// <summary>The path of an interface object to show at start (to look at pages nothing opens yet), or null.</summary>
+    public static string? showAtStart;
+
     public static void Reset()
     {
         presetSlime = null;
         saveSlot = null;
         makingPage = false;
+        showAtStart = null;
     }
 }

@@ -22,6 +22,7 @@ public static partial class GameScene
         BuildMenus(ctx);
         BuildPages(ctx);
         BuildRewards(ctx);
+        new GameObject("ShowAtStart").AddComponent<ShowAtStart>();
         Last = ctx;
     }
 
