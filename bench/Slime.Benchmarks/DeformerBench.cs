@@ -6,9 +6,11 @@ using Mossvale.Engine.Testing;
 namespace Mossvale.Slime.Benchmarks;
 
 /// <summary>
-/// One physics step of a slime's soft body (queued forces, spring pass, upload with normals) against
-/// the plain scalar step, and a plain copy of the same arrays as the memory-speed floor. The game's
-/// step runs as the engine runs it: one frame of 0.02 s with exactly one physics step.
+/// One physics step of a slime's soft body (queued forces, spring pass, normals and the upload-ready
+/// vertex arrays) against the plain scalar step in its two forms (the literal one with the power
+/// function everywhere, and the careful one that squares), and a plain copy of the same arrays as
+/// the memory-speed floor. The game's step is timed on its own and inside the engine frame that runs
+/// it (0.02 s, exactly one physics step).
 /// </summary>
 [MemoryDiagnoser]
 public class DeformerBench
@@ -21,7 +23,7 @@ public class DeformerBench
 
     private Harness? _harness;
     private MeshDeformer? _deformer;
-    private ScalarDeformerBaseline? _baseline;
+    private ScalarDeformerBaseline? _baseline, _careful;
     private ScalarDeformerBaseline.Force[] _forces = Array.Empty<ScalarDeformerBaseline.Force>();
     private Vector3[] _a = Array.Empty<Vector3>(), _b = Array.Empty<Vector3>(), _c = Array.Empty<Vector3>();
     private Vector3[] _a2 = Array.Empty<Vector3>(), _b2 = Array.Empty<Vector3>(), _c2 = Array.Empty<Vector3>();
@@ -51,13 +53,11 @@ public class DeformerBench
         return forces;
     }
 
-    [GlobalSetup]
-    public void Setup()
+    /// <summary>A one-slime scene: the mesh with its soft body, tuned as the baselines are.</summary>
+    internal static (Harness, MeshDeformer) SlimeOn(Mesh mesh)
     {
-        Mesh mesh = Grid(Vertices);
-        _forces = MakeForces(Forces);
         MeshDeformer? made = null;
-        _harness = new Harness(() =>
+        var harness = new Harness(() =>
         {
             var slime = new GameObject("LargeSlime");
             slime.AddComponent<MeshFilter>().sharedMesh = mesh;
@@ -68,32 +68,63 @@ public class DeformerBench
             made.directionalForcePower = 0.05f;
             made.directionalForceArea = 2f;
         }, frameTime: 0.02f);
-        _deformer = made!;
+        return (harness, made!);
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Mesh mesh = Grid(Vertices);
+        _forces = MakeForces(Forces);
+        (_harness, _deformer) = SlimeOn(mesh);
         _baseline = new ScalarDeformerBaseline(mesh.Copy());
+        _careful = new ScalarDeformerBaseline(mesh.Copy(), squares: true);
 
         int n = mesh.vertexCount;
         _a = mesh.vertices; _b = new Vector3[n]; _c = new Vector3[n];
         _a2 = new Vector3[n]; _b2 = new Vector3[n]; _c2 = new Vector3[n];
 
-        for (int i = 0; i < 20; i++) { Deformer(); Baseline(); } // warm: first upload, adjacency, JIT
+        for (int i = 0; i < 20; i++) { Deformer(); Frame(); Baseline(); Careful(); } // warm: first upload, adjacency, JIT
     }
 
+    /// <summary>The soft body's own physics step: what the plain steps below do, and nothing else.</summary>
     [Benchmark(Description = "deformer step")]
     public void Deformer()
     {
         MeshDeformer d = _deformer!;
+        Queue(d);
+        d.PhysicsStep();
+    }
+
+    /// <summary>The same step inside a whole engine frame of the one-slime scene (the frame's own work included).</summary>
+    [Benchmark(Description = "engine frame with the step")]
+    public void Frame()
+    {
+        Queue(_deformer!);
+        _harness!.Host.RunFrame();
+    }
+
+    private void Queue(MeshDeformer d)
+    {
         for (int i = 0; i < _forces.Length; i++)
         {
             ref ScalarDeformerBaseline.Force f = ref _forces[i];
             d.AddDeformingForce(f.point, f.force, f.direction, f.directionalForce);
         }
-        _harness!.Host.RunFrame();
     }
 
     [Benchmark(Baseline = true, Description = "plain scalar step")]
     public void Baseline()
     {
         ScalarDeformerBaseline b = _baseline!;
+        for (int i = 0; i < _forces.Length; i++) b.AddForce(_forces[i]);
+        b.Step();
+    }
+
+    [Benchmark(Description = "careful scalar step (squares)")]
+    public void Careful()
+    {
+        ScalarDeformerBaseline b = _careful!;
         for (int i = 0; i < _forces.Length; i++) b.AddForce(_forces[i]);
         b.Step();
     }

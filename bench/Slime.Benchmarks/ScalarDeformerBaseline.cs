@@ -5,9 +5,10 @@ namespace Mossvale.Slime.Benchmarks;
 
 /// <summary>
 /// The soft body's physics step written the plain way, kept as the yardstick for the game's
-/// deformer: one vector per vertex, one loop per queued force with the power function for the
-/// distance terms, one spring loop, then the vertices copied into the mesh and its normals
-/// recomputed by the engine. Same numbers as the game's step (and the same two guards).
+/// deformer: one vector per vertex, one loop per queued force, one spring loop, then the vertices
+/// copied into the mesh and its normals recomputed by the engine. Same numbers as the game's step
+/// (and the same two guards). Two forms: the literal one calls the power function for every distance
+/// term; the careful one squares where the exponent is 2, as a careful scalar implementation would.
 /// </summary>
 public sealed class ScalarDeformerBaseline
 {
@@ -25,8 +26,12 @@ public sealed class ScalarDeformerBaseline
     public float directionalForcePower = 0.05f, directionalForceArea = 2f;
     public float deltaTime = 0.05f, deformDeltaTime = 0.05f, uniformScale = 1f;
 
-    public ScalarDeformerBaseline(Mesh mesh)
+    /// <summary>Square where the exponent is 2 instead of calling the power function.</summary>
+    private readonly bool _squares;
+
+    public ScalarDeformerBaseline(Mesh mesh, bool squares = false)
     {
+        _squares = squares;
         _mesh = mesh;
         _rest = mesh.vertices;
         _pos = mesh.vertices;
@@ -50,7 +55,7 @@ public sealed class ScalarDeformerBaseline
         _mesh.RecalculateNormals();
     }
 
-    private static float Pow(float x, float e) => MathF.Pow(MathF.Abs(x), e);
+    private float Pow(float x, float e) => _squares && e == 2f ? x * x : MathF.Pow(MathF.Abs(x), e);
 
     private static Vector3 Normalize(Vector3 v)
     {

@@ -25,6 +25,7 @@ internal static class GameRun
         public int? PresetSlime;
         public int? SaveSlot;
         public bool Making;
+        public bool Mixing;
         public string? Show;
         public string? BenchScene;
         public float BenchSeconds = 5f;
@@ -72,6 +73,7 @@ internal static class GameRun
         GameLaunch.presetSlime = s.PresetSlime;
         GameLaunch.saveSlot = s.SaveSlot;
         GameLaunch.makingPage = s.Making;
+        GameLaunch.mixingTable = s.Mixing;
         GameLaunch.showAtStart = s.Show;
         Log.Info(FormattableString.Invariant($"start: {(s.Headless ? "headless" : "window")}, seed {seed}, data {Application.persistentDataPath}"));
 

@@ -30,6 +30,7 @@ internal static class SlimeCommandLine
             if (v is not null && !TryWindowSize(v, out _, out _)) r.AddError($"--window-size needs WIDTHxHEIGHT in pixels, 180x320 to 7680x4320, not '{v}'");
         });
         var making = new Option<bool>("--making") { Description = "Open the making page at start", Hidden = true };
+        var mixing = new Option<bool>("--mixing") { Description = "Mix the first two basic slimes of the collection at start", Hidden = true };
         var show = new Option<string>("--show") { Description = "Show the interface object at PATH at start (pages nothing opens yet)", HelpName = "PATH", Hidden = true };
         var benchScene = new Option<string>("--bench-scene") { Hidden = true };
         var benchSeconds = new Option<float?>("--bench-seconds") { Hidden = true };
@@ -66,7 +67,7 @@ internal static class SlimeCommandLine
 
         var root = new RootCommand("Mossvale Slime: make, squish, mix and collect slime.")
         {
-            dataDir, headless, frames, fixedDt, seed, script, screenshot, slime, saveSlot, windowSize, making, show, benchScene, benchSeconds, benchPins,
+            dataDir, headless, frames, fixedDt, seed, script, screenshot, slime, saveSlot, windowSize, making, mixing, show, benchScene, benchSeconds, benchPins,
         };
         root.SetAction(pr => GameRun.Run(new GameRun.Settings
         {
@@ -80,6 +81,7 @@ internal static class SlimeCommandLine
             PresetSlime = pr.GetValue(slime),
             SaveSlot = pr.GetValue(saveSlot),
             Making = pr.GetValue(making),
+            Mixing = pr.GetValue(mixing),
             Show = pr.GetValue(show),
             BenchScene = pr.GetValue(benchScene),
             WindowSize = pr.GetValue(windowSize) is { } ws && TryWindowSize(ws, out int ww, out int wh) ? (ww, wh) : null,

@@ -7,6 +7,16 @@ internal static class Pictures
 {
     public static (byte[] pixels, int width, int height) Load(string path) => Png.Decode(File.ReadAllBytes(path));
 
+    /// <summary>A PNG file with its rows as the file holds them, the top row first, so y runs down as in the scripts.</summary>
+    public static (byte[] pixels, int width, int height) LoadTopDown(string path)
+    {
+        var (pixels, width, height) = Load(path);
+        var flipped = new byte[pixels.Length];
+        int row = width * 4;
+        for (int y = 0; y < height; y++) Buffer.BlockCopy(pixels, (height - 1 - y) * row, flipped, y * row, row);
+        return (flipped, width, height);
+    }
+
     /// <summary>Mean absolute difference of the colour channels (0..255) over a rectangle, y down.</summary>
     public static double MeanDifference((byte[] pixels, int width, int height) a, (byte[] pixels, int width, int height) b, int x0, int y0, int x1, int y1)
     {

@@ -58,12 +58,15 @@ internal static class SlimeProcess
 
     /// <summary>
     /// The game in a window on the tests' virtual display, with the extra shell lines
-    /// <paramref name="alongside"/> run on the same display while the game plays (or null). Skips the
-    /// test when no virtual display can be had.
+    /// <paramref name="alongside"/> run on the same display while the game plays (or null) and the extra
+    /// environment <paramref name="extraEnv"/> (or null). Skips the test when no virtual display can be had.
     /// </summary>
-    public static Result InWindow(TimeSpan timeout, string dir, IEnumerable<string> gameArgs, string? alongside = null, string? workDir = null)
+    public static Result InWindow(TimeSpan timeout, string dir, IEnumerable<string> gameArgs, string? alongside = null, string? workDir = null,
+        IReadOnlyDictionary<string, string?>? extraEnv = null)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = VirtualDisplay.Name, ["XAUTHORITY"] = null, ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
+        if (extraEnv is not null)
+            foreach (var (k, v) in extraEnv) env[k] = v;
         if (alongside is null) return Run("dotnet", new[] { Dll }.Concat(gameArgs), timeout, workDir, env);
         // The game and the helper lines share the display; the game's exit code is the run's.
         string sh = Path.Combine(dir, "alongside.sh");

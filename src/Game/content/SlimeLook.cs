@@ -24,10 +24,10 @@ public static class SlimeLook
             m.SetFloat(b + "_Width", 0f);
             m.SetFloat(b + "_Power", band == 1 ? 1f : 0f);
         }
-        m.SetFloat("isNewMix", 0f);
+        SlimeController.SetNewMix(m, 0f);
         m.SetColor("MixColor1", Color.White);
         m.SetColor("MixColor2", Color.White);
-        m.SetFloat("brightness", 1f);
+        SlimeController.SetBrightness(m, System.Numerics.Vector4.One);
         return m;
     }
 }

@@ -12,6 +12,9 @@ public static class GameLaunch
     /// <summary>Open the making page at start instead of the play table.</summary>
     public static bool makingPage;
 
+    /// <summary>Mix the first two basic slimes of the collection at start (the mixing demo).</summary>
+    public static bool mixingTable;
+
     /// <summary>The path of an interface object to show at start (to look at pages nothing opens yet), or null.</summary>
     public static string? showAtStart;
 
@@ -20,6 +23,7 @@ public static class GameLaunch
         presetSlime = null;
         saveSlot = null;
         makingPage = false;
+        mixingTable = false;
         showAtStart = null;
     }
 }

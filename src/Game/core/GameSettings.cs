@@ -4,8 +4,9 @@ using Mossvale.Engine;
 namespace Mossvale.Slime;
 
 /// <summary>
-/// Configuration shipped beside the executable in "settings.json": the game-services leaderboard and the
-/// store and social addresses. A missing or damaged file gives the defaults (and a log line).
+/// Configuration shipped beside the executable in "settings.json": the game-services leaderboard and
+/// achievements, the store and social addresses and the page the network check asks for. A missing or
+/// damaged file gives the defaults (and a log line).
 /// </summary>
 public sealed class GameSettings
 {
@@ -14,6 +15,23 @@ public sealed class GameSettings
     public string LeaderboardId { get; set; } = "mossvale_slime_best_squish";
     public string RateUrl { get; set; } = "https://mossvale.example/slime/store";
     public string FbPage { get; set; } = "https://mossvale.example/slime/community";
+
+    /// <summary>The page the network check asks for: a well-known page that is always up.</summary>
+    public string NetworkCheckUrl { get; set; } = "https://www.example.com/";
+
+    /// <summary>The game-services achievements: the score each asks for → its identifier.</summary>
+    public Dictionary<int, string> AchievementIds { get; set; } = DefaultAchievementIds();
+
+    private static Dictionary<int, string> DefaultAchievementIds() => new()
+    {
+        [5] = "mossvale_slime_score_5",
+        [50] = "mossvale_slime_score_50",
+        [75] = "mossvale_slime_score_75",
+        [100] = "mossvale_slime_score_100",
+        [200] = "mossvale_slime_score_200",
+        [500] = "mossvale_slime_score_500",
+        [1000] = "mossvale_slime_score_1000",
+    };
 
     private static GameSettings? _current;
 
@@ -35,6 +53,10 @@ public sealed class GameSettings
             if (string.IsNullOrWhiteSpace(read.LeaderboardId)) read.LeaderboardId = defaults.LeaderboardId;
             if (string.IsNullOrWhiteSpace(read.RateUrl)) read.RateUrl = defaults.RateUrl;
             if (string.IsNullOrWhiteSpace(read.FbPage)) read.FbPage = defaults.FbPage;
+            if (string.IsNullOrWhiteSpace(read.NetworkCheckUrl)) read.NetworkCheckUrl = defaults.NetworkCheckUrl;
+            read.AchievementIds ??= new Dictionary<int, string>();
+            foreach (var (score, id) in defaults.AchievementIds)
+                if (!read.AchievementIds.TryGetValue(score, out string? given) || string.IsNullOrWhiteSpace(given)) read.AchievementIds[score] = id;
             return read;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)

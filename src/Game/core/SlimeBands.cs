@@ -106,7 +106,7 @@ public static class SlimeBands
     /// </summary>
     public static void Finish(Material mat, DeformDataSet data)
     {
-        mat.SetFloat("isNewMix", 0f);
+        SlimeController.SetNewMix(mat, 0f);
         mat.SetColor("MainColor", data.color);
         mat.SetColor(ColorNames[0], Color.White);
         mat.SetFloat(PowerNames[0], 1f);

@@ -191,29 +191,36 @@ public class IncentiveService : MonoBehaviour
     }
 
     /// <summary>The timer test: first check starts it; a damaged time starts it again; a future time counts as now.</summary>
-    private static bool IsDue(string key, int hours)
+    private static bool IsDue(string key, int hours) => TimeSince(key, "offers") is { } elapsed && elapsed.TotalHours >= hours;
+
+    /// <summary>
+    /// How long ago the time stored under <paramref name="key"/> was, or null when the timer (re)starts now:
+    /// nothing stored yet, a stored text that is not a time, or a time in the future (each but the first
+    /// said in the log, after <paramref name="who"/>). The rate question's timer shares it.
+    /// </summary>
+    public static TimeSpan? TimeSince(string key, string who)
     {
         string stored = Prefs.GetString(key, "");
         if (stored.Length == 0)
         {
             SaveCurrentTime(key);
-            return false;
+            return null;
         }
         DateTime now = Clock.Now;
         DateTime? last = ReadTime(stored, now, out bool wasFuture);
         if (last is null)
         {
-            Log.Warning($"offers: the time stored under {key} ('{Log.Excerpt(stored)}') is not a date and time; the timer starts again from now");
+            Log.Warning($"{who}: the time stored under {key} ('{Log.Excerpt(stored)}') is not a date and time; the timer starts again from now");
             SaveCurrentTime(key);
-            return false;
+            return null;
         }
         if (wasFuture)
         {
-            Log.Info($"offers: the time stored under {key} ({stored}) lies in the future; the timer counts from now");
+            Log.Info($"{who}: the time stored under {key} ({stored}) lies in the future; the timer counts from now");
             SaveCurrentTime(key);
-            return false;
+            return null;
         }
-        return (now - last.Value).TotalHours >= hours;
+        return now - last.Value;
     }
 
     private static bool IsFirstGiftOpen() => Prefs.GetInt(FIRST_TIME_OFFER, 0) == 0;

@@ -308,10 +308,44 @@ public partial class SlimeMakingView : MonoBehaviour
         MultipleSlimeKneadingSection();
     }
 
-    /// <summary>Section 3: the two-slime kneading progress belongs to the mixing view (it does nothing yet).</summary>
+    /// <summary>Seconds of kneading that finish a mix of two slimes.</summary>
+    public const float MixKneadSeconds = 18f;
+
+    /// <summary>
+    /// Section 3: kneading two slimes together. Time counts only while a finger moves on the slime: the two
+    /// colour bands spread over the first 9 s, the blend of both colours rises from 8 s to 14 s, the bar
+    /// fills over 18 s, and then the mixed slime is made.
+    /// </summary>
     private void MultipleSlimeKneadingSection()
     {
-        // Two-slime kneading is the mixing view's (MultipleSlimeMixingView); it is not part of the making.
+        if (!isTouchMoved || !GlobalData.isToMixMultipleSlime) return;
+        SlimeController? slimes = Controller.self?.slimeController;
+        MeshDeformerInput? input = slimes?.meshDeformerInput;
+        if (input is null || input.touches.Count < 1) return;
+
+        float t = timelapsForMixMultipleSlime;
+        if (t >= MixKneadSeconds)
+        {
+            if (!input.isCleaningNow) input.CleanTouchData();
+            GlobalData.isToMixMultipleSlime = false;
+            slimes!.CreateAndSaveNewMixedSlime();
+            return;
+        }
+        if (slimeMaterial is { } mat)
+        {
+            if (t < 9f)
+            {
+                float width = 1.83f + (1f - 1.83f) * Fraction(t, 9f);
+                float power = 3.36f + (1f - 3.36f) * Fraction(t, 9f);
+                mat.SetFloat(SlimeBands.WidthName(1), width);
+                mat.SetFloat(SlimeBands.WidthName(2), width);
+                mat.SetFloat(SlimeBands.PowerName(1), power);
+                mat.SetFloat(SlimeBands.PowerName(2), power);
+            }
+            if (t > 8f) SlimeController.SetNewMix(mat, Fraction(t - 8f, 6f));
+        }
+        if (UIMenu.Instance?.mixMultipleSlimeFillImage is { } fill) fill.fillAmount = Fraction(t, MixKneadSeconds);
+        timelapsForMixMultipleSlime += Time.deltaTime;
     }
 
     // ---------------------------------------------------------------- set-up

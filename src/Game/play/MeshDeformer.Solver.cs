@@ -6,45 +6,152 @@ using Mossvale.Engine;
 namespace Mossvale.Slime;
 
 // The number crunching of the soft body. The vertex state lives here one array per axis (padded to
-// whole SIMD vectors), so each force and the spring pass run over full vectors; the vertex arrays
-// of the component (displacedVertices, vertexVelocities) are refreshed from it after every step,
-// and displacedVertices is the mesh's own vertex store, so the upload is a version bump.
+// whole rows of 16 floats), so each force and the spring pass run over full rows. The vertex arrays
+// the rest of the game sees are kept as follows:
+// - displacedVertices is the mesh's own vertex store, written by the normal pass of every step that
+//   moves the mesh, so it is always current and the upload costs nothing more;
+// - vertexVelocities is filled only when somebody reads it;
+// - an array that was read is taken back in at the start of the next physics step, so what was
+//   written into it takes effect (the same goes for originalVertices).
 public partial class MeshDeformer
 {
-    // Positions, velocities and rest positions per axis; the lanes past the vertex count are padding.
+    // Positions, velocities and rest positions per axis; the lanes past the vertex count stay zero.
     [NonCopied] private float[] _px = Array.Empty<float>(), _py = Array.Empty<float>(), _pz = Array.Empty<float>();
     [NonCopied] private float[] _vx = Array.Empty<float>(), _vy = Array.Empty<float>(), _vz = Array.Empty<float>();
     [NonCopied] private float[] _ox = Array.Empty<float>(), _oy = Array.Empty<float>(), _oz = Array.Empty<float>();
-    [NonCopied] private Vector3[] _restStore = Array.Empty<Vector3>();
+    [NonCopied] private Vector3[] _rest = Array.Empty<Vector3>();
+    [NonCopied] private Vector3[] _displaced = Array.Empty<Vector3>();
+    [NonCopied] private Vector3[] _velocities = Array.Empty<Vector3>();
     [NonCopied] private Vector3[] _normalStore = Array.Empty<Vector3>();
     [NonCopied] private NormalTopology _topology = NormalTopology.Empty;
     [NonCopied] private int _n;
     [NonCopied] private int _topologyVersion = -1;
-    [NonCopied] private bool _warnedNonFinite;
-    [NonCopied] private bool _warnedScale;
-    [NonCopied] private bool _warnedMeshChanged;
+    [NonCopied] private bool _velocitiesStale, _restLent, _displacedLent, _velocitiesLent;
+    [NonCopied] private float _reach = 1f;
+    [NonCopied] private bool _warnedNonFinite, _warnedReach, _warnedScale, _warnedMeshChanged;
 
-    private static readonly int Lanes = Vector<float>.Count;
+    /// <summary>How many floats each pass takes in one go (16, 8 or 1); the best the processor has unless a test picks another.</summary>
+    [NonCopied] internal int lanes = BestLanes;
 
-    private void InitSolver()
+    private void InitSolver(Vector3[] rest)
     {
-        _n = originalVertices.Length;
-        int padded = (_n + Lanes - 1) / Lanes * Lanes;
+        _n = rest.Length;
+        int padded = Padded(_n);
         _px = new float[padded]; _py = new float[padded]; _pz = new float[padded];
         _vx = new float[padded]; _vy = new float[padded]; _vz = new float[padded];
         _ox = new float[padded]; _oy = new float[padded]; _oz = new float[padded];
-        for (int i = 0; i < _n; i++)
-        {
-            Vector3 o = originalVertices[i];
-            _ox[i] = _px[i] = o.X;
-            _oy[i] = _py[i] = o.Y;
-            _oz[i] = _pz[i] = o.Z;
-        }
-        _restStore = (Vector3[])originalVertices.Clone();
+        _rest = rest;
+        _displaced = (Vector3[])rest.Clone();
+        _velocities = new Vector3[_n];
         _normalStore = new Vector3[_n];
+        Split(_rest, _ox, _oy, _oz);
+        Split(_rest, _px, _py, _pz);
+        _reach = ReachOf(rest);
         _topology = NormalTopology.Empty;
         _topologyVersion = -1;
-        _warnedNonFinite = _warnedScale = _warnedMeshChanged = false;
+        _velocitiesStale = _restLent = _displacedLent = _velocitiesLent = false;
+        _warnedNonFinite = _warnedReach = _warnedScale = _warnedMeshChanged = false;
+    }
+
+    /// <summary>
+    /// How far a vertex may stray from its rest position: the slime's own size (half the diagonal of its
+    /// rest shape's bounds), so no tuning can stretch it beyond about twice its size.
+    /// </summary>
+    private static float ReachOf(ReadOnlySpan<Vector3> rest)
+    {
+        if (rest.Length == 0) return 1f;
+        Vector3 min = rest[0], max = rest[0];
+        for (int i = 1; i < rest.Length; i++)
+        {
+            min = Vector3.Min(min, rest[i]);
+            max = Vector3.Max(max, rest[i]);
+        }
+        float r = 0.5f * Vector3.Distance(min, max);
+        return r > 0f && float.IsFinite(r) ? r : 1f;
+    }
+
+    // ------------------------------------------------------------------ the arrays others see
+
+    /// <summary>Takes back the arrays that were handed out since the last step, with whatever was written into them.</summary>
+    private void TakeBackLentArrays()
+    {
+        if (_restLent) TakeBackRest();
+        if (_displacedLent)
+        {
+            _displacedLent = false;
+            Split(_displaced, _px, _py, _pz);
+        }
+        if (_velocitiesLent)
+        {
+            _velocitiesLent = false;
+            Split(_velocities, _vx, _vy, _vz);
+        }
+    }
+
+    /// <summary>The rest shape as written from outside; a rest position that is not a finite number keeps the one it had.</summary>
+    private void TakeBackRest()
+    {
+        _restLent = false;
+        for (int i = 0; i < _n; i++)
+        {
+            Vector3 r = _rest[i];
+            if (Mathx.IsFinite(r))
+            {
+                _ox[i] = r.X;
+                _oy[i] = r.Y;
+                _oz[i] = r.Z;
+            }
+            else _rest[i] = new Vector3(_ox[i], _oy[i], _oz[i]);
+        }
+    }
+
+    private Vector3[] LendRest()
+    {
+        _restLent = true;
+        return _rest;
+    }
+
+    private Vector3[] LendDisplaced()
+    {
+        _displacedLent = true;
+        return _displaced;
+    }
+
+    private Vector3[] LendVelocities()
+    {
+        if (_velocitiesStale)
+        {
+            Join(_vx, _vy, _vz, _velocities, _n, lanes);
+            _velocitiesStale = false;
+        }
+        _velocitiesLent = true;
+        return _velocities;
+    }
+
+    private static void Split(ReadOnlySpan<Vector3> from, float[] x, float[] y, float[] z)
+    {
+        int n = Math.Min(from.Length, x.Length);
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 v = from[i];
+            x[i] = v.X;
+            y[i] = v.Y;
+            z[i] = v.Z;
+        }
+    }
+
+    /// <summary>Writes n vertices of per-axis rows into vectors (16 at a time where the processor can).</summary>
+    // Compiled fully at once, like the normal passes (see NormalTopology.Recalculate).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void Join(float[] x, float[] y, float[] z, Vector3[] into, int n, int lanes)
+    {
+        n = Math.Min(Math.Min(n, into.Length), Math.Min(x.Length, Math.Min(y.Length, z.Length)));
+        int done = lanes == 16 ? Interleave.Join16(x, y, z, into, n) : 0;
+        ref float rx = ref MemoryMarshal.GetArrayDataReference(x);
+        ref float ry = ref MemoryMarshal.GetArrayDataReference(y);
+        ref float rz = ref MemoryMarshal.GetArrayDataReference(z);
+        ref Vector3 o = ref MemoryMarshal.GetArrayDataReference(into);
+        for (int i = done; i < n; i++) Unsafe.Add(ref o, i) = new Vector3(Unsafe.Add(ref rx, i), Unsafe.Add(ref ry, i), Unsafe.Add(ref rz, i));
     }
 
     // ------------------------------------------------------------------ forces
@@ -74,121 +181,161 @@ public partial class MeshDeformer
         return PowKind.General;
     }
 
-    /// <summary>Adds one queued force to every vertex's velocity.</summary>
-    private void ApplyForce(in forceToVertex rec)
+    /// <summary>Adds one force to every vertex's velocity.</summary>
+    internal void ApplyForce(in forceToVertex rec) => ApplyForces(new ReadOnlySpan<forceToVertex>(in rec));
+
+    // The numbers of the forces of one step, reused from step to step.
+    [NonCopied] private ForceConstants[] _forceConstants = new ForceConstants[8];
+
+    /// <summary>
+    /// Adds the queued forces, in the order they came, to every vertex's velocity: one pass over the
+    /// vertices that takes each vertex through every force in turn.
+    /// </summary>
+    internal void ApplyForces(ReadOnlySpan<forceToVertex> recs)
     {
-        if (_n == 0) return;
-        float s = uniformScale;
-        var k = new ForceConstants
+        if (_n == 0 || recs.Length == 0) return;
+        if (_forceConstants.Length < recs.Length) _forceConstants = new ForceConstants[Math.Max(recs.Length, 2 * _forceConstants.Length)];
+        Span<ForceConstants> forces = _forceConstants.AsSpan(0, recs.Length);
+        bool anyDirectional = false;
+        for (int f = 0; f < recs.Length; f++)
         {
-            qx = rec.point.X, qy = rec.point.Y, qz = rec.point.Z,
-            s = s,
-            radial = scale * deltaTime * rec.force,
-        };
-        float d = rec.directionalForce * directionalForcePower;
-        k.dx = rec.direction.X * d;
-        k.dy = rec.direction.Y * d;
-        k.dz = rec.direction.Z * d;
-        bool directional = k.dx != 0f || k.dy != 0f || k.dz != 0f;
+            ref readonly forceToVertex rec = ref recs[f];
+            float d = rec.directionalForce * directionalForcePower;
+            var k = new ForceConstants
+            {
+                qx = rec.point.X, qy = rec.point.Y, qz = rec.point.Z,
+                s = uniformScale,
+                radial = scale * deltaTime * rec.force,
+                dx = rec.direction.X * d, dy = rec.direction.Y * d, dz = rec.direction.Z * d,
+            };
+            k.directional = k.dx != 0f || k.dy != 0f || k.dz != 0f;
+            anyDirectional |= k.directional;
+            forces[f] = k;
+        }
 
         PowKind ka = Classify(depthness, out int ma);
         int mb = 0;
-        PowKind kb = directional ? Classify(directionalForceArea, out mb) : PowKind.Zero;
-        k.ma = ma;
-        k.mb = mb;
+        PowKind kb = anyDirectional ? Classify(directionalForceArea, out mb) : PowKind.Zero;
+        var e = new Exponents { ma = ma, mb = mb };
 
-        if (ka == PowKind.General || kb == PowKind.General || !Vector.IsHardwareAccelerated)
+        if (ka == PowKind.General || kb == PowKind.General)
         {
-            ForceScalar(k, depthness, directional ? directionalForceArea : 0f, directional);
-            return;
+            foreach (ref readonly ForceConstants k in forces)
+                ForceScalar(k, depthness, k.directional ? directionalForceArea : 0f, k.directional);
         }
-        if (directional) DispatchA<True>(ka, kb, k);
-        else DispatchA<False>(ka, PowKind.Zero, k);
+        else if (lanes == 16) DispatchA<Row16>(ka, kb, forces, e);
+        else if (lanes == 8) DispatchA<Row8>(ka, kb, forces, e);
+        else DispatchA<Row1>(ka, kb, forces, e);
+        _velocitiesStale = true;
     }
 
     private struct ForceConstants
     {
         public float qx, qy, qz, s, radial, dx, dy, dz;
+        public bool directional;
+    }
+
+    /// <summary>The whole powers of the two distance terms, for the forms that need them.</summary>
+    private struct Exponents
+    {
         public int ma, mb;
     }
 
-    private void DispatchA<TDir>(PowKind ka, PowKind kb, in ForceConstants k) where TDir : struct, IFlag
+    private void DispatchA<V>(PowKind ka, PowKind kb, ReadOnlySpan<ForceConstants> forces, Exponents e) where V : struct, IRow<V>
     {
         switch (ka)
         {
-            case PowKind.Zero: DispatchB<PZero, TDir>(kb, k); break;
-            case PowKind.Square: DispatchB<PSquare, TDir>(kb, k); break;
-            case PowKind.One: DispatchB<POne, TDir>(kb, k); break;
-            case PowKind.PosInt: DispatchB<PPosInt, TDir>(kb, k); break;
-            case PowKind.NegInt: DispatchB<PNegInt, TDir>(kb, k); break;
-            case PowKind.PosHalf: DispatchB<PPosHalf, TDir>(kb, k); break;
-            default: DispatchB<PNegHalf, TDir>(kb, k); break;
+            case PowKind.Zero: DispatchB<V, PZero>(kb, forces, e); break;
+            case PowKind.Square: DispatchB<V, PSquare>(kb, forces, e); break;
+            case PowKind.One: DispatchB<V, POne>(kb, forces, e); break;
+            case PowKind.PosInt: DispatchB<V, PPosInt>(kb, forces, e); break;
+            case PowKind.NegInt: DispatchB<V, PNegInt>(kb, forces, e); break;
+            case PowKind.PosHalf: DispatchB<V, PPosHalf>(kb, forces, e); break;
+            default: DispatchB<V, PNegHalf>(kb, forces, e); break;
         }
     }
 
-    private void DispatchB<TA, TDir>(PowKind kb, in ForceConstants k) where TA : struct, IPow where TDir : struct, IFlag
+    private void DispatchB<V, TA>(PowKind kb, ReadOnlySpan<ForceConstants> forces, Exponents e) where V : struct, IRow<V> where TA : struct, IPow
     {
         switch (kb)
         {
-            case PowKind.Zero: ForceSimd<TA, PZero, TDir>(k); break;
-            case PowKind.Square: ForceSimd<TA, PSquare, TDir>(k); break;
-            case PowKind.One: ForceSimd<TA, POne, TDir>(k); break;
-            case PowKind.PosInt: ForceSimd<TA, PPosInt, TDir>(k); break;
-            case PowKind.NegInt: ForceSimd<TA, PNegInt, TDir>(k); break;
-            case PowKind.PosHalf: ForceSimd<TA, PPosHalf, TDir>(k); break;
-            default: ForceSimd<TA, PNegHalf, TDir>(k); break;
+            case PowKind.Zero: ForceRows<V, TA, PZero>(forces, e); break;
+            case PowKind.Square: ForceRows<V, TA, PSquare>(forces, e); break;
+            case PowKind.One: ForceRows<V, TA, POne>(forces, e); break;
+            case PowKind.PosInt: ForceRows<V, TA, PPosInt>(forces, e); break;
+            case PowKind.NegInt: ForceRows<V, TA, PNegInt>(forces, e); break;
+            case PowKind.PosHalf: ForceRows<V, TA, PPosHalf>(forces, e); break;
+            default: ForceRows<V, TA, PNegHalf>(forces, e); break;
         }
     }
 
     /// <summary>
-    /// The force pass over whole vectors. Per vertex, with p = (position − point) × scale:
+    /// The force pass over whole rows. Per vertex and force, with p = (position − point) × scale:
     /// radial: v += normalize(p) × radial / (1 + |px|^a + |py|^a + pz²) (nothing when |p| is below 1e-5);
     /// directional: v += direction × strength / (|px|^b + |py|^b + pz²) (nothing where that is zero).
     /// </summary>
-    private void ForceSimd<TA, TB, TDir>(in ForceConstants k) where TA : struct, IPow where TB : struct, IPow where TDir : struct, IFlag
+    private void ForceRows<V, TA, TB>(ReadOnlySpan<ForceConstants> forces, Exponents e)
+        where V : struct, IRow<V> where TA : struct, IPow where TB : struct, IPow
     {
-        Span<Vector<float>> px = MemoryMarshal.Cast<float, Vector<float>>(_px.AsSpan());
-        Span<Vector<float>> py = MemoryMarshal.Cast<float, Vector<float>>(_py.AsSpan());
-        Span<Vector<float>> pz = MemoryMarshal.Cast<float, Vector<float>>(_pz.AsSpan());
-        Span<Vector<float>> vx = MemoryMarshal.Cast<float, Vector<float>>(_vx.AsSpan());
-        Span<Vector<float>> vy = MemoryMarshal.Cast<float, Vector<float>>(_vy.AsSpan());
-        Span<Vector<float>> vz = MemoryMarshal.Cast<float, Vector<float>>(_vz.AsSpan());
-        var qx = new Vector<float>(k.qx);
-        var qy = new Vector<float>(k.qy);
-        var qz = new Vector<float>(k.qz);
-        var s = new Vector<float>(k.s);
-        var radial = new Vector<float>(k.radial);
-        var dx = new Vector<float>(k.dx);
-        var dy = new Vector<float>(k.dy);
-        var dz = new Vector<float>(k.dz);
-        var one = Vector<float>.One;
-        var minLen = new Vector<float>(0.00001f);
-        int ma = k.ma, mb = k.mb;
+        ref float px = ref MemoryMarshal.GetArrayDataReference(_px);
+        ref float py = ref MemoryMarshal.GetArrayDataReference(_py);
+        ref float pz = ref MemoryMarshal.GetArrayDataReference(_pz);
+        ref float vx = ref MemoryMarshal.GetArrayDataReference(_vx);
+        ref float vy = ref MemoryMarshal.GetArrayDataReference(_vy);
+        ref float vz = ref MemoryMarshal.GetArrayDataReference(_vz);
+        V one = V.Of(1f), zero = V.Of(0f), minLen = V.Of(0.00001f);
+        int ma = e.ma, mb = e.mb, w = V.Count;
+        // Only the rows that hold vertices; the padding past them never moves.
+        int end = (_n + w - 1) / w * w;
 
-        for (int b = 0; b < px.Length; b++)
+        for (int i = 0; i < end; i += w)
         {
-            Vector<float> x = (px[b] - qx) * s;
-            Vector<float> y = (py[b] - qy) * s;
-            Vector<float> z = (pz[b] - qz) * s;
-            Vector<float> x2 = x * x, y2 = y * y, z2 = z * z;
-            Vector<float> len = Vector.SquareRoot(x2 + y2 + z2);
-            Vector<float> falloff = one + TA.Of(x, x2, ma) + TA.Of(y, y2, ma) + z2;
-            Vector<float> f = Vector.ConditionalSelect(Vector.GreaterThan(len, minLen), radial / (falloff * len), Vector<float>.Zero);
-            Vector<float> nvx = vx[b] + x * f;
-            Vector<float> nvy = vy[b] + y * f;
-            Vector<float> nvz = vz[b] + z * f;
-            if (TDir.Value)
+            V ax = V.Load(ref Unsafe.Add(ref px, i)), ay = V.Load(ref Unsafe.Add(ref py, i)), az = V.Load(ref Unsafe.Add(ref pz, i));
+            V nvx = V.Load(ref Unsafe.Add(ref vx, i)), nvy = V.Load(ref Unsafe.Add(ref vy, i)), nvz = V.Load(ref Unsafe.Add(ref vz, i));
+            foreach (ref readonly ForceConstants k in forces)
             {
-                Vector<float> div = TB.Of(x, x2, mb) + TB.Of(y, y2, mb) + z2;
-                Vector<float> inv = Vector.ConditionalSelect(Vector.Equals(div, Vector<float>.Zero), Vector<float>.Zero, one / div);
-                nvx += dx * inv;
-                nvy += dy * inv;
-                nvz += dz * inv;
+                V s = V.Of(k.s);
+                V x = (ax - V.Of(k.qx)) * s, y = (ay - V.Of(k.qy)) * s, z = (az - V.Of(k.qz)) * s;
+                V x2 = x * x, y2 = y * y, z2 = z * z;
+                V len = V.Sqrt(x2 + y2 + z2);
+                V falloff = one + TA.Of(x, x2, ma) + TA.Of(y, y2, ma) + z2;
+                V near = V.Above(len, minLen);
+                if (k.directional)
+                {
+                    // One division for both pushes: q = 1 / (falloff × |p| × divisor), so the radial factor
+                    // is radial × divisor × q and the directional one falloff × |p| × q. Where a push has
+                    // nothing to do (|p| below 1e-5, a divisor of 0), its own form stands in for the
+                    // missing term so the other keeps its value.
+                    V div = TB.Of(x, x2, mb) + TB.Of(y, y2, mb) + z2;
+                    V hasDiv = ~V.Same(div, zero);
+                    V fl = V.Select(near, falloff * len, one);
+                    V dv = V.Select(hasDiv, div, one);
+                    V q = one / (fl * dv);
+                    V f = V.Select(near, V.Of(k.radial) * dv * q, zero);
+                    V inv = V.Select(hasDiv, fl * q, zero);
+                    nvx = V.MulAdd(V.Of(k.dx), inv, V.MulAdd(x, f, nvx));
+                    nvy = V.MulAdd(V.Of(k.dy), inv, V.MulAdd(y, f, nvy));
+                    nvz = V.MulAdd(V.Of(k.dz), inv, V.MulAdd(z, f, nvz));
+                }
+                else
+                {
+                    V f = V.Select(near, V.Of(k.radial) / (falloff * len), zero);
+                    nvx = V.MulAdd(x, f, nvx);
+                    nvy = V.MulAdd(y, f, nvy);
+                    nvz = V.MulAdd(z, f, nvz);
+                }
             }
-            vx[b] = nvx;
-            vy[b] = nvy;
-            vz[b] = nvz;
+            V.Store(nvx, ref Unsafe.Add(ref vx, i));
+            V.Store(nvy, ref Unsafe.Add(ref vy, i));
+            V.Store(nvz, ref Unsafe.Add(ref vz, i));
         }
+        ClearPadding(_vx, _vy, _vz, _n, end);
+    }
+
+    /// <summary>The lanes of the last row past the vertex count took a force too; they hold no vertex, so they stay still.</summary>
+    private static void ClearPadding(float[] x, float[] y, float[] z, int from, int end)
+    {
+        for (int i = from; i < end; i++) x[i] = y[i] = z[i] = 0f;
     }
 
     /// <summary>The same pass one vertex at a time, for exponents that need the power function.</summary>
@@ -227,66 +374,62 @@ public partial class MeshDeformer
     /// <summary>|x|^e: a negative component with a fractional exponent has no real power, so the magnitude is used.</summary>
     internal static float PowAbs(float x, float e) => e == 2f ? x * x : MathF.Pow(MathF.Abs(x), e);
 
-    internal interface IFlag { static abstract bool Value { get; } }
-    private struct True : IFlag { public static bool Value => true; }
-    private struct False : IFlag { public static bool Value => false; }
-
     /// <summary>|x|^e for one kind of exponent, given x and x².</summary>
-    internal interface IPow { static abstract Vector<float> Of(Vector<float> x, Vector<float> x2, int m); }
+    internal interface IPow { static abstract V Of<V>(V x, V x2, int m) where V : struct, IRow<V>; }
 
     private struct PZero : IPow
     {
-        public static Vector<float> Of(Vector<float> x, Vector<float> x2, int m) => Vector<float>.One;
+        public static V Of<V>(V x, V x2, int m) where V : struct, IRow<V> => V.Of(1f);
     }
 
     private struct PSquare : IPow
     {
-        public static Vector<float> Of(Vector<float> x, Vector<float> x2, int m) => x2;
+        public static V Of<V>(V x, V x2, int m) where V : struct, IRow<V> => x2;
     }
 
     private struct POne : IPow
     {
-        public static Vector<float> Of(Vector<float> x, Vector<float> x2, int m) => Vector.Abs(x);
+        public static V Of<V>(V x, V x2, int m) where V : struct, IRow<V> => V.Abs(x);
     }
 
     private struct PPosInt : IPow
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public static Vector<float> Of(Vector<float> x, Vector<float> x2, int m) => IntPow(Vector.Abs(x), x2, m);
+        public static V Of<V>(V x, V x2, int m) where V : struct, IRow<V> => IntPow(V.Abs(x), x2, m);
     }
 
     private struct PNegInt : IPow
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public static Vector<float> Of(Vector<float> x, Vector<float> x2, int m) => Vector<float>.One / IntPow(Vector.Abs(x), x2, m);
+        public static V Of<V>(V x, V x2, int m) where V : struct, IRow<V> => V.Of(1f) / IntPow(V.Abs(x), x2, m);
     }
 
     private struct PPosHalf : IPow
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public static Vector<float> Of(Vector<float> x, Vector<float> x2, int m)
+        public static V Of<V>(V x, V x2, int m) where V : struct, IRow<V>
         {
-            Vector<float> ax = Vector.Abs(x);
-            return Vector.SquareRoot(ax) * IntPow(ax, x2, m);
+            V ax = V.Abs(x);
+            return V.Sqrt(ax) * IntPow(ax, x2, m);
         }
     }
 
     private struct PNegHalf : IPow
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public static Vector<float> Of(Vector<float> x, Vector<float> x2, int m)
+        public static V Of<V>(V x, V x2, int m) where V : struct, IRow<V>
         {
-            Vector<float> ax = Vector.Abs(x);
-            return Vector<float>.One / (Vector.SquareRoot(ax) * IntPow(ax, x2, m));
+            V ax = V.Abs(x);
+            return V.Of(1f) / (V.Sqrt(ax) * IntPow(ax, x2, m));
         }
     }
 
     /// <summary>ax^m for a whole m from 0 to 16 (ax ≥ 0), by squaring.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector<float> IntPow(Vector<float> ax, Vector<float> x2, int m)
+    private static V IntPow<V>(V ax, V x2, int m) where V : struct, IRow<V>
     {
-        Vector<float> r = (m & 1) != 0 ? ax : Vector<float>.One;
-        Vector<float> sq = x2;
+        V r = (m & 1) != 0 ? ax : V.Of(1f);
+        V sq = x2;
         for (int e = m >> 1; e != 0; e >>= 1)
         {
             if ((e & 1) != 0) r *= sq;
@@ -297,12 +440,22 @@ public partial class MeshDeformer
 
     // ------------------------------------------------------------------ springs
 
+    /// <summary>The numbers of one spring pass.</summary>
+    private struct SpringConstants
+    {
+        public float s, spring, keep, step, reach2, speed2;
+    }
+
     /// <summary>
-    /// The spring pass over whole vectors: d = (position − rest) × scale; v = (v − d × spring × dt) ×
-    /// (1 − damping × dt); position += v × dt / scale. A vertex whose result is not a finite number (a
-    /// runaway tuning) goes back to rest, standing still. False when the scale leaves nothing to do.
+    /// The spring pass over whole rows: d = (position − rest) × scale; v = (v − d × spring × dt) ×
+    /// (1 − damping × dt); position += v × dt / scale. No vertex strays further from its rest position
+    /// than the slime's own size, nor moves faster than across that in four steps, whatever the tuning (a spring
+    /// of 0 with no damping would otherwise let a single press grow the slime without end); a vertex that
+    /// reaches the end of its reach stops there. A vertex whose result is not a finite number goes back
+    /// to rest, standing still; one that has all but settled is put exactly at rest (see
+    /// <see cref="Settled"/>). False when the scale leaves nothing to do.
     /// </summary>
-    private bool IntegrateSprings()
+    internal bool IntegrateSprings()
     {
         float s = uniformScale;
         if (s == 0f || !float.IsFinite(s))
@@ -317,90 +470,158 @@ public partial class MeshDeformer
         _warnedScale = false;
 
         float dt = deformDeltaTime;
-        var spring = new Vector<float>(springForce * dt);
-        var keep = new Vector<float>(1f - damping * dt);
-        var step = new Vector<float>(dt / s);
-        var sv = new Vector<float>(s);
-        var inf = new Vector<float>(float.PositiveInfinity);
-
-        Span<Vector<float>> px = MemoryMarshal.Cast<float, Vector<float>>(_px.AsSpan());
-        Span<Vector<float>> py = MemoryMarshal.Cast<float, Vector<float>>(_py.AsSpan());
-        Span<Vector<float>> pz = MemoryMarshal.Cast<float, Vector<float>>(_pz.AsSpan());
-        Span<Vector<float>> vx = MemoryMarshal.Cast<float, Vector<float>>(_vx.AsSpan());
-        Span<Vector<float>> vy = MemoryMarshal.Cast<float, Vector<float>>(_vy.AsSpan());
-        Span<Vector<float>> vz = MemoryMarshal.Cast<float, Vector<float>>(_vz.AsSpan());
-        ReadOnlySpan<Vector<float>> ox = MemoryMarshal.Cast<float, Vector<float>>(_ox.AsSpan());
-        ReadOnlySpan<Vector<float>> oy = MemoryMarshal.Cast<float, Vector<float>>(_oy.AsSpan());
-        ReadOnlySpan<Vector<float>> oz = MemoryMarshal.Cast<float, Vector<float>>(_oz.AsSpan());
-
-        bool broken = false;
-        for (int b = 0; b < px.Length; b++)
+        // Fast enough to cross its whole reach in four steps (0.2 s of the soft body's time); the basic
+        // types' liveliest play stays below a seventh of either limit.
+        float speed = _reach * MathF.Abs(s) / (StepsToCrossReach * MathF.Max(MathF.Abs(dt), 1e-6f));
+        var k = new SpringConstants
         {
-            Vector<float> nvx = (vx[b] - (px[b] - ox[b]) * sv * spring) * keep;
-            Vector<float> nvy = (vy[b] - (py[b] - oy[b]) * sv * spring) * keep;
-            Vector<float> nvz = (vz[b] - (pz[b] - oz[b]) * sv * spring) * keep;
-            Vector<float> npx = px[b] + nvx * step;
-            Vector<float> npy = py[b] + nvy * step;
-            Vector<float> npz = pz[b] + nvz * step;
-
-            // NaN compares false, so the mask is set exactly where all six values are finite.
-            Vector<int> ok = Vector.LessThan(Vector.Abs(npx), inf) & Vector.LessThan(Vector.Abs(npy), inf) &
-                             Vector.LessThan(Vector.Abs(npz), inf) & Vector.LessThan(Vector.Abs(nvx), inf) &
-                             Vector.LessThan(Vector.Abs(nvy), inf) & Vector.LessThan(Vector.Abs(nvz), inf);
-            if (Vector.EqualsAll(ok, Vector<int>.AllBitsSet))
-            {
-                px[b] = npx; py[b] = npy; pz[b] = npz;
-                vx[b] = nvx; vy[b] = nvy; vz[b] = nvz;
-            }
-            else
-            {
-                broken = true;
-                px[b] = Vector.ConditionalSelect(ok, npx, ox[b]);
-                py[b] = Vector.ConditionalSelect(ok, npy, oy[b]);
-                pz[b] = Vector.ConditionalSelect(ok, npz, oz[b]);
-                vx[b] = Vector.ConditionalSelect(ok, nvx, Vector<float>.Zero);
-                vy[b] = Vector.ConditionalSelect(ok, nvy, Vector<float>.Zero);
-                vz[b] = Vector.ConditionalSelect(ok, nvz, Vector<float>.Zero);
-            }
-        }
-        if (broken && !_warnedNonFinite)
+            s = s,
+            spring = springForce * dt,
+            keep = 1f - damping * dt,
+            step = dt / s,
+            reach2 = _reach * _reach,
+            speed2 = speed * speed,
+        };
+        Limits hit = lanes switch
+        {
+            16 => SpringRows<Row16>(k),
+            8 => SpringRows<Row8>(k),
+            _ => SpringRows<Row1>(k),
+        };
+        if ((hit & Limits.NotFinite) != 0 && !_warnedNonFinite)
         {
             _warnedNonFinite = true;
             Log.Warning("MeshDeformer on '" + gameObject.Path + "': vertices ran out of range with this tuning; they were put back at rest");
         }
+        if ((hit & Limits.Reach) != 0 && !_warnedReach)
+        {
+            _warnedReach = true;
+            Log.Warning("MeshDeformer on '" + gameObject.Path + "': vertices ran out of range with this tuning (spring " + F(springForce) + ", damping " + F(damping) + "); they are held within the slime's own size of their rest shape");
+        }
+        _velocitiesStale = true;
         return true;
     }
 
-    private void CopyStateOut()
+    private const float StepsToCrossReach = 4f;
+
+    private static string F(float x) => x.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    [Flags]
+    private enum Limits { None = 0, Reach = 1, NotFinite = 2 }
+
+    private Limits SpringRows<V>(in SpringConstants k) where V : struct, IRow<V>
     {
-        Vector3[] d = displacedVertices, v = vertexVelocities;
-        float[] px = _px, py = _py, pz = _pz, vx = _vx, vy = _vy, vz = _vz;
-        int n = _n;
-        if (d.Length < n || v.Length < n) return;
-        for (int i = 0; i < n; i++)
+        ref float px = ref MemoryMarshal.GetArrayDataReference(_px);
+        ref float py = ref MemoryMarshal.GetArrayDataReference(_py);
+        ref float pz = ref MemoryMarshal.GetArrayDataReference(_pz);
+        ref float vx = ref MemoryMarshal.GetArrayDataReference(_vx);
+        ref float vy = ref MemoryMarshal.GetArrayDataReference(_vy);
+        ref float vz = ref MemoryMarshal.GetArrayDataReference(_vz);
+        ref float ox = ref MemoryMarshal.GetArrayDataReference(_ox);
+        ref float oy = ref MemoryMarshal.GetArrayDataReference(_oy);
+        ref float oz = ref MemoryMarshal.GetArrayDataReference(_oz);
+        V pull = V.Of(k.s * k.spring), keep = V.Of(k.keep), step = V.Of(k.step);
+        V reach2 = V.Of(k.reach2), speed2 = V.Of(k.speed2), tiny = V.Of(Settled), zero = V.Of(0f);
+        int w = V.Count, end = (_n + w - 1) / w * w;
+        Limits hit = Limits.None;
+
+        for (int i = 0; i < end; i += w)
         {
-            d[i] = new Vector3(px[i], py[i], pz[i]);
-            v[i] = new Vector3(vx[i], vy[i], vz[i]);
+            V x = V.Load(ref Unsafe.Add(ref px, i)), y = V.Load(ref Unsafe.Add(ref py, i)), z = V.Load(ref Unsafe.Add(ref pz, i));
+            V rx = V.Load(ref Unsafe.Add(ref ox, i)), ry = V.Load(ref Unsafe.Add(ref oy, i)), rz = V.Load(ref Unsafe.Add(ref oz, i));
+            V nvx = V.NegMulAdd(x - rx, pull, V.Load(ref Unsafe.Add(ref vx, i))) * keep;
+            V nvy = V.NegMulAdd(y - ry, pull, V.Load(ref Unsafe.Add(ref vy, i))) * keep;
+            V nvz = V.NegMulAdd(z - rz, pull, V.Load(ref Unsafe.Add(ref vz, i))) * keep;
+            V npx = V.MulAdd(nvx, step, x), npy = V.MulAdd(nvy, step, y), npz = V.MulAdd(nvz, step, z);
+            V ex = npx - rx, ey = npy - ry, ez = npz - rz;
+
+            // Within reach and speed: the common case. A NaN or an infinity fails the comparison too.
+            V ok = V.AtMost(ex * ex + ey * ey + ez * ez, reach2) & V.AtMost(nvx * nvx + nvy * nvy + nvz * nvz, speed2);
+            if (V.AllSet(ok))
+            {
+                V.Store(V.Select(V.Above(V.Abs(ex), tiny), npx, rx), ref Unsafe.Add(ref px, i));
+                V.Store(V.Select(V.Above(V.Abs(ey), tiny), npy, ry), ref Unsafe.Add(ref py, i));
+                V.Store(V.Select(V.Above(V.Abs(ez), tiny), npz, rz), ref Unsafe.Add(ref pz, i));
+                V.Store(V.Select(V.Above(V.Abs(nvx), tiny), nvx, zero), ref Unsafe.Add(ref vx, i));
+                V.Store(V.Select(V.Above(V.Abs(nvy), tiny), nvy, zero), ref Unsafe.Add(ref vy, i));
+                V.Store(V.Select(V.Above(V.Abs(nvz), tiny), nvz, zero), ref Unsafe.Add(ref vz, i));
+            }
+            else
+            {
+                for (int j = i; j < i + w; j++) hit |= SpringOne(j, k);
+            }
         }
+        return hit;
     }
 
-    private void CopyVelocitiesOut()
+    /// <summary>One vertex of the spring pass with its limits: the same sums as a row, then the bounds.</summary>
+    private Limits SpringOne(int i, in SpringConstants k)
     {
-        Vector3[] v = vertexVelocities;
-        float[] vx = _vx, vy = _vy, vz = _vz;
-        int n = Math.Min(_n, v.Length);
-        for (int i = 0; i < n; i++) v[i] = new Vector3(vx[i], vy[i], vz[i]);
+        float x = _px[i], y = _py[i], z = _pz[i], rx = _ox[i], ry = _oy[i], rz = _oz[i];
+        float pull = k.s * k.spring;
+        float nvx = MathF.FusedMultiplyAdd(-(x - rx), pull, _vx[i]) * k.keep;
+        float nvy = MathF.FusedMultiplyAdd(-(y - ry), pull, _vy[i]) * k.keep;
+        float nvz = MathF.FusedMultiplyAdd(-(z - rz), pull, _vz[i]) * k.keep;
+        if (!float.IsFinite(nvx) || !float.IsFinite(nvy) || !float.IsFinite(nvz) ||
+            !float.IsFinite(x) || !float.IsFinite(y) || !float.IsFinite(z))
+        {
+            _px[i] = rx; _py[i] = ry; _pz[i] = rz;
+            _vx[i] = _vy[i] = _vz[i] = 0f;
+            return Limits.NotFinite;
+        }
+
+        Limits hit = Limits.None;
+        float v2 = nvx * nvx + nvy * nvy + nvz * nvz;
+        if (!(v2 <= k.speed2))
+        {
+            float f = MathF.Sqrt(k.speed2 / v2);
+            nvx *= f; nvy *= f; nvz *= f;
+            hit = Limits.Reach;
+        }
+        float npx = MathF.FusedMultiplyAdd(nvx, k.step, x), npy = MathF.FusedMultiplyAdd(nvy, k.step, y), npz = MathF.FusedMultiplyAdd(nvz, k.step, z);
+        float ex = npx - rx, ey = npy - ry, ez = npz - rz;
+        float d2 = ex * ex + ey * ey + ez * ez;
+        if (!(d2 <= k.reach2))
+        {
+            float f = MathF.Sqrt(k.reach2 / d2);
+            npx = rx + ex * f; npy = ry + ey * f; npz = rz + ez * f;
+            ex = npx - rx; ey = npy - ry; ez = npz - rz;
+            nvx = nvy = nvz = 0f;
+            hit = Limits.Reach;
+        }
+        _px[i] = Settle(ex, npx, rx); _py[i] = Settle(ey, npy, ry); _pz[i] = Settle(ez, npz, rz);
+        _vx[i] = Settle(nvx, nvx, 0f); _vy[i] = Settle(nvy, nvy, 0f); _vz[i] = Settle(nvz, nvz, 0f);
+        return hit;
     }
+
+    /// <summary>
+    /// Below this a displacement or speed component counts as settled and becomes exactly rest or 0: a
+    /// slime left alone decays towards rest for ever, into numbers so small that the processor computes
+    /// with them many times slower (they would slow every later step, normals included). Far below
+    /// anything that shows.
+    /// </summary>
+    private const float Settled = 1e-30f;
+
+    private static float Settle(float by, float value, float settled) => MathF.Abs(by) > Settled ? value : settled;
 
     // ------------------------------------------------------------------ upload
 
-    /// <summary>Makes displacedVertices the mesh's vertex store, recomputes the normals into the reused store.</summary>
-    private void Upload()
+    /// <summary>
+    /// Fresh normals and positions into the mesh's own stores (displacedVertices is its vertex store),
+    /// ready for the host to upload as they are. A mesh that no longer fits still gets displacedVertices
+    /// written, so the sprinkles and readers see the slime where it is.
+    /// </summary>
+    internal void Upload()
     {
         Mesh? m = deformingMesh;
-        if (m is null || !MeshStillFits(m)) return;
-        if (!ReferenceEquals(m.VertexStore, displacedVertices)) m.SetVertices(displacedVertices);
-        _topology.Recalculate(_px, _py, _pz, _normalStore);
+        if (m is null || !MeshStillFits(m))
+        {
+            Join(_px, _py, _pz, _displaced, _n, lanes);
+            return;
+        }
+        _topology.Recalculate(_px, _py, _pz, _normalStore, lanes);
+        Join(_px, _py, _pz, _displaced, _n, lanes);
+        if (!ReferenceEquals(m.VertexStore, _displaced)) m.SetVertices(_displaced);
         if (!ReferenceEquals(m.NormalStore, _normalStore)) m.SetNormals(_normalStore);
         m.MarkChanged();
     }
@@ -410,8 +631,9 @@ public partial class MeshDeformer
     {
         Mesh? m = deformingMesh;
         if (m is null || !MeshStillFits(m)) return;
-        m.SetVertices(_restStore);
-        _topology.Recalculate(_ox, _oy, _oz, _normalStore);
+        if (_restLent) TakeBackRest();
+        m.SetVertices(_rest);
+        _topology.Recalculate(_ox, _oy, _oz, _normalStore, lanes);
         if (!ReferenceEquals(m.NormalStore, _normalStore)) m.SetNormals(_normalStore);
         m.MarkChanged();
     }

@@ -34,7 +34,7 @@ public partial class MeshDeformer
         if (smallObjWorldPos.Length != _n || smallobjcetList.Length != _n) NewSprinkleSet();
 
         Matrix4x4 toWorld = transform.localToWorldMatrix;
-        for (int i = 0; i < _n; i++) smallObjWorldPos[i] = Vector3.Transform(displacedVertices[i], toWorld);
+        for (int i = 0; i < _n; i++) smallObjWorldPos[i] = Vector3.Transform(_displaced[i], toWorld);
         if (_n == 0) return;
 
         if (gapDis == 0)
@@ -125,7 +125,7 @@ public partial class MeshDeformer
             if (i >= list.Length || i >= _n) continue;
             GameObject? go = list[i];
             if (go is null || !go.IsAlive) continue;
-            go.transform.position = Vector3.Transform(displacedVertices[i], toWorld);
+            go.transform.position = Vector3.Transform(_displaced[i], toWorld);
         }
     }
 }

@@ -26,9 +26,19 @@ public partial class MeshDeformer : MonoBehaviour
     public float springForce = 20f;
     public float damping = 5f;
     internal Mesh? deformingMesh;
-    internal Vector3[] originalVertices = Array.Empty<Vector3>();
-    internal Vector3[] displacedVertices = Array.Empty<Vector3>();
-    internal Vector3[] vertexVelocities = Array.Empty<Vector3>();
+
+    // The three vertex arrays are views of the soft body's own per-axis state: always the current
+    // values when read, and what is written into an array that was read takes effect at the next
+    // physics step. Their lengths are the mesh's vertex count, fixed at creation.
+
+    /// <summary>Rest positions (local), read from the mesh when the component is created.</summary>
+    internal Vector3[] originalVertices => LendRest();
+
+    /// <summary>Current positions (local); the mesh's own vertex store once the slime has moved.</summary>
+    internal Vector3[] displacedVertices => LendDisplaced();
+
+    /// <summary>Current velocity of every vertex.</summary>
+    internal Vector3[] vertexVelocities => LendVelocities();
     internal float uniformScale = 1f;
     public Vector3 impactDistance;
     public float depthness;
@@ -68,22 +78,21 @@ public partial class MeshDeformer : MonoBehaviour
         buffer = default;
 
         MeshFilter? own = GetComponent<MeshFilter>();
+        Vector3[] rest;
         if (own is null)
         {
             Log.Warning("MeshDeformer on '" + gameObject.Path + "' has no mesh filter; the soft body stays empty");
             deformingMesh = null;
-            originalVertices = Array.Empty<Vector3>();
+            rest = Array.Empty<Vector3>();
         }
         else
         {
             // The filter's own copy: other objects drawing the same mesh are not deformed.
             deformingMesh = own.mesh;
-            originalVertices = deformingMesh.vertices;
+            rest = deformingMesh.vertices;
         }
-        displacedVertices = (Vector3[])originalVertices.Clone();
-        vertexVelocities = new Vector3[originalVertices.Length];
         uniformScale = 1f;
-        InitSolver();
+        InitSolver(rest);
 
         if (isUpdateCollider && meshFilter is not null) mesh = meshFilter.mesh;
         springForceBuffer = springForce;
@@ -111,33 +120,25 @@ public partial class MeshDeformer : MonoBehaviour
     /// One step of the soft body: every queued force in the order it came, then (when the mesh updates)
     /// the springs, the upload with fresh normals, and the dent-holding spring choice.
     /// </summary>
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => PhysicsStep();
+
+    internal void PhysicsStep()
     {
-        bool velocitiesChanged = false;
+        TakeBackLentArrays();
         int queued = vertexForce.Count;
         if (queued > 0)
         {
-            for (int f = 0; f < queued; f++) ApplyForce(vertexForce[f]);
+            ApplyForces(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertexForce));
             vertexForce.Clear();
-            velocitiesChanged = _n > 0;
         }
 
-        if (!isUpdateMesh)
-        {
-            if (velocitiesChanged) CopyVelocitiesOut();
-            return;
-        }
+        if (!isUpdateMesh) return;
 
         uniformScale = transform.localScale.X;
-        if (_n > 0)
+        if (_n > 0 && IntegrateSprings())
         {
-            if (IntegrateSprings())
-            {
-                CopyStateOut();
-                MoveSprinkles();
-                Upload();
-            }
-            else if (velocitiesChanged) CopyVelocitiesOut();
+            Upload();
+            MoveSprinkles();
         }
 
         if (isUpdateCollider)

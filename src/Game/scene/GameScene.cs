@@ -22,6 +22,8 @@ public static partial class GameScene
         BuildMenus(ctx);
         BuildPages(ctx);
         BuildRewards(ctx);
+        BuildMixing(ctx);
+        BuildServices(ctx);
         new GameObject("ShowAtStart").AddComponent<ShowAtStart>();
         Last = ctx;
     }
@@ -55,4 +57,10 @@ public static partial class GameScene
 
     /// <summary>Offers and adverts, the reward pop-up, the gift pages, the video offer and the free gift button.</summary>
     static partial void BuildRewards(SceneContext ctx);
+
+    /// <summary>The mixing table (bowl, mixing slime, jars and their pours) and the snapshot camera.</summary>
+    static partial void BuildMixing(SceneContext ctx);
+
+    /// <summary>Sign-in, leaderboard and achievements with their screens, sharing, the rate question, notifications.</summary>
+    static partial void BuildServices(SceneContext ctx);
 }

@@ -13,8 +13,8 @@ public class PlayTableStart : MonoBehaviour
 {
     protected override void Start()
     {
-        // A launch straight into the making page opens no play table.
-        if (GameLaunch.makingPage) return;
+        // A launch straight into the making page or the mixing table opens no play table.
+        if (GameLaunch.makingPage || GameLaunch.mixingTable) return;
         StartCoroutine(OpenAfterStartUp());
     }
 

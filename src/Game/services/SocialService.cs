@@ -1,35 +1,253 @@
+using System.Collections;
 using Mossvale.Engine;
 
 namespace Mossvale.Slime;
 
 /// <summary>
-/// The game services: sign-in, the leaderboard and achievements, sharing. For now only score posting
-/// exists, and it goes to <see cref="scoreBoard"/>, which posts nowhere; filled by the services work.
+/// The game services and sharing: signing the player in (at start when the player has not signed out,
+/// and whenever the leaderboard or the achievements are asked for), posting the best score, unlocking
+/// the score achievements, opening the services' screens, and sharing a screenshot with the game's tag
+/// once the storage permission is settled.
+///
+/// The sign-in choice is kept under "CS_IS_LOGGED_IN" the other way round: 0 (or nothing) means signed
+/// in or never decided, 1 means signed out, so a failed sign-in also stops the automatic one at the next
+/// start until a later sign-in works.
+///
+/// The answers to a permission request arrive through <see cref="NativeActivity"/>'s events, which last
+/// the whole run: the service listens from its start until it is destroyed, so after any number of
+/// scene reloads one answer shares once.
+///
+/// A score achievement unlocks once the score reaches or passes its threshold (the score moves in steps
+/// of 10, so it may never stand on 5 or 75 exactly).
 /// </summary>
 public class SocialService : MonoBehaviour
 {
     /// <summary>The first service created (a destroyed one counts as none).</summary>
     public static SocialService? Instance;
 
-    /// <summary>The leaderboard that scores go to.</summary>
-    public static IScoreBoard scoreBoard = NoScoreBoard.Shared;
+    /// <summary>Preference key (integer) of the sign-in choice: 1 = signed out, 0 or nothing = signed in or never decided.</summary>
+    public const string IS_LOGGED_IN = "CS_IS_LOGGED_IN";
+
+    /// <summary>Score threshold → achievement identifier, filled when the service is created.</summary>
+    private Dictionary<int, string> ACHIEVEMENT_IDS = new();
+
+    /// <summary>Automatic sign-in at start and score posting are active.</summary>
+    public bool isEnabled;
+
+    /// <summary>The scores the seven achievements ask for.</summary>
+    public static readonly int[] AchievementThresholds = { 5, 50, 75, 100, 200, 500, 1000 };
+
+    private static IGameServices _gameServices = new LocalGameServices();
+    private static IScoreBoard? _scoreBoard;
+
+    static SocialService() => EngineLoop.ResetHandlers += static () =>
+    {
+        _gameServices = new LocalGameServices();
+        _scoreBoard = null;
+    };
+
+    /// <summary>The game services (on the desktop, <see cref="LocalGameServices"/>; null puts a fresh one back).</summary>
+    public static IGameServices gameServices
+    {
+        get => _gameServices;
+        set => _gameServices = value ?? new LocalGameServices();
+    }
+
+    /// <summary>Where posted scores go: the game services' leaderboard <see cref="CONSTANT.LEADERBOARD_ID"/> unless another board is put here.</summary>
+    public static IScoreBoard scoreBoard
+    {
+        get => _scoreBoard ?? ServicesBoard.Shared;
+        set => _scoreBoard = value;
+    }
+
+    private NativeActivity.Permission? onGranted, onDeniedOnce, onDeniedForever;
 
     protected override void Awake()
     {
         if (!Alive(Instance)) Instance = this;
+        var ids = new Dictionary<int, string>();
+        foreach (int threshold in AchievementThresholds)
+            if (GameSettings.Current.AchievementIds.TryGetValue(threshold, out string? id)) ids[threshold] = id;
+        ACHIEVEMENT_IDS = ids;
     }
 
-    /// <summary>Posts a score to the leaderboard.</summary>
-    public static void SetScore(int score) => scoreBoard.PostScore(score);
+    protected override void Start()
+    {
+        if (isEnabled && IsSignInChosen()) Login(static _ => { });
+        if (onGranted is not null) return;
+        onGranted = _ => Share(false);
+        onDeniedOnce = _ => ExplainPermission();
+        onDeniedForever = _ => Share(false);
+        NativeActivity.OnPermissionGranted += onGranted;
+        NativeActivity.OnPermissionDeniedOnce += onDeniedOnce;
+        NativeActivity.OnPermissionDeniedForever += onDeniedForever;
+    }
 
-    /// <summary>Opens the leaderboard; the stand-in shows nothing.</summary>
-    public static void ShowLeaderBoard() { }
+    protected override void OnDestroy()
+    {
+        if (onGranted is null) return;
+        NativeActivity.OnPermissionGranted -= onGranted;
+        NativeActivity.OnPermissionDeniedOnce -= onDeniedOnce;
+        NativeActivity.OnPermissionDeniedForever -= onDeniedForever;
+        onGranted = onDeniedOnce = onDeniedForever = null;
+    }
 
-    /// <summary>Opens the achievements; the stand-in shows nothing.</summary>
-    public static void ShowAchievement() { }
+    /// <summary>The stored choice reads as signed in (or never decided).</summary>
+    public static bool IsSignInChosen() => Prefs.GetInt(IS_LOGGED_IN, 0) == 0;
 
-    /// <summary>Shares a screenshot (asking for the pictures folder first when <paramref name="requestPermission"/>); the stand-in shares nothing.</summary>
-    public void Share(bool requestPermission) { }
+    /// <summary>
+    /// Signs in: at once with true when already signed in; otherwise the game services are asked, and a
+    /// sign-in that works is remembered (0) and posts the best score, one that fails is remembered as
+    /// signed out (1).
+    /// </summary>
+    public static void Login(Action<bool> success)
+    {
+        if (gameServices.IsSignedIn)
+        {
+            success?.Invoke(true);
+            return;
+        }
+        gameServices.SignIn(signedIn =>
+        {
+            if (signedIn)
+            {
+                Prefs.SetInt(IS_LOGGED_IN, 0);
+                success?.Invoke(true);
+                if (ScoreManager.Instance is { IsAlive: true } scores) SetScore(scores.GetBestScore());
+            }
+            else
+            {
+                Prefs.SetInt(IS_LOGGED_IN, 1);
+                success?.Invoke(false);
+            }
+        });
+    }
+
+    /// <summary>Remembers a sign-out; the game services are not told.</summary>
+    public static void LogOut() => Prefs.SetInt(IS_LOGGED_IN, 1);
+
+    /// <summary>Posts a score to the leaderboard when the service is enabled and the player is signed in.</summary>
+    public static void SetScore(int score)
+    {
+        if (Instance is not { IsAlive: true } service || !service.isEnabled || !gameServices.IsSignedIn) return;
+        scoreBoard.PostScore(score);
+    }
+
+    /// <summary>Unlocks an achievement (progress 100) when the player is signed in.</summary>
+    public static void UnlockAchievement(string id)
+    {
+        if (!gameServices.IsSignedIn) return;
+        gameServices.ReportProgress(id, 100.0, null);
+    }
+
+    /// <summary>Unlocks every achievement whose score the current score has reached or passed.</summary>
+    public void UnlockAchievement()
+    {
+        int score = (int)Math.Clamp(Math.Truncate(ScoreManager.score), int.MinValue, int.MaxValue);
+        foreach (int threshold in AchievementThresholds)
+            if (score >= threshold && ACHIEVEMENT_IDS.TryGetValue(threshold, out string? id)) UnlockAchievement(id);
+    }
+
+    /// <summary>The leaderboard button: the leaderboard screen, after signing in if need be.</summary>
+    public static void ShowLeaderBoard() => ShowScreen(static () => gameServices.ShowLeaderboardUI());
+
+    /// <summary>The achievements button: the achievements screen, after signing in if need be.</summary>
+    public static void ShowAchievement() => ShowScreen(static () => gameServices.ShowAchievementsUI());
+
+    /// <summary>Opens a services screen when signed in; otherwise signs in first, and a sign-in that fails says there is a network problem.</summary>
+    private static void ShowScreen(Action open)
+    {
+        if (gameServices.IsSignedIn)
+        {
+            open();
+            return;
+        }
+        Login(signedIn =>
+        {
+            if (signedIn) open();
+            else ShowNetworkProblem();
+        });
+    }
+
+    /// <summary>
+    /// The share button (with true): shares a screenshot at once when the storage permission is there or
+    /// not asked for; otherwise asks for it, and the answer carries on (granted or refused for good:
+    /// share; refused once: the explanation).
+    /// </summary>
+    public void Share(bool requestPermission)
+    {
+        if (!requestPermission || NativeActivity.IsPermitted(AndroidPermission.WRITE_EXTERNAL_STORAGE))
+        {
+            StartCoroutine(Sharing(Messages.game_hash_tag, Messages.share_message));
+            return;
+        }
+        NativeActivity.RequestPremission(AndroidPermission.WRITE_EXTERNAL_STORAGE);
+    }
+
+    /// <summary>Shares a screenshot with these texts, without asking for any permission.</summary>
+    public void Share(string title, string message) => StartCoroutine(Sharing(title, message));
+
+    /// <summary>No effect.</summary>
+    public static void ShareOnFacebook(Action<bool>? done) { }
+
+    /// <summary>No effect.</summary>
+    public static void InviteOnFacebook(Action<bool>? done) { }
+
+    /// <summary>
+    /// The screenshot is taken at the end of this frame, once everything is drawn, and handed to the
+    /// share sheet. A frame that gives no picture, or a share that fails, is said in the log and in a
+    /// notice; nothing is shared then.
+    /// </summary>
+    private static IEnumerator Sharing(string title, string message)
+    {
+        ScreenCaptureResult? shot = null;
+        ScreenCapture.Request(r => shot = r);
+        while (shot is null) yield return null;
+        if (!shot.Succeeded)
+        {
+            Log.Warning($"share: no screenshot: {shot.Failure}");
+            ServiceNotice.Show(NoScreenshotNotice);
+            yield break;
+        }
+        var texture = new Texture2D(shot.Width, shot.Height, TextureFormat.RGB24, false) { name = "Shared Screenshot" };
+        Buffer.BlockCopy(shot.Pixels!, 0, texture.Pixels, 0, shot.Pixels!.Length);
+        texture.Apply();
+        try
+        {
+            ShareAPI.ShareImage(title, message, texture);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"share: the screenshot could not be shared: {e.GetType().Name}: {e.Message}");
+            ServiceNotice.Show(NotSharedNotice);
+        }
+    }
+
+    /// <summary>The notice of a frame that gave no picture.</summary>
+    public const string NoScreenshotNotice = "THE SCREENSHOT COULD NOT BE TAKEN";
+
+    /// <summary>The notice of a share that failed.</summary>
+    public const string NotSharedNotice = "THE SCREENSHOT COULD NOT BE SAVED";
+
+    /// <summary>Refused once: why the permission is wanted; ACCEPT asks again, SHARE ANYWAY shares without it.</summary>
+    private void ExplainPermission()
+    {
+        if (PopUp.Instance is not { IsAlive: true } popUp)
+        {
+            Log.Warning("share: the storage permission was refused and there is no question box to explain it");
+            return;
+        }
+        popUp.Open("", Messages.need_write_permission, Messages.accept, Messages.share_anyway, false,
+            _ => { if (Alive(this)) Share(true); },
+            _ => { if (Alive(this)) Share(false); });
+    }
+
+    private static void ShowNetworkProblem()
+    {
+        if (PopUp.Instance is { IsAlive: true } popUp)
+            popUp.Open("", Messages.there_was_a_problem_connecting_to_network, "", Messages.ok, false, static _ => { }, static _ => { });
+        else Log.Warning("game services: sign-in failed and there is no question box to say so");
+    }
 
     /// <summary>A leaderboard that keeps nothing.</summary>
     public sealed class NoScoreBoard : IScoreBoard
@@ -37,5 +255,13 @@ public class SocialService : MonoBehaviour
         public static readonly NoScoreBoard Shared = new();
 
         public void PostScore(int score) { }
+    }
+
+    /// <summary>The game services' leaderboard of the game.</summary>
+    private sealed class ServicesBoard : IScoreBoard
+    {
+        public static readonly ServicesBoard Shared = new();
+
+        public void PostScore(int score) => gameServices.ReportScore(score, CONSTANT.LEADERBOARD_ID, null);
     }
 }

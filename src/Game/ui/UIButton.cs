@@ -30,6 +30,9 @@ public class UIButton : MonoBehaviour
     private const string CharacterUnlocked = "character_unlocked";
     private const string DailyOfferTime = "DAILY_OFFER_TIME";
 
+    /// <summary>The notice when the studio's page did not open in the browser.</summary>
+    public const string PageNotOpenedNotice = "THE PAGE COULD NOT BE OPENED";
+
     private static readonly WaitForSeconds IngredientLock = new(IngredientLockSeconds);
 
     /// <summary>Set while an ingredient choice is being applied.</summary>
@@ -100,12 +103,12 @@ public class UIButton : MonoBehaviour
         SocialService.ShowLeaderBoard();
     }
 
-    /// <summary>Reports the like, clicks and opens the maker's page in the system browser.</summary>
+    /// <summary>Reports the like, clicks and opens the maker's page in the system browser (a notice says so when it did not open).</summary>
     public void Like()
     {
         AnalyticsService.Report(FbLikeClicked);
         UiLook.PlayClick();
-        Application.OpenURL(CONSTANT.FB_PAGE);
+        if (!Application.OpenURL(CONSTANT.FB_PAGE)) ServiceNotice.Show(PageNotOpenedNotice);
     }
 
     /// <summary>Click only.</summary>

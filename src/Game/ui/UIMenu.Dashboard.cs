@@ -98,6 +98,10 @@ public partial class UIMenu : IUIDisablingHandler
         if (slimes?.meshDeformerInput is { } input) input.enabled = false;
 
         isToSelectMultipleSlimeToMix = false;
+        // The selection put the shelves' make and mix buttons away; leaving it brings them back, or the
+        // shelves' bottom bar would stay empty for the rest of the visit.
+        createNewSlimeButton?.SetActive(true);
+        mixMultipleSlimeGameobject?.SetActive(true);
         mixMultipleSlimePanel?.SetActive(false);
         if (mixMultipleSlimeFillImage is not null) mixMultipleSlimeFillImage.fillAmount = 0f;
         bigSlimePanel?.SetActive(false);

@@ -41,6 +41,7 @@ public partial class UIMenu
 
         slimes?.slimeMakingView?.SetForSlimeMaking();
         createSlimePage?.SetActive(true);
+        AnalyticsService.LevelStart();
     }
 
     /// <summary>The making page's first stage (scene binding); starts <see cref="StartAnimateForSlimeCreationStage"/>.</summary>

@@ -110,7 +110,7 @@ public class ButtonTests : IDisposable
         b.FreeGift();
         Assert.Equal(2 * UIButton.CoinReward, CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURENCY));
         Assert.StartsWith(UIButton.CoinReward + " ", UIButton.CoinRewardText, StringComparison.Ordinal);
-        Assert.Contains(File.ReadAllLines(AnalyticsService.LogPath), l => l.EndsWith(" free_gift_taken", StringComparison.Ordinal));
+        Assert.Contains(AnalyticsService.FREE_GIFT_TAKEN, Services.AnalyticsEvents.Reported());
         Assert.Equal("100", UIGamePlayCurrency.Instance!.currencyText!.text);
     }
 
@@ -131,9 +131,9 @@ public class ButtonTests : IDisposable
         over.watchAd.GetComponent<Button>()!.onClick.Invoke();
         Assert.False(over.watchAd.activeSelf);
         over.unlockItem!.GetComponent<Button>()!.onClick.Invoke();
-        string[] events = File.ReadAllLines(AnalyticsService.LogPath);
-        Assert.Contains(events, l => l.EndsWith(" coin_video_taken_from_gameover", StringComparison.Ordinal));
-        Assert.Contains(events, l => l.EndsWith(" character_unlocked", StringComparison.Ordinal));
+        List<string> events = Services.AnalyticsEvents.Reported();
+        Assert.Contains(AnalyticsService.COIN_VIDEO_TAKEN_FROM_GAMEOVER, events);
+        Assert.Contains(AnalyticsService.CHARACTER_UNLOCK_OFFER_TAKEN, events);
 
         int loads = SceneManager.LoadCount;
         over.transform.Find("Card/Buttons/" + nameof(UIButton.Home))!.GetComponent<Button>()!.onClick.Invoke();
@@ -156,9 +156,9 @@ public class ButtonTests : IDisposable
 
         h.Tap(button);
         Assert.True(SoundManager.Instance.button.isPlaying);
-        string[] events = File.Exists(AnalyticsService.LogPath) ? File.ReadAllLines(AnalyticsService.LogPath) : Array.Empty<string>();
+        List<string> events = Services.AnalyticsEvents.Reported();
         if (report is null) Assert.Empty(events);
-        else Assert.Contains(events, l => l.EndsWith(" " + report, StringComparison.Ordinal));
+        else Assert.Equal(new[] { report }, events);
         if (button == nameof(UIButton.Like)) Assert.Equal(new[] { new Uri(CONSTANT.FB_PAGE).AbsoluteUri }, Application.OpenedUrls);
     }
 

@@ -51,7 +51,7 @@ public class SelectionTests : IDisposable
         Assert.True(h.Slimes.loadingScreen!.activeSelf);
         Assert.Equal(3, Controller.self!.surroundSoundController!.currentSlimeType);
         Assert.True(jars[0].GetComponent<Button>()!.interactable && jars[2].GetComponent<Button>()!.interactable);
-        Assert.Contains(File.ReadAllLines(AnalyticsService.LogPath), l => l.EndsWith(" level_start", StringComparison.Ordinal));
+        Assert.Equal(new[] { AnalyticsService.LEVEL_STARTED }, Services.AnalyticsEvents.Reported());
         h.Engine.StepSeconds(1.3f);
         Assert.False(h.Slimes.loadingScreen.activeSelf); // the loading screen over the change goes again
 
@@ -78,6 +78,10 @@ public class SelectionTests : IDisposable
         Assert.False(menu.isToSelectMultipleSlimeToMix);
         Assert.True(menu.dashboard!.activeInHierarchy);
         Assert.False(File.Exists(h.SavePath));
+
+        // Back on the shelves, the bottom bar has its make and mix buttons again.
+        h.Tap(nameof(UIButton.GotoMySlimes));
+        Assert.True(menu.createNewSlimeButton!.activeInHierarchy && menu.mixMultipleSlimeGameobject!.activeInHierarchy);
     }
 
     [Fact]

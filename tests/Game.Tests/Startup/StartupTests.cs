@@ -58,9 +58,7 @@ public class StartupTests
 
         Assert.Equal(loads + 1, SceneManager.LoadCount);
         Assert.True(GlobalData.isReviveTaken);
-        string[] events = File.ReadAllLines(AnalyticsService.LogPath);
-        Assert.Single(events);
-        Assert.EndsWith(" revival_scene", events[0]);
+        Assert.Equal(new[] { AnalyticsService.REVIVIAL_SCENE }, Services.AnalyticsEvents.Reported());
     }
 
     [Fact]

@@ -1,0 +1,20 @@
+using Mossvale.Engine;
+
+namespace Mossvale.Slime;
+
+/// <summary>Notifications on the desktop: there are none. Starting them writes one line to the log per run.</summary>
+public static class LocalNotifications
+{
+    public const string Line = "notifications: the desktop edition has no push notifications; nothing is sent or received";
+
+    private static bool _said;
+
+    static LocalNotifications() => EngineLoop.ResetHandlers += static () => _said = false;
+
+    public static void Init()
+    {
+        if (_said) return;
+        _said = true;
+        Log.Info(Line);
+    }
+}

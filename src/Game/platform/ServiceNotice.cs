@@ -1,0 +1,40 @@
+using Mossvale.Engine;
+
+namespace Mossvale.Slime;
+
+/// <summary>
+/// The notice the desktop services leave for the player: where a shared screenshot went, or why it did
+/// not go, or that a page could not be opened. It shows for three seconds, as every notice does
+/// (<see cref="UIMessage"/>), and its text goes to the log as well.
+/// </summary>
+public class ServiceNotice : MonoBehaviour
+{
+    /// <summary>The first one created (a destroyed one counts as none).</summary>
+    public static ServiceNotice? Instance;
+
+    /// <summary>The notice (hidden while it does not show).</summary>
+    public GameObject? notice;
+
+    /// <summary>The notice's message.</summary>
+    public Text? text;
+
+    protected override void Awake()
+    {
+        if (!Alive(Instance)) Instance = this;
+    }
+
+    /// <summary>Shows <paramref name="message"/> in the scene's notice (the log has it in any case).</summary>
+    public static void Show(string message)
+    {
+        Log.Info("notice: " + message.Replace('\n', ' '));
+        ServiceNotice? service = Instance;
+        if (!Alive(service) || service!.notice is not { } notice) return;
+        if (service.text is not null) service.text.text = message;
+        if (UIMessage.Instance is { IsAlive: true } messages) messages.Show(notice);
+        else notice.SetActive(true);
+    }
+
+    /// <summary>The text shown now (empty while none shows).</summary>
+    public static string Showing =>
+        Instance is { IsAlive: true } s && s.notice is { activeSelf: true } && s.text is not null ? s.text.text : "";
+}

@@ -1,0 +1,142 @@
+using System.Collections;
+using Mossvale.Engine;
+using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
+
+namespace Mossvale.Slime;
+
+/// <summary>
+/// Sits on the mixing slime and plays the mixing table around it: when a mixing is set up, the bowl and
+/// the jars show, the camera looks at them, the jars fill with the two slimes being mixed and, once the
+/// loading screen has gone, pour. The mixing slime is drawn with its own material (the pour spreading
+/// over it), which takes the slime material's look whenever that changes. When the table is put away
+/// (the return to the dashboard), the mixing slime goes with it, and the other way round.
+/// </summary>
+public class MixingTable : MonoBehaviour
+{
+    /// <summary>The bowl, the jars and their streams (the menu's mixing object).</summary>
+    public GameObject? props;
+
+    /// <summary>Where the camera looks at the table from.</summary>
+    public Transform? viewpoint;
+
+    /// <summary>The slime material the mixing set-up and the kneading drive.</summary>
+    public Material? source;
+
+    /// <summary>The mixing slime's own material.</summary>
+    public Material? look;
+
+    /// <summary>Where each jar's stream lands on the mixing slime (its uv, seen from above).</summary>
+    public System.Numerics.Vector4 leftLanding = new(0.38f, 0.5f, 0f, 0f), rightLanding = new(0.62f, 0.5f, 0f, 0f);
+
+    /// <summary>The log line of the jars setting off.</summary>
+    public const string PourLine = "mixing table: the jars pour";
+
+    // The slime material's look properties, named once.
+    private static readonly string[] LookProperties = BuildLookProperties();
+
+    private int _seen = -1;
+    private Coroutine? _pour;
+    private SlimeController? _slimes;
+
+    private static string[] BuildLookProperties()
+    {
+        var names = new List<string> { "MainColor", "MainTex", "normal", "Alpha", "normalStrength", "metalic", "Smoothness", "isNewMix", "MixColor1", "MixColor2", "brightness" };
+        for (int band = 1; band <= SlimeBands.BandCount; band++)
+        {
+            names.Add(SlimeBands.ColorName(band));
+            names.Add(SlimeBands.RangeName(band));
+            names.Add(SlimeBands.WidthName(band));
+            names.Add(SlimeBands.PowerName(band));
+        }
+        return names.ToArray();
+    }
+
+    protected override void Awake()
+    {
+        _slimes = Controller.self?.slimeController;
+        if (_slimes is not null) _slimes.MixingSetUp += Begin;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_slimes is not null) _slimes.MixingSetUp -= Begin;
+    }
+
+    /// <summary>A mixing was set up: the table shows, fresh, and the jars wait for the loading screen to go.</summary>
+    private void Begin()
+    {
+        SlimeController? slimes = _slimes;
+        if (slimes is null || !IsAlive || !gameObject.activeInHierarchy) return;
+        props?.SetActive(true);
+        if (look is not null)
+        {
+            look.SetFloat("_range", 0f);
+            look.SetFloat("_rightTexRange", 0f);
+            look.SetFloat("_alpha", 1f);
+            look.SetVector("_leftCentre", leftLanding);
+            look.SetVector("_rightCentre", rightLanding);
+        }
+        slimes.leftJarParticleSystem?.Stop();
+        slimes.rightJarParticleSystem?.Stop();
+        slimes.leftJarIntenalMaterial?.SetFloat("_subtract", SlimeController.JarFullLevel);
+        slimes.rightJarIntenalMaterial?.SetFloat("_subtract", SlimeController.JarFullLevel);
+        CameraController? cameras = Controller.self?.cameraController;
+        if (viewpoint is not null) cameras?.MoveCamera(viewpoint, 0f);
+        _seen = -1;
+        if (_pour is { IsDone: false }) StopCoroutine(_pour);
+        _pour = StartCoroutine(PourWhenLoaded(slimes));
+    }
+
+    private IEnumerator PourWhenLoaded(SlimeController slimes)
+    {
+        yield return null;
+        while (GlobalData.isLoading) yield return null;
+        DeformDataSet? a = slimes.mixingSlimeInfo.Length > 0 ? slimes.mixingSlimeInfo[0]?.slimeData : null;
+        DeformDataSet? b = slimes.mixingSlimeInfo.Length > 1 ? slimes.mixingSlimeInfo[1]?.slimeData : null;
+        // Each jar holds, pours and lands as its own slime.
+        if (slimes.multipleSlimeMixingView is { } view)
+        {
+            view.dataForSlime1 = a;
+            view.dataForSlime2 = b;
+        }
+        Fill(slimes.leftJarIntenalMaterial, slimes.leftJarParticleSystemMaterial, a);
+        Fill(slimes.rightJarIntenalMaterial, slimes.rightJarParticleSystemMaterial, b);
+        Log.Info(PourLine);
+        slimes.AnimateTheJarMovementToDropSlime();
+    }
+
+    private static void Fill(Material? contents, Material? stream, DeformDataSet? slime)
+    {
+        if (slime is null) return;
+        contents?.SetColor("_Color", slime.color);
+        contents?.SetTexture("MainTex", UIMenu.Instance?.GetSlimeTexture(PlayerData.TruncateToInt(slime.slimeType)));
+        stream?.SetColor("_Color", slime.color.WithAlpha(0.92f));
+    }
+
+    protected override void Update()
+    {
+        // The table was put away: the mixing slime goes too.
+        if (props is not null && !props.activeSelf) gameObject.SetActive(false);
+    }
+
+    protected override void OnDisable()
+    {
+        props?.SetActive(false);
+    }
+
+    protected override void LateUpdate()
+    {
+        Material? from = source, to = look;
+        if (from is null || to is null || from.Version == _seen) return;
+        _seen = from.Version;
+        string[] names = LookProperties;
+        for (int i = 0; i < names.Length; i++)
+        {
+            string n = names[i];
+            if (from.Floats.TryGetValue(n, out float f)) to.SetFloat(n, f);
+            if (from.Colors.TryGetValue(n, out Color c)) to.SetColor(n, c);
+            if (from.Vectors.TryGetValue(n, out System.Numerics.Vector4 v)) to.SetVector(n, v);
+            if (from.Textures.TryGetValue(n, out Texture? t)) to.SetTexture(n, t);
+        }
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Mossvale.Engine;
+using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
+
+namespace Mossvale.Slime.Tests.Mixing;
+
+/// <summary>The jars' bursts becoming layers: dressed, decorated, placed and grown; the pour's streams and animations.</summary>
+public class MixingViewTests : IDisposable
+{
+    private readonly MixingDriver d = new();
+
+    /// <summary>A mixing of two slimes without sprinkles is set up: the mixing slime starts with none.</summary>
+    private void SetUp()
+    {
+        d.Pick(MixingDriver.Basic(1, 2), MixingDriver.Basic(2, 5));
+        d.StepSeconds(0.2f);
+    }
+
+    public void Dispose() => d.Dispose();
+
+    private MultipleSlimeMixingView V => d.View;
+
+    /// <summary>A new layer, as a jar stream's burst makes one.</summary>
+    private int NewLayer()
+    {
+        d.Making.CreateLayer();
+        return d.Making.rippleSlimeObjectList.Count - 1;
+    }
+
+    private static bool[] Placed(MeshDeformer body) => body.smallobjcetList.Select(s => s is not null && s.IsAlive).ToArray();
+
+    [Fact]
+    public void The_spacing_table_is_the_primes_from_23_to_89()
+    {
+        Assert.Equal(new[] { 23, 29, 31, 37, 41, 43, 47, 53, 59, 61, 67, 71, 73, 79, 83, 89 }, V.primeBuffer);
+    }
+
+    [Fact]
+    public void A_left_burst_puts_kinds_2_and_5_at_spacings_31_and_43_on_the_mixing_slime_and_on_its_new_layer()
+    {
+        SetUp();
+        V.dataForSlime1 = MixingDriver.Basic(3, 6, 2, 5);
+        int n = NewLayer();
+        GameObject layer = d.Making.rippleSlimeObjectList[n];
+        MeshDeformer mix = d.MixingBody;
+        Assert.Empty(mix.smallobjcetList);
+        V.AddSmallFallings(n, MultipleSlimeMixingView.LeftJar);
+
+        Assert.Equal(n, V.leftSlimeNumber);
+        Assert.Equal((43, MultipleSlimeMixingView.MixSlimeSprinkleScale), (mix.gapDis, mix.smallFallingScale));
+        bool[] onMix = Placed(mix);
+        for (int i = 0; i < onMix.Length; i++) Assert.Equal(i % 31 == 0 || i % 43 == 0, onMix[i]);
+
+        // The layer got a soft body for them: fresh sprinkle slots with the first kind, kept for the second.
+        MeshDeformer body = layer.GetComponentInChildren<MeshDeformer>()!;
+        Assert.True(body.isUpdateMesh);
+        Assert.Equal(43, body.gapDis);
+        bool[] onLayer = Placed(body);
+        for (int i = 0; i < onLayer.Length; i++) Assert.Equal(i % 31 == 0 || i % 43 == 0, onLayer[i]);
+        Assert.Equal(MultipleSlimeMixingView.LayerSprinkleScale * layer.transform.localScale.X, body.smallFallingScale, 6);
+        Assert.Same(d.MixingBody, d.Slimes.meshDeformerInput!.currentMeshDefiromer);
+
+        // Dressed in the left slime: its material, texture and colour; the mixing slime's glue cleared.
+        Material look = layer.GetComponentInChildren<MeshRenderer>()!.sharedMaterial!;
+        Assert.Same(V.slimeMat1, look);
+        Assert.Same(d.Game.Menu.GetSlimeTexture(3), look.GetTexture("_mainTexR"));
+        Assert.Equal(CatalogueNames.DyeColors[6], look.GetColor("_mainTexColR"));
+        Assert.Equal(CatalogueNames.DyeColors[6], V.rippleMat1!.GetColor("_Color"));
+        Assert.Equal(0f, V.mixSlimeMaterial!.GetFloat("_alpha"));
+        Transform t = d.MixingSlime.transform;
+        for (int i = 0; i < t.childCount; i++)
+            Assert.Equal(new Color(1f, 1f, 1f, 0f), t.GetChild(i).GetComponent<Renderer>()!.material.GetColor("_BaseColor"));
+        Assert.DoesNotContain(d.H.LogLines, l => l.StartsWith("pribme", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_right_burst_logs_its_spacings_and_a_slime_without_sprinkles_still_shows_on_its_layer()
+    {
+        SetUp();
+        V.dataForSlime2 = MixingDriver.Basic(4, 7, 2, 5);
+        int n = NewLayer();
+        V.AddSmallFallings(n, MultipleSlimeMixingView.RightJar);
+        Assert.Contains($"pribme 31 number {n}", d.H.LogLines);
+        Assert.Contains($"pribme 43 number {n}", d.H.LogLines);
+        Assert.Equal(CatalogueNames.DyeColors[7], V.slimeMat2!.GetColor("_Color"));
+
+        V.dataForSlime1 = MixingDriver.Basic(2, 3);
+        int plain = NewLayer();
+        V.AddSmallFallings(plain, MultipleSlimeMixingView.LeftJar);
+        GameObject layer = d.Making.rippleSlimeObjectList[plain];
+        Assert.Same(V.slimeMat1, layer.GetComponentInChildren<MeshRenderer>()!.sharedMaterial);
+        Assert.Equal(CatalogueNames.DyeColors[3], V.slimeMat1!.GetColor("_mainTexColR"));
+        Assert.Null(layer.GetComponentInChildren<MeshDeformer>());
+
+        // Neither jar: nothing is touched.
+        int other = NewLayer();
+        Material before = d.Making.rippleSlimeObjectList[other].GetComponentInChildren<MeshRenderer>()!.sharedMaterial!;
+        V.AddSmallFallings(other, 3);
+        Assert.Same(before, d.Making.rippleSlimeObjectList[other].GetComponentInChildren<MeshRenderer>()!.sharedMaterial);
+        Assert.Equal(plain, V.leftSlimeNumber);
+        Assert.Equal(n, V.rightSlimeNumber);
+    }
+
+    [Fact]
+    public void A_burst_places_its_layer_where_the_stream_landed_and_grows_it_to_3_in_3_5_s()
+    {
+        SetUp();
+        V.dataForSlime1 = MixingDriver.Basic(1, 2);
+        int n = NewLayer();
+        Transform layer = d.Making.rippleSlimeObjectList[n].transform;
+        var hit = new Vector3(2f, 0.1f, 1.5f);
+        V.StartAnimatingSlimeAndRipple(MultipleSlimeMixingView.LeftJar, hit, false, n, false, 0f);
+        Assert.Equal(hit, layer.position);
+        d.StepSeconds(1.75f);
+        Assert.InRange(layer.localScale.X, 1f, 2.99f);
+        d.StepSeconds(1.9f);
+        Assert.Equal(MultipleSlimeMixingView.LayerFullScale, layer.localScale);
+        Assert.Equal(hit, V.leftInitialPos);
+        Assert.Equal(Vector3.Zero, V.rightInitialPos);
+
+        V.CleanSlimeRippleObjects();
+        Assert.Empty(d.Making.rippleSlimeObjectList);
+        d.Step();
+        Assert.False(layer.IsAlive);
+    }
+
+    [Fact]
+    public void A_layer_poured_while_the_making_was_left_at_its_dye_keeps_the_fingers_on_the_mixing_slime()
+    {
+        SetUp();
+        d.Making.ingredientNumber = SlimeMakingView.DyeStage; // a making left half-way
+        V.dataForSlime1 = MixingDriver.Basic(1, 2, 3);
+        int n = NewLayer();
+        MeshDeformer own = d.Making.rippleSlimeObjectList[n].GetComponentInChildren<MeshDeformer>()!;
+        MeshDeformerInput input = d.Slimes.meshDeformerInput!;
+        Assert.Same(own, input.currentMeshDefiromer);
+
+        V.StartAnimatingSlimeAndRipple(MultipleSlimeMixingView.LeftJar, Vector3.Zero, false, n, false, 0f);
+        Assert.Same(d.MixingBody, input.currentMeshDefiromer);
+        Assert.True(own.isUpdateMesh, "the layer's sprinkles ride on it");
+        Assert.Contains(own.smallobjcetList, s => s is not null);
+    }
+
+    [Fact]
+    public void A_drop_end_stops_both_streams_and_the_jars_and_the_mixing_slime_animate_on_to_their_end()
+    {
+        SlimeController s = d.Slimes;
+        d.Game.Scene.objects["MixingTable"].SetActive(true);
+        d.Step(1);
+        s.leftJarIntenalMaterial!.SetFloat("_subtract", SlimeController.JarFullLevel);
+        s.rightJarIntenalMaterial!.SetFloat("_subtract", SlimeController.JarFullLevel);
+        s.mixingSlimeMaterial!.SetFloat("_range", 0f);
+        s.mixingSlimeMaterial.SetFloat("_rightTexRange", 0f);
+        d.Making.SlimeDroppingAnimation(true);
+        Assert.True(s.leftJarParticleSystem!.isPlaying && s.rightJarParticleSystem!.isPlaying);
+        d.StepSeconds(1f);
+        d.Making.SlimeDroppingAnimation(false);
+        Assert.False(s.leftJarParticleSystem.isPlaying || s.rightJarParticleSystem!.isPlaying);
+        d.StepSeconds(3.5f);
+        Assert.InRange(s.leftJarIntenalMaterial.GetFloat("_subtract"), 1.5f, 1.505f);
+        Assert.InRange(s.rightJarIntenalMaterial.GetFloat("_subtract"), 1.5f, 1.505f);
+        Assert.InRange(s.mixingSlimeMaterial.GetFloat("_range"), 1.66f, 1.68f);
+        Assert.InRange(s.mixingSlimeMaterial.GetFloat("_rightTexRange"), 1.45f, 1.47f);
+    }
+}
