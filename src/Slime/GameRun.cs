@@ -28,6 +28,7 @@ internal static class GameRun
         public bool Mixing;
         public bool SaveLoop;
         public bool StartupTimes;
+        public string? Show;
         public string? BenchScene;
         public float BenchSeconds = 5f;
         public (int width, int height)? WindowSize;
@@ -83,6 +84,7 @@ internal static class GameRun
         GameLaunch.saveSlot = s.SaveSlot;
         GameLaunch.makingPage = s.Making;
         GameLaunch.mixingTable = s.Mixing;
+        GameLaunch.showAtStart = s.Show;
         Log.Info(FormattableString.Invariant($"start: {(s.Headless ? "headless" : "window")}, seed {seed}, data {Application.persistentDataPath}"));
         StartupClock.Mark("files");
 

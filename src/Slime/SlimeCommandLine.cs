@@ -33,6 +33,7 @@ internal static class SlimeCommandLine
         var mixing = new Option<bool>("--mixing") { Description = "Mix the first two basic slimes of the collection at start", Hidden = true };
         var startupTimes = new Option<bool>("--startup-times") { Description = "Print the start-up's timestamps (for the start-up timing)", Hidden = true };
         var saveLoop = new Option<bool>("--save-loop") { Description = "Headless: write the collection every frame (for the kill test)", Hidden = true };
+        var show = new Option<string>("--show") { Description = "Show the interface object at PATH at start (pages nothing opens yet)", HelpName = "PATH", Hidden = true };
         var benchScene = new Option<string>("--bench-scene") { Hidden = true };
         var benchSeconds = new Option<float?>("--bench-seconds") { Hidden = true };
         var benchPins = new Option<int?>("--bench-pins") { Hidden = true };
@@ -68,7 +69,7 @@ internal static class SlimeCommandLine
 
         var root = new RootCommand("Mossvale Slime: make, squish, mix and collect slime.")
         {
-            dataDir, headless, frames, fixedDt, seed, script, screenshot, slime, saveSlot, windowSize, making, mixing, saveLoop, startupTimes, benchScene, benchSeconds, benchPins,
+            dataDir, headless, frames, fixedDt, seed, script, screenshot, slime, saveSlot, windowSize, making, mixing, saveLoop, startupTimes, show, benchScene, benchSeconds, benchPins,
         };
         root.SetAction(pr => GameRun.Run(new GameRun.Settings
         {
@@ -85,6 +86,7 @@ internal static class SlimeCommandLine
             Mixing = pr.GetValue(mixing),
             SaveLoop = pr.GetValue(saveLoop),
             StartupTimes = pr.GetValue(startupTimes),
+            Show = pr.GetValue(show),
             BenchScene = pr.GetValue(benchScene),
             WindowSize = pr.GetValue(windowSize) is { } ws && TryWindowSize(ws, out int ww, out int wh) ? (ww, wh) : null,
             BenchSeconds = pr.GetValue(benchSeconds) ?? 5f,

@@ -71,4 +71,65 @@ public class SquishWindowTests
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    /// <summary>
+    /// A press shows wherever it lands on the slime: on the right and low on it as much as in the middle.
+    /// The plain mint slime (ready-made slime 2, no sprinkles) shows a dent by its shading alone. Lit from
+    /// the front right, its right half once lay in one flat light, and a press at x 395 changed the
+    /// picture there by 8 (against 28 on the left).
+    /// </summary>
+    [SkippableFact]
+    public void A_press_shows_on_every_part_of_the_slime()
+    {
+        var points = new (string name, int x, int y)[] { ("middle", 270, 540), ("left", 150, 540), ("right", 395, 540), ("far right", 440, 540), ("low", 270, 660), ("low right", 395, 660) };
+        string dir = SlimeProcess.TempDir();
+        try
+        {
+            var script = new System.Text.StringBuilder($"wait 1.6\nscreenshot {Path.Combine(dir, "rest.png")}\n");
+            foreach (var (name, x, y) in points)
+                script.Append($"press {x} {y}\nwait 0.5\nscreenshot {Path.Combine(dir, name + ".png")}\nrelease\nwait 2\n");
+            script.Append("quit\n");
+            File.WriteAllText(Path.Combine(dir, "presses.txt"), script.ToString());
+            string data = SlimeProcess.DataDirWithEmptyCollection(dir);
+            var args = new List<string> { "--data-dir", data, "--slime", "2", "--seed", "7", "--fixed-dt", "0.0166667", "--script", Path.Combine(dir, "presses.txt") };
+            SlimeProcess.Result r = SlimeProcess.InWindow(TimeSpan.FromSeconds(120), dir, args);
+            _out.WriteLine(r.Err);
+            Assert.False(r.TimedOut, "the game did not finish within 120 s");
+            Assert.Equal(0, r.ExitCode);
+
+            var rest = Pictures.Load(Path.Combine(dir, "rest.png"));
+            var shown = new List<string>();
+            foreach (var (name, x, y) in points)
+            {
+                // The dent sits at or a little above the finger: the push point is projected at the slime's
+                // depth, so low on the slime it lands up to 60 pixels higher.
+                var pressed = Pictures.Load(Path.Combine(dir, name + ".png"));
+                double change = 0;
+                for (int up = 0; up <= 60; up += 20) change = Math.Max(change, AroundPoint(rest, pressed, x, y - up, 60));
+                _out.WriteLine($"{name} ({x}, {y}): {change:F1}");
+                if (change < 15) shown.Add($"{name} {change:F1}");
+            }
+            Assert.True(shown.Count == 0, "presses that hardly show: " + string.Join(", ", shown));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Mean colour difference (0..255) over a disc at a point of the picture (x from the left, y down from the top).</summary>
+    private static double AroundPoint((byte[] pixels, int width, int height) a, (byte[] pixels, int width, int height) b, int cx, int cyDown, int radius)
+    {
+        int cy = a.height - 1 - cyDown; // the pictures keep row 0 at the bottom
+        long sum = 0, n = 0;
+        for (int y = cy - radius; y <= cy + radius; y++)
+            for (int x = cx - radius; x <= cx + radius; x++)
+            {
+                if ((x - cx) * (x - cx) + (y - cy) * (y - cy) > radius * radius) continue;
+                int i = (y * a.width + x) * 4;
+                for (int k = 0; k < 3; k++) sum += Math.Abs(a.pixels[i + k] - b.pixels[i + k]);
+                n += 3;
+            }
+        return (double)sum / n;
+    }
 }

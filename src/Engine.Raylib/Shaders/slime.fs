@@ -26,17 +26,15 @@ uniform float brightness; // default 1
 
 out vec4 finalColor;
 
-// A coordinate 0..1 that winds through the slime like folded-in colour.
-float swirl(vec2 uv, vec3 p)
-{
-    vec2 c = uv - 0.5;
-    float r = length(c);
-    float a = atan(c.y, c.x);
-    float s = 0.5 + 0.5 * sin(a * 2.0 + r * 9.0 + sin(p.x * 3.1 + p.z * 2.3) * 1.4);
-    s = mix(s, uv.y, 0.35) + 0.08 * sin(uv.x * 17.0 + p.y * 5.0);
-    return clamp(s, 0.0, 1.0);
-}
-
+// The big window behind the table on the left: the room's daylight reaches the slime from there, and the
+// window shows in its wet surface. Lit from the far side, the faces turned to the player lie on the slope
+// of that light, where every dent and wave changes the shading. A lamp-lit wall on the right and the bright
+// room behind the player show as softer panes, so a dent on the right or low on the slime bends a
+// reflection too.
+const vec3 windowLight = vec3(-0.35, 0.75, 0.55);
+const vec3 windowPane = vec3(-0.15, 0.82, 0.55);
+const vec3 wallPane = vec3(0.82, 0.3, 0.48);
+const vec3 roomPane = vec3(0.05, 0.35, -0.94);
 
 vec3 perturb(vec3 n, vec3 p, vec2 uv)
 {
@@ -73,13 +71,14 @@ void main()
     float shininess = mix(10.0, 320.0, gloss);
 
     vec3 ambient = ambientColor * mix(vec3(0.8, 0.74, 0.72), vec3(1.0, 1.0, 1.06), n.y * 0.5 + 0.5);
-    vec3 diffuse = ambient;
+    vec3 diffuse = ambient * 0.7;
     vec3 specular = vec3(0.0);
     vec3 through = vec3(0.0);
 
-    vec3 l = normalize(-lightDir);
+    // The main light, as strong as the scene sets it, comes in through the window.
+    vec3 l = normalize(windowLight);
     float ndl = dot(n, l);
-    diffuse += lightColor * 1.1 * clamp((ndl + 0.2) / 1.2, 0.0, 1.0);   // slightly wrapped: light creeps round the sides
+    diffuse += lightColor * 1.8 * clamp((ndl + 0.2) / 1.2, 0.0, 1.0);   // slightly wrapped: light creeps round the sides
     vec3 h = normalize(l + v);
     float nh = max(dot(n, h), 0.0);
     specular += lightColor * (pow(nh, shininess) * (0.3 + 1.4 * gloss) + pow(nh, 24.0) * 0.25 * gloss);
@@ -98,12 +97,14 @@ void main()
         specular += pointLightColor[i] * (pow(pnh, shininess) * (0.4 + 1.6 * gloss) + pow(pnh, 30.0) * 0.3 * gloss) * fade;
     }
 
-    // The room mirrored in the wet surface: a bright ceiling, a soft window, the warm table below. Every
-    // dent and wave turns this reflection, so the shape shows even where no lamp catches it.
+    // The room mirrored in the wet surface: a bright ceiling, the window, the lit wall, the warm table
+    // below. Every dent and wave turns this reflection, so the shape shows even where no lamp catches it.
     float ndv = clamp(dot(n, v), 0.0, 1.0);
     vec3 r = reflect(-v, n);
     vec3 sky = mix(vec3(0.78, 0.62, 0.52), vec3(1.0, 0.98, 1.0), smoothstep(-0.3, 0.85, r.y));
-    float window = pow(max(dot(r, normalize(vec3(-0.15, 0.82, 0.55))), 0.0), mix(6.0, 28.0, gloss));
+    float window = pow(max(dot(r, normalize(windowPane)), 0.0), mix(6.0, 28.0, gloss))
+                 + 0.9 * pow(max(dot(r, normalize(wallPane)), 0.0), mix(4.0, 6.0, gloss))
+                 + 1.4 * pow(max(dot(r, normalize(roomPane)), 0.0), mix(3.0, 5.0, gloss));
     float fresnel = 0.06 + 0.94 * pow(1.0 - ndv, 4.0);
     vec3 reflection = (sky * 0.3 + vec3(window) * 0.8) * (fresnel + 0.25 * window) * (0.3 + 0.7 * gloss);
 

@@ -1,4 +1,5 @@
-// The slime's four colour bands, shared by the play-table slime and the jar picture.
+// The slime's four colour bands and the swirl they lie on, shared by the play-table slime and the jar
+// picture, so a jar shows its slime's colours folded the same way.
 
 uniform vec4 Color_1; // default 1 1 1 1
 uniform float Color_1_Range; // default 0.5
@@ -45,4 +46,17 @@ vec3 applyBands(vec3 albedo, vec3 tex, float s)
     albedo = stripe(albedo, tex, s, Color_3, Color_3_Range, Color_3_Width, Color_3_Power);
     albedo = stripe(albedo, tex, s, Color_4, Color_4_Range, Color_4_Width, Color_4_Power);
     return albedo;
+}
+
+// A coordinate 0..1 that winds through the slime like folded-in colour: waves bent by waves, so the folds
+// wander across the whole slime with no centre they all run into. uv is the slime seen from above (its
+// top in the middle); p, the surface point, lets the folds stretch as the slime is squished.
+float swirl(vec2 uv, vec3 p)
+{
+    vec2 q = (uv - 0.5) * 2.6;
+    vec2 w = q + 0.45 * vec2(sin(q.y * 2.9 + p.z * 2.3 + 0.4), sin(q.x * 2.5 - p.z * 1.7 + 1.3));
+    w += 0.3 * vec2(sin(w.y * 4.1 + 1.7), sin(w.x * 3.7 + 0.6));
+    float s = 0.5 + 0.5 * sin(w.x * 2.3 + w.y * 1.6 + 0.9 * sin(w.x * w.y * 2.2 + p.x * 1.1));
+    s = mix(s, uv.y, 0.3) + 0.06 * sin(uv.x * 13.0 + uv.y * 7.0 + p.y * 4.0);
+    return clamp(s, 0.0, 1.0);
 }

@@ -15,15 +15,6 @@ uniform float Alpha; // default 1
 
 out vec4 finalColor;
 
-float swirl(vec2 uv)
-{
-    vec2 c = uv - 0.5;
-    float r = length(c);
-    float a = atan(c.y, c.x);
-    float s = 0.5 + 0.5 * sin(a * 2.0 + r * 9.0 + sin(uv.x * 5.0) * 1.4);
-    s = mix(s, uv.y, 0.35) + 0.08 * sin(uv.x * 17.0);
-    return clamp(s, 0.0, 1.0);
-}
 
 
 void main()
@@ -32,7 +23,7 @@ void main()
     vec4 tex = texture(MainTex, fragTexCoord);
     vec3 albedo = tex.rgb * MainColor.rgb;
 
-    float s = swirl(fragTexCoord);
+    float s = swirl(fragTexCoord, vec3(0.0));
     albedo = applyBands(albedo, tex.rgb, s);
 
     // Painted light: darker towards the bottom, a soft highlight high on the left, a bright rim.

@@ -6,8 +6,8 @@ namespace Mossvale.Slime;
 /// <summary>
 /// The catalogue's pictures, painted procedurally the first time they are asked for and kept for the
 /// rest of the process (a scene reload reuses them): each slime type's base texture and normal map,
-/// the special types' pre-coloured textures (one per dye), the sprinkle pictures, and the interface
-/// pieces of the ingredient panels and the jars.
+/// the special types' pre-coloured textures (one per dye), the sprinkle pictures, and the jar's pieces.
+/// The ingredient panels and their buttons are the look kit's (UiLook, UiArt).
 /// </summary>
 public static class CatalogueArt
 {
@@ -22,7 +22,7 @@ public static class CatalogueArt
     private static readonly Texture2D?[,] colored = new Texture2D?[CatalogueNames.SlimeTypes.Length, CatalogueNames.Dyes.Length];
     private static readonly Sprite?[] sprinkles = new Sprite?[CatalogueNames.Sprinkles.Length];
     private static Texture2D? flatNormal;
-    private static Sprite? board, button, dyeDrop, jar, jarLiquid, checkMark, glue, activator, knead;
+    private static Sprite? jar, jarLiquid, checkMark;
 
     private static void CheckType(int type)
     {
@@ -72,20 +72,6 @@ public static class CatalogueArt
         return sprinkles[kind] ??= new Sprite(SprinkleArt.Draw(kind, SprinkleSize)) { name = CatalogueNames.Sprinkles[kind] };
     }
 
-    /// <summary>A soft white rounded board (tinted by its image colour), nine-sliced.</summary>
-    public static Sprite Board => board ??= Rounded("board", 0.3f, new Color(1f, 1f, 1f), new Color(0.9f, 0.9f, 0.95f));
-
-    /// <summary>A rounded button plate, nine-sliced.</summary>
-    public static Sprite Button => button ??= Rounded("button", 0.4f, new Color(1f, 1f, 1f), new Color(0.86f, 0.86f, 0.92f));
-
-    /// <summary>A white glossy drop; the dye button tints it with the dye colour.</summary>
-    public static Sprite DyeDrop => dyeDrop ??= Icon("dye drop", c =>
-    {
-        c.Shape((x, y) => MathF.Min(Circle(x, y, 0, -0.25f, 0.55f), DropTip(x, y)), (x, y, d) =>
-            TextureKit.Mix(new Color(0.82f, 0.82f, 0.82f), Color.White, y * 0.5f + 0.6f));
-        c.Shape((x, y) => Box(x, y, -0.22f, -0.05f, 0.08f, 0.2f, 0.08f, -0.3f), (x, y, d) => new Color(1f, 1f, 1f, 0.9f));
-    });
-
     /// <summary>The jar: clear glass with a lid and a shine.</summary>
     public static Sprite Jar => jar ??= Icon("jar", c =>
     {
@@ -104,25 +90,6 @@ public static class CatalogueArt
     {
         c.Shape((x, y) => Circle(x, y, 0, 0, 0.85f), (x, y, d) => TextureKit.Mix(new Color(0.25f, 0.72f, 0.4f), new Color(0.45f, 0.9f, 0.55f), y * 0.5f + 0.5f));
         c.Shape((x, y) => MathF.Min(Segment(x, y, -0.42f, 0.02f, -0.1f, -0.32f, 0.1f), Segment(x, y, -0.1f, -0.32f, 0.45f, 0.35f, 0.1f)), (x, y, d) => Color.White);
-    });
-
-    /// <summary>The glue bottle of the first making step.</summary>
-    public static Sprite Glue => glue ??= Bottle("glue", new Color(0.95f, 0.95f, 1f), new Color(0.4f, 0.6f, 1f));
-
-    /// <summary>The activator bottle of the second making step.</summary>
-    public static Sprite Activator => activator ??= Bottle("activator", new Color(0.7f, 0.95f, 1f), new Color(1f, 0.6f, 0.3f));
-
-    /// <summary>Two hands of the kneading step.</summary>
-    public static Sprite Knead => knead ??= Icon("knead", c =>
-    {
-        for (int side = -1; side <= 1; side += 2)
-        {
-            float s = side;
-            c.Shape((x, y) => MathF.Min(Box(x, y, s * 0.42f, -0.2f, 0.3f, 0.36f, 0.2f, s * 0.3f),
-                    MathF.Min(Segment(x, y, s * 0.3f, 0.1f, s * 0.22f, 0.62f, 0.08f), Segment(x, y, s * 0.5f, 0.1f, s * 0.48f, 0.7f, 0.08f))),
-                (x, y, d) => TextureKit.Mix(new Color(1f, 0.78f, 0.65f), new Color(1f, 0.88f, 0.8f), y * 0.5f + 0.5f));
-        }
-        c.Shape((x, y) => Circle(x, y, 0, -0.55f, 0.3f), (x, y, d) => new Color(0.7f, 1f, 0.8f, 0.9f));
     });
 
     // ---- base textures ------------------------------------------------------------------------------
@@ -285,28 +252,5 @@ public static class CatalogueArt
         var c = new PictureCanvas(IconSize);
         paint(c);
         return new Sprite(c.ToTexture(name)) { name = name };
-    }
-
-    private static Sprite Rounded(string name, float radius, Color top, Color bottom)
-    {
-        var c = new PictureCanvas(IconSize);
-        c.Shape((x, y) => Box(x, y, 0, 0, 0.96f, 0.96f, radius), (x, y, d) => TextureKit.Mix(bottom, top, y * 0.5f + 0.5f));
-        int border = (int)(IconSize * radius * 0.5f) + 2;
-        return new Sprite(c.ToTexture(name)) { name = name, border = (border, border, border, border) };
-    }
-
-    private static Sprite Bottle(string name, Color liquid, Color cap) => Icon(name, c =>
-    {
-        c.Shape((x, y) => Box(x, y, 0, -0.2f, 0.5f, 0.65f, 0.3f), (x, y, d) =>
-            d > -0.05f ? new Color(0.75f, 0.85f, 0.95f) : TextureKit.Mix(TextureKit.Scale(liquid, 0.85f), liquid, y * 0.5f + 0.6f));
-        c.Shape((x, y) => Box(x, y, 0, 0.6f, 0.24f, 0.2f, 0.06f), (x, y, d) => TextureKit.Mix(TextureKit.Scale(cap, 0.8f), cap, y - 0.4f));
-        c.Shape((x, y) => Box(x, y, -0.28f, -0.2f, 0.06f, 0.4f, 0.06f), (x, y, d) => new Color(1f, 1f, 1f, 0.7f));
-    });
-
-    private static float DropTip(float x, float y)
-    {
-        // The drop's point: a triangle from the circle's shoulders to the tip above.
-        float w = MathF.Max(0f, (0.85f - y) / 1.1f) * 0.55f;
-        return MathF.Max(MathF.Abs(x) - w, MathF.Max(y - 0.85f, -0.3f - y));
     }
 }

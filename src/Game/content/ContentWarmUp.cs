@@ -62,11 +62,15 @@ public static class ContentWarmUp
         {
             () => _ = UiArt.Panel, () => _ = UiArt.ButtonPill, () => _ = UiArt.RoundButton, () => _ = UiArt.LoadingGradient,
             () => _ = UiArt.White, () => _ = UiArt.GiftBody,
-            () => _ = CatalogueArt.Board, () => _ = CatalogueArt.Button, () => _ = CatalogueArt.DyeDrop, () => _ = CatalogueArt.Jar,
-            () => _ = CatalogueArt.JarLiquid, () => _ = CatalogueArt.CheckMark, () => _ = CatalogueArt.Glue,
-            () => _ = CatalogueArt.Activator, () => _ = CatalogueArt.Knead, () => _ = CatalogueArt.FlatNormal,
+            () => _ = UiArt.GlueBottle, () => _ = UiArt.ActivatorBottle, () => _ = UiArt.KneadingHands, () => _ = UiArt.HappySlime,
+            () => _ = CatalogueArt.Jar, () => _ = CatalogueArt.JarLiquid, () => _ = CatalogueArt.CheckMark, () => _ = CatalogueArt.FlatNormal,
         };
         foreach (UiIcon kind in Enum.GetValues<UiIcon>()) jobs.Add(() => UiArt.Icon(kind));
+        for (int d = 1; d <= CatalogueNames.DyeCount; d++)
+        {
+            int dye = d;
+            jobs.Add(() => UiArt.DyeDrop(dye));
+        }
         for (int k = 0; k <= CatalogueNames.SprinkleCount; k++)
         {
             int kind = k;

@@ -11,7 +11,7 @@ namespace Mossvale.Slime;
 public static class RoomModels
 {
     /// <summary>Table top size (x, z) and where its centre lies.</summary>
-    public static readonly Vector2 TableSize = new(15f, 12f);
+    public static readonly Vector2 TableSize = new(23f, 12f);
     public static readonly Vector3 TableCentre = new(0f, 0f, 1.5f);
     public const float TableThickness = 0.3f;
     public const float TableLegHeight = 2.6f;
@@ -43,13 +43,13 @@ public static class RoomModels
         // Floor and walls.
         var floorGo = Piece("Floor", root, MeshBuilder.Plane(40f, 40f, 1, 1), floor);
         floorGo.transform.localPosition = new Vector3(0f, floorY, 4f);
-        var back = Piece("Back wall", root, MeshBuilder.Quad(40f, 24f), wall);
+        var back = Piece("Back wall", root, MeshBuilder.Quad(44f, 24f), wall);
         back.transform.localPosition = new Vector3(0f, floorY + 12f, TableCentre.Z + TableSize.Y * 0.5f + 3f);
         var left = Piece("Left wall", root, MeshBuilder.Quad(40f, 24f), wall);
-        left.transform.localPosition = new Vector3(-16f, floorY + 12f, 0f);
+        left.transform.localPosition = new Vector3(-20f, floorY + 12f, 0f);
         left.transform.localRotation = Mathx.Euler(0f, -90f, 0f);
         var right = Piece("Right wall", root, MeshBuilder.Quad(40f, 24f), wall);
-        right.transform.localPosition = new Vector3(16f, floorY + 12f, 0f);
+        right.transform.localPosition = new Vector3(20f, floorY + 12f, 0f);
         right.transform.localRotation = Mathx.Euler(0f, 90f, 0f);
     }
 

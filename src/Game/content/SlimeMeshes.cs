@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Mossvale.Engine;
 
 namespace Mossvale.Slime;
@@ -19,10 +20,15 @@ public static class SlimeMeshes
     public const float LargeHeight = 1.25f;
 
     /// <summary>Vertices around the widest ring of the large slime (rings nearer the top have fewer).</summary>
-    public const int LargeSegments = 192;
+    /// <remarks>
+    /// With <see cref="LargeRings"/> this spaces the vertices about as far apart around the slime as
+    /// from ring to ring, so its triangles are nearly even. Long thin triangles (more rings, fewer
+    /// vertices round each) show in a sharp highlight: it breaks into saw teeth where it crosses a dent.
+    /// </remarks>
+    public const int LargeSegments = 256;
 
     /// <summary>Rings of the large slime from its top to its bottom centre.</summary>
-    public const int LargeRings = 104;
+    public const int LargeRings = 80;
 
     private static Mesh? _large;
 
@@ -124,8 +130,34 @@ public static class SlimeMeshes
         mesh.SetUVs(uv);
         mesh.SetTriangles(triangles.ToArray());
         mesh.RecalculateNormals();
+        SprinkleOrders.AddOrUpdate(mesh, ScatterOrder(count));
         return mesh;
     }
+
+    /// <summary>
+    /// A fixed shuffle of the vertices between the top and the bottom centre (the same on every start):
+    /// the order in which sprinkles take a mound's vertices. Sprinkles stand on every n-th vertex; in ring
+    /// order they would line up in rows and spirals across the slime, in this order they lie scattered as
+    /// if sprinkled by hand. The mesh itself stays in ring order, which its normals are worked out along.
+    /// </summary>
+    private static int[] ScatterOrder(int count)
+    {
+        var order = new int[count];
+        for (int i = 0; i < count; i++) order[i] = i;
+        var random = new SynthRandom(0x51AE);
+        for (int i = count - 2; i > 1; i--)
+        {
+            int j = 1 + (int)(random.NextUInt() % (uint)i);
+            (order[i], order[j]) = (order[j], order[i]);
+        }
+        return order;
+    }
+
+    /// <summary>The order in which sprinkles take the vertices of a mound built here, or null for any other mesh (vertex order).</summary>
+    public static int[]? SprinkleOrder(Mesh? mesh) =>
+        mesh is not null && SprinkleOrders.TryGetValue(mesh, out int[]? order) ? order : null;
+
+    private static readonly ConditionalWeakTable<Mesh, int[]> SprinkleOrders = new();
 
     /// <summary>
     /// Ring profile: a superellipse body (a full, rounded shoulder) spaced evenly along its arc, a quarter

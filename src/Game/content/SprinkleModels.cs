@@ -7,8 +7,9 @@ namespace Mossvale.Slime;
 /// The 3D sprinkles that sit on a slime: small, bright and glossy pieces, each recognisable from above.
 /// Kinds 1 to 5 have four colour variants each (the making view's list, kind n at indices 4n − 3 to 4n);
 /// kinds 6 to 14 have one template each (the type controller's list, by kind number).
-/// Kinds: 1 stars, 2 hearts, 3 round beads, 4 sugar cubes, 5 confetti, 6 pearls, 7 sugar strands,
-/// 8 flowers, 9 glitter flakes, 10 gems, 11 cereal rings, 12 drops, 13 candy triangles, 14 bubbles.
+/// Kinds (as the catalogue names and pictures them): 1 stars, 2 hearts, 3 rainbow beads, 4 sugar cubes,
+/// 5 confetti, 6 pearls, 7 moons, 8 daisies, 9 snowflakes, 10 sprinkle rods, 11 diamond gems, 12 clovers,
+/// 13 bubble rings, 14 orange slices: the piece on the slime is the one its button and its jar show.
 /// Meshes are built once and cached; the template objects belong to the scene that makes them.
 /// </summary>
 public static class SprinkleModels
@@ -24,7 +25,7 @@ public static class SprinkleModels
 
     private static readonly string[] KindNames =
     {
-        "", "Star", "Heart", "Bead", "Cube", "Confetti", "Pearl", "Strand", "Flower", "Flake", "Gem", "Ring", "Drop", "Triangle", "Bubble",
+        "", "Star", "Heart", "Bead", "Cube", "Confetti", "Pearl", "Moon", "Daisy", "Flake", "Rod", "Gem", "Clover", "Ring", "Orange",
     };
 
     // Four colour variants of kinds 1..5, then one colour for kinds 6..14.
@@ -36,15 +37,15 @@ public static class SprinkleModels
         new[] { Rgb(120, 235, 190), Rgb(200, 160, 255), Rgb(255, 190, 140), Rgb(130, 200, 255) },
         new[] { Rgb(255, 240, 120), Rgb(255, 170, 210), Rgb(150, 240, 170), Rgb(140, 190, 255) },
         new[] { Rgb(255, 90, 90), Rgb(80, 200, 255), Rgb(255, 210, 60), Rgb(140, 230, 110) },
-        new[] { Rgb(250, 246, 240) },
-        new[] { Rgb(255, 120, 170) },
-        new[] { Rgb(255, 200, 230) },
-        new[] { Rgb(255, 205, 90) },
-        new[] { Rgb(150, 225, 255) },
-        new[] { Rgb(255, 170, 80) },
-        new[] { Rgb(110, 190, 255) },
-        new[] { Rgb(170, 120, 255) },
-        new[] { Rgb(220, 245, 255) },
+        new[] { Rgb(250, 246, 240) },   // 6 pearls
+        new[] { Rgb(255, 232, 130) },   // 7 moons
+        new[] { Rgb(255, 252, 244) },   // 8 daisies
+        new[] { Rgb(150, 215, 255) },   // 9 snowflakes
+        new[] { Rgb(255, 115, 160) },   // 10 sprinkle rods
+        new[] { Rgb(115, 215, 255) },   // 11 diamond gems
+        new[] { Rgb(90, 200, 105) },    // 12 clovers
+        new[] { Rgb(190, 225, 255) },   // 13 bubble rings
+        new[] { Rgb(255, 150, 40) },    // 14 orange slices
     };
 
     private static readonly Mesh?[] _meshes = new Mesh?[LastKind + 1];
@@ -114,14 +115,14 @@ public static class SprinkleModels
             4 => MeshBuilder.Box(0.55f),
             5 => MeshBuilder.Cylinder(0.38f, 0.08f, 20),
             6 => MeshBuilder.Sphere(0.4f, 18, 12),
-            7 => Strand(),
+            7 => Crescent(),
             8 => Extrude(FlowerOutline(5, 48), 0.14f, 0.1f),
             9 => MeshBuilder.Cylinder(0.4f, 0.05f, 6),
-            10 => Gem(),
-            11 => Torus(0.32f, 0.12f, 24, 10),
-            12 => Extrude(DropOutline(40), 0.18f, 0.14f),
-            13 => Extrude(StarOutline(3, 0.5f, 0.25f), 0.16f, 0.08f),
-            _ => MeshBuilder.Sphere(0.42f, 18, 12),
+            10 => Strand(),
+            11 => Gem(),
+            12 => Extrude(FlowerOutline(4, 48), 0.16f, 0.12f),
+            13 => Torus(0.32f, 0.09f, 24, 10),
+            _ => MeshBuilder.Cylinder(0.42f, 0.12f, 24),
         };
         m.name = "Sprinkle " + KindNames[kind];
         return m;
@@ -164,20 +165,6 @@ public static class SprinkleModels
         return o;
     }
 
-    private static Vector2[] DropOutline(int n)
-    {
-        var o = new Vector2[n];
-        for (int i = 0; i < n; i++)
-        {
-            float t = MathF.Tau * i / n;
-            // A round bottom and a pointed top, about one unit tall, centred.
-            float x = 0.32f * MathF.Sin(t) * (1f - MathF.Cos(t)) * 0.6f;
-            float y = -0.45f * MathF.Cos(t) + 0.05f;
-            o[i] = new Vector2(x * 1.3f, y);
-        }
-        return o;
-    }
-
     /// <summary>
     /// A flat piece with a puffed top: the outline (star-shaped around its centre, counter-clockwise in
     /// x and −z seen from above) extruded by <paramref name="thickness"/>, its top centre raised by
@@ -216,11 +203,45 @@ public static class SprinkleModels
 
     private static Mesh Strand()
     {
-        // A sugar strand: a short rod lying along x.
+        // A sprinkle rod: a short rod lying along x.
         Mesh rod = MeshBuilder.Cylinder(0.12f, 0.8f, 12);
         var turned = new Mesh();
         turned.CombineMeshes(new[] { new CombineInstance { mesh = rod, transform = Matrix4x4.CreateRotationZ(MathF.PI * 0.5f) } });
         return turned;
+    }
+
+    private static Mesh Crescent()
+    {
+        // A moon: a tube swept along a half circle, thick in the middle and thin at the horns.
+        const int along = 20, around = 10;
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        for (int i = 0; i <= along; i++)
+        {
+            float a = MathF.PI * (i / (float)along - 0.5f) * 1.25f;
+            var centre = new Vector3(MathF.Cos(a) * 0.3f - 0.08f, 0f, MathF.Sin(a) * 0.3f);
+            var outward = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            float r = 0.03f + 0.13f * MathF.Cos(a * 0.8f);
+            for (int j = 0; j <= around; j++)
+            {
+                float b = MathF.Tau * j / around;
+                v.Add(centre + outward * (MathF.Cos(b) * r) + Vector3.UnitY * (MathF.Sin(b) * r * 0.7f));
+            }
+        }
+        int row = around + 1;
+        for (int i = 0; i < along; i++)
+        {
+            float a = MathF.PI * ((i + 0.5f) / along - 0.5f) * 1.25f;
+            var centre = new Vector3(MathF.Cos(a) * 0.3f - 0.08f, 0f, MathF.Sin(a) * 0.3f);
+            for (int j = 0; j < around; j++)
+            {
+                int p = i * row + j;
+                Vector3 outward = (v[p] + v[p + row + 1]) * 0.5f - centre;
+                Face(v, t, p, p + row, p + 1, outward);
+                Face(v, t, p + 1, p + row, p + row + 1, outward);
+            }
+        }
+        return Finish(v, t);
     }
 
     private static Mesh Gem()

@@ -265,6 +265,24 @@ public static partial class UiArt
                 p.Paint((x, y) => Triangle(x, y, new(0.02f, -0.42f), new(0.3f, -0.04f), new(0.58f, -0.42f)) - 0.02f, (x, y) => w);
                 p.Paint((x, y) => Circle(x, y, 0.34f, 0.26f, 0.13f), (x, y) => w);
                 break;
+            case UiIcon.Sweep:
+            {
+                // A little broom sweeping three sprinkles away: the handle from the upper right, its
+                // bristles turned down to the left with gaps between the tufts.
+                const float turn = -0.709f; // across the handle
+                p.Paint((x, y) => PictureCanvas.Segment(x, y, 0.66f, 0.84f, 0.02f, 0.08f, 0.085f), (x, y) => w);
+                p.Paint((x, y) => PictureCanvas.Box(x, y, -0.04f, -0.02f, 0.2f, 0.08f, 0.05f, turn), (x, y) => w);
+                p.Paint((x, y) => PictureCanvas.Box(x, y, -0.3f, -0.33f, 0.4f, 0.25f, 0.08f, turn), (x, y) => w);
+                for (int tuft = -1; tuft <= 1; tuft += 2)
+                {
+                    float ox = 0.13f * tuft * MathF.Cos(turn), oy = 0.13f * tuft * MathF.Sin(turn);
+                    p.Erase((x, y) => PictureCanvas.Segment(x, y, -0.33f + ox, -0.37f + oy, -0.6f + ox, -0.68f + oy, 0.04f));
+                }
+                p.Paint((x, y) => Circle(x, y, 0.34f, -0.46f, 0.1f), (x, y) => w);
+                p.Paint((x, y) => Circle(x, y, 0.66f, -0.62f, 0.08f), (x, y) => w);
+                p.Paint((x, y) => PictureCanvas.Star(x - 0.62f, y + 0.12f, 0.17f, 0.075f), (x, y) => w);
+                break;
+            }
             case UiIcon.Medal:
             {
                 Color ribbon = UiPalette.Sky, ribbonDeep = new(0.45f, 0.62f, 0.9f);

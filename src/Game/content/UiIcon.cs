@@ -27,4 +27,5 @@ public enum UiIcon
     Jar,
     Gallery,
     Medal,
+    Sweep,
 }

@@ -147,6 +147,14 @@ public static partial class UiLook
     public static Button IconButton(Transform parent, string name, UiIcon icon, Action? action,
         float size = IconButtonSize, bool clickSound = true)
     {
+        Button b = RoundButton(parent, name, action, size, clickSound);
+        IconImage(b.transform, "Icon", icon, size * 0.56f);
+        return b;
+    }
+
+    /// <summary>The round white button without its picture.</summary>
+    private static Button RoundButton(Transform parent, string name, Action? action, float size, bool clickSound)
+    {
         RectTransform rt = UIFactory.Rect(UIFactory.CreateUIObject(name, parent));
         rt.sizeDelta = new Vector2(size, size);
         // The round picture is 128 pixels with its disc (104 across) a little above the middle and its shadow below.
@@ -157,7 +165,6 @@ public static partial class UiLook
         art.rectTransform.offsetMax = new Vector2(12f * k, 10f * k);
         art.sprite = UiArt.RoundButton;
         art.color = UiPalette.Snow;
-        IconImage(rt, "Icon", icon, size * 0.56f);
         return Wire(rt, art, action, clickSound);
     }
 

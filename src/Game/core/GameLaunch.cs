@@ -15,11 +15,15 @@ public static class GameLaunch
     /// <summary>Mix the first two basic slimes of the collection at start (the mixing demo).</summary>
     public static bool mixingTable;
 
+    /// <summary>The path of an interface object to show at start (to look at pages nothing opens yet), or null.</summary>
+    public static string? showAtStart;
+
     public static void Reset()
     {
         presetSlime = null;
         saveSlot = null;
         makingPage = false;
         mixingTable = false;
+        showAtStart = null;
     }
 }

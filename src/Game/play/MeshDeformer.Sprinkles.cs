@@ -9,6 +9,8 @@ public partial class MeshDeformer
     // The slots of smallobjcetList that hold a sprinkle, so riding them costs nothing per empty vertex.
     [NonCopied] private int[] _sprinkleSlots = Array.Empty<int>();
     [NonCopied] private int _sprinkleCount;
+    /// <summary>The order sprinkles take the vertices in (a slime mound's scatter), or null for vertex order.</summary>
+    private int[]? _sprinkleOrder;
     [NonCopied] private GameObject?[]? _sprinkleSlotsOf;
 
     /// <summary>Starts a new sprinkle set (when asked) and places one kind of sprinkle.</summary>
@@ -27,7 +29,7 @@ public partial class MeshDeformer
         RefreshSprinkleSlots();
     }
 
-    /// <summary>Places one kind of sprinkle on every gapDis-th free vertex.</summary>
+    /// <summary>Places one kind of sprinkle on every gapDis-th free vertex (counted in the mesh's sprinkle order).</summary>
     public void add(int smallFallingNumber, GameObject? parent)
     {
         // Placing a kind before any set was started: start one rather than fail.
@@ -67,9 +69,11 @@ public partial class MeshDeformer
         }
 
         Transform? parentTransform = parent is not null && parent.IsAlive ? parent.transform : null;
-        for (int i = 0; i < _n; i++)
+        for (int j = 0; j < _n; j++)
         {
-            if (i % gapDis != 0 || IsSprinkle(smallobjcetList[i])) continue;
+            if (j % gapDis != 0) continue;
+            int i = SprinkleVertex(j);
+            if (IsSprinkle(smallobjcetList[i])) continue;
             GameObject? template = fromImages ? images![Rng.Range(4 * smallFallingNumber - 3, 4 * smallFallingNumber)] : single;
             if (template is null || !template.IsAlive)
             {
@@ -84,6 +88,9 @@ public partial class MeshDeformer
         }
         RefreshSprinkleSlots();
     }
+
+    /// <summary>The vertex that the <paramref name="slot"/>-th place of the sprinkle order stands on.</summary>
+    internal int SprinkleVertex(int slot) => _sprinkleOrder is { } o && o.Length == _n ? o[slot] : slot;
 
     public void DestroyAllSmallFalling()
     {

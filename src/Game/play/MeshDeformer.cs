@@ -87,6 +87,7 @@ public partial class MeshDeformer : MonoBehaviour
         }
         else
         {
+            _sprinkleOrder = SlimeMeshes.SprinkleOrder(own.sharedMesh);
             // The filter's own copy: other objects drawing the same mesh are not deformed.
             deformingMesh = own.mesh;
             rest = deformingMesh.vertices;

@@ -52,8 +52,8 @@ public static partial class GameScene
 
         var panels = new GameObject?[]
         {
-            StepPanel(strip.transform, "Glue Panel", "POUR THE GLUE", CatalogueArt.Glue, glue: true),
-            StepPanel(strip.transform, "Activator Panel", "ADD THE ACTIVATOR", CatalogueArt.Activator, glue: false),
+            StepPanel(strip.transform, "Glue Panel", "POUR THE GLUE", UiArt.GlueBottle, glue: true),
+            StepPanel(strip.transform, "Activator Panel", "ADD THE ACTIVATOR", UiArt.ActivatorBottle, glue: false),
             SlimeTypePanel(strip.transform),
             DyePanel(strip.transform),
             SprinklePanel(strip.transform, menu),
@@ -91,71 +91,59 @@ public static partial class GameScene
         return holder;
     }
 
-    /// <summary>A panel: its first child is the board; the board holds a title and the content.</summary>
+    /// <summary>
+    /// A panel of the look kit across the strip: the panel picture is the panel's own image, and its first
+    /// child is the board (its body), which holds the heading and the content in the order each panel
+    /// gives them.
+    /// </summary>
     private static (GameObject panel, Transform board) Panel(Transform strip, string name)
     {
         GameObject panel = UIFactory.CreateUIObject(name, strip);
-        UIFactory.Stretch(UIFactory.Rect(panel));
-        Image board = UIFactory.CreateImage("Board", panel.transform, Vector2.Zero);
-        UIFactory.Stretch(board.rectTransform);
-        board.sprite = CatalogueArt.Board;
-        board.type = Image.Type.Sliced;
-        board.color = new Color(1f, 1f, 1f, 0.92f);
-        return (panel, board.transform);
+        RectTransform rt = UIFactory.Rect(panel);
+        UIFactory.Stretch(rt);
+        UiLook.PanelBackground(rt);
+        RectTransform board = UiLook.PanelBody(rt, "Board", 6f);
+        return (panel, board);
     }
 
     private static Text Title(Transform board, string text)
     {
-        Text title = UIFactory.CreateText("Title", board, text, 26, new Vector2(500f, 40f));
-        title.alignment = TextAnchor.MiddleCenter;
-        title.color = new Color(0.45f, 0.3f, 0.55f);
-        RectTransform rt = title.rectTransform;
-        rt.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        rt.anchoredPosition = new Vector2(0f, -10f);
+        Text title = UiLook.Heading(board, "Title", text, 460f);
+        UiLook.Place(title, new Vector2(0.5f, 1f), new Vector2(0f, -26f));
         return title;
     }
 
-    /// <summary>The content of a panel: a grid of buttons under the title.</summary>
-    private static Transform Grid(Transform board, string name, int columns, Vector2 cell, float top)
+    /// <summary>The content of a panel: a grid of buttons under the heading, <paramref name="top"/> units below the board's top.</summary>
+    private static Transform Grid(Transform board, string name, int columns, float cell, Vector2 spacing, float top)
     {
         GameObject content = UIFactory.CreateUIObject(name, board);
         RectTransform rt = UIFactory.Rect(content);
         rt.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
-        rt.offsetMin = new Vector2(12f, 12f);
-        rt.offsetMax = new Vector2(-12f, -top);
+        rt.offsetMin = new Vector2(0f, 0f);
+        rt.offsetMax = new Vector2(0f, -top);
         GridLayoutGroup grid = content.AddComponent<GridLayoutGroup>();
-        grid.cellSize = cell;
-        grid.spacing = new Vector2(8f, 8f);
+        grid.cellSize = new Vector2(cell, cell);
+        grid.spacing = spacing;
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = columns;
         grid.childAlignment = TextAnchor.UpperCenter;
         return content.transform;
     }
 
-    /// <summary>One ingredient button: a rounded plate with the ingredient's picture and its descriptor.</summary>
-    private static IngerdientInfo IngredientButton(Transform parent, string name, Sprite picture, Color pictureTint)
-    {
-        Button button = UIFactory.CreateButton(name, parent, new Vector2(90f, 90f));
-        ((Image)button.targetGraphic!).sprite = CatalogueArt.Button;
-        ((Image)button.targetGraphic!).type = Image.Type.Sliced;
-        Image icon = UIFactory.CreateImage("Picture", button.transform, Vector2.Zero);
-        RectTransform rt = icon.rectTransform;
-        rt.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
-        rt.offsetMin = new Vector2(9f, 9f);
-        rt.offsetMax = new Vector2(-9f, -9f);
-        icon.sprite = picture;
-        icon.color = pictureTint;
-        icon.raycastTarget = false;
-        return button.gameObject.AddComponent<IngerdientInfo>();
-    }
+    /// <summary>One ingredient button: a round button of the look kit with the ingredient's picture (and name), carrying its descriptor.</summary>
+    private static IngerdientInfo IngredientButton(Transform parent, string name, Sprite picture, float size, string? caption = null) =>
+        UiLook.IngredientButton(parent, name, picture, size, caption).gameObject.AddComponent<IngerdientInfo>();
 
     private static GameObject StepPanel(Transform strip, string name, string title, Sprite picture, bool glue)
     {
         (GameObject panel, Transform board) = Panel(strip, name);
         Title(board, title);
-        Image image = UIFactory.CreateImage("Picture", board, new Vector2(180f, 180f), new Vector2(0f, -20f));
+        Image image = UIFactory.CreateImage("Picture", board, new Vector2(160f, 160f), new Vector2(0f, -6f));
         image.sprite = picture;
         image.preserveAspect = true;
+        image.raycastTarget = false;
+        Text hint = UiLook.Label(board, "Hint", "Squeeze the balloon over the tray", UiLook.SmallSize, new Vector2(460f, 36f));
+        UiLook.Place(hint, new Vector2(0.5f, 0f), new Vector2(0f, 26f));
 
         IngerdientInfo info = panel.AddComponent<IngerdientInfo>();
         // What pours is the liquid, not the bottle on the panel.
@@ -168,17 +156,18 @@ public static partial class GameScene
         return panel;
     }
 
-    /// <summary>Slime types: board → buttons (type t is child t − 1) and the title after them.</summary>
+    /// <summary>Slime types: board → buttons (type t is child t − 1) and the heading after them. Each button shows a little slime of its type and its name.</summary>
     private static GameObject SlimeTypePanel(Transform strip)
     {
         (GameObject panel, Transform board) = Panel(strip, "Slime Type Panel");
-        Transform buttons = Grid(board, "Slime Types", 4, new Vector2(110f, 110f), 58f);
+        Transform buttons = Grid(board, "Slime Types", 4, 88f, new Vector2(30f, 34f), 56f);
         for (int t = 1; t <= CatalogueNames.TypeCount; t++)
         {
-            IngerdientInfo info = IngredientButton(buttons, ButtonName(2, t), CatalogueArt.SlimeBaseSprite(t), Color.White);
+            IngerdientInfo info = IngredientButton(buttons, ButtonName(2, t), UiArt.SlimeSample(t, TypeTints[t]), 88f, CatalogueNames.SlimeTypes[t]);
             info.typeNumber = t;
             info.isThisSlimeType = true;
             info.color = TypeTints[t];
+            // The slime's own texture; the button shows it on a little slime.
             info.textureImage = CatalogueArt.SlimeBaseSprite(t);
             info.normalMapImage = new Sprite(CatalogueArt.SlimeNormal(t)) { name = CatalogueNames.SlimeTypes[t] + " normal" };
             info.slimeTypeData = SlimeTuning.ForType(t);
@@ -188,34 +177,33 @@ public static partial class GameScene
         return panel;
     }
 
-    /// <summary>Dyes: board → title, buttons (dye d is child d − 1).</summary>
+    /// <summary>Dyes: board → heading, buttons (dye d is child d − 1).</summary>
     private static GameObject DyePanel(Transform strip)
     {
         (GameObject panel, Transform board) = Panel(strip, "Dye Panel");
         Title(board, "PICK A COLOUR");
-        Transform buttons = Grid(board, "Dyes", 6, new Vector2(76f, 76f), 58f);
+        Transform buttons = Grid(board, "Dyes", 6, 72f, new Vector2(8f, 16f), 68f);
         for (int d = 1; d <= CatalogueNames.DyeCount; d++)
         {
-            Color colour = CatalogueNames.DyeColors[d];
-            IngerdientInfo info = IngredientButton(buttons, ButtonName(3, d), CatalogueArt.DyeDrop, colour);
+            IngerdientInfo info = IngredientButton(buttons, ButtonName(3, d), UiArt.DyeDrop(d), 72f);
             info.typeNumber = d;
             info.isThisDye = true;
-            info.color = colour;
-            info.textureImage = CatalogueArt.DyeDrop;
+            info.color = CatalogueNames.DyeColors[d];
+            info.textureImage = UiArt.DyeDrop(d);
         }
         return panel;
     }
 
-    /// <summary>Sprinkles: board → title, buttons (child 0 skips, sprinkle s is child s).</summary>
+    /// <summary>Sprinkles: board → heading, buttons (child 0 skips, sprinkle s is child s).</summary>
     private static GameObject SprinklePanel(Transform strip, UIMenu? menu)
     {
         (GameObject panel, Transform board) = Panel(strip, "Sprinkle Panel");
         Text heading = Title(board, "CHOOSE FIRST SPRINKLE");
         if (menu is not null) menu.smallFallingText = heading;
-        Transform buttons = Grid(board, "Sprinkles", 5, new Vector2(62f, 62f), 58f);
+        Transform buttons = Grid(board, "Sprinkles", 5, 64f, new Vector2(18f, 10f), 60f);
         for (int s = 0; s <= CatalogueNames.SprinkleCount; s++)
         {
-            IngerdientInfo info = IngredientButton(buttons, ButtonName(4, s), CatalogueArt.Sprinkle(s), Color.White);
+            IngerdientInfo info = IngredientButton(buttons, ButtonName(4, s), CatalogueArt.Sprinkle(s), 64f);
             info.typeNumber = s;
             info.isThisSmallFalling = true;
             info.textureImage = CatalogueArt.Sprinkle(s);
@@ -227,23 +215,14 @@ public static partial class GameScene
     {
         (GameObject panel, Transform board) = Panel(strip, "Knead Panel");
         Title(board, "KNEAD YOUR SLIME!");
-        Image image = UIFactory.CreateImage("Picture", board, new Vector2(150f, 150f), new Vector2(0f, 10f));
-        image.sprite = CatalogueArt.Knead;
+        Image image = UIFactory.CreateImage("Picture", board, new Vector2(180f, 180f), new Vector2(0f, 4f));
+        image.sprite = UiArt.KneadingHands;
         image.preserveAspect = true;
+        image.raycastTarget = false;
 
-        // The kneading progress: a rounded track that fills from the left.
-        Image track = UIFactory.CreateImage("Progress", board, new Vector2(420f, 34f), new Vector2(0f, -118f));
-        track.sprite = CatalogueArt.Button;
-        track.type = Image.Type.Sliced;
-        track.color = new Color(0.88f, 0.84f, 0.93f);
-        track.raycastTarget = false;
-        Image fill = UIFactory.CreateImage("Fill", track.transform, new Vector2(408f, 24f));
-        fill.sprite = CatalogueArt.Button;
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.fillAmount = 0f;
-        fill.color = new Color(1f, 0.5f, 0.72f);
-        fill.raycastTarget = false;
+        // The kneading progress: a track that fills from the left.
+        Image fill = UiLook.ProgressBar(board, "Progress", "Fill", new Vector2(420f, 30f), new Vector2(0.5f, 0f), new Vector2(0f, 36f),
+            UiPalette.Lilac.WithAlpha(0.45f), UiPalette.Pink);
         if (menu is not null) menu.mixStageFillImage = fill;
         return panel;
     }

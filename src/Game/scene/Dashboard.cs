@@ -58,7 +58,7 @@ public static partial class GameScene
         Button blob = UIFactory.CreateButton(nameof(UIButton.ShowHome), logo, new Vector2(280f, 233f), new Vector2(0f, 50f));
         blob.transition = Selectable.Transition.None;
         Image blobArt = blob.GetComponent<Image>()!;
-        blobArt.sprite = PlayTableArt.LoadingBlob;
+        blobArt.sprite = UiArt.HappySlime;
         blobArt.preserveAspect = true;
         blob.gameObject.AddComponent<UiPressSquish>();
         blob.onClick.AddListener(buttons.ShowHome);

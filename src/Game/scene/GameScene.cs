@@ -24,6 +24,7 @@ public static partial class GameScene
         BuildRewards(ctx);
         BuildMixing(ctx);
         BuildServices(ctx);
+        new GameObject("ShowAtStart").AddComponent<ShowAtStart>();
         Last = ctx;
     }
 

@@ -6,7 +6,7 @@ namespace Mossvale.Slime;
 public static partial class GameScene
 {
     /// <summary>Colour of the slime-type board that rises behind the ingredient panels.</summary>
-    private static readonly Color BoardColor = new(0.99f, 0.9f, 0.95f, 0.96f);
+    private static readonly Color BoardColor = TextureKit.Lighten(UiPalette.Pink, 0.5f);
 
     static partial void BuildMaking(SceneContext ctx)
     {
@@ -68,9 +68,7 @@ public static partial class GameScene
 
         // The board rests with its top edge 154 units below the middle of the screen; it waits below.
         Image board = UIFactory.CreateImage("SlimeTypeBoard", page.transform, new Vector2(560f, 340f));
-        board.sprite = CatalogueArt.Board;
-        board.type = Image.Type.Sliced;
-        board.color = BoardColor;
+        UiLook.PanelBackground(board.rectTransform, BoardColor);
         board.raycastTarget = false;
         RectTransform boardRect = board.rectTransform;
         boardRect.pivot = new Vector2(0.5f, 1f);
@@ -88,19 +86,14 @@ public static partial class GameScene
         }
 
         // The first-slime hint: a hand over the tray and what to do, right of the way back.
-        Image hint = UIFactory.CreateImage("Tutorial", page.transform, new Vector2(360f, 96f), new Vector2(48f, 392f));
-        hint.sprite = CatalogueArt.Board;
-        hint.type = Image.Type.Sliced;
-        hint.color = new Color(1f, 1f, 1f, 0.9f);
-        hint.raycastTarget = false;
-        Image hand = UIFactory.CreateImage("Hand", hint.transform, new Vector2(72f, 72f), new Vector2(-130f, 0f));
+        RectTransform hint = UiLook.Panel(page.transform, "Tutorial", new Vector2(360f, 100f));
+        hint.anchoredPosition = new Vector2(48f, 392f);
+        hint.Find(UiLook.ArtName)!.GetComponent<Image>()!.raycastTarget = false;
+        Image hand = UIFactory.CreateImage("Hand", hint, new Vector2(72f, 72f), new Vector2(-134f, 0f));
         hand.sprite = MakingModels.HandSprite;
         hand.raycastTarget = false;
-        Text words = UIFactory.CreateText("Words", hint.transform, "Drag the balloon\nto squeeze it!", 26, new Vector2(250f, 90f));
+        Text words = UiLook.Label(hint, "Words", "Drag the balloon\nto squeeze it!", UiLook.SmallSize, new Vector2(270f, 90f));
         words.rectTransform.anchoredPosition = new Vector2(40f, 0f);
-        words.alignment = TextAnchor.MiddleCenter;
-        words.color = new Color(0.45f, 0.3f, 0.55f);
-        words.raycastTarget = false;
         hint.gameObject.SetActive(false);
 
         page.AddComponent<MakingPage>();

@@ -6,7 +6,7 @@ namespace Mossvale.Slime;
 public static partial class GameScene
 {
     /// <summary>Where the making tray stands: on the table's back left, out of the play table's view.</summary>
-    public static readonly Vector3 MakingCentre = new(-4.4f, 0f, 4.4f);
+    public static readonly Vector3 MakingCentre = new(-7.2f, 0f, 2.2f);
 
     /// <summary>The making camera: above and in front of the tray, looking down on it.</summary>
     public static readonly Vector3 MakingCameraOffset = new(0f, 7.9f, -5.0f);

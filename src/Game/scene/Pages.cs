@@ -33,7 +33,7 @@ public static partial class GameScene
         RectTransform art = UiLook.Page(panel.transform, "Art");
         art.gameObject.AddComponent<UiAlphaFollower>().source = panel;
         Image blob = UIFactory.CreateImage("Slime", art, new Vector2(240f, 200f), new Vector2(0f, 60f));
-        blob.sprite = PlayTableArt.LoadingBlob;
+        blob.sprite = UiArt.HappySlime;
         blob.raycastTarget = false;
         Text label = UiLook.Label(art, "Label", "Loading...", UiLook.TitleSize, new Vector2(420f, 70f));
         label.rectTransform.anchoredPosition = new Vector2(0f, -110f);

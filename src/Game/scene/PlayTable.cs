@@ -99,24 +99,18 @@ public static partial class GameScene
         return l;
     }
 
-    /// <summary>A full-screen opaque picture on top of everything, with a happy slime and "Loading...".</summary>
+    /// <summary>A full-screen opaque picture on top of everything, with the happy slime and "Loading...", as the loading panel of a reload.</summary>
     private static GameObject BuildLoadingScreen()
     {
         Canvas canvas = UIFactory.CreateCanvas("LoadingCanvas", 100);
-        Image screen = UIFactory.CreateImage("LoadingScreen", canvas.transform, Vector2.Zero);
-        UIFactory.Stretch(screen.rectTransform);
-        screen.sprite = PlayTableArt.LoadingBackdrop;
-        screen.color = Color.White;
+        Image screen = UiLook.Backdrop(canvas.transform, "LoadingScreen", Color.White, UiArt.LoadingGradient);
 
         Image blob = UIFactory.CreateImage("Slime", screen.transform, new Vector2(240f, 200f), new Vector2(0f, 60f));
-        blob.sprite = PlayTableArt.LoadingBlob;
+        blob.sprite = UiArt.HappySlime;
         blob.raycastTarget = false;
 
-        Text label = UIFactory.CreateText("Label", screen.transform, "Loading...", 44, new Vector2(420f, 70f));
+        Text label = UiLook.Label(screen.transform, "Label", "Loading...", UiLook.TitleSize, new Vector2(420f, 70f));
         label.rectTransform.anchoredPosition = new Vector2(0f, -110f);
-        label.alignment = TextAnchor.MiddleCenter;
-        label.color = new Color(0.45f, 0.32f, 0.62f);
-        label.raycastTarget = false;
 
         screen.gameObject.SetActive(false);
         return screen.gameObject;
@@ -132,7 +126,7 @@ public static partial class GameScene
         RectTransform panel = UiLook.Page(parent, "BigSlimePanel");
         UIButton buttons = panel.gameObject.AddComponent<UIButton>();
 
-        Button reset = UiLook.IconButton(panel, nameof(UIButton.ResetLargeSime), UiIcon.Replay, buttons.ResetLargeSime, 110f);
+        Button reset = UiLook.IconButton(panel, nameof(UIButton.ResetLargeSime), UiIcon.Sweep, buttons.ResetLargeSime, 110f);
         UiLook.Place(reset, new Vector2(1f, 0f), new Vector2(-80f, 80f));
 
         Button back = UiLook.IconButton(panel, nameof(UIButton.GotoDashBoard), UiIcon.Back, buttons.GotoDashBoard, 110f);

@@ -292,18 +292,21 @@ public static partial class GameScene
         page.AddComponent<UIVideoButtons>().buttons = new[] { over.watchAd, over.coinVideoButtonl };
     }
 
-    /// <summary>A gift page: hidden, a dim backdrop, slowly turning rays, and its title on a ribbon at the top.</summary>
+    /// <summary>
+    /// A gift page: hidden, a deep backdrop that keeps the page behind it from showing through its words,
+    /// slowly turning rays, and its title at the top beside the back button, where every page has it.
+    /// </summary>
     private static RectTransform GiftPage(Transform parent, string name, string title)
     {
         RectTransform page = UiLook.Page(parent, name);
         page.gameObject.SetActive(false);
-        UiLook.Backdrop(page, "Backdrop", UiPalette.Dim.WithAlpha(0.78f));
-        Image rays = UiLook.Rays(page, "Rays", 900f, UiPalette.Butter.WithAlpha(0.28f));
+        UiLook.Backdrop(page, "Backdrop", UiPalette.Dim.WithAlpha(0.92f));
+        Image rays = UiLook.Rays(page, "Rays", 900f, UiPalette.Butter.WithAlpha(0.3f));
         rays.rectTransform.anchoredPosition = new Vector2(0f, 20f);
-        RectTransform banner = UiLook.Panel(page, "Banner", new Vector2(400f, 96f), UiPalette.Pink);
-        UiLook.Place(banner, new Vector2(0.5f, 1f), new Vector2(0f, -175f));
-        Text text = UiLook.Title(banner, "Title", title, 360f);
-        text.color = UiPalette.Snow;
+        // Narrow and a little right of the middle, so a long title stays clear of the back button.
+        Text text = UiLook.Title(page, "Title", title, 250f);
+        UiLook.Place(text, new Vector2(0.5f, 1f), new Vector2(22f, -80f));
+        text.color = UiPalette.Butter;
         return page;
     }
 

@@ -115,4 +115,36 @@ public class LookKitTests
         Assert.Equal(10, _clicks);
         Assert.False(SoundFixture.Manager.button!.isPlaying);
     }
+
+    [Fact]
+    public void The_making_pictures_are_whole_shapes_and_each_dye_drop_shows_its_own_dye()
+    {
+        var pictures = new List<Sprite> { UiArt.GlueBottle, UiArt.ActivatorBottle, UiArt.KneadingHands, UiArt.HappySlime };
+        for (int t = 1; t <= CatalogueNames.TypeCount; t++) pictures.Add(UiArt.SlimeSample(t, Color.White));
+        for (int d = 1; d <= CatalogueNames.DyeCount; d++) pictures.Add(UiArt.DyeDrop(d));
+        foreach (Sprite s in pictures)
+        {
+            Texture2D t = s.texture;
+            int covered = 0;
+            for (int y = 0; y < t.height; y++)
+                for (int x = 0; x < t.width; x++)
+                    if (t.GetPixel(x, y).a > 0.5f) covered++;
+            Assert.InRange(covered / (float)(t.width * t.height), 0.12f, 0.8f);
+            // Nothing runs off the picture: its edge rows and columns are clear (a cut-off shape ends in a straight line).
+            for (int x = 0; x < t.width; x++) Assert.True(t.GetPixel(x, 0).a < 0.05f && t.GetPixel(x, t.height - 1).a < 0.05f, $"{s.name} touches its top or bottom edge");
+            for (int y = 0; y < t.height; y++) Assert.True(t.GetPixel(0, y).a < 0.05f && t.GetPixel(t.width - 1, y).a < 0.05f, $"{s.name} touches its side");
+        }
+
+        // A drop's body is nearer its own dye than any other dye.
+        for (int d = 1; d <= CatalogueNames.DyeCount; d++)
+        {
+            Color c = UiArt.DyeDrop(d).texture.GetPixelBilinear(0.55f, 0.3f);
+            int nearest = 1;
+            for (int o = 2; o <= CatalogueNames.DyeCount; o++)
+                if (Distance(c, CatalogueNames.DyeColors[o]) < Distance(c, CatalogueNames.DyeColors[nearest])) nearest = o;
+            Assert.Equal(d, nearest);
+        }
+
+        static float Distance(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b);
+    }
 }

@@ -102,15 +102,15 @@ public class MixingSetUpTests : IDisposable
         // Slot 3 (spacing 37) from the first parent, slot 5 (spacing 43) from the second; slot 9 is beyond 6.
         Assert.Equal(43, body.gapDis);
         GameObject?[] placed = body.smallobjcetList;
-        for (int i = 0; i < placed.Length; i++)
-            Assert.Equal(i % 37 == 0 || i % 43 == 0, placed[i] is not null);
+        for (int j = 0; j < placed.Length; j++)
+            Assert.Equal(j % 37 == 0 || j % 43 == 0, placed[body.SprinkleVertex(j)] is not null);
         Assert.All(placed.Where(p => p is not null), p => Assert.Same(d.MixingSlime.transform, p!.transform.parent));
 
         // A second mixing starts the sprinkles afresh.
         d.Pick(MixingDriver.Basic(1, 2), MixingDriver.Basic(2, 5, 4));
         Assert.Equal(41, body.gapDis);
         Assert.Equal(placed.Length, body.smallobjcetList.Length);
-        for (int i = 0; i < placed.Length; i++) Assert.Equal(i % 41 == 0, body.smallobjcetList[i] is not null);
+        for (int j = 0; j < placed.Length; j++) Assert.Equal(j % 41 == 0, body.smallobjcetList[body.SprinkleVertex(j)] is not null);
         d.Step();
         Assert.DoesNotContain(placed, p => p is not null && p.IsAlive);
     }

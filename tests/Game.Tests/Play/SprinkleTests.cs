@@ -46,6 +46,29 @@ public class SprinkleTests
     }
 
     [Fact]
+    public void On_a_slime_mound_sprinkles_take_its_scattered_order_not_its_rings()
+    {
+        Mesh mound = SlimeMeshes.Mound(1f, 0.8f, 48, 24);
+        int[] order = SlimeMeshes.SprinkleOrder(mound)!;
+        using var rig = PlayRig.Create(mound, r =>
+        {
+            r.MakingView.smallFallingsImages = new GameObject[12];
+            for (int i = 0; i < 12; i++) r.MakingView.smallFallingsImages[i] = new GameObject("Picture " + i);
+        });
+        MeshDeformer d = rig.Deformer;
+        d.gapDis = 23;
+        d.addSmallFalling(true, 1, rig.Slime);
+
+        int n = mound.vertexCount;
+        int[] expected = Enumerable.Range(0, n).Where(j => j % 23 == 0).Select(j => order[j]).Order().ToArray();
+        Assert.Equal(expected, Taken(d));
+        // Not every 23rd vertex of the rings (which lines sprinkles up in spirals), and the mesh keeps its ring order.
+        Assert.NotEqual(Enumerable.Range(0, n).Where(j => j % 23 == 0).ToArray(), Taken(d));
+        Assert.Equal(mound.VerticesNoCopy[0], rig.MeshVertices[0]);
+        Assert.Null(SlimeMeshes.SprinkleOrder(PlayRig.Grid()));
+    }
+
+    [Fact]
     public void A_basic_kind_draws_its_pictures_from_the_three_slots_before_every_fourth()
     {
         using var rig = Rig(seed: 5);

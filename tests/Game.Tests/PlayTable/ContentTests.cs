@@ -51,6 +51,67 @@ public class ContentTests
     }
 
     [Fact]
+    public void The_large_slime_has_even_triangles_and_its_sprinkle_vertices_scattered()
+    {
+        Mesh m = SlimeMeshes.Large;
+        ReadOnlySpan<Vector3> v = m.VerticesNoCopy;
+        ReadOnlySpan<int> t = m.TrianglesNoCopy;
+
+        // Long thin triangles break a sharp highlight into saw teeth where it crosses a dent. Longest
+        // edge squared over twice the area: 1.15 for an even triangle, 2.4 for the old 192 x 104 mound.
+        double sum = 0;
+        int n = 0;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
+            if (a.Z < SlimeMeshes.LargeHeight * 0.4f) continue;
+            float longest = MathF.Max((a - b).LengthSquared(), MathF.Max((b - c).LengthSquared(), (c - a).LengthSquared()));
+            sum += longest / Vector3.Cross(b - a, c - a).Length();
+            n++;
+        }
+        Assert.InRange(sum / n, 1.1, 1.8);
+
+        // Sprinkles stand on every k-th vertex of the mound's sprinkle order (k = 83 for the sparsest slot). In ring order the picks of
+        // neighbouring rings fell side by side, one ring apart, in rows across the slime; scattered, few
+        // picks have another that close.
+        int[] order = SlimeMeshes.SprinkleOrder(m)!;
+        var picks = new List<Vector3>();
+        for (int j = 0; j < v.Length; j += 83) if (v[order[j]].Z > SlimeMeshes.LargeHeight * 0.3f) picks.Add(v[order[j]]);
+        var nearest = new List<float>();
+        foreach (Vector3 p in picks)
+        {
+            float best = float.MaxValue;
+            foreach (Vector3 q in picks) if (q != p) best = MathF.Min(best, Vector3.Distance(p, q));
+            nearest.Add(best);
+        }
+        nearest.Sort();
+        float ringStep = SlimeMeshes.LargeRadius * 2f / SlimeMeshes.LargeRings;
+        float close = nearest[nearest.Count / 10];
+        Assert.True(close > 1.5f * ringStep, $"a tenth of the picks have another within {close:F3} (one ring is {ringStep:F3}): they line up");
+    }
+
+    [Theory]
+    [InlineData(1, "Star")]
+    [InlineData(2, "Heart")]
+    [InlineData(3, "Bead")]
+    [InlineData(4, "Cube")]
+    [InlineData(5, "Confetti")]
+    [InlineData(6, "Pearl")]
+    [InlineData(7, "Moon")]
+    [InlineData(8, "Daisy")]
+    [InlineData(9, "Snowflake")]
+    [InlineData(10, "Rod")]
+    [InlineData(11, "Gem")]
+    [InlineData(12, "Clover")]
+    [InlineData(13, "Ring")]
+    [InlineData(14, "Orange")]
+    public void The_piece_on_the_slime_is_the_sprinkle_its_button_names(int kind, string piece)
+    {
+        Assert.Contains(piece, CatalogueNames.Sprinkles[kind], StringComparison.Ordinal);
+        Assert.Contains(piece == "Snowflake" ? "Flake" : piece, SprinkleModels.MeshOf(kind).name, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Sprinkle_templates_fill_both_lists_hidden_while_their_copies_show()
     {
         using var h = new Harness();
@@ -111,7 +172,7 @@ public class ContentTests
             Assert.InRange(count, 1, 5);
             colourCounts.Add(count);
             Assert.Equal(d.mixedSlimeColor[0], d.colorTypeNumber);
-            Assert.Equal(PresetSlimes.DyeColors[(int)d.colorTypeNumber], d.color);
+            Assert.Equal(CatalogueNames.DyeColors[(int)d.colorTypeNumber], d.color);   // the catalogue's colour, as a made slime has
 
             // Sprinkle slots hold a whole kind 1..14 or nothing; slot 0 (the densest spacing) is never used.
             Assert.Equal(0f, d.smallFallingList[0]);

@@ -160,10 +160,10 @@ public class PresentationTests : IDisposable
         int vertices = f.largeDeformer.smallobjcetList.Length;
         Assert.True(vertices > 111, $"the fixture mound has {vertices} vertices");
         int placed = 0;
-        for (int i = 0; i < vertices; i++)
+        for (int j = 0; j < vertices; j++)
         {
-            int expected = i % 37 == 0 ? 3 : i % 61 == 0 ? 9 : 0;
-            Assert.Equal(expected, KindAt(i));
+            int expected = j % 37 == 0 ? 3 : j % 61 == 0 ? 9 : 0;
+            Assert.Equal(expected, KindAt(f.largeDeformer.SprinkleVertex(j)));
             if (expected > 0) placed++;
         }
         Assert.Equal(61, f.largeDeformer.gapDis);
@@ -175,9 +175,9 @@ public class PresentationTests : IDisposable
         var next = PlayTableFixture.Record(1, 1);
         next.smallFallingList[9] = 9;
         f.slimes.SetSlimeForPlay(next);
-        Assert.Equal(9, KindAt(0));
-        Assert.Equal(9, KindAt(61));
-        Assert.Equal(0, KindAt(37));
+        Assert.Equal(9, KindAt(f.largeDeformer.SprinkleVertex(0)));
+        Assert.Equal(9, KindAt(f.largeDeformer.SprinkleVertex(61)));
+        Assert.Equal(0, KindAt(f.largeDeformer.SprinkleVertex(37)));
     }
 
     [Fact]

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Mossvale.Engine;
+
+namespace Mossvale.Slime;
+
+/// <summary>
+/// The look kit's pieces for the making page: a panel picture laid on an element itself (for the
+/// ingredient panels, whose children's order the catalogue lookups rely on), a heading, and the round
+/// ingredient button with its picture and an optional name under it.
+/// </summary>
+public static partial class UiLook
+{
+    /// <summary>
+    /// Gives <paramref name="element"/> the panel picture as its own image, stretched over the whole element:
+    /// the visible body lies inside the picture's shadow margin. Unlike <see cref="Panel"/> it adds no child,
+    /// so the element's children keep their places. It takes touches, like a panel.
+    /// </summary>
+    public static Image PanelBackground(RectTransform element, Color? color = null)
+    {
+        Image img = element.gameObject.GetComponent<Image>() ?? element.gameObject.AddComponent<Image>();
+        img.sprite = UiArt.Panel;
+        img.type = Image.Type.Sliced;
+        img.color = color ?? UiPalette.Cream;
+        return img;
+    }
+
+    /// <summary>The inner area of an element that wears <see cref="PanelBackground"/>: its body, less <paramref name="padding"/>.</summary>
+    public static RectTransform PanelBody(RectTransform element, string name, float padding = 0f)
+    {
+        RectTransform body = Page(element, name);
+        body.offsetMin = new Vector2(UiArt.PanelMargin.left + padding, UiArt.PanelMargin.bottom + padding);
+        body.offsetMax = new Vector2(-UiArt.PanelMargin.right - padding, -UiArt.PanelMargin.top - padding);
+        return body;
+    }
+
+    /// <summary>A heading inside a panel: bold deep pink, centred on one line of <see cref="HeadingSize"/> at most.</summary>
+    public static Text Heading(Transform parent, string name, string text, float width = 440f)
+    {
+        Text t = Label(parent, name, text, HeadingSize, new Vector2(width, HeadingSize * 1.3f));
+        t.fontStyle = FontStyle.Bold;
+        t.color = UiPalette.Rose;
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 20;
+        t.resizeTextMaxSize = HeadingSize;
+        return t;
+    }
+
+    /// <summary>
+    /// An ingredient button: a round white button <paramref name="size"/> across with the ingredient's
+    /// picture on it (in <paramref name="tint"/>, white unless given), and its name just under the button
+    /// when given (outside its own area, so a layout must leave room for it). It sinks under the finger
+    /// like every button of the look; its click sound is left to the action it is bound to.
+    /// </summary>
+    public static Button IngredientButton(Transform parent, string name, Sprite picture, float size, string? caption = null, Color? tint = null)
+    {
+        Button button = RoundButton(parent, name, null, size, clickSound: false);
+        var rt = (RectTransform)button.transform;
+        Image icon = UIFactory.CreateImage("Picture", rt, new Vector2(size * 0.8f, size * 0.8f));
+        icon.sprite = picture;
+        icon.color = tint ?? Color.White;
+        icon.raycastTarget = false;
+        if (caption is not null)
+        {
+            Text label = Label(rt, "Name", caption, SmallSize, new Vector2(size + 24f, SmallSize * 1.2f));
+            Place(label, new Vector2(0.5f, 0f), new Vector2(0f, -SmallSize * 0.55f));
+            label.resizeTextForBestFit = true;
+            label.resizeTextMinSize = 14;
+            label.resizeTextMaxSize = 20;
+        }
+        return button;
+    }
+}
