@@ -143,23 +143,9 @@ public static partial class GameScene
         var streamObject = new GameObject("Stream", oblong.transform);
         streamObject.transform.localPosition = new Vector3(0f, -0.76f, 0f);
         streamObject.transform.localRotation = Mathx.Euler(90f, 0f, 0f);
-        ParticleSystem stream = streamObject.AddComponent<ParticleSystem>();
-        stream.main.playOnAwake = false;
-        stream.main.loop = true;
-        stream.main.duration = 1f;
-        stream.main.startLifetime = 1.4f;
-        stream.main.startSpeed = new ParticleRange(0.6f, 0.8f);
-        stream.main.startSize = new ParticleRange(0.13f, 0.19f);
-        stream.main.gravityModifier = 0.55f;
-        stream.main.maxParticles = 400;
-        stream.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        stream.emission.rateOverTime = 110f;
-        stream.shape.angle = 2f;
-        stream.shape.radius = 0.035f;
-        stream.collision.enabled = true;
-        stream.collision.collidesWith = (1 << SlimeMakingView.TraySlimeLayer) | (1 << TrayLayer);
-        stream.collision.lifetimeLoss = 1f;
-        stream.material = view.slimeParticleMaterial;
+        ParticleSystem stream = PourStream(streamObject, lifetime: 1.4f, speed: new ParticleRange(0.6f, 0.8f),
+            size: new ParticleRange(0.13f, 0.19f), gravity: 0.55f, maxParticles: 400, rate: 110f, radius: 0.035f,
+            collidesWith: (1 << SlimeMakingView.TraySlimeLayer) | (1 << TrayLayer), view.slimeParticleMaterial);
         ParticleCollision pour = streamObject.AddComponent<ParticleCollision>();
         pour.slimeDropingParticle = stream;
 

@@ -172,28 +172,41 @@ public static partial class GameScene
         var streamObject = new GameObject(name + "Stream", table) { layer = ParticleCollision.JarStreamLayer };
         streamObject.transform.localPosition = mouth;
         streamObject.transform.localRotation = Mathx.Euler(90f, 0f, 0f);
-        ParticleSystem stream = streamObject.AddComponent<ParticleSystem>();
-        stream.main.playOnAwake = false;
-        stream.main.loop = true;
-        stream.main.duration = 1f;
-        stream.main.startLifetime = 1.6f;
-        stream.main.startSpeed = new ParticleRange(0.5f, 0.7f);
-        stream.main.startSize = new ParticleRange(0.2f, 0.3f);
-        stream.main.gravityModifier = 0.6f;
-        stream.main.maxParticles = 500;
-        stream.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        stream.emission.rateOverTime = 120f;
-        stream.shape.angle = 2f;
-        stream.shape.radius = 0.06f;
-        stream.collision.enabled = true;
-        stream.collision.collidesWith = 1 << MixingTableLayer;
-        stream.collision.lifetimeLoss = 1f;
-        stream.material = streamLook;
+        ParticleSystem stream = PourStream(streamObject, lifetime: 1.6f, speed: new ParticleRange(0.5f, 0.7f),
+            size: new ParticleRange(0.2f, 0.3f), gravity: 0.6f, maxParticles: 500, rate: 120f, radius: 0.06f,
+            collidesWith: 1 << MixingTableLayer, streamLook);
         ParticleCollision pour = streamObject.AddComponent<ParticleCollision>();
         pour.slimeDropingParticle = stream;
         pour.jarNumber = jarNumber;
 
         return new Jar(animator, stream, contents, streamLook, mouth);
+    }
+
+    /// <summary>
+    /// A stream of slime pouring straight down from its object (a balloon's neck, a jar's mouth): a steady
+    /// loop of drops that fall under gravity and die where they land on what they collide with.
+    /// </summary>
+    private static ParticleSystem PourStream(GameObject streamObject, float lifetime, ParticleRange speed, ParticleRange size,
+        float gravity, int maxParticles, float rate, float radius, int collidesWith, Material? look)
+    {
+        ParticleSystem stream = streamObject.AddComponent<ParticleSystem>();
+        stream.main.playOnAwake = false;
+        stream.main.loop = true;
+        stream.main.duration = 1f;
+        stream.main.startLifetime = lifetime;
+        stream.main.startSpeed = speed;
+        stream.main.startSize = size;
+        stream.main.gravityModifier = gravity;
+        stream.main.maxParticles = maxParticles;
+        stream.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        stream.emission.rateOverTime = rate;
+        stream.shape.angle = 2f;
+        stream.shape.radius = radius;
+        stream.collision.enabled = true;
+        stream.collision.collidesWith = collidesWith;
+        stream.collision.lifetimeLoss = 1f;
+        stream.material = look;
+        return stream;
     }
 
     /// <summary>The material a jar's layers wear: the poured-layer look, its texture and tint set by the mixing view.</summary>
