@@ -24,7 +24,9 @@ public class DashboardTests : IDisposable
         Assert.False(menu.mix2SlimeButton!.interactable);
         Assert.False(menu.settingsMoreButton!.activeSelf);
         Assert.Equal(UIMenu.DashboardLightIntensity, h.Slimes.DirectionalLight!.intensity);
-        Assert.Equal(UiLook.Icon(UiIcon.SoundOn), UISound.Instance!.soundImage!.sprite);
+        // The sound button waits on the hidden sub-menu with the sound-on picture it was built with.
+        Image soundIcon = Scene.FindByPath("Canvas/Menu/dashboard/settingsMoreButton/SettingsPanel/ToggleSound/Icon")!.GetComponent<Image>()!;
+        Assert.Equal(UiLook.Icon(UiIcon.SoundOn), soundIcon.sprite);
         Assert.False(File.Exists(h.SavePath)); // the start returns to the dashboard without saving
 
         h.Tap(nameof(UIButton.GotoMySlimes));

@@ -39,6 +39,7 @@ internal sealed class GameHarness : IDisposable
         UIMenu.Instance = null;
         Navigation.Instance = null;
         SoundManager.Instance = null;
+        UISound.Instance = null;
         SaveAndLoadController.FindSlimeController = null;
     }
 
