@@ -82,7 +82,8 @@ public class ExitQuestionWindowTests
             _out.WriteLine($"table {table.At(270, 850)} {table.At(270, 200)}, question {question.At(270, 360)} {question.At(270, 850)}, closed {closed.At(270, 360)}, loading {loading.At(270, 200)}, reloaded {reloaded.At(270, 200)}");
             // The question: a cream box in the middle over a dimmed table; gone again after NO.
             Assert.True(question.At(270, 360).IsCream, $"no box in the middle: {question.At(270, 360)}");
-            Assert.True(question.At(270, 850).Brightness < table.At(270, 850).Brightness - 20, "the table is not dimmed behind the question");
+            // The dim multiplies what lies under it, so it is measured as a share of the table's brightness there.
+            Assert.True(question.At(270, 850).Brightness < table.At(270, 850).Brightness * 0.88f, "the table is not dimmed behind the question");
             Assert.False(closed.At(270, 360).IsCream, "the question is still up after NO");
             Assert.Equal(table.At(270, 850).Brightness, closed.At(270, 850).Brightness, 12);
 

@@ -54,6 +54,20 @@ public static partial class UiArt
         return SmoothMax(e, floor, ry * 0.18f);
     }
 
+    /// <summary>
+    /// Distance to a flat ellipse, true enough off its ends that a blurred shadow fades out inside its
+    /// picture (the plain ellipse distance is scaled by the short radius, so a wide, flat shadow still had
+    /// colour at the picture's sides and ended there in a hard edge).
+    /// </summary>
+    private static float FlatEllipse(float x, float y, float cx, float cy, float rx, float ry)
+    {
+        float u = (x - cx) / rx, v = (y - cy) / ry;
+        float len = MathF.Sqrt(u * u + v * v);
+        if (len < 1e-6f) return -MathF.Min(rx, ry);
+        float gu = u / (rx * len), gv = v / (ry * len);
+        return (len - 1f) / MathF.Sqrt(gu * gu + gv * gv);
+    }
+
     private static float SmoothMax(float a, float b, float k)
     {
         float h = Math.Clamp(0.5f - 0.5f * (b - a) / k, 0f, 1f);
@@ -74,7 +88,7 @@ public static partial class UiArt
         var p = new Painter(IconSize, IconSize, 2f / IconSize, -1f, -1f);
         Texture2D texture = CatalogueArt.SlimeBase(type);
         const float cx = 0f, cy = -0.08f, rx = 0.8f, ry = 0.66f;
-        p.Shadow((x, y) => Ellipse(x, y, 0f, -0.66f, 0.72f, 0.14f), 0.12f, 0.25f);
+        p.Shadow((x, y) => FlatEllipse(x, y, 0f, -0.66f, 0.72f, 0.14f), 0.12f, 0.25f);
         p.Paint((x, y) => Mound(x, y, cx, cy, rx, ry), (x, y) =>
         {
             Color t = texture.GetPixelBilinear(x * 0.5f + 0.5f, y * 0.5f + 0.5f);
@@ -100,7 +114,7 @@ public static partial class UiArt
         var p = new Painter(w, h, 2f / h, -1.2f, -1f);
         const float cx = 0f, cy = -0.12f, rx = 0.98f, ry = 0.8f;
         Color pink = new(1f, 0.55f, 0.74f), deep = new(0.9f, 0.38f, 0.6f);
-        p.Shadow((x, y) => Ellipse(x, y, 0f, -0.76f, 0.74f, 0.1f), 0.12f, 0.24f);
+        p.Shadow((x, y) => FlatEllipse(x, y, 0f, -0.76f, 0.74f, 0.1f), 0.12f, 0.24f);
         p.Paint((x, y) => Mound(x, y, cx, cy, rx, ry), (x, y) =>
         {
             float depth = -Mound(x, y, cx, cy, rx, ry);
@@ -130,7 +144,7 @@ public static partial class UiArt
     {
         var p = new Painter(IconSize, IconSize, 2f / IconSize, -1f, -1f);
         Color deep = TextureKit.Scale(dye, 0.72f).WithAlpha(1f);
-        p.Shadow((x, y) => Ellipse(x, y, 0f, -0.8f, 0.46f, 0.1f), 0.1f, 0.25f);
+        p.Shadow((x, y) => FlatEllipse(x, y, 0f, -0.8f, 0.46f, 0.1f), 0.1f, 0.25f);
         p.Paint(Drop, (x, y) => deep);
         p.Paint((x, y) => Drop(x, y) + 0.07f, (x, y) =>
             Color.Lerp(dye, TextureKit.Lighten(dye, 0.3f), Math.Clamp((y + 0.7f) / 1.4f - x * 0.2f, 0f, 1f)).WithAlpha(1f));
@@ -154,7 +168,7 @@ public static partial class UiArt
     {
         var p = new Painter(IconSize, IconSize, 2f / IconSize, -1f, -1f);
         Color glass = new(0.86f, 0.93f, 1f), edge = new(0.64f, 0.74f, 0.9f);
-        p.Shadow((x, y) => Ellipse(x, y, 0f, -0.8f, 0.46f, 0.07f), 0.08f, 0.25f);
+        p.Shadow((x, y) => FlatEllipse(x, y, 0f, -0.8f, 0.46f, 0.07f), 0.08f, 0.25f);
         // The bottle: a rounded body and a short neck.
         p.Paint(BottleShape, (x, y) => edge);
         p.Paint((x, y) => BottleShape(x, y) + 0.06f, (x, y) => glass);
@@ -177,7 +191,7 @@ public static partial class UiArt
         var p = new Painter(IconSize, IconSize, 2f / IconSize, -1f, -1f);
         Color skin = new(1f, 0.8f, 0.68f), skinDeep = new(0.9f, 0.62f, 0.5f);
         // The slime being kneaded, low in the middle.
-        p.Shadow((x, y) => Ellipse(x, y, 0f, -0.82f, 0.6f, 0.1f), 0.1f, 0.22f);
+        p.Shadow((x, y) => FlatEllipse(x, y, 0f, -0.82f, 0.6f, 0.1f), 0.1f, 0.22f);
         p.Paint((x, y) => Mound(x, y, 0f, -0.5f, 0.56f, 0.36f), (x, y) =>
         {
             float k = MoundShade(x, y, 0f, -0.5f, 0.56f, 0.36f, -Mound(x, y, 0f, -0.5f, 0.56f, 0.36f));

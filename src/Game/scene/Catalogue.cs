@@ -26,11 +26,14 @@ public static partial class GameScene
         new(0.9f, 0.9f, 0.95f),
     };
 
-    /// <summary>Where the ten sprinkle pictures sit inside a jar (interface units from the jar's centre).</summary>
+    /// <summary>
+    /// Where the ten sprinkle pictures sit inside a jar (interface units from the middle of its slime), all
+    /// within the slime's outline so none pokes through the glass.
+    /// </summary>
     private static readonly Vector2[] JarSprinkleSpots =
     {
-        new(-28f, -30f), new(0f, -42f), new(27f, -28f), new(-18f, -8f), new(15f, -12f),
-        new(-30f, 12f), new(2f, 8f), new(30f, 10f), new(-12f, 26f), new(18f, 28f),
+        new(-21f, -30f), new(0f, -40f), new(20f, -28f), new(-14f, -8f), new(11f, -12f),
+        new(-22f, 12f), new(2f, 8f), new(22f, 10f), new(-9f, 24f), new(14f, 26f),
     };
 
     /// <summary>
@@ -306,7 +309,7 @@ public static partial class GameScene
         UIFactory.Rect(sprinkles).anchoredPosition = new Vector2(0f, -12f);
         for (int i = 0; i < SlimeInfo.SprinklePictures; i++)
         {
-            Image pic = UIFactory.CreateImage("Sprinkle " + i, sprinkles.transform, new Vector2(22f, 22f), JarSprinkleSpots[i]);
+            Image pic = UIFactory.CreateImage("Sprinkle " + i, sprinkles.transform, new Vector2(20f, 20f), JarSprinkleSpots[i]);
             pic.raycastTarget = false;
             pic.gameObject.SetActive(false);
         }

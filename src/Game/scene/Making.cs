@@ -74,6 +74,14 @@ public static partial class GameScene
         boardRect.pivot = new Vector2(0.5f, 1f);
         boardRect.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f));
         boardRect.anchoredPosition = new Vector2(0f, -520f);
+        // While a type's or a dye's balloon pours, its panel is away and the board shows alone: it says what
+        // to do, high on it, where the completion panel covers it once the slime is done.
+        Text pourTitle = UiLook.Title(board.transform, "PourTitle", "SQUEEZE THE BALLOON!", 500f);
+        pourTitle.rectTransform.anchoredPosition = new Vector2(0f, 118f);
+        pourTitle.raycastTarget = false;
+        Text pourHint = UiLook.Label(board.transform, "PourHint", "Drag it over the tray to pour", UiLook.SmallSize, new Vector2(480f, 36f));
+        pourHint.rectTransform.anchoredPosition = new Vector2(0f, 74f);
+        pourHint.raycastTarget = false;
 
         if (ctx.ingredientPanels is { } strip)
         {

@@ -11,6 +11,9 @@ public static partial class GameScene
     /// <summary>How large the slime pop-up shows its jar.</summary>
     public const float PopUpJarScale = 1.8f;
 
+    /// <summary>How far above its page a pop-up's dimmed backdrop reaches.</summary>
+    private const float PopUpBackdropReach = 120f;
+
     /// <summary>
     /// The menu's pop-ups, each hidden at its resting place below the screen with its backdrop (its first
     /// child) clear. Each belongs to the page it opens over, so it goes when its page goes: the make-or-mix
@@ -69,7 +72,7 @@ public static partial class GameScene
         CloseCorner(createBox, nameof(UIButton.CloseSlimeMixingPopUP), buttons.CloseSlimeMixingPopUP);
 
         // A slime is finished.
-        (RectTransform done, RectTransform doneBox) = PopUpShell(layer, nameof(UIMenu.mixCompletePanel), new Vector2(460f, 470f), UIMenu.CompletionRest);
+        (RectTransform done, RectTransform doneBox) = PopUpShell(layer, nameof(UIMenu.mixCompletePanel), new Vector2(460f, 500f), UIMenu.CompletionRest);
         foreach (var (x, y, s) in new[] { (-150f, 190f, 64f), (150f, 196f, 54f), (0f, 226f, 84f) })
         {
             Image star = UiLook.IconImage(doneBox, "Star", UiIcon.Star, s);
@@ -101,6 +104,9 @@ public static partial class GameScene
         RectTransform popUp = UiLook.Page(parent, name);
         Image backdrop = UiLook.Backdrop(popUp, "Backdrop", UiPalette.Dim);
         backdrop.raycastTarget = false;
+        // A pop-up that opens a little below the middle (the create-slime one) would leave a clear band at the
+        // top of the screen: the backdrop reaches that far above its page.
+        backdrop.rectTransform.offsetMax = new Vector2(0f, PopUpBackdropReach);
         RectTransform box = UiLook.Panel(popUp, "Box", boxSize);
         popUp.localPosition = rest;
         popUp.gameObject.SetActive(false);

@@ -66,6 +66,11 @@ public class PopUpTests : IDisposable
         Assert.Equal(0f, backdrop.color.a); // the backdrop darkens once the slide is over
         h.Engine.StepSeconds(4 * Frame);
         Near(openAt, popUp.transform.localPosition);
+        // Open, the dimmed backdrop reaches every edge of the screen, however low its box opens.
+        Rect screen = popUp.GetComponentInParent<Canvas>()!.GetComponent<RectTransform>()!.rect;
+        Rect dimmed = backdrop.rectTransform.GetCanvasRect();
+        Assert.True(dimmed.xMin <= 0.5f && dimmed.yMin <= 0.5f && dimmed.xMax >= screen.width - 0.5f && dimmed.yMax >= screen.height - 0.5f,
+            $"the backdrop covers {dimmed} of a {screen.width} x {screen.height} screen");
         h.Engine.StepSeconds(fade);
         Assert.Equal(dim, backdrop.color.a, 3);
 
