@@ -91,11 +91,5 @@ public class MakingBench
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _harness?.Dispose();
-        Controller.self = null;
-        UIMenu.Instance = null;
-        GameLaunch.Reset();
-    }
+    public void Cleanup() => GameBench.Release(_harness);
 }

@@ -86,12 +86,5 @@ public class MixingBench
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _harness?.Dispose();
-        Controller.self = null;
-        UIMenu.Instance = null;
-        GlobalData.ResetAll();
-        GameLaunch.Reset();
-    }
+    public void Cleanup() => GameBench.Release(_harness);
 }

@@ -41,9 +41,5 @@ public class PinCostBench
     public void Frame() => _harness!.Host.RunFrame();
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _harness?.Dispose();
-        Controller.self = null;
-    }
+    public void Cleanup() => GameBench.Release(_harness);
 }

@@ -95,9 +95,5 @@ public class PlayTableAllocBench
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _harness?.Dispose();
-        Controller.self = null;
-    }
+    public void Cleanup() => GameBench.Release(_harness);
 }

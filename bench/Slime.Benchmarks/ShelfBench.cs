@@ -77,9 +77,7 @@ public class ShelfBench
     public void Cleanup()
     {
         string? data = _harness?.DataDir;
-        _harness?.Dispose();
-        Controller.self = null;
-        UIMenu.Instance = null;
+        GameBench.Release(_harness);
         if (data is not null)
         {
             try { Directory.Delete(Path.GetDirectoryName(data)!, true); } catch (IOException) { }

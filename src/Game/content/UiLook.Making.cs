@@ -34,16 +34,8 @@ public static partial class UiLook
     }
 
     /// <summary>A heading inside a panel: bold deep pink, centred on one line of <see cref="HeadingSize"/> at most.</summary>
-    public static Text Heading(Transform parent, string name, string text, float width = 440f)
-    {
-        Text t = Label(parent, name, text, HeadingSize, new Vector2(width, HeadingSize * 1.3f));
-        t.fontStyle = FontStyle.Bold;
-        t.color = UiPalette.Rose;
-        t.resizeTextForBestFit = true;
-        t.resizeTextMinSize = 20;
-        t.resizeTextMaxSize = HeadingSize;
-        return t;
-    }
+    public static Text Heading(Transform parent, string name, string text, float width = 440f) =>
+        RoseLine(parent, name, text, HeadingSize, 20, new Vector2(width, HeadingSize * 1.3f));
 
     /// <summary>
     /// An ingredient button: a round white button <paramref name="size"/> across with the ingredient's

@@ -182,14 +182,18 @@ public static partial class UiLook
     }
 
     /// <summary>A bold title in deep pink, centred, one line of <see cref="TitleSize"/>.</summary>
-    public static Text Title(Transform parent, string name, string text, float width = 440f)
+    public static Text Title(Transform parent, string name, string text, float width = 440f) =>
+        RoseLine(parent, name, text, TitleSize, 24, new Vector2(width, TitleSize * 1.4f));
+
+    /// <summary>One line of bold deep pink, shrunk to fit down to <paramref name="minSize"/>: titles and headings.</summary>
+    private static Text RoseLine(Transform parent, string name, string text, int size, int minSize, Vector2 box)
     {
-        Text t = Label(parent, name, text, TitleSize, new Vector2(width, TitleSize * 1.4f));
+        Text t = Label(parent, name, text, size, box);
         t.fontStyle = FontStyle.Bold;
         t.color = UiPalette.Rose;
         t.resizeTextForBestFit = true;
-        t.resizeTextMinSize = 24;
-        t.resizeTextMaxSize = TitleSize;
+        t.resizeTextMinSize = minSize;
+        t.resizeTextMaxSize = size;
         return t;
     }
 
