@@ -8,9 +8,10 @@ namespace Mossvale.Slime.SoundCheck;
 /// <summary>
 /// Plays the game headless on the play table (ready-made slime 1) and listens to what its mixer renders:
 /// the music on its own, a scripted two-second squish of every slime type with and without the music,
-/// a tap on the sweep button, and three fingers at once. Prints the loudness (RMS and peak) and the
+/// a tap on the sweep button, and three and five fingers at once. Prints the loudness (RMS and peak) and the
 /// character (spectral centroid, energy per band) as tables, and writes each take as a WAV file.
-/// <para>usage: slime-sound-check [--out DIR] [--no-wav]</para>
+/// With <c>--clips</c> it only measures the squish clips themselves (quick, for tuning a recipe).
+/// <para>usage: slime-sound-check [--out DIR] [--no-wav] [--clips]</para>
 /// </summary>
 internal static class Program
 {
@@ -24,15 +25,16 @@ internal static class Program
     private static int Main(string[] args)
     {
         string outDir = Path.Combine(Path.GetTempPath(), "slime-sound-check");
-        bool wav = true;
+        bool wav = true, clipsOnly = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
                 case "--no-wav": wav = false; break;
+                case "--clips": clipsOnly = true; break;
                 default:
-                    Console.Error.WriteLine("usage: slime-sound-check [--out DIR] [--no-wav]");
+                    Console.Error.WriteLine("usage: slime-sound-check [--out DIR] [--no-wav] [--clips]");
                     return 1;
             }
         }
@@ -45,6 +47,11 @@ internal static class Program
         SoundBank.EnsureBuilt();
         Console.WriteLine($"sound bank built in {SoundBank.BuildSeconds * 1000:0} ms (first build in this process)");
         Console.WriteLine();
+        if (clipsOnly)
+        {
+            Clips();
+            return 0;
+        }
 
         string root = Path.Combine(Path.GetTempPath(), "slime-sound-check-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
@@ -107,6 +114,11 @@ internal static class Program
         rows.Add(("three fingers, type 1, over the music", Stats.Of(Slice(three, 0.25, 2.0))));
         Save("three-fingers", three);
         h.StepSeconds(1.0f);
+        surround.currentSlimeType = 4;
+        float[] five = Squish(h, 5, 2.0);
+        rows.Add(("five fingers, type 4, over the music", Stats.Of(Slice(five, 0.25, 2.0))));
+        Save("five-fingers", five);
+        h.StepSeconds(1.0f);
 
         float[] tap = Tap(h);
         rows.Add(("tap on the sweep button, over the music", Stats.Of(tap)));
@@ -118,20 +130,43 @@ internal static class Program
         rows.Add(("tap on the sweep button, alone", Stats.Of(tapAlone)));
         Save("tap", tapAlone);
 
-        Console.WriteLine("| take | RMS | peak |");
-        Console.WriteLine("|---|---:|---:|");
-        foreach (var (what, s) in rows) Console.WriteLine($"| {what} | {F(s.rms)} | {F(s.peak)} |");
+        Console.WriteLine("| take | RMS | peak | samples past 0.75 |");
+        Console.WriteLine("|---|---:|---:|---:|");
+        foreach (var (what, s) in rows) Console.WriteLine($"| {what} | {F(s.rms)} | {F(s.peak)} | {s.bent * 100:0.00}% |");
         Console.WriteLine();
 
         Console.WriteLine("| squish alone | centroid Hz | < 250 Hz | 250–1k | 1k–4k | > 4 kHz | flatness |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
-        foreach (var (name, pcm) in alone)
+        foreach (var (name, pcm) in alone) Console.WriteLine(Character(name, AudioSpectrum.Of(pcm, stereo: true)) + " |");
+    }
+
+    /// <summary>The squish clips as the bank made them: level, loudness and character.</summary>
+    private static void Clips()
+    {
+        Console.WriteLine("| squish clip | centroid Hz | < 250 Hz | 250–1k | 1k–4k | > 4 kHz | flatness | RMS | peak | loudness |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        for (int type = 0; type < SoundBank.SquishNames.Length; type++)
         {
-            AudioSpectrum sp = AudioSpectrum.Of(pcm, stereo: true);
-            var line = $"| {name} | {sp.Centroid():0}";
-            for (int b = 0; b + 1 < BandEdges.Length; b++) line += $" | {sp.BandShare(BandEdges[b], BandEdges[b + 1]) * 100:0}%";
-            Console.WriteLine(line + $" | {sp.Flatness(150, 2500):0.00} |");
+            AudioClip clip = SoundBank.Squish(type);
+            var d = new float[clip.samples];
+            clip.GetData(d, 0);
+            double sum = 0;
+            float peak = 0f;
+            foreach (float v in d)
+            {
+                sum += v * v;
+                peak = MathF.Max(peak, MathF.Abs(v));
+            }
+            Console.WriteLine(Character($"type {type} {TypeName(type)}", AudioSpectrum.Of(d)) +
+                $" | {F((float)Math.Sqrt(sum / d.Length))} | {F(peak)} | {F(SoundSynth.Loudness(d))} |");
         }
+    }
+
+    private static string Character(string name, AudioSpectrum sp)
+    {
+        var line = $"| {name} | {sp.Centroid():0}";
+        for (int b = 0; b + 1 < BandEdges.Length; b++) line += $" | {sp.BandShare(BandEdges[b], BandEdges[b + 1]) * 100:0}%";
+        return line + $" | {sp.Flatness(150, 2500):0.00}";
     }
 
     private static string TypeName(int type) =>
@@ -169,7 +204,7 @@ internal static class Program
 
     private static Vector2 Around(Vector2 centre, int finger, int fingers, double t)
     {
-        float spread = fingers > 1 ? (finger - (fingers - 1) / 2f) * 110f : 0f;
+        float spread = fingers > 1 ? (finger - (fingers - 1) / 2f) * 220f / (fingers - 1) : 0f;
         double a = 2 * Math.PI * (1.2 * t + finger * 0.3);
         return centre + new Vector2(spread + 45f * (float)Math.Cos(a), 45f * (float)Math.Sin(a));
     }
@@ -190,9 +225,15 @@ internal static class Program
         return take[a..b];
     }
 
-    private readonly record struct Stats(float rms, float peak)
+    /// <summary>RMS, peak, and the share of samples the mixer's soft clipper bent (past its knee at 0.75).</summary>
+    private readonly record struct Stats(float rms, float peak, double bent)
     {
-        public static Stats Of(float[] pcm) => new(HarnessAudio.Rms(pcm), HarnessAudio.Peak(pcm));
+        public static Stats Of(float[] pcm)
+        {
+            int past = 0;
+            foreach (float v in pcm) if (MathF.Abs(v) > 0.75f) past++;
+            return new(HarnessAudio.Rms(pcm), HarnessAudio.Peak(pcm), (double)past / Math.Max(1, pcm.Length));
+        }
     }
 
     private static string F(float v) => v.ToString("0.000", CultureInfo.InvariantCulture);
