@@ -7,7 +7,7 @@ namespace Mossvale.Slime.SoundCheck;
 
 /// <summary>
 /// Plays the game headless on the play table (ready-made slime 1) and listens to what its mixer renders:
-/// the music on its own, a scripted two-second squish of every slime type with and without the music,
+/// the music on its own and under a finger held still, a scripted two-second squish of every slime type with and without the music,
 /// a tap on the sweep button, and three and five fingers at once. Prints the loudness (RMS and peak) and the
 /// character (spectral centroid, energy per band) as tables, and writes each take as a WAV file.
 /// With <c>--clips</c> it only measures the squish clips themselves (quick, for tuning a recipe).
@@ -80,6 +80,16 @@ internal static class Program
         float[] music = Take(h, 3.0);
         rows.Add(("music alone", Stats.Of(music)));
         Save("music", music);
+
+        // A finger held still on the slime squishes nothing: the music as it plays under a finger.
+        h.ScriptedInput().Press(0, new Vector2(Screen.width / 2f, Screen.height / 2f));
+        h.Step();
+        float[] held = Take(h, 2.0);
+        rows.Add(("music under a finger held still", Stats.Of(Slice(held, 0.5, 2.0))));
+        Save("music-under-a-finger", held);
+        h.ScriptedInput().Release(0);
+        h.Step();
+        h.StepSeconds(2.0f);
 
         // Every slime type squished over the music, as a player hears it; then alone, for its character.
         var alone = new (string name, float[] pcm)[SoundBank.SquishNames.Length];

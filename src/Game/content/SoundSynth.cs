@@ -261,31 +261,33 @@ public static class SoundSynth
         int n = buf.Length;
         var env = new float[n];
         float rise = MathF.Exp(-1f / (0.0015f * Rate)), fall = MathF.Exp(-1f / (0.04f * Rate));
-        for (int pass = 0; pass < 3; pass++)
+        // The stretch before the seam that still counts for the envelope at the start (to 1/10000).
+        int fallLead = Math.Min(n, (int)(0.04f * Rate * 9.3f)), riseLead = Math.Min(n, (int)(0.0015f * Rate * 9.3f));
+        // Twice: the limiter takes a little loudness off, so the second round makes most of it up again.
+        for (int pass = 0; pass < 2; pass++)
         {
             float now = Loudness(buf);
             if (now < 1e-9f) return;
             float k = loudness / now;
-            for (int i = 0; i < n; i++) buf[i] *= k;
 
-            // Peak envelope: instant up and slow down going forwards, then eased in going backwards; each
-            // pass runs two laps so the envelope at the start knows the end.
+            // Peak envelope: instant up and slow down going forwards (scaling on the way), then eased in going
+            // backwards; each direction first runs over the end of the loop, so the start knows what came before.
             float e = 0f;
-            for (int lap = 0; lap < 2; lap++)
-                for (int i = 0; i < n; i++)
-                {
-                    e = MathF.Max(MathF.Abs(buf[i]), e * fall);
-                    if (lap == 1) env[i] = e;
-                }
-            e = 0f;
-            for (int lap = 0; lap < 2; lap++)
-                for (int i = n - 1; i >= 0; i--)
-                {
-                    e = MathF.Max(env[i], e * rise);
-                    if (lap == 1) env[i] = e;
-                }
+            for (int i = n - fallLead; i < n; i++) e = MathF.Max(MathF.Abs(buf[i] * k), e * fall);
             for (int i = 0; i < n; i++)
-                if (env[i] > ceiling) buf[i] *= ceiling / env[i];
+            {
+                float x = buf[i] * k;
+                buf[i] = x;
+                e = MathF.Max(MathF.Abs(x), e * fall);
+                env[i] = e;
+            }
+            e = 0f;
+            for (int i = riseLead - 1; i >= 0; i--) e = MathF.Max(env[i], e * rise);
+            for (int i = n - 1; i >= 0; i--)
+            {
+                e = MathF.Max(env[i], e * rise);
+                if (e > ceiling) buf[i] *= ceiling / e;
+            }
         }
     }
 

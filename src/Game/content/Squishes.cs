@@ -7,7 +7,7 @@ internal static class Squishes
     public static readonly SquishRecipe Classic = new(100, 2.0f, 5f, 0.12f, 0.25f, 480f, 1500f, 4f, 2.1f, 0f, 3f, 650f, 1600f, 0.035f, 0f, 0f, 0f, 0, 0.05f, 300f, 1300f, 0f);
     public static readonly SquishRecipe Milky = new(101, 2.0f, 6f, 0.10f, 0.22f, 650f, 2100f, 5f, 2.2f, 0f, 5f, 1000f, 2400f, 0.03f, 0f, 0f, 0f, 0, 0.06f, 500f, 2200f, 0f);
     public static readonly SquishRecipe Honey = new(102, 2.4f, 3f, 0.25f, 0.45f, 260f, 850f, 6f, 2.0f, 0f, 1f, 400f, 800f, 0.06f, 14f, 2000f, 0.5f, 0, 0.05f, 150f, 800f, 0f);
-    public static readonly SquishRecipe Crispy = new(103, 2.0f, 3f, 0.08f, 0.15f, 800f, 1800f, 3f, 1.8f, 0f, 0f, 0f, 0f, 0f, 110f, 3500f, 1f, 10, 0.03f, 3000f, 8000f, 0f);
+    public static readonly SquishRecipe Crispy = new(103, 2.0f, 3f, 0.08f, 0.15f, 800f, 1800f, 3f, 1.8f, 0f, 0f, 0f, 0f, 0f, 180f, 3500f, 1f, 10, 0.06f, 3000f, 8000f, 0f);
     public static readonly SquishRecipe Fluffy = new(104, 2.0f, 4f, 0.20f, 0.35f, 280f, 600f, 1.5f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0, 0.09f, 350f, 1400f, 3000f);
     public static readonly SquishRecipe Chocolate = new(105, 2.4f, 3.5f, 0.20f, 0.40f, 130f, 400f, 7f, 2.0f, 0f, 2.5f, 180f, 400f, 0.07f, 0f, 0f, 0f, 0, 0.05f, 70f, 350f, 0f);
     public static readonly SquishRecipe Bubbly = new(106, 2.0f, 2f, 0.10f, 0.20f, 700f, 1800f, 4f, 2.0f, 0f, 18f, 1200f, 3500f, 0.03f, 20f, 3000f, 0.35f, 0, 0.03f, 800f, 3000f, 0f);
