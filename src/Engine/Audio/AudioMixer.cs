@@ -4,8 +4,8 @@ namespace Mossvale.Engine;
 
 /// <summary>
 /// Our software mixer: every playing voice is resampled (linear interpolation), panned (constant power),
-/// attenuated, summed and passed through a soft clipper at the master output into interleaved stereo
-/// float PCM at 48 kHz.
+/// attenuated, taken through its group's gliding gain (<see cref="AudioMixerGroup"/>), summed and passed
+/// through a soft clipper at the master output into interleaved stereo float PCM at 48 kHz.
 /// <para>
 /// Headless (the default), the mixer renders in step with frame time at the end of each frame
 /// (unscaled frame time × 48000 frames, carrying the fractional remainder) and keeps the last
@@ -47,6 +47,10 @@ public static class AudioMixer
     private static long _clock;
     private static double _carry;
     private static long _serial;
+
+    // Blocks rendered since the process started (never reset), so a group's gains of one block are not
+    // taken for another's.
+    private static long _blockNumber;
     private static float _master = 1f;
     private static int _voiceLimit = DefaultVoiceLimit;
     private static bool _pulled;
@@ -306,6 +310,7 @@ public static class AudioMixer
         v.step = clip.frequency * (double)s.pitch / OutputRate;
         if (!v.oneShot) v.loop = s.loop;
         v.priority = s.priority;
+        v.group = s.outputAudioMixerGroup;
 
         float vol = s.mute ? 0f : s.volume * v.volumeScale;
         float b = s.spatialBlend;
@@ -356,6 +361,7 @@ public static class AudioMixer
         if (frames == 0) return;
         Span<float> buf = output.Slice(0, frames * 2);
 
+        _blockNumber++;
         if (!AudioListener.pause)
         {
             MarkCulled(frames);
@@ -446,10 +452,13 @@ public static class AudioMixer
             v.rampLeft = RampFrames;
         }
 
-        bool silent = v.rampLeft == 0 && v.curLL == 0f && v.curLR == 0f && v.curRL == 0f && v.curRR == 0f;
+        // The group's gain glides across the block: g at its first frame, moving gStep a frame.
+        float g = 1f, gStep = 0f;
+        if (v.group is { } group) group.BlockGains(_blockNumber, blockStart, frames, out g, out gStep);
+        bool silent = (v.rampLeft == 0 && v.curLL == 0f && v.curLR == 0f && v.curRL == 0f && v.curRR == 0f) || (g == 0f && gStep == 0f);
         bool finished = silent ? Advance(v, last - first, length)
-            : clip.channels == 1 ? MixMono(v, clip.Data, length, output, first, last)
-            : MixStereo(v, clip.Data, length, output, first, last);
+            : clip.channels == 1 ? MixMono(v, clip.Data, length, output, first, last, g, gStep)
+            : MixStereo(v, clip.Data, length, output, first, last, g, gStep);
         if (finished || endsHere) v.Clear();
     }
 
@@ -466,7 +475,7 @@ public static class AudioMixer
         return false;
     }
 
-    private static bool MixMono(Voice v, float[] data, int length, Span<float> output, int first, int last)
+    private static bool MixMono(Voice v, float[] data, int length, Span<float> output, int first, int last, float g, float gStep)
     {
         double pos = v.position, step = v.step;
         bool loop = v.loop;
@@ -481,7 +490,7 @@ public static class AudioMixer
             float a = data[i0];
             int i1 = i0 + 1;
             float b = i1 < length ? data[i1] : loop ? data[0] : 0f;
-            float s = a + (b - a) * frac;
+            float s = (a + (b - a) * frac) * (g + gStep * f);
             if (ramp > 0)
             {
                 ll += il; rr += ir;
@@ -502,7 +511,7 @@ public static class AudioMixer
         return finished;
     }
 
-    private static bool MixStereo(Voice v, float[] data, int length, Span<float> output, int first, int last)
+    private static bool MixStereo(Voice v, float[] data, int length, Span<float> output, int first, int last, float g, float gStep)
     {
         double pos = v.position, step = v.step;
         bool loop = v.loop;
@@ -519,8 +528,9 @@ public static class AudioMixer
             if (i1 < length) { bL = data[2 * i1]; bR = data[2 * i1 + 1]; }
             else if (loop) { bL = data[0]; bR = data[1]; }
             else { bL = 0f; bR = 0f; }
-            float sL = aL + (bL - aL) * frac;
-            float sR = aR + (bR - aR) * frac;
+            float gf = g + gStep * f;
+            float sL = (aL + (bL - aL) * frac) * gf;
+            float sR = (aR + (bR - aR) * frac) * gf;
             if (ramp > 0)
             {
                 ll += v.incLL; lr += v.incLR; rl += v.incRL; rr += v.incRR;

@@ -20,6 +20,7 @@ public sealed class AudioSource : Behaviour
     private float _spatialBlend;
     private float _minDistance = 1f;
     private float _maxDistance = 500f;
+    private AudioMixerGroup? _group;
 
     /// <summary>Starts the clip whenever the source becomes enabled.</summary>
     public bool playOnAwake = true;
@@ -127,6 +128,13 @@ public sealed class AudioSource : Behaviour
             _maxDistance = MathF.Max(value, 0.001f);
             Sync();
         }
+    }
+
+    /// <summary>The bus this source is heard through (its gain on top of the source's volume), or none.</summary>
+    public AudioMixerGroup? outputAudioMixerGroup
+    {
+        get => _group;
+        set { _group = value; Sync(); }
     }
 
     /// <summary>True while the main sound or a one-shot plays (a scheduled sound counts; a paused one does not).</summary>

@@ -20,6 +20,9 @@ internal sealed class Voice
     internal long serial;
     internal AudioSource? source;
     internal AudioClip? clip;
+
+    /// <summary>The bus the voice is heard through (its source's group), or none.</summary>
+    internal AudioMixerGroup? group;
     internal bool oneShot;
     internal float volumeScale = 1f;
 
@@ -57,6 +60,7 @@ internal sealed class Voice
         active = false;
         source = null;
         clip = null;
+        group = null;
         oneShot = false;
         paused = false;
         culled = false;

@@ -79,23 +79,34 @@ public static class SoundBank
     public static string PerfectName(int i) => "perfect_" + (i + 1);
     public static string NoteName(int i) => "note_" + (i + 1);
 
-    /// <summary>Squish sound of slime type n (0 is the plain squish the table starts with).</summary>
+    /// <summary>
+    /// Squish sound of slime type n (0 is the plain squish the table starts with), each fitting its type's
+    /// name and each in its own part of the spectrum, from the dark butter putty up to the bright foam crunch.
+    /// </summary>
     public static readonly string[] SquishNames =
     {
         SquishClassic,    // 0: plain
-        SquishMilky,      // 1: wet and glossy
-        SquishHoney,      // 2: sticky and stretchy
-        SquishCrispy,     // 3: crunchy
-        SquishFluffy,     // 4: fluffy
-        SquishChocolate,  // 5: thick and gooey
-        SquishBubble,     // 6: bubbly
-        SquishJelly,      // 7: jiggly jelly
-        SquishSnow,       // 8: icy crunch
+        SquishJelly,      // 1 Jelly Gloss: jiggly and glossy
+        SquishBubble,     // 2 Crystal Clear: clear, clicky bubbles
+        SquishFluffy,     // 3 Cloud Fluff: soft and airy
+        SquishCrispy,     // 4 Foam Crunch: crunchy foam beads
+        SquishChocolate,  // 5 Butter Putty: thick, buttery and gooey
+        SquishSnow,       // 6 Galaxy Glitter: a fine icy sparkle
+        SquishMilky,      // 7 Pearl Shimmer: creamy and pearly
+        SquishHoney,      // 8 Marble Swirl: sticky, stretchy pulls
         SquishMetal,      // 9: metallic
         SquishSand,       // 10: grainy
         SquishWater,      // 11: watery
         SquishMilky2,     // 12: a second wet one
     };
+
+    /// <summary>
+    /// Every squish is made this loud (<see cref="SoundSynth.Loudness"/>) whatever its material, so each
+    /// slime type leads the music by as much, with its peaks held under <see cref="SquishCeiling"/>.
+    /// </summary>
+    public const float SquishLoudness = 0.2f;
+
+    public const float SquishCeiling = 0.8f;
 
     private static readonly Lock _gate = new();
     private static Dictionary<string, AudioClip>? _clips;
@@ -286,7 +297,7 @@ public static class SoundBank
             }
         }
         if (s.LowPassHz > 0f) Filter(b, s.LowPassHz, false, true);
-        Normalize(b, 0.7f);
+        LevelLoop(b, SquishLoudness, SquishCeiling);
         return b;
     }
 

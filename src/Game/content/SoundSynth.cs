@@ -231,6 +231,66 @@ public static class SoundSynth
         for (int i = 0; i < buf.Length; i++) buf[i] *= k;
     }
 
+    /// <summary>
+    /// How loud a sound is to the ear, roughly: its RMS after a 4 dB lift above 1.5 kHz (where hearing is
+    /// keener, as loudness meters weigh it), so a bright crackle and a dark squelch of the same number
+    /// sound about as loud.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float Loudness(ReadOnlySpan<float> buf)
+    {
+        var shelf = default(Biquad);
+        shelf.HighShelf(1500f, 4f);
+        double sum = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float y = shelf.Process(buf[i]);
+            sum += y * y;
+        }
+        return (float)Math.Sqrt(sum / Math.Max(1, buf.Length));
+    }
+
+    /// <summary>
+    /// Brings a loop to a <see cref="Loudness"/>, holding its peaks under <paramref name="ceiling"/> with a
+    /// smooth limiter (a 1.5 ms rise before a peak, a 40 ms recovery after it) that runs round the loop, so
+    /// the seam stays clean. Louder than its peaks allow, the quieter stretches between them come up.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void LevelLoop(float[] buf, float loudness, float ceiling)
+    {
+        int n = buf.Length;
+        var env = new float[n];
+        float rise = MathF.Exp(-1f / (0.0015f * Rate)), fall = MathF.Exp(-1f / (0.04f * Rate));
+        // The stretch before the seam that still counts for the envelope at the start (to 1/10000).
+        int fallLead = Math.Min(n, (int)(0.04f * Rate * 9.3f)), riseLead = Math.Min(n, (int)(0.0015f * Rate * 9.3f));
+        // Twice: the limiter takes a little loudness off, so the second round makes most of it up again.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float now = Loudness(buf);
+            if (now < 1e-9f) return;
+            float k = loudness / now;
+
+            // Peak envelope: instant up and slow down going forwards (scaling on the way), then eased in going
+            // backwards; each direction first runs over the end of the loop, so the start knows what came before.
+            float e = 0f;
+            for (int i = n - fallLead; i < n; i++) e = MathF.Max(MathF.Abs(buf[i] * k), e * fall);
+            for (int i = 0; i < n; i++)
+            {
+                float x = buf[i] * k;
+                buf[i] = x;
+                e = MathF.Max(MathF.Abs(x), e * fall);
+                env[i] = e;
+            }
+            e = 0f;
+            for (int i = riseLead - 1; i >= 0; i--) e = MathF.Max(env[i], e * rise);
+            for (int i = n - 1; i >= 0; i--)
+            {
+                e = MathF.Max(env[i], e * rise);
+                if (e > ceiling) buf[i] *= ceiling / e;
+            }
+        }
+    }
+
     /// <summary>Linear fade in and out, so a one-shot starts and ends at zero.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Fade(float[] buf, double inSeconds, double outSeconds)

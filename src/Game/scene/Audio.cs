@@ -17,7 +17,8 @@ public static partial class GameScene
     /// The sound manager with a source for every slot (each on its own child, named after the slot), the
     /// squish list by slime type, the listener, and the squish-source template under its parent node.
     /// Every slot gets a clip, even those no screen plays. <see cref="SoundManager.PlaySound"/> plays every
-    /// slot at full volume, so the levels are mixed into the clips themselves.
+    /// slot at full volume, so the levels are mixed into the clips themselves, but for the music, which
+    /// plays through the manager's music group (under the touch sounds).
     /// </summary>
     public static void BuildSoundObjects(SceneContext ctx)
     {
@@ -76,6 +77,10 @@ public static partial class GameScene
         m.hitDice = Slot(t, "hitDice", SoundBank.DiceRattle);
         m.menuBG = Slot(t, "menuBG", SoundBank.MenuMusic, loop: true, priority: 0);
         m.gameplayBG = Slot(t, "gameplayBG", SoundBank.GameplayMusic, loop: true, priority: 0);
+        // The music plays through its own group, which the manager lowers while a finger is down.
+        m.musicGroup = new AudioMixerGroup("Music");
+        m.menuBG.outputAudioMixerGroup = m.musicGroup;
+        m.gameplayBG.outputAudioMixerGroup = m.musicGroup;
         m.win = Slot(t, "win", SoundBank.Win);
         m.run = Slot(t, "run", SoundBank.FootstepsLoop, loop: true);
         m.collide = Slot(t, "collide", SoundBank.Thud);

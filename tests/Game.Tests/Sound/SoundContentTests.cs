@@ -42,17 +42,21 @@ public class SoundContentTests
         Assert.InRange(length, min, max);
         Assert.InRange(h.AudioPeak(t0, AudioSettings.dspTime), 0.3f, 1f);
         Assert.True(h.AudioRms(span.Value.start, span.Value.end) > 0.02f);
-        double flat = FrequencyProbe.Of(h.AudioBetween(span.Value.start, span.Value.end), stereo: true).Flatness(150, 2500);
+        double flat = AudioSpectrum.Of(h.AudioBetween(span.Value.start, span.Value.end), stereo: true).Flatness(150, 2500);
         if (character == Character.Tonal) Assert.True(flat < TonalBelow, $"{slot}: flatness {flat:0.000}, expected clear tones");
         if (character == Character.Noisy) Assert.True(flat > NoisyAbove, $"{slot}: flatness {flat:0.000}, expected noise");
     }
 
     [Fact]
-    public void Every_slime_type_squishes_with_noisy_energy_without_a_gap_and_each_sounds_its_own()
+    public void Every_slime_type_squishes_as_loud_as_the_others_in_its_own_part_of_the_spectrum_fitting_its_name()
     {
         using var h = Start();
-        var centroids = new double[9];
-        for (int type = 0; type <= 8; type++)
+        int types = CatalogueNames.TypeCount + 1; // the plain squish and every type of the catalogue
+        var centroids = new double[types];
+        var low = new double[types];
+        var high = new double[types];
+        var loudness = new float[types];
+        for (int type = 0; type < types; type++)
         {
             AudioSource src = Manager.slimeInteractionSoundList[type]!;
             double t0 = AudioSettings.dspTime;
@@ -64,14 +68,29 @@ public class SoundContentTests
 
             Assert.True(h.IsNonSilent(t0, t1), $"type {type} has a gap");
             Assert.InRange(h.AudioPeak(t0, t1), 0.3f, 1f);
-            Assert.True(h.AudioRms(t0, t1) > 0.02f);
-            FrequencyProbe s = FrequencyProbe.Of(h.AudioBetween(t0, t1), stereo: true);
+            float[] heard = h.AudioBetween(t0, t1);
+            var left = new float[heard.Length / 2];
+            for (int i = 0; i < left.Length; i++) left[i] = heard[2 * i];
+            loudness[type] = SoundSynth.Loudness(left);
+            AudioSpectrum s = AudioSpectrum.Of(heard, stereo: true);
             Assert.True(s.Flatness(150, 2500) > NoisyAbove, $"type {type}: flatness {s.Flatness(150, 2500):0.000}");
             centroids[type] = s.Centroid();
+            low[type] = s.BandShare(0, 250);
+            high[type] = s.BandShare(4000, 24000);
         }
-        Assert.Equal(9, centroids.Select(c => Math.Round(c / 20)).Distinct().Count());
-        // Crunchy is bright with crackles, gooey chocolate is dark and thick.
-        Assert.True(centroids[3] > 4 * centroids[5], $"crunchy {centroids[3]:0} Hz, gooey {centroids[5]:0} Hz");
+        string table = string.Join(", ", centroids.Select((c, i) => $"{i}: {c:0} Hz, {loudness[i]:0.000}"));
+
+        // To the ear about equally loud (within 1.5 dB), so every type leads the music alike.
+        Assert.True(loudness.Max() / loudness.Min() < 1.19f, table);
+        // Each in its own place: the next brighter type's centroid is at least 15 % higher.
+        double[] sorted = centroids.Order().ToArray();
+        for (int i = 1; i < sorted.Length; i++) Assert.True(sorted[i] > 1.15 * sorted[i - 1], table);
+        // Foam Crunch crackles brightest, Butter Putty is the darkest and thickest; Cloud Fluff is soft and dull.
+        Assert.Equal(4, Array.IndexOf(centroids, centroids.Max()));
+        Assert.Equal(4, Array.IndexOf(high, high.Max()));
+        Assert.Equal(5, Array.IndexOf(centroids, centroids.Min()));
+        Assert.Equal(5, Array.IndexOf(low, low.Max()));
+        Assert.True(centroids[3] < centroids[2] && centroids[3] < centroids[6] && centroids[3] < centroids[7], table);
     }
 
     [Theory]
@@ -115,14 +134,14 @@ public class SoundContentTests
     public void Game_over_falls_in_pitch_and_the_perfects_rise()
     {
         float[] d = Samples(SoundBank.GameOver);
-        double first = FrequencyProbe.Of(d.AsSpan(0, 20000)).Peak(200, 1000);
-        double last = FrequencyProbe.Of(d.AsSpan(75000, 40000)).Peak(200, 1000);
+        double first = AudioSpectrum.Of(d.AsSpan(0, 20000)).Peak(200, 1000);
+        double last = AudioSpectrum.Of(d.AsSpan(75000, 40000)).Peak(200, 1000);
         Assert.True(first > last * 1.1, $"first note {first:0} Hz, last {last:0} Hz");
 
         double previous = 0;
         for (int i = 0; i < SoundBank.PerfectCount; i++)
         {
-            double f = FrequencyProbe.Of(Samples(SoundBank.PerfectName(i))).Peak(200, 3000);
+            double f = AudioSpectrum.Of(Samples(SoundBank.PerfectName(i))).Peak(200, 3000);
             Assert.True(f > previous, $"perfect {i + 1} at {f:0} Hz");
             previous = f;
         }

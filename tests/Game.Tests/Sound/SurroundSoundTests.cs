@@ -19,7 +19,7 @@ public class SurroundSoundTests
     {
         using var h = Start();
         SurroundSoundController s = Surround;
-        s.currentSlimeType = 3;
+        s.currentSlimeType = 4;
         Vector3 templatePlace = s.soundPlayerObject!.transform.localPosition;
 
         s.UpdateSoundSourcePos(0, Place(0.2f, 0.5f));
@@ -33,7 +33,7 @@ public class SurroundSoundTests
         Assert.Equal(SurroundSound.SpatialBlend, src.audio.spatialBlend);
         Assert.Equal((1f, 1f), (src.audio.pitch, src.audio.volume));
         Assert.Contains("src nu 0 pos (-0.60, 0.00, 0.00) list cournt 0", h.LogLines);
-        Assert.Contains("current slime type 3 name squish_crispy", h.LogLines);
+        Assert.Contains("current slime type 4 name squish_crispy", h.LogLines);
 
         s.UpdateSoundSourcePos(0, Place(0f, 1f));
         h.Step();

@@ -1,21 +1,25 @@
-namespace Mossvale.Slime.Tests.Sound;
+namespace Mossvale.Engine.Testing;
 
-/// <summary>A rough look at a sound's spectrum: its average power over Hann-windowed frames.</summary>
-internal sealed class FrequencyProbe
+/// <summary>
+/// A rough look at a sound's spectrum: its average power over Hann-windowed frames of 4096 samples. For
+/// tests and tools that judge what the mixer rendered by ear-proxies (brightness, noisiness, where the
+/// energy lies).
+/// </summary>
+public sealed class AudioSpectrum
 {
     public const int Size = 4096;
     public readonly double[] power = new double[Size / 2];
     public readonly int rate;
 
-    private FrequencyProbe(int rate) => this.rate = rate;
+    private AudioSpectrum(int rate) => this.rate = rate;
 
     /// <summary>From mono samples, or from interleaved stereo (folded to mono) when <paramref name="stereo"/> is set.</summary>
-    public static FrequencyProbe Of(ReadOnlySpan<float> samples, int rate = 48000, bool stereo = false)
+    public static AudioSpectrum Of(ReadOnlySpan<float> samples, int rate = 48000, bool stereo = false)
     {
         int n = stereo ? samples.Length / 2 : samples.Length;
         var mono = new double[n];
         for (int i = 0; i < n; i++) mono[i] = stereo ? 0.5 * (samples[2 * i] + samples[2 * i + 1]) : samples[i];
-        var s = new FrequencyProbe(rate);
+        var s = new AudioSpectrum(rate);
         var re = new double[Size];
         var im = new double[Size];
         int frames = 0;
@@ -61,6 +65,19 @@ internal sealed class FrequencyProbe
             sum += power[k];
         }
         return w / Math.Max(sum, 1e-20);
+    }
+
+    /// <summary>Share of the power between two frequencies (0..1 of the whole spectrum).</summary>
+    public double BandShare(double fromHz, double toHz)
+    {
+        int a = Bin(fromHz), b = Bin(toHz);
+        double band = 0, sum = 0;
+        for (int k = 1; k < power.Length; k++)
+        {
+            sum += power[k];
+            if (k >= a && k < b) band += power[k];
+        }
+        return band / Math.Max(sum, 1e-20);
     }
 
     /// <summary>The strongest frequency between two limits, in Hz.</summary>
