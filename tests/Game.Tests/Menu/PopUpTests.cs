@@ -117,6 +117,50 @@ public class PopUpTests : IDisposable
         Assert.False(slimes.largeSlime.activeSelf);
     }
 
+    /// <summary>The sprinkle kinds standing on the play table's slime now, told apart by their meshes.</summary>
+    private static SortedSet<int> KindsOnTheTable(GameHarness h)
+    {
+        var kinds = new SortedSet<int>();
+        Transform large = h.Slimes.largeSlime!.transform;
+        for (int i = 0; i < large.childCount; i++)
+        {
+            GameObject child = large.GetChild(i).gameObject;
+            if (!child.IsAlive || !child.activeInHierarchy || child.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh) continue;
+            int kind = Enumerable.Range(1, SprinkleModels.LastKind).FirstOrDefault(k => ReferenceEquals(SprinkleModels.MeshOf(k), mesh));
+            Assert.True(kind > 0, $"'{child.name}' on the table is no sprinkle");
+            kinds.Add(kind);
+        }
+        return kinds;
+    }
+
+    [Fact]
+    public void Slimes_played_one_after_another_each_wear_only_their_own_sprinkles()
+    {
+        DeformDataSet hearts = SaveFixtures.Distinct(0), moons = SaveFixtures.Distinct(1), bare = SaveFixtures.Distinct(2);
+        foreach (DeformDataSet d in new[] { hearts, moons, bare }) Array.Clear(d.smallFallingList);
+        hearts.smallFallingList[2] = 2;
+        moons.smallFallingList[7] = 7;
+        moons.smallFallingList[9] = 9;
+        using var h = new GameHarness(_ =>
+        {
+            Directory.CreateDirectory(Application.persistentDataPath);
+            Assert.True(SaveAndLoadController.SaveData(new List<DeformDataSet> { hearts, moons, bare }));
+        });
+        h.Engine.Step(2);
+
+        foreach (var (jar, expected) in new[] { ("Jar_1", new[] { 2 }), ("Jar_2", new[] { 7, 9 }), ("Jar_3", Array.Empty<int>()), ("Jar_1", new[] { 2 }) })
+        {
+            h.Tap(nameof(UIButton.GotoMySlimes));
+            h.Tap(jar);
+            h.Engine.StepSeconds(0.7f);
+            h.Tap(nameof(UIMenu.PlayWithSlime));
+            h.Engine.StepSeconds(1.5f);
+            Assert.Equal(expected, KindsOnTheTable(h));
+            h.Tap("Canvas/BigSlimePanel/" + nameof(UIButton.GotoDashBoard));
+            h.Engine.StepSeconds(0.5f);
+        }
+    }
+
     [Fact]
     public void Deleting_a_jar_saves_a_collection_one_shorter_and_the_shelves_come_back_without_it()
     {
