@@ -48,6 +48,7 @@ public static partial class GameScene
         need.fontStyle = FontStyle.Bold;
         Button ok = UiLook.Button(notEnoughBox, nameof(UIMenu.CloseNotEnoughSlimePopUp), Messages.ok, menu.CloseNotEnoughSlimePopUp, color: UiPalette.Mint);
         ok.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -120f);
+        BackButton.Mark(ok);
 
         // A jar's slime: play or delete.
         (RectTransform slime, RectTransform slimeBox) = PopUpShell(shelves, nameof(UIMenu.slimePopUp), new Vector2(450f, 580f), UIMenu.SlimePopUpRest);
@@ -85,6 +86,7 @@ public static partial class GameScene
         playNew.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -80f);
         Button home = UiLook.Button(doneBox, nameof(UIButton.GotoDashBoard), "HOME", buttons.GotoDashBoard, new Vector2(300f, 84f), UiPalette.Mint, icon: UiIcon.Home);
         home.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -185f);
+        BackButton.Mark(home);
 
         menu.createOrMixSlimePopUp = choice.gameObject;
         menu.notEnoughSlimePopUpPanel = notEnough.gameObject;
@@ -124,6 +126,7 @@ public static partial class GameScene
     {
         Button b = UiLook.IconButton(box, name, UiIcon.Close, close, 76f);
         UiLook.Place(b, new Vector2(1f, 1f), new Vector2(-30f, -30f));
+        BackButton.Mark(b);
     }
 
     /// <summary>The panel of the two-slime mixing: what to do, how far the kneading has come, and the way back.</summary>
@@ -143,6 +146,7 @@ public static partial class GameScene
         // Leaving a mixing half-way reloads the scene, as leaving a making does: both slimes stay as they were.
         Button home = UiLook.IconButton(page, nameof(UIButton.Home), UiIcon.Back, buttons.Home, 96f);
         UiLook.Place(home, new Vector2(0f, 1f), new Vector2(80f, -80f));
+        BackButton.Mark(home);
         page.gameObject.SetActive(false);
         menu.mixMultipleSlimePanel = page.gameObject;
         menu.mixMultipleSlimeFillImage = fill;
