@@ -5,6 +5,7 @@ public static class Messages
 {
     public const string accept = "ACCEPT";
     public const string are_you_sure_you_want_to_exit = "ARE YOU SURE YOU WANT TO EXIT??";
+    public const string delete_this_slime = "DELETE THIS SLIME?";
     public const string game_hash_tag = "#MossvaleGame";
     public const string need_write_permission = "TO SHARE SCREENSHOT WE NEED READ AND WRITE PERMISSION!";
     public const string no = "NO";

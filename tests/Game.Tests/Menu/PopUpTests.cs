@@ -162,7 +162,7 @@ public class PopUpTests : IDisposable
     }
 
     [Fact]
-    public void Deleting_a_jar_saves_a_collection_one_shorter_and_the_shelves_come_back_without_it()
+    public void Deleting_a_jar_asks_first_and_after_YES_the_shelves_come_back_without_it_and_the_file_one_shorter()
     {
         using GameHarness h = MenuKit.Start(1, 3, 2, 4, 5, 1, 2);
         DeformDataSet second = h.Slimes.slimeInteractDataSet[1];
@@ -172,8 +172,27 @@ public class PopUpTests : IDisposable
         h.Tap("Jar_2");
         h.Engine.StepSeconds(0.7f);
         int loads = SceneManager.LoadCount;
+        PopUp question = PopUp.Instance!;
 
+        // The bin asks, and NO keeps the slime, its pop-up still open.
         h.Tap(nameof(UIMenu.DeleteSlime));
+        h.Engine.StepSeconds(0.5f);
+        Assert.True(question.IsOpen());
+        Assert.Equal("DELETE THIS SLIME?", question.details!.text);
+        Assert.Equal((Messages.yes, Messages.no), (question.submitTextValue!.text, question.cancelTextValue!.text));
+        Assert.Equal(7, h.Slimes.slimeInteractDataSet.Count);
+        h.Tap("PopUp/Layer/popUpBox/Buttons/Cancel");
+        h.Engine.StepSeconds(0.5f);
+        Assert.False(question.IsOpen());
+        Assert.Equal(7, h.Slimes.slimeInteractDataSet.Count);
+        Assert.Equal(7, MenuKit.OnDisk()!.Count);
+        Assert.Equal(UIMenu.SlimePopUpOpen, h.Menu.slimePopUp!.transform.localPosition);
+
+        // Asked again, YES deletes it: the file is one shorter and the shelves show without it.
+        h.Tap(nameof(UIMenu.DeleteSlime));
+        h.Engine.StepSeconds(0.5f);
+        h.Tap("PopUp/Layer/popUpBox/Buttons/Submit");
+        h.Engine.StepSeconds(0.5f);
         List<DeformDataSet> disk = MenuKit.OnDisk()!;
         Assert.Equal(6, disk.Count);
         Assert.DoesNotContain(disk, d => d.inputForce == second.inputForce);
@@ -181,15 +200,16 @@ public class PopUpTests : IDisposable
         string?[] pictures = Enumerable.Range(0, 7).Select(i => ScreenShotController.PicturePath(i))
             .Select(f => File.Exists(f) ? File.ReadAllText(f) : null).ToArray();
         Assert.Equal(new[] { "picture of slime 0", "picture of slime 2", "picture of slime 3", null, "picture of slime 5", "picture of slime 6", null }, pictures);
-        h.Engine.StepSeconds(0.7f); // the reload behind the loading fade
-        Assert.Equal(loads + 1, SceneManager.LoadCount);
 
-        h.Engine.StepSeconds(0.7f);
-        h.Tap(nameof(UIButton.GotoMySlimes));
-        h.Engine.Step();
+        h.Engine.StepSeconds(1f);
+        Assert.Equal(loads, SceneManager.LoadCount);
+        Assert.True(h.Menu.mySlimes!.activeInHierarchy, "the shelves did not come back");
+        Assert.False(h.Menu.dashboard!.activeInHierarchy);
+        Assert.Equal(UIMenu.SlimePopUpRest, h.Menu.slimePopUp!.transform.localPosition);
         List<SlimeInfo> jars = MenuKit.Jars(h);
-        Assert.Equal(6, jars.Count);
+        Assert.Equal(Enumerable.Range(1, 6).Select(i => "Jar_" + i), jars.Select(j => j.gameObject.name));
         Assert.DoesNotContain(jars, j => j.slimeData!.inputForce == second.inputForce);
+        Assert.False(question.IsOpen());
     }
 
     [Fact]
