@@ -5,9 +5,6 @@ namespace Mossvale.Slime;
 
 public static partial class GameScene
 {
-    /// <summary>What the not-enough-slimes notice says.</summary>
-    public const string NotEnoughSlimesText = "YOU NEED TWO BASIC SLIMES TO MIX. MAKE ANOTHER ONE FIRST!";
-
     /// <summary>How large the slime pop-up shows its jar.</summary>
     public const float PopUpJarScale = 1.8f;
 
@@ -39,15 +36,15 @@ public static partial class GameScene
         CloseCorner(choiceBox, nameof(UIButton.CloseMakeOrMixSlimePopUp), buttons.CloseMakeOrMixSlimePopUp);
 
         // Not enough slimes.
-        (RectTransform notEnough, RectTransform notEnoughBox) = PopUpShell(shelves, nameof(UIMenu.notEnoughSlimePopUpPanel), new Vector2(450f, 380f), UIMenu.ChoiceRest);
+        (RectTransform notEnough, RectTransform notEnoughBox) = PopUpShell(shelves, nameof(UIMenu.notEnoughSlimePopUpPanel), new Vector2(450f, 420f), UIMenu.ChoiceRest);
         Image mixIcon = UiLook.IconImage(notEnoughBox, "Icon", UiIcon.Mix, 84f);
-        mixIcon.rectTransform.anchoredPosition = new Vector2(0f, 120f);
+        mixIcon.rectTransform.anchoredPosition = new Vector2(0f, 140f);
         mixIcon.color = UiPalette.Lilac;
-        Text need = UiLook.Label(notEnoughBox, "Details", NotEnoughSlimesText, UiLook.BodySize, new Vector2(390f, 140f));
-        need.rectTransform.anchoredPosition = new Vector2(0f, 10f);
+        Text need = UiLook.Label(notEnoughBox, "Details", Messages.NotEnoughBasicSlimes(1), UiLook.BodySize, new Vector2(390f, 170f));
+        need.rectTransform.anchoredPosition = new Vector2(0f, 12f);
         need.fontStyle = FontStyle.Bold;
         Button ok = UiLook.Button(notEnoughBox, nameof(UIMenu.CloseNotEnoughSlimePopUp), Messages.ok, menu.CloseNotEnoughSlimePopUp, color: UiPalette.Mint);
-        ok.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -120f);
+        ok.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -140f);
         BackButton.Mark(ok);
 
         // A jar's slime: play or delete.
@@ -90,6 +87,7 @@ public static partial class GameScene
 
         menu.createOrMixSlimePopUp = choice.gameObject;
         menu.notEnoughSlimePopUpPanel = notEnough.gameObject;
+        menu.notEnoughSlimeText = need;
         menu.slimePopUp = slime.gameObject;
         menu.holder = holder;
         menu.popupSlimeJarPos = jarPlace;
