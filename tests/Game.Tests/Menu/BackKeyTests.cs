@@ -59,11 +59,7 @@ public class BackKeyTests : IDisposable
     public void The_mixing_back_button_answers_the_first_tap_after_NO()
     {
         using var d = new MixingDriver(new[] { MixingDriver.Basic(1, 2, 3), MixingDriver.Basic(4, 5, 9) });
-        d.Game.Tap(nameof(UIButton.GotoMixSlimes));
-        d.StepSeconds(1f);
-        d.Game.Tap("Jar_1");
-        d.StepSeconds(0.4f);
-        d.Game.Tap("Jar_2");
+        d.Game.PickTwoJarsToMix();
         d.StepSeconds(3f);
         AskToLeaveAndSayNo(d.H, byKey: false);
         d.StepSeconds(0.2f);
@@ -122,11 +118,7 @@ public class BackKeyTests : IDisposable
                 h.Tap(nameof(UIButton.CreateSlime));
                 break;
             case Screen.Mixing:
-                h.Tap(nameof(UIButton.GotoMixSlimes));
-                h.Engine.StepSeconds(1f);
-                h.Tap("Jar_1");
-                h.Engine.StepSeconds(0.4f);
-                h.Tap("Jar_2");
+                h.PickTwoJarsToMix();
                 h.Engine.StepSeconds(2f); // the loading screen has gone, the jars pour
                 break;
             case Screen.Completion:
