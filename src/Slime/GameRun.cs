@@ -49,6 +49,12 @@ internal static class GameRun
         List<ScriptStep>? steps = null;
         if (s.Script is not null)
         {
+            // A script that is missing is one that cannot be used, like one that cannot be read.
+            if (!File.Exists(s.Script))
+            {
+                Console.Error.WriteLine($"--script: no file {s.Script}");
+                return ExitBadInput;
+            }
             try
             {
                 steps = ScriptParser.ParseFile(s.Script);
@@ -63,6 +69,11 @@ internal static class GameRun
                 Console.Error.WriteLine($"script {s.Script} cannot be read: {e.Message}");
                 return ExitBadInput;
             }
+        }
+        if (s.DataDir is { } named && File.Exists(named))
+        {
+            Console.Error.WriteLine($"--data-dir: {named} is a file, not a folder");
+            return ExitBadInput;
         }
         try
         {

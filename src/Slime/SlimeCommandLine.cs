@@ -14,12 +14,12 @@ internal static class SlimeCommandLine
 
     public static RootCommand Build()
     {
-        var dataDir = new Option<string>("--data-dir") { Description = "Folder for the save file, preferences and log (default $XDG_DATA_HOME/Mossvale/Slime)", HelpName = "DIR" };
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder for the preferences, log, analytics and slime pictures (default $XDG_DATA_HOME/Mossvale/Slime); the save file lies beside it, named DIR + \"data.data\" (--data-dir /tmp/x writes /tmp/xdata.data)", HelpName = "DIR" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window or sound card" };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames", HelpName = "N" };
         var fixedDt = new Option<float?>("--fixed-dt") { Description = "Fixed frame time in seconds (headless default 1/60)", HelpName = "S" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the random source", HelpName = "N" };
-        var script = new Option<string>("--script") { Description = "Play an input script (wait, tap, drag, press, release, pin, key, screenshot, quit)", HelpName = "FILE" };
+        var script = new Option<string>("--script") { Description = "Play an input script (wait, tap, drag, press, release, pin, unpin, key, screenshot, quit); a file that cannot be read or a line that does not parse ends the run with exit code 2", HelpName = "FILE" };
         var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the window when the run ends", HelpName = "PATH" };
         var slime = new Option<int?>("--slime") { Description = "Put ready-made slime N (1 is the first) on the play table", HelpName = "N" };
         var saveSlot = new Option<int?>("--save-slot") { Description = "Put the N-th slime of the save file (1 is the first) on the play table", HelpName = "N" };
@@ -29,8 +29,8 @@ internal static class SlimeCommandLine
             string? v = ValueOf<string>(r);
             if (v is not null && !TryWindowSize(v, out _, out _)) r.AddError($"--window-size needs WIDTHxHEIGHT in pixels, 180x320 to 7680x4320, not '{v}'");
         });
-        var making = new Option<bool>("--making") { Description = "Open the making page at start", Hidden = true };
-        var mixing = new Option<bool>("--mixing") { Description = "Mix the first two basic slimes of the collection at start", Hidden = true };
+        var making = new Option<bool>("--making") { Description = "Open the making page at start" };
+        var mixing = new Option<bool>("--mixing") { Description = "Mix the first two basic slimes of the collection at start (ready-made ones when it holds fewer)" };
         var startupTimes = new Option<bool>("--startup-times") { Description = "Print the start-up's timestamps (for the start-up timing)", Hidden = true };
         var saveLoop = new Option<bool>("--save-loop") { Description = "Headless: write the collection every frame (for the kill test)", Hidden = true };
         var show = new Option<string>("--show") { Description = "Show the interface object at PATH at start (pages nothing opens yet)", HelpName = "PATH", Hidden = true };
@@ -53,21 +53,16 @@ internal static class SlimeCommandLine
             else if (ValueOf<int?>(r) is { } n && n > PresetSlimes.Count) r.AddError($"--slime {n}: there are ready-made slimes 1 to {PresetSlimes.Count}");
         });
         saveSlot.Validators.Add(r => { if (ValueOf<int?>(r) is < 1) r.AddError("--save-slot counts from 1"); });
-        script.Validators.Add(r =>
-        {
-            string? f = ValueOf<string>(r);
-            if (f is not null && !File.Exists(f)) r.AddError($"--script: no file {f}");
-        });
         dataDir.Validators.Add(r =>
         {
             string? d = ValueOf<string>(r);
             if (d is not null && string.IsNullOrWhiteSpace(d)) r.AddError("--data-dir needs a folder name; it was empty");
-            else if (d is not null && File.Exists(d)) r.AddError($"--data-dir: {d} is a file, not a folder");
         });
         benchScene.AcceptOnlyFromAmong("game", "room", "deform40k", "showcase", "both");
         benchSeconds.Validators.Add(r => { if (ValueOf<float?>(r) is { } v && !(v > 0f && v <= 600f)) r.AddError("--bench-seconds must be above 0"); });
 
-        var root = new RootCommand("Mossvale Slime: make, squish, mix and collect slime.")
+        var root = new RootCommand("Mossvale Slime: make, squish, mix and collect slime. Exit codes of a run: 0 done, 1 a bad option, "
+            + "2 a script or data folder that cannot be used, 3 a script step that could not be carried out, 4 no display, 70 the game stopped on an error.")
         {
             dataDir, headless, frames, fixedDt, seed, script, screenshot, slime, saveSlot, windowSize, making, mixing, saveLoop, startupTimes, show, benchScene, benchSeconds, benchPins,
         };

@@ -17,27 +17,29 @@ public class CommandLineTests
         Directory.Delete(dir, true);
     }
 
+    /// <summary>Each refusal with the exit code the README's table gives it: 1 a bad option, 2 a script or data folder that cannot be used.</summary>
     [Theory]
-    [InlineData("missing script", "--script|/no/such/script.txt", "no file /no/such/script.txt")]
-    [InlineData("negative frames", "--frames|-1", "--frames must be 0 or more")]
-    [InlineData("zero frame time", "--fixed-dt|0", "--fixed-dt must be")]
-    [InlineData("a frame time too short to ever end a wait", "--fixed-dt|1e-30", "--fixed-dt must be a time from 0.001 to 1 second")]
-    [InlineData("an empty data folder", "--headless|--data-dir|", "--data-dir needs a folder name")]
-    [InlineData("slime counted from 0", "--slime|0", "--slime counts from 1")]
-    [InlineData("save slot counted from 0", "--save-slot|0", "--save-slot counts from 1")]
-    [InlineData("a ready-made slime there is not", "--slime|10", "--slime 10: there are ready-made slimes 1 to 9")]
-    [InlineData("a window size that is not one", "--window-size|wide", "--window-size needs WIDTHxHEIGHT")]
-    [InlineData("a window too small to play in", "--window-size|100x100", "--window-size needs WIDTHxHEIGHT")]
-    [InlineData("not a number", "--frames|lots", "--frames needs a whole number, not 'lots'")]
-    [InlineData("not a time", "--fixed-dt|soon", "--fixed-dt needs a number of seconds")]
-    [InlineData("unknown option", "--fly", "--fly")]
-    [InlineData("a missing save file", "save|dump|/no/such/data.data", "does not exist")]
-    [InlineData("the kill test's save loop in a window", "--save-loop", "--save-loop runs headless only")]
-    public void A_bad_option_or_a_missing_file_is_refused_before_any_window_opens(string what, string args, string message)
+    [InlineData("missing script", "--headless|--script|/no/such/script.txt", "--script: no file /no/such/script.txt", 2)]
+    [InlineData("a data folder that is a file", "--headless|--data-dir|/etc/passwd", "--data-dir: /etc/passwd is a file, not a folder", 2)]
+    [InlineData("negative frames", "--frames|-1", "--frames must be 0 or more", 1)]
+    [InlineData("zero frame time", "--fixed-dt|0", "--fixed-dt must be", 1)]
+    [InlineData("a frame time too short to ever end a wait", "--fixed-dt|1e-30", "--fixed-dt must be a time from 0.001 to 1 second", 1)]
+    [InlineData("an empty data folder", "--headless|--data-dir|", "--data-dir needs a folder name", 1)]
+    [InlineData("slime counted from 0", "--slime|0", "--slime counts from 1", 1)]
+    [InlineData("save slot counted from 0", "--save-slot|0", "--save-slot counts from 1", 1)]
+    [InlineData("a ready-made slime there is not", "--slime|10", "--slime 10: there are ready-made slimes 1 to 9", 1)]
+    [InlineData("a window size that is not one", "--window-size|wide", "--window-size needs WIDTHxHEIGHT", 1)]
+    [InlineData("a window too small to play in", "--window-size|100x100", "--window-size needs WIDTHxHEIGHT", 1)]
+    [InlineData("not a number", "--frames|lots", "--frames needs a whole number, not 'lots'", 1)]
+    [InlineData("not a time", "--fixed-dt|soon", "--fixed-dt needs a number of seconds", 1)]
+    [InlineData("unknown option", "--fly", "--fly", 1)]
+    [InlineData("a missing save file", "save|dump|/no/such/data.data", "does not exist", 1)]
+    [InlineData("the kill test's save loop in a window", "--save-loop", "--save-loop runs headless only", 1)]
+    public void A_bad_option_or_a_missing_file_is_refused_before_any_window_opens(string what, string args, string message, int code)
     {
         // No display is given: had a window been tried, the message would be about the display instead.
         SlimeProcess.Result r = SlimeProcess.Game(Limit, args.Split('|'));
-        Assert.True(r.ExitCode != 0, what);
+        Assert.True(r.ExitCode == code, $"{what}: exit code {r.ExitCode}, not {code}");
         Assert.Contains(message, r.Err + r.Out);
         Assert.DoesNotContain("no display", r.Err);
         Assert.DoesNotContain("Unhandled exception", r.Err);
@@ -84,8 +86,12 @@ public class CommandLineTests
 
         SlimeProcess.Result help = SlimeProcess.Game(Limit, "--help");
         Assert.Equal(0, help.ExitCode);
-        foreach (string option in new[] { "--data-dir", "--headless", "--frames", "--fixed-dt", "--seed", "--script", "--screenshot", "--slime", "--save-slot", "save" })
+        foreach (string option in new[] { "--data-dir", "--headless", "--frames", "--fixed-dt", "--seed", "--script", "--screenshot", "--slime", "--save-slot", "--window-size", "--making", "--mixing", "save" })
             Assert.Contains(option, help.Out);
+        // The script steps, where the save file lands, and the exit codes as the README gives them.
+        Assert.Contains("pin, unpin, key", help.Out);
+        Assert.Contains("--data-dir /tmp/x writes /tmp/xdata.data", help.Out);
+        Assert.Contains("2 a script or data folder that cannot be used", help.Out);
         Assert.DoesNotContain("--bench-scene", help.Out);
     }
 

@@ -87,9 +87,10 @@ public class DashboardWindowTests
             string data = WriteCollection(dir, "one-basic-slime.json");
             Run(dir, data, "mix-with-one-slime.txt");
             var home = Picture(dir, "dashboard.png");
-            var notice = Picture(dir, "not-enough-slimes.png");
-            (double r, double g, double b) = Mean(notice, 80, 380, 460, 540);
-            Assert.True(r > 230 && g > 225 && b > 215, $"no cream notice box in the middle ({r:F0} {g:F0} {b:F0})");
+            var notice = Pictures.LoadTopDown(Path.Combine(dir, "not-enough-slimes.png"));
+            // The box's own colour, whatever its text covers (the text differs in width from font to font).
+            (int r, int g, int b) = Pictures.Median(notice, 80, 380, 460, 540);
+            Assert.True(r > 230 && g > 225 && b > 215, $"no cream notice box in the middle ({r} {g} {b})");
             Assert.True(Difference(home, Picture(dir, "home-again.png"), 0, 0, 540, 960) < 1.5, "OK did not lead home");
         }
         finally

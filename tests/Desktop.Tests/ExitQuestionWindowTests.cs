@@ -4,10 +4,12 @@ using Xunit.Abstractions;
 namespace Mossvale.Desktop.Tests;
 
 /// <summary>
-/// The back key, the question box and the reload fade in a real window: Escape on the play table asks
-/// whether to leave, NO closes the question, the back button returns to the dashboard, deleting a jar
-/// reloads behind the loading panel (onto the play table again, as the launch asked), and Escape then
-/// YES ends the game with exit code 0.
+/// The back key and the question box in a real window: Escape on the dashboard asks whether to leave,
+/// and the tap made while the box still shrinks after NO lands on the shelves; the bin asks before it
+/// deletes, and YES leaves the shelves without that jar; Escape on the play table goes back to the
+/// dashboard without asking anything; Escape there asks again, and YES ends the game with exit code 0.
+/// The pictures are judged by regions of the screen (medians and mean differences), never by a point
+/// that text in one font or another may cover.
 /// </summary>
 public class ExitQuestionWindowTests
 {
@@ -15,41 +17,46 @@ public class ExitQuestionWindowTests
 
     public ExitQuestionWindowTests(ITestOutputHelper output) => _out = output;
 
-    [SkippableFact]
-    public void Escape_asks_NO_stays_a_deletion_reloads_behind_the_panel_and_YES_ends_the_game()
-    {
+    private static bool IsCream((int r, int g, int b) c) => c.r > 235 && c.g > 225 && c.b > 205 && c.r >= c.b;
 
+    private static double Brightness((int r, int g, int b) c) => (c.r + c.g + c.b) / 3.0;
+
+    [SkippableFact]
+    public void Escape_asks_on_the_dashboard_only_the_bin_asks_before_it_deletes_and_YES_ends_the_game()
+    {
         string dir = SlimeProcess.TempDir();
         try
         {
             string Shot(string name) => Path.Combine(dir, name + ".png");
-            string script = Path.Combine(dir, "exit.txt");
+            string script = Path.Combine(dir, "back.txt");
             File.WriteAllText(script, $"""
-                # the play table is up once its own loading screen has gone
-                wait 3
-                screenshot {Shot("table")}
-                wait 0.1
+                wait 2
+                screenshot {Shot("dashboard")}
                 key Escape
                 wait 0.8
                 screenshot {Shot("question")}
-                wait 0.1
                 tap @PopUp/Layer/popUpBox/Buttons/Cancel
-                wait 0.8
-                screenshot {Shot("closed")}
-                wait 0.1
-                tap @Canvas/BigSlimePanel/GotoDashBoard
-                wait 0.5
-                screenshot {Shot("dashboard")}
+                # the box is still shrinking away: this tap must land
+                wait 0.15
                 tap @GotoMySlimes
-                wait 0.8
-                tap @Jar_1
+                wait 1
+                screenshot {Shot("shelves")}
+                tap @Jar_2
                 wait 0.8
                 tap @DeleteSlime
-                wait 0.25
-                screenshot {Shot("loading")}
-                wait 2.5
-                screenshot {Shot("reloaded")}
-                wait 0.1
+                wait 0.8
+                screenshot {Shot("delete-question")}
+                tap @PopUp/Layer/popUpBox/Buttons/Submit
+                wait 1.2
+                screenshot {Shot("after-delete")}
+                tap @Jar_1
+                wait 0.8
+                tap @PlayWithSlime
+                wait 2
+                screenshot {Shot("table")}
+                key Escape
+                wait 0.8
+                screenshot {Shot("back-home")}
                 key Escape
                 wait 0.8
                 tap @PopUp/Layer/popUpBox/Buttons/Submit
@@ -59,43 +66,58 @@ public class ExitQuestionWindowTests
             string data = Path.Combine(dir, "data");
             Directory.CreateDirectory(data);
             string json = Path.Combine(dir, "two.json");
-            File.WriteAllText(json, """{"slimes": [""" + OneSlime + "," + OneSlime + "]}");
+            File.WriteAllText(json, """{"slimes": [""" + OneSlime + "," + OneSlime.Replace("\"slimeType\": 2", "\"slimeType\": 3") + "]}");
             SlimeProcess.Result written = SlimeProcess.Game(TimeSpan.FromSeconds(60), "save", "write", json, data + "data.data");
             Assert.True(written.ExitCode == 0, written.Err);
-            File.WriteAllText(Path.Combine(data, Prefs.FileName), """{"ints": {"VIRTUAL_CURRENCY": 1234}, "strings": {}}""");
-            var args = new List<string> { "--data-dir", data, "--slime", "1", "--seed", "7", "--script", script };
-            SlimeProcess.Result r = SlimeProcess.InWindow(TimeSpan.FromSeconds(90), dir, args);
+            var args = new List<string> { "--data-dir", data, "--seed", "7", "--fixed-dt", "0.0166667", "--script", script };
+            SlimeProcess.Result r = SlimeProcess.InWindow(TimeSpan.FromSeconds(120), dir, args);
             _out.WriteLine(r.Out);
             _out.WriteLine(r.Err);
-            Assert.False(r.TimedOut, "the game did not end within 90 s: YES did not quit");
+            Assert.False(r.TimedOut, "the game did not end within 120 s: YES did not quit");
             Assert.Equal(0, r.ExitCode);
             Assert.False(File.Exists(Shot("never")), "the script went on after YES");
 
             string[] log = File.ReadAllLines(Path.Combine(data, Log.DefaultFileName));
-            Assert.DoesNotContain(log, l => l.StartsWith("error: ", StringComparison.Ordinal));
+            Assert.DoesNotContain(log, l => l.StartsWith("error: ", StringComparison.Ordinal) && l != "error: data not found");
             Assert.Equal(2, log.Count(l => l == "question box: ARE YOU SURE YOU WANT TO EXIT??"));
+            Assert.Single(log, l => l == "question box: DELETE THIS SLIME?");
+            Assert.Contains("back: Canvas/BigSlimePanel/GotoDashBoard", log);
             Assert.Contains("quit requested", log);
 
-            Picture table = Picture.Load(Shot("table")), question = Picture.Load(Shot("question")), closed = Picture.Load(Shot("closed"));
-            Picture loading = Picture.Load(Shot("loading")), reloaded = Picture.Load(Shot("reloaded")), dashboard = Picture.Load(Shot("dashboard"));
+            var dashboard = Pictures.LoadTopDown(Shot("dashboard"));
+            var question = Pictures.LoadTopDown(Shot("question"));
+            var shelves = Pictures.LoadTopDown(Shot("shelves"));
+            var deleteQuestion = Pictures.LoadTopDown(Shot("delete-question"));
+            var afterDelete = Pictures.LoadTopDown(Shot("after-delete"));
+            var table = Pictures.LoadTopDown(Shot("table"));
+            var backHome = Pictures.LoadTopDown(Shot("back-home"));
 
-            _out.WriteLine($"table {table.At(270, 850)} {table.At(270, 200)}, question {question.At(270, 360)} {question.At(270, 850)}, closed {closed.At(270, 360)}, loading {loading.At(270, 200)}, reloaded {reloaded.At(270, 200)}");
-            // The question: a cream box in the middle over a dimmed table; gone again after NO.
-            Assert.True(question.At(270, 360).IsCream, $"no box in the middle: {question.At(270, 360)}");
-            // The dim multiplies what lies under it, so it is measured as a share of the table's brightness there.
-            Assert.True(question.At(270, 850).Brightness < table.At(270, 850).Brightness * 0.88f, "the table is not dimmed behind the question");
-            Assert.False(closed.At(270, 360).IsCream, "the question is still up after NO");
-            Assert.Equal(table.At(270, 850).Brightness, closed.At(270, 850).Brightness, 12);
+            // The question: a cream box in the middle (its left margin, beside the text) over a dimmed page.
+            var box = Pictures.Median(question, 52, 340, 72, 500);
+            var underBefore = Pictures.Median(dashboard, 0, 900, 540, 960);
+            var underQuestion = Pictures.Median(question, 0, 900, 540, 960);
+            _out.WriteLine($"question box {box}, page under it {underQuestion} (without it {underBefore})");
+            Assert.True(IsCream(box), $"no question box in the middle: {box}");
+            Assert.True(Brightness(underQuestion) < Brightness(underBefore) * 0.88, "the page is not dimmed behind the question");
 
-            // Back on the dashboard: its light pastel page, no table.
-            Assert.True(dashboard.At(270, 850).Brightness > table.At(270, 850).Brightness + 40, "the back button did not return to the dashboard");
-            Assert.Equal(1, SlimeProcess.Game(TimeSpan.FromSeconds(60), "save", "dump", data + "data.data").Out.Split("\"slimeType\"").Length - 1);
+            // The tap 0.15 s after NO opened the shelves: a shelf board where the dashboard has buttons.
+            var board = Pictures.Median(shelves, 100, 318, 440, 332);
+            _out.WriteLine($"shelf board {board}");
+            Assert.True(board.r > board.g + 30 && board.g > board.b, $"the shelves did not open: {board} where the first board lies");
 
-            // Mid-fade the loading panel lies over the page, neither gone nor opaque; then the table is back.
-            float scene = table.At(270, 200).Brightness, mid = loading.At(270, 200).Brightness;
-            Assert.True(mid > scene + 40, $"no loading panel over the table (brightness {mid} against {scene})");
-            Assert.True(mid < 242, $"the loading panel is already opaque mid-fade (brightness {mid})");
-            Assert.Equal(scene, reloaded.At(270, 200).Brightness, 15);
+            // The bin's question, and after YES the shelves again, jar 1 as it was and jar 2's place empty.
+            Assert.True(IsCream(Pictures.Median(deleteQuestion, 52, 340, 72, 500)), "the bin did not ask");
+            double firstJar = Pictures.MeanDifference(shelves, afterDelete, 115, 170, 190, 300);
+            double secondJar = Pictures.MeanDifference(shelves, afterDelete, 235, 170, 305, 300);
+            _out.WriteLine($"after the delete: jar 1 changed by {firstJar:F1}, jar 2's place by {secondJar:F1}");
+            Assert.True(firstJar < 3 && secondJar > 15, "the shelves do not show the collection without the deleted jar");
+            Assert.Single(SlimeProcess.Game(TimeSpan.FromSeconds(60), "save", "dump", data + "data.data").Out.Split("\"slimeType\"").Skip(1));
+
+            // Escape on the play table is its back button: the dashboard as it was, nothing asked.
+            Assert.True(Pictures.MeanDifference(dashboard, table, 0, 0, 540, 960) > 20, "the play table did not open");
+            double home = Pictures.MeanDifference(dashboard, backHome, 0, 0, 540, 960);
+            _out.WriteLine($"back home differs from the first dashboard by {home:F2}");
+            Assert.True(home < 2, "Escape on the play table did not go back to the dashboard");
         }
         finally
         {
@@ -111,31 +133,4 @@ public class ExitQuestionWindowTests
          "smallFallingNumber": 0, "isThisMixedSlime": 0, "slimeType": 2, "smallFallingNumber2": 0,
          "smallFallingList": [0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0], "mixedSlimeColor": [3, 0, 0, 0, 0], "colorTypeNumber": 3}
         """;
-
-    private readonly record struct Pixel(byte R, byte G, byte B)
-    {
-        public float Brightness => (R + G + B) / 3f;
-
-        public bool IsCream => R > 235 && G > 225 && B > 205 && R >= B;
-
-        public override string ToString() => $"({R}, {G}, {B})";
-    }
-
-    /// <summary>A screenshot, read by points of the 540 × 960 picture (y down; the decoded rows start at the bottom).</summary>
-    private sealed class Picture(byte[] pixels, int width, int height)
-    {
-        public static Picture Load(string path)
-        {
-            Assert.True(File.Exists(path), $"no screenshot {path}");
-            var (pixels, width, height) = Png.Decode(File.ReadAllBytes(path));
-            Assert.Equal((540, 960), (width, height));
-            return new Picture(pixels, width, height);
-        }
-
-        public Pixel At(int x, int y)
-        {
-            int i = ((height - 1 - y) * width + x) * 4;
-            return new Pixel(pixels[i], pixels[i + 1], pixels[i + 2]);
-        }
-    }
 }

@@ -14,8 +14,16 @@ namespace Mossvale.Desktop.Tests;
 /// </summary>
 public class FirstSessionWindowTests
 {
-    // The session plays about three minutes of game time; a busy software renderer is slower still.
-    private static readonly TimeSpan SessionLimit = TimeSpan.FromSeconds(320), RestartLimit = TimeSpan.FromSeconds(40);
+    /// <summary>The game's own clock in these runs: one frame is this much game time, however long it takes to draw.</summary>
+    private const float FrameTime = 0.0166667f;
+
+    /// <summary>
+    /// The slowest pace the runs allow, in frames a second. A run is bounded by frames, not by the wall
+    /// clock: the game stops by itself once it has drawn a quarter more frames than its script's steps
+    /// take, and the wall clock only catches a game that has stopped drawing (at this pace the session's
+    /// three minutes of game time may take half an hour; a loaded machine draws far faster than that).
+    /// </summary>
+    private const double SlowestFramesPerSecond = 5;
 
     // The player's choices: the first slime is type 3 with dye 5 (violet) and sprinkles 2 and 8; the
     // second type 1 with dye 2 (blue) and sprinkles 3 and 5. The second goes; the first and the mix stay.
@@ -47,7 +55,7 @@ public class FirstSessionWindowTests
             File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), $"XDG_PICTURES_DIR=\"{pictures}\"\n");
 
             DateTimeOffset start = DateTimeOffset.Now;
-            Play(dir, data, config, "first-session.txt", SessionLimit);
+            Play(dir, data, config, "first-session.txt");
             DateTimeOffset end = DateTimeOffset.Now;
 
             string dump = CheckSaveFile(save);
@@ -57,7 +65,6 @@ public class FirstSessionWindowTests
                 "level_start analytics", "level_finish analytics", // the first slime made
                 "level_start analytics", "level_finish analytics", // the second
                 "level_start analytics", "level_finish analytics", // the two mixed
-                "fb_mobile_activate_app app_events",               // the reload after the deletion
                 "share_button_clicked app_events");
             CheckSharedPicture(dir, pictures);
             string[] firstLog = LogLines(data);
@@ -67,7 +74,7 @@ public class FirstSessionWindowTests
 
             // ---- the second start on the same folder
             start = DateTimeOffset.Now;
-            Play(dir, data, config, "second-start.txt", RestartLimit);
+            Play(dir, data, config, "second-start.txt");
             end = DateTimeOffset.Now;
             string[] log = LogLines(data);
             string[] secondLog = log[firstLog.Length..];
@@ -88,15 +95,23 @@ public class FirstSessionWindowTests
         }
     }
 
-    /// <summary>Plays one of the shipped scripts in the window, its screenshots going to shots/ under <paramref name="dir"/>.</summary>
-    private void Play(string dir, string data, string config, string script, TimeSpan limit)
+    /// <summary>
+    /// Plays one of the shipped scripts in the window on the fixed frame time, its screenshots going to
+    /// shots/ under <paramref name="dir"/>, within a budget of frames (see <see cref="SlowestFramesPerSecond"/>).
+    /// </summary>
+    private void Play(string dir, string data, string config, string script)
     {
+        string path = Path.Combine(SlimeProcess.ScriptsDir, script);
+        int frames = SlimeProcess.FramesOf(path, FrameTime) * 5 / 4 + 600; // and ten seconds for the start-up
+        var limit = TimeSpan.FromSeconds(frames / SlowestFramesPerSecond + 60);
         SlimeProcess.Result r = SlimeProcess.InWindow(limit, dir,
-            new[] { "--data-dir", data, "--seed", "7", "--fixed-dt", "0.0166667", "--script", Path.Combine(SlimeProcess.ScriptsDir, script) },
+            new[] { "--data-dir", data, "--seed", "7", "--fixed-dt", FrameTime.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--script", path },
             workDir: dir, extraEnv: new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = config });
         _out.WriteLine(r.Err);
-        Assert.False(r.TimedOut, $"{script} did not finish within {limit.TotalSeconds} s");
+        Assert.False(r.TimedOut, $"{script}: the game drew fewer than {SlowestFramesPerSecond} frames a second ({frames} frames not drawn within {limit.TotalSeconds:0} s)");
         Assert.Equal(0, r.ExitCode);
+        Assert.True(LogLines(data).Count(l => l == "quit requested") > 0 && (r.Out + r.Err).Contains("quit requested", StringComparison.Ordinal),
+            $"{script} had not reached YES on the exit question after {frames} frames");
         Assert.Empty(Directory.GetFiles(Path.Combine(dir, "shots"), "*still-running.png")); // YES on the exit question ended the game
     }
 

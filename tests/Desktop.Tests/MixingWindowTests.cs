@@ -5,7 +5,8 @@ namespace Mossvale.Desktop.Tests;
 
 /// <summary>
 /// The shipped mixing script in a real window: the mix button and two jars, both slimes poured and
-/// kneaded into one, kept on the shelves by HOME, with the new slime's picture.
+/// kneaded into one, kept on the shelves by HOME, with the new slime's picture; then the new slime on the
+/// play table. On its jar and on the table it shows both parents' colours, as the bowl did.
 /// </summary>
 public class MixingWindowTests
 {
@@ -43,8 +44,13 @@ public class MixingWindowTests
             SlimeProcess.Result written = SlimeProcess.Game(TimeSpan.FromSeconds(60), "save", "write", json, save);
             Assert.True(written.ExitCode == 0, written.Err);
 
+            // The shipped script, and then the new slime (the third jar) played on the table.
+            string shipped = File.ReadAllText(Path.Combine(SlimeProcess.ScriptsDir, "mix-slimes.txt")).TrimEnd();
+            Assert.EndsWith("\nquit", shipped);
+            string script = Path.Combine(dir, "mix-and-play.txt");
+            File.WriteAllText(script, shipped[..^"quit".Length] + "tap @Jar_3\nwait 0.8\ntap @PlayWithSlime\nwait 2.5\nscreenshot shots/mix-on-the-table.png\nquit\n");
             SlimeProcess.Result r = SlimeProcess.InWindow(TimeSpan.FromSeconds(150), dir,
-                new[] { "--data-dir", data, "--seed", "7", "--fixed-dt", "0.0166667", "--script", Path.Combine(SlimeProcess.ScriptsDir, "mix-slimes.txt") }, workDir: dir);
+                new[] { "--data-dir", data, "--seed", "7", "--fixed-dt", "0.0166667", "--script", script }, workDir: dir);
             _out.WriteLine(r.Err);
             Assert.False(r.TimedOut, "the script did not finish");
             Assert.Equal(0, r.ExitCode);
@@ -57,6 +63,15 @@ public class MixingWindowTests
             (int pink, int blue, int all) = Hues(kneading, 150, 420, 390, 700);
             _out.WriteLine($"kneading: {pink} pink and {blue} blue of {all} samples");
             Assert.True(pink > all / 10 && blue > all / 10, $"the slime half-way shows {pink} pink and {blue} blue of {all} samples");
+
+            // The new slime shows both parents as well: on its jar (the third on the shelf) and on the table.
+            // (Shown as their average with a blue stripe, the jar had 2 % pink and the table 9 %.)
+            (int jarPink, int jarBlue, int jarAll) = Hues(Pictures.Load(Path.Combine(dir, "shots", "mix-on-the-shelf.png")), 355, 200, 420, 295);
+            _out.WriteLine($"new jar: {jarPink} pink and {jarBlue} blue of {jarAll} samples");
+            Assert.True(jarPink > jarAll / 10 && jarBlue > jarAll / 10, $"the new slime's jar shows {jarPink} pink and {jarBlue} blue of {jarAll} samples");
+            (int tablePink, int tableBlue, int tableAll) = Hues(Pictures.Load(Path.Combine(dir, "shots", "mix-on-the-table.png")), 150, 400, 390, 680);
+            _out.WriteLine($"new slime on the table: {tablePink} pink and {tableBlue} blue of {tableAll} samples");
+            Assert.True(tablePink > tableAll / 4 && tableBlue > tableAll / 4, $"the new slime on the table shows {tablePink} pink and {tableBlue} blue of {tableAll} samples");
 
             // The save file holds the new slime after the two, with what it took from both.
             SlimeProcess.Result dump = SlimeProcess.Game(TimeSpan.FromSeconds(60), "save", "dump", save);

@@ -100,6 +100,18 @@ internal static class SlimeProcess
         return data;
     }
 
+    /// <summary>
+    /// About how many frames a script's steps take at a fixed frame time: its waits and drags, and a
+    /// couple of frames for every step (a tap is down one frame and up the next). An estimate from above.
+    /// </summary>
+    public static int FramesOf(string script, float frameTime)
+    {
+        int frames = 0;
+        foreach (Mossvale.Engine.ScriptStep step in Mossvale.Engine.ScriptParser.ParseFile(script))
+            frames += (int)Math.Ceiling(step.Seconds / frameTime) + 2;
+        return frames;
+    }
+
     public static string TempDir()
     {
         string d = Path.Combine(Path.GetTempPath(), "mossvale-desktop-" + Guid.NewGuid().ToString("N"));

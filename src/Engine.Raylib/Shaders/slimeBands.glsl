@@ -25,10 +25,10 @@ float band(float s, float range, float width, float power)
     return max(power, 0.0) * f * f;
 }
 
-// A stripe of one of the slime's further colours (bands 2 to 4). Band 1 is the base: its colour tints
-// the whole slime. A further band shows where its Range lies on the swirl, as wide as its Width allows,
-// in its own colour; a white band (the reset value) is no colour at all. Its Power sharpens the stripe
-// while the game animates it; a finished slime leaves Power at 0, which draws the plain stripe.
+// A stripe of one of the slime's further colours, for a slime that draws its bands one over another (the
+// mixing bowl's third and fourth colours). A band shows where its Range lies on the swirl, as wide as its
+// Width allows, in its own colour; a white band (the reset value) is no colour at all. Its Power sharpens
+// the stripe while the game animates it; a finished slime leaves Power at 0, which draws the plain stripe.
 vec3 stripe(vec3 albedo, vec3 tex, float s, vec4 colour, float range, float width, float power)
 {
     if (width <= 0.0001 || all(greaterThan(colour.rgb, vec3(0.985)))) return albedo;
@@ -38,14 +38,33 @@ vec3 stripe(vec3 albedo, vec3 tex, float s, vec4 colour, float range, float widt
     return mix(albedo, tex * colour.rgb, w * 0.9);
 }
 
-// Band 1 tints the whole slime (it is white on a finished slime); bands 2 to 4 lie on the swirl at s.
+// How much of the swirl at s belongs to a band: 1 at its Range, falling to 0 as far off as its Width
+// allows, 0 for a band without width or colour (white, the reset value).
+float share(float s, vec4 colour, float range, float width)
+{
+    if (width <= 0.0001 || all(greaterThan(colour.rgb, vec3(0.985)))) return 0.0;
+    return clamp(1.0 - abs(s - range) * width, 0.0, 1.0);
+}
+
+// The slime's colours on the swirl. A slime of one colour is its main colour: band 1 is a white base that
+// tints nothing and the other bands are white. A slime of several colours (a mix) has a band for each: the
+// bands share the swirl out between them, each clear in its own colour where it is the strongest and
+// blending into its neighbour at the seams, where the slime's main colour (the blend of them all) shows,
+// so the slime reads as its colours folded into each other.
 vec3 applyBands(vec3 albedo, vec3 tex, float s)
 {
     albedo *= mix(vec3(1.0), Color_1.rgb, clamp(band(s, Color_1_Range, Color_1_Width, Color_1_Power), 0.0, 1.0));
-    albedo = stripe(albedo, tex, s, Color_2, Color_2_Range, Color_2_Width, Color_2_Power);
-    albedo = stripe(albedo, tex, s, Color_3, Color_3_Range, Color_3_Width, Color_3_Power);
-    albedo = stripe(albedo, tex, s, Color_4, Color_4_Range, Color_4_Width, Color_4_Power);
-    return albedo;
+    float w1 = share(s, Color_1, Color_1_Range, Color_1_Width);
+    float w2 = share(s, Color_2, Color_2_Range, Color_2_Width);
+    float w3 = share(s, Color_3, Color_3_Range, Color_3_Width);
+    float w4 = share(s, Color_4, Color_4_Range, Color_4_Width);
+    float total = w1 + w2 + w3 + w4;
+    if (total <= 0.0) return albedo;
+    // Squared shares: each colour stays clear inside its own band and mixes only where two bands meet.
+    vec4 q = vec4(w1, w2, w3, w4);
+    q *= q;
+    vec3 folded = (Color_1.rgb * q.x + Color_2.rgb * q.y + Color_3.rgb * q.z + Color_4.rgb * q.w) / max(q.x + q.y + q.z + q.w, 1e-6);
+    return mix(albedo, tex * folded, smoothstep(0.0, 0.3, total) * 0.92);
 }
 
 // A coordinate 0..1 that winds through the slime like folded-in colour: waves bent by waves, so the folds

@@ -15,9 +15,12 @@ namespace Mossvale.Slime;
 ///   4        −0.01, 4.1, 5.62     0.34, 7.77, 3.36   0.58, 7.6, 3.36   1, 3.15, 5.43
 /// </code>
 /// Any other count follows the general rule on the play table (band l + 1: range l / (n − 1), width
-/// (n − 1) + 1 / n, power 1) and sets nothing on a jar. The finishing step then turns band 1 into a plain
-/// white base and switches every band's strength off but band 1's, so what survives of the table are
-/// the colours, positions and widths of bands 2 to 4.
+/// (n − 1) + 1 / n, power 1) and sets nothing on a jar. The finishing step then switches every band's
+/// strength off. A slime of one colour is that colour (its main colour), so its band 1 becomes a plain
+/// white base; a slime of several colours (a mix) keeps every band's colour, position and width, band 1
+/// too, so it shows all its colours folded into each other, as they were in the bowl. (Turning band 1
+/// white on a mix as well lost its first parent's colour: a blue and an orange slime mixed came out as
+/// their grey average with a few orange streaks.)
 /// Nothing here allocates: the property names are built once.
 /// </summary>
 public static class SlimeBands
@@ -101,17 +104,25 @@ public static class SlimeBands
     }
 
     /// <summary>
-    /// The finishing step, always after the bands: no mix blend, the slime's own main colour, band 1 a
-    /// white base at full strength, bands 2 to 4 without strength.
+    /// The finishing step, always after the bands: no mix blend, the slime's own main colour, bands 2 to 4
+    /// without strength. Band 1 is a white base at full strength on a slime of one colour (or none), and
+    /// keeps its colour, position and width, without strength like the others, on a slime of several.
     /// </summary>
     public static void Finish(Material mat, DeformDataSet data)
     {
         SlimeController.SetNewMix(mat, 0f);
         mat.SetColor("MainColor", data.color);
-        mat.SetColor(ColorNames[0], Color.White);
-        mat.SetFloat(PowerNames[0], 1f);
-        mat.SetFloat(WidthNames[0], 0f);
-        mat.SetFloat(RangeNames[0], 0.5f);
+        if (CountColors(data) >= 2)
+        {
+            mat.SetFloat(PowerNames[0], 0f);
+        }
+        else
+        {
+            mat.SetColor(ColorNames[0], Color.White);
+            mat.SetFloat(PowerNames[0], 1f);
+            mat.SetFloat(WidthNames[0], 0f);
+            mat.SetFloat(RangeNames[0], 0.5f);
+        }
         mat.SetFloat(PowerNames[1], 0f);
         mat.SetFloat(PowerNames[2], 0f);
         mat.SetFloat(PowerNames[3], 0f);

@@ -127,8 +127,14 @@ public partial class SlimeController
             deformer.directionalForceArea = data.meshDirectionalForceArea;
         }
 
-        // 12. Sprinkles, one kind per set slot, each kind on its own prime spacing.
-        if (deformer is not null && largeSlime is not null) AddSprinkles(data, deformer, largeSlime);
+        // 12. Sprinkles, one kind per set slot, each kind on its own prime spacing. Leaving the table hides
+        // the slime with its sprinkles on, and a new set only stops tracking the old one: the slime played
+        // before takes its sprinkles with it first, or this one would wear them too.
+        if (deformer is not null && largeSlime is not null)
+        {
+            deformer.DestroyAllSmallFalling();
+            AddSprinkles(data, deformer, largeSlime);
+        }
 
         // 13. Sprinkles go on the sprinkle layer.
         if (largeSlime is not null)

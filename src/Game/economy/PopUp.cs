@@ -11,7 +11,9 @@ namespace Mossvale.Slime;
 /// (0.4 s in all) while the backdrop clears, and only then calls the callback of the button pressed.
 ///
 /// While it closes it takes no further presses, so a double tap or a tap on both buttons runs one
-/// callback once. A new <see cref="Open"/> during a close takes over the box: the old close stops
+/// callback once, and it no longer stands in the way: an answered question lets taps through to the
+/// screen under it (the player's next tap, made while the box still shrinks, used to land on the
+/// backdrop and was lost). A new <see cref="Open"/> during a close takes over the box: the old close stops
 /// animating and no longer hides the layer, though the callback it was closing for still runs. A
 /// <see cref="Close"/> during a close does not start a second one; a callback it brings runs when the
 /// running close ends.
@@ -116,6 +118,7 @@ public class PopUp : MonoBehaviour
 
         isClosing = false;
         closing = null;
+        CatchTouches(true);
         int mine = ++serial;
         if (cancelAnimation)
         {
@@ -159,6 +162,7 @@ public class PopUp : MonoBehaviour
         }
         isClosing = true;
         closing = new CloseJob { callback = isClicked };
+        CatchTouches(false);
         StartCoroutine(Closing(++serial, closing));
     }
 
@@ -213,11 +217,21 @@ public class PopUp : MonoBehaviour
         this.isCancelClicked = isCancelClicked;
         isClosing = false;
         closing = null;
+        CatchTouches(true);
         serial++;
         isOpen = true;
     }
 
     private void ShowLayer(bool show) => canvas?.gameObject.SetActive(show);
+
+    /// <summary>Whether the layer (backdrop, box and buttons) takes touches or lets them through to the screen below.</summary>
+    private void CatchTouches(bool catches)
+    {
+        if (canvas is null) return;
+        GameObject layer = canvas.gameObject;
+        CanvasGroup group = layer.GetComponent<CanvasGroup>() ?? layer.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = catches;
+    }
 
     private void SetBackdropAlpha(float a)
     {

@@ -117,6 +117,7 @@ public static partial class GameScene
         catcher.GetComponent<Image>()!.color = Color.Clear;
         catcher.transition = Selectable.Transition.None;
         catcher.onClick.AddListener(buttons.CloseSettingsButton);
+        BackButton.Mark(catcher);
 
         const int count = 6;
         float rowStep = SettingsButtonSize.Y + 12f;

@@ -112,6 +112,7 @@ public static partial class GameScene
         // fade, so nothing of the half-made slime (balloons in flight, pours, paused tweens) keeps running.
         Button home = UiLook.IconButton(page.transform, nameof(UIButton.Home), UiIcon.Back, buttons.Home, 96f);
         UiLook.Place(home, new Vector2(0f, 1f), new Vector2(80f, -80f));
+        BackButton.Mark(home);
 
         if (ctx.menu is { } menu)
         {

@@ -5,9 +5,6 @@ namespace Mossvale.Slime;
 
 public static partial class GameScene
 {
-    /// <summary>What the not-enough-slimes notice says.</summary>
-    public const string NotEnoughSlimesText = "YOU NEED TWO BASIC SLIMES TO MIX. MAKE ANOTHER ONE FIRST!";
-
     /// <summary>How large the slime pop-up shows its jar.</summary>
     public const float PopUpJarScale = 1.8f;
 
@@ -39,15 +36,16 @@ public static partial class GameScene
         CloseCorner(choiceBox, nameof(UIButton.CloseMakeOrMixSlimePopUp), buttons.CloseMakeOrMixSlimePopUp);
 
         // Not enough slimes.
-        (RectTransform notEnough, RectTransform notEnoughBox) = PopUpShell(shelves, nameof(UIMenu.notEnoughSlimePopUpPanel), new Vector2(450f, 380f), UIMenu.ChoiceRest);
+        (RectTransform notEnough, RectTransform notEnoughBox) = PopUpShell(shelves, nameof(UIMenu.notEnoughSlimePopUpPanel), new Vector2(450f, 420f), UIMenu.ChoiceRest);
         Image mixIcon = UiLook.IconImage(notEnoughBox, "Icon", UiIcon.Mix, 84f);
-        mixIcon.rectTransform.anchoredPosition = new Vector2(0f, 120f);
+        mixIcon.rectTransform.anchoredPosition = new Vector2(0f, 140f);
         mixIcon.color = UiPalette.Lilac;
-        Text need = UiLook.Label(notEnoughBox, "Details", NotEnoughSlimesText, UiLook.BodySize, new Vector2(390f, 140f));
-        need.rectTransform.anchoredPosition = new Vector2(0f, 10f);
+        Text need = UiLook.Label(notEnoughBox, "Details", Messages.NotEnoughBasicSlimes(1), UiLook.BodySize, new Vector2(390f, 170f));
+        need.rectTransform.anchoredPosition = new Vector2(0f, 12f);
         need.fontStyle = FontStyle.Bold;
         Button ok = UiLook.Button(notEnoughBox, nameof(UIMenu.CloseNotEnoughSlimePopUp), Messages.ok, menu.CloseNotEnoughSlimePopUp, color: UiPalette.Mint);
-        ok.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -120f);
+        ok.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -140f);
+        BackButton.Mark(ok);
 
         // A jar's slime: play or delete.
         (RectTransform slime, RectTransform slimeBox) = PopUpShell(shelves, nameof(UIMenu.slimePopUp), new Vector2(450f, 580f), UIMenu.SlimePopUpRest);
@@ -85,9 +83,11 @@ public static partial class GameScene
         playNew.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -80f);
         Button home = UiLook.Button(doneBox, nameof(UIButton.GotoDashBoard), "HOME", buttons.GotoDashBoard, new Vector2(300f, 84f), UiPalette.Mint, icon: UiIcon.Home);
         home.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -185f);
+        BackButton.Mark(home);
 
         menu.createOrMixSlimePopUp = choice.gameObject;
         menu.notEnoughSlimePopUpPanel = notEnough.gameObject;
+        menu.notEnoughSlimeText = need;
         menu.slimePopUp = slime.gameObject;
         menu.holder = holder;
         menu.popupSlimeJarPos = jarPlace;
@@ -124,6 +124,7 @@ public static partial class GameScene
     {
         Button b = UiLook.IconButton(box, name, UiIcon.Close, close, 76f);
         UiLook.Place(b, new Vector2(1f, 1f), new Vector2(-30f, -30f));
+        BackButton.Mark(b);
     }
 
     /// <summary>The panel of the two-slime mixing: what to do, how far the kneading has come, and the way back.</summary>
@@ -143,6 +144,7 @@ public static partial class GameScene
         // Leaving a mixing half-way reloads the scene, as leaving a making does: both slimes stay as they were.
         Button home = UiLook.IconButton(page, nameof(UIButton.Home), UiIcon.Back, buttons.Home, 96f);
         UiLook.Place(home, new Vector2(0f, 1f), new Vector2(80f, -80f));
+        BackButton.Mark(home);
         page.gameObject.SetActive(false);
         menu.mixMultipleSlimePanel = page.gameObject;
         menu.mixMultipleSlimeFillImage = fill;

@@ -131,6 +131,7 @@ public static partial class GameScene
 
         Button back = UiLook.IconButton(panel, nameof(UIButton.GotoDashBoard), UiIcon.Back, buttons.GotoDashBoard, 110f);
         UiLook.Place(back, new Vector2(0f, 1f), new Vector2(80f, -80f));
+        BackButton.Mark(back);
         return panel.gameObject;
     }
 }

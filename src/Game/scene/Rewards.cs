@@ -77,6 +77,7 @@ public static partial class GameScene
             pageObject.SetActive(false);
         }, clickSound: false);
         UiLook.Place(back, new Vector2(0f, 1f), new Vector2(80f, -80f));
+        BackButton.Mark(back);
 
         gift = pageObject.AddComponent<UIFreeGift>();
         gift.backButton = back.gameObject;
@@ -119,6 +120,7 @@ public static partial class GameScene
             pageObject.SetActive(false);
         }, clickSound: false);
         UiLook.Place(back, new Vector2(0f, 1f), new Vector2(80f, -80f));
+        BackButton.Mark(back);
         RectTransform useCoin = UIFactory.Rect(UIFactory.CreateUIObject("UIUseCoinButton", page));
         useCoin.gameObject.SetActive(false);
 
@@ -161,7 +163,7 @@ public static partial class GameScene
         UIVideoOffer offer = null!;
         RectTransform row = ButtonRow(card, new Vector2(0f, -170f));
         Button watch = UiLook.Button(row, "Click", "WATCH", () => offer.Click(), color: UiPalette.Mint, clickSound: false);
-        Button skip = UiLook.Button(row, "skipButton", "NO THANKS", () => offer.Close(), color: UiPalette.Lilac);
+        Button skip = BackButton.Mark(UiLook.Button(row, "skipButton", "NO THANKS", () => offer.Close(), color: UiPalette.Lilac));
 
         offer = page.gameObject.AddComponent<UIVideoOffer>();
         offer.fillImage = ring;

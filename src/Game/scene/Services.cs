@@ -147,6 +147,7 @@ public static partial class GameScene
         heading.rectTransform.anchoredPosition = new Vector2(0f, 262f);
         Button ok = UiLook.Button(card, nameof(GameServicesScreens.Close), Messages.ok, screens.Close, color: UiPalette.Mint);
         ok.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -360f);
+        BackButton.Mark(ok);
         return card;
     }
 

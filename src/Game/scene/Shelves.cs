@@ -116,6 +116,7 @@ public static partial class GameScene
     {
         Button b = UiLook.IconButton(page, backName, UiIcon.Back, back, 96f);
         UiLook.Place(b, new Vector2(0f, 1f), new Vector2(80f, -80f));
+        BackButton.Mark(b);
         Text t = UiLook.Title(page, "Title", title, 300f);
         UiLook.Place(t, new Vector2(0.5f, 1f), new Vector2(0f, -80f));
     }

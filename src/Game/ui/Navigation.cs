@@ -12,9 +12,12 @@ namespace Mossvale.Slime;
 /// scene) fades the panel out again over the same time. A load under way refuses further loads until that
 /// fade-out has ended, so a double tap on a reloading button loads once.
 ///
-/// The back key, first rule that applies: close the open question box; close the open reward pop-up;
-/// during a game of the game-play page, pause (which does nothing); otherwise ask whether to leave, and
-/// quit on YES.
+/// The back key (Escape), first rule that applies: close the open question box; close the open reward
+/// pop-up; during a game of the game-play page, pause (which does nothing); during a reload, nothing (the
+/// next scene answers the key); press the way back of what is open (<see cref="BackButton"/>: a pop-up's
+/// close button, the settings sub-menu's catcher, a page's back arrow); on the bare dashboard, ask
+/// whether to leave and quit on YES. A screen whose way back is covered (the play table behind its
+/// loading screen) answers nothing.
 /// </summary>
 public class Navigation : MonoBehaviour
 {
@@ -131,6 +134,9 @@ public class Navigation : MonoBehaviour
             Controller.self?.gameController?.DoPause();
             return;
         }
+        if (isLoading) return;
+        if (BackButton.PressUncovered()) return;
+        if (!OnTheDashboard()) return;
         if (!Alive(popUp))
         {
             Log.Warning("back: there is no question box to ask whether to leave");
@@ -138,6 +144,10 @@ public class Navigation : MonoBehaviour
         }
         popUp!.Open("", Messages.are_you_sure_you_want_to_exit, Messages.yes, Messages.no, false, static _ => Application.Quit(), static _ => { });
     }
+
+    /// <summary>The dashboard is the screen shown (or the scene has no menu): the only place the back key asks to leave.</summary>
+    private static bool OnTheDashboard() =>
+        UIMenu.Instance is not { IsAlive: true } menu || menu.dashboard is not { } dashboard || dashboard.activeInHierarchy;
 
     private void ShowCanvas(bool show) => canvas?.gameObject.SetActive(show);
 

@@ -82,21 +82,41 @@ public partial class UIMenu
     }
 
     /// <summary>
-    /// The slime pop-up's delete button: the pop-up's slime leaves the collection, the collection is
-    /// written and the scene reloads, so the shelves are built again from the file.
+    /// The slime pop-up's delete button: the question box asks first ("DELETE THIS SLIME?"); NO leaves the
+    /// slime and its pop-up as they were.
     /// </summary>
     public void DeleteSlime()
     {
-        SlimeController? slimes = Controller.self?.slimeController;
-        if (slimes is null || selectedSlimeData is null)
+        if (selectedSlimeData is not { } asked)
         {
             Log.Warning("delete: no slime pop-up is open");
+            return;
+        }
+        PopUp? question = PopUp.Instance;
+        if (!Alive(question))
+        {
+            Log.Warning("delete: there is no question box to ask first; nothing is deleted");
+            return;
+        }
+        question!.Open("", Messages.delete_this_slime, Messages.yes, Messages.no, false, _ => DeleteAskedSlime(asked), static _ => { });
+    }
+
+    /// <summary>
+    /// YES to the delete question: the slime leaves the collection, the collection is written, and the
+    /// shelves show again without it (its pop-up slides away).
+    /// </summary>
+    private void DeleteAskedSlime(SlimeController.DeformDataSet asked)
+    {
+        SlimeController? slimes = Controller.self?.slimeController;
+        if (slimes is null)
+        {
+            Log.Warning("delete: no slime controller");
             return;
         }
         List<SlimeController.DeformDataSet> collection = slimes.slimeInteractDataSet;
         int at = -1;
         for (int i = 0; i < collection.Count; i++)
-            if (ReferenceEquals(collection[i], selectedSlimeData)) { at = i; break; }
+            if (ReferenceEquals(collection[i], asked)) { at = i; break; }
         if (at >= 0)
         {
             collection.RemoveAt(at);
@@ -106,6 +126,8 @@ public partial class UIMenu
 
         // The pictures follow the slimes once the file no longer holds the deleted one.
         if (SaveCollection(slimes) && at >= 0) slimes.screenShotController?.RemovePicture(at, collection.Count);
-        Controller.self?.gameController?.DoReplay();
+        if (ReferenceEquals(selectedSlimeData, asked)) selectedSlimeData = null;
+        ClosePopUP();
+        ShowMySlimes(false);
     }
 }

@@ -5,7 +5,7 @@ namespace Mossvale.Slime;
 /// <summary>
 /// Two-slime selection: the shelves show the basic slimes only, a jar's button picks the jar (check mark,
 /// button off) instead of opening its pop-up, and the second pick starts the mixing. With fewer than two
-/// basic slimes a notice says so and leads back to the dashboard.
+/// basic slimes a notice says so, naming how many the player has, and leads back to the dashboard.
 /// </summary>
 public partial class UIMenu
 {
@@ -32,7 +32,11 @@ public partial class UIMenu
         bottomSlimePanel?.SetActive(false);
         SetDataInDashboard(true);
 
-        if (slimeCounter <= 1) OpenSlidingUp(notEnoughSlimePopUpPanel, ChoiceRest, ChoiceOpen, 0.5f, ChoiceDim, 0.2f);
+        if (slimeCounter <= 1)
+        {
+            if (notEnoughSlimeText is not null) notEnoughSlimeText.text = Messages.NotEnoughBasicSlimes(slimeCounter);
+            OpenSlidingUp(notEnoughSlimePopUpPanel, ChoiceRest, ChoiceOpen, 0.5f, ChoiceDim, 0.2f);
+        }
 
         dashboard?.SetActive(false);
         mySlimes?.SetActive(true);

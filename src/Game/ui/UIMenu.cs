@@ -120,6 +120,9 @@ public partial class UIMenu : MonoBehaviour
     public List<Texture?> slimeNormalList = new();
 
     public GameObject? notEnoughSlimePopUpPanel;
+
+    /// <summary>What the not-enough-slimes notice says; it names the basic slimes the player has.</summary>
+    public Text? notEnoughSlimeText;
     public GameObject? createOrMixSlimePopUp;
 
     /// <summary>Number of jars placed by the last shelf build.</summary>

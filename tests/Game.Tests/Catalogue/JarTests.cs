@@ -79,13 +79,14 @@ public class JarTests
 
     public static readonly TheoryData<int, float[]> BandRows = new()
     {
-        // colours, then range and width of bands 2..4 as they survive the finishing step (NaN = untouched)
-        { 0, new[] { float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN } },
-        { 1, new[] { float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN } },
-        { 2, new[] { 1f, 1.84f, float.NaN, float.NaN, float.NaN, float.NaN } },
-        { 3, new[] { 0.5f, 4.63f, 1f, 3f, float.NaN, float.NaN } },
-        { 4, new[] { 0.34f, 7.77f, 0.58f, 7.6f, 1f, 3.15f } },
-        { 5, new[] { float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN } },
+        // colours, then range and width of bands 1..4 as they survive the finishing step (NaN = untouched).
+        // One colour (or none): band 1 is the white base. Several: band 1 keeps the first colour's place too.
+        { 0, new[] { 0.5f, 0f, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN } },
+        { 1, new[] { 0.5f, 0f, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN } },
+        { 2, new[] { 0f, 1.83f, 1f, 1.84f, float.NaN, float.NaN, float.NaN, float.NaN } },
+        { 3, new[] { 0f, 3f, 0.5f, 4.63f, 1f, 3f, float.NaN, float.NaN } },
+        { 4, new[] { -0.01f, 4.1f, 0.34f, 7.77f, 0.58f, 7.6f, 1f, 3.15f } },
+        { 5, new[] { float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN } },
     };
 
     [Theory]
@@ -110,19 +111,16 @@ public class JarTests
 
         jar.SetColor();
 
-        for (int b = 2; b <= 4; b++)
+        bool whiteBase = colours < 2;
+        for (int b = 1; b <= 4; b++)
         {
-            float range = expected[(b - 2) * 2], width = expected[(b - 2) * 2 + 1];
+            float range = expected[(b - 1) * 2], width = expected[(b - 1) * 2 + 1];
             Assert.Equal(float.IsNaN(range) ? untouched : range, mat.GetFloat(SlimeBands.RangeName(b)), 4);
             Assert.Equal(float.IsNaN(width) ? untouched : width, mat.GetFloat(SlimeBands.WidthName(b)), 4);
-            Color colour = b <= colours && colours <= 4 ? h.Menu.getColor(dyes[b - 1]) : Color.White;
+            Color colour = b <= colours && colours <= 4 && !whiteBase ? h.Menu.getColor(dyes[b - 1]) : Color.White;
             Assert.Equal(colour, mat.GetColor(SlimeBands.ColorName(b)));
-            Assert.Equal(0f, mat.GetFloat(SlimeBands.PowerName(b)));
+            Assert.Equal(b == 1 && whiteBase ? 1f : 0f, mat.GetFloat(SlimeBands.PowerName(b)));
         }
-        Assert.Equal(Color.White, mat.GetColor("Color_1"));
-        Assert.Equal(1f, mat.GetFloat("Color_1_Power"));
-        Assert.Equal(0f, mat.GetFloat("Color_1_Width"));
-        Assert.Equal(0.5f, mat.GetFloat("Color_1_Range"));
         Assert.Equal(0f, mat.GetFloat("isNewMix"));
         Assert.Equal(data.color, mat.GetColor("MainColor"));
         Assert.False(mat.HasProperty("Color_5_Range")); // no general rule on a jar

@@ -42,6 +42,16 @@ internal static class MenuKit
         h.Engine.Tap(screen);
     }
 
+    /// <summary>The dashboard's mix button and the first two jars picked, as a player starts a mixing (the jars start pouring).</summary>
+    public static void PickTwoJarsToMix(this GameHarness h)
+    {
+        h.Tap(nameof(UIButton.GotoMixSlimes));
+        h.Engine.StepSeconds(1f);
+        h.Tap("Jar_1");
+        h.Engine.StepSeconds(0.4f);
+        h.Tap("Jar_2");
+    }
+
     /// <summary>The collection in the save file as it is on disk now.</summary>
     public static List<DeformDataSet>? OnDisk() => SaveAndLoadController.LoadData()?.GetData();
 

@@ -117,8 +117,52 @@ public class PopUpTests : IDisposable
         Assert.False(slimes.largeSlime.activeSelf);
     }
 
+    /// <summary>The sprinkle kinds standing on the play table's slime now, told apart by their meshes.</summary>
+    private static SortedSet<int> KindsOnTheTable(GameHarness h)
+    {
+        var kinds = new SortedSet<int>();
+        Transform large = h.Slimes.largeSlime!.transform;
+        for (int i = 0; i < large.childCount; i++)
+        {
+            GameObject child = large.GetChild(i).gameObject;
+            if (!child.IsAlive || !child.activeInHierarchy || child.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh) continue;
+            int kind = Enumerable.Range(1, SprinkleModels.LastKind).FirstOrDefault(k => ReferenceEquals(SprinkleModels.MeshOf(k), mesh));
+            Assert.True(kind > 0, $"'{child.name}' on the table is no sprinkle");
+            kinds.Add(kind);
+        }
+        return kinds;
+    }
+
     [Fact]
-    public void Deleting_a_jar_saves_a_collection_one_shorter_and_the_shelves_come_back_without_it()
+    public void Slimes_played_one_after_another_each_wear_only_their_own_sprinkles()
+    {
+        DeformDataSet hearts = SaveFixtures.Distinct(0), moons = SaveFixtures.Distinct(1), bare = SaveFixtures.Distinct(2);
+        foreach (DeformDataSet d in new[] { hearts, moons, bare }) Array.Clear(d.smallFallingList);
+        hearts.smallFallingList[2] = 2;
+        moons.smallFallingList[7] = 7;
+        moons.smallFallingList[9] = 9;
+        using var h = new GameHarness(_ =>
+        {
+            Directory.CreateDirectory(Application.persistentDataPath);
+            Assert.True(SaveAndLoadController.SaveData(new List<DeformDataSet> { hearts, moons, bare }));
+        });
+        h.Engine.Step(2);
+
+        foreach (var (jar, expected) in new[] { ("Jar_1", new[] { 2 }), ("Jar_2", new[] { 7, 9 }), ("Jar_3", Array.Empty<int>()), ("Jar_1", new[] { 2 }) })
+        {
+            h.Tap(nameof(UIButton.GotoMySlimes));
+            h.Tap(jar);
+            h.Engine.StepSeconds(0.7f);
+            h.Tap(nameof(UIMenu.PlayWithSlime));
+            h.Engine.StepSeconds(1.5f);
+            Assert.Equal(expected, KindsOnTheTable(h));
+            h.Tap("Canvas/BigSlimePanel/" + nameof(UIButton.GotoDashBoard));
+            h.Engine.StepSeconds(0.5f);
+        }
+    }
+
+    [Fact]
+    public void Deleting_a_jar_asks_first_and_after_YES_the_shelves_come_back_without_it_and_the_file_one_shorter()
     {
         using GameHarness h = MenuKit.Start(1, 3, 2, 4, 5, 1, 2);
         DeformDataSet second = h.Slimes.slimeInteractDataSet[1];
@@ -128,8 +172,27 @@ public class PopUpTests : IDisposable
         h.Tap("Jar_2");
         h.Engine.StepSeconds(0.7f);
         int loads = SceneManager.LoadCount;
+        PopUp question = PopUp.Instance!;
 
+        // The bin asks, and NO keeps the slime, its pop-up still open.
         h.Tap(nameof(UIMenu.DeleteSlime));
+        h.Engine.StepSeconds(0.5f);
+        Assert.True(question.IsOpen());
+        Assert.Equal("DELETE THIS SLIME?", question.details!.text);
+        Assert.Equal((Messages.yes, Messages.no), (question.submitTextValue!.text, question.cancelTextValue!.text));
+        Assert.Equal(7, h.Slimes.slimeInteractDataSet.Count);
+        h.Tap("PopUp/Layer/popUpBox/Buttons/Cancel");
+        h.Engine.StepSeconds(0.5f);
+        Assert.False(question.IsOpen());
+        Assert.Equal(7, h.Slimes.slimeInteractDataSet.Count);
+        Assert.Equal(7, MenuKit.OnDisk()!.Count);
+        Assert.Equal(UIMenu.SlimePopUpOpen, h.Menu.slimePopUp!.transform.localPosition);
+
+        // Asked again, YES deletes it: the file is one shorter and the shelves show without it.
+        h.Tap(nameof(UIMenu.DeleteSlime));
+        h.Engine.StepSeconds(0.5f);
+        h.Tap("PopUp/Layer/popUpBox/Buttons/Submit");
+        h.Engine.StepSeconds(0.5f);
         List<DeformDataSet> disk = MenuKit.OnDisk()!;
         Assert.Equal(6, disk.Count);
         Assert.DoesNotContain(disk, d => d.inputForce == second.inputForce);
@@ -137,15 +200,16 @@ public class PopUpTests : IDisposable
         string?[] pictures = Enumerable.Range(0, 7).Select(i => ScreenShotController.PicturePath(i))
             .Select(f => File.Exists(f) ? File.ReadAllText(f) : null).ToArray();
         Assert.Equal(new[] { "picture of slime 0", "picture of slime 2", "picture of slime 3", null, "picture of slime 5", "picture of slime 6", null }, pictures);
-        h.Engine.StepSeconds(0.7f); // the reload behind the loading fade
-        Assert.Equal(loads + 1, SceneManager.LoadCount);
 
-        h.Engine.StepSeconds(0.7f);
-        h.Tap(nameof(UIButton.GotoMySlimes));
-        h.Engine.Step();
+        h.Engine.StepSeconds(1f);
+        Assert.Equal(loads, SceneManager.LoadCount);
+        Assert.True(h.Menu.mySlimes!.activeInHierarchy, "the shelves did not come back");
+        Assert.False(h.Menu.dashboard!.activeInHierarchy);
+        Assert.Equal(UIMenu.SlimePopUpRest, h.Menu.slimePopUp!.transform.localPosition);
         List<SlimeInfo> jars = MenuKit.Jars(h);
-        Assert.Equal(6, jars.Count);
+        Assert.Equal(Enumerable.Range(1, 6).Select(i => "Jar_" + i), jars.Select(j => j.gameObject.name));
         Assert.DoesNotContain(jars, j => j.slimeData!.inputForce == second.inputForce);
+        Assert.False(question.IsOpen());
     }
 
     [Fact]

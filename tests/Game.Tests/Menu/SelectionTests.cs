@@ -84,6 +84,22 @@ public class SelectionTests : IDisposable
         Assert.True(menu.createNewSlimeButton!.activeInHierarchy && menu.mixMultipleSlimeGameobject!.activeInHierarchy);
     }
 
+    [Theory]
+    [InlineData(new int[0], "YOU NEED TWO BASIC SLIMES TO MIX. YOU HAVE 0 BASIC SLIMES.")]
+    [InlineData(new[] { 6, 7 }, "YOU NEED TWO BASIC SLIMES TO MIX. YOU HAVE 0 BASIC SLIMES.")]
+    [InlineData(new[] { 3 }, "YOU NEED TWO BASIC SLIMES TO MIX. YOU HAVE 1 BASIC SLIME. MAKE ANOTHER ONE FIRST!")]
+    [InlineData(new[] { 7, 2, 6 }, "YOU NEED TWO BASIC SLIMES TO MIX. YOU HAVE 1 BASIC SLIME. MAKE ANOTHER ONE FIRST!")]
+    public void The_not_enough_notice_names_the_basic_slimes_the_player_has(int[] types, string message)
+    {
+        using GameHarness h = MenuKit.Start(types);
+        h.Tap(nameof(UIButton.GotoMySlimes));
+        h.Engine.StepSeconds(0.5f);
+        h.Tap("Canvas/Menu/mySlimes/bottomSlimePanel/" + nameof(UIButton.MixMultipleSlime));
+        h.Engine.StepSeconds(0.8f);
+        Assert.True(h.Menu.notEnoughSlimePopUpPanel!.activeInHierarchy);
+        Assert.Equal(message, h.Menu.notEnoughSlimePopUpPanel.transform.Find("Box/Details")!.GetComponent<Text>()!.text);
+    }
+
     [Fact]
     public void Outside_selection_mode_the_pick_action_does_nothing_and_a_jar_opens_its_pop_up()
     {

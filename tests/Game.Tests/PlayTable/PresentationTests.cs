@@ -24,14 +24,23 @@ public class PresentationTests : IDisposable
     private float F(string name) => f.slimeMaterial.GetFloat(name);
     private Color C(string name) => f.slimeMaterial.GetColor(name);
 
-    private void AssertFinish(Color main)
+    /// <summary>The finish every slime gets; <paramref name="firstBand"/> is the colour band 1 keeps on a slime of several colours, else it is the white base.</summary>
+    private void AssertFinish(Color main, Color? firstBand = null)
     {
         Assert.Equal(main, C("MainColor"));
         Assert.Equal(0f, F("isNewMix"));
-        Assert.Equal(Color.White, C("Color_1"));
-        Assert.Equal(1f, F("Color_1_Power"));
-        Assert.Equal(0f, F("Color_1_Width"));
-        Assert.Equal(0.5f, F("Color_1_Range"));
+        if (firstBand is { } first)
+        {
+            Assert.Equal(first, C("Color_1"));
+            Assert.Equal(0f, F("Color_1_Power"));
+        }
+        else
+        {
+            Assert.Equal(Color.White, C("Color_1"));
+            Assert.Equal(1f, F("Color_1_Power"));
+            Assert.Equal(0f, F("Color_1_Width"));
+            Assert.Equal(0.5f, F("Color_1_Range"));
+        }
         for (int b = 2; b <= 4; b++) Assert.Equal(0f, F($"Color_{b}_Power"));
     }
 
@@ -59,18 +68,25 @@ public class PresentationTests : IDisposable
         Assert.Contains(h.LogLines, l => l == " fdff SlimeTypePanel  df " + (type - 1));
     }
 
-    [Fact]
-    public void Bands_two_to_four_keep_the_table_colours_ranges_and_widths_after_the_finish()
+    /// <summary>
+    /// A slime of several colours (a mix) keeps every colour of its list on its band after the finish, the
+    /// first one too: it shows as its parents' colours folded together, not as their average with a stripe.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 2, 5 }, new[] { 0f, 1.83f, 1f, 1.84f })]
+    [InlineData(new[] { 1, 2, 3 }, new[] { 0f, 3f, 0.5f, 4.63f, 1f, 3f })]
+    [InlineData(new[] { 1, 2, 3, 4 }, new[] { -0.01f, 4.1f, 0.34f, 7.77f, 0.58f, 7.6f, 1f, 3.15f })]
+    public void A_slime_of_several_colours_keeps_each_colour_on_its_band_after_the_finish(int[] dyes, float[] rangesAndWidths)
     {
-        var data = PlayTableFixture.Record(1, 1, 2, 3, 4);
+        var data = PlayTableFixture.Record(1, dyes);
         f.slimes.SetSlimeForPlay(data);
-        AssertFinish(data.color);
-        Assert.Equal(f.dyes[2], C("Color_2"));
-        Assert.Equal(f.dyes[3], C("Color_3"));
-        Assert.Equal(f.dyes[4], C("Color_4"));
-        Assert.Equal(new[] { 0.34f, 7.77f }, new[] { F("Color_2_Range"), F("Color_2_Width") });
-        Assert.Equal(new[] { 0.58f, 7.6f }, new[] { F("Color_3_Range"), F("Color_3_Width") });
-        Assert.Equal(new[] { 1f, 3.15f }, new[] { F("Color_4_Range"), F("Color_4_Width") });
+        AssertFinish(data.color, f.dyes[dyes[0]]);
+        for (int b = 1; b <= dyes.Length; b++)
+        {
+            Assert.Equal(f.dyes[dyes[b - 1]], C($"Color_{b}"));
+            Assert.Equal(new[] { rangesAndWidths[2 * b - 2], rangesAndWidths[2 * b - 1] }, new[] { F($"Color_{b}_Range"), F($"Color_{b}_Width") });
+        }
+        for (int b = dyes.Length + 1; b <= 4; b++) Assert.Equal(Color.White, C($"Color_{b}"));
     }
 
     [Fact]
@@ -78,8 +94,8 @@ public class PresentationTests : IDisposable
     {
         var data = PlayTableFixture.Record(1, 1, 2, 3, 4, 5);
         f.slimes.SetSlimeForPlay(data);
-        AssertFinish(data.color);
-        for (int l = 1; l < 5; l++)
+        AssertFinish(data.color, f.dyes[1]);
+        for (int l = 0; l < 5; l++)
         {
             Assert.Equal(l / 4f, F($"Color_{l + 1}_Range"), 5);
             Assert.Equal(4f + 1f / 5f, F($"Color_{l + 1}_Width"), 5);
