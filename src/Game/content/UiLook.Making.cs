@@ -5,11 +5,47 @@ namespace Mossvale.Slime;
 
 /// <summary>
 /// The look kit's pieces for the making page: a panel picture laid on an element itself (for the
-/// ingredient panels, whose children's order the catalogue lookups rely on), a heading, and the round
-/// ingredient button with its picture and an optional name under it.
+/// ingredient panels, whose children's order the catalogue lookups rely on), a heading, the round
+/// ingredient button with its picture and an optional name under it, and the step card that says what a
+/// step wants.
 /// </summary>
 public static partial class UiLook
 {
+    /// <summary>The parts of a step card (see <see cref="StepCard"/>); the name is absent when not asked for.</summary>
+    public readonly record struct StepCardParts(Image Picture, Text? Name, Text Hint, Image BarFill);
+
+    /// <summary>The colours of every making bar: a soft lilac track, a pink fill.</summary>
+    public static readonly Color StepBarTrack = UiPalette.Lilac.WithAlpha(0.45f), StepBarFill = UiPalette.Pink;
+
+    /// <summary>
+    /// What a making step shows under its heading, laid out around <paramref name="centre"/> of the parent:
+    /// the ingredient's picture on the left; on its right the ingredient's name (when <paramref name="named"/>)
+    /// over the hint that says what to do; across the bottom a bar (track "Bar", fill "Fill") that fills
+    /// from the left. Nothing of it takes touches.
+    /// </summary>
+    public static StepCardParts StepCard(Transform parent, Vector2 centre, Sprite? picture, string hint, bool named)
+    {
+        Image image = UIFactory.CreateImage("Picture", parent, new Vector2(128f, 128f), centre + new Vector2(-150f, 10f));
+        image.sprite = picture;
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        Text? name = null;
+        if (named)
+        {
+            name = Label(parent, "Ingredient", "", HeadingSize - 6, new Vector2(300f, 42f));
+            name.rectTransform.anchoredPosition = centre + new Vector2(76f, 56f);
+            name.fontStyle = FontStyle.Bold;
+            name.resizeTextForBestFit = true;
+            name.resizeTextMinSize = 18;
+            name.resizeTextMaxSize = HeadingSize - 6;
+        }
+        Text words = Label(parent, "Hint", hint, SmallSize - 2, new Vector2(300f, 96f));
+        words.rectTransform.anchoredPosition = centre + new Vector2(76f, named ? -4f : 10f);
+        Image fill = ProgressBar(parent, "Bar", "Fill", new Vector2(440f, 28f), new Vector2(0.5f, 0.5f), centre + new Vector2(0f, -98f),
+            StepBarTrack, StepBarFill);
+        return new StepCardParts(image, name, words, fill);
+    }
+
     /// <summary>
     /// Gives <paramref name="element"/> the panel picture as its own image, stretched over the whole element:
     /// the visible body lies inside the picture's shadow margin. Unlike <see cref="Panel"/> it adds no child,
