@@ -134,8 +134,8 @@ public static partial class GameScene
     }
 
     /// <summary>One ingredient button: a round button of the look kit with the ingredient's picture (and name), carrying its descriptor.</summary>
-    private static IngerdientInfo IngredientButton(Transform parent, string name, Sprite picture, float size, string? caption = null) =>
-        UiLook.IngredientButton(parent, name, picture, size, caption).gameObject.AddComponent<IngerdientInfo>();
+    private static IngerdientInfo IngredientButton(Transform parent, string name, Sprite picture, float size, string? caption = null, float? captionWidth = null) =>
+        UiLook.IngredientButton(parent, name, picture, size, caption, captionWidth: captionWidth).gameObject.AddComponent<IngerdientInfo>();
 
     private static GameObject StepPanel(Transform strip, string name, string title, Sprite picture, bool glue)
     {
@@ -157,15 +157,24 @@ public static partial class GameScene
         return panel;
     }
 
-    /// <summary>Slime types: board → buttons (type t is child t − 1) and the heading after them. Each button shows a little slime of its type and its name.</summary>
+    /// <summary>The slime-type buttons: their size, the room between them, and each one's name width (a gap apart).</summary>
+    private const float TypeButtonSize = 76f, TypeColumnGap = 50f, TypeRowGap = 44f, TypeNameWidth = TypeButtonSize + TypeColumnGap - 12f;
+
+    /// <summary>
+    /// Slime types: board → buttons (type t is child t − 1) and the heading after them. Each button shows a
+    /// little slime of its type, its name under it and, on its top edge, whether the type is basic (it mixes)
+    /// or special.
+    /// </summary>
     private static GameObject SlimeTypePanel(Transform strip)
     {
         (GameObject panel, Transform board) = Panel(strip, "Slime Type Panel");
-        Transform buttons = Grid(board, "Slime Types", 4, 88f, new Vector2(30f, 34f), 56f);
+        Transform buttons = Grid(board, "Slime Types", 4, TypeButtonSize, new Vector2(TypeColumnGap, TypeRowGap), 62f);
         for (int t = 1; t <= CatalogueNames.TypeCount; t++)
         {
             Sprite sample = UiArt.SlimeSample(t, TypeTints[t]);
-            IngerdientInfo info = IngredientButton(buttons, ButtonName(2, t), sample, 88f, CatalogueNames.SlimeTypes[t]);
+            IngerdientInfo info = IngredientButton(buttons, ButtonName(2, t), sample, TypeButtonSize, CatalogueNames.SlimeTypes[t], TypeNameWidth);
+            (string badge, Color badgeColor) = UiLook.TypeBadge(t);
+            UiLook.Badge(info.transform, "Badge", badge, badgeColor, UiLook.TypeBadgeWidth, new Vector2(0.5f, 1f), new Vector2(0f, -3f));
             info.picture = sample;
             info.displayName = CatalogueNames.SlimeTypes[t].ToUpperInvariant();
             info.typeNumber = t;
@@ -317,6 +326,11 @@ public static partial class GameScene
         glass.sprite = CatalogueArt.Jar;
         glass.raycastTarget = false;
 
+        // The badge sits on the lid; the jar paints its word and colour.
+        RectTransform badge = UiLook.Badge(jar.transform, "Badge", CatalogueNames.BasicBadge, UiPalette.Mint, UiLook.TypeBadgeWidth,
+            new Vector2(0.5f, 1f), new Vector2(0f, -16f));
+        badge.gameObject.SetActive(false);
+
         Image check = UIFactory.CreateImage("Check Mark", jar.transform, new Vector2(36f, 36f), new Vector2(40f, 56f));
         check.sprite = CatalogueArt.CheckMark;
         check.raycastTarget = false;
@@ -326,6 +340,7 @@ public static partial class GameScene
         info.liquidImage = liquid;
         info.particleList = sprinkles;
         info.selectedMark = check.gameObject;
+        info.badge = badge;
         return jar;
     }
 }

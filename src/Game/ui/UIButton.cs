@@ -120,7 +120,7 @@ public class UIButton : MonoBehaviour
     {
         AnalyticsService.Report(FbLikeClicked);
         UiLook.PlayClick();
-        if (!Application.OpenURL(CONSTANT.FB_PAGE)) ServiceNotice.Show(PageNotOpenedNotice);
+        if (!Application.OpenURL(CONSTANT.FB_PAGE)) ServiceNotice.Show(PageNotOpenedNotice, UiIcon.Heart);
     }
 
     /// <summary>Click only.</summary>

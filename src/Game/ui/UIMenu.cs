@@ -32,6 +32,9 @@ public partial class UIMenu : MonoBehaviour
     /// <summary>The shelves page.</summary>
     public GameObject? mySlimes;
 
+    /// <summary>What the shelves say while they hold no slime: how to make one.</summary>
+    public GameObject? emptyShelvesPrompt;
+
     /// <summary>The gallery of ready-made slimes.</summary>
     public GameObject? presetedSlimeGallery;
 
