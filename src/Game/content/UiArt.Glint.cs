@@ -4,7 +4,7 @@ namespace Mossvale.Slime;
 
 /// <summary>
 /// The glint's pictures: a soft upright band of light that sweeps over a button, and a four-pointed sparkle
-/// that twinkles on a title. White, for the image to tint.
+/// that twinkles on a title (in butter gold, so it reads on the pale walls). The band is white, for the image to tint.
 /// </summary>
 public static partial class UiArt
 {
@@ -19,7 +19,7 @@ public static partial class UiArt
     private static Sprite MakeGlintBand()
     {
         var p = new Painter(32, 8, 1f / 32f, -0.5f, 0f);
-        p.Paint((x, y) => -1f, (x, y) => Color.White.WithAlpha(MathF.Exp(-x * x / 0.03f)));
+        p.Paint((x, y) => -1f, (x, y) => Color.White.WithAlpha(MathF.Exp(-x * x / 0.07f)));
         return p.ToSprite("ui glint band", default);
     }
 
@@ -31,7 +31,7 @@ public static partial class UiArt
             float ax = MathF.Abs(x), ay = MathF.Abs(y);
             float arms = MathF.Exp(-ax * 16f) * MathF.Max(0f, 1f - ay) + MathF.Exp(-ay * 16f) * MathF.Max(0f, 1f - ax);
             float core = MathF.Exp(-(x * x + y * y) * 20f);
-            return Color.Lerp(Color.White, UiPalette.Butter, 0.25f).WithAlpha(Math.Clamp(arms + core, 0f, 1f));
+            return Color.Lerp(UiPalette.Butter, UiPalette.Gold, 0.35f).WithAlpha(Math.Clamp(arms + core, 0f, 1f));
         });
         return p.ToSprite("ui sparkle", default);
     }

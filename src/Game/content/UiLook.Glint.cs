@@ -26,15 +26,20 @@ public static partial class UiLook
         clip.gameObject.AddComponent<RectMask2D>();
         Image band = UIFactory.CreateImage("Band", clip, new Vector2(h * 0.55f, h * 1.7f));
         band.sprite = UiArt.GlintBand;
-        band.color = Color.White.WithAlpha(0.55f);
+        band.color = Color.White.WithAlpha(0.7f);
         band.raycastTarget = false;
         band.transform.localRotation = Mathx.Euler(0f, 0f, -22f);
-        // From just past the clip's left edge to just past its right one.
-        float travel = (size.X - h) * 0.5f + h * 0.6f;
+        // From one end of the straight middle to the other, growing out of nothing and shrinking back into
+        // it, so the band never shows cut off by the clip's edge.
+        float travel = (size.X - h) * 0.5f;
         band.transform.localPosition = new Vector3(-travel, 0f, 0f);
+        band.transform.localScale = new Vector3(0f, 1f, 1f);
 
         var shine = new AnimationClip("Glint sweep", GlintSeconds);
-        shine.SetCurve(GlintName + "/Band", AnimatedProperty.LocalPositionX, AnimationCurve.Build(TangentMode.Smooth, (0f, -travel), (GlintSeconds, travel)));
+        string path = GlintName + "/Band";
+        shine.SetCurve(path, AnimatedProperty.LocalPositionX, AnimationCurve.Build(TangentMode.Smooth, (0f, -travel), (GlintSeconds, travel)));
+        shine.SetCurve(path, AnimatedProperty.LocalScaleX, AnimationCurve.Build(TangentMode.Smooth,
+            (0f, 0f), (GlintSeconds * 0.3f, 1f), (GlintSeconds * 0.7f, 1f), (GlintSeconds, 0f)));
         Glint(button.gameObject, shine);
     }
 

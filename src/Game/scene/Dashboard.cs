@@ -65,7 +65,7 @@ public static partial class GameScene
         Text title = UiLook.Title(logo, "Title", SlimeGame.Title.ToUpperInvariant(), 480f);
         title.rectTransform.anchoredPosition = new Vector2(0f, -110f);
         // The name and the four ways on glint now and then.
-        UiLook.GlintSparkle(title.rectTransform, new Vector2(150f, 16f), 40f);
+        UiLook.GlintSparkle(title.rectTransform, new Vector2(150f, 18f), 52f);
         Text motto = UiLook.Label(logo, "Motto", "make  \u2022  squish  \u2022  mix  \u2022  collect", UiLook.SmallSize, new Vector2(460f, 40f));
         motto.rectTransform.anchoredPosition = new Vector2(0f, -158f);
 

@@ -72,18 +72,18 @@ public static partial class GameScene
         Color wall = UiArt.LoadingGradientAt(1f - (TopBarHeight + ShelfFadeHeight * 0.5f) / Display.DefaultHeight) * ShelfWall;
         UiLook.EdgeFade(page, "TopFade", wall, ShelfFadeHeight, TopBarHeight);
 
-        // Bare shelves: what to do about it, over the first shelf.
+        // Bare shelves: what to do about it, where the first jars would stand.
         RectTransform prompt = UIFactory.Rect(UIFactory.CreateUIObject("EmptyShelvesPrompt", page));
-        prompt.sizeDelta = new Vector2(440f, 200f);
-        UiLook.Place(prompt, new Vector2(0.5f, 1f), new Vector2(0f, -TopBarHeight - 120f));
-        Image happy = UIFactory.CreateImage("Picture", prompt, new Vector2(120f, 100f), new Vector2(0f, 44f));
+        prompt.sizeDelta = new Vector2(440f, 160f);
+        UiLook.Place(prompt, new Vector2(0.5f, 1f), new Vector2(0f, -TopBarHeight - 84f));
+        Image happy = UIFactory.CreateImage("Picture", prompt, new Vector2(100f, 76f), new Vector2(0f, 42f));
         happy.sprite = UiArt.HappySlime;
         happy.preserveAspect = true;
         happy.raycastTarget = false;
         Text none = UiLook.Heading(prompt, "Title", EmptyShelvesTitle, 420f);
-        none.rectTransform.anchoredPosition = new Vector2(0f, -28f);
-        Text how = UiLook.Label(prompt, "Details", EmptyShelvesHint, UiLook.SmallSize, new Vector2(420f, 40f));
-        how.rectTransform.anchoredPosition = new Vector2(0f, -70f);
+        none.rectTransform.anchoredPosition = new Vector2(0f, -20f);
+        Text how = UiLook.Label(prompt, "Details", EmptyShelvesHint, UiLook.SmallSize - 2, new Vector2(420f, 34f));
+        how.rectTransform.anchoredPosition = new Vector2(0f, -56f);
         prompt.gameObject.SetActive(false);
 
         // A copy of the content's designed place, kept beside it.

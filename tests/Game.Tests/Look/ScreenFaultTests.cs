@@ -185,6 +185,9 @@ public class ScreenFaultTests : IDisposable
             Transform prompt = Path("Canvas/Menu/mySlimes/EmptyShelvesPrompt");
             Assert.True(prompt.gameObject.activeInHierarchy, "the empty shelves say nothing");
             Assert.Contains("MAKE", string.Join(" ", prompt.GetComponentsInChildren<Text>().Select(t => t.text)));
+            Rect first = ScreenRect(h.Menu.slimeList!.Find("Shelf_1")!);
+            foreach (Graphic g in prompt.GetComponentsInChildren<Graphic>())
+                Assert.False(ScreenRect(g.transform).Overlaps(first), $"'{g.gameObject.name}' of the prompt lies on the first shelf");
         }
         using (GameHarness h = MenuKit.Start(1))
         {
