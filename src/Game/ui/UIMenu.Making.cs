@@ -9,7 +9,7 @@ public partial class UIMenu
     public static readonly Vector2 SlimeTypeBoardRest = new(0f, -154f);
 
     /// <summary>What the way back asks while a slime is half made, and while two slimes are being mixed.</summary>
-    public const string LeaveMakingQuestion = "LEAVE YOUR SLIME HALF-MADE? IT WILL NOT BE KEPT.";
+    public const string LeaveMakingQuestion = "STOP MAKING THIS SLIME?\nIT WILL NOT BE KEPT.";
     public const string LeaveMixingQuestion = "STOP MIXING? BOTH SLIMES STAY ON YOUR SHELVES.";
 
     /// <summary>
