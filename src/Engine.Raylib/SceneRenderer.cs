@@ -109,7 +109,15 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 proj = Rlgl.GetMatrixProjection(), view = Rlgl.GetMatrixModelview();
         Raylib_cs.Raylib.BeginTextureMode(rt);
-        DrawCamera(cam, 0, 0, target.width, target.height);
+        _intoTarget = true;
+        try
+        {
+            DrawCamera(cam, 0, 0, target.width, target.height);
+        }
+        finally
+        {
+            _intoTarget = false;
+        }
         Raylib_cs.Raylib.EndTextureMode();
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
@@ -194,13 +202,17 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, targetW, targetH);
     }
 
-    private static void Clear(Camera cam, int x, int y, int w, int h)
+    // A camera draws into a picture of its own (a snapshot): its background keeps its alpha there, so a
+    // clear background stays see-through; the window's picture is always opaque.
+    private bool _intoTarget;
+
+    private void Clear(Camera cam, int x, int y, int w, int h)
     {
         if (cam.clearFlags == CameraClearFlags.Nothing) return;
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
         Color bg = cam.backgroundColor;
-        Rlgl.ClearColor(Texture2D.ToByte(bg.r), Texture2D.ToByte(bg.g), Texture2D.ToByte(bg.b), 255);
+        Rlgl.ClearColor(Texture2D.ToByte(bg.r), Texture2D.ToByte(bg.g), Texture2D.ToByte(bg.b), _intoTarget ? Texture2D.ToByte(bg.a) : (byte)255);
         if (cam.clearFlags == CameraClearFlags.Depth) Rlgl.ColorMask(false, false, false, false); // a clear honours the colour mask: depth only
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);

@@ -268,8 +268,8 @@ public class FirstSessionWindowTests
         Assert.True(asLeft < 3 && asOn > 6, "the second start's sound button does not show the sound off");
 
         // The shelves: the slime in each jar by its colour (the median over the jar's middle, as the jars'
-        // sprinkles fall anew each time). Before the deletion: violet, blue, the mix; after it and after the
-        // restart: violet and the mix, the third place empty.
+        // sprinkles fall anew each time, over the pattern of the slime's type). Before the deletion: violet,
+        // blue, the mix; after it and after the restart: violet and the mix, the third place empty.
         var three = Shot("session-three-jars.png");
         var before = Shot("session-shelves.png");
         var after = Shot("second-shelves.png");
@@ -277,8 +277,9 @@ public class FirstSessionWindowTests
         static int Apart((int r, int g, int b) p, (int r, int g, int b) q) => Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b);
         _out.WriteLine($"jars before the deletion {Jar(three, 1)} {Jar(three, 2)} {Jar(three, 3)}, after {Jar(before, 1)} {Jar(before, 2)} {Jar(before, 3)}, after the restart {Jar(after, 1)} {Jar(after, 2)} {Jar(after, 3)}");
         Assert.True(Apart(Jar(three, 2), Jar(three, 3)) > 20, "the blue slime and the mix look alike on the shelves");
-        Assert.True(Apart(Jar(three, 1), Jar(before, 1)) < 12 && Apart(Jar(three, 3), Jar(before, 2)) < 12, "the deletion did not leave the violet slime and the mix");
-        Assert.True(Apart(Jar(before, 1), Jar(after, 1)) < 12 && Apart(Jar(before, 2), Jar(after, 2)) < 12, "the restart's shelves hold other slimes");
+        const int Same = 18;
+        Assert.True(Apart(Jar(three, 1), Jar(before, 1)) < Same && Apart(Jar(three, 3), Jar(before, 2)) < Same, "the deletion did not leave the violet slime and the mix");
+        Assert.True(Apart(Jar(before, 1), Jar(after, 1)) < Same && Apart(Jar(before, 2), Jar(after, 2)) < Same, "the restart's shelves hold other slimes");
         foreach (var shot in new[] { before, after })
             Assert.True(Apart(Jar(shot, 3), Pictures.Median(shot, 440, 240, 490, 292)) < 6, "a third jar stands on the shelves"); // against the bare wall beside it
     }

@@ -42,8 +42,8 @@ public class ServicesWindowTests
             var shown = Pictures.LoadTopDown(Path.Combine(dir, "shots", "shared.png"));
             Assert.Equal((540, 960), (saved.width, saved.height));
             Assert.True(Pictures.Colours(saved, 0, 0, 540, 960) > 40, "the shared picture is flat");
-            // Where the notice shows, the screen differs from the picture taken just before it came.
-            double notice = Pictures.MeanDifference(saved, shown, 60, 150, 480, 250), rest = Pictures.MeanDifference(saved, shown, 0, 300, 540, 960);
+            // Where the notice shows, low on the screen, the screen differs from the picture taken just before it came.
+            double notice = Pictures.MeanDifference(saved, shown, 60, 830, 480, 926), rest = Pictures.MeanDifference(saved, shown, 0, 0, 540, 800);
             _out.WriteLine($"notice area differs by {notice:F1}, the rest by {rest:F1}");
             Assert.True(notice > 10 && rest < 3, "the notice does not show over an unchanged screen");
             Assert.Contains(log, l => l.StartsWith("notice: SCREENSHOT SAVED IN ", StringComparison.Ordinal) && l.Contains(files[0], StringComparison.Ordinal));

@@ -17,6 +17,9 @@ public static class BalloonAnimation
 
     public const string BodyPath = "Body";
 
+    /// <summary>The state that squeezes the balloon out (tag "run"; the emptied one after it is "Squeezed").</summary>
+    public const string SqueezeState = "Squeeze";
+
     private static AnimatorController? _controller;
 
     /// <summary>The state machine, shared by every oblong balloon.</summary>
@@ -29,7 +32,7 @@ public static class BalloonAnimation
         c.AddBool("reset");
 
         AnimatorState idle = c.AddState("Idle", IdleClip(), "default");
-        AnimatorState squeeze = c.AddState("Squeeze", SqueezeClip(), "run");
+        AnimatorState squeeze = c.AddState(SqueezeState, SqueezeClip(), "run");
         AnimatorState empty = c.AddState("Squeezed", EmptyClip(), "run");
         c.entryState = idle;
 

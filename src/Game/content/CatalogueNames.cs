@@ -25,6 +25,9 @@ public static class CatalogueNames
     /// <summary>Basic slime types (1 to this number).</summary>
     public const int BasicTypes = 5;
 
+    /// <summary>The badges of the basic types (the ones that mix) and the special ones, on the type board and the jars.</summary>
+    public const string BasicBadge = "BASIC", SpecialBadge = "SPECIAL";
+
     /// <summary>Every slime type on the slime-type panel (basic and special).</summary>
     public static int TypeCount => SlimeTypes.Length - 1;
 

@@ -12,9 +12,10 @@ public static class RoomModels
 {
     /// <summary>Table top size (x, z) and where its centre lies.</summary>
     // The front edge comes 2 units nearer than the back wall's spacing needs, so the play table's view
-    // ends on wood instead of a band of floor under it.
-    public static readonly Vector2 TableSize = new(23f, 14f);
-    public static readonly Vector3 TableCentre = new(0f, 0f, 0.5f);
+    // ends on wood instead of a band of floor under it; the back edge lies far enough back that the making
+    // corner's view, looking down at its tray, ends on wood too instead of a strip of wall.
+    public static readonly Vector2 TableSize = new(23f, 16f);
+    public static readonly Vector3 TableCentre = new(0f, 0f, 1.5f);
     public const float TableThickness = 0.3f;
     public const float TableLegHeight = 2.6f;
 

@@ -28,7 +28,7 @@ public static partial class UiArt
     /// <summary>Corner radius of pill buttons (half the height of the body of a standard button).</summary>
     public const int ButtonRadius = 40;
 
-    private static Sprite? _panel, _button, _round, _loading, _white;
+    private static Sprite? _panel, _button, _round, _loading, _white, _fadeDown;
     private static readonly Sprite?[] _icons = new Sprite?[Enum.GetValues<UiIcon>().Length];
 
     /// <summary>A rounded cream-ready panel (white, tinted by the image), sliced.</summary>
@@ -45,6 +45,12 @@ public static partial class UiArt
 
     /// <summary>A plain white picture (backdrops and bars).</summary>
     public static Sprite White => _white ??= MakeWhite();
+
+    /// <summary>The loading gradient's colour at height <paramref name="t"/> (0 its bottom, 1 its top), so a piece laid over it can match it.</summary>
+    public static Color LoadingGradientAt(float t) => Color.Lerp(UiPalette.LoadingBottom, UiPalette.LoadingTop, Math.Clamp(t, 0f, 1f));
+
+    /// <summary>White, opaque at the top and clear at the bottom: where a scrolled list fades out under a bar.</summary>
+    public static Sprite FadeDown => _fadeDown ??= MakeFadeDown();
 
     /// <summary>The picture of an icon.</summary>
     public static Sprite Icon(UiIcon kind)
@@ -104,6 +110,18 @@ public static partial class UiArt
         var p = new Painter(8, 128, 1f, 0f, 0f);
         p.Paint((x, y) => -1f, (x, y) => Color.Lerp(UiPalette.LoadingBottom, UiPalette.LoadingTop, y / 128f));
         return p.ToSprite("ui loading gradient", default);
+    }
+
+    private static Sprite MakeFadeDown()
+    {
+        var p = new Painter(4, 64, 1f, 0f, 0f);
+        // Smooth at both ends, so neither the bar's edge nor the fade's foot shows as a line.
+        p.Paint((x, y) => -1f, (x, y) =>
+        {
+            float t = Math.Clamp(y / 63f, 0f, 1f);
+            return Color.White.WithAlpha(t * t * (3f - 2f * t));
+        });
+        return p.ToSprite("ui fade down", default);
     }
 
     private static Sprite MakeWhite()

@@ -50,6 +50,9 @@ public static partial class UiLook
     /// <summary>A standard pill button's body.</summary>
     public static readonly Vector2 ButtonSize = new(200f, 84f);
 
+    /// <summary>How far a pill's caption keeps from its round ends, as a share of the pill's height.</summary>
+    public const float CaptionEndClearance = 0.4f;
+
     /// <summary>A standard round button's diameter.</summary>
     public const float IconButtonSize = 104f;
 
@@ -58,6 +61,9 @@ public static partial class UiLook
 
     /// <summary>Name of the picture child of panels and buttons.</summary>
     public const string ArtName = "Art";
+
+    /// <summary>Name of the child that holds an element's glint.</summary>
+    public const string GlintName = "Glint";
 
     /// <summary>The tints of the look's buttons: a little darker and cooler while pressed, faded when not usable.</summary>
     public static ColorBlock ButtonColors => new()
@@ -131,10 +137,12 @@ public static partial class UiLook
             Place(glyph, new Vector2(0f, 0.5f), new Vector2(rt.sizeDelta.Y * 0.5f + 8f, 2f));
             iconRoom = rt.sizeDelta.Y * 0.5f + side * 0.5f;
         }
+        // The caption keeps clear of the pill's round ends, so a long word never runs into the curve.
+        float end = MathF.Max(14f, rt.sizeDelta.Y * CaptionEndClearance);
         Text label = Label(rt, "Caption", caption, CaptionSize, Vector2.Zero);
         UIFactory.Stretch(label.rectTransform);
-        label.rectTransform.offsetMin = new Vector2(14f + iconRoom, 4f);
-        label.rectTransform.offsetMax = new Vector2(-14f, 0f);
+        label.rectTransform.offsetMin = new Vector2(icon is null ? end : 14f + iconRoom, 4f);
+        label.rectTransform.offsetMax = new Vector2(-end, 0f);
         label.fontStyle = FontStyle.Bold;
         label.color = UiPalette.InkOnPink;
         label.resizeTextForBestFit = true;
@@ -228,6 +236,24 @@ public static partial class UiLook
         number.resizeTextMinSize = 16;
         number.resizeTextMaxSize = NumberSize;
         return number;
+    }
+
+    /// <summary>
+    /// A fade across its parent, <paramref name="height"/> tall with its top edge <paramref name="top"/> below
+    /// the parent's: <paramref name="color"/> at its top edge, clear at its foot. Laid over a scrolling list
+    /// where a bar above cuts it, the list fades out instead of ending at a hard edge. It takes no touches.
+    /// </summary>
+    public static RectTransform EdgeFade(Transform parent, string name, Color color, float height, float top = 0f)
+    {
+        Image fade = UIFactory.CreateImage(name, parent, Vector2.Zero);
+        RectTransform rt = fade.rectTransform;
+        rt.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
+        rt.offsetMin = new Vector2(0f, -top - height);
+        rt.offsetMax = new Vector2(0f, -top);
+        fade.sprite = UiArt.FadeDown;
+        fade.color = color;
+        fade.raycastTarget = false;
+        return rt;
     }
 
     /// <summary>

@@ -23,6 +23,10 @@ public class IngerdientInfo : MonoBehaviour
     public bool isThsisGlue;
     public bool isThisActivitor;
 
+    /// <summary>The picture its button shows, and its name as the making board shows it while it pours or showers.</summary>
+    public Sprite? picture;
+    public string displayName = "";
+
     /// <summary>For a slime-type button: the soft-body tuning a slime of this type gets.</summary>
     public SlimeController.DeformDataSet? slimeTypeData;
 }

@@ -194,12 +194,24 @@ public partial class SlimeController
     private Texture? GetTexture(DeformDataSet data)
     {
         int t = (int)data.slimeType;
-        if (t >= 6) return Controller.self?.slimeTypeController?.GetSlimeColoredTexture(t, (int)data.colorTypeNumber);
+        if (t < 6)
+        {
+            UIMenu? menu = UIMenu.Instance;
+            string panel = menu is not null && menu.ingredientList.Length > 2 ? menu.ingredientList[2]?.name ?? "" : "";
+            Log.Info(" fdff " + panel + "  df " + (t - 1).ToString(CultureInfo.InvariantCulture));
+        }
+        return TypeTexture(data);
+    }
 
-        UIMenu? menu = UIMenu.Instance;
-        string panel = menu is not null && menu.ingredientList.Length > 2 ? menu.ingredientList[2]?.name ?? "" : "";
-        Log.Info(" fdff " + panel + "  df " + (t - 1).ToString(CultureInfo.InvariantCulture));
-        return menu?.GetSlimeTexture(t);
+    /// <summary>
+    /// What a slime of this record looks like under its dye: a special type's pre-coloured texture (for its
+    /// dye), or a basic type's own picture. The play table and the jars both wear it.
+    /// </summary>
+    public static Texture? TypeTexture(DeformDataSet data)
+    {
+        int t = (int)data.slimeType;
+        if (t >= 6) return Controller.self?.slimeTypeController?.GetSlimeColoredTexture(t, (int)data.colorTypeNumber);
+        return UIMenu.Instance?.GetSlimeTexture(t);
     }
 
     /// <summary>Prepares the making bowl for one making step (0 glue, 1 activator, others as they are).</summary>

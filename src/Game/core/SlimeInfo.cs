@@ -5,7 +5,8 @@ namespace Mossvale.Slime;
 
 /// <summary>
 /// A jar on a shelf (or in a pop-up): one slime record and its painted picture. The jar paints the
-/// slime's colour bands on its own material copy and scatters up to ten sprinkle pictures inside.
+/// slime's colour bands and its type's look on its own material copy, scatters up to ten sprinkle
+/// pictures inside and wears a badge that says whether the type is basic or special.
 /// Its button picks the jar for mixing in two-slime selection, or opens the slime's pop-up.
 /// </summary>
 public partial class SlimeInfo : MonoBehaviour
@@ -34,6 +35,9 @@ public partial class SlimeInfo : MonoBehaviour
     /// <summary>Check mark shown while the jar is picked for mixing.</summary>
     public GameObject? selectedMark;
 
+    /// <summary>The jar's badge: whether its slime is of a basic type (it mixes) or a special one.</summary>
+    public RectTransform? badge;
+
     // The slime's sprinkle kinds while painting: every kind fits (a mixed slime can gather all fourteen).
     [NonCopied] private readonly int[] kinds = new int[SlimeController.DeformDataSet.SprinkleSlots];
 
@@ -61,6 +65,7 @@ public partial class SlimeInfo : MonoBehaviour
             return;
         }
         if (liquidImage is not null) liquidImage.material = jarSlimeMat;
+        PaintBadge(data);
 
         int count = 0;
         float[] sprinkles = data.smallFallingList;
@@ -91,6 +96,20 @@ public partial class SlimeInfo : MonoBehaviour
             return;
         }
         SlimeBands.PaintJar(jarSlimeMat, data, UIMenu.Instance);
+
+        // The slime's own type shows through its dye: a special type's coloured texture, a basic type's pattern.
+        int type = PlayerData.TruncateToInt(data.slimeType);
+        if (SlimeController.TypeTexture(data) is { } look) jarSlimeMat.SetTexture("MainTex", look);
+        if (type >= 6) jarSlimeMat.SetColor("MainColor", Color.White);
+    }
+
+    /// <summary>The badge says whether the slime's type is basic or special.</summary>
+    private void PaintBadge(SlimeController.DeformDataSet data)
+    {
+        if (badge is null) return;
+        (string caption, Color color) = UiLook.TypeBadge(PlayerData.TruncateToInt(data.slimeType));
+        UiLook.SetBadge(badge, caption, color);
+        badge.gameObject.SetActive(true);
     }
 
     /// <summary>The jar's button: picks the jar for mixing in two-slime selection, otherwise opens its pop-up.</summary>

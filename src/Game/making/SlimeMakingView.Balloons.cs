@@ -14,6 +14,16 @@ public partial class SlimeMakingView
 
     private static readonly WaitForSeconds ResetDelay = new(0.7f);
 
+    /// <summary>How fast a balloon held still over the tray goes on emptying, and how thin its stream runs then, against a dragged one.</summary>
+    public const float HeldPourSpeed = 0.35f, HeldStreamShare = 0.45f;
+
+    // The stream's own rate, taken the first time the balloon pours.
+    private float fullStreamRate = -1f;
+
+    // The finger pours this frame (dragging, or holding the balloon over the tray): a delayed stop of the
+    // squeeze sound started earlier leaves it playing.
+    private bool fingerPours;
+
     /// <summary>Where the drag ray last met the drag plane (or whatever lies under the balloon).</summary>
     internal RaycastHit dragHit;
 
@@ -37,6 +47,36 @@ public partial class SlimeMakingView
 
         if (takeBalloonCutInput && count > 0 && !GlobalData.isToMixMultipleSlime) BalloonInput();
         else IdleCheck();
+        TrackPour();
+    }
+
+    /// <summary>Keeps <see cref="PourProgress"/>: how far the squeeze has run, and all of it once it has ended.</summary>
+    private void TrackPour()
+    {
+        Animator? anim = slimeBalloonObolongAnimator;
+        if (anim is null) return;
+        AnimatorStateInfo state = anim.GetCurrentAnimatorStateInfo(0);
+        if (!state.IsTag("run")) return;
+        float done = state.IsName(BalloonAnimation.SqueezeState) ? Math.Clamp(state.normalizedTime, 0f, 1f) : 1f;
+        if (done > pourProgress) pourProgress = done;
+    }
+
+    /// <summary>The finger holds the balloon still after its squeeze has begun, with the balloon over the tray.</summary>
+    private bool HeldOverTray()
+    {
+        Animator? anim = slimeBalloonObolongAnimator;
+        if (touch.phase == TouchPhase.Began || anim is null || !anim.GetCurrentAnimatorStateInfo(0).IsTag("run")) return false;
+        if (slimeBalloonOblong is not { } balloon || tray is not { } t) return false;
+        Vector3 off = balloon.transform.position - t.transform.position;
+        return off.X * off.X + off.Z * off.Z <= trayReach * trayReach;
+    }
+
+    /// <summary>The stream runs at its full rate, or thinner while the balloon is held still.</summary>
+    private void SetStreamRate(float share)
+    {
+        if (slimeParticleSystemOblong is not { } stream) return;
+        if (fullStreamRate < 0f) fullStreamRate = stream.emission.rateOverTime;
+        stream.emission.rateOverTime = fullStreamRate * share;
     }
 
     private void BalloonInput()
@@ -90,11 +130,22 @@ public partial class SlimeMakingView
                     squeeze.loop = true;
                     sm.PlaySound(squeeze, 0f, 0f);
                 }
+                SetStreamRate(1f);
                 slimeParticleSystemOblong?.Play();
+                fingerPours = true;
                 FollowFinger(c);
+            }
+            else if (HeldOverTray())
+            {
+                // Held still over the tray: the balloon goes on emptying, slowly, in a thinner stream.
+                if (slimeBalloonObolongAnimator is { } anim) anim.speed = HeldPourSpeed;
+                SetStreamRate(HeldStreamShare);
+                slimeParticleSystemOblong?.Play();
+                fingerPours = true;
             }
             else
             {
+                fingerPours = false;
                 if (slimeBalloonObolongAnimator is { } anim) anim.speed = 0f;
                 if (!soundStopFlag) StartCoroutine(StopSound(sm?.balloonSqueeze, 1f));
                 slimeParticleSystemOblong?.Stop();
@@ -104,6 +155,7 @@ public partial class SlimeMakingView
         if (touch.IsEnding || cancelTouchInput)
         {
             cancelTouchInput = false;
+            fingerPours = false;
             if (slimeBalloonObolongAnimator is { } anim) anim.speed = 0f;
             isSelectedObolong = false;
             FadeOut(sm, sm?.balloonSqueeze);
@@ -134,6 +186,7 @@ public partial class SlimeMakingView
     private void IdleCheck()
     {
         if (!(touch.IsEnding || cancelTouchInput || !isTouchMoved)) return;
+        fingerPours = false;
         isSelectedObolong = false;
         if (takeSqueezeInput) slimeParticleSystemOblong?.Stop();
         isSqueezing = false;
@@ -202,13 +255,13 @@ public partial class SlimeMakingView
         takeSqueezeInput = false;
     }
 
-    /// <summary>Fades the squeeze sound out after a delay; one such stop at a time.</summary>
+    /// <summary>Fades the squeeze sound out after a delay, unless the finger pours again by then; one such stop at a time.</summary>
     public IEnumerator StopSound(AudioSource? audio, float timeDuration)
     {
         soundStopFlag = true;
         yield return timeDuration == 1f ? Wait.one : new WaitForSeconds(timeDuration);
         SoundManager? sm = SoundManager.Instance;
-        if (sm is not null && sm.IsAudioPlaying(sm.balloonSqueeze))
+        if (sm is not null && !fingerPours && sm.IsAudioPlaying(sm.balloonSqueeze))
         {
             sm.StopBG(sm.balloonSqueeze, false);
             Log.Info("stationary stop sound");

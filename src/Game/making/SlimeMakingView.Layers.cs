@@ -117,11 +117,13 @@ public partial class SlimeMakingView
         yield return SprinklesFalling;
 
         StartCoroutine(MovingSlimeBalloon(0f, slimeBalloonInitialPos, 1f));
+        // With the second choice still to make, the sprinkle panel comes back as the balloon leaves.
+        if (!SprinkleChoiceDone && UIMenu.Instance?.smallFallingPanel is { } sprinklePanel)
+            Tweens.MoveLocal(sprinklePanel, Vector3.Zero, 0.3f).SetEase(Ease.Linear);
         yield return Wait.point5;
 
         if (balloonMesh is not null) balloonMesh.enabled = true;
-        if (Controller.self?.slimeController?.slimeTypeDataFromSlimeMixing is { smallFallingNumber2: not 0f })
-            StartCoroutine(ShowIngredientAnimation(IngredientPos.enter, 0f));
+        if (SprinkleChoiceDone) StartCoroutine(ShowIngredientAnimation(IngredientPos.enter, 0f));
         isPauseInput = false;
         isSmallFallingParticleBlasted = false;
     }

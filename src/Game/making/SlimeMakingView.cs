@@ -247,6 +247,17 @@ public partial class SlimeMakingView : MonoBehaviour
 
     internal IngredientList[] slimeCreateIngredientList = Array.Empty<IngredientList>();
 
+    /// <summary>How far from the tray's middle (scene units, across) a balloon held still goes on pouring.</summary>
+    public float trayReach = 1.4f;
+
+    /// <summary>Choices made at the sprinkle panel in this making (a kind or "none"): the second one is the last.</summary>
+    internal int sprinkleChoices;
+
+    /// <summary>How much of the current pour's balloon has been squeezed out, 0 to 1 (its bar shows it).</summary>
+    public float PourProgress => pourProgress;
+
+    private float pourProgress;
+
     // ---------------------------------------------------------------- read-only views
 
     public AnimationCallID animCallID => _animCallID;
@@ -391,6 +402,8 @@ public partial class SlimeMakingView : MonoBehaviour
 
         // 11.–14.
         numberOfSmallFalling = 0;
+        sprinkleChoices = 0;
+        pourProgress = 0f;
         smallFallingParticelSystem1?.gameObject.SetActive(false);
         smallFallingParticelSystem2?.gameObject.SetActive(false);
         timeElaps = 0f;
@@ -486,13 +499,21 @@ public partial class SlimeMakingView : MonoBehaviour
 
         if (info.typeNumber == 0)
         {
-            // The no-sprinkle button: straight on to kneading.
+            // The no-sprinkle button: no sprinkle for this choice.
             if (isPauseInput) return;
             if (info.isThisSmallFalling && record is not null)
             {
                 EnsureSprinkleList(record);
                 record.smallFallingList[0] = 0f;
             }
+            if (info.isThisSmallFalling && ingredientNumber == DyeStage && sprinkleChoices == 0)
+            {
+                // As the first choice it still leaves the second one open: the panel stays and asks for it.
+                sprinkleChoices = 1;
+                if (UIMenu.Instance?.smallFallingText is { } secondHeading) secondHeading.text = SecondSprinkleHeading;
+                return;
+            }
+            // Otherwise straight on to kneading.
             StartCoroutine(ShowIngredientAnimation(IngredientPos.exit, 0f));
             SetSlimeMixingInputData(info);
             StartCoroutine(ShowIngredientAnimation(IngredientPos.enter, 0f));
@@ -500,6 +521,7 @@ public partial class SlimeMakingView : MonoBehaviour
         }
         if (isPauseInput) return;
 
+        if (info.isThsisGlue || info.isThisActivitor || info.isThisSlimeType || info.isThisDye) pourProgress = 0f;
         if (info.isThsisGlue)
         {
             if (slimeParticleMaterial is not null && slimes is not null) slimeParticleMaterial.color = slimes.slimeParticleColorForGlue;
@@ -527,6 +549,7 @@ public partial class SlimeMakingView : MonoBehaviour
             if (record is not null) record.slimeType = info.typeNumber;
             currentBalloonType = slimeBalloonOblong;
             StartCoroutine(ShowIngredientAnimation(IngredientPos.exit, 0.3f));
+            UIMenu.Instance?.makingBoard?.ShowPour(info);
         }
         else if (info.isThisDye)
         {
@@ -547,6 +570,7 @@ public partial class SlimeMakingView : MonoBehaviour
             }
             currentBalloonType = slimeBalloonOblong;
             StartCoroutine(ShowIngredientAnimation(IngredientPos.exit, 0.3f));
+            UIMenu.Instance?.makingBoard?.ShowPour(info);
         }
         else if (info.isThisSmallFalling)
         {
@@ -557,14 +581,16 @@ public partial class SlimeMakingView : MonoBehaviour
             }
             slimeCurrentTexture = info.textureImage?.texture;
             UIMenu? menu = UIMenu.Instance;
+            // The kind goes into the record's first place while that is free ("none" first leaves it free);
+            // the second choice at the panel is its last.
             bool first = record is null || record.smallFallingNumber == 0f;
-            if (menu?.smallFallingPanel is { } sprinklePanel)
-            {
-                sprinklePanel.localPosition = SprinklePanelAside;
-                // The panel that holds the sprinkle buttons comes straight back for the second choice.
-                if (first) Tweens.MoveLocal(sprinklePanel, Vector3.Zero, 0.3f).SetEase(Ease.Linear).SetDelay(0.15f);
-            }
-            if (menu?.smallFallingText is { } heading) heading.text = "CHOOSE SECOND SPRINKLE";
+            bool last = sprinkleChoices > 0;
+            sprinkleChoices++;
+            // The panel steps aside while the sprinkle balloon waits for its tap; the board says to tap it.
+            // After the first choice the panel comes back when the balloon has burst.
+            if (menu?.smallFallingPanel is { } sprinklePanel) sprinklePanel.localPosition = SprinklePanelAside;
+            if (menu?.smallFallingText is { } heading) heading.text = SecondSprinkleHeading;
+            menu?.makingBoard?.ShowTap(info);
 
             if (first)
             {
@@ -583,6 +609,9 @@ public partial class SlimeMakingView : MonoBehaviour
                 smallFallingType2 = info.typeNumber;
                 numberOfSmallFalling++;
                 Log.Info("ingredient num smallFalling els " + numberOfSmallFalling.ToString(CultureInfo.InvariantCulture));
+            }
+            if (last)
+            {
                 StartCoroutine(ShowIngredientAnimation(IngredientPos.exit, 0f));
                 SetSlimeMixingInputData(info);
             }
@@ -602,6 +631,12 @@ public partial class SlimeMakingView : MonoBehaviour
         if (slimeParticleMaterial is not null) slimeParticleMaterial.color = info.color;
         FetchNextIngredientBalloon(currentBalloonType);
     }
+
+    /// <summary>The sprinkle panel's heading once its first choice is made.</summary>
+    public const string SecondSprinkleHeading = "CHOOSE SECOND SPRINKLE";
+
+    /// <summary>The sprinkle choice is over: the second choice is made (the kneading panel comes next).</summary>
+    internal bool SprinkleChoiceDone => sprinkleChoices >= 2;
 
     /// <summary>Where the sprinkle panel is put when a sprinkle is chosen.</summary>
     internal static readonly Vector3 SprinklePanelAside = new(631.34f, 0.26f, 0f);

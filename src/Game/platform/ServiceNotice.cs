@@ -18,18 +18,26 @@ public class ServiceNotice : MonoBehaviour
     /// <summary>The notice's message.</summary>
     public Text? text;
 
+    /// <summary>The notice's icon: what the notice is about.</summary>
+    public Image? icon;
+
     protected override void Awake()
     {
         if (!Alive(Instance)) Instance = this;
     }
 
-    /// <summary>Shows <paramref name="message"/> in the scene's notice (the log has it in any case).</summary>
-    public static void Show(string message)
+    /// <summary>Shows <paramref name="message"/> in the scene's notice with the icon of what it is about (the log has it in any case).</summary>
+    public static void Show(string message, UiIcon about = UiIcon.Share)
     {
         Log.Info("notice: " + message.Replace('\n', ' '));
         ServiceNotice? service = Instance;
         if (!Alive(service) || service!.notice is not { } notice) return;
         if (service.text is not null) service.text.text = message;
+        if (service.icon is not null)
+        {
+            service.icon.sprite = UiLook.Icon(about);
+            service.icon.color = UiArt.IsColoured(about) ? Color.White : UiPalette.Ink;
+        }
         if (UIMessage.Instance is { IsAlive: true } messages) messages.Show(notice);
         else notice.SetActive(true);
     }

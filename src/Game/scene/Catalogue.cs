@@ -134,23 +134,21 @@ public static partial class GameScene
     }
 
     /// <summary>One ingredient button: a round button of the look kit with the ingredient's picture (and name), carrying its descriptor.</summary>
-    private static IngerdientInfo IngredientButton(Transform parent, string name, Sprite picture, float size, string? caption = null) =>
-        UiLook.IngredientButton(parent, name, picture, size, caption).gameObject.AddComponent<IngerdientInfo>();
+    private static IngerdientInfo IngredientButton(Transform parent, string name, Sprite picture, float size, string? caption = null, float? captionWidth = null) =>
+        UiLook.IngredientButton(parent, name, picture, size, caption, captionWidth: captionWidth).gameObject.AddComponent<IngerdientInfo>();
 
     private static GameObject StepPanel(Transform strip, string name, string title, Sprite picture, bool glue)
     {
         (GameObject panel, Transform board) = Panel(strip, name);
         Title(board, title);
-        Image image = UIFactory.CreateImage("Picture", board, new Vector2(160f, 160f), new Vector2(0f, -6f));
-        image.sprite = picture;
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-        Text hint = UiLook.Label(board, "Hint", "Squeeze the balloon over the tray", UiLook.SmallSize, new Vector2(460f, 36f));
-        UiLook.Place(hint, new Vector2(0.5f, 0f), new Vector2(0f, 26f));
+        UiLook.StepCardParts card = UiLook.StepCard(board, Vector2.Zero, picture, MakingBoard.SqueezeHint, named: false);
+        board.gameObject.AddComponent<PourGauge>().fill = card.BarFill;
 
         IngerdientInfo info = panel.AddComponent<IngerdientInfo>();
         // What pours is the liquid, not the bottle on the panel.
         info.textureImage = new Sprite(glue ? MakingModels.GlueTexture : MakingModels.ActivatorTexture) { name = glue ? "glue" : "activator" };
+        info.picture = picture;
+        info.displayName = glue ? "GLUE" : "ACTIVATOR";
         info.color = glue ? GlueColor : ActivatorColor;
         // Not 0: that number belongs to the button that skips a step.
         info.typeNumber = 1;
@@ -159,14 +157,26 @@ public static partial class GameScene
         return panel;
     }
 
-    /// <summary>Slime types: board → buttons (type t is child t − 1) and the heading after them. Each button shows a little slime of its type and its name.</summary>
+    /// <summary>The slime-type buttons: their size, the room between them, and each one's name width (a gap apart).</summary>
+    private const float TypeButtonSize = 76f, TypeColumnGap = 50f, TypeRowGap = 44f, TypeNameWidth = TypeButtonSize + TypeColumnGap - 12f;
+
+    /// <summary>
+    /// Slime types: board → buttons (type t is child t − 1) and the heading after them. Each button shows a
+    /// little slime of its type, its name under it and, on its top edge, whether the type is basic (it mixes)
+    /// or special.
+    /// </summary>
     private static GameObject SlimeTypePanel(Transform strip)
     {
         (GameObject panel, Transform board) = Panel(strip, "Slime Type Panel");
-        Transform buttons = Grid(board, "Slime Types", 4, 88f, new Vector2(30f, 34f), 56f);
+        Transform buttons = Grid(board, "Slime Types", 4, TypeButtonSize, new Vector2(TypeColumnGap, TypeRowGap), 62f);
         for (int t = 1; t <= CatalogueNames.TypeCount; t++)
         {
-            IngerdientInfo info = IngredientButton(buttons, ButtonName(2, t), UiArt.SlimeSample(t, TypeTints[t]), 88f, CatalogueNames.SlimeTypes[t]);
+            Sprite sample = UiArt.SlimeSample(t, TypeTints[t]);
+            IngerdientInfo info = IngredientButton(buttons, ButtonName(2, t), sample, TypeButtonSize, CatalogueNames.SlimeTypes[t], TypeNameWidth);
+            (string badge, Color badgeColor) = UiLook.TypeBadge(t);
+            UiLook.Badge(info.transform, "Badge", badge, badgeColor, UiLook.TypeBadgeWidth, new Vector2(0.5f, 1f), new Vector2(0f, -3f));
+            info.picture = sample;
+            info.displayName = CatalogueNames.SlimeTypes[t].ToUpperInvariant();
             info.typeNumber = t;
             info.isThisSlimeType = true;
             info.color = TypeTints[t];
@@ -189,6 +199,8 @@ public static partial class GameScene
         for (int d = 1; d <= CatalogueNames.DyeCount; d++)
         {
             IngerdientInfo info = IngredientButton(buttons, ButtonName(3, d), UiArt.DyeDrop(d), 72f);
+            info.picture = UiArt.DyeDrop(d);
+            info.displayName = CatalogueNames.Dyes[d].ToUpperInvariant();
             info.typeNumber = d;
             info.isThisDye = true;
             info.color = CatalogueNames.DyeColors[d];
@@ -207,6 +219,8 @@ public static partial class GameScene
         for (int s = 0; s <= CatalogueNames.SprinkleCount; s++)
         {
             IngerdientInfo info = IngredientButton(buttons, ButtonName(4, s), CatalogueArt.Sprinkle(s), 64f);
+            info.picture = CatalogueArt.Sprinkle(s);
+            info.displayName = CatalogueNames.Sprinkles[s].ToUpperInvariant();
             info.typeNumber = s;
             info.isThisSmallFalling = true;
             info.textureImage = CatalogueArt.Sprinkle(s);
@@ -218,15 +232,9 @@ public static partial class GameScene
     {
         (GameObject panel, Transform board) = Panel(strip, "Knead Panel");
         Title(board, "KNEAD YOUR SLIME!");
-        Image image = UIFactory.CreateImage("Picture", board, new Vector2(180f, 180f), new Vector2(0f, 4f));
-        image.sprite = UiArt.KneadingHands;
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-
-        // The kneading progress: a track that fills from the left.
-        Image fill = UiLook.ProgressBar(board, "Progress", "Fill", new Vector2(420f, 30f), new Vector2(0.5f, 0f), new Vector2(0f, 36f),
-            UiPalette.Lilac.WithAlpha(0.45f), UiPalette.Pink);
-        if (menu is not null) menu.mixStageFillImage = fill;
+        // The kneading's bar counts only moving fingers; the kneading fills it.
+        UiLook.StepCardParts card = UiLook.StepCard(board, Vector2.Zero, UiArt.KneadingHands, MakingBoard.KneadHint, named: false);
+        if (menu is not null) menu.mixStageFillImage = card.BarFill;
         return panel;
     }
 
@@ -318,6 +326,11 @@ public static partial class GameScene
         glass.sprite = CatalogueArt.Jar;
         glass.raycastTarget = false;
 
+        // The badge sits on the lid; the jar paints its word and colour.
+        RectTransform badge = UiLook.Badge(jar.transform, "Badge", CatalogueNames.BasicBadge, UiPalette.Mint, UiLook.TypeBadgeWidth,
+            new Vector2(0.5f, 1f), new Vector2(0f, -16f));
+        badge.gameObject.SetActive(false);
+
         Image check = UIFactory.CreateImage("Check Mark", jar.transform, new Vector2(36f, 36f), new Vector2(40f, 56f));
         check.sprite = CatalogueArt.CheckMark;
         check.raycastTarget = false;
@@ -327,6 +340,7 @@ public static partial class GameScene
         info.liquidImage = liquid;
         info.particleList = sprinkles;
         info.selectedMark = check.gameObject;
+        info.badge = badge;
         return jar;
     }
 }

@@ -64,6 +64,8 @@ public static partial class GameScene
         blob.onClick.AddListener(buttons.ShowHome);
         Text title = UiLook.Title(logo, "Title", SlimeGame.Title.ToUpperInvariant(), 480f);
         title.rectTransform.anchoredPosition = new Vector2(0f, -110f);
+        // The name and the four ways on glint now and then.
+        UiLook.GlintSparkle(title.rectTransform, new Vector2(150f, 18f), 52f);
         Text motto = UiLook.Label(logo, "Motto", "make  \u2022  squish  \u2022  mix  \u2022  collect", UiLook.SmallSize, new Vector2(460f, 40f));
         motto.rectTransform.anchoredPosition = new Vector2(0f, -158f);
 
@@ -98,6 +100,7 @@ public static partial class GameScene
     {
         Button b = UiLook.Button(parent, name, caption, action, HomeButtonSize, color, icon: icon);
         b.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, y);
+        UiLook.GlintSweep(b.GetComponent<RectTransform>()!);
         return b;
     }
 

@@ -74,14 +74,19 @@ public static partial class GameScene
         boardRect.pivot = new Vector2(0.5f, 1f);
         boardRect.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f));
         boardRect.anchoredPosition = new Vector2(0f, -520f);
-        // While a type's or a dye's balloon pours, its panel is away and the board shows alone: it says what
-        // to do, high on it, where the completion panel covers it once the slime is done.
-        Text pourTitle = UiLook.Title(board.transform, "PourTitle", "SQUEEZE THE BALLOON!", 500f);
-        pourTitle.rectTransform.anchoredPosition = new Vector2(0f, 118f);
-        pourTitle.raycastTarget = false;
-        Text pourHint = UiLook.Label(board.transform, "PourHint", "Drag it over the tray to pour", UiLook.SmallSize, new Vector2(480f, 36f));
-        pourHint.rectTransform.anchoredPosition = new Vector2(0f, 74f);
-        pourHint.raycastTarget = false;
+        // While a type's or a dye's balloon pours, or the sprinkle balloon waits for its tap, the panels are
+        // away and the board shows alone: it says what to do with which ingredient, and for a pour how much
+        // is poured.
+        Text callToAction = UiLook.Title(board.transform, "PourTitle", MakingBoard.PourTitle, 500f);
+        callToAction.rectTransform.anchoredPosition = new Vector2(0f, 118f);
+        UiLook.StepCardParts card = UiLook.StepCard(board.transform, new Vector2(0f, -8f), null, MakingBoard.SqueezeHint, named: true);
+        MakingBoard content = board.gameObject.AddComponent<MakingBoard>();
+        content.title = callToAction;
+        content.picture = card.Picture;
+        content.ingredientName = card.Name;
+        content.hint = card.Hint;
+        content.bar = card.BarFill.transform.parent!.gameObject;
+        board.gameObject.AddComponent<PourGauge>().fill = card.BarFill;
 
         if (ctx.ingredientPanels is { } strip)
         {
@@ -100,7 +105,7 @@ public static partial class GameScene
         Image hand = UIFactory.CreateImage("Hand", hint, new Vector2(72f, 72f), new Vector2(-134f, 0f));
         hand.sprite = MakingModels.HandSprite;
         hand.raycastTarget = false;
-        Text words = UiLook.Label(hint, "Words", "Drag the balloon\nto squeeze it!", UiLook.SmallSize, new Vector2(270f, 90f));
+        Text words = UiLook.Label(hint, "Words", "DRAG THE BALLOON\nTO SQUEEZE IT!", UiLook.SmallSize, new Vector2(270f, 90f));
         words.rectTransform.anchoredPosition = new Vector2(40f, 0f);
         hint.gameObject.SetActive(false);
 
@@ -118,6 +123,7 @@ public static partial class GameScene
         {
             menu.createSlimePage = page;
             menu.slimeTypeBoard = boardRect;
+            menu.makingBoard = content;
             menu.tutorial = hint.gameObject;
             menu.rippleObjectNumber = 0;
         }

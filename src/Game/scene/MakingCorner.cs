@@ -205,6 +205,8 @@ public static partial class GameScene
         view.smallFallingParticelSystem2 = rain2;
         view.directionalLight = ctx.directionalLight;
         view.minimumDragDistance = 24f;
+        // A balloon held still pours on while its stream still lands inside the tray's rim.
+        view.trayReach = MakingModels.TrayRadius - 0.35f;
         view.obolongDragSpeed = 2.2f;
 
         if (ctx.slimeController is { } slimes)

@@ -69,21 +69,29 @@ public static partial class GameScene
         go.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -120f);
         CloseCorner(createBox, nameof(UIButton.CloseSlimeMixingPopUP), buttons.CloseSlimeMixingPopUP);
 
-        // A slime is finished.
-        (RectTransform done, RectTransform doneBox) = PopUpShell(layer, nameof(UIMenu.mixCompletePanel), new Vector2(460f, 500f), UIMenu.CompletionRest);
-        foreach (var (x, y, s) in new[] { (-150f, 190f, 64f), (150f, 196f, 54f), (0f, 226f, 84f) })
+        // A slime is finished: the panel shows it (its photo, in a frame) under the title, and the ways on.
+        (RectTransform done, RectTransform doneBox) = PopUpShell(layer, nameof(UIMenu.mixCompletePanel), new Vector2(460f, 660f), UIMenu.CompletionRest);
+        foreach (var (x, y, s) in new[] { (-150f, 272f, 64f), (150f, 278f, 54f), (0f, 308f, 84f) })
         {
             Image star = UiLook.IconImage(doneBox, "Star", UiIcon.Star, s);
             star.rectTransform.anchoredPosition = new Vector2(x, y);
         }
-        BoxTitle(doneBox, "SLIME READY!", 120f);
-        Text shelf = UiLook.Label(doneBox, "Details", "It is waiting on your shelves.", UiLook.BodySize, new Vector2(390f, 90f));
-        shelf.rectTransform.anchoredPosition = new Vector2(0f, 30f);
-        Button playNew = UiLook.Button(doneBox, nameof(UIButton.PlayCurrentMadeSlime), "PLAY", buttons.PlayCurrentMadeSlime, new Vector2(300f, 96f), UiPalette.Pink, icon: UiIcon.Play);
-        playNew.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -80f);
+        BoxTitle(doneBox, "SLIME READY!", 218f);
+        RectTransform frame = UiLook.Panel(doneBox, "PhotoFrame", new Vector2(236f, 236f), TextureKit.Lighten(UiPalette.Lilac, 0.6f));
+        frame.anchoredPosition = new Vector2(0f, 46f);
+        frame.Find(UiLook.ArtName)!.GetComponent<Image>()!.raycastTarget = false;
+        RawImage photo = UIFactory.CreateUIObject("Photo", frame).AddComponent<RawImage>();
+        photo.rectTransform.sizeDelta = new Vector2(224f, 224f);
+        photo.raycastTarget = false;
+        frame.gameObject.SetActive(false);
+        Text shelf = UiLook.Label(doneBox, "Details", "IT IS WAITING ON YOUR SHELVES.", UiLook.SmallSize, new Vector2(400f, 50f));
+        shelf.rectTransform.anchoredPosition = new Vector2(0f, -106f);
+        Button playNew = UiLook.Button(doneBox, nameof(UIButton.PlayCurrentMadeSlime), "PLAY", buttons.PlayCurrentMadeSlime, new Vector2(300f, 92f), UiPalette.Pink, icon: UiIcon.Play);
+        playNew.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -180f);
         Button home = UiLook.Button(doneBox, nameof(UIButton.GotoDashBoard), "HOME", buttons.GotoDashBoard, new Vector2(300f, 84f), UiPalette.Mint, icon: UiIcon.Home);
-        home.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -185f);
+        home.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -276f);
         BackButton.Mark(home);
+        menu.mixCompletePhoto = photo;
 
         menu.createOrMixSlimePopUp = choice.gameObject;
         menu.notEnoughSlimePopUpPanel = notEnough.gameObject;
@@ -141,6 +149,7 @@ public static partial class GameScene
             new Color(0.88f, 0.84f, 0.93f), UiPalette.Pink);
         // The panel lets touches through to the slime being kneaded.
         box.GetComponentInChildren<Image>()!.raycastTarget = false;
+        menu.mixMultipleSlimeBox = box.gameObject;
         // Leaving a mixing half-way reloads the scene, as leaving a making does: both slimes stay as they were.
         Button home = UiLook.IconButton(page, nameof(UIButton.Home), UiIcon.Back, buttons.Home, 96f);
         UiLook.Place(home, new Vector2(0f, 1f), new Vector2(80f, -80f));

@@ -15,8 +15,12 @@ public static partial class GameScene
     /// <summary>Collision layers: the bowl and the jars (the jars' streams hit the bowl's floor), and the mixing slime.</summary>
     public const int MixingTableLayer = 15, MixingSlimeLayer = 17;
 
-    /// <summary>The left jar's place behind the bowl and its place over the bowl while it pours (the right jar's mirror them).</summary>
-    public static readonly Vector3 LeftJarRest = new(-3.3f, 0f, 3.2f), LeftJarOver = new(-2.2f, 3.3f, 0.15f);
+    /// <summary>
+    /// The left jar's place behind the bowl and its place over the bowl while it pours; the right jar pours
+    /// from the mirror place. The camera looks at the bowl from its left, so the left jar waits a little
+    /// further in and back than the right one for both to stand whole in the picture.
+    /// </summary>
+    public static readonly Vector3 LeftJarRest = new(-2.8f, 0f, 3.75f), LeftJarOver = new(-2.2f, 3.3f, 0.15f), RightJarRest = new(3.3f, 0f, 3.2f);
 
     /// <summary>How many snapshots the camera keeps: one for every place on the shelves.</summary>
     public const int SnapshotPictures = SaveAndLoadController.MaxSlimes;
@@ -43,7 +47,7 @@ public static partial class GameScene
 
         Jar left = BuildJar("LeftJar", table.transform, LeftJarRest, LeftJarOver, "leftJar", true, MultipleSlimeMixingView.LeftJar);
         Vector3 mirror = new(-1f, 1f, 1f);
-        Jar right = BuildJar("RightJar", table.transform, LeftJarRest * mirror, LeftJarOver * mirror, "rightJar", false, MultipleSlimeMixingView.RightJar);
+        Jar right = BuildJar("RightJar", table.transform, RightJarRest, LeftJarOver * mirror, "rightJar", false, MultipleSlimeMixingView.RightJar);
 
         // ---- the mixing slime: shown by the mixing set-up, kneaded, photographed
         var mix = new GameObject("MixingSlime", corner.transform) { layer = MixingSlimeLayer };

@@ -90,6 +90,7 @@ public class MixingStart : MonoBehaviour
         menu?.dashboard?.SetActive(false);
         menu?.mySlimes?.SetActive(false);
         menu?.mixMultipleSlimePanel?.SetActive(true);
+        menu?.mixMultipleSlimeBox?.SetActive(true);
         GlobalData.isToMixMultipleSlime = true;
         if (Controller.self?.surroundSoundController is { } surround) surround.currentSlimeType = PlayerData.TruncateToInt(b.slimeType);
         slimes.SetTheMixingMaterial(jars);

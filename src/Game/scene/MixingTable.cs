@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Mossvale.Engine;
 using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
 
@@ -7,7 +8,8 @@ namespace Mossvale.Slime;
 /// <summary>
 /// Sits on the mixing slime and plays the mixing table around it: when a mixing is set up, the bowl and
 /// the jars show, the camera looks at them, the jars fill with the two slimes being mixed and, once the
-/// loading screen has gone, pour. The mixing slime is drawn with its own material (the pour spreading
+/// loading screen has gone, pour. The bowl holds nothing until the first stream runs; then the slime
+/// spreads out in it to its full size. The mixing slime is drawn with its own material (the pour spreading
 /// over it), which takes the slime material's look whenever that changes. When the table is put away
 /// (the return to the dashboard), the mixing slime goes with it, and the other way round.
 /// </summary>
@@ -30,6 +32,15 @@ public class MixingTable : MonoBehaviour
 
     /// <summary>The log line of the jars setting off.</summary>
     public const string PourLine = "mixing table: the jars pour";
+
+    /// <summary>
+    /// How small the slime in the bowl starts when the jars begin to pour, and how long it takes to spread
+    /// to its full size; before the pour the bowl is empty.
+    /// </summary>
+    public const float PourStartScale = 0.3f, SpreadSeconds = 3f;
+
+    // The bowl stays empty until a jar's stream runs.
+    private bool _waitingForPour;
 
     // The slime material's look properties, named once.
     private static readonly string[] LookProperties = BuildLookProperties();
@@ -68,6 +79,10 @@ public class MixingTable : MonoBehaviour
         SlimeController? slimes = _slimes;
         if (slimes is null || !IsAlive || !gameObject.activeInHierarchy) return;
         props?.SetActive(true);
+        _waitingForPour = true;
+        Tweens.Kill(transform);
+        transform.localScale = Vector3.One;
+        ShowSlime(false);
         if (look is not null)
         {
             look.SetFloat("_range", 0f);
@@ -116,12 +131,44 @@ public class MixingTable : MonoBehaviour
     protected override void Update()
     {
         // The table was put away: the mixing slime goes too.
-        if (props is not null && !props.activeSelf) gameObject.SetActive(false);
+        if (props is not null && !props.activeSelf)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        if (!_waitingForPour) return;
+        SlimeController? slimes = _slimes;
+        if (slimes?.leftJarParticleSystem is { isPlaying: true } || slimes?.rightJarParticleSystem is { isPlaying: true })
+        {
+            // The first stream runs: the slime in the bowl spreads out from where it lands.
+            _waitingForPour = false;
+            ShowSlime(true);
+            transform.localScale = new Vector3(PourStartScale);
+            Tweens.Scale(transform, Vector3.One, SpreadSeconds);
+        }
+        else
+        {
+            // Sprinkles put on the slime while it waits stay hidden with it.
+            ShowSlime(false);
+        }
+    }
+
+    /// <summary>Shows or hides the slime in the bowl and everything on it (its sprinkles), without touching its body.</summary>
+    private void ShowSlime(bool show)
+    {
+        if (GetComponent<Renderer>() is { } own) own.enabled = show;
+        Transform t = transform;
+        for (int i = 0; i < t.childCount; i++)
+            if (t.GetChild(i).GetComponent<Renderer>() is { } r) r.enabled = show;
     }
 
     protected override void OnDisable()
     {
         props?.SetActive(false);
+        _waitingForPour = false;
+        Tweens.Kill(transform);
+        transform.localScale = Vector3.One;
+        ShowSlime(true);
     }
 
     protected override void LateUpdate()

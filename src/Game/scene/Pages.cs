@@ -82,6 +82,12 @@ public static partial class GameScene
         ctx.popUp = popUp;
     }
 
+    /// <summary>
+    /// Where the notices show: low on the screen, under everything a notice could be about (the settings
+    /// column, the coins, the pages' titles and boards); it takes no touches, so what lies under it still works.
+    /// </summary>
+    public static readonly Vector2 NoticeAnchor = new(0.5f, 0f), NoticeOffset = new(0f, 84f);
+
     private static void BuildNotices(SceneContext ctx)
     {
         var root = new GameObject("UIMessage");
@@ -89,7 +95,7 @@ public static partial class GameScene
         Canvas layer = UiLook.Layer("Layer", NoticeLayerOrder, root.transform);
         RectTransform notice = UiLook.Panel(layer.transform, "emptyCartWarning", new Vector2(420f, 96f), UiPalette.Cream);
         notice.GetComponentInChildren<Image>()!.raycastTarget = false;
-        UiLook.Place(notice, new Vector2(0.5f, 1f), new Vector2(0f, -200f));
+        UiLook.Place(notice, NoticeAnchor, NoticeOffset);
         Image coin = UiLook.IconImage(notice, "Coin", UiIcon.Coin, 60f);
         UiLook.Place(coin, new Vector2(0f, 0.5f), new Vector2(52f, 0f));
         Text text = UiLook.Label(notice, "Text", "NOT ENOUGH COINS!", UiLook.BodySize, new Vector2(320f, 80f));

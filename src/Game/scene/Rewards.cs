@@ -295,14 +295,14 @@ public static partial class GameScene
     }
 
     /// <summary>
-    /// A gift page: hidden, a deep backdrop that keeps the page behind it from showing through its words,
+    /// A gift page: hidden, an opaque deep backdrop that keeps the page behind it from showing through,
     /// slowly turning rays, and its title at the top beside the back button, where every page has it.
     /// </summary>
     private static RectTransform GiftPage(Transform parent, string name, string title)
     {
         RectTransform page = UiLook.Page(parent, name);
         page.gameObject.SetActive(false);
-        UiLook.Backdrop(page, "Backdrop", UiPalette.Dim.WithAlpha(0.92f));
+        UiLook.Backdrop(page, "Backdrop", UiPalette.Dim.WithAlpha(1f));
         Image rays = UiLook.Rays(page, "Rays", 900f, UiPalette.Butter.WithAlpha(0.3f));
         rays.rectTransform.anchoredPosition = new Vector2(0f, 20f);
         // Narrow and a little right of the middle, so a long title stays clear of the back button.

@@ -157,7 +157,7 @@ public static partial class GameScene
         Transform layer = ctx.uiMessage?.transform.Find("Layer") ?? UiLook.Layer("ServiceNotices", NoticeLayerOrder).transform;
         RectTransform notice = UiLook.Panel(layer, "serviceNotice", new Vector2(470f, 120f), UiPalette.Cream);
         notice.GetComponentInChildren<Image>()!.raycastTarget = false;
-        UiLook.Place(notice, new Vector2(0.5f, 1f), new Vector2(0f, -200f));
+        UiLook.Place(notice, NoticeAnchor, NoticeOffset);
         Image icon = UiLook.IconImage(notice, "Icon", UiIcon.Share, 56f);
         UiLook.Place(icon, new Vector2(0f, 0.5f), new Vector2(48f, 0f));
         Text text = UiLook.Label(notice, "Text", "", UiLook.SmallSize - 2, new Vector2(380f, 104f));
@@ -170,5 +170,6 @@ public static partial class GameScene
         ServiceNotice service = new GameObject("ServiceNotice").AddComponent<ServiceNotice>();
         service.notice = notice.gameObject;
         service.text = text;
+        service.icon = icon;
     }
 }

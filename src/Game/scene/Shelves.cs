@@ -14,6 +14,13 @@ public static partial class GameScene
     /// <summary>The shelves page's bars: the title bar at the top, the bottom bar under the shelves.</summary>
     private const float TopBarHeight = 140f, BottomBarHeight = 150f;
 
+    /// <summary>How tall the fade under the title bar is, and the tint of the shelves' wall.</summary>
+    private const float ShelfFadeHeight = 56f;
+    private static readonly Color ShelfWall = new(1f, 0.95f, 0.9f);
+
+    /// <summary>What bare shelves say.</summary>
+    public const string EmptyShelvesTitle = "NO SLIMES YET!", EmptyShelvesHint = "TAP MAKE TO MAKE YOUR FIRST ONE";
+
     /// <summary>
     /// The shelves page: a wall with wooden shelf boards in a scroll view, the jars on them (placed by the
     /// menu), a title bar with the way back, and the bottom bar with the make and mix buttons. In two-slime
@@ -22,7 +29,7 @@ public static partial class GameScene
     private static void BuildShelves(SceneContext ctx, UIMenu menu, Transform root, UIButton buttons)
     {
         RectTransform page = UiLook.Page(root, nameof(UIMenu.mySlimes));
-        UiLook.Backdrop(page, "Backdrop", new Color(1f, 0.95f, 0.9f), UiArt.LoadingGradient);
+        UiLook.Backdrop(page, "Backdrop", ShelfWall, UiArt.LoadingGradient);
         TitleBar(page, "MY SLIMES", nameof(UIButton.GotoDashBoard), buttons.GotoDashBoard);
 
         // The view: it clips the shelves and takes the drags that scroll them.
@@ -61,6 +68,24 @@ public static partial class GameScene
         RectTransform start = Marker(jars, nameof(UIMenu.tmpLastJarPositionInDahsboard));
         RectTransform marker = Marker(jars, nameof(UIMenu.lastJarPositionInDahsboard));
 
+        // Jars scrolled up fade out under the title bar rather than end at a hard edge.
+        Color wall = UiArt.LoadingGradientAt(1f - (TopBarHeight + ShelfFadeHeight * 0.5f) / Display.DefaultHeight) * ShelfWall;
+        UiLook.EdgeFade(page, "TopFade", wall, ShelfFadeHeight, TopBarHeight);
+
+        // Bare shelves: what to do about it, where the first jars would stand.
+        RectTransform prompt = UIFactory.Rect(UIFactory.CreateUIObject("EmptyShelvesPrompt", page));
+        prompt.sizeDelta = new Vector2(440f, 160f);
+        UiLook.Place(prompt, new Vector2(0.5f, 1f), new Vector2(0f, -TopBarHeight - 84f));
+        Image happy = UIFactory.CreateImage("Picture", prompt, new Vector2(100f, 76f), new Vector2(0f, 42f));
+        happy.sprite = UiArt.HappySlime;
+        happy.preserveAspect = true;
+        happy.raycastTarget = false;
+        Text none = UiLook.Heading(prompt, "Title", EmptyShelvesTitle, 420f);
+        none.rectTransform.anchoredPosition = new Vector2(0f, -20f);
+        Text how = UiLook.Label(prompt, "Details", EmptyShelvesHint, UiLook.SmallSize - 2, new Vector2(420f, 34f));
+        how.rectTransform.anchoredPosition = new Vector2(0f, -56f);
+        prompt.gameObject.SetActive(false);
+
         // A copy of the content's designed place, kept beside it.
         RectTransform designed = UIFactory.Rect(UIFactory.CreateUIObject(nameof(UIMenu.tmpDashBoardSlimeStorePanel), view));
         UIFactory.Stretch(designed);
@@ -83,6 +108,7 @@ public static partial class GameScene
 
         page.gameObject.SetActive(false);
         menu.mySlimes = page.gameObject;
+        menu.emptyShelvesPrompt = prompt.gameObject;
         menu.dashBoardSlimeStorePanel = content;
         menu.tmpDashBoardSlimeStorePanel = designed;
         menu.slimeList = jars;

@@ -9,7 +9,7 @@ namespace Mossvale.Slime;
 /// Photographs every finished slime, made or mixed, once the completion panel has put it on the shelves,
 /// so the shelves and pop-ups can show it: the snapshot camera frames the slime from above, sees the
 /// slime and its sprinkles alone, and the picture is kept under the slime's place on the shelves
-/// (picture i and the file slime_i.png for the i-th slime, from 0).
+/// (picture i and the file slime_i.png for the i-th slime, from 0). The completion panel shows it.
 /// </summary>
 public class SlimePhotos : MonoBehaviour
 {
@@ -74,7 +74,7 @@ public class SlimePhotos : MonoBehaviour
         MoveToSnapshotLayer(subject.transform);
         try
         {
-            shots.TakeScreenShot(index, size, size);
+            if (shots.TakeScreenShot(index, size, size)) UIMenu.Instance?.ShowFinishedPhoto(shots.slimeTex[index]);
         }
         finally
         {

@@ -85,6 +85,6 @@ public class RateService : MonoBehaviour
             return;
         }
         Log.Warning($"rate question: the store page {CONSTANT.RATE_URL} did not open; the player is not counted as having rated");
-        ServiceNotice.Show(NotOpenedNotice);
+        ServiceNotice.Show(NotOpenedNotice, UiIcon.Star);
     }
 }

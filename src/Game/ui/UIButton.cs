@@ -90,8 +90,20 @@ public class UIButton : MonoBehaviour
     /// <summary>Shows the dashboard's home page.</summary>
     public void GotoDahsboard() => Menu?.ShowDashboard(false);
 
-    /// <summary>Reloads the scene behind the loading fade.</summary>
-    public void Home() => Reload();
+    /// <summary>
+    /// Reloads the scene behind the loading fade. From a slime half made or a mixing under way it asks
+    /// first (the question box): YES goes, NO carries on where the player was.
+    /// </summary>
+    public void Home()
+    {
+        string? question = Menu?.LeaveQuestion();
+        if (question is not null && PopUp.Instance is { IsAlive: true } popUp)
+        {
+            popUp.Open("", question, Messages.yes, Messages.no, false, static _ => Reload(), static _ => { });
+            return;
+        }
+        Reload();
+    }
 
     /// <summary>Reloads the scene behind the loading fade.</summary>
     public void NextLevel() => Reload();
@@ -108,7 +120,7 @@ public class UIButton : MonoBehaviour
     {
         AnalyticsService.Report(FbLikeClicked);
         UiLook.PlayClick();
-        if (!Application.OpenURL(CONSTANT.FB_PAGE)) ServiceNotice.Show(PageNotOpenedNotice);
+        if (!Application.OpenURL(CONSTANT.FB_PAGE)) ServiceNotice.Show(PageNotOpenedNotice, UiIcon.Heart);
     }
 
     /// <summary>Click only.</summary>

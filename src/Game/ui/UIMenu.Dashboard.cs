@@ -211,6 +211,8 @@ public partial class UIMenu : IUIDisablingHandler
         slimeCounter = 0;
         int count = Collection?.Count ?? 0;
         for (int i = 1; i <= count; i++) AddSlimeOnDashBoard(i, isOnlyDynamicSlime);
+        // Bare shelves say how to fill them (two-slime selection has its own notice for that).
+        emptyShelvesPrompt?.SetActive(count == 0 && !isOnlyDynamicSlime);
     }
 
     /// <summary>

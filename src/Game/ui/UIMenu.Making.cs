@@ -8,6 +8,25 @@ public partial class UIMenu
     /// <summary>Where the slime-type board comes to rest, from the middle of the interface (reference units).</summary>
     public static readonly Vector2 SlimeTypeBoardRest = new(0f, -154f);
 
+    /// <summary>What the way back asks while a slime is half made, and while two slimes are being mixed.</summary>
+    public const string LeaveMakingQuestion = "STOP MAKING THIS SLIME?\nIT WILL NOT BE KEPT.";
+    public const string LeaveMixingQuestion = "STOP MIXING? BOTH SLIMES STAY ON YOUR SHELVES.";
+
+    /// <summary>
+    /// What the way back must ask before it drops what the player is doing: the making question while a
+    /// slime is half made on the making page, the mixing question while two slimes are being mixed; none
+    /// otherwise (a finished slime is already on the shelves).
+    /// </summary>
+    public string? LeaveQuestion()
+    {
+        if (createSlimePage is { } page && page.activeInHierarchy &&
+            Controller.self?.slimeController?.slimeMakingView is { IsAlive: true } view &&
+            view.ingredientNumber >= SlimeMakingView.GlueStage && view.ingredientNumber < SlimeMakingView.DoneStage)
+            return LeaveMakingQuestion;
+        if (mixMultipleSlimePanel is { } mixing && mixing.activeInHierarchy && GlobalData.isToMixMultipleSlime) return LeaveMixingQuestion;
+        return null;
+    }
+
     /// <summary>
     /// Opens the making page: a fresh record to fill, the dashboard and pop-ups away, the bowl slime
     /// touchable, the making view set up and the page shown. A full collection refuses a new slime.
@@ -54,6 +73,8 @@ public partial class UIMenu
 
         if (slimeTypeBoard is { } board)
         {
+            // A finished slime's completion panel put the board away.
+            board.gameObject.SetActive(true);
             // The board's resting place is given from the middle of the interface; the canvas turns it
             // into a screen position for the current window.
             Canvas? canvas = board.GetComponentInParent<Canvas>();

@@ -131,6 +131,12 @@ public partial class UIMenu
         if (SoundManager.Instance is { IsAlive: true } sound) sound.PlaySound(sound.mixComplete, CompletionSoundFrom, CompletionSoundTo);
         if (slimes?.meshDeformerInput is { } input) input.enabled = false;
 
+        // The panel shows the finished slime itself once its photo is taken; the board or the kneading box
+        // that held the step's bar would only show round its edges.
+        ShowFinishedPhoto(null);
+        slimeTypeBoard?.gameObject.SetActive(false);
+        mixMultipleSlimeBox?.SetActive(false);
+
         if (mixCompletePanel is not null)
         {
             Image? backdrop = BackdropOf(mixCompletePanel);
@@ -145,6 +151,14 @@ public partial class UIMenu
 
         if (mixStageFillImage is not null) mixStageFillImage.fillAmount = 0f;
         AnalyticsService.LevelFinish();
+    }
+
+    /// <summary>The completion panel shows <paramref name="photo"/> of the finished slime (none: its frame is put away).</summary>
+    public void ShowFinishedPhoto(Texture? photo)
+    {
+        if (mixCompletePhoto is not { } picture) return;
+        picture.texture = photo;
+        (picture.transform.parent ?? picture.transform).gameObject.SetActive(photo is not null);
     }
 
     private void AppendFinishedSlime(SlimeController slimes)

@@ -77,6 +77,7 @@ public partial class UIMenu
         SlimeController? slimes = registry?.slimeController;
         slimes?.loadingScreen?.SetActive(true);
         mixMultipleSlimePanel?.SetActive(true);
+        mixMultipleSlimeBox?.SetActive(true);
         GlobalData.isToMixMultipleSlime = true;
         if (registry?.surroundSoundController is { } surround && slimeInfo.slimeData is { } second)
             surround.currentSlimeType = PlayerData.TruncateToInt(second.slimeType);

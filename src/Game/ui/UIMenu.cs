@@ -26,8 +26,14 @@ public partial class UIMenu : MonoBehaviour
     /// <summary>The board of slime types, slid in at the start of a making.</summary>
     public RectTransform? slimeTypeBoard;
 
+    /// <summary>What that board says while a balloon pours or waits for its tap.</summary>
+    public MakingBoard? makingBoard;
+
     /// <summary>The shelves page.</summary>
     public GameObject? mySlimes;
+
+    /// <summary>What the shelves say while they hold no slime: how to make one.</summary>
+    public GameObject? emptyShelvesPrompt;
 
     /// <summary>The gallery of ready-made slimes.</summary>
     public GameObject? presetedSlimeGallery;
@@ -62,6 +68,9 @@ public partial class UIMenu : MonoBehaviour
     /// <summary>The completion panel shown when a slime is finished.</summary>
     public GameObject? mixCompletePanel;
 
+    /// <summary>The completion panel's picture of the finished slime (hidden until its photo is taken).</summary>
+    public RawImage? mixCompletePhoto;
+
     /// <summary>The play-table panel.</summary>
     public GameObject? bigSlimePanel;
 
@@ -95,6 +104,9 @@ public partial class UIMenu : MonoBehaviour
 
     /// <summary>Progress fill of the two-slime mixing.</summary>
     public Image? mixMultipleSlimeFillImage;
+
+    /// <summary>The two-slime mixing's kneading box (its title and bar), put away behind the completion panel.</summary>
+    public GameObject? mixMultipleSlimeBox;
 
     /// <summary>The jar slime material; every jar gets its own copy.</summary>
     public Material? jarCustomMaterial;

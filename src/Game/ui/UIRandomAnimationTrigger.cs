@@ -39,7 +39,8 @@ public class UIRandomAnimationTrigger : MonoBehaviour
         while (true)
         {
             currentTime = Rng.Range(minTime, maxTime);
-            yield return new WaitForSeconds(currentTime);
+            // Counted down frame by frame, so the glints of a page cost nothing while it waits.
+            for (float left = currentTime; left > 0f; left -= Time.deltaTime) yield return null;
             anim?.SetTrigger(ReflectionTrigger);
         }
     }

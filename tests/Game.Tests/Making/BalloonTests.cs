@@ -40,7 +40,15 @@ public class BalloonTests : IDisposable
         Assert.True(Vector3.Distance(before, balloon.position) > 0.5f, "the balloon followed the finger");
         Assert.Equal(height, balloon.position.Y, 3);
 
-        // Holding still freezes the squeeze and stops the stream; the squeeze sound fades a second later.
+        // Held still off the tray, the squeeze freezes and the stream stops; the squeeze sound fades a second later.
+        Vector2 off = d.ScreenOf(GameScene.MakingCentre + new Vector3(3.2f, GameScene.BalloonHeight, 0f));
+        for (int i = 0; i < 120; i++)
+        {
+            Vector3 flat = balloon.position - GameScene.MakingCentre;
+            if (new Vector2(flat.X, flat.Z).Length() > V.trayReach + 0.1f) break;
+            far = off + new Vector2(i % 2 == 0 ? 3f : -3f, 0f);
+            d.H.MoveFinger(far);
+        }
         d.H.MoveFinger(far);
         d.Step(2);
         Assert.Equal(0f, Anim.speed);

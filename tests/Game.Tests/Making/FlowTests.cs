@@ -151,10 +151,13 @@ public class FlowTests : IDisposable
     }
 
     [Fact]
-    public void The_no_sprinkle_button_goes_straight_to_kneading()
+    public void The_no_sprinkle_button_at_the_second_choice_goes_straight_to_kneading()
     {
         SlimeMakingView v = d.View;
         d.PourToSprinkles(type: 1, dye: 1);
+        d.Tap(4, 0);
+        Assert.False(GlobalData.isToMixSlime, "the first choice is not the last");
+        d.StepSeconds(UIButton.IngredientLockSeconds + 0.1f);
         d.Tap(4, 0);
         Assert.True(GlobalData.isToMixSlime);
         Assert.False(v.slime!.activeSelf);

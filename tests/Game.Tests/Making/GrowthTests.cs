@@ -178,7 +178,7 @@ public class GrowthTests : IDisposable
     public void Kneading_counts_only_moving_fingers_and_14_s_of_them_finish_the_slime_at_its_final_look_and_size()
     {
         d.PourToSprinkles(type: 2, dye: 3);
-        d.Tap(4, 0);
+        d.NoSprinkles();
         d.Until(() => V.ingredientNumber == 6, "kneading");
         GameObject newest = V.rippleSlimeObjectList[^1];
 

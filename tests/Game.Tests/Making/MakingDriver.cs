@@ -120,11 +120,12 @@ internal sealed class MakingDriver : IDisposable
 
     /// <summary>
     /// Presses the oblong balloon and drags the finger round in small circles until the squeeze ends (the
-    /// touch is cancelled) or the time runs out; then lifts. Returns the frames dragged.
+    /// touch is cancelled) or the time runs out; then lifts. Returns the frames dragged. Without
+    /// <paramref name="waitOverTray"/> it takes the balloon where it is (a squeeze left half-way).
     /// </summary>
-    public int SqueezeOblong(float maxSeconds = 6f)
+    public int SqueezeOblong(float maxSeconds = 6f, bool waitOverTray = true)
     {
-        WaitForOblong();
+        if (waitOverTray) WaitForOblong();
         Vector2 start = OblongOnScreen;
         H.Press(start);
         NoteSounds();
@@ -187,6 +188,14 @@ internal sealed class MakingDriver : IDisposable
         Tap(3, dye);
         SqueezeOblong();
         WaitForPanel(4);
+    }
+
+    /// <summary>"None" at both sprinkle choices: the making goes on to the kneading without sprinkles.</summary>
+    public void NoSprinkles()
+    {
+        Tap(4, 0);
+        StepSeconds(UIButton.IngredientLockSeconds + 0.1f);
+        Tap(4, 0);
     }
 
     public void Dispose() => Game.Dispose();

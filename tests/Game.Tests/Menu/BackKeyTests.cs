@@ -12,6 +12,17 @@ namespace Mossvale.Slime.Tests.Menu;
 public class BackKeyTests : IDisposable
 {
     private const string No = "PopUp/Layer/popUpBox/Buttons/Cancel";
+    private const string Yes = "PopUp/Layer/popUpBox/Buttons/Submit";
+
+    /// <summary>The way back of a half-made slime or a mixing asks first: the question is the leaving one, and YES is tapped.</summary>
+    private static void AnswerTheLeaveQuestionYes(Harness h, string question)
+    {
+        h.StepSeconds(0.6f);
+        Assert.True(PopUp.Instance!.IsOpen(), "the way back of a half-made slime did not ask first");
+        Assert.Equal(question, PopUp.Instance.details!.text);
+        Assert.True(ScriptRunner.TryLocateTarget(Yes, out var yes, out string? why), why);
+        h.Tap(yes);
+    }
 
     public BackKeyTests()
     {
@@ -65,6 +76,7 @@ public class BackKeyTests : IDisposable
         d.StepSeconds(0.2f);
         int loads = SceneManager.LoadCount;
         d.Game.Tap("Canvas/Menu/mixMultipleSlimePanel/" + nameof(UIButton.Home));
+        AnswerTheLeaveQuestionYes(d.H, UIMenu.LeaveMixingQuestion);
         d.StepSeconds(1.5f);
         Assert.True(SceneManager.LoadCount > loads, "the back button's first tap after NO was lost");
     }
@@ -90,7 +102,7 @@ public class BackKeyTests : IDisposable
     [InlineData(Screen.Completion)]
     [InlineData(Screen.FreeGift)]
     [InlineData(Screen.Leaderboard)]
-    public void Escape_backs_out_of_what_is_open_and_asks_nothing(Screen screen)
+    public void Escape_backs_out_of_what_is_open_and_never_asks_to_exit(Screen screen)
     {
         using GameHarness h = screen == Screen.NotEnoughSlimes ? MenuKit.Start(1, 7) : MenuKit.Start(1, 2);
         UIMenu menu = h.Menu;
@@ -136,9 +148,12 @@ public class BackKeyTests : IDisposable
         int loads = SceneManager.LoadCount;
 
         h.Engine.PressKey(KeyCode.Escape);
-        h.Engine.StepSeconds(0.8f);
+        // A half-made slime and a mixing ask through their own way back, never the exit question.
+        if (screen == Screen.Making) AnswerTheLeaveQuestionYes(h.Engine, UIMenu.LeaveMakingQuestion);
+        if (screen == Screen.Mixing) AnswerTheLeaveQuestionYes(h.Engine, UIMenu.LeaveMixingQuestion);
+        h.Engine.StepSeconds(screen is Screen.Making or Screen.Mixing ? 1.5f : 0.8f); // YES closes the box, then the reload fades
 
-        Assert.False(PopUp.Instance!.IsOpen(), "the back key asked something");
+        Assert.False(PopUp.Instance!.IsOpen(), "the back key left a question open");
         Assert.DoesNotContain(h.Engine.LogLines, l => l == "question box: " + Messages.are_you_sure_you_want_to_exit);
         menu = h.Menu;
         bool dashboard = menu.dashboard!.activeInHierarchy;

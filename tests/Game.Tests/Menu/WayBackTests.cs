@@ -6,11 +6,25 @@ using Mossvale.Slime.Tests.Mixing;
 namespace Mossvale.Slime.Tests.Menu;
 
 /// <summary>
-/// The way back from a making or a mixing left half-way: the scene reloads onto the dashboard with the
-/// collection as it was, and nothing of the abandoned slime keeps running, so the next one can be made.
+/// The way back from a making or a mixing left half-way: it asks first; NO carries on where the player was,
+/// YES reloads the scene onto the dashboard with the collection as it was, and nothing of the abandoned
+/// slime keeps running, so the next one can be made.
 /// </summary>
 public class WayBackTests
 {
+    private const string Question = "PopUp/Layer/popUpBox";
+
+    /// <summary>The back button asks; the question box opens over the page, which stays as it was.</summary>
+    private static void AssertAsked(Harness h, GameObject page, string question)
+    {
+        h.StepSeconds(1f);
+        PopUp popUp = PopUp.Instance!;
+        Assert.True(popUp.IsOpen(), "the way back did not ask first");
+        Assert.Equal(question, popUp.details!.text);
+        Assert.True(page.activeInHierarchy, "the page went before the answer");
+        Assert.False(Navigation.Instance!.IsLoading, "the scene reloads before the answer");
+    }
+
     private static void AssertBackHome(Harness h)
     {
         UIMenu menu = UIMenu.Instance!;
@@ -32,6 +46,20 @@ public class WayBackTests
         d.Until(() => d.View.ingredientNumber == 1, "the activator stage");
         d.SqueezeOblong(maxSeconds: 0.5f); // the activator balloon is still being squeezed
         d.Game.Tap("Canvas/CreateSlimePage/" + nameof(UIButton.Home));
+        AssertAsked(d.H, d.Game.Menu.createSlimePage!, UIMenu.LeaveMakingQuestion);
+
+        // NO: the making goes on from where it was.
+        d.Game.Tap(Question + "/Buttons/Cancel");
+        d.StepSeconds(1f);
+        Assert.False(PopUp.Instance!.IsOpen());
+        Assert.Equal(1, d.View.ingredientNumber);
+        d.SqueezeOblong(waitOverTray: false);
+        d.Until(() => d.View.ingredientNumber == 2, "the slime type stage");
+
+        // YES: home.
+        d.Game.Tap("Canvas/CreateSlimePage/" + nameof(UIButton.Home));
+        AssertAsked(d.H, d.Game.Menu.createSlimePage!, UIMenu.LeaveMakingQuestion);
+        d.Game.Tap(Question + "/Buttons/Submit");
         d.StepSeconds(2f);
 
         AssertBackHome(d.H);
@@ -69,6 +97,13 @@ public class WayBackTests
         d.Game.Tap("Jar_2");
         d.StepSeconds(4f); // the jars are pouring
         d.Game.Tap("Canvas/Menu/mixMultipleSlimePanel/" + nameof(UIButton.Home));
+        AssertAsked(d.H, d.Game.Menu.mixMultipleSlimePanel!, UIMenu.LeaveMixingQuestion);
+        d.Game.Tap(Question + "/Buttons/Cancel");
+        d.StepSeconds(1f);
+        Assert.True(GlobalData.isToMixMultipleSlime, "NO ended the mixing");
+        d.Game.Tap("Canvas/Menu/mixMultipleSlimePanel/" + nameof(UIButton.Home));
+        AssertAsked(d.H, d.Game.Menu.mixMultipleSlimePanel!, UIMenu.LeaveMixingQuestion);
+        d.Game.Tap(Question + "/Buttons/Submit");
         d.StepSeconds(2f);
 
         AssertBackHome(d.H);

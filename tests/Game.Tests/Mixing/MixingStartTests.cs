@@ -56,7 +56,7 @@ public class MixingStartTests : IDisposable
         // The completion panel puts the finished slime on the shelves.
         d.View.SlimeMade += made => shelves.Add(made);
         d.PourToSprinkles(type: 2, dye: 4);
-        d.Tap(4, 0);
+        d.NoSprinkles();
         d.Until(() => d.View.ingredientNumber == 6, "kneading");
         d.Knead(14.5f);
         Assert.Single(d.HandedOver);
