@@ -4,8 +4,10 @@ namespace Mossvale.Slime;
 
 /// <summary>
 /// The notice the desktop services leave for the player: where a shared screenshot went, or why it did
-/// not go, or that a page could not be opened. It shows for three seconds, as every notice does
-/// (<see cref="UIMessage"/>), and its text goes to the log as well.
+/// not go, or that a page could not be opened; and the game's notices about its files (the slimes or the
+/// coins could not be saved, a damaged file was kept aside). It shows for three seconds unless told
+/// otherwise, as every notice does (<see cref="UIMessage"/>), with the icon it is given, and its text goes
+/// to the log as well.
 /// </summary>
 public class ServiceNotice : MonoBehaviour
 {
@@ -18,19 +20,30 @@ public class ServiceNotice : MonoBehaviour
     /// <summary>The notice's message.</summary>
     public Text? text;
 
+    /// <summary>The notice's icon.</summary>
+    public Image? icon;
+
     protected override void Awake()
     {
         if (!Alive(Instance)) Instance = this;
     }
 
-    /// <summary>Shows <paramref name="message"/> in the scene's notice (the log has it in any case).</summary>
-    public static void Show(string message)
+    /// <summary>
+    /// Shows <paramref name="message"/> in the scene's notice with <paramref name="kind"/> as its icon, for
+    /// <paramref name="seconds"/> (the log has it in any case).
+    /// </summary>
+    public static void Show(string message, UiIcon kind = UiIcon.Share, float seconds = UIMessage.ShowSeconds)
     {
         Log.Info("notice: " + message.Replace('\n', ' '));
         ServiceNotice? service = Instance;
         if (!Alive(service) || service!.notice is not { } notice) return;
         if (service.text is not null) service.text.text = message;
-        if (UIMessage.Instance is { IsAlive: true } messages) messages.Show(notice);
+        if (service.icon is not null)
+        {
+            service.icon.sprite = UiArt.Icon(kind);
+            service.icon.color = UiArt.IsColoured(kind) ? Color.White : UiPalette.Ink;
+        }
+        if (UIMessage.Instance is { IsAlive: true } messages) messages.Show(notice, seconds);
         else notice.SetActive(true);
     }
 

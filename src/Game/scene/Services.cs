@@ -169,5 +169,7 @@ public static partial class GameScene
         ServiceNotice service = new GameObject("ServiceNotice").AddComponent<ServiceNotice>();
         service.notice = notice.gameObject;
         service.text = text;
+        service.icon = icon;
+        new GameObject("SaveNotices").AddComponent<SaveNotices>();
     }
 }

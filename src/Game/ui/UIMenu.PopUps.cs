@@ -163,7 +163,7 @@ public partial class UIMenu
         }
         List<SlimeController.DeformDataSet> collection = slimes.slimeInteractDataSet;
         collection.Add(made);
-        UnsavedCollection.MarkChanged(collection);
+        UnsavedCollection.Save(collection); // written as soon as it is made, not only at the next return home
         AddSlimeOnDashBoard(collection.Count, false);
     }
 
