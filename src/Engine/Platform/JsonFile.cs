@@ -37,6 +37,9 @@ public static class JsonFile
 
     private static readonly JsonDocumentOptions StrictWithComments = Strict with { CommentHandling = JsonCommentHandling.Skip };
 
+    // Files already said to be left alone: read again (a page opened twice), they are not said again.
+    private static readonly HashSet<string> ToldLeftAlone = new(StringComparer.Ordinal);
+
     /// <summary>
     /// Reads the JSON object at <paramref name="path"/> (<paramref name="what"/> names it in the log:
     /// "preferences file", "leaderboard"). <paramref name="check"/> returns the first thing in the object that
@@ -76,7 +79,7 @@ public static class JsonFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             state = State.LeftAlone;
-            Log.Warning($"{what} {path} cannot be read ({e.Message}); it is left as it is and not written");
+            if (Tell(path)) Log.Warning($"{what} {path} cannot be read ({e.Message}); it is left as it is and not written");
             return null;
         }
 
@@ -86,6 +89,7 @@ public static class JsonFile
         {
             ReadOnlySpan<byte> json = bytes;
             if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+            if (!System.Text.Unicode.Utf8.IsValid(json)) throw new JsonException("it is not UTF-8 text");
             JsonNode? node = JsonNode.Parse(json, documentOptions: comments ? StrictWithComments : Strict);
             root = node as JsonObject;
             fault = root is null ? "it does not hold a JSON object" : check?.Invoke(root);
@@ -96,6 +100,7 @@ public static class JsonFile
         }
         if (fault is null)
         {
+            lock (ToldLeftAlone) ToldLeftAlone.Remove(path);
             state = State.Read;
             return root;
         }
@@ -108,11 +113,17 @@ public static class JsonFile
         aside = AtomicFile.MoveAside(path, out string? failure);
         if (aside is null)
         {
-            Log.Warning($"{what} {path} cannot be used ({reason}) and could not be kept aside ({failure}); it is left as it is and not written");
+            if (Tell(path)) Log.Warning($"{what} {path} cannot be used ({reason}) and could not be kept aside ({failure}); it is left as it is and not written");
             return State.LeftAlone;
         }
         Log.Warning($"{what} {path} cannot be used ({reason}); starting afresh, the file is kept as {aside}");
         return State.SetAside;
+    }
+
+    /// <summary>Whether a file left alone is to be told of now: once, until it is read again.</summary>
+    private static bool Tell(string path)
+    {
+        lock (ToldLeftAlone) return ToldLeftAlone.Add(path);
     }
 
     // ------------------------------------------------------------------ checks a file's rules are made of

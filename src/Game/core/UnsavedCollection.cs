@@ -40,6 +40,7 @@ public static class UnsavedCollection
     /// </summary>
     public static bool Save(List<DeformDataSet> collection, Action<bool>? saved = null)
     {
+        Log.Info(FormattableString.Invariant($"saving the collection ({collection.Count} slimes)"));
         unwritten = collection;
         int n = ++asked;
         return SaveAndLoadController.SaveData(collection, failure => Written(collection, n, failure, saved));
