@@ -94,9 +94,10 @@ public static class SaveFileCommands
         data.SetData(slimes);
 
         // The data folder this save file belongs to is held while writing: a game running on it is not
-        // written under (its next save would undo the write), and no game starts on it meanwhile.
+        // written under (its next save would undo the write), and no game starts on it meanwhile. A folder
+        // no game has run on yet has no lock file, and gets none from here.
         DataFolderLock? held = null;
-        if (FolderOf(saveFile) is { } folder && Directory.Exists(folder)
+        if (FolderOf(saveFile) is { } folder && DiskFile.EntryKindOf(DataFolderLock.PathIn(folder)) != FileKind.Missing
             && DataFolderLock.TryTake(folder, out held, out _) == DataFolderLock.Outcome.InUse)
         {
             error.WriteLine($"save write: {DataFolderLock.InUseMessage(folder)}; nothing was written");

@@ -18,7 +18,7 @@ public class SaveNotices : MonoBehaviour
     public const string CoinsSetAside = "YOUR COINS AND SETTINGS COULD NOT BE READ";
     public const string KeptAs = "THE OLD FILE IS KEPT AS";
 
-    /// <summary>How long a notice that names a file stays: there is a path to read.</summary>
+    /// <summary>How long the notices stay: a path to read, or news the player must not miss.</summary>
     public const float LongSeconds = 6f;
 
     private readonly List<(string text, float seconds)> waiting = new();
@@ -26,8 +26,8 @@ public class SaveNotices : MonoBehaviour
 
     protected override void Awake()
     {
-        slimesFailed = reason => Tell(SlimesNotSaved + "\n" + reason.ToUpperInvariant() + "\n" + TriedAgain, UIMessage.ShowSeconds);
-        coinsFailed = reason => Tell(CoinsNotSaved + "\n" + reason.ToUpperInvariant(), UIMessage.ShowSeconds);
+        slimesFailed = reason => Tell(SlimesNotSaved + "\n" + reason.ToUpperInvariant() + "\n" + TriedAgain, LongSeconds);
+        coinsFailed = reason => Tell(CoinsNotSaved + "\n" + reason.ToUpperInvariant(), LongSeconds);
         UnsavedCollection.SaveFailed += slimesFailed;
         Prefs.SaveFailed += coinsFailed;
     }
