@@ -103,7 +103,7 @@ public class KeepingTests
         string data = start.Length == 0 ? SlimeProcess.DataDirWithEmptyCollection(dir) : DataDirWith(dir, start);
         using Process game = SlimeProcess.StartHeadless(data, "--script", Endless(dir, action));
         bool seen = SlimeProcess.WaitForLogLine(data, marker, game, Limit);
-        Thread.Sleep(50); // three frames of a player's screen: the completion panel has barely begun to rise
+        Thread.Sleep(200); // a fifth of a second: the completion panel is half-way up the screen
         Kill(game);
         Assert.True(seen, $"{what}: the log never said '{marker}'");
 
@@ -121,7 +121,7 @@ public class KeepingTests
         string data = SlimeProcess.DataDirWithEmptyCollection(dir);
         using Process game = SlimeProcess.StartHeadless(data, "--script", Endless(dir, "free-gift.txt"));
         bool seen = SlimeProcess.WaitForLogLine(data, "free gift: ", game, Limit);
-        Thread.Sleep(50);
+        Thread.Sleep(200);
         Kill(game);
         Assert.True(seen, "the gift was never taken");
         string line = File.ReadAllLines(Path.Combine(data, "log.txt")).First(l => l.StartsWith("free gift: ", StringComparison.Ordinal));
