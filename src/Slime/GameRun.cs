@@ -190,16 +190,7 @@ internal static class GameRun
     /// <summary>The window of a second game on a held folder: the game's own notice, then it closes. Nothing of the folder is touched.</summary>
     private static void ShowAlreadyRunning(Settings s, string folder)
     {
-        using var host = new DesktopHost(new DesktopOptions
-        {
-            Title = SlimeGame.Title,
-            Width = s.WindowSize?.width ?? Screen.DefaultWidth,
-            Height = s.WindowSize?.height ?? Screen.DefaultHeight,
-            FixedDeltaTime = s.FixedDt,
-            Frames = s.Frames,
-            ScreenshotAtEnd = s.Screenshot,
-            Sound = false,
-        });
+        using var host = new DesktopHost(WindowOptions(s, notice: true));
         if (!host.Open()) return; // no display: the error stream has said it
         host.Run(() =>
         {
@@ -260,10 +251,11 @@ internal static class GameRun
         return ExitOk;
     }
 
-    private static int RunWindow(Settings s, List<ScriptStep>? steps)
+    /// <summary>The window for the run's choices; for the notice of a held folder, a quiet one with nothing to warm up.</summary>
+    private static DesktopOptions WindowOptions(Settings s, bool notice)
     {
         bool bench = s.BenchScene is not null;
-        using var host = new DesktopHost(new DesktopOptions
+        return new DesktopOptions
         {
             Title = SlimeGame.Title,
             Width = s.WindowSize?.width ?? Screen.DefaultWidth,
@@ -272,18 +264,24 @@ internal static class GameRun
             Frames = s.Frames,
             ScreenshotAtEnd = s.Screenshot,
             Unthrottled = bench,
-            Sound = !bench,
+            Sound = !bench && !notice,
             MaxFingers = Math.Max(PinBoard.MaxFingers, s.BenchPins),
             // Sounds and pictures are made while the font loads and the window settles; started before
             // the window, they slowed the GL driver's own loading more than they saved.
-            WindowStarted = bench ? null : ContentWarmUp.Start,
+            WindowStarted = bench || notice ? null : ContentWarmUp.Start,
             Antialiasing = Environment.GetEnvironmentVariable("MOSSVALE_SLIME_MSAA") switch
             {
                 "0" or "off" or "false" => false,
                 "1" or "on" or "true" => true,
                 _ => null,
             },
-        });
+        };
+    }
+
+    private static int RunWindow(Settings s, List<ScriptStep>? steps)
+    {
+        bool bench = s.BenchScene is not null;
+        using var host = new DesktopHost(WindowOptions(s, notice: false));
         if (!host.Open())
         {
             Console.Error.WriteLine($"{host.OpenFailure ?? "no display: the window could not be opened"} (try --headless)");

@@ -24,29 +24,9 @@ internal static class CompletionKillTest
 
     public static int Run(string[] args)
     {
-        int rounds = 25, seed = 22, maxPauseMs = 2000;
-        string game = Paths.Game;
-        string? root = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--rounds": rounds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--max-pause-ms": maxPauseMs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--game": game = args[++i]; break;
-                case "--dir": root = args[++i]; break;
-                default: Console.Error.WriteLine($"completion: unknown option {args[i]} (--rounds N per kind, --seed N, --max-pause-ms MS, --game PATH, --dir DIR)"); return 1;
-            }
-        }
-        if (!File.Exists(game))
-        {
-            Console.Error.WriteLine($"completion: no game at {game}; build it first: dotnet build -c Release src/Slime");
-            return 1;
-        }
-        root ??= Path.Combine(Path.GetTempPath(), "slime-completion-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        if (Directory.Exists(root)) Directory.Delete(root, true);
-        Directory.CreateDirectory(root);
+        if (CheckOptions.Parse("completion", args, 25, 22, 2000) is not { } o) return 1;
+        int rounds = o.Rounds, seed = o.Seed, maxPauseMs = o.MaxPauseMs;
+        string game = o.Game, root = o.Root;
 
         string seven = Paths.FromRepo("scripts", "seven-slimes.json");
         Kind[] kinds =

@@ -18,30 +18,9 @@ internal static class KillTest
 
     public static int Run(string[] args)
     {
-        int rounds = 200, seed = 18, maxPauseMs = 120;
-        string game = Paths.Game;
-        string? root = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--rounds": rounds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--max-pause-ms": maxPauseMs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--game": game = args[++i]; break;
-                case "--dir": root = args[++i]; break;
-                default: Console.Error.WriteLine($"kill: unknown option {args[i]} (--rounds N, --seed N, --max-pause-ms MS, --game PATH, --dir DIR)"); return 1;
-            }
-        }
-        if (!File.Exists(game))
-        {
-            Console.Error.WriteLine($"kill: no game at {game}; build it first: dotnet build -c Release src/Slime");
-            return 1;
-        }
-
-        root ??= Path.Combine(Path.GetTempPath(), "slime-kill-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        if (Directory.Exists(root)) Directory.Delete(root, true);
-        Directory.CreateDirectory(root);
+        if (CheckOptions.Parse("kill", args, 200, 18, 120) is not { } o) return 1;
+        int rounds = o.Rounds, seed = o.Seed, maxPauseMs = o.MaxPauseMs;
+        string game = o.Game, root = o.Root;
         string dataDir = Path.Combine(root, "Slime");
         string saveFile = dataDir + SaveAndLoadController.FileName;
         string folder = Path.GetDirectoryName(saveFile)!;

@@ -17,28 +17,9 @@ internal static class TwoGamesTest
 
     public static int Run(string[] args)
     {
-        int rounds = 40, seed = 5;
-        string game = Paths.Game;
-        string? root = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--rounds": rounds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--game": game = args[++i]; break;
-                case "--dir": root = args[++i]; break;
-                default: Console.Error.WriteLine($"two: unknown option {args[i]} (--rounds N, --seed N, --game PATH, --dir DIR)"); return 1;
-            }
-        }
-        if (!File.Exists(game))
-        {
-            Console.Error.WriteLine($"two: no game at {game}; build it first: dotnet build -c Release src/Slime");
-            return 1;
-        }
-        root ??= Path.Combine(Path.GetTempPath(), "slime-two-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        if (Directory.Exists(root)) Directory.Delete(root, true);
-        Directory.CreateDirectory(root);
+        if (CheckOptions.Parse("two", args, 40, 5) is not { } o) return 1;
+        int rounds = o.Rounds, seed = o.Seed;
+        string game = o.Game, root = o.Root;
         string data = Path.Combine(root, "Slime");
         string save = data + SaveAndLoadController.FileName, prefs = Path.Combine(data, "prefs.json");
         string seven = Paths.FromRepo("scripts", "seven-slimes.json");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Mossvale.Engine.Testing;
 
 namespace Mossvale.Engine.Tests.Core;
@@ -45,7 +44,7 @@ public class SafeWriteTests
         Directory.CreateDirectory(folder);
         try
         {
-            Skip.IfNot(Immutable(folder, true), "chattr +i is not available here");
+            Skip.IfNot(FileFlags.Immutable(folder, true), "chattr +i is not available here");
             try
             {
                 Assert.Equal(DataFolderLock.Outcome.Unavailable, DataFolderLock.TryTake(folder, out DataFolderLock? held, out string? why));
@@ -54,28 +53,12 @@ public class SafeWriteTests
             }
             finally
             {
-                Immutable(folder, false);
+                FileFlags.Immutable(folder, false);
             }
         }
         finally
         {
             Directory.Delete(folder, true);
-        }
-    }
-
-    /// <summary>Sets or clears the immutable flag (which even the superuser's writes respect); false where it cannot be set.</summary>
-    internal static bool Immutable(string path, bool on)
-    {
-        try
-        {
-            using Process? p = Process.Start(new ProcessStartInfo("chattr", [on ? "+i" : "-i", path]) { UseShellExecute = false, RedirectStandardError = true });
-            if (p is null) return false;
-            p.WaitForExit();
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
         }
     }
 

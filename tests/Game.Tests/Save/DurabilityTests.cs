@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Mossvale.Engine;
+using Mossvale.Engine.Testing;
 using Mossvale.Slime.Tests.Menu;
 using Mossvale.Slime.Tests.Startup;
 using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
@@ -18,20 +18,6 @@ public class DurabilityTests : IDisposable
     {
         WriteQueue.Background = false;
         GameHarness.ResetStatics();
-    }
-
-    private static bool Immutable(string path, bool on)
-    {
-        try
-        {
-            using Process? p = Process.Start(new ProcessStartInfo("chattr", [on ? "+i" : "-i", path]) { UseShellExecute = false, RedirectStandardError = true });
-            p?.WaitForExit();
-            return p is { ExitCode: 0 };
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
     }
 
     private static DeformDataSet Finish(GameHarness h, int seed)
@@ -67,7 +53,7 @@ public class DurabilityTests : IDisposable
     {
         using GameHarness h = MenuKit.Start(1, 2);
         WriteQueue.Background = true;
-        Skip.IfNot(Immutable(h.Root, true), "chattr +i is not available here"); // the save file's folder takes no new file
+        Skip.IfNot(FileFlags.Immutable(h.Root, true), "chattr +i is not available here"); // the save file's folder takes no new file
         try
         {
             DeformDataSet made = Finish(h, 9);
@@ -86,7 +72,7 @@ public class DurabilityTests : IDisposable
             Assert.Equal(2, MenuKit.OnDisk()!.Count);
 
             // The folder can be written again: the next saving point writes everything.
-            Immutable(h.Root, false);
+            FileFlags.Immutable(h.Root, false);
             h.Menu.GoToDashBoard(true);
             Assert.True(WriteQueue.Flush());
             List<DeformDataSet> onDisk = MenuKit.OnDisk()!;
@@ -97,7 +83,7 @@ public class DurabilityTests : IDisposable
         }
         finally
         {
-            Immutable(h.Root, false);
+            FileFlags.Immutable(h.Root, false);
         }
     }
 
@@ -107,7 +93,7 @@ public class DurabilityTests : IDisposable
         using GameHarness h = MenuKit.Start(1);
         WriteQueue.Background = true;
         string data = Application.persistentDataPath;
-        Skip.IfNot(Immutable(data, true), "chattr +i is not available here");
+        Skip.IfNot(FileFlags.Immutable(data, true), "chattr +i is not available here");
         try
         {
             CoinWallet.GiveProduct(CoinWallet.DEFAULT_VIRTUAL_CURENCY, 20);
@@ -118,7 +104,7 @@ public class DurabilityTests : IDisposable
         }
         finally
         {
-            Immutable(data, false);
+            FileFlags.Immutable(data, false);
         }
         Prefs.SaveIfUnwritten();
         Assert.True(WriteQueue.Flush());

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Mossvale.Engine;
 using Mossvale.Engine.Testing;
 
@@ -54,23 +53,9 @@ public class HostileServiceFileTests
             case "bad UTF-8": File.WriteAllBytes(path, [.. "{\"id\": \""u8, 0xC3, 0x28, .. "\", \"name\": \"x\"}"u8]); break;
             default:
                 File.WriteAllText(path, Content(file, "duplicate keys"));
-                return Immutable(path, true);
+                return FileFlags.Immutable(path, true);
         }
         return true;
-    }
-
-    private static bool Immutable(string path, bool on)
-    {
-        try
-        {
-            using Process? p = Process.Start(new ProcessStartInfo("chattr", [on ? "+i" : "-i", path]) { UseShellExecute = false, RedirectStandardError = true });
-            p?.WaitForExit();
-            return p is { ExitCode: 0 };
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
     }
 
     /// <summary>What stands at a path, to compare before and after: its kind, and its bytes when it is a small regular file.</summary>
@@ -127,7 +112,7 @@ public class HostileServiceFileTests
         }
         finally
         {
-            if (kind == "immutable") Immutable(path, false);
+            if (kind == "immutable") FileFlags.Immutable(path, false);
         }
     }
 
@@ -152,7 +137,7 @@ public class HostileServiceFileTests
         }
         finally
         {
-            if (kind == "immutable") Immutable(path, false);
+            if (kind == "immutable") FileFlags.Immutable(path, false);
             Directory.Delete(dir, true);
         }
     }
