@@ -42,8 +42,11 @@ public static class Prefs
     private static bool _failing;
     private static bool _toldBlocked;
 
-    /// <summary>Whether a change is not on disk yet because writing it failed; the next saving point tries again.</summary>
-    public static bool HasUnwrittenChanges => _unwritten && !_saveBlocked;
+    /// <summary>
+    /// Whether a change is not on disk: writing it failed (the next saving point tries again), it is still under
+    /// way, or the file may not be written over at all.
+    /// </summary>
+    public static bool HasUnwrittenChanges => _unwritten;
 
     private static void EnsureLoaded()
     {
@@ -157,10 +160,11 @@ public static class Prefs
         EnsureLoaded(); // never write an empty store over one that was not read yet
         if (_saveBlocked)
         {
+            _unwritten = true; // kept in memory only: the file cannot be written over
             if (!_toldBlocked)
             {
                 _toldBlocked = true;
-                SaveFailed?.Invoke("the preferences file cannot be read or kept aside");
+                Tell("the preferences file cannot be read or kept aside");
             }
             return;
         }
@@ -191,9 +195,25 @@ public static class Prefs
         }
         _unwritten = true;
         _failing = true;
-        string reason = WriteQueue.Reason(failure);
         Log.Warning($"preferences could not be written to {path}: {failure.Message}");
-        SaveFailed?.Invoke(reason);
+        Tell(WriteQueue.Reason(failure));
+    }
+
+    // A failure nobody was listening for yet (it came before the game's notices were there), kept to be told.
+    private static string? _untold;
+
+    private static void Tell(string reason)
+    {
+        if (SaveFailed is { } listeners) listeners(reason);
+        else _untold = reason;
+    }
+
+    /// <summary>A failure to write that came while nobody listened for <see cref="SaveFailed"/>, once (then null).</summary>
+    public static string? TakeUntold()
+    {
+        string? reason = _untold;
+        _untold = null;
+        return reason;
     }
 
     /// <summary>Writes the store again if a change is not on disk because a write failed (a saving point).</summary>
@@ -212,5 +232,6 @@ public static class Prefs
         _path = null;
         _failing = false;
         _unwritten = false;
+        _untold = null;
     }
 }

@@ -39,6 +39,7 @@ public class SaveNotices : MonoBehaviour
             Tell((SaveAndLoadController.SetAsideAfterRepairs ? SlimesRepaired : SlimesSetAside) + "\n" + KeptAs + "\n" + PicturesFolder.Short(save), LongSeconds);
         if (Prefs.TakeSetAside() is { } prefs)
             Tell(CoinsSetAside + "\n" + KeptAs + "\n" + PicturesFolder.Short(prefs), LongSeconds);
+        if (Prefs.TakeUntold() is { } failed) coinsFailed!(failed); // a write that failed before this notice was there
     }
 
     protected override void OnDestroy()

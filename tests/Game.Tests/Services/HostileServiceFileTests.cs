@@ -106,6 +106,12 @@ public class HostileServiceFileTests
 
             if (kind == "immutable") Assert.Equal(before, Snapshot(path)); // could not be moved: left exactly as it was
             else Assert.Equal(before, Snapshot(path + ".damaged-1"));
+            if (file == Prefs.FileName && kind == "immutable")
+            {
+                // The coins live in memory only, and the player is told so.
+                Assert.True(Prefs.HasUnwrittenChanges);
+                Assert.Equal(SaveNotices.CoinsNotSaved + "\nTHE PREFERENCES FILE CANNOT BE READ OR KEPT ASIDE", ServiceNotice.Showing);
+            }
             string[] lines = s.H.LogLines.Where(l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains(path + " ", StringComparison.Ordinal)).ToArray();
             Assert.True(lines.Length == 1, string.Join("\n", lines));
             Assert.DoesNotContain(s.H.ErrorLines, l => l != "error: data not found");
