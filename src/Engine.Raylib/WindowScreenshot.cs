@@ -53,7 +53,7 @@ internal static unsafe class WindowScreenshot
         }
     }
 
-    /// <summary>Writes the whole back buffer to <paramref name="path"/>; false (with a log line) when it cannot.</summary>
+    /// <summary>Writes the whole back buffer to <paramref name="path"/>, safely; false (with a log line) when it cannot.</summary>
     public static bool Save(string path, out string? failure)
     {
         byte[]? pixels = Read(0, 0, int.MaxValue / 2, int.MaxValue / 2, out int w, out int h, out failure);
@@ -66,15 +66,16 @@ internal static unsafe class WindowScreenshot
         {
             byte[] png = Png.Encode(pixels, w, h);
             string full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllBytes(full, png);
+            // Written whole beside the path and renamed over it: a pipe, a device or a folder at the path is
+            // refused (a pipe would hold the game for good), and nothing is written through a link.
+            AtomicFile.WriteAllBytes(full, png);
             Log.Info($"screenshot {full} ({w}x{h})");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            failure = e.Message;
-            Log.Warning($"screenshot {path} not written: {e.Message}");
+            failure = e is NotARegularFileException n ? n.Reason : e.Message;
+            Log.Warning($"screenshot {path} not written: {failure}");
             return false;
         }
     }

@@ -11,6 +11,8 @@ internal static class GameRun
     public const int ExitBadInput = 2;
     public const int ExitScriptFailed = 3;
     public const int ExitNoDisplay = 4;
+    public const int ExitFolderInUse = SaveFileCommands.FolderInUse;
+    public const int ExitNotSaved = 6;
     public const int ExitCrashed = 70;
 
     public sealed class Settings
@@ -50,7 +52,7 @@ internal static class GameRun
         if (s.Script is not null)
         {
             // A script that is missing is one that cannot be used, like one that cannot be read.
-            if (!File.Exists(s.Script))
+            if (!Path.Exists(s.Script))
             {
                 Console.Error.WriteLine($"--script: no file {s.Script}");
                 return ExitBadInput;
@@ -66,7 +68,7 @@ internal static class GameRun
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"script {s.Script} cannot be read: {e.Message}");
+                Console.Error.WriteLine($"script {s.Script} cannot be read: {Why(e, ScriptParser.MaxFileBytes)}");
                 return ExitBadInput;
             }
         }
@@ -75,10 +77,26 @@ internal static class GameRun
             Console.Error.WriteLine($"--data-dir: {named} is a file, not a folder");
             return ExitBadInput;
         }
+        // A screenshot goes only where a regular file (or nothing) stands: a pipe would hold the game for good.
+        if (s.Screenshot is not null && Unwritable(s.Screenshot) is { } shot)
+        {
+            Console.Error.WriteLine($"--screenshot {s.Screenshot} cannot be written: {shot}");
+            return ExitBadInput;
+        }
+        foreach (ScriptStep step in steps ?? [])
+        {
+            if (step.Kind == ScriptStepKind.Screenshot && Unwritable(step.Text!) is { } bad)
+            {
+                Console.Error.WriteLine($"script {s.Script} line {step.Line}: screenshot {step.Text} cannot be written: {bad}");
+                return ExitBadInput;
+            }
+        }
+        string folder;
         try
         {
             Application.SetPersistentDataPath(s.DataDir);
-            Directory.CreateDirectory(Application.persistentDataPath);
+            folder = Application.persistentDataPath;
+            Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -86,34 +104,110 @@ internal static class GameRun
             return ExitBadInput;
         }
 
-        Prefs.Reload();
-        Log.OpenDefaultFile();
-        Log.EchoToConsole = !s.Headless;
-        int seed = s.Seed ?? (Environment.TickCount & 0x7fffffff);
-        Rng.SetSeed(seed);
-        GameLaunch.presetSlime = s.PresetSlime;
-        GameLaunch.saveSlot = s.SaveSlot;
-        GameLaunch.makingPage = s.Making;
-        GameLaunch.mixingTable = s.Mixing;
-        GameLaunch.showAtStart = s.Show;
-        Log.Info(FormattableString.Invariant($"start: {(s.Headless ? "headless" : "window")}, seed {seed}, data {Application.persistentDataPath}"));
-        StartupClock.Mark("files");
+        // One game per data folder: a second one would write over the first one's slimes and coins.
+        DataFolderLock.Outcome locked = DataFolderLock.TryTake(folder, out DataFolderLock? folderLock, out string? noLock);
+        if (locked == DataFolderLock.Outcome.InUse)
+        {
+            Console.Error.WriteLine(DataFolderLock.InUseMessage(folder));
+            if (!s.Headless && s.BenchScene is null) ShowAlreadyRunning(s, folder);
+            return ExitFolderInUse;
+        }
 
         try
         {
-            return s.Headless ? RunHeadless(s, steps) : RunWindow(s, steps);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"the game stopped: {e.GetType().Name}: {e.Message}");
-            Log.Detail(e.ToString());
-            Console.Error.WriteLine($"the game stopped: {e.GetType().Name}: {e.Message} (details in {Log.FilePath})");
-            return ExitCrashed;
+            Prefs.Reload();
+            Log.OpenDefaultFile();
+            Log.EchoToConsole = !s.Headless;
+            if (noLock is not null) Log.Warning($"the data folder cannot be locked ({noLock}); a second game on it would not be noticed");
+            // What writers killed mid-save left behind goes now, not at their file's next write.
+            AtomicFile.RemoveStaleTemporaryFiles(folder);
+            string save = SaveAndLoadController.FilePath;
+            AtomicFile.RemoveStaleTemporaryFiles(Path.GetDirectoryName(save)!, Path.GetFileName(save));
+            WriteQueue.Background = true;
+            int seed = s.Seed ?? (Environment.TickCount & 0x7fffffff);
+            Rng.SetSeed(seed);
+            GameLaunch.presetSlime = s.PresetSlime;
+            GameLaunch.saveSlot = s.SaveSlot;
+            GameLaunch.makingPage = s.Making;
+            GameLaunch.mixingTable = s.Mixing;
+            GameLaunch.showAtStart = s.Show;
+            Log.Info(FormattableString.Invariant($"start: {(s.Headless ? "headless" : "window")}, seed {seed}, data {Application.persistentDataPath}"));
+            StartupClock.Mark("files");
+
+            int code;
+            try
+            {
+                code = s.Headless ? RunHeadless(s, steps) : RunWindow(s, steps);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"the game stopped: {e.GetType().Name}: {e.Message}");
+                Log.Detail(e.ToString());
+                Console.Error.WriteLine($"the game stopped: {e.GetType().Name}: {e.Message} (details in {Log.FilePath})");
+                code = ExitCrashed;
+            }
+            bool saved = SaveBeforeTheEnd();
+            return code == ExitOk && !saved ? ExitNotSaved : code;
         }
         finally
         {
+            WriteQueue.Background = false; // waits for the writes still under way
+            folderLock?.Dispose();
             Log.CloseFile();
         }
+    }
+
+    /// <summary>
+    /// The last saving point: what is not on disk yet (a save that failed) is written once more, and every
+    /// write under way is waited for. False, with a line on the error stream, when the slimes or the coins
+    /// could still not be saved.
+    /// </summary>
+    private static bool SaveBeforeTheEnd()
+    {
+        UnsavedCollection.SaveIfChanged();
+        Prefs.SaveIfUnwritten();
+        WriteQueue.Flush();
+        bool slimes = !UnsavedCollection.IsFailing, coins = !Prefs.HasUnwrittenChanges;
+        if (slimes && coins) return true;
+        string what = !slimes && !coins ? "the slimes and the coins and settings" : !slimes ? "the slimes" : "the coins and settings";
+        Log.Error($"{what} could not be saved before the game ended (see the lines above)");
+        Console.Error.WriteLine($"error: {what} could not be saved before the game ended (details in {Log.FilePath ?? "the log"})");
+        return false;
+    }
+
+    /// <summary>Why a file the user gave cannot be read, in a few words.</summary>
+    private static string Why(Exception e, int limit) => e switch
+    {
+        NotARegularFileException n => n.Reason,
+        FileTooLargeException t => $"it is {t.SizeText}; a script holds at most {limit} bytes",
+        FileNotFoundException => "there is no such file",
+        _ => e.Message,
+    };
+
+    /// <summary>Why a picture cannot be written at the path (something other than a regular file stands there), or null.</summary>
+    private static string? Unwritable(string path)
+    {
+        try
+        {
+            FileKind kind = DiskFile.EntryKindOf(path);
+            return kind is FileKind.Missing or FileKind.Regular ? null : $"it is {DiskFile.Describe(kind)}, not a regular file";
+        }
+        catch (ArgumentException e)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>The window of a second game on a held folder: the game's own notice, then it closes. Nothing of the folder is touched.</summary>
+    private static void ShowAlreadyRunning(Settings s, string folder)
+    {
+        using var host = new DesktopHost(WindowOptions(s, notice: true));
+        if (!host.Open()) return; // no display: the error stream has said it
+        host.Run(() =>
+        {
+            SceneManager.Register(0, () => AlreadyRunningScene.Build(folder));
+            SceneManager.LoadScene(0);
+        }, null, AlreadyRunningNotice.ShowSeconds + 1);
     }
 
     /// <summary>Registers and loads scene 0: the game's, or a measurement scene.</summary>
@@ -168,10 +262,11 @@ internal static class GameRun
         return ExitOk;
     }
 
-    private static int RunWindow(Settings s, List<ScriptStep>? steps)
+    /// <summary>The window for the run's choices; for the notice of a held folder, a quiet one with nothing to warm up.</summary>
+    private static DesktopOptions WindowOptions(Settings s, bool notice)
     {
         bool bench = s.BenchScene is not null;
-        using var host = new DesktopHost(new DesktopOptions
+        return new DesktopOptions
         {
             Title = SlimeGame.Title,
             Width = s.WindowSize?.width ?? Screen.DefaultWidth,
@@ -180,18 +275,24 @@ internal static class GameRun
             Frames = s.Frames,
             ScreenshotAtEnd = s.Screenshot,
             Unthrottled = bench,
-            Sound = !bench,
+            Sound = !bench && !notice,
             MaxFingers = Math.Max(PinBoard.MaxFingers, s.BenchPins),
             // Sounds and pictures are made while the font loads and the window settles; started before
             // the window, they slowed the GL driver's own loading more than they saved.
-            WindowStarted = bench ? null : ContentWarmUp.Start,
+            WindowStarted = bench || notice ? null : ContentWarmUp.Start,
             Antialiasing = Environment.GetEnvironmentVariable("MOSSVALE_SLIME_MSAA") switch
             {
                 "0" or "off" or "false" => false,
                 "1" or "on" or "true" => true,
                 _ => null,
             },
-        });
+        };
+    }
+
+    private static int RunWindow(Settings s, List<ScriptStep>? steps)
+    {
+        bool bench = s.BenchScene is not null;
+        using var host = new DesktopHost(WindowOptions(s, notice: false));
         if (!host.Open())
         {
             Console.Error.WriteLine($"{host.OpenFailure ?? "no display: the window could not be opened"} (try --headless)");

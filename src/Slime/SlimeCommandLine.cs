@@ -12,6 +12,12 @@ internal static class SlimeCommandLine
     /// <summary>The shortest fixed frame time accepted, in seconds.</summary>
     public const float MinFrameTime = 0.001f;
 
+    /// <summary>What the exit codes of a run mean, as --help prints them.</summary>
+    public const string ExitCodes =
+        "Exit codes: 0 done, 1 a bad option, 2 a script, screenshot path or data folder that cannot be used, " +
+        "3 a script step that could not be carried out, 4 no display, 5 Mossvale Slime is already running on the data folder, " +
+        "6 the slimes or the coins could not be saved before the game ended, 70 the game stopped on an error.";
+
     public static RootCommand Build()
     {
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for the preferences, log, analytics and slime pictures (default $XDG_DATA_HOME/Mossvale/Slime); the save file lies beside it, named DIR + \"data.data\" (--data-dir /tmp/x writes /tmp/xdata.data)", HelpName = "DIR" };
@@ -61,8 +67,7 @@ internal static class SlimeCommandLine
         benchScene.AcceptOnlyFromAmong("game", "room", "deform40k", "showcase", "both");
         benchSeconds.Validators.Add(r => { if (ValueOf<float?>(r) is { } v && !(v > 0f && v <= 600f)) r.AddError("--bench-seconds must be above 0"); });
 
-        var root = new RootCommand("Mossvale Slime: make, squish, mix and collect slime. Exit codes of a run: 0 done, 1 a bad option, "
-            + "2 a script or data folder that cannot be used, 3 a script step that could not be carried out, 4 no display, 70 the game stopped on an error.")
+        var root = new RootCommand("Mossvale Slime: make, squish, mix and collect slime.\n\n" + ExitCodes)
         {
             dataDir, headless, frames, fixedDt, seed, script, screenshot, slime, saveSlot, windowSize, making, mixing, saveLoop, startupTimes, show, benchScene, benchSeconds, benchPins,
         };

@@ -91,7 +91,8 @@ public class CommandLineTests
         // The script steps, where the save file lands, and the exit codes as the README gives them.
         Assert.Contains("pin, unpin, key", help.Out);
         Assert.Contains("--data-dir /tmp/x writes /tmp/xdata.data", help.Out);
-        Assert.Contains("2 a script or data folder that cannot be used", help.Out);
+        Assert.Contains("2 a script, screenshot path or data folder that cannot be used", help.Out);
+        Assert.Contains("5 Mossvale Slime is already running on the data folder", help.Out);
         Assert.DoesNotContain("--bench-scene", help.Out);
     }
 
@@ -111,6 +112,54 @@ public class CommandLineTests
         finally
         {
             Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--script", "a named pipe", "script {0} cannot be read: it is a named pipe, not a regular file")]
+    [InlineData("--script", "/dev/zero", "script {0} cannot be read: it is a character device, not a regular file")]
+    [InlineData("--script", "a 3 GB file", "script {0} cannot be read: it is 3221225472 bytes long; a script holds at most 1048576 bytes")]
+    [InlineData("--script", "a folder", "script {0} cannot be read: it is a folder, not a regular file")]
+    [InlineData("--screenshot", "a named pipe", "--screenshot {0} cannot be written: it is a named pipe, not a regular file")]
+    [InlineData("--screenshot", "/dev/zero", "--screenshot {0} cannot be written: it is a character device, not a regular file")]
+    [InlineData("--screenshot", "a folder", "--screenshot {0} cannot be written: it is a folder, not a regular file")]
+    [InlineData("a screenshot step", "a named pipe", "line 2: screenshot {0} cannot be written: it is a named pipe, not a regular file")]
+    public void A_script_or_screenshot_that_is_no_regular_file_is_refused_before_anything_starts(string option, string what, string message)
+    {
+        string dir = SlimeProcess.TempDir();
+        try
+        {
+            string path = what switch
+            {
+                "/dev/zero" => "/dev/zero",
+                "a folder" => dir,
+                _ => Path.Combine(dir, "thing"),
+            };
+            if (what == "a named pipe") Mossvale.Engine.Testing.Pipes.Make(path);
+            if (what == "a 3 GB file") using (var fs = new FileStream(path, FileMode.Create)) fs.SetLength(3L << 30); // sparse
+            string[] args = option switch
+            {
+                "a screenshot step" => ["--script", Step(dir, path)],
+                _ => [option, path],
+            };
+
+            SlimeProcess.Result r = SlimeProcess.Game(Limit, ["--headless", "--frames", "5", "--data-dir", Path.Combine(dir, "data"), .. args]);
+
+            Assert.False(r.TimedOut, "it hung");
+            Assert.Equal(2, r.ExitCode);
+            Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, message, path), r.Err);
+            Assert.DoesNotContain("ran ", r.Out);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+
+        static string Step(string dir, string shot)
+        {
+            string script = Path.Combine(dir, "shoot.txt");
+            File.WriteAllText(script, "wait 1\nscreenshot " + shot + "\nquit\n");
+            return script;
         }
     }
 }

@@ -75,6 +75,33 @@ internal static class SlimeProcess
         return Run("sh", new[] { sh }, timeout, workDir, env);
     }
 
+    /// <summary>The game headless on a data folder at the game's own frame time, its output read and dropped; the caller kills it or waits.</summary>
+    public static Process StartHeadless(string data, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in new[] { Dll, "--headless", "--data-dir", data, "--fixed-dt", "0.0166667", "--seed", "5" }.Concat(args)) psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        Process p = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
+        p.OutputDataReceived += static (_, _) => { };
+        p.ErrorDataReceived += static (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    /// <summary>Waits until the game's log holds a line starting with <paramref name="marker"/>; false when the game ended or time ran out first.</summary>
+    public static bool WaitForLogLine(string data, string marker, Process game, TimeSpan limit)
+    {
+        string log = Path.Combine(data, "log.txt");
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < limit && !game.HasExited)
+        {
+            if (File.Exists(log) && File.ReadAllLines(log).Any(l => l.StartsWith(marker, StringComparison.Ordinal))) return true;
+            Thread.Sleep(2);
+        }
+        return false;
+    }
+
     public static string? Which(string tool)
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))

@@ -10,7 +10,7 @@ namespace Mossvale.Slime.Reliability;
 /// dashboard's saving return, so each save replaces the file with a different one. Once the file has been
 /// replaced at least once, the game is killed after a random pause. The file must then read back (as
 /// <c>save dump</c> reads it) as one of the two orders, whole. After each kill the game runs once more and
-/// saves normally: then no temporary file (".NAME.PID.tmp") may be left beside the save file.
+/// saves normally: then no temporary file (".NAME.PID.RANDOM.tmp") may be left beside the save file.
 /// </summary>
 internal static class KillTest
 {
@@ -18,30 +18,9 @@ internal static class KillTest
 
     public static int Run(string[] args)
     {
-        int rounds = 200, seed = 18, maxPauseMs = 120;
-        string game = Paths.Game;
-        string? root = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--rounds": rounds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--max-pause-ms": maxPauseMs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--game": game = args[++i]; break;
-                case "--dir": root = args[++i]; break;
-                default: Console.Error.WriteLine($"kill: unknown option {args[i]} (--rounds N, --seed N, --max-pause-ms MS, --game PATH, --dir DIR)"); return 1;
-            }
-        }
-        if (!File.Exists(game))
-        {
-            Console.Error.WriteLine($"kill: no game at {game}; build it first: dotnet build -c Release src/Slime");
-            return 1;
-        }
-
-        root ??= Path.Combine(Path.GetTempPath(), "slime-kill-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        if (Directory.Exists(root)) Directory.Delete(root, true);
-        Directory.CreateDirectory(root);
+        if (CheckOptions.Parse("kill", args, 200, 18, 120) is not { } o) return 1;
+        int rounds = o.Rounds, seed = o.Seed, maxPauseMs = o.MaxPauseMs;
+        string game = o.Game, root = o.Root;
         string dataDir = Path.Combine(root, "Slime");
         string saveFile = dataDir + SaveAndLoadController.FileName;
         string folder = Path.GetDirectoryName(saveFile)!;
@@ -60,7 +39,7 @@ internal static class KillTest
         for (int round = 1; round <= rounds; round++)
         {
             var (_, startIdentity) = Identity(saveFile);
-            using Process p = Start(game, dataDir, "--save-loop", "--frames", "100000000", "--seed", round.ToString(CultureInfo.InvariantCulture));
+            using Process p = GameProcess.Start(game, dataDir, "--save-loop", "--frames", "100000000", "--seed", round.ToString(CultureInfo.InvariantCulture));
             // Wait for the first save to land (the rename gives the file a new identity), then pause at random.
             var wait = Stopwatch.StartNew();
             while (Identity(saveFile).id == startIdentity && !p.HasExited && wait.Elapsed.TotalSeconds < 30) Thread.Sleep(1);
@@ -82,11 +61,11 @@ internal static class KillTest
             if (!whole) broken++;
             if (after == expectForward) asForward++;
             else if (after == expectBackward) asBackward++;
-            bool leftMidWrite = File.Exists(Path.Combine(folder, tmpPrefix + p.Id.ToString(CultureInfo.InvariantCulture) + ".tmp"));
+            bool leftMidWrite = Directory.GetFiles(folder, tmpPrefix + p.Id.ToString(CultureInfo.InvariantCulture) + ".*tmp").Length > 0;
             if (leftMidWrite) midWrite++;
 
             // The next save, by a game that runs and ends normally, clears what the killed one left.
-            using (Process next = Start(game, dataDir, "--save-loop", "--frames", "1"))
+            using (Process next = GameProcess.Start(game, dataDir, "--save-loop", "--frames", "1"))
             {
                 next.WaitForExit();
                 if (next.ExitCode != 0) Console.WriteLine($"round {round}: the next game ended with {next.ExitCode}: {next.StandardError.ReadToEnd().Trim()}");
@@ -110,19 +89,6 @@ internal static class KillTest
         bool ok = broken == 0 && brokenAfterNext == 0 && leftAfterNextSave == 0 && notStarted == 0;
         Console.WriteLine(ok ? "kill: passed" : "kill: FAILED");
         return ok ? 0 : 1;
-    }
-
-    private static Process Start(string game, string dataDir, params string[] extra)
-    {
-        var info = new ProcessStartInfo(game)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string a in new[] { "--headless", "--data-dir", dataDir }) info.ArgumentList.Add(a);
-        foreach (string a in extra) info.ArgumentList.Add(a);
-        return Process.Start(info) ?? throw new InvalidOperationException($"could not start {game}");
     }
 
     /// <summary>

@@ -2,8 +2,9 @@ namespace Mossvale.Slime.Reliability;
 
 /// <summary>
 /// Checks of the whole game that take minutes, not part of dotnet test:
-/// <c>soak</c> (a long headless session in this process), <c>kill</c> (the game killed while it saves)
-/// and <c>startup</c> (how soon the window shows the dashboard).
+/// <c>soak</c> (a long headless session in this process), <c>kill</c> (the game killed while it saves),
+/// <c>completion</c> (the game killed just after a slime was made, mixed or deleted, or a gift taken),
+/// <c>two</c> (a second game on the same data folder) and <c>startup</c> (how soon the window shows the dashboard).
 /// </summary>
 internal static class Program
 {
@@ -15,9 +16,11 @@ internal static class Program
         {
             case "soak": return Soak.Run(rest);
             case "kill": return KillTest.Run(rest);
+            case "completion": return CompletionKillTest.Run(rest);
+            case "two": return TwoGamesTest.Run(rest);
             case "startup": return StartupTiming.Run(rest);
             default:
-                Console.Error.WriteLine("usage: slime-reliability soak [--minutes M] [--realtime] [--dir DIR] | kill [--rounds N] [--game PATH] | startup [--runs N] [--game PATH]");
+                Console.Error.WriteLine("usage: slime-reliability soak [--minutes M] [--realtime] [--dir DIR] | kill [--rounds N] [--game PATH] | completion [--rounds N] [--game PATH] | two [--rounds N] [--game PATH] | startup [--runs N] [--game PATH]");
                 return 1;
         }
     }

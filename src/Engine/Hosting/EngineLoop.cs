@@ -2,7 +2,7 @@ namespace Mossvale.Engine;
 
 /// <summary>
 /// One frame of the game, always in this order:
-/// input is polled; pending first-frame callbacks run; zero or more physics steps (fixed step with an
+/// input is polled; the answers of finished file writes are handed out (<see cref="WriteQueue"/>); pending first-frame callbacks run; zero or more physics steps (fixed step with an
 /// accumulator, capped per frame), each running the per-step callbacks and then the physics systems
 /// (particles and their collision callbacks); per-frame callbacks; timed routines; tweens; animators;
 /// late per-frame callbacks; drawing; screen captures (<see cref="ScreenCapture"/>); end-of-frame routines; deferred destruction; a pending scene load;
@@ -41,6 +41,7 @@ public static class EngineLoop
             float dt = Time.deltaTime;
             float udt = Time.unscaledDeltaTime;
             InputPoll.Invoke(udt);
+            WriteQueue.DeliverAnswers();
             SceneRuntime.ProcessStarts();
 
             _accumulator += dt;

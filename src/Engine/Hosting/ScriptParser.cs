@@ -21,10 +21,41 @@ namespace Mossvale.Engine;
 /// </code>
 /// Points are in the 540 × 960 reference frame, x from the left and y down from the top. The whole text
 /// is parsed before anything runs; the first bad line throws <see cref="ScriptParseException"/> with its number.
+/// A script file is read like every file the game is given: a regular file only (a pipe, a device or a
+/// folder is refused unread), of at most <see cref="MaxFileBytes"/>, in UTF-8, with lines of at most
+/// <see cref="MaxLineLength"/> characters.
 /// </summary>
 public static class ScriptParser
 {
-    public static List<ScriptStep> ParseFile(string path) => Parse(File.ReadAllText(path));
+    /// <summary>The largest script file read; a script of steps is a few kilobytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>The longest line a script may hold (a screenshot's path is the longest thing in one).</summary>
+    public const int MaxLineLength = 4096;
+
+    /// <summary>
+    /// Reads and parses a script file. Throws <see cref="ScriptParseException"/> for a bad line (one too long
+    /// included) or text that is not UTF-8, and the errors of <see cref="DiskFile.ReadAllBytes"/> for a file that
+    /// cannot be read: missing, not a regular file, larger than <see cref="MaxFileBytes"/>.
+    /// </summary>
+    public static List<ScriptStep> ParseFile(string path)
+    {
+        byte[] bytes = DiskFile.ReadAllBytes(path, MaxFileBytes);
+        string text;
+        try
+        {
+            text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (System.Text.DecoderFallbackException e)
+        {
+            int line = 1;
+            int at = Math.Clamp(e.Index, 0, bytes.Length);
+            for (int i = 0; i < at; i++) if (bytes[i] == (byte)'\n') line++;
+            throw new ScriptParseException(line, "the script is not UTF-8 text");
+        }
+        if (text.StartsWith('\uFEFF')) text = text[1..];
+        return Parse(text);
+    }
 
     public static List<ScriptStep> Parse(string text)
     {
@@ -34,6 +65,8 @@ public static class ScriptParser
         for (int i = 0; i < lines.Length; i++)
         {
             int n = i + 1;
+            if (lines[i].Length > MaxLineLength)
+                throw new ScriptParseException(n, $"the line is {lines[i].Length} characters long; a line holds at most {MaxLineLength}");
             string line = StripComment(lines[i]).Trim();
             if (line.Length == 0) continue;
             int space = line.IndexOfAny(new[] { ' ', '\t' });

@@ -1,18 +1,25 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Security.Cryptography;
 
 namespace Mossvale.Engine;
 
 /// <summary>
-/// Writes files so that a crash never leaves a half-written one: the bytes go to a temporary file beside
-/// the target (".NAME.PID.tmp"), are flushed to disk, and the temporary file is renamed over the target.
-/// Temporary files that a killed writer left behind are removed by the next write of the same file.
+/// Writes files so that a crash never leaves a half-written one: the bytes go to a new temporary file beside
+/// the target (".NAME.PID.RANDOM.tmp", created exclusively, so a name or a link already there makes the write
+/// fail rather than go through it), are flushed to disk, and the temporary file is renamed over the target,
+/// which must be a regular file or nothing (never a link, a pipe, a device or a folder). The folder is then
+/// flushed too, so the new name survives a power cut. Temporary files that a killed writer left behind are
+/// removed by the next write of the same file, and at start (<see cref="RemoveStaleTemporaryFiles(string)"/>).
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>Length of the random part of a temporary file's name (hexadecimal digits).</summary>
+    internal const int RandomLength = 16;
+
     /// <summary>
-    /// Writes the file. Throws <see cref="NotARegularFileException"/>, writing nothing, when a pipe, a device
-    /// or a folder stands where the file should be; the usual I/O errors otherwise, leaving the old file.
+    /// Writes the file. Throws <see cref="NotARegularFileException"/>, writing nothing, when a link, a pipe, a
+    /// device or a folder stands where the file should be; the usual I/O errors otherwise, leaving the old file.
     /// </summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
@@ -21,48 +28,60 @@ public static class AtomicFile
         string name = Path.GetFileName(full);
         Directory.CreateDirectory(dir);
         DiskFile.EnsureReplaceable(full);
-        string tmp = Path.Combine(dir, TemporaryName(name, Environment.ProcessId));
+        string tmp = Path.Combine(dir, TemporaryName(name, Environment.ProcessId, RandomNumberGenerator.GetHexString(RandomLength, lowercase: true)));
+        bool created = false;
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                created = true;
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
+            DiskFile.EnsureReplaceable(full); // again, just before the rename: whatever came meanwhile is not replaced
             File.Move(tmp, full, overwrite: true);
         }
         catch
         {
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            if (created)
+            {
+                try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
             throw;
         }
+        Posix.SyncFolder(dir);
         RemoveStaleTemporaryFiles(dir, name);
     }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
     /// <summary>The temporary file a process writes before renaming it over the file.</summary>
-    internal static string TemporaryName(string fileName, int processId) =>
-        "." + fileName + "." + processId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+    internal static string TemporaryName(string fileName, int processId, string random) =>
+        "." + fileName + "." + processId.ToString(CultureInfo.InvariantCulture) + "." + random + ".tmp";
 
     /// <summary>
-    /// Deletes ".NAME.PID.tmp" files beside the file whose process is gone: a writer killed between writing
-    /// and renaming leaves one. Files of any other name, and those of a process still running (a writer busy
-    /// right now), are left alone. Returns how many were removed.
+    /// Deletes ".NAME.PID.RANDOM.tmp" files (and ".NAME.PID.tmp" ones of older versions) beside the file whose
+    /// process is gone: a writer killed between writing and renaming leaves one. Files of any other name, and
+    /// those of a process still running (a writer busy right now), are left alone. Returns how many were removed.
     /// </summary>
-    internal static int RemoveStaleTemporaryFiles(string dir, string fileName)
+    public static int RemoveStaleTemporaryFiles(string dir, string fileName) => RemoveStale(dir, fileName);
+
+    /// <summary>
+    /// At start: deletes the temporary files of every file of the folder that killed writers left there
+    /// (exactly the naming above; nothing else is touched). Returns how many were removed.
+    /// </summary>
+    public static int RemoveStaleTemporaryFiles(string dir) => RemoveStale(dir, null);
+
+    private static int RemoveStale(string dir, string? fileName)
     {
         int removed = 0;
-        string prefix = "." + fileName + ".";
         try
         {
-            foreach (string candidate in Directory.EnumerateFiles(dir, "*.tmp"))
+            foreach (string candidate in Directory.EnumerateFiles(dir, "*.tmp", new EnumerationOptions { AttributesToSkip = 0 }))
             {
-                string n = Path.GetFileName(candidate);
-                if (!n.StartsWith(prefix, StringComparison.Ordinal) || !n.EndsWith(".tmp", StringComparison.Ordinal)) continue;
-                ReadOnlySpan<char> digits = n.AsSpan(prefix.Length, n.Length - prefix.Length - ".tmp".Length);
-                if (!IsProcessId(digits, out int pid) || pid == Environment.ProcessId || IsRunning(pid)) continue;
-                if (DiskFile.KindOf(candidate) != FileKind.Regular) continue;
+                if (!IsTemporaryName(Path.GetFileName(candidate), fileName, out int pid)) continue;
+                if (pid == Environment.ProcessId || IsRunning(pid)) continue;
+                if (DiskFile.EntryKindOf(candidate) != FileKind.Regular) continue;
                 try
                 {
                     File.Delete(candidate);
@@ -76,10 +95,44 @@ public static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The folder cannot be listed: the file itself was written, left-overs wait for another time.
+            // The folder cannot be listed: left-overs wait for another time.
         }
-        if (removed > 0) Log.Info($"removed {removed} temporary file(s) left beside {Path.Combine(dir, fileName)} by an interrupted save");
+        if (removed > 0)
+            Log.Info(fileName is null
+                ? $"removed {removed} temporary file(s) left in {dir} by interrupted saves"
+                : $"removed {removed} temporary file(s) left beside {Path.Combine(dir, fileName)} by an interrupted save");
         return removed;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="n"/> is ".NAME.PID.RANDOM.tmp" or ".NAME.PID.tmp" (for the given NAME, or any
+    /// when it is null), and the process id in it.
+    /// </summary>
+    internal static bool IsTemporaryName(string n, string? fileName, out int pid)
+    {
+        pid = 0;
+        if (n.Length < 7 || n[0] != '.' || !n.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        ReadOnlySpan<char> middle = n.AsSpan(1, n.Length - 1 - ".tmp".Length);
+        int dot = middle.LastIndexOf('.');
+        if (dot < 0) return false;
+        ReadOnlySpan<char> last = middle[(dot + 1)..];
+        ReadOnlySpan<char> rest = middle[..dot];
+        if (IsRandomPart(last))
+        {
+            dot = rest.LastIndexOf('.');
+            if (dot < 0) return false;
+            last = rest[(dot + 1)..];
+            rest = rest[..dot];
+        }
+        if (!IsProcessId(last, out pid) || rest.Length == 0) return false;
+        return fileName is null || rest.SequenceEqual(fileName);
+    }
+
+    private static bool IsRandomPart(ReadOnlySpan<char> s)
+    {
+        if (s.Length != RandomLength) return false;
+        foreach (char c in s) if (c is not ((>= '0' and <= '9') or (>= 'a' and <= 'f'))) return false;
+        return true;
     }
 
     private static bool IsProcessId(ReadOnlySpan<char> digits, out int pid)
@@ -108,25 +161,47 @@ public static class AtomicFile
     }
 
     /// <summary>
-    /// Moves an unreadable file aside under a new name beside it ("name.damaged-1", "-2", ...) and
-    /// returns the new path, or null when it could not be moved.
+    /// Moves whatever stands at the path (a damaged file, a folder, a pipe, a link: the link itself, never what
+    /// it leads to) aside under a new name beside it ("name.damaged-1", "-2", ...) and returns the new path;
+    /// null, with the reason in <paramref name="failure"/>, when it could not be moved.
     /// </summary>
-    public static string? MoveAside(string path)
+    public static string? MoveAside(string path, out string? failure)
     {
+        failure = null;
         try
         {
             for (int i = 1; i < 1000; i++)
             {
-                string candidate = path + ".damaged-" + i;
-                if (File.Exists(candidate)) continue;
-                File.Move(path, candidate);
+                string candidate = path + ".damaged-" + i.ToString(CultureInfo.InvariantCulture);
+                if (DiskFile.EntryKindOf(candidate) != FileKind.Missing) continue;
+                int error = Posix.TryRenameNoReplace(path, candidate);
+                if (error == Posix.EEXIST) continue;
+                if (error > 0)
+                {
+                    failure = Posix.Describe(error);
+                    return null;
+                }
+                if (error < 0)
+                {
+                    if (DiskFile.EntryKindOf(path) == FileKind.Directory) Directory.Move(path, candidate);
+                    else File.Move(path, candidate);
+                }
                 return candidate;
             }
+            failure = "every name from .damaged-1 to .damaged-999 is taken";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"could not move {path} aside: {e.Message}");
+            failure = e.Message;
         }
         return null;
+    }
+
+    /// <summary>Moves a file aside (see <see cref="MoveAside(string, out string?)"/>), saying in the log when it could not.</summary>
+    public static string? MoveAside(string path)
+    {
+        string? aside = MoveAside(path, out string? failure);
+        if (aside is null) Log.Warning($"could not move {path} aside: {failure}");
+        return aside;
     }
 }

@@ -1,22 +1,29 @@
-using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Mossvale.Engine;
 
 /// <summary>
 /// Careful reading of the files the game keeps: only regular files are opened (a named pipe would block
-/// the game for good, a device can be endless), and never more than a limit is read, whatever length the
-/// file system reports (it reports 0 for devices and for many generated files).
+/// the game for good, a device can be endless), never more than a limit is read, whatever length the file
+/// system reports (it reports 0 for devices and for many generated files), and the game's own files are
+/// opened without following a link, so a link placed at one of their names never leads anywhere else.
 /// </summary>
 public static class DiskFile
 {
     /// <summary>What the path names, links followed. A path that cannot be looked at reads as what it seems.</summary>
-    public static FileKind KindOf(string path)
+    public static FileKind KindOf(string path) => Kind(path, followLinks: true);
+
+    /// <summary>What stands at the path itself: a link is <see cref="FileKind.SymbolicLink"/>, whatever it leads to.</summary>
+    public static FileKind EntryKindOf(string path) => Kind(path, followLinks: false);
+
+    private static FileKind Kind(string path, bool followLinks)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (path.Contains('\0', StringComparison.Ordinal)) throw new ArgumentException("a path cannot hold a NUL character", nameof(path));
         if (path.Length == 0) return FileKind.Missing;
         string full = Path.GetFullPath(path);
-        if (FileStatus.TryKind(full, out FileKind kind)) return kind;
+        if (Posix.TryKind(full, followLinks, out FileKind kind)) return kind;
+        if (!followLinks && new FileInfo(full).LinkTarget is not null) return FileKind.SymbolicLink;
         if (Directory.Exists(full)) return FileKind.Directory;
         return File.Exists(full) ? FileKind.Regular : FileKind.Missing;
     }
@@ -31,26 +38,87 @@ public static class DiskFile
         FileKind.BlockDevice => "a block device",
         FileKind.NamedPipe => "a named pipe",
         FileKind.Socket => "a socket",
+        FileKind.SymbolicLink => "a symbolic link",
         _ => "neither a file nor a folder",
     };
 
     /// <summary>
     /// The bytes of a regular file of at most <paramref name="maxBytes"/> bytes. Throws
     /// <see cref="FileNotFoundException"/> when nothing is there, <see cref="NotARegularFileException"/>
-    /// for anything that is not a regular file (it is not opened), <see cref="FileTooLargeException"/>
-    /// when the file holds more than the limit (nothing past it is read), and the usual
-    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot be read.
+    /// for anything that is not a regular file (it is not opened) and, with <paramref name="followLinks"/>
+    /// false, for a link, <see cref="FileTooLargeException"/> when the file holds more than the limit
+    /// (nothing past it is read), and the usual <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/> when it cannot be read. Paths the user gives follow links;
+    /// the game's own files do not.
     /// </summary>
-    public static byte[] ReadAllBytes(string path, int maxBytes)
+    public static byte[] ReadAllBytes(string path, int maxBytes, bool followLinks = true)
     {
-        FileKind kind = KindOf(path);
-        if (kind == FileKind.Missing) throw new FileNotFoundException($"{path} does not exist", path);
-        if (kind != FileKind.Regular) throw new NotARegularFileException(path, kind);
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+        using FileStream fs = OpenToRead(path, followLinks);
         long length = fs.Length;
         if (length > maxBytes) throw new FileTooLargeException(path, maxBytes, length);
         return ReadAtMost(fs, maxBytes, path, (int)length);
     }
+
+    /// <summary>Opens a regular file for reading; never blocks, never opens anything else.</summary>
+    private static FileStream OpenToRead(string path, bool followLinks)
+    {
+        FileKind kind = Kind(path, followLinks);
+        if (kind == FileKind.Missing) throw new FileNotFoundException($"{path} does not exist", path);
+        if (kind != FileKind.Regular) throw new NotARegularFileException(path, kind);
+        if (!Posix.Available) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+
+        // Looked at first, checked again once open: something swapped in between is refused too.
+        int flags = Posix.ReadOnly | Posix.NonBlocking | Posix.NoControllingTerminal | (followLinks ? 0 : Posix.NoFollow);
+        SafeFileHandle handle = Posix.TryOpen(Path.GetFullPath(path), flags, 0, out int error) ?? throw Refusal(path, error);
+        return Checked(handle, path, allowDevice: false, FileAccess.Read);
+    }
+
+    /// <summary>
+    /// Opens one of the game's own files to add lines at its end, creating it when it is missing: never through
+    /// a link, never a pipe (which would block) and, unless <paramref name="allowDevice"/> (a log sent to
+    /// /dev/null), only a regular file. Throws <see cref="NotARegularFileException"/> for anything else.
+    /// </summary>
+    public static FileStream OpenToAppend(string path, bool allowDevice = false)
+    {
+        FileKind kind = EntryKindOf(path);
+        if (kind is not (FileKind.Missing or FileKind.Regular) && !(allowDevice && kind == FileKind.CharacterDevice))
+            throw new NotARegularFileException(path, kind);
+        if (!Posix.Available) return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+
+        int flags = Posix.WriteOnly | Posix.Append | Posix.Create | Posix.NonBlocking | Posix.NoControllingTerminal | Posix.NoFollow;
+        SafeFileHandle handle = Posix.TryOpen(Path.GetFullPath(path), flags, 0x1B6 /* 0666, less the umask */, out int error) ?? throw Refusal(path, error);
+        FileStream fs = Checked(handle, path, allowDevice, FileAccess.Write);
+        if (fs.CanSeek) fs.Seek(0, SeekOrigin.End);
+        return fs;
+    }
+
+    private static FileStream Checked(SafeFileHandle handle, string path, bool allowDevice, FileAccess access)
+    {
+        FileKind kind = Posix.KindOf(handle);
+        if (kind != FileKind.Regular && !(allowDevice && kind == FileKind.CharacterDevice))
+        {
+            handle.Dispose();
+            throw new NotARegularFileException(path, kind);
+        }
+        try
+        {
+            return new FileStream(handle, access, bufferSize: kind == FileKind.Regular ? 1 : 0);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Why an open failed: a link (with no following), a pipe with nobody reading, or the usual errors.</summary>
+    private static Exception Refusal(string path, int error) => error switch
+    {
+        Posix.ELOOP => new NotARegularFileException(path, FileKind.SymbolicLink),
+        Posix.ENXIO => new NotARegularFileException(path, FileKind.NamedPipe),
+        Posix.EISDIR => new NotARegularFileException(path, FileKind.Directory),
+        _ => Posix.OpenFailure(path, error),
+    };
 
     /// <summary>
     /// Reads a stream to its end, refusing one that holds more than <paramref name="maxBytes"/> bytes as soon
@@ -79,59 +147,12 @@ public static class DiskFile
     }
 
     /// <summary>
-    /// Throws <see cref="NotARegularFileException"/> when something that is not a regular file stands at the
-    /// path, so a write never replaces a pipe, a device or a folder.
+    /// Throws <see cref="NotARegularFileException"/> when anything but a regular file stands at the path (a
+    /// pipe, a device, a folder, a link), so a write never replaces one.
     /// </summary>
     public static void EnsureReplaceable(string path)
     {
-        FileKind kind = KindOf(path);
+        FileKind kind = EntryKindOf(path);
         if (kind is not (FileKind.Missing or FileKind.Regular)) throw new NotARegularFileException(path, kind);
-    }
-
-    /// <summary>The file type from the system's own status call (Linux); elsewhere the managed checks stand.</summary>
-    private static class FileStatus
-    {
-        private const int AtFdCwd = -100;
-        private const uint StatxType = 0x1;
-        private const int ModeOffset = 28; // stx_mode in struct statx, the same on every Linux architecture
-        private const int ENOENT = 2, ENOTDIR = 20;
-        private static bool _unavailable = !OperatingSystem.IsLinux();
-
-        [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-        private static extern int Statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
-
-        public static bool TryKind(string fullPath, out FileKind kind)
-        {
-            kind = FileKind.Missing;
-            if (_unavailable) return false;
-            var buffer = new byte[256];
-            int result;
-            try
-            {
-                result = Statx(AtFdCwd, fullPath, 0, StatxType, buffer);
-            }
-            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
-            {
-                _unavailable = true;
-                return false;
-            }
-            if (result != 0)
-            {
-                int error = Marshal.GetLastPInvokeError();
-                if (error is ENOENT or ENOTDIR) return true;
-                return false; // no access and the like: opening the file reports the real reason
-            }
-            kind = (BitConverter.ToUInt16(buffer, ModeOffset) & 0xF000) switch
-            {
-                0x8000 => FileKind.Regular,
-                0x4000 => FileKind.Directory,
-                0x2000 => FileKind.CharacterDevice,
-                0x6000 => FileKind.BlockDevice,
-                0x1000 => FileKind.NamedPipe,
-                0xC000 => FileKind.Socket,
-                _ => FileKind.Other,
-            };
-            return true;
-        }
     }
 }

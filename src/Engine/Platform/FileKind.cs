@@ -1,6 +1,6 @@
 namespace Mossvale.Engine;
 
-/// <summary>What a path names once links are followed. Only regular files hold a game's data.</summary>
+/// <summary>What a path names (once links are followed, unless it is asked about the link itself). Only regular files hold a game's data.</summary>
 public enum FileKind
 {
     Missing,
@@ -10,5 +10,6 @@ public enum FileKind
     BlockDevice,
     NamedPipe,
     Socket,
+    SymbolicLink,
     Other,
 }

@@ -221,7 +221,7 @@ public static class Log
 
     private static StreamWriter NewWriter(string path, out long length)
     {
-        var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        FileStream fs = DiskFile.OpenToAppend(path, allowDevice: true);
         try
         {
             length = fs.CanSeek ? fs.Length : 0;
@@ -300,8 +300,10 @@ public static class Log
     }
 
     /// <summary>
-    /// Starts appending to a log file (the folder is created). A file that cannot be opened, or a pipe,
-    /// socket or folder in its place (a pipe would block), sends the lines to the error stream instead.
+    /// Starts appending to a log file (the folder is created). The file is never written through a link: a
+    /// link at its name is moved aside like a damaged file and a fresh file begins. A file that cannot be
+    /// opened, or a pipe, socket or folder in its place (a pipe would block), sends the lines to the error
+    /// stream instead.
     /// </summary>
     public static void OpenFile(string path)
     {
@@ -310,9 +312,16 @@ public static class Log
             DisposeFile();
             FilePath = null;
             _linesToErrorStream = false;
+            string? setAside = null;
             try
             {
-                FileKind kind = DiskFile.KindOf(path);
+                FileKind kind = DiskFile.EntryKindOf(path);
+                if (kind == FileKind.SymbolicLink)
+                {
+                    setAside = AtomicFile.MoveAside(path, out string? failure)
+                               ?? throw new IOException($"it is a symbolic link that could not be moved aside ({failure})");
+                    kind = FileKind.Missing;
+                }
                 if (kind is not (FileKind.Missing or FileKind.Regular or FileKind.CharacterDevice))
                     throw new NotARegularFileException(path, kind);
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
@@ -326,6 +335,7 @@ public static class Log
                 string why = e is NotARegularFileException n ? n.Reason : e.Message;
                 Append($"warning: log file {path} cannot be opened ({why}); log lines go to the error stream");
             }
+            if (setAside is not null) Append($"warning: log file {path} was a symbolic link; it is kept as {setAside} and a new log file begins");
         }
     }
 

@@ -19,8 +19,15 @@ public class GameController : MonoBehaviour
 
         // A damaged file is moved aside and reads as none (the save code logs it), so a start with a
         // damaged file goes on exactly like a first start: the scene's collection and the tutorial key.
+        // Reading waits for a save still being written, so a reload reads the newest file.
         PlayerData? saved = SaveAndLoadController.LoadData();
-        if (saved is not null) SaveAndLoadController.LoadAndSetData();
+        if (UnsavedCollection.KeptInMemory is { } kept && FindRegisteredSlimeController() is { } slimes)
+        {
+            // The last save failed: the file is older than what the player has. The slimes in memory stay.
+            slimes.slimeInteractDataSet = kept;
+            Log.Warning($"the collection could not be saved; the {kept.Count} slimes in memory are kept until it can be");
+        }
+        else if (saved is not null) SaveAndLoadController.LoadAndSetData();
 
         if (!Prefs.HasKey(CONSTANT.TUTORIAL_KEY)) Prefs.SetInt(CONSTANT.TUTORIAL_KEY, 0);
     }
@@ -81,6 +88,7 @@ public class GameController : MonoBehaviour
         }
         Log.Warning("no navigation service; reloading the scene directly");
         UnsavedCollection.SaveIfChanged();
+        Prefs.SaveIfUnwritten();
         SceneManager.LoadScene(0);
     }
 }

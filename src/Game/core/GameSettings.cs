@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Mossvale.Engine;
 
 namespace Mossvale.Slime;
@@ -37,33 +38,46 @@ public sealed class GameSettings
 
     public static GameSettings Current => _current ??= Load(Path.Combine(AppContext.BaseDirectory, FileName));
 
-    /// <summary>Reads a settings file; anything missing keeps its default.</summary>
+    /// <summary>A settings file is a few lines; a larger one is not read.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    private static readonly JsonSerializerOptions Reading = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        AllowDuplicateProperties = false,
+    };
+
+    /// <summary>
+    /// Reads a settings file; anything missing keeps its default. It is read like every file the game keeps
+    /// (<see cref="JsonFile"/>, comments allowed): a file that is not JSON, repeats a name or holds a value of
+    /// the wrong type gives the built-in settings and is moved aside when it can be (beside the executable
+    /// it often cannot, and is then left as it is).
+    /// </summary>
     public static GameSettings Load(string path)
     {
         var defaults = new GameSettings();
-        if (!File.Exists(path)) return defaults;
-        try
+        GameSettings? read = null;
+        JsonFile.Read(path, "settings file", MaxFileBytes, root =>
         {
-            var read = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), new JsonSerializerOptions
+            try
             {
-                PropertyNameCaseInsensitive = true,
-                ReadCommentHandling = JsonCommentHandling.Skip,
-            });
-            if (read is null) return defaults;
-            if (string.IsNullOrWhiteSpace(read.LeaderboardId)) read.LeaderboardId = defaults.LeaderboardId;
-            if (string.IsNullOrWhiteSpace(read.RateUrl)) read.RateUrl = defaults.RateUrl;
-            if (string.IsNullOrWhiteSpace(read.FbPage)) read.FbPage = defaults.FbPage;
-            if (string.IsNullOrWhiteSpace(read.NetworkCheckUrl)) read.NetworkCheckUrl = defaults.NetworkCheckUrl;
-            read.AchievementIds ??= new Dictionary<int, string>();
-            foreach (var (score, id) in defaults.AchievementIds)
-                if (!read.AchievementIds.TryGetValue(score, out string? given) || string.IsNullOrWhiteSpace(given)) read.AchievementIds[score] = id;
-            return read;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"settings file {path} cannot be read ({e.Message}); using the built-in settings");
-            return defaults;
-        }
+                read = root.Deserialize<GameSettings>(Reading);
+                return read is null ? "it holds no settings" : null;
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+            {
+                return Log.Excerpt(e.Message, 200);
+            }
+        }, out JsonFile.State state, out _, comments: true);
+        if (state != JsonFile.State.Read || read is null) return defaults;
+        if (string.IsNullOrWhiteSpace(read.LeaderboardId)) read.LeaderboardId = defaults.LeaderboardId;
+        if (string.IsNullOrWhiteSpace(read.RateUrl)) read.RateUrl = defaults.RateUrl;
+        if (string.IsNullOrWhiteSpace(read.FbPage)) read.FbPage = defaults.FbPage;
+        if (string.IsNullOrWhiteSpace(read.NetworkCheckUrl)) read.NetworkCheckUrl = defaults.NetworkCheckUrl;
+        read.AchievementIds ??= new Dictionary<int, string>();
+        foreach (var (score, id) in defaults.AchievementIds)
+            if (!read.AchievementIds.TryGetValue(score, out string? given) || string.IsNullOrWhiteSpace(given)) read.AchievementIds[score] = id;
+        return read;
     }
 
     /// <summary>Replaces the settings in use (tests, the executable's options).</summary>

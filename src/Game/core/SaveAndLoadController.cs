@@ -27,30 +27,49 @@ public static class SaveAndLoadController
     public static string FilePath => Application.persistentDataPath + FileName;
 
     /// <summary>
-    /// Writes the file from the list (normally the whole collection). The old file is replaced only once
-    /// the new one is completely on disk, so a failed save leaves it as it was. Returns false, with an
-    /// error line, when nothing or not everything could be saved.
+    /// Writes the file from the list (normally the whole collection). The bytes are made at once and written
+    /// by the file writer (<see cref="WriteQueue"/>, off the main thread while the game runs); the old file is
+    /// replaced only once the new one is completely on disk, so a failed save leaves it as it was.
+    /// <paramref name="answer"/> is told, on the main thread, null once the file is on disk or what went
+    /// wrong (an error line says so too). Returns false when the save failed or could not hold the whole
+    /// list; true when it is on disk, or still under way (its answer then tells how it went).
     /// </summary>
-    public static bool SaveData(List<DeformDataSet> list)
+    public static bool SaveData(List<DeformDataSet> list, Action<Exception?>? answer = null)
     {
         string path = FilePath;
         var data = new PlayerData();
         data.SetData(list);
-        try
+        bool? saved = null;
+        WriteQueue.Write(path, PlayerDataFile.Encode(data), failure =>
         {
-            AtomicFile.WriteAllBytes(path, PlayerDataFile.Encode(data));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"the collection could not be saved to {path}: {e.Message}");
-            return false;
-        }
+            if (failure is not null) Log.Error($"the collection could not be saved to {path}: {failure.Message}");
+            saved = failure is null;
+            answer?.Invoke(failure);
+        });
         if (list.Count > MaxSlimes)
         {
             Log.Error($"the collection holds {list.Count} slimes; only the first {MaxSlimes} were saved to {path}");
             return false;
         }
-        return true;
+        return saved ?? true;
+    }
+
+    /// <summary>
+    /// Where the save file was moved at the last load because it could not be used, or where a copy of it was
+    /// kept because it needed repairs; null when neither happened. <see cref="TakeSetAside"/> hands it out once,
+    /// for the notice that tells the player.
+    /// </summary>
+    public static string? SetAsideTo { get; private set; }
+
+    /// <summary>True when <see cref="SetAsideTo"/> is a copy of a file that was read with repairs (the file itself stayed).</summary>
+    public static bool SetAsideAfterRepairs { get; private set; }
+
+    /// <summary>Where the damaged save file went, once (then null).</summary>
+    public static string? TakeSetAside()
+    {
+        string? aside = SetAsideTo;
+        SetAsideTo = null;
+        return aside;
     }
 
     /// <summary>
@@ -62,18 +81,26 @@ public static class SaveAndLoadController
     /// </summary>
     public static PlayerData? LoadData()
     {
+        // A save still being written is waited for: the file read is then the newest.
+        WriteQueue.Flush();
         string path = FilePath;
-        FileKind kind = DiskFile.KindOf(path);
-        if (kind is FileKind.Missing or FileKind.Directory)
+        FileKind kind = DiskFile.EntryKindOf(path);
+        if (kind == FileKind.Missing)
         {
             Log.Error("data not found");
+            return null;
+        }
+        if (kind != FileKind.Regular)
+        {
+            // A link is never followed (it is kept aside as the link it is); a folder or a pipe likewise.
+            SetAside(path, $"it is {DiskFile.Describe(kind)}, not a regular file");
             return null;
         }
 
         byte[] bytes;
         try
         {
-            bytes = DiskFile.ReadAllBytes(path, PlayerDataFile.MaxFileBytes);
+            bytes = DiskFile.ReadAllBytes(path, PlayerDataFile.MaxFileBytes, followLinks: false);
         }
         catch (NotARegularFileException e)
         {
@@ -107,7 +134,12 @@ public static class SaveAndLoadController
 
         if (repairs.Count > 0)
         {
-            string? copy = KeepCopy(path, bytes);
+            string? copy = KeepCopy(path, bytes, out bool made);
+            if (made)
+            {
+                SetAsideTo = copy;
+                SetAsideAfterRepairs = true;
+            }
             Log.Warning($"save file {path} needed repairs: {string.Join("; ", repairs)}" +
                         (copy is null ? "" : $"; the file as it was is kept as {copy}"));
         }
@@ -140,9 +172,14 @@ public static class SaveAndLoadController
 
     private static void SetAside(string path, string reason)
     {
-        string? aside = AtomicFile.MoveAside(path);
+        string? aside = AtomicFile.MoveAside(path, out string? failure);
+        if (aside is not null)
+        {
+            SetAsideTo = aside;
+            SetAsideAfterRepairs = false;
+        }
         Log.Error($"save file {path} cannot be used: {reason}; " +
-                  (aside is null ? "it could not be moved aside" : $"it is kept as {aside}") +
+                  (aside is null ? $"it could not be moved aside ({failure})" : $"it is kept as {aside}") +
                   "; the collection starts without it");
     }
 
@@ -150,20 +187,21 @@ public static class SaveAndLoadController
     /// Keeps a copy of a file that needed repairs beside it ("name.damaged-N"), once: when an identical
     /// copy is already there, that copy is named again.
     /// </summary>
-    private static string? KeepCopy(string path, byte[] bytes)
+    private static string? KeepCopy(string path, byte[] bytes, out bool made)
     {
+        made = false;
         try
         {
             for (int i = 1; i < 1000; i++)
             {
                 string candidate = path + ".damaged-" + i;
-                if (File.Exists(candidate))
-                {
-                    var info = new FileInfo(candidate);
-                    if (info.Length == bytes.Length && File.ReadAllBytes(candidate).AsSpan().SequenceEqual(bytes)) return candidate;
-                    continue;
-                }
+                FileKind kind = DiskFile.EntryKindOf(candidate);
+                if (kind == FileKind.Regular && new FileInfo(candidate).Length == bytes.Length
+                    && DiskFile.ReadAllBytes(candidate, PlayerDataFile.MaxFileBytes, followLinks: false).AsSpan().SequenceEqual(bytes))
+                    return candidate;
+                if (kind != FileKind.Missing) continue;
                 AtomicFile.WriteAllBytes(candidate, bytes);
+                made = true;
                 return candidate;
             }
         }

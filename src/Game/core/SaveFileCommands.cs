@@ -9,13 +9,15 @@ namespace Mossvale.Slime;
 /// <summary>
 /// The collection's command line: print a save file as JSON and write a save file from such JSON.
 /// Exit codes: 0 done, 1 a file could not be found, read or written, 2 the content is not valid
-/// (not a save file, bad JSON, a value out of range).
+/// (not a save file, bad JSON, a value out of range), 5 a game is running on the save file's data folder
+/// (<c>write</c> only: writing it would be lost to that game's next save; <c>dump</c> still reads).
 /// </summary>
 public static class SaveFileCommands
 {
     public const int Ok = 0;
     public const int FileError = 1;
     public const int InvalidContent = 2;
+    public const int FolderInUse = 5;
 
     /// <summary>A JSON file larger than this is refused unread.</summary>
     public const int MaxJsonBytes = 4 * 1024 * 1024;
@@ -90,6 +92,18 @@ public static class SaveFileCommands
 
         var data = new PlayerData();
         data.SetData(slimes);
+
+        // The data folder this save file belongs to is held while writing: a game running on it is not
+        // written under (its next save would undo the write), and no game starts on it meanwhile. A folder
+        // no game has run on yet has no lock file, and gets none from here.
+        DataFolderLock? held = null;
+        if (FolderOf(saveFile) is { } folder && DiskFile.EntryKindOf(DataFolderLock.PathIn(folder)) != FileKind.Missing
+            && DataFolderLock.TryTake(folder, out held, out _) == DataFolderLock.Outcome.InUse)
+        {
+            error.WriteLine($"save write: {DataFolderLock.InUseMessage(folder)}; nothing was written");
+            return FolderInUse;
+        }
+        using DataFolderLock? release = held;
         try
         {
             AtomicFile.WriteAllBytes(saveFile, PlayerDataFile.Encode(data));
@@ -105,6 +119,15 @@ public static class SaveFileCommands
             return FileError;
         }
         return Ok;
+    }
+
+    /// <summary>The data folder whose save file this is (the file's path less "data.data"), or null when it names none.</summary>
+    internal static string? FolderOf(string saveFile)
+    {
+        string full = Path.GetFullPath(saveFile);
+        if (!full.EndsWith(SaveAndLoadController.FileName, StringComparison.Ordinal) || full.Length == SaveAndLoadController.FileName.Length) return null;
+        string folder = full[..^SaveAndLoadController.FileName.Length];
+        return folder.EndsWith(Path.DirectorySeparatorChar) ? null : folder;
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ namespace Mossvale.Slime;
 /// (<see cref="slimeTex"/>) and into the picture file "slime_INDEX.png" in the data folder. The camera
 /// draws into a target of the asked size first, the pixels are read from that target after drawing,
 /// and the target is given back whatever happens. A snapshot that could not be drawn or read is
-/// reported as failed and writes no file.
+/// reported as failed and writes no file; the file of one that was is written by the file writer.
 /// </summary>
 public class ScreenShotController : MonoBehaviour
 {
@@ -122,23 +122,20 @@ public class ScreenShotController : MonoBehaviour
         picture.Apply();
 
         // 4.–5. Kept by index and as its file.
+        // The file is written by the file writer, so the frame does not wait for the disk.
         slimeTex[index] = picture;
         string path = PicturePath(index);
-        bool written = true;
-        try
+        bool? written = null;
+        WriteQueue.Write(path, picture.EncodeToPNG(), failure =>
         {
-            AtomicFile.WriteAllBytes(path, picture.EncodeToPNG());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            written = false;
-            Log.Error($"snapshot {index}: the picture could not be written to {path}: {e.Message}");
-        }
+            written = failure is null;
+            if (failure is null) Log.Info(TakenLine + index.ToString(CultureInfo.InvariantCulture));
+            else Log.Error($"snapshot {index}: the picture could not be written to {path}: {failure.Message}");
+        });
 
         // 6.–7. The target goes back.
         ReleaseTarget(cam!, target);
-        if (written) Log.Info(TakenLine + index.ToString(CultureInfo.InvariantCulture));
-        return written;
+        return written ?? true;
     }
 
     /// <summary>
@@ -150,6 +147,7 @@ public class ScreenShotController : MonoBehaviour
     public void RemovePicture(int index, int count)
     {
         if (index < 0 || index > count) return;
+        WriteQueue.Flush(); // a picture still being written lands before the pictures move
         for (int i = index; i < slimeTex.Length; i++) slimeTex[i] = i + 1 < slimeTex.Length ? slimeTex[i + 1] : null;
         // Place k moves to k - 1, from the deleted slime's place up to the old last place (count).
         for (int k = index + 1; k <= count + 1; k++)

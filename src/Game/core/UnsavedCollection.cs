@@ -4,47 +4,83 @@ using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
 namespace Mossvale.Slime;
 
 /// <summary>
-/// Remembers that the collection in memory holds more than the save file (a slime was finished since the
-/// file was last written), so it can be written before that slime would be lost: before the scene reloads
-/// (a reload reads the file again) and before the game quits. The file is otherwise written only where
-/// the game always wrote it: the saving return to the dashboard and a deletion.
+/// Keeps the save file up with the collection. The collection is written the moment it changes (a finished
+/// or mixed slime joins it, a slime is deleted) and at the saving return to the dashboard, by the file
+/// writer, so the frame never waits for the disk. A save that fails tells the player (the game's notice,
+/// "YOUR SLIMES COULD NOT BE SAVED" and why) and keeps the collection in memory, also across a reload of
+/// the scene, which would otherwise read the older file again; the next saving point (the next change, the
+/// return to the dashboard, a reload, quitting) writes it again. Nothing says a collection is saved that
+/// is not on disk.
 /// </summary>
 public static class UnsavedCollection
 {
-    // The collection that changed since it was last written; null when the file holds what memory holds.
-    private static List<DeformDataSet>? changed;
+    // The collection whose newest state is not known to be on disk (a write under way, or one that failed).
+    private static List<DeformDataSet>? unwritten;
+    // Saves asked for; an answer counts only for the newest.
+    private static int asked;
+    // The last save failed and nothing has been written since.
+    private static bool failing;
 
-    /// <summary>The collection changed and the file does not hold it yet.</summary>
-    public static void MarkChanged(List<DeformDataSet> collection) => changed = collection;
+    /// <summary>Raised on the main thread with the reason ("the disk is full") when a save of the collection failed.</summary>
+    public static event Action<string>? SaveFailed;
+
+    /// <summary>The collection changed and the file does not hold it yet (it is written by the next saving point).</summary>
+    public static void MarkChanged(List<DeformDataSet> collection) => unwritten = collection;
 
     /// <summary>Whether this collection changed since it was last written.</summary>
-    public static bool IsChanged(List<DeformDataSet> collection) => changed is not null && ReferenceEquals(changed, collection);
+    public static bool IsChanged(List<DeformDataSet> collection) => unwritten is not null && ReferenceEquals(unwritten, collection);
 
-    /// <summary>Writes the collection; once it is on disk it no longer counts as changed.</summary>
-    public static bool Save(List<DeformDataSet> collection)
+    /// <summary>Whether the last save failed, so the collection in memory holds more than the file.</summary>
+    public static bool IsFailing => failing && unwritten is not null;
+
+    /// <summary>
+    /// Writes the collection now. True when it is on disk or under way (the answer tells the rest: a failure
+    /// is shown to the player); false when it failed at once. <paramref name="saved"/> is told, on the main
+    /// thread, whether it reached the disk.
+    /// </summary>
+    public static bool Save(List<DeformDataSet> collection, Action<bool>? saved = null)
     {
-        bool saved = SaveAndLoadController.SaveData(collection);
-        if (saved && ReferenceEquals(changed, collection)) changed = null;
-        return saved;
+        Log.Info(FormattableString.Invariant($"saving the collection ({collection.Count} slimes)"));
+        unwritten = collection;
+        int n = ++asked;
+        return SaveAndLoadController.SaveData(collection, failure => Written(collection, n, failure, saved));
+    }
+
+    private static void Written(List<DeformDataSet> collection, int n, Exception? failure, Action<bool>? saved)
+    {
+        if (failure is null)
+        {
+            if (n == asked && ReferenceEquals(unwritten, collection)) unwritten = null;
+            if (failing) Log.Info($"the collection ({collection.Count} slimes) is saved again");
+            failing = false;
+        }
+        else
+        {
+            failing = true;
+            unwritten ??= collection;
+            SaveFailed?.Invoke(WriteQueue.Reason(failure));
+        }
+        saved?.Invoke(failure is null);
     }
 
     /// <summary>
-    /// Writes the live collection if it changed since it was last written. A changed collection that no
-    /// live scene holds any more (its scene is gone) is forgotten. True when nothing is left unwritten.
+    /// A saving point (a reload, quitting): writes the collection again when its last save failed, or when it
+    /// changed without being written. True when nothing is left to write.
     /// </summary>
     public static bool SaveIfChanged()
     {
-        List<DeformDataSet>? pending = changed;
+        List<DeformDataSet>? pending = unwritten;
         if (pending is null) return true;
-        SlimeController? live = SaveAndLoadController.FindSlimeController?.Invoke();
-        if (live is null || !ReferenceEquals(live.slimeInteractDataSet, pending))
-        {
-            changed = null;
-            return true;
-        }
+        if (!failing && WriteQueue.Pending > 0) return true; // under way: the writer lands it
         Log.Info($"writing the collection ({pending.Count} slimes) so the newest slimes are not lost");
         return Save(pending);
     }
+
+    /// <summary>
+    /// At a scene load: the collection a failed save left in memory, which the new scene keeps instead of the
+    /// older file; null when the file holds the newest collection.
+    /// </summary>
+    public static List<DeformDataSet>? KeptInMemory => failing ? unwritten : null;
 
     /// <summary>Writes a changed collection when the game is asked to quit (the window closed, the exit question answered yes).</summary>
     public static void WatchForQuit()
@@ -53,8 +89,16 @@ public static class UnsavedCollection
         Application.Quitting += WriteBeforeQuit;
     }
 
-    private static void WriteBeforeQuit() => SaveIfChanged();
+    private static void WriteBeforeQuit()
+    {
+        SaveIfChanged();
+        Prefs.SaveIfUnwritten();
+    }
 
     /// <summary>Forgets any change (a fresh process; tests).</summary>
-    public static void Reset() => changed = null;
+    public static void Reset()
+    {
+        unwritten = null;
+        failing = false;
+    }
 }

@@ -16,6 +16,7 @@ public class UIMessage : MonoBehaviour
     public GameObject? emptyCartWarning;
 
     private float dt;
+    private float seconds = ShowSeconds;
     private bool isShowing;
     private GameObject? currentMessageOb;
 
@@ -28,13 +29,17 @@ public class UIMessage : MonoBehaviour
     }
 
     /// <summary>Shows <paramref name="g"/> and hides it again three seconds later.</summary>
-    public void Show(GameObject g)
+    public void Show(GameObject g) => Show(g, ShowSeconds);
+
+    /// <summary>Shows <paramref name="g"/> and hides it again <paramref name="showSeconds"/> later (a notice with more to read).</summary>
+    public void Show(GameObject g, float showSeconds)
     {
         if (g is null) return;
         if (isShowing && currentMessageOb is not null && !ReferenceEquals(currentMessageOb, g) && Alive(currentMessageOb))
             currentMessageOb.SetActive(false);
         currentMessageOb = g;
         g.SetActive(true);
+        seconds = showSeconds > 0f ? showSeconds : ShowSeconds;
         dt = 0f;
         isShowing = true;
     }
@@ -47,7 +52,7 @@ public class UIMessage : MonoBehaviour
         if (!isShowing) return;
         if (dt < 1f)
         {
-            dt += Time.deltaTime / ShowSeconds;
+            dt += Time.deltaTime / seconds;
             return;
         }
         if (Alive(currentMessageOb)) currentMessageOb!.SetActive(false);

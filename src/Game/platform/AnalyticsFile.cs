@@ -11,7 +11,9 @@ namespace Mossvale.Slime;
 /// this order: <c>time</c> (local, with its offset), <c>event</c>, <c>sink</c> (which service it was
 /// reported to: <see cref="AppEventsSink"/> or <see cref="AnalyticsSink"/>), and <c>parameters</c> when
 /// the event has any. Each line is appended whole and flushed; nothing leaves the machine. Only a
-/// regular file is appended to (a pipe in its place would hold the game up). A line that cannot be
+/// regular file is appended to (a pipe in its place would hold the game up), never through a link (a
+/// link is kept aside and a new file begins). At 1 MB the file becomes "analytics.old.jsonl" (replacing
+/// the one before) and a new one begins, so it never takes more than about 2 MB. A line that cannot be
 /// written is lost, with one warning until writing works again; the game never notices.
 /// </summary>
 public static class AnalyticsFile
@@ -33,6 +35,12 @@ public static class AnalyticsFile
 
     /// <summary>The file of this installation.</summary>
     public static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
+
+    /// <summary>A file reaching this size becomes the older file ("analytics.old.jsonl", one is kept) and a new one begins.</summary>
+    public const long MaxFileBytes = Log.MaxFileBytes;
+
+    /// <summary>The older file beside the current one.</summary>
+    public static string OlderFilePath => Log.OlderFilePath(FilePath);
 
     /// <summary>Whether a line can be added now: the folder is there (or can be made) and a regular file (or nothing) stands at the path.</summary>
     public static bool CanWrite(out string? reason) => TryAppend(ReadOnlySpan<byte>.Empty, out reason);
@@ -72,21 +80,48 @@ public static class AnalyticsFile
         try
         {
             Directory.CreateDirectory(Application.persistentDataPath);
-            FileKind kind = DiskFile.KindOf(FilePath);
+            string path = FilePath;
+            FileKind kind = DiskFile.EntryKindOf(path);
+            if (kind == FileKind.SymbolicLink)
+            {
+                // Never appended to through a link: the link is kept aside like a damaged file, and a new file begins.
+                string? aside = AtomicFile.MoveAside(path, out string? failure);
+                if (aside is null)
+                {
+                    reason = $"it is a symbolic link that could not be moved aside ({failure})";
+                    return false;
+                }
+                Log.Warning($"analytics: {path} was a symbolic link; it is kept as {aside} and a new file begins");
+                kind = FileKind.Missing;
+            }
             if (kind is not (FileKind.Missing or FileKind.Regular))
             {
                 reason = $"it is {DiskFile.Describe(kind)}, not a regular file";
                 return false;
             }
-            using var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            fs.Write(bytes);
-            fs.Flush();
+            FileStream fs = DiskFile.OpenToAppend(path);
+            try
+            {
+                if (fs.Length > 0 && fs.Length + bytes.Length > MaxFileBytes)
+                {
+                    // Full: it becomes the older file (replacing the one before) and a new one begins, as the log does.
+                    fs.Dispose();
+                    File.Move(path, OlderFilePath, overwrite: true);
+                    fs = DiskFile.OpenToAppend(path);
+                }
+                fs.Write(bytes);
+                fs.Flush();
+            }
+            finally
+            {
+                fs.Dispose();
+            }
             reason = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            reason = e.Message;
+            reason = e is NotARegularFileException n ? n.Reason : e.Message;
             return false;
         }
     }

@@ -8,16 +8,19 @@ namespace Mossvale.Slime;
 /// The game services on the desktop, all on this machine, in the data folder:
 /// <list type="bullet">
 /// <item>signing in keeps a local player profile ("profile.json": an identifier, the user's name, when it
-/// was made and last used); it works unless the data folder cannot be written;</item>
+/// was made and last used); when the profile cannot be kept (a folder that cannot be written, a file that
+/// can be neither read nor moved aside) the player is signed in for this run only, so the screens open
+/// whatever the files hold;</item>
 /// <item>the leaderboard ("leaderboard.json") keeps the ten best scores of each board, each with the date it
 /// was first reached (posting the same score again adds nothing, scores of 0 or less are not listed);</item>
 /// <item>the achievements ("achievements.json") keep the progress reported on each of the game's
 /// achievements and when it was unlocked; progress never goes back;</item>
 /// <item>the screens are the in-game panels of <see cref="GameServicesScreens"/>.</item>
 /// </list>
-/// Nothing is posted or reported while the player is not signed in. The files are written atomically; a
-/// damaged one is kept aside and the record starts afresh; one that cannot be read is not written over,
-/// and what would have gone into it is refused. The signed-in state lasts for the run of the game.
+/// Nothing is posted or reported while the player is not signed in. The files are read strictly and written
+/// atomically (<see cref="RecordFile"/>); a damaged one is kept aside and the record starts afresh; one that
+/// cannot be read or moved aside is not written over, and what would have gone into it is refused. The
+/// signed-in state lasts for the run of the game.
 /// </summary>
 public sealed class LocalGameServices : IGameServices
 {
@@ -57,11 +60,12 @@ public sealed class LocalGameServices : IGameServices
 
     public void SignIn(Action<bool> done)
     {
-        signedIn = TryKeepProfile(out string? name);
-        PlayerName = signedIn ? name : null;
-        if (signedIn) Log.Info($"game services: signed in as {name} (local profile {ProfilePath})");
-        else Log.Warning($"game services: sign-in failed: the profile cannot be kept in {folder()}");
-        done(signedIn);
+        string? failure = KeepProfile(out string name);
+        signedIn = true;
+        PlayerName = name;
+        if (failure is null) Log.Info($"game services: signed in as {name} (local profile {ProfilePath})");
+        else Log.Info($"game services: signed in as {name} for this run only; the profile cannot be kept ({failure})");
+        done(true);
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool>? done)
@@ -91,14 +95,14 @@ public sealed class LocalGameServices : IGameServices
     /// <summary>The kept scores of a leaderboard, best first.</summary>
     public List<ScoreRecord> Leaderboard(string leaderboardId)
     {
-        JsonObject? root = RecordFile.Read(LeaderboardPath, "leaderboard", out _);
+        JsonObject? root = RecordFile.Read(LeaderboardPath, "leaderboard", RecordFile.LeaderboardRules, out _);
         return ReadScores(root, leaderboardId);
     }
 
     /// <summary>Every achievement of the game, in the order of their scores, with what was reported on it.</summary>
     public List<AchievementRecord> Achievements()
     {
-        JsonObject? kept = RecordFile.Read(AchievementsPath, "achievements", out _)?["achievements"] as JsonObject;
+        JsonObject? kept = RecordFile.Read(AchievementsPath, "achievements", RecordFile.AchievementsRules, out _)?["achievements"] as JsonObject;
         var list = new List<AchievementRecord>();
         foreach ((int threshold, string id) in Definitions())
         {
@@ -124,12 +128,14 @@ public sealed class LocalGameServices : IGameServices
     private static string TitleOf(int threshold) =>
         Titles.TryGetValue(threshold, out string? t) ? t : threshold.ToString(CultureInfo.InvariantCulture) + " POINTS";
 
-    private bool TryKeepProfile(out string? name)
+    /// <summary>
+    /// Reads the profile (or makes one) and writes it back with the time of this sign-in. Returns null when it
+    /// is kept on disk, else why it could not be (the player is then signed in for this run only).
+    /// </summary>
+    private string? KeepProfile(out string name)
     {
         string path = ProfilePath;
-        JsonObject? old = RecordFile.Read(path, "player profile", out RecordFile.State state);
-        name = null;
-        if (state == RecordFile.State.Unreadable) return false;
+        JsonObject? old = RecordFile.Read(path, "player profile", RecordFile.ProfileRules, out RecordFile.State state);
         string now = Clock.LocalNow.ToString("o", CultureInfo.InvariantCulture);
         string? id = old is null ? null : RecordFile.Text(old, "id");
         name = (old is null ? null : RecordFile.Text(old, "name")) is { Length: > 0 } kept ? kept : DefaultName();
@@ -140,7 +146,8 @@ public sealed class LocalGameServices : IGameServices
             ["created"] = (old is null ? null : RecordFile.Text(old, "created")) ?? now,
             ["lastSignIn"] = now,
         };
-        return RecordFile.Write(path, profile, "player profile");
+        if (state == RecordFile.State.Unreadable) return $"{path} can be neither read nor kept aside";
+        return RecordFile.Write(path, profile);
     }
 
     private static string DefaultName()
@@ -153,7 +160,7 @@ public sealed class LocalGameServices : IGameServices
     {
         if (score <= 0) return true; // taken, but there is nothing to list
         string path = LeaderboardPath;
-        JsonObject root = RecordFile.Read(path, "leaderboard", out RecordFile.State state) ?? new JsonObject();
+        JsonObject root = RecordFile.Read(path, "leaderboard", RecordFile.LeaderboardRules, out RecordFile.State state) ?? new JsonObject();
         if (state == RecordFile.State.Unreadable) return false;
         List<ScoreRecord> scores = ReadScores(root, leaderboardId);
         for (int i = 0; i < scores.Count; i++)
@@ -202,7 +209,7 @@ public sealed class LocalGameServices : IGameServices
         }
         if (!double.IsFinite(percent)) return false;
         string path = AchievementsPath;
-        JsonObject root = RecordFile.Read(path, "achievements", out RecordFile.State state) ?? new JsonObject();
+        JsonObject root = RecordFile.Read(path, "achievements", RecordFile.AchievementsRules, out RecordFile.State state) ?? new JsonObject();
         if (state == RecordFile.State.Unreadable) return false;
         if (root["achievements"] is not JsonObject all) root["achievements"] = all = new JsonObject();
         JsonObject? old = all[achievementId] as JsonObject;

@@ -7,9 +7,12 @@ namespace Mossvale.Slime;
 
 /// <summary>
 /// The small JSON files the desktop game services keep in the data folder (the player's profile, the
-/// leaderboard, the achievements). Reading follows the rules of every file the game keeps: only a
-/// regular file of modest size is read; a damaged one is moved aside as NAME.damaged-N and the log says
-/// so; one that cannot be read at all is left as it is and not written over. Writing is atomic.
+/// leaderboard, the achievements). Reading follows the rules of every file the game keeps
+/// (<see cref="JsonFile"/>): only a regular file of modest size, never through a link, strict JSON with no
+/// repeated names and the right types in the right places (<see cref="ProfileRules"/>,
+/// <see cref="LeaderboardRules"/>, <see cref="AchievementsRules"/>); a file that breaks them is moved aside as
+/// NAME.damaged-N and the log says so; one that cannot be read or moved aside is left as it is and not
+/// written over. Writing is atomic.
 /// </summary>
 public static class RecordFile
 {
@@ -23,66 +26,46 @@ public static class RecordFile
         Missing,
         /// <summary>Read and parsed.</summary>
         Read,
-        /// <summary>It was damaged and has been moved aside (or could not be, see the log): start afresh.</summary>
+        /// <summary>It was damaged and has been moved aside: start afresh.</summary>
         Damaged,
-        /// <summary>It is there but cannot be read (no access, a pipe or folder in its place): leave it alone.</summary>
+        /// <summary>It is there but cannot be read or moved aside (no access, an immutable file): leave it alone.</summary>
         Unreadable,
     }
 
-    /// <summary>Reads the JSON object of a record file; null unless <paramref name="state"/> is <see cref="State.Read"/>.</summary>
-    public static JsonObject? Read(string path, string what, out State state)
+    /// <summary>Reads the JSON object of a record file that keeps <paramref name="rules"/>; null unless <paramref name="state"/> is <see cref="State.Read"/>.</summary>
+    public static JsonObject? Read(string path, string what, Func<JsonObject, string?> rules, out State state)
     {
-        byte[] bytes;
-        try
+        JsonObject? root = JsonFile.Read(path, what, MaxBytes, rules, out JsonFile.State read, out _);
+        state = read switch
         {
-            if (DiskFile.KindOf(path) == FileKind.Missing)
-            {
-                state = State.Missing;
-                return null;
-            }
-            bytes = DiskFile.ReadAllBytes(path, MaxBytes);
-        }
-        catch (FileTooLargeException e)
-        {
-            state = SetAside(path, what, $"it is {e.SizeText}, more than {what} ever takes");
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            state = State.Unreadable;
-            string why = e is NotARegularFileException n ? n.Reason : e.Message;
-            Log.Warning($"{what} {path} cannot be read ({why}); it is left as it is and not written");
-            return null;
-        }
-        try
-        {
-            if (JsonNode.Parse(bytes) is JsonObject root)
-            {
-                state = State.Read;
-                return root;
-            }
-            state = SetAside(path, what, "it does not hold a JSON object");
-        }
-        catch (JsonException e)
-        {
-            state = SetAside(path, what, Log.Excerpt(e.Message, 200));
-        }
-        return null;
+            JsonFile.State.Missing => State.Missing,
+            JsonFile.State.Read => State.Read,
+            JsonFile.State.SetAside => State.Damaged,
+            _ => State.Unreadable,
+        };
+        return root;
     }
 
-    /// <summary>Writes the object atomically; false (with a log line) when the folder cannot be written.</summary>
-    public static bool Write(string path, JsonObject root, string what)
+    /// <summary>Writes the object atomically; null when it is on disk, else why not (the caller says so in its own line).</summary>
+    public static string? Write(string path, JsonObject root)
     {
         try
         {
             AtomicFile.WriteAllText(path, root.ToJsonString(Indented));
-            return true;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"{what} could not be written to {path}: {e.Message}");
-            return false;
+            return e.Message;
         }
+    }
+
+    /// <summary>Writes the object atomically; false (with a log line) when it could not be.</summary>
+    public static bool Write(string path, JsonObject root, string what)
+    {
+        string? failure = Write(path, root);
+        if (failure is not null) Log.Warning($"{what} could not be written to {path}: {failure}");
+        return failure is null;
     }
 
     /// <summary>A text field of an object, or null when it is missing or not text.</summary>
@@ -93,17 +76,41 @@ public static class RecordFile
     public static double? Number(JsonObject o, string name) =>
         o[name] is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d) ? d : null;
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    /// <summary>The profile: text "id" and "name", and the dates "created" and "lastSignIn" as text when there.</summary>
+    public static string? ProfileRules(JsonObject o) =>
+        JsonFile.Text(o, "id") ?? JsonFile.Text(o, "name") ?? JsonFile.Text(o, "created", optional: true) ?? JsonFile.Text(o, "lastSignIn", optional: true);
 
-    private static State SetAside(string path, string what, string reason)
+    /// <summary>The leaderboard: "boards" maps each board to a list of {"score": number, "date": text}.</summary>
+    public static string? LeaderboardRules(JsonObject o)
     {
-        string? aside = AtomicFile.MoveAside(path);
-        if (aside is null)
+        if (JsonFile.Object(o, "boards", optional: true) is { } fault) return fault;
+        if (o["boards"] is not JsonObject boards) return null;
+        foreach (var (board, list) in boards)
         {
-            Log.Warning($"{what} {path} is damaged ({reason}); it could not be kept aside, so it is left as it is and not written");
-            return State.Unreadable;
+            if (list is not JsonArray scores) return $"boards.{Log.Excerpt(board)} must be a list";
+            for (int i = 0; i < scores.Count; i++)
+            {
+                string at = $"boards.{Log.Excerpt(board)}[{i}]";
+                if (scores[i] is not JsonObject s) return at + " must be an object";
+                if ((JsonFile.Number(s, "score") ?? JsonFile.Text(s, "date")) is { } bad) return at + "." + bad;
+            }
         }
-        Log.Warning($"{what} {path} is damaged ({reason}); starting afresh, the damaged file is kept as {aside}");
-        return State.Damaged;
+        return null;
     }
+
+    /// <summary>The achievements: "achievements" maps each one to {"progress": number, "unlocked": text when it is}.</summary>
+    public static string? AchievementsRules(JsonObject o)
+    {
+        if (JsonFile.Object(o, "achievements", optional: true) is { } fault) return fault;
+        if (o["achievements"] is not JsonObject all) return null;
+        foreach (var (id, entry) in all)
+        {
+            string at = "achievements." + Log.Excerpt(id);
+            if (entry is not JsonObject a) return at + " must be an object";
+            if ((JsonFile.Number(a, "progress") ?? JsonFile.Text(a, "unlocked", optional: true)) is { } bad) return at + "." + bad;
+        }
+        return null;
+    }
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 }

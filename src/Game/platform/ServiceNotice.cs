@@ -4,8 +4,10 @@ namespace Mossvale.Slime;
 
 /// <summary>
 /// The notice the desktop services leave for the player: where a shared screenshot went, or why it did
-/// not go, or that a page could not be opened. It shows for three seconds, as every notice does
-/// (<see cref="UIMessage"/>), and its text goes to the log as well.
+/// not go, or that a page could not be opened; and the game's notices about its files (the slimes or the
+/// coins could not be saved, a damaged file was kept aside). It shows for three seconds unless told
+/// otherwise, as every notice does (<see cref="UIMessage"/>), with the icon it is given, and its text goes
+/// to the log as well.
 /// </summary>
 public class ServiceNotice : MonoBehaviour
 {
@@ -26,8 +28,11 @@ public class ServiceNotice : MonoBehaviour
         if (!Alive(Instance)) Instance = this;
     }
 
-    /// <summary>Shows <paramref name="message"/> in the scene's notice with the icon of what it is about (the log has it in any case).</summary>
-    public static void Show(string message, UiIcon about = UiIcon.Share)
+    /// <summary>
+    /// Shows <paramref name="message"/> in the scene's notice with the icon of what it is about, for
+    /// <paramref name="seconds"/> (the log has it in any case).
+    /// </summary>
+    public static void Show(string message, UiIcon about = UiIcon.Share, float seconds = UIMessage.ShowSeconds)
     {
         Log.Info("notice: " + message.Replace('\n', ' '));
         ServiceNotice? service = Instance;
@@ -38,7 +43,7 @@ public class ServiceNotice : MonoBehaviour
             service.icon.sprite = UiLook.Icon(about);
             service.icon.color = UiArt.IsColoured(about) ? Color.White : UiPalette.Ink;
         }
-        if (UIMessage.Instance is { IsAlive: true } messages) messages.Show(notice);
+        if (UIMessage.Instance is { IsAlive: true } messages) messages.Show(notice, seconds);
         else notice.SetActive(true);
     }
 

@@ -110,6 +110,6 @@ public class MixingStart : MonoBehaviour
             }
             collection.Add(made);
         }
-        if (SaveAndLoadController.SaveData(collection)) Log.Info(SavedLine);
+        UnsavedCollection.Save(collection, static saved => { if (saved) Log.Info(SavedLine); });
     }
 }

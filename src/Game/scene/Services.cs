@@ -171,5 +171,6 @@ public static partial class GameScene
         service.notice = notice.gameObject;
         service.text = text;
         service.icon = icon;
+        new GameObject("SaveNotices").AddComponent<SaveNotices>();
     }
 }

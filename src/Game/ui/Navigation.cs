@@ -99,6 +99,7 @@ public class Navigation : MonoBehaviour
     {
         // The reload reads the save file again: slimes finished since it was last written go into it first.
         UnsavedCollection.SaveIfChanged();
+        Prefs.SaveIfUnwritten();
         loadStartedAtCount = SceneManager.LoadCount;
         panelAlphaAtLoad = panelAlpha;
         SceneManager.LoadScene(level);

@@ -177,7 +177,8 @@ public partial class UIMenu
         }
         List<SlimeController.DeformDataSet> collection = slimes.slimeInteractDataSet;
         collection.Add(made);
-        UnsavedCollection.MarkChanged(collection);
+        Log.Info(FormattableString.Invariant($"the new slime joins the shelves as slime {collection.Count}"));
+        UnsavedCollection.Save(collection); // written as soon as it is made, not only at the next return home
         AddSlimeOnDashBoard(collection.Count, false);
     }
 

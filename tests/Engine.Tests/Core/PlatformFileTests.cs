@@ -30,12 +30,11 @@ public class PlatformFileTests
     {
         using var h = new Harness();
         Log.CloseFile();
-        File.Delete(h.LogFilePath);
-        File.CreateSymbolicLink(h.LogFilePath, "/dev/full"); // opens fine, every write is "no space left"
+        const string full = "/dev/full"; // opens fine, every write is "no space left"
 
         string err = ErrorStreamOf(() =>
         {
-            Log.OpenDefaultFile();
+            Log.OpenFile(full);
             for (int i = 0; i < 50; i++) Log.Info("squish " + i);
             Log.Detail("a stack trace");
             Log.CloseFile();
@@ -43,10 +42,31 @@ public class PlatformFileTests
 
         string notice = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("file logging is off, the game goes on", notice);
-        Assert.Contains(h.LogFilePath, notice);
+        Assert.Contains(full, notice);
         Assert.Null(Log.FilePath);
         Assert.Contains("squish 49", h.LogLines);
         Assert.Contains(h.LogLines, l => l.Contains("file logging is off", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_link_at_the_log_file_is_kept_aside_and_a_new_log_begins_so_nothing_is_written_through_it()
+    {
+        using var h = new Harness();
+        Log.CloseFile();
+        File.Delete(h.LogFilePath);
+        string victim = Path.Combine(h.DataDir, "victim.txt");
+        File.WriteAllText(victim, "someone else's file\n");
+        File.CreateSymbolicLink(h.LogFilePath, victim);
+
+        Log.OpenDefaultFile();
+        Log.Info("the slime is ready");
+        Log.CloseFile();
+
+        Assert.Equal("someone else's file\n", File.ReadAllText(victim));
+        Assert.Equal(FileKind.Regular, DiskFile.EntryKindOf(h.LogFilePath));
+        Assert.Contains("the slime is ready", File.ReadAllText(h.LogFilePath));
+        Assert.Equal(victim, new FileInfo(h.LogFilePath + ".damaged-1").LinkTarget);
+        Assert.Single(h.LogLines, l => l.Contains("was a symbolic link", StringComparison.Ordinal) && l.Contains(".damaged-1", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -126,24 +146,39 @@ public class PlatformFileTests
 
     [Theory]
     [InlineData("named pipe")]
-    [InlineData("character device")]
-    public void A_pipe_or_device_in_place_of_the_preferences_is_never_read_nor_written_over(string what)
+    [InlineData("link to a device")]
+    [InlineData("folder")]
+    [InlineData("link loop")]
+    [InlineData("link to another file")]
+    public void Anything_but_a_regular_file_in_place_of_the_preferences_is_kept_aside_unread_and_a_new_file_begins(string what)
     {
         using var h = new Harness();
         string path = Path.Combine(h.DataDir, Prefs.FileName);
-        if (what == "named pipe") Pipes.Make(path);
-        else File.CreateSymbolicLink(path, "/dev/zero");
+        string victim = Path.Combine(h.DataDir, "victim.json");
+        File.WriteAllText(victim, "{\"ints\": {\"VIRTUAL_CURRENCY\": 999}}");
+        switch (what)
+        {
+            case "named pipe": Pipes.Make(path); break;
+            case "link to a device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "link loop": File.CreateSymbolicLink(path, path); break;
+            default: File.CreateSymbolicLink(path, victim); break;
+        }
+        FileKind before = DiskFile.EntryKindOf(path);
 
         Pipes.WithoutHanging(path, () =>
         {
-            Assert.Equal(0, Prefs.GetInt("TUTORIAL_KEY"));
-            Prefs.SetInt("TUTORIAL_KEY", 1); // kept in memory for this run
-            Assert.Equal(1, Prefs.GetInt("TUTORIAL_KEY"));
+            Assert.Equal(0, Prefs.GetInt("VIRTUAL_CURRENCY"));
+            Prefs.SetInt("TUTORIAL_KEY", 1);
         });
 
-        Assert.Equal(what == "named pipe" ? FileKind.NamedPipe : FileKind.CharacterDevice, DiskFile.KindOf(path));
-        Assert.Empty(Directory.GetFiles(h.DataDir, "*.damaged-*"));
-        Assert.Single(h.LogLines, l => l == $"warning: preferences file {path} cannot be read (it is a {what}, not a regular file); using defaults, changes are not saved");
+        Assert.Equal(before, DiskFile.EntryKindOf(path + ".damaged-1")); // kept as it was
+        Assert.Equal(FileKind.Regular, DiskFile.EntryKindOf(path));
+        Assert.Contains("\"TUTORIAL_KEY\": 1", File.ReadAllText(path));
+        Assert.Equal("{\"ints\": {\"VIRTUAL_CURRENCY\": 999}}", File.ReadAllText(victim));
+        Assert.Single(h.LogLines, l => l.StartsWith($"warning: preferences file {path} cannot be used (it is ", StringComparison.Ordinal) && l.EndsWith($"the file is kept as {path}.damaged-1", StringComparison.Ordinal));
+        Assert.Equal(path + ".damaged-1", Prefs.TakeSetAside());
+        Assert.Null(Prefs.TakeSetAside()); // said once
     }
 
     /// <summary>A stream that claims to be empty and never ends, like a device or a generated file.</summary>

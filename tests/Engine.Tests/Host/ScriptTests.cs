@@ -295,4 +295,60 @@ public class ScriptTests
             Assert.True(Application.isQuitRequested);
         }
     }
+
+    [Theory]
+    [InlineData("a named pipe")]
+    [InlineData("a character device")]
+    [InlineData("a 3 GB file")]
+    [InlineData("a folder")]
+    [InlineData("one line of 100 MB")]
+    [InlineData("a line too long")]
+    [InlineData("bytes that are not UTF-8")]
+    public void A_script_file_is_read_within_limits_or_refused_unread(string what)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "mossvale-script-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string path = Path.Combine(dir, "script.txt");
+            switch (what)
+            {
+                case "a named pipe": Pipes.Make(path); break;
+                case "a character device": path = "/dev/zero"; break;
+                case "a folder": path = dir; break;
+                case "a 3 GB file":
+                    using (var fs = new FileStream(path, FileMode.Create)) fs.SetLength(3L << 30); // sparse
+                    break;
+                case "one line of 100 MB":
+                    using (var fs = new FileStream(path, FileMode.Create)) { fs.Write("wait 1\n"u8); fs.SetLength(100L << 20); }
+                    break;
+                case "a line too long": File.WriteAllText(path, "wait 1\nscreenshot " + new string('a', ScriptParser.MaxLineLength) + ".png\n"); break;
+                default: File.WriteAllBytes(path, [.. "wait 1\ntap 1 2\n"u8, 0xC3, 0x28, .. "\n"u8]); break;
+            }
+
+            Exception? refused = null;
+            long allocated = 0;
+            Pipes.WithoutHanging(path, () =>
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                refused = Record.Exception(() => ScriptParser.ParseFile(path));
+                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            });
+
+            Assert.True(allocated < 16 * 1024 * 1024, $"{what}: {allocated} bytes read into memory");
+            switch (what)
+            {
+                case "a named pipe": Assert.Equal(FileKind.NamedPipe, Assert.IsType<NotARegularFileException>(refused).Kind); break;
+                case "a character device": Assert.Equal(FileKind.CharacterDevice, Assert.IsType<NotARegularFileException>(refused).Kind); break;
+                case "a folder": Assert.Equal(FileKind.Directory, Assert.IsType<NotARegularFileException>(refused).Kind); break;
+                case "a 3 GB file" or "one line of 100 MB": Assert.IsType<FileTooLargeException>(refused); break;
+                case "a line too long": Assert.Equal(2, Assert.IsType<ScriptParseException>(refused).Line); break;
+                default: Assert.Contains("not UTF-8", Assert.IsType<ScriptParseException>(refused).Message); break;
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -213,7 +213,7 @@ public class PopUpTests : IDisposable
     }
 
     [Fact]
-    public void A_finished_slime_joins_the_end_of_the_shelves_and_reaches_the_file_before_a_reload_not_sooner()
+    public void A_finished_slime_joins_the_end_of_the_shelves_and_reaches_the_file_at_once()
     {
         using GameHarness h = MenuKit.Start(1, 2);
         h.Tap(nameof(UIButton.GotoMySlimes));
@@ -228,7 +228,10 @@ public class PopUpTests : IDisposable
         Assert.Equal("Jar_3", last.gameObject.name);
         Assert.Same(made, last.slimeData);
         Assert.False(h.Slimes.meshDeformerInput!.enabled);
-        Assert.Equal(2, MenuKit.OnDisk()!.Count); // appended, not yet written
+        // Written in the frame it was made: a crash or a kill from now on does not lose it.
+        List<DeformDataSet> onDisk = MenuKit.OnDisk()!;
+        Assert.Equal(3, onDisk.Count);
+        Assert.Equal(made.inputForce, onDisk[^1].inputForce);
 
         h.Scene.gameController!.DoReplay();
         h.Engine.StepSeconds(0.7f);

@@ -96,11 +96,11 @@ public class WholeMixingTests : IDisposable
         foreach (string heard in new[] { "bottleCapOpen", "slimeDroppingFromJar", "squish", "mixComplete" })
             Assert.Contains(heard, d.SoundsHeard);
 
-        // The completion panel has put it on the shelves; its picture is taken. The file still holds
-        // the two until HOME, the saving return to the dashboard, writes it with the new slime last.
+        // The completion panel has put it on the shelves and the file holds it already, the new slime last;
+        // its picture is taken. HOME, the saving return to the dashboard, writes it again.
         d.StepSeconds(0.6f);
         Assert.Same(r, collection[^1]);
-        Assert.Equal(2, SaveAndLoadController.LoadData()!.GetData().Count);
+        Assert.Equal(3, SaveAndLoadController.LoadData()!.GetData().Count);
         d.Game.Tap("MenuPopUps/Layer/mixCompletePanel/Box/GotoDashBoard");
         d.Step(2);
         Assert.False(d.MixingSlime.activeSelf, "the mixing table is put away");

@@ -80,9 +80,11 @@ public class DiskTests
         Assert.Contains($"{thing} cannot be read: it is {what}, not a regular file", from.error);
         Assert.False(File.Exists(Path.Combine(h.Root, "out.data")));
 
+        // Written over, the stand-in for a device (a link to /dev/zero) is refused as the link it is.
         var onto = Write(json, thing);
         Assert.Equal(1, onto.code);
-        Assert.Contains($"{thing} cannot be written: it is {what}, not a regular file; nothing was written over it", onto.error);
+        string standing = what == "a character device" ? "a symbolic link" : what;
+        Assert.Contains($"{thing} cannot be written: it is {standing}, not a regular file; nothing was written over it", onto.error);
         Assert.NotEqual(FileKind.Regular, DiskFile.KindOf(thing));
         Assert.Empty(Directory.GetFiles(h.Root, "*.tmp", new EnumerationOptions { AttributesToSkip = 0 }));
     }

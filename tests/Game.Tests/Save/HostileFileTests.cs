@@ -125,22 +125,20 @@ public class HostileFileTests
     }
 
     [Fact]
-    public void AFileThatCannotBeOpenedIsMovedAsideRatherThanOverwrittenByTheNextSave()
+    public void AFileAnotherProgramHoldsALockOnIsStillReadAndNothingIsMovedAside()
     {
         using var h = new SaveHarness();
         byte[] saved = SaveFixtures.ValidFile(3);
         File.WriteAllBytes(h.SavePath, saved);
         SlimeController sc = h.NewController();
 
+        // An exclusive lock of another program is advice between writers; it keeps no reader out.
         using (new FileStream(h.SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-            Assert.False(SaveAndLoadController.LoadAndSetData(sc)); // held by someone else: the read fails
+            Assert.True(SaveAndLoadController.LoadAndSetData(sc));
 
-        Assert.Empty(sc.slimeInteractDataSet);
-        string aside = h.SavePath + ".damaged-1";
-        Assert.Contains(Log.Lines, l => l.StartsWith("error: ", StringComparison.Ordinal) && l.Contains(aside, StringComparison.Ordinal));
-
-        Assert.True(SaveAndLoadController.SaveData(SaveFixtures.Collection(1)));
-        Assert.Equal(saved, File.ReadAllBytes(aside));
+        Assert.Equal(3, sc.slimeInteractDataSet.Count);
+        Assert.Empty(h.KeptFiles());
+        Assert.Equal(saved, File.ReadAllBytes(h.SavePath));
     }
 
     [Theory]

@@ -211,4 +211,29 @@ public class SaveFileCommandsTests
         Assert.Equal(1, SaveFileCommands.Write(Path.Combine(h.Root, "none.json"), Path.Combine(h.Root, "out.data"), error));
         Assert.Contains("does not exist", error.ToString());
     }
+
+    [Fact]
+    public void WriteToTheSaveFileOfAFolderAGameHoldsIsRefusedAndDumpStillReads()
+    {
+        using var h = new SaveHarness();
+        string json = Path.Combine(h.Root, "in.json");
+        File.WriteAllText(json, SaveFileCommands.ToJson(SaveFixtures.Collection(2)));
+        string folder = Application.persistentDataPath, save = SaveAndLoadController.FilePath;
+        Assert.Equal(0, SaveFileCommands.Write(json, save, new StringWriter()));
+        byte[] before = File.ReadAllBytes(save);
+        File.WriteAllText(json, SaveFileCommands.ToJson(SaveFixtures.Collection(5)));
+
+        Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(folder, out DataFolderLock? game, out _));
+        using (game)
+        {
+            var error = new StringWriter();
+            Assert.Equal(SaveFileCommands.FolderInUse, SaveFileCommands.Write(json, save, error));
+            Assert.Equal($"save write: Mossvale Slime is already running on {folder}; nothing was written\n", error.ToString());
+            Assert.Equal(before, File.ReadAllBytes(save));
+            Assert.Equal(0, SaveFileCommands.Dump(save, new StringWriter(), new StringWriter()));
+            Assert.Equal(0, SaveFileCommands.Write(json, Path.Combine(h.Root, "elsewhere.data"), new StringWriter())); // another file is fine
+        }
+        Assert.Equal(0, SaveFileCommands.Write(json, save, new StringWriter()));
+        Assert.Equal(5, SaveAndLoadController.LoadData()!.numberOfSlimeMade);
+    }
 }

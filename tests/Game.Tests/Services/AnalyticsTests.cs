@@ -76,4 +76,30 @@ public class AnalyticsTests
         Assert.True(Directory.Exists(AnalyticsService.LogPath));
         Assert.DoesNotContain(h.Engine.ErrorLines, l => l != "error: data not found");
     }
+
+    [Fact]
+    public void The_events_file_is_never_written_through_a_link_and_at_1_MB_it_becomes_the_older_file()
+    {
+        string victim = "";
+        using var h = new GameHarness(g =>
+        {
+            Directory.CreateDirectory(Application.persistentDataPath);
+            victim = Path.Combine(g.Root, "victim.txt");
+            File.WriteAllText(victim, "someone else's file\n");
+            File.CreateSymbolicLink(AnalyticsService.LogPath, victim);
+        });
+        h.Engine.Step(2);
+        Assert.Equal("someone else's file\n", File.ReadAllText(victim));
+        Assert.Equal(victim, new FileInfo(AnalyticsService.LogPath + ".damaged-1").LinkTarget);
+        Assert.Contains(AnalyticsService.GAME_START, AnalyticsEvents.All().Select(l => l.@event));
+
+        // Grown to its cap, the file is set aside whole and the next event starts a new one.
+        string filler = new('x', 1000);
+        using (var fs = new StreamWriter(AnalyticsService.LogPath, append: true))
+            while (fs.BaseStream.Length < MaxFileBytes - 100) fs.Write("{\"filler\": \"" + filler + "\"}\n");
+        long full = new FileInfo(AnalyticsService.LogPath).Length;
+        AnalyticsService.LevelStart();
+        Assert.Equal(full, new FileInfo(OlderFilePath).Length);
+        Assert.Equal(AnalyticsService.LEVEL_STARTED, Assert.Single(AnalyticsEvents.All()).@event);
+    }
 }

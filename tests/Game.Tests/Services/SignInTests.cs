@@ -92,7 +92,7 @@ public class SignInTests
     }
 
     [Fact]
-    public void The_local_profile_is_kept_in_the_data_folder_and_signing_in_fails_only_when_it_cannot_be_written()
+    public void The_local_profile_is_kept_in_the_data_folder_and_one_that_cannot_be_kept_signs_in_for_the_run_only()
     {
         string root = Path.Combine(Path.GetTempPath(), "mossvale-profile-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
@@ -113,13 +113,15 @@ public class SignInTests
             Assert.Equal("{ not json", File.ReadAllText(second.ProfilePath + ".damaged-1"));
             Assert.NotEqual(id, ProfileId(second.ProfilePath));
 
-            // A file where the folder should be: the profile cannot be kept, so nobody is signed in.
+            // A file where the folder should be: the profile cannot be kept, so the player is signed in for
+            // this run only and the screens still open.
             File.WriteAllText(Path.Combine(root, "file"), "");
             var blocked = new LocalGameServices(() => Path.Combine(root, "file", "data"));
             blocked.SignIn(answers.Add);
-            Assert.False(blocked.IsSignedIn);
-            Assert.Null(blocked.PlayerName);
-            Assert.Equal(new[] { true, true, true, false }, answers);
+            Assert.True(blocked.IsSignedIn);
+            Assert.False(string.IsNullOrEmpty(blocked.PlayerName));
+            Assert.Equal(new[] { true, true, true, true }, answers);
+            Assert.Contains(Log.Lines, l => l.Contains("for this run only; the profile cannot be kept", StringComparison.Ordinal));
         }
         finally
         {

@@ -41,6 +41,7 @@ internal sealed class GameHarness : IDisposable
         SoundManager.Instance = null;
         UISound.Instance = null;
         SaveAndLoadController.FindSlimeController = null;
+        UnsavedCollection.Reset();
     }
 
     public void Dispose()

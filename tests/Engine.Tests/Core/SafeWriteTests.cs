@@ -1,0 +1,212 @@
+using Mossvale.Engine.Testing;
+
+namespace Mossvale.Engine.Tests.Core;
+
+/// <summary>
+/// The data folder's lock, temporary files that cannot be hijacked, the ordered file writer and the bounded
+/// reading of script files: what keeps a player's work from being lost or written somewhere else.
+/// </summary>
+public class SafeWriteTests
+{
+    [Fact]
+    public void One_holder_of_a_data_folder_at_a_time_and_a_lock_let_go_is_taken_again()
+    {
+        using var h = new Harness();
+        Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(h.DataDir, out DataFolderLock? first, out _));
+        Assert.Equal(DataFolderLock.Outcome.InUse, DataFolderLock.TryTake(h.DataDir, out DataFolderLock? second, out _));
+        Assert.Null(second);
+        first!.Dispose();
+        Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(h.DataDir, out DataFolderLock? third, out _));
+        third!.Dispose();
+    }
+
+    [Fact]
+    public void A_link_at_the_lock_file_is_kept_aside_and_what_it_leads_to_is_not_touched()
+    {
+        using var h = new Harness();
+        string victim = Path.Combine(h.DataDir, "victim");
+        File.WriteAllText(victim, "keep me");
+        string lockFile = DataFolderLock.PathIn(h.DataDir);
+        File.CreateSymbolicLink(lockFile, victim);
+
+        Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(h.DataDir, out DataFolderLock? held, out _));
+        held!.Dispose();
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Equal(FileKind.Regular, DiskFile.EntryKindOf(lockFile));
+        Assert.Equal(victim, new FileInfo(lockFile + ".damaged-1").LinkTarget);
+    }
+
+    [SkippableFact]
+    public void A_folder_that_cannot_be_written_has_no_lock_and_says_why()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "mossvale-nolock-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            Skip.IfNot(FileFlags.Immutable(folder, true), "chattr +i is not available here");
+            try
+            {
+                Assert.Equal(DataFolderLock.Outcome.Unavailable, DataFolderLock.TryTake(folder, out DataFolderLock? held, out string? why));
+                Assert.Null(held);
+                Assert.Contains(DataFolderLock.FileName, why);
+            }
+            finally
+            {
+                FileFlags.Immutable(folder, false);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("the name an older version used")]
+    [InlineData("the file itself")]
+    public void A_link_placed_where_a_save_goes_never_leads_the_write_to_its_target(string where)
+    {
+        using var h = new Harness();
+        string target = Path.Combine(h.DataDir, "prefs.json");
+        string victim = Path.Combine(h.DataDir, "victim");
+        File.WriteAllText(victim, "someone else's file");
+        if (OperatingSystem.IsLinux()) File.SetUnixFileMode(victim, UnixFileMode.UserRead | UnixFileMode.UserWrite); // another user's 0600 file
+        string link = where == "the file itself" ? target : Path.Combine(h.DataDir, $".prefs.json.{Environment.ProcessId}.tmp");
+        File.CreateSymbolicLink(link, victim);
+
+        Exception? failure = Record.Exception(() => AtomicFile.WriteAllText(target, "{\"ints\": {}}"));
+
+        Assert.Equal("someone else's file", File.ReadAllText(victim));
+        if (where == "the file itself")
+        {
+            Assert.Equal(FileKind.SymbolicLink, Assert.IsType<NotARegularFileException>(failure).Kind);
+        }
+        else
+        {
+            Assert.Null(failure);
+            Assert.Equal(FileKind.Regular, DiskFile.EntryKindOf(target));
+            Assert.Equal("{\"ints\": {}}", File.ReadAllText(target));
+            Assert.Equal(FileKind.SymbolicLink, DiskFile.EntryKindOf(link)); // not ours to remove
+        }
+        Assert.Empty(Directory.GetFiles(h.DataDir, ".prefs.json.*.*.tmp", new EnumerationOptions { AttributesToSkip = 0 }));
+    }
+
+    [Fact]
+    public void Temporary_names_cannot_be_guessed_and_an_existing_one_is_never_written_through()
+    {
+        string a = AtomicFile.TemporaryName("Slimedata.data", 42, "0123456789abcdef");
+        Assert.Equal(".Slimedata.data.42.0123456789abcdef.tmp", a);
+        Assert.True(AtomicFile.IsTemporaryName(a, "Slimedata.data", out int pid));
+        Assert.Equal(42, pid);
+
+        // Two writes never use the same name: the names are seen by a watcher of the folder.
+        using var h = new Harness();
+        string target = Path.Combine(h.DataDir, "x.json");
+        var seen = new HashSet<string>();
+        using var watcher = new FileSystemWatcher(h.DataDir, ".x.json.*.tmp") { EnableRaisingEvents = true };
+        watcher.Created += (_, e) => { lock (seen) seen.Add(e.Name!); };
+        for (int i = 0; i < 20; i++) AtomicFile.WriteAllText(target, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Thread.Sleep(200);
+        lock (seen) Assert.True(seen.Count is 0 or 20, $"{seen.Count} names for 20 writes"); // a watcher may miss them all, never share one
+        Assert.All(seen, n => Assert.True(AtomicFile.IsTemporaryName(n, "x.json", out _), n));
+    }
+
+    [Fact]
+    public void At_start_the_temporary_files_of_dead_writers_go_and_nothing_else()
+    {
+        using var h = new Harness();
+        const int Gone = 999_999_999;
+        string[] stale =
+        {
+            $".prefs.json.{Gone}.0123456789abcdef.tmp",
+            $".slime_3.png.{Gone}.fedcba9876543210.tmp",
+            $".profile.json.{Gone}.tmp",                 // an older version's naming
+        };
+        string[] kept =
+        {
+            $".prefs.json.{Environment.ProcessId}.0123456789abcdef.tmp", // this process: a write under way
+            $".prefs.json.{Gone}.0123456789ABCDEF.tmp",  // not our random part
+            $".prefs.json.{Gone}.0123.tmp",
+            $"prefs.json.{Gone}.0123456789abcdef.tmp",   // not hidden
+            $".{Gone}.tmp",                              // no name
+            "notes.tmp",
+        };
+        foreach (string n in stale.Concat(kept)) File.WriteAllText(Path.Combine(h.DataDir, n), "half a save");
+
+        Assert.Equal(stale.Length, AtomicFile.RemoveStaleTemporaryFiles(h.DataDir));
+
+        foreach (string n in stale) Assert.False(File.Exists(Path.Combine(h.DataDir, n)), n);
+        foreach (string n in kept) Assert.True(File.Exists(Path.Combine(h.DataDir, n)), n);
+    }
+
+    [Fact]
+    public void The_writer_lands_each_files_writes_in_order_one_at_a_time_and_answers_on_the_main_thread()
+    {
+        using var h = new Harness();
+        string a = Path.Combine(h.DataDir, "a.data"), b = Path.Combine(h.DataDir, "b.data");
+        var answers = new List<string>();
+        int mainThread = Environment.CurrentManagedThreadId;
+        WriteQueue.Background = true;
+        try
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                int n = i;
+                WriteQueue.Write(i % 2 == 0 ? a : b, [(byte)n], failure =>
+                {
+                    Assert.Equal(mainThread, Environment.CurrentManagedThreadId);
+                    Assert.Null(failure);
+                    answers.Add(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                });
+            }
+            Assert.True(WriteQueue.Flush());
+        }
+        finally
+        {
+            WriteQueue.Background = false;
+        }
+        Assert.Equal(198, File.ReadAllBytes(a)[0]);
+        Assert.Equal(199, File.ReadAllBytes(b)[0]);
+        Assert.Equal(200, answers.Count); // a replaced write answers too, with the one that replaced it
+        Assert.Empty(Directory.GetFiles(h.DataDir, "*.tmp", new EnumerationOptions { AttributesToSkip = 0 }));
+    }
+
+    [Fact]
+    public void A_write_that_fails_answers_with_the_reason_at_the_next_frame()
+    {
+        using var h = new Harness();
+        string folder = Path.Combine(h.DataDir, "gone");
+        File.WriteAllText(folder, "a file where the folder should be");
+        Exception? answer = null;
+        bool answered = false;
+        WriteQueue.Background = true;
+        try
+        {
+            WriteQueue.Write(Path.Combine(folder, "x.data"), [1], failure => { answer = failure; answered = true; });
+            Assert.True(SpinWait.SpinUntil(() => WriteQueue.Pending == 0, 5000));
+            Assert.False(answered); // answers wait for the main thread's next frame
+            h.Step();
+        }
+        finally
+        {
+            WriteQueue.Background = false;
+        }
+        Assert.True(answered);
+        Assert.NotNull(answer);
+        Assert.Equal("the file cannot be written", WriteQueue.Reason(answer!));
+        Assert.Equal("the disk is full", WriteQueue.Reason(new IOException("No space left on device : '/x'", 28)));
+        Assert.Equal("the disk is read-only", WriteQueue.Reason(new IOException("Read-only file system : '/x'", 30)));
+        Assert.Equal("the folder cannot be written", WriteQueue.Reason(new UnauthorizedAccessException("denied")));
+    }
+
+    [Fact]
+    public void An_empty_writer_costs_a_frame_nothing()
+    {
+        using var h = new Harness();
+        h.Step(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) WriteQueue.DeliverAnswers();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
