@@ -6,7 +6,8 @@ namespace Mossvale.Desktop.Tests;
 /// <summary>
 /// The shipped mixing script in a real window: the mix button and two jars, both slimes poured and
 /// kneaded into one, kept on the shelves by HOME, with the new slime's picture; then the new slime on the
-/// play table. On its jar and on the table it shows both parents' colours, as the bowl did.
+/// play table. At the end of the kneading, in its picture, on its jar and on the table it shows both
+/// parents' colours, as the bowl did half-way.
 /// </summary>
 public class MixingWindowTests
 {
@@ -48,7 +49,14 @@ public class MixingWindowTests
             string shipped = File.ReadAllText(Path.Combine(SlimeProcess.ScriptsDir, "mix-slimes.txt")).TrimEnd();
             Assert.EndsWith("\nquit", shipped);
             string script = Path.Combine(dir, "mix-and-play.txt");
-            File.WriteAllText(script, shipped[..^"quit".Length] + "tap @Jar_3\nwait 0.8\ntap @PlayWithSlime\nwait 2.5\nscreenshot shots/mix-on-the-table.png\nquit\n");
+            // A look at the bowl near the end of the kneading too (17.5 s of a finger going round), before the
+            // completion panel covers it.
+            string[] steps = shipped[..^"quit".Length].Split('\n');
+            int drags = 0, nearTheEnd = Array.FindIndex(steps, l => l.StartsWith("drag ", StringComparison.Ordinal) && ++drags == 70);
+            Assert.True(nearTheEnd > 0, "the shipped script kneads for less than 17.5 s");
+            File.WriteAllText(script, string.Join('\n', steps.Take(nearTheEnd + 1)) + "\nscreenshot shots/mix-kneaded.png\n"
+                + string.Join('\n', steps.Skip(nearTheEnd + 1))
+                + "tap @Jar_3\nwait 0.8\ntap @PlayWithSlime\nwait 2.5\nscreenshot shots/mix-on-the-table.png\nquit\n");
             SlimeProcess.Result r = SlimeProcess.InWindow(TimeSpan.FromSeconds(150), dir,
                 new[] { "--data-dir", data, "--seed", "7", "--fixed-dt", "0.0166667", "--script", script }, workDir: dir);
             _out.WriteLine(r.Err);
@@ -57,12 +65,15 @@ public class MixingWindowTests
             string[] log = File.ReadAllLines(Path.Combine(data, "log.txt"));
             Assert.DoesNotContain(log, l => l.StartsWith("error: ", StringComparison.Ordinal) || l.StartsWith("warning: ", StringComparison.Ordinal));
 
-            // Half-way through the kneading the slime shows both parents: pink curls and blue curls.
-            var kneading = Pictures.Load(Path.Combine(dir, "shots", "mix-kneading.png"));
-            // (Once kneaded into one, the pink is almost gone: about 3 % of the samples.)
-            (int pink, int blue, int all) = Hues(kneading, 150, 420, 390, 700);
-            _out.WriteLine($"kneading: {pink} pink and {blue} blue of {all} samples");
-            Assert.True(pink > all / 10 && blue > all / 10, $"the slime half-way shows {pink} pink and {blue} blue of {all} samples");
+            // Half-way through the kneading the slime shows both parents: pink curls and blue curls; and so it
+            // does at the end, the two kneaded into one slime. (Folded into their lifted average it turned a
+            // pale lilac there, 2 % of the samples pink.)
+            foreach (string shot in new[] { "mix-kneading", "mix-kneaded" })
+            {
+                (int pink, int blue, int all) = Hues(Pictures.Load(Path.Combine(dir, "shots", shot + ".png")), 150, 420, 390, 700);
+                _out.WriteLine($"{shot}: {pink} pink and {blue} blue of {all} samples");
+                Assert.True(pink > all / 10 && blue > all / 10, $"the slime in {shot} shows {pink} pink and {blue} blue of {all} samples");
+            }
 
             // The new slime shows both parents as well: on its jar (the third on the shelf) and on the table.
             // (Shown as their average with a blue stripe, the jar had 2 % pink and the table 9 %.)
@@ -89,6 +100,13 @@ public class MixingWindowTests
             var picture = Pictures.Load(Path.Combine(data, "slime_2.png"));
             Assert.Equal((256, 256), (picture.width, picture.height));
             Assert.True(Pictures.Colours(picture, 0, 0, 256, 256) > 200, "the snapshot is flat");
+            // It is the slime as the bowl showed it at the end and as its jar and the table show it: both
+            // parents' colours. (It showed that pale blend, under 1 % pink; two pale parents, pink and mint,
+            // came out almost white.)
+            (int photoPink, int photoBlue, int photoAll) = Hues(picture, 0, 0, 256, 256, slimeOnly: true);
+            _out.WriteLine($"the new slime's picture: {photoPink} pink and {photoBlue} blue of {photoAll} samples");
+            Assert.True(photoAll > 1000, $"the picture shows {photoAll} samples of slime");
+            Assert.True(photoPink > photoAll / 10 && photoBlue > photoAll / 10, $"the new slime's picture shows {photoPink} pink and {photoBlue} blue of {photoAll} samples");
         }
         finally
         {
@@ -96,8 +114,11 @@ public class MixingWindowTests
         }
     }
 
-    /// <summary>Samples (every third pixel, y down) that are clearly pink (red well above blue's share) and clearly blue.</summary>
-    private static (int pink, int blue, int all) Hues((byte[] pixels, int width, int height) a, int x0, int y0, int x1, int y1)
+    /// <summary>
+    /// Samples (every third pixel, y down) that are clearly pink (red well above blue's share) and clearly
+    /// blue; with <paramref name="slimeOnly"/> only those the slime covers (a snapshot's clear background is left out).
+    /// </summary>
+    private static (int pink, int blue, int all) Hues((byte[] pixels, int width, int height) a, int x0, int y0, int x1, int y1, bool slimeOnly = false)
     {
         int pink = 0, blue = 0, all = 0;
         for (int y = y0; y < y1; y += 3)
@@ -105,6 +126,7 @@ public class MixingWindowTests
             {
                 int i = ((a.height - 1 - y) * a.width + x) * 4; // the picture's rows run from the bottom
                 int r = a.pixels[i], g = a.pixels[i + 1], b = a.pixels[i + 2];
+                if (slimeOnly && a.pixels[i + 3] < 128) continue;
                 all++;
                 if (r > b + 15 && r > g + 40) pink++;
                 else if (b > r + 50 && b > g + 20) blue++;

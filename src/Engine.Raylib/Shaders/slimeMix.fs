@@ -2,7 +2,7 @@
 // The slime in the mixing bowl. Before the jars pour it is clear glue (milky while _alpha is 1); each
 // jar's slime spreads over it from where its stream lands (_range from the left jar, _rightTexRange
 // from the right), the two parents' colours marbled as bands 1 and 2, which kneading softens until
-// they fold into one blend (isNewMix), lifted by brightness.
+// they are folded into one slime (isNewMix): both colours in finer curls, lifted by brightness.
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
@@ -45,6 +45,14 @@ float folds(vec2 uv, vec3 p, float kneaded)
     return clamp(mix(f, uv.x, 0.4 * (1.0 - kneaded)), 0.0, 1.0);
 }
 
+// A colour lifted by brightness (1 leaves it as it is): brighter in the same hue, never past full
+// strength in any channel, so a pale colour does not wash out to white.
+vec3 livelier(vec3 c, float lift)
+{
+    float top = max(max(c.r, c.g), max(c.b, 0.001));
+    return c * min(1.0 + max(lift - 1.0, 0.0) * 0.3, max(1.0 / top, 1.0));
+}
+
 // How far a jar's slime has spread from where it landed: 1 inside, 0 outside, a wobbling soft front.
 float spread(vec2 uv, vec2 centre, float range)
 {
@@ -69,12 +77,18 @@ void main()
     slime = stripe(slime, tex.rgb, s, Color_3, Color_3_Range, Color_3_Width, Color_3_Power);
     slime = stripe(slime, tex.rgb, s, Color_4, Color_4_Range, Color_4_Width, Color_4_Power);
 
-    // Kneaded long enough, the two fold into one colour, a little livelier and lifted by brightness.
-    float fold = smoothstep(0.15, 0.85, folds(fragTexCoord * 1.4 + 0.21, objectPosition * 1.2, 0.2));
-    vec3 blend = mix(MixColor1.rgb, MixColor2.rgb, 0.42 + 0.16 * fold);
-    float grey = dot(blend, vec3(0.3, 0.59, 0.11));
-    blend = clamp(mix(vec3(grey), blend, 1.35) * (1.0 + (brightness - 1.0) * 0.6), 0.0, 1.0);
-    slime = mix(slime, blend * mix(vec3(1.0), tex.rgb, 0.6), clamp(isNewMix, 0.0, 1.0));
+    // Kneaded long enough, the two are folded into one slime, which shows as the new slime will on the
+    // table, on its jar and in its picture: both colours on the slime's own swirl, each clear in its part
+    // and blending into their average where they meet, a little livelier (brightness). (Folded into their
+    // average colour and lifted, two pale parents such as pink and mint came out almost white.)
+    float t = swirl(fragTexCoord, objectPosition);
+    vec3 c1 = livelier(MixColor1.rgb, brightness), c2 = livelier(MixColor2.rgb, brightness);
+    float w1 = clamp(1.0 - t * 1.83, 0.0, 1.0), w2 = clamp(1.0 - (1.0 - t) * 1.84, 0.0, 1.0);
+    vec3 folded = (c1 * w1 * w1 + c2 * w2 * w2) / max(w1 * w1 + w2 * w2, 1e-6);
+    vec3 one = tex.rgb * MainColor.rgb * mix(0.5 * (c1 + c2), folded, smoothstep(0.0, 0.3, w1 + w2) * 0.92);
+    one = stripe(one, tex.rgb, t, Color_3, Color_3_Range, Color_3_Width, Color_3_Power);
+    one = stripe(one, tex.rgb, t, Color_4, Color_4_Range, Color_4_Width, Color_4_Power);
+    slime = mix(slime, one, clamp(isNewMix, 0.0, 1.0));
 
     // The unpoured glue: clear and a little blue, milky before anything landed on it. Where a jar's
     // slime has just landed it shows its own colour; as it spreads it folds into the marble.
