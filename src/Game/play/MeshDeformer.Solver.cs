@@ -188,8 +188,11 @@ public partial class MeshDeformer
     [NonCopied] private ForceConstants[] _forceConstants = new ForceConstants[8];
 
     /// <summary>
-    /// Adds the queued forces, in the order they came, to every vertex's velocity: one pass over the
-    /// vertices that takes each vertex through every force in turn.
+    /// Adds the queued forces to every vertex's velocity: one pass over the vertices that takes each
+    /// vertex through every force in turn. Where several fingers' pushes reach the same vertex they share
+    /// one finger's strength (see <see cref="Share"/>): a finger alone pushes as it always did, while
+    /// three fingers close together dent the slime about as deep as one, never through the table or
+    /// through itself.
     /// </summary>
     internal void ApplyForces(ReadOnlySpan<forceToVertex> recs)
     {
@@ -218,11 +221,7 @@ public partial class MeshDeformer
         PowKind kb = anyDirectional ? Classify(directionalForceArea, out mb) : PowKind.Zero;
         var e = new Exponents { ma = ma, mb = mb };
 
-        if (ka == PowKind.General || kb == PowKind.General)
-        {
-            foreach (ref readonly ForceConstants k in forces)
-                ForceScalar(k, depthness, k.directional ? directionalForceArea : 0f, k.directional);
-        }
+        if (ka == PowKind.General || kb == PowKind.General) ForceScalar(forces, depthness, directionalForceArea);
         else if (lanes == 16) DispatchA<Row16>(ka, kb, forces, e);
         else if (lanes == 8) DispatchA<Row8>(ka, kb, forces, e);
         else DispatchA<Row1>(ka, kb, forces, e);
@@ -271,8 +270,9 @@ public partial class MeshDeformer
 
     /// <summary>
     /// The force pass over whole rows. Per vertex and force, with p = (position − point) × scale:
-    /// radial: v += normalize(p) × radial / (1 + |px|^a + |py|^a + pz²) (nothing when |p| is below 1e-5);
-    /// directional: v += direction × strength / (|px|^b + |py|^b + pz²) (nothing where that is zero).
+    /// radial: push += normalize(p) × radial / (1 + |px|^a + |py|^a + pz²) (nothing when |p| is below 1e-5);
+    /// directional: push += direction × strength / (|px|^b + |py|^b + pz²) (nothing where that is zero);
+    /// then v += push × the share of the forces' radial strengths at the vertex.
     /// </summary>
     private void ForceRows<V, TA, TB>(ReadOnlySpan<ForceConstants> forces, Exponents e)
         where V : struct, IRow<V> where TA : struct, IPow where TB : struct, IPow
@@ -291,7 +291,7 @@ public partial class MeshDeformer
         for (int i = 0; i < end; i += w)
         {
             V ax = V.Load(ref Unsafe.Add(ref px, i)), ay = V.Load(ref Unsafe.Add(ref py, i)), az = V.Load(ref Unsafe.Add(ref pz, i));
-            V nvx = V.Load(ref Unsafe.Add(ref vx, i)), nvy = V.Load(ref Unsafe.Add(ref vy, i)), nvz = V.Load(ref Unsafe.Add(ref vz, i));
+            V sx = zero, sy = zero, sz = zero, a1 = zero, a2 = zero, a3 = zero;
             foreach (ref readonly ForceConstants k in forces)
             {
                 V s = V.Of(k.s);
@@ -300,6 +300,7 @@ public partial class MeshDeformer
                 V len = V.Sqrt(x2 + y2 + z2);
                 V falloff = one + TA.Of(x, x2, ma) + TA.Of(y, y2, ma) + z2;
                 V near = V.Above(len, minLen);
+                V f;
                 if (k.directional)
                 {
                     // One division for both pushes: q = 1 / (falloff × |p| × divisor), so the radial factor
@@ -311,23 +312,31 @@ public partial class MeshDeformer
                     V fl = V.Select(near, falloff * len, one);
                     V dv = V.Select(hasDiv, div, one);
                     V q = one / (fl * dv);
-                    V f = V.Select(near, V.Of(k.radial) * dv * q, zero);
+                    f = V.Select(near, V.Of(k.radial) * dv * q, zero);
                     V inv = V.Select(hasDiv, fl * q, zero);
-                    nvx = V.MulAdd(V.Of(k.dx), inv, V.MulAdd(x, f, nvx));
-                    nvy = V.MulAdd(V.Of(k.dy), inv, V.MulAdd(y, f, nvy));
-                    nvz = V.MulAdd(V.Of(k.dz), inv, V.MulAdd(z, f, nvz));
+                    sx = V.MulAdd(V.Of(k.dx), inv, V.MulAdd(x, f, sx));
+                    sy = V.MulAdd(V.Of(k.dy), inv, V.MulAdd(y, f, sy));
+                    sz = V.MulAdd(V.Of(k.dz), inv, V.MulAdd(z, f, sz));
                 }
                 else
                 {
-                    V f = V.Select(near, V.Of(k.radial) / (falloff * len), zero);
-                    nvx = V.MulAdd(x, f, nvx);
-                    nvy = V.MulAdd(y, f, nvy);
-                    nvz = V.MulAdd(z, f, nvz);
+                    f = V.Select(near, V.Of(k.radial) / (falloff * len), zero);
+                    sx = V.MulAdd(x, f, sx);
+                    sy = V.MulAdd(y, f, sy);
+                    sz = V.MulAdd(z, f, sz);
                 }
+                // The radial strength |push| of this force here: radial / falloff.
+                V a = V.Abs(f * len);
+                a1 += a;
+                a2 = V.MulAdd(a, a, a2);
+                a3 = V.MulAdd(a * a, a, a3);
             }
-            V.Store(nvx, ref Unsafe.Add(ref vx, i));
-            V.Store(nvy, ref Unsafe.Add(ref vy, i));
-            V.Store(nvz, ref Unsafe.Add(ref vz, i));
+            V share = a3 / (a2 * a1);
+            // No radial push at all (0 / 0), or a share that rounding put a hair above 1: the plain sum.
+            share = V.Select(V.AtMost(share, one), share, one);
+            V.Store(V.MulAdd(sx, share, V.Load(ref Unsafe.Add(ref vx, i))), ref Unsafe.Add(ref vx, i));
+            V.Store(V.MulAdd(sy, share, V.Load(ref Unsafe.Add(ref vy, i))), ref Unsafe.Add(ref vy, i));
+            V.Store(V.MulAdd(sz, share, V.Load(ref Unsafe.Add(ref vz, i))), ref Unsafe.Add(ref vz, i));
         }
         ClearPadding(_vx, _vy, _vz, _n, end);
     }
@@ -339,36 +348,62 @@ public partial class MeshDeformer
     }
 
     /// <summary>The same pass one vertex at a time, for exponents that need the power function.</summary>
-    private void ForceScalar(in ForceConstants k, float a, float bExp, bool directional)
+    private void ForceScalar(ReadOnlySpan<ForceConstants> forces, float a, float b)
     {
         float[] px = _px, py = _py, pz = _pz, vx = _vx, vy = _vy, vz = _vz;
         for (int i = 0; i < _n; i++)
         {
-            float x = (px[i] - k.qx) * k.s;
-            float y = (py[i] - k.qy) * k.s;
-            float z = (pz[i] - k.qz) * k.s;
-            float z2 = z * z;
-            float len = MathF.Sqrt(x * x + y * y + z2);
-            if (len > 0.00001f)
+            float sx = 0f, sy = 0f, sz = 0f, a1 = 0f, a2 = 0f, a3 = 0f;
+            foreach (ref readonly ForceConstants k in forces)
             {
-                float falloff = 1f + PowAbs(x, a) + PowAbs(y, a) + z2;
-                float f = k.radial / (falloff * len);
-                vx[i] += x * f;
-                vy[i] += y * f;
-                vz[i] += z * f;
-            }
-            if (directional)
-            {
-                float div = PowAbs(x, bExp) + PowAbs(y, bExp) + z2;
-                if (div != 0f)
+                float x = (px[i] - k.qx) * k.s;
+                float y = (py[i] - k.qy) * k.s;
+                float z = (pz[i] - k.qz) * k.s;
+                float z2 = z * z;
+                float len = MathF.Sqrt(x * x + y * y + z2);
+                if (len > 0.00001f)
                 {
-                    float inv = 1f / div;
-                    vx[i] += k.dx * inv;
-                    vy[i] += k.dy * inv;
-                    vz[i] += k.dz * inv;
+                    float falloff = 1f + PowAbs(x, a) + PowAbs(y, a) + z2;
+                    float f = k.radial / (falloff * len);
+                    sx += x * f;
+                    sy += y * f;
+                    sz += z * f;
+                    float strength = MathF.Abs(f * len);
+                    a1 += strength;
+                    a2 += strength * strength;
+                    a3 += strength * strength * strength;
+                }
+                if (k.directional)
+                {
+                    float div = PowAbs(x, b) + PowAbs(y, b) + z2;
+                    if (div != 0f)
+                    {
+                        float inv = 1f / div;
+                        sx += k.dx * inv;
+                        sy += k.dy * inv;
+                        sz += k.dz * inv;
+                    }
                 }
             }
+            float share = Share(a1, a2, a3);
+            vx[i] += sx * share;
+            vy[i] += sy * share;
+            vz[i] += sz * share;
         }
+    }
+
+    /// <summary>
+    /// How much of the summed pushes a vertex takes, from the sums of the forces' radial strengths there
+    /// (a1 = Σa, a2 = Σa², a3 = Σa³): Σa³ / (Σa² · Σa), the strengths' mean weighted by their squares,
+    /// over their sum. One push alone is taken whole (1); n equal pushes together are taken as one (1/n);
+    /// a strong push with faint ones from fingers far away is taken nearly whole. It changes smoothly from
+    /// place to place, so where fingers' dents meet the surface stays smooth. No radial push at all: the
+    /// plain sum.
+    /// </summary>
+    internal static float Share(float a1, float a2, float a3)
+    {
+        float share = a3 / (a2 * a1);
+        return share <= 1f ? share : 1f;
     }
 
     /// <summary>|x|^e: a negative component with a fractional exponent has no real power, so the magnitude is used.</summary>
