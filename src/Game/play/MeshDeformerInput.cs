@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Mossvale.Engine;
 
 namespace Mossvale.Slime;
@@ -99,6 +100,7 @@ public partial class MeshDeformerInput : MonoBehaviour
     }
 
     /// <summary>One force per recorded finger on the current slime.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void FixedUpdate()
     {
         for (int i = 0; i < touches.Count; i++)
@@ -113,6 +115,7 @@ public partial class MeshDeformerInput : MonoBehaviour
     /// height scaled by the power; the sideways direction is the finger's horizontal motion since the
     /// last step, its z turned into the slime's y and negated.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Push(touchLocation rec)
     {
         MeshDeformer? target = currentMeshDefiromer;

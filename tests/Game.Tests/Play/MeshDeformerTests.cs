@@ -292,6 +292,8 @@ public class MeshDeformerTests
             Assert.True(PlainSoftBody.AllFinite(d.vertexVelocities));
         }
         Assert.True(PlainSoftBody.Difference(rig.MeshVertices, grid.VerticesNoCopy) > 1e-3f);
+        // An infinite term gives no push, not infinity times 0: no vertex had to be put back at rest.
+        Assert.DoesNotContain(rig.H.LogLines, l => l.Contains("put back at rest", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public class SoftBodyStateTests
     public static TheoryData<int> Widths()
     {
         var widths = new TheoryData<int>();
-        foreach (int w in new[] { 16, 8 })
+        foreach (int w in new[] { 16, 8, 4 })
             if (MeshDeformer.CanRun(w)) widths.Add(w);
         return widths;
     }
@@ -95,6 +95,34 @@ public class SoftBodyStateTests
         Assert.True(PlainSoftBody.Difference(one.pos, SlimeMeshes.Large.VerticesNoCopy) > 0.1f);
     }
 
+    /// <summary>The force pass split over cores gives the same slime as one pass, at every width (a grid of four chunks and a bit).</summary>
+    [Theory]
+    [MemberData(nameof(Widths))]
+    [InlineData(1)]
+    public void The_force_pass_split_over_cores_gives_the_same_slime_as_one_pass(int lanes)
+    {
+        Vector3[] Pushed(bool split)
+        {
+            using var rig = PlayRig.Create(PlayRig.Grid(90), r =>
+            {
+                r.Deformer.lanes = lanes;
+                r.Deformer.splitFrom = split ? 0 : int.MaxValue;
+                r.Deformer.alwaysSplit = split;
+            });
+            var random = new Random(9);
+            for (int step = 0; step < 8; step++)
+            {
+                for (int f = 0; f < 4; f++)
+                    rig.Deformer.AddDeformingForce(new Vector3((float)random.NextDouble() * 4f - 2f, 0.5f, (float)random.NextDouble() * 4f - 2f), 10f, new Vector3(1f, -0.5f, 0f), 0.5f);
+                rig.H.Step();
+            }
+            return rig.Deformer.vertexVelocities.ToArray();
+        }
+        Vector3[] whole = Pushed(false);
+        Assert.Equal(whole, Pushed(true));
+        Assert.Contains(whole, v => v.Length() > 0.01f);
+    }
+
     /// <summary>
     /// Meshes by kind: the large slime (long runs of alike vertices, and rings that meet unevenly), a
     /// sphere with a seam and many-triangle poles, a grid, and a mesh with a vertex no triangle uses, a
@@ -138,7 +166,7 @@ public class SoftBodyStateTests
         float[] x = new float[padded], y = new float[padded], z = new float[padded];
         for (int i = 0; i < n; i++) (x[i], y[i], z[i]) = (moved[i].X, moved[i].Y, moved[i].Z);
         var topology = MeshDeformer.NormalTopology.Build(mesh.TrianglesNoCopy, n);
-        foreach (int lanes in new[] { 16, 8, 1 })
+        foreach (int lanes in new[] { 16, 8, 4, 1 })
         {
             if (!MeshDeformer.CanRun(lanes)) continue;
             var normals = new Vector3[n];
