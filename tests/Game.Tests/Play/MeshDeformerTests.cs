@@ -6,9 +6,13 @@ namespace Mossvale.Slime.Tests.Play;
 
 public class MeshDeformerTests
 {
-    private const float Tolerance = 2e-4f;
+    private const float Tolerance = 1e-4f;
 
-    /// <summary>A slime given a few steps of forces and springs, next to the plain soft body fed the same.</summary>
+    /// <summary>
+    /// A slime given a few steps of forces and springs, next to the plain soft body fed the same: at every
+    /// row width this processor runs (16, 8, 4 and 1 floats at a time), so a machine with AVX-512 checks
+    /// them all.
+    /// </summary>
     public static TheoryData<string, float, float, float, int> StepCases => new()
     {
         // name, depthness, directional area, object scale, forces per step
@@ -26,9 +30,16 @@ public class MeshDeformerTests
     [MemberData(nameof(StepCases))]
     public void The_fast_step_matches_the_plain_soft_body(string name, float depthness, float area, float objectScale, int forcesPerStep)
     {
+        foreach (int lanes in new[] { 16, 8, 4, 1 })
+            if (MeshDeformer.CanRun(lanes)) StepAgainstThePlainSoftBody(name + $", {lanes} floats at a time", lanes, depthness, area, objectScale, forcesPerStep);
+    }
+
+    private static void StepAgainstThePlainSoftBody(string name, int lanes, float depthness, float area, float objectScale, int forcesPerStep)
+    {
         Mesh grid = PlayRig.Grid(12);
         using var rig = PlayRig.Create(grid, r =>
         {
+            r.Deformer.lanes = lanes;
             r.Deformer.depthness = depthness;
             r.Deformer.directionalForceArea = area;
             r.Deformer.directionalForcePower = 0.3f;
@@ -51,7 +62,8 @@ public class MeshDeformerTests
             for (int f = 0; f < forcesPerStep; f++)
             {
                 var world = new Vector3((float)random.NextDouble() * 4f - 2f, (float)random.NextDouble(), (float)random.NextDouble() * 4f - 2f);
-                var dir = new Vector3((float)random.NextDouble() * 2f - 1f, (float)random.NextDouble() * 2f - 1f, 0f);
+                // Every third finger holds still (no sideways push).
+                var dir = f % 3 == 2 ? Vector3.Zero : new Vector3((float)random.NextDouble() * 2f - 1f, (float)random.NextDouble() * 2f - 1f, 0f);
                 float force = 5f + 10f * (float)random.NextDouble();
                 d.AddDeformingForce(world, force, dir, 0.5f);
                 forces[f] = new PlainSoftBody.Force(Vector3.Transform(world, toLocal), force, dir, 0.5f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mossvale.Engine;
+using Mossvale.Engine.Testing;
 
 namespace Mossvale.Slime.Tests.Play;
 
@@ -73,7 +74,8 @@ public class SoftBodyStateTests
             for (int f = 0; f < 3; f++)
             {
                 var p = new Vector3((float)random.NextDouble() * 4f - 2f, (float)random.NextDouble() * 2f, (float)random.NextDouble() * 4f - 2f);
-                d.AddDeformingForce(p, 15f, new Vector3(1f, -0.5f, 0f), 0.5f);
+                // Two moving fingers and a still one (no sideways push).
+                d.AddDeformingForce(p, 15f, f < 2 ? new Vector3(1f, -0.5f, 0f) : Vector3.Zero, 0.5f);
             }
             rig.H.Step();
         }
@@ -121,6 +123,26 @@ public class SoftBodyStateTests
         Vector3[] whole = Pushed(false);
         Assert.Equal(whole, Pushed(true));
         Assert.Contains(whole, v => v.Length() > 0.01f);
+    }
+
+    [Fact]
+    public void A_step_with_the_force_pass_split_over_cores_allocates_nothing()
+    {
+        using var rig = PlayRig.Create(PlayRig.Grid(90), r =>
+        {
+            r.Deformer.splitFrom = 0;
+            r.Deformer.alwaysSplit = true;
+        });
+        void Steps()
+        {
+            for (int step = 0; step < 20; step++)
+            {
+                for (int f = 0; f < 5; f++) rig.Deformer.AddDeformingForce(new Vector3(f - 2f, 0.5f, 0.3f * f), 10f, new Vector3(1f, 0f, 0f), 0.5f);
+                rig.H.Step();
+            }
+        }
+        Steps();
+        Assert.Equal(0, Allocations.Least(Steps));
     }
 
     /// <summary>
