@@ -17,7 +17,7 @@ public class DeformerPassBench
     [Params("grid 10,000", "large slime")]
     public string Shape = "grid 10,000";
 
-    [Params(16, 8, 1)]
+    [Params(16, 8, 4, 1)]
     public int Lanes;
 
     private const int Forces = 5;
@@ -36,11 +36,19 @@ public class DeformerPassBench
         (_harness, _deformer) = DeformerBench.SlimeOn(mesh);
         _deformer.lanes = Lanes;
 
-        ScalarDeformerBaseline.Force[] spots = DeformerBench.MakeForces(Forces);
-        _forces = new MeshDeformer.forceToVertex[Forces];
-        for (int i = 0; i < Forces; i++)
+        _forces = Records(DeformerBench.MakeForces(Forces));
+        _plain = mesh.Copy();
+        _plainNormals = new Vector3[mesh.vertexCount];
+        for (int i = 0; i < 20; i++) { ForcePass(); SpringPass(); NormalsAndUpload(); }
+    }
+
+    /// <summary>The forces as the soft body queues them.</summary>
+    internal static MeshDeformer.forceToVertex[] Records(ScalarDeformerBaseline.Force[] spots)
+    {
+        var records = new MeshDeformer.forceToVertex[spots.Length];
+        for (int i = 0; i < spots.Length; i++)
         {
-            _forces[i] = new MeshDeformer.forceToVertex
+            records[i] = new MeshDeformer.forceToVertex
             {
                 point = spots[i].point,
                 force = spots[i].force,
@@ -48,9 +56,7 @@ public class DeformerPassBench
                 directionalForce = spots[i].directionalForce,
             };
         }
-        _plain = mesh.Copy();
-        _plainNormals = new Vector3[mesh.vertexCount];
-        for (int i = 0; i < 20; i++) { ForcePass(); SpringPass(); NormalsAndUpload(); }
+        return records;
     }
 
     [Benchmark(Description = "force pass (5 forces)")]

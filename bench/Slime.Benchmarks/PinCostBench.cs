@@ -25,6 +25,8 @@ public class PinCostBench
         Controller.self = null;
         GlobalData.ResetAll();
         SoundManager.Instance = null;
+        GameLaunch.Reset();
+        GameLaunch.presetSlime = 1; // straight onto the play table, as --slime 1 starts it (without it the frame was the dashboard's)
         _harness = new Harness(SlimeGame.Boot, frameTime: 1f / 60f, seed: 7);
         _harness.StepSeconds(3f); // the loading screen has gone and the slime rests on the table
         ScriptedInputSource input = _harness.ScriptedInput();
@@ -35,6 +37,8 @@ public class PinCostBench
             input.Pin(PinBoard.FirstFinger + i, new Vector2(270f + r * MathF.Cos(a), 480f + r * MathF.Sin(a)));
         }
         _harness.Step(120); // the fingers have sunk in and the lists have grown
+        if (Controller.self?.slimeController?.largeSlime is not { activeInHierarchy: true })
+            throw new InvalidOperationException("the large slime is not on the play table: the frame would not be the play table's");
     }
 
     [Benchmark(Description = "play table frame with pinned fingers")]

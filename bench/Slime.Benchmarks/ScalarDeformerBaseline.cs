@@ -5,10 +5,12 @@ namespace Mossvale.Slime.Benchmarks;
 
 /// <summary>
 /// The soft body's physics step written the plain way, kept as the yardstick for the game's
-/// deformer: one vector per vertex, one loop per queued force, one spring loop, then the vertices
-/// copied into the mesh and its normals recomputed by the engine. Same numbers as the game's step
-/// (and the same two guards). Two forms: the literal one calls the power function for every distance
-/// term; the careful one squares where the exponent is 2, as a careful scalar implementation would.
+/// deformer: one vector per vertex, a loop over the vertices that takes each through the queued
+/// forces (summing their pushes and taking the share of the sum that overlapping fingers get), one
+/// spring loop, then the vertices copied into the mesh and its normals recomputed by the engine. Same
+/// numbers as the game's step (and the same two guards). Two forms: the literal one calls the power
+/// function for every distance term; the careful one squares where the exponent is 2, as a careful
+/// scalar implementation would.
 /// </summary>
 public sealed class ScalarDeformerBaseline
 {
@@ -44,11 +46,10 @@ public sealed class ScalarDeformerBaseline
 
     public void Step()
     {
-        while (_queue.Count > 0)
+        if (_queue.Count > 0)
         {
-            Force f = _queue[0];
-            for (int i = 0; i < _pos.Length; i++) AddForceToVertex(i, f);
-            _queue.RemoveAt(0);
+            for (int i = 0; i < _pos.Length; i++) AddForcesToVertex(i);
+            _queue.Clear();
         }
         for (int i = 0; i < _pos.Length; i++) UpdateVertex(i);
         _mesh.SetVertices((ReadOnlySpan<Vector3>)_pos);
@@ -57,19 +58,32 @@ public sealed class ScalarDeformerBaseline
 
     private float Pow(float x, float e) => _squares && e == 2f ? x * x : MathF.Pow(MathF.Abs(x), e);
 
-    private static Vector3 Normalize(Vector3 v)
+    /// <summary>
+    /// The queued forces on one vertex: their pushes summed, then the share Σa³ / (Σa² · Σa) of the sum
+    /// taken, a being each force's radial strength here (the whole sum when there is no radial push).
+    /// </summary>
+    private void AddForcesToVertex(int i)
     {
-        float m = v.Length();
-        return m > 0.00001f ? v / m : Vector3.Zero;
-    }
-
-    private void AddForceToVertex(int i, in Force f)
-    {
-        Vector3 p = (_pos[i] - f.point) * uniformScale;
-        float attenuated = f.force / (1f + Pow(p.X, depthness) + Pow(p.Y, depthness) + p.Z * p.Z);
-        _vel[i] += Normalize(p) * (scale * deltaTime * attenuated);
-        float div = Pow(p.X, directionalForceArea) + Pow(p.Y, directionalForceArea) + p.Z * p.Z;
-        if (div != 0f) _vel[i] += f.direction * (f.directionalForce / div) * directionalForcePower;
+        Vector3 push = Vector3.Zero;
+        float a1 = 0f, a2 = 0f, a3 = 0f;
+        foreach (Force f in _queue)
+        {
+            Vector3 p = (_pos[i] - f.point) * uniformScale;
+            float len = p.Length();
+            if (len > 0.00001f)
+            {
+                float attenuated = scale * deltaTime * f.force / (1f + Pow(p.X, depthness) + Pow(p.Y, depthness) + p.Z * p.Z);
+                push += p * (attenuated / len);
+                float a = MathF.Abs(attenuated);
+                a1 += a;
+                a2 += a * a;
+                a3 += a * a * a;
+            }
+            float div = Pow(p.X, directionalForceArea) + Pow(p.Y, directionalForceArea) + p.Z * p.Z;
+            if (div != 0f) push += f.direction * (f.directionalForce / div * directionalForcePower);
+        }
+        float share = a3 / (a2 * a1);
+        _vel[i] += share <= 1f ? push * share : push;
     }
 
     private void UpdateVertex(int i)

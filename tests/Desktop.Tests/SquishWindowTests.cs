@@ -117,6 +117,133 @@ public class SquishWindowTests
         }
     }
 
+    /// <summary>
+    /// Pinned fingers and a finger dragged between them only dent the slime: the table never shows
+    /// inside its outline. The slow slime (ready-made slime 5) with three pins once opened a hole to the
+    /// table there; the jelly one (slime 2) with nine pins, ten fingers with the dragged one, sank under
+    /// the table top too.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(5, 3)]
+    [InlineData(2, 9)]
+    public void Pinned_fingers_and_a_drag_between_them_open_no_hole_to_the_table(int slime, int pins)
+    {
+        string dir = SlimeProcess.TempDir();
+        try
+        {
+            string rest = Path.Combine(dir, "rest.png"), drag = Path.Combine(dir, "drag.png"), held = Path.Combine(dir, "held.png");
+            var script = new System.Text.StringBuilder($"wait 1.6\nscreenshot {rest}\n");
+            for (int p = 0; p < pins; p++)
+            {
+                // Three pins round the kneading finger's path, or nine in a ring and its middle.
+                double a = Math.Tau * p / pins;
+                double r = pins == 3 ? 52 : p == 0 ? 0 : 45;
+                script.Append($"pin {270 + r * Math.Sin(a):F0} {520 - r * Math.Cos(a):F0}\n");
+            }
+            script.Append($"""
+                wait 0.6
+                press 243 520
+                drag 243 520 297 547 0.5
+                drag 297 547 243 547 0.5
+                drag 243 547 297 493 0.5
+                screenshot {drag}
+                drag 297 493 270 520 0.5
+                wait 2
+                screenshot {held}
+                quit
+
+                """);
+            File.WriteAllText(Path.Combine(dir, "hole.txt"), script.ToString());
+            string data = SlimeProcess.DataDirWithEmptyCollection(dir);
+            var args = new List<string> { "--data-dir", data, "--slime", slime.ToString(), "--seed", "7", "--fixed-dt", "0.0166667", "--script", Path.Combine(dir, "hole.txt") };
+            SlimeProcess.Result run = SlimeProcess.InWindow(TimeSpan.FromSeconds(90), dir, args);
+            _out.WriteLine(run.Err);
+            Assert.False(run.TimedOut, "the game did not finish within 90 s");
+            Assert.Equal(0, run.ExitCode);
+
+            var atRest = Pictures.LoadTopDown(rest);
+            var table = new TableColours(atRest, 0, 150, 540, 300);
+            var (cx, cy, rx, ry) = table.SlimeOutline(atRest, 270, 540);
+            _out.WriteLine($"the slime at rest: centre ({cx}, {cy}), half-widths {rx} x {ry}");
+            Assert.InRange(rx, 150, 270); // the outline was found: the slime spans most of the table's width
+
+            foreach (string shot in new[] { rest, drag, held })
+            {
+                int inside = table.CountInside(Pictures.LoadTopDown(shot), cx, cy, 0.85 * rx, 0.85 * ry, out int looked);
+                _out.WriteLine($"{Path.GetFileName(shot)}: {inside} table-coloured pixels of {looked} inside the slime's outline");
+                Assert.True(inside < looked / 1000, $"{Path.GetFileName(shot)}: {inside} table-coloured pixels inside the slime's outline (a hole to the table)");
+            }
+            double dent = Pictures.MeanDifference(atRest, Pictures.LoadTopDown(held), 200, 450, 340, 590);
+            _out.WriteLine($"held vs rest, among the pins: {dent:F1}");
+            Assert.True(dent > 10, $"the fingers hardly dent the slime: mean difference {dent:F1}");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The wood's colours, as a rectangle of bare table shows them (colours in bins of 16 per channel).</summary>
+    private sealed class TableColours
+    {
+        private readonly HashSet<int> _bins = new();
+
+        public TableColours((byte[] pixels, int width, int height) picture, int x0, int y0, int x1, int y1)
+        {
+            var counts = new Dictionary<int, int>();
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                {
+                    int bin = Bin(picture, x, y);
+                    counts[bin] = counts.GetValueOrDefault(bin) + 1;
+                }
+            int least = (x1 - x0) * (y1 - y0) / 2000; // a colour the wood really has, not a stray pixel
+            foreach (var (bin, count) in counts)
+                if (count > least) _bins.Add(bin);
+        }
+
+        private static int Bin((byte[] pixels, int width, int height) p, int x, int y)
+        {
+            int i = (y * p.width + x) * 4;
+            return (p.pixels[i] >> 4) << 8 | (p.pixels[i + 1] >> 4) << 4 | p.pixels[i + 2] >> 4;
+        }
+
+        public bool IsTable((byte[] pixels, int width, int height) p, int x, int y) => _bins.Contains(Bin(p, x, y));
+
+        /// <summary>The slime's outline as an ellipse: from a point inside it out along its row and column to the first run of wood.</summary>
+        public (int cx, int cy, int rx, int ry) SlimeOutline((byte[] pixels, int width, int height) p, int x, int y)
+        {
+            int Edge(int dx, int dy)
+            {
+                int steps = 0, wood = 0;
+                for (int px = x, py = y; px > 0 && py > 0 && px < p.width - 1 && py < p.height - 1; px += dx, py += dy, steps++)
+                {
+                    wood = IsTable(p, px, py) ? wood + 1 : 0;
+                    if (wood == 6) return steps - 5;
+                }
+                return steps;
+            }
+            int left = Edge(-1, 0), right = Edge(1, 0), up = Edge(0, -1), down = Edge(0, 1);
+            return (x + (right - left) / 2, y + (down - up) / 2, (left + right) / 2, (up + down) / 2);
+        }
+
+        /// <summary>Table-coloured pixels inside an ellipse, and how many pixels it holds.</summary>
+        public int CountInside((byte[] pixels, int width, int height) p, int cx, int cy, double rx, double ry, out int looked)
+        {
+            int found = 0;
+            looked = 0;
+            for (int y = (int)(cy - ry); y <= cy + ry; y++)
+                for (int x = (int)(cx - rx); x <= cx + rx; x++)
+                {
+                    double u = (x - cx) / rx, v = (y - cy) / ry;
+                    if (u * u + v * v > 1) continue;
+                    looked++;
+                    if (IsTable(p, x, y)) found++;
+                }
+            return found;
+        }
+    }
+
     /// <summary>Mean colour difference (0..255) over a disc at a point of the picture (x from the left, y down from the top).</summary>
     private static double AroundPoint((byte[] pixels, int width, int height) a, (byte[] pixels, int width, int height) b, int cx, int cyDown, int radius)
     {

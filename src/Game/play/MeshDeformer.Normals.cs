@@ -145,9 +145,6 @@ public partial class MeshDeformer
         }
 
         /// <summary>Writes the smooth normals of the positions (one array per axis, padded) into <paramref name="normals"/>.</summary>
-        // The normal passes are compiled fully at once: left to the run-time's gradual optimisation, the
-        // 8-float form stayed about three times slower for as long as it was measured when the upload
-        // was the first to call it.
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Recalculate(float[] px, float[] py, float[] pz, Vector3[] normals, int lanes)
         {
@@ -155,6 +152,7 @@ public partial class MeshDeformer
             if (px.Length < _sx.Length || py.Length < _sx.Length || pz.Length < _sx.Length || normals.Length < n) return;
             if (lanes == 16) { SumRuns<Row16>(px, py, pz); Normalise<Row16>(); }
             else if (lanes == 8) { SumRuns<Row8>(px, py, pz); Normalise<Row8>(); }
+            else if (lanes == 4) { SumRuns<Row4>(px, py, pz); Normalise<Row4>(); }
             else { SumRuns<Row1>(px, py, pz); Normalise<Row1>(); }
             Join(_sx, _sy, _sz, normals, n, lanes);
             for (int i = n; i < normals.Length; i++) normals[i] = Vector3.UnitY;
@@ -173,6 +171,7 @@ public partial class MeshDeformer
                 int first = _runStart[r], length = _runLength[r];
                 if (length >= V.Count) SumRun<V>(px, py, pz, r, first, length);
                 else if (length >= Row8.Count && V.Count > Row8.Count) SumRun<Row8>(px, py, pz, r, first, length);
+                else if (length >= Row4.Count && V.Count > Row4.Count) SumRun<Row4>(px, py, pz, r, first, length);
                 else SumRun<Row1>(px, py, pz, r, first, length);
             }
         }
@@ -227,21 +226,26 @@ public partial class MeshDeformer
             ref float sx = ref MemoryMarshal.GetArrayDataReference(_sx);
             ref float sy = ref MemoryMarshal.GetArrayDataReference(_sy);
             ref float sz = ref MemoryMarshal.GetArrayDataReference(_sz);
-            V tiny = V.Of(1e-20f), zero = V.Of(0f), one = V.Of(1f);
+            V tiny = V.Of(1e-20f), one = V.Of(1f);
             int w = V.Count, end = (_vertexCount + w - 1) / w * w;
             for (int i = 0; i < end; i += w)
             {
                 V x = V.Load(ref Unsafe.Add(ref sx, i)), y = V.Load(ref Unsafe.Add(ref sy, i)), z = V.Load(ref Unsafe.Add(ref sz, i));
                 V len = V.Sqrt(x * x + y * y + z * z);
                 V ok = V.Above(len, tiny);
-                V.Store(V.Select(ok, x / len, zero), ref Unsafe.Add(ref sx, i));
-                V.Store(V.Select(ok, y / len, one), ref Unsafe.Add(ref sy, i));
-                V.Store(V.Select(ok, z / len, zero), ref Unsafe.Add(ref sz, i));
+                V inv = one / len;
+                V.Store(V.Keep(ok, x * inv), ref Unsafe.Add(ref sx, i));
+                V.Store(V.Select(ok, y * inv, one), ref Unsafe.Add(ref sy, i));
+                V.Store(V.Keep(ok, z * inv), ref Unsafe.Add(ref sz, i));
             }
         }
     }
 
-    /// <summary>Per-axis rows into vectors, 16 vertices (three 512-bit stores) at a time.</summary>
+    /// <summary>
+    /// Per-axis rows into vectors: 16 vertices at a time (three 512-bit stores) on AVX-512, 8 at a time
+    /// (three 256-bit stores) on AVX2. Each output row is picked from the x, y and z rows by permutes
+    /// and put together by blends.
+    /// </summary>
     internal static class Interleave
     {
         // Output k of the 48 floats of 16 vertices is axis k % 3 of vertex k / 3. Each of the three
@@ -263,6 +267,7 @@ public partial class MeshDeformer
         }
 
         /// <summary>Writes whole groups of 16 of the first n vertices; returns how many it wrote.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public static int Join16(float[] x, float[] y, float[] z, Vector3[] into, int n)
         {
             if (!Avx512F.IsSupported) return 0;
@@ -287,6 +292,37 @@ public partial class MeshDeformer
                 Avx512F.PermuteVar16x32x2(Avx512F.PermuteVar16x32x2(vx, xy2, vy), z2, vz).StoreUnsafe(ref at, 32);
             }
             return groups * 16;
+        }
+
+        /// <summary>Writes whole groups of 8 of the first n vertices; returns how many it wrote.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public static int Join8(float[] x, float[] y, float[] z, Vector3[] into, int n)
+        {
+            if (!Avx2.IsSupported) return 0;
+            int groups = n / 8;
+            if (groups == 0) return 0;
+            // Output 0 is x0 y0 z0 x1 y1 z1 x2 y2, output 1 z2 x3 y3 z3 x4 y4 z4 x5, output 2 y5 z5 x6 y6 z6 x7 y7 z7:
+            // each row permuted so its floats land on their places, then the three blended (lanes marked in the masks).
+            Vector256<int> x0 = Vector256.Create(0, 0, 0, 1, 0, 0, 2, 0), y0 = Vector256.Create(0, 0, 0, 0, 1, 0, 0, 2), z0 = Vector256.Create(0, 0, 0, 0, 0, 1, 0, 0);
+            Vector256<int> x1 = Vector256.Create(0, 3, 0, 0, 4, 0, 0, 5), y1 = Vector256.Create(0, 0, 3, 0, 0, 4, 0, 0), z1 = Vector256.Create(2, 0, 0, 3, 0, 0, 4, 0);
+            Vector256<int> x2 = Vector256.Create(0, 0, 6, 0, 0, 7, 0, 0), y2 = Vector256.Create(5, 0, 0, 6, 0, 0, 7, 0), z2 = Vector256.Create(0, 5, 0, 0, 6, 0, 0, 7);
+            ref float rx = ref MemoryMarshal.GetArrayDataReference(x);
+            ref float ry = ref MemoryMarshal.GetArrayDataReference(y);
+            ref float rz = ref MemoryMarshal.GetArrayDataReference(z);
+            ref float o = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(into));
+            for (int g = 0; g < groups; g++)
+            {
+                int i = g * 8;
+                Vector256<float> vx = Vector256.LoadUnsafe(ref rx, (nuint)i);
+                Vector256<float> vy = Vector256.LoadUnsafe(ref ry, (nuint)i);
+                Vector256<float> vz = Vector256.LoadUnsafe(ref rz, (nuint)i);
+                ref float at = ref Unsafe.Add(ref o, i * 3);
+                // Blend masks: bit k takes lane k from the second row.
+                Avx.Blend(Avx.Blend(Avx2.PermuteVar8x32(vx, x0), Avx2.PermuteVar8x32(vy, y0), 0b1001_0010), Avx2.PermuteVar8x32(vz, z0), 0b0010_0100).StoreUnsafe(ref at);
+                Avx.Blend(Avx.Blend(Avx2.PermuteVar8x32(vx, x1), Avx2.PermuteVar8x32(vy, y1), 0b0010_0100), Avx2.PermuteVar8x32(vz, z1), 0b0100_1001).StoreUnsafe(ref at, 8);
+                Avx.Blend(Avx.Blend(Avx2.PermuteVar8x32(vx, x2), Avx2.PermuteVar8x32(vy, y2), 0b0100_1001), Avx2.PermuteVar8x32(vz, z2), 0b1001_0010).StoreUnsafe(ref at, 16);
+            }
+            return groups * 8;
         }
     }
 }

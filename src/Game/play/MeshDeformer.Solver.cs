@@ -30,7 +30,7 @@ public partial class MeshDeformer
     [NonCopied] private float _reach = 1f;
     [NonCopied] private bool _warnedNonFinite, _warnedReach, _warnedScale, _warnedMeshChanged;
 
-    /// <summary>How many floats each pass takes in one go (16, 8 or 1); the best the processor has unless a test picks another.</summary>
+    /// <summary>How many floats each pass takes in one go (16, 8, 4 or 1); the best the processor has unless a test picks another.</summary>
     [NonCopied] internal int lanes = BestLanes;
 
     private void InitSolver(Vector3[] rest)
@@ -47,6 +47,7 @@ public partial class MeshDeformer
         Split(_rest, _ox, _oy, _oz);
         Split(_rest, _px, _py, _pz);
         _reach = ReachOf(rest);
+        if (_n >= splitFrom) CoreSplit.Prepare();
         _topology = NormalTopology.Empty;
         _topologyVersion = -1;
         _velocitiesStale = _restLent = _displacedLent = _velocitiesLent = false;
@@ -73,6 +74,7 @@ public partial class MeshDeformer
     // ------------------------------------------------------------------ the arrays others see
 
     /// <summary>Takes back the arrays that were handed out since the last step, with whatever was written into them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TakeBackLentArrays()
     {
         if (_restLent) TakeBackRest();
@@ -89,6 +91,7 @@ public partial class MeshDeformer
     }
 
     /// <summary>The rest shape as written from outside; a rest position that is not a finite number keeps the one it had.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TakeBackRest()
     {
         _restLent = false;
@@ -117,6 +120,7 @@ public partial class MeshDeformer
         return _displaced;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Vector3[] LendVelocities()
     {
         if (_velocitiesStale)
@@ -128,6 +132,7 @@ public partial class MeshDeformer
         return _velocities;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Split(ReadOnlySpan<Vector3> from, float[] x, float[] y, float[] z)
     {
         int n = Math.Min(from.Length, x.Length);
@@ -140,13 +145,17 @@ public partial class MeshDeformer
         }
     }
 
-    /// <summary>Writes n vertices of per-axis rows into vectors (16 at a time where the processor can).</summary>
-    // Compiled fully at once, like the normal passes (see NormalTopology.Recalculate).
+    /// <summary>Writes n vertices of per-axis rows into vectors (16 or 8 at a time where the processor can, as the width asks).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Join(float[] x, float[] y, float[] z, Vector3[] into, int n, int lanes)
     {
         n = Math.Min(Math.Min(n, into.Length), Math.Min(x.Length, Math.Min(y.Length, z.Length)));
-        int done = lanes == 16 ? Interleave.Join16(x, y, z, into, n) : 0;
+        int done = lanes switch
+        {
+            16 => Interleave.Join16(x, y, z, into, n),
+            8 => Interleave.Join8(x, y, z, into, n),
+            _ => 0,
+        };
         ref float rx = ref MemoryMarshal.GetArrayDataReference(x);
         ref float ry = ref MemoryMarshal.GetArrayDataReference(y);
         ref float rz = ref MemoryMarshal.GetArrayDataReference(z);
@@ -188,9 +197,13 @@ public partial class MeshDeformer
     [NonCopied] private ForceConstants[] _forceConstants = new ForceConstants[8];
 
     /// <summary>
-    /// Adds the queued forces, in the order they came, to every vertex's velocity: one pass over the
-    /// vertices that takes each vertex through every force in turn.
+    /// Adds the queued forces to every vertex's velocity: one pass over the vertices that takes each
+    /// vertex through every force in turn. Where several fingers' pushes reach the same vertex they share
+    /// one finger's strength (see <see cref="Share"/>): a finger alone pushes as it always did, while
+    /// three fingers close together dent the slime about as deep as one, never through the table or
+    /// through itself.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void ApplyForces(ReadOnlySpan<forceToVertex> recs)
     {
         if (_n == 0 || recs.Length == 0) return;
@@ -201,10 +214,12 @@ public partial class MeshDeformer
         {
             ref readonly forceToVertex rec = ref recs[f];
             float d = rec.directionalForce * directionalForcePower;
+            float us = uniformScale;
             var k = new ForceConstants
             {
                 qx = rec.point.X, qy = rec.point.Y, qz = rec.point.Z,
-                s = uniformScale,
+                s = us,
+                nqx = -rec.point.X * us, nqy = -rec.point.Y * us, nqz = -rec.point.Z * us,
                 radial = scale * deltaTime * rec.force,
                 dx = rec.direction.X * d, dy = rec.direction.Y * d, dz = rec.direction.Z * d,
             };
@@ -218,20 +233,20 @@ public partial class MeshDeformer
         PowKind kb = anyDirectional ? Classify(directionalForceArea, out mb) : PowKind.Zero;
         var e = new Exponents { ma = ma, mb = mb };
 
-        if (ka == PowKind.General || kb == PowKind.General)
-        {
-            foreach (ref readonly ForceConstants k in forces)
-                ForceScalar(k, depthness, k.directional ? directionalForceArea : 0f, k.directional);
-        }
+        if (ka == PowKind.General || kb == PowKind.General) ForceScalar(forces, depthness, directionalForceArea);
         else if (lanes == 16) DispatchA<Row16>(ka, kb, forces, e);
         else if (lanes == 8) DispatchA<Row8>(ka, kb, forces, e);
+        else if (lanes == 4) DispatchA<Row4>(ka, kb, forces, e);
         else DispatchA<Row1>(ka, kb, forces, e);
+        ClearPadding(_vx, _vy, _vz, _n, Padded(_n));
         _velocitiesStale = true;
     }
 
     private struct ForceConstants
     {
-        public float qx, qy, qz, s, radial, dx, dy, dz;
+        /// <summary>The point, the object's scale, and the point times the scale, negated (p = position × s + nq).</summary>
+        public float qx, qy, qz, s, nqx, nqy, nqz;
+        public float radial, dx, dy, dz;
         public bool directional;
     }
 
@@ -241,6 +256,7 @@ public partial class MeshDeformer
         public int ma, mb;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DispatchA<V>(PowKind ka, PowKind kb, ReadOnlySpan<ForceConstants> forces, Exponents e) where V : struct, IRow<V>
     {
         switch (ka)
@@ -255,26 +271,30 @@ public partial class MeshDeformer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DispatchB<V, TA>(PowKind kb, ReadOnlySpan<ForceConstants> forces, Exponents e) where V : struct, IRow<V> where TA : struct, IPow
     {
         switch (kb)
         {
-            case PowKind.Zero: ForceRows<V, TA, PZero>(forces, e); break;
-            case PowKind.Square: ForceRows<V, TA, PSquare>(forces, e); break;
-            case PowKind.One: ForceRows<V, TA, POne>(forces, e); break;
-            case PowKind.PosInt: ForceRows<V, TA, PPosInt>(forces, e); break;
-            case PowKind.NegInt: ForceRows<V, TA, PNegInt>(forces, e); break;
-            case PowKind.PosHalf: ForceRows<V, TA, PPosHalf>(forces, e); break;
-            default: ForceRows<V, TA, PNegHalf>(forces, e); break;
+            case PowKind.Zero: ForcePass<V, TA, PZero>(forces, e); break;
+            case PowKind.Square: ForcePass<V, TA, PSquare>(forces, e); break;
+            case PowKind.One: ForcePass<V, TA, POne>(forces, e); break;
+            case PowKind.PosInt: ForcePass<V, TA, PPosInt>(forces, e); break;
+            case PowKind.NegInt: ForcePass<V, TA, PNegInt>(forces, e); break;
+            case PowKind.PosHalf: ForcePass<V, TA, PPosHalf>(forces, e); break;
+            default: ForcePass<V, TA, PNegHalf>(forces, e); break;
         }
     }
 
     /// <summary>
     /// The force pass over whole rows. Per vertex and force, with p = (position − point) × scale:
-    /// radial: v += normalize(p) × radial / (1 + |px|^a + |py|^a + pz²) (nothing when |p| is below 1e-5);
-    /// directional: v += direction × strength / (|px|^b + |py|^b + pz²) (nothing where that is zero).
+    /// radial: push += normalize(p) × radial / (1 + |px|^a + |py|^a + pz²) (nothing when |p| is below 1e-5);
+    /// directional: push += direction × strength / (|px|^b + |py|^b + pz²) (nothing where that is zero);
+    /// then v += push × the share of the forces' radial strengths at the vertex. With an exponent of 2
+    /// (every slime type's) its sum is |p|², which the length needs anyway.
     /// </summary>
-    private void ForceRows<V, TA, TB>(ReadOnlySpan<ForceConstants> forces, Exponents e)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ForceRows<V, TA, TB>(ReadOnlySpan<ForceConstants> forces, Exponents e, int from, int to)
         where V : struct, IRow<V> where TA : struct, IPow where TB : struct, IPow
     {
         ref float px = ref MemoryMarshal.GetArrayDataReference(_px);
@@ -283,92 +303,134 @@ public partial class MeshDeformer
         ref float vx = ref MemoryMarshal.GetArrayDataReference(_vx);
         ref float vy = ref MemoryMarshal.GetArrayDataReference(_vy);
         ref float vz = ref MemoryMarshal.GetArrayDataReference(_vz);
-        V one = V.Of(1f), zero = V.Of(0f), minLen = V.Of(0.00001f);
-        int ma = e.ma, mb = e.mb, w = V.Count;
-        // Only the rows that hold vertices; the padding past them never moves.
-        int end = (_n + w - 1) / w * w;
+        int ma = e.ma, mb = e.mb, width = V.Count;
 
-        for (int i = 0; i < end; i += w)
+        for (int i = from; i < to; i += width)
         {
             V ax = V.Load(ref Unsafe.Add(ref px, i)), ay = V.Load(ref Unsafe.Add(ref py, i)), az = V.Load(ref Unsafe.Add(ref pz, i));
-            V nvx = V.Load(ref Unsafe.Add(ref vx, i)), nvy = V.Load(ref Unsafe.Add(ref vy, i)), nvz = V.Load(ref Unsafe.Add(ref vz, i));
+            V sx = V.Of(0f), sy = V.Of(0f), sz = V.Of(0f), a1 = V.Of(0f), a2 = V.Of(0f), a3 = V.Of(0f);
             foreach (ref readonly ForceConstants k in forces)
             {
                 V s = V.Of(k.s);
-                V x = (ax - V.Of(k.qx)) * s, y = (ay - V.Of(k.qy)) * s, z = (az - V.Of(k.qz)) * s;
-                V x2 = x * x, y2 = y * y, z2 = z * z;
-                V len = V.Sqrt(x2 + y2 + z2);
-                V falloff = one + TA.Of(x, x2, ma) + TA.Of(y, y2, ma) + z2;
-                V near = V.Above(len, minLen);
-                if (k.directional)
+                V x = V.MulAdd(ax, s, V.Of(k.nqx)), y = V.MulAdd(ay, s, V.Of(k.nqy)), z = V.MulAdd(az, s, V.Of(k.nqz));
+                V z2 = z * z;
+                V r2 = V.MulAdd(x, x, V.MulAdd(y, y, z2));
+                V len = V.Sqrt(r2);
+                V falloff = typeof(TA) == typeof(PSquare) ? V.Of(1f) + r2 : V.Of(1f) + TA.Of(x, x * x, ma) + TA.Of(y, y * y, ma) + z2;
+                V near = V.Above(len, V.Of(0.00001f));
+                // radial / (falloff × |p|) = radial × |p| / (falloff × |p|²): the one division waits only for
+                // |p|², beside the square root, not after it. Where |p| is below 1e-5 the radial push is 0.
+                V f;
+                if (!k.directional)
                 {
-                    // One division for both pushes: q = 1 / (falloff × |p| × divisor), so the radial factor
-                    // is radial × divisor × q and the directional one falloff × |p| × q. Where a push has
-                    // nothing to do (|p| below 1e-5, a divisor of 0), its own form stands in for the
-                    // missing term so the other keeps its value.
-                    V div = TB.Of(x, x2, mb) + TB.Of(y, y2, mb) + z2;
-                    V hasDiv = ~V.Same(div, zero);
-                    V fl = V.Select(near, falloff * len, one);
-                    V dv = V.Select(hasDiv, div, one);
-                    V q = one / (fl * dv);
-                    V f = V.Select(near, V.Of(k.radial) * dv * q, zero);
-                    V inv = V.Select(hasDiv, fl * q, zero);
-                    nvx = V.MulAdd(V.Of(k.dx), inv, V.MulAdd(x, f, nvx));
-                    nvy = V.MulAdd(V.Of(k.dy), inv, V.MulAdd(y, f, nvy));
-                    nvz = V.MulAdd(V.Of(k.dz), inv, V.MulAdd(z, f, nvz));
+                    f = V.Keep(near, V.Of(k.radial) * len * (V.Of(1f) / (falloff * r2)));
+                }
+                else if (typeof(TA) == typeof(PSquare) && typeof(TB) == typeof(PSquare))
+                {
+                    // Both terms are |p|², so w = 1 / (falloff × |p|²) gives both pushes: the directional
+                    // one is falloff × w = 1 / |p|² (nothing where |p| is 0).
+                    V w = V.Of(1f) / (falloff * r2);
+                    f = V.Keep(near, V.Of(k.radial) * len * w);
+                    V inv = V.Drop(V.Same(r2, V.Of(0f)), falloff * w);
+                    sx = V.MulAdd(V.Of(k.dx), inv, sx);
+                    sy = V.MulAdd(V.Of(k.dy), inv, sy);
+                    sz = V.MulAdd(V.Of(k.dz), inv, sz);
                 }
                 else
                 {
-                    V f = V.Select(near, V.Of(k.radial) / (falloff * len), zero);
-                    nvx = V.MulAdd(x, f, nvx);
-                    nvy = V.MulAdd(y, f, nvy);
-                    nvz = V.MulAdd(z, f, nvz);
+                    // Other powers can make a term infinite (a negative power of a component that is 0);
+                    // each push then has its own division, so an infinite term gives no push rather than
+                    // infinity times 0.
+                    V div = TB.Of(x, x * x, mb) + TB.Of(y, y * y, mb) + z2;
+                    f = V.Keep(near, V.Of(k.radial) / (falloff * len));
+                    V inv = V.Drop(V.Same(div, V.Of(0f)), V.Of(1f) / div);
+                    sx = V.MulAdd(V.Of(k.dx), inv, sx);
+                    sy = V.MulAdd(V.Of(k.dy), inv, sy);
+                    sz = V.MulAdd(V.Of(k.dz), inv, sz);
                 }
+                sx = V.MulAdd(x, f, sx);
+                sy = V.MulAdd(y, f, sy);
+                sz = V.MulAdd(z, f, sz);
+                // The radial strength |push| of this force here: radial / falloff.
+                V a = V.Abs(f * len);
+                a1 += a;
+                a2 = V.MulAdd(a, a, a2);
+                a3 = V.MulAdd(a * a, a, a3);
             }
-            V.Store(nvx, ref Unsafe.Add(ref vx, i));
-            V.Store(nvy, ref Unsafe.Add(ref vy, i));
-            V.Store(nvz, ref Unsafe.Add(ref vz, i));
+            V share = a3 / (a2 * a1);
+            // No radial push at all (0 / 0), or a share that rounding put a hair above 1: the plain sum.
+            share = V.Select(V.AtMost(share, V.Of(1f)), share, V.Of(1f));
+            V.Store(V.MulAdd(sx, share, V.Load(ref Unsafe.Add(ref vx, i))), ref Unsafe.Add(ref vx, i));
+            V.Store(V.MulAdd(sy, share, V.Load(ref Unsafe.Add(ref vy, i))), ref Unsafe.Add(ref vy, i));
+            V.Store(V.MulAdd(sz, share, V.Load(ref Unsafe.Add(ref vz, i))), ref Unsafe.Add(ref vz, i));
         }
-        ClearPadding(_vx, _vy, _vz, _n, end);
     }
 
     /// <summary>The lanes of the last row past the vertex count took a force too; they hold no vertex, so they stay still.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ClearPadding(float[] x, float[] y, float[] z, int from, int end)
     {
         for (int i = from; i < end; i++) x[i] = y[i] = z[i] = 0f;
     }
 
     /// <summary>The same pass one vertex at a time, for exponents that need the power function.</summary>
-    private void ForceScalar(in ForceConstants k, float a, float bExp, bool directional)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ForceScalar(ReadOnlySpan<ForceConstants> forces, float a, float b)
     {
         float[] px = _px, py = _py, pz = _pz, vx = _vx, vy = _vy, vz = _vz;
         for (int i = 0; i < _n; i++)
         {
-            float x = (px[i] - k.qx) * k.s;
-            float y = (py[i] - k.qy) * k.s;
-            float z = (pz[i] - k.qz) * k.s;
-            float z2 = z * z;
-            float len = MathF.Sqrt(x * x + y * y + z2);
-            if (len > 0.00001f)
+            float sx = 0f, sy = 0f, sz = 0f, a1 = 0f, a2 = 0f, a3 = 0f;
+            foreach (ref readonly ForceConstants k in forces)
             {
-                float falloff = 1f + PowAbs(x, a) + PowAbs(y, a) + z2;
-                float f = k.radial / (falloff * len);
-                vx[i] += x * f;
-                vy[i] += y * f;
-                vz[i] += z * f;
-            }
-            if (directional)
-            {
-                float div = PowAbs(x, bExp) + PowAbs(y, bExp) + z2;
-                if (div != 0f)
+                float x = (px[i] - k.qx) * k.s;
+                float y = (py[i] - k.qy) * k.s;
+                float z = (pz[i] - k.qz) * k.s;
+                float z2 = z * z;
+                float len = MathF.Sqrt(x * x + y * y + z2);
+                if (len > 0.00001f)
                 {
-                    float inv = 1f / div;
-                    vx[i] += k.dx * inv;
-                    vy[i] += k.dy * inv;
-                    vz[i] += k.dz * inv;
+                    float falloff = 1f + PowAbs(x, a) + PowAbs(y, a) + z2;
+                    float f = k.radial / (falloff * len);
+                    sx += x * f;
+                    sy += y * f;
+                    sz += z * f;
+                    float strength = MathF.Abs(f * len);
+                    a1 += strength;
+                    a2 += strength * strength;
+                    a3 += strength * strength * strength;
+                }
+                if (k.directional)
+                {
+                    float div = PowAbs(x, b) + PowAbs(y, b) + z2;
+                    if (div != 0f)
+                    {
+                        float inv = 1f / div;
+                        sx += k.dx * inv;
+                        sy += k.dy * inv;
+                        sz += k.dz * inv;
+                    }
                 }
             }
+            float share = Share(a1, a2, a3);
+            vx[i] += sx * share;
+            vy[i] += sy * share;
+            vz[i] += sz * share;
         }
+    }
+
+    /// <summary>
+    /// How much of the summed pushes a vertex takes, from the sums of the forces' radial strengths there
+    /// (a1 = Σa, a2 = Σa², a3 = Σa³): Σa³ / (Σa² · Σa), the strengths' mean weighted by their squares,
+    /// over their sum. One push alone is taken whole (1); n equal pushes together are taken as one (1/n);
+    /// a strong push with faint ones from fingers far away is taken nearly whole. It changes smoothly from
+    /// place to place, so where fingers' dents meet the surface stays smooth. No radial push at all: the
+    /// plain sum.
+    /// </summary>
+    internal static float Share(float a1, float a2, float a3)
+    {
+        float share = a3 / (a2 * a1);
+        return share <= 1f ? share : 1f;
     }
 
     /// <summary>|x|^e: a negative component with a fractional exponent has no real power, so the magnitude is used.</summary>
@@ -455,6 +517,7 @@ public partial class MeshDeformer
     /// to rest, standing still; one that has all but settled is put exactly at rest (see
     /// <see cref="Settled"/>). False when the scale leaves nothing to do.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool IntegrateSprings()
     {
         float s = uniformScale;
@@ -486,6 +549,7 @@ public partial class MeshDeformer
         {
             16 => SpringRows<Row16>(k),
             8 => SpringRows<Row8>(k),
+            4 => SpringRows<Row4>(k),
             _ => SpringRows<Row1>(k),
         };
         if ((hit & Limits.NotFinite) != 0 && !_warnedNonFinite)
@@ -509,6 +573,7 @@ public partial class MeshDeformer
     [Flags]
     private enum Limits { None = 0, Reach = 1, NotFinite = 2 }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Limits SpringRows<V>(in SpringConstants k) where V : struct, IRow<V>
     {
         ref float px = ref MemoryMarshal.GetArrayDataReference(_px);
@@ -555,13 +620,14 @@ public partial class MeshDeformer
     }
 
     /// <summary>One vertex of the spring pass with its limits: the same sums as a row, then the bounds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Limits SpringOne(int i, in SpringConstants k)
     {
         float x = _px[i], y = _py[i], z = _pz[i], rx = _ox[i], ry = _oy[i], rz = _oz[i];
         float pull = k.s * k.spring;
-        float nvx = MathF.FusedMultiplyAdd(-(x - rx), pull, _vx[i]) * k.keep;
-        float nvy = MathF.FusedMultiplyAdd(-(y - ry), pull, _vy[i]) * k.keep;
-        float nvz = MathF.FusedMultiplyAdd(-(z - rz), pull, _vz[i]) * k.keep;
+        float nvx = MulAdd(-(x - rx), pull, _vx[i]) * k.keep;
+        float nvy = MulAdd(-(y - ry), pull, _vy[i]) * k.keep;
+        float nvz = MulAdd(-(z - rz), pull, _vz[i]) * k.keep;
         if (!float.IsFinite(nvx) || !float.IsFinite(nvy) || !float.IsFinite(nvz) ||
             !float.IsFinite(x) || !float.IsFinite(y) || !float.IsFinite(z))
         {
@@ -578,7 +644,7 @@ public partial class MeshDeformer
             nvx *= f; nvy *= f; nvz *= f;
             hit = Limits.Reach;
         }
-        float npx = MathF.FusedMultiplyAdd(nvx, k.step, x), npy = MathF.FusedMultiplyAdd(nvy, k.step, y), npz = MathF.FusedMultiplyAdd(nvz, k.step, z);
+        float npx = MulAdd(nvx, k.step, x), npy = MulAdd(nvy, k.step, y), npz = MulAdd(nvz, k.step, z);
         float ex = npx - rx, ey = npy - ry, ez = npz - rz;
         float d2 = ex * ex + ey * ey + ez * ez;
         if (!(d2 <= k.reach2))
@@ -611,6 +677,7 @@ public partial class MeshDeformer
     /// ready for the host to upload as they are. A mesh that no longer fits still gets displacedVertices
     /// written, so the sprinkles and readers see the slime where it is.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Upload()
     {
         Mesh? m = deformingMesh;
@@ -642,6 +709,7 @@ public partial class MeshDeformer
     /// The mesh still has the vertex count the soft body was built for; its triangle adjacency is
     /// rebuilt when its triangles change. A mesh swapped for another shape is left alone.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool MeshStillFits(Mesh m)
     {
         if (m.vertexCount != _n)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Mossvale.Engine;
 
 namespace Mossvale.Slime;
@@ -118,6 +119,7 @@ public partial class MeshDeformer
     }
 
     /// <summary>While addNow is set, each sprinkle stands where its vertex is now.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MoveSprinkles()
     {
         if (!addNow) return;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Mossvale.Engine;
 
 namespace Mossvale.Slime;
@@ -74,6 +75,7 @@ public partial class MeshDeformer : MonoBehaviour
     /// <summary>Reads the mesh of this object's own filter and sizes the vertex state from it.</summary>
     protected override void Awake()
     {
+        CompileAhead();
         vertexForce = new List<forceToVertex>();
         buffer = default;
 
@@ -123,6 +125,13 @@ public partial class MeshDeformer : MonoBehaviour
     /// </summary>
     protected override void FixedUpdate() => PhysicsStep();
 
+    // Every method of the step is compiled fully optimised at its first call (AggressiveOptimization):
+    // called once a step, the run-time's gradual optimisation left them at its slowest tier for the first
+    // ten seconds of play or more (the spring pass six times slower, the step 400 microseconds instead of
+    // 60), since the game keeps compiling new code and the run-time waits for a quiet moment to promote
+    // anything. The force pass, first called when a finger lands, is compiled ahead (MeshDeformer.Compile.cs).
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void PhysicsStep()
     {
         TakeBackLentArrays();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Mossvale.Engine;
 
 namespace Mossvale.Slime;
@@ -99,6 +100,7 @@ public partial class MeshDeformerInput : MonoBehaviour
     }
 
     /// <summary>One force per recorded finger on the current slime.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void FixedUpdate()
     {
         for (int i = 0; i < touches.Count; i++)
@@ -113,6 +115,7 @@ public partial class MeshDeformerInput : MonoBehaviour
     /// height scaled by the power; the sideways direction is the finger's horizontal motion since the
     /// last step, its z turned into the slime's y and negated.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Push(touchLocation rec)
     {
         MeshDeformer? target = currentMeshDefiromer;
@@ -187,7 +190,7 @@ public partial class MeshDeformerInput : MonoBehaviour
     // The diagnostic lines, made once so a frame of fingers builds no strings.
     private static readonly string FingerIdLine = "finger id " + nameof(touchLocation);
     private const string FingerIdNoRecordLine = "finger id ";
-    private static readonly string[] TouchCountLines = MakeTouchCountLines(32);
+    private static string[] _touchCountLines = MakeTouchCountLines(32);
 
     private static string[] MakeTouchCountLines(int n)
     {
@@ -196,6 +199,12 @@ public partial class MeshDeformerInput : MonoBehaviour
         return lines;
     }
 
-    private static string TouchCountLine(int count) =>
-        (uint)count < (uint)TouchCountLines.Length ? TouchCountLines[count] : "touch is " + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The line for a touch count; more fingers than ever before grow the made lines once, not every frame.</summary>
+    private static string TouchCountLine(int count)
+    {
+        string[] lines = _touchCountLines;
+        if (count < 0) return "touch is " + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (count >= lines.Length) _touchCountLines = lines = MakeTouchCountLines(Math.Max(count + 1, 2 * lines.Length));
+        return lines[count];
+    }
 }

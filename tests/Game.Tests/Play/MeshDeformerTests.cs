@@ -6,9 +6,13 @@ namespace Mossvale.Slime.Tests.Play;
 
 public class MeshDeformerTests
 {
-    private const float Tolerance = 2e-4f;
+    private const float Tolerance = 1e-4f;
 
-    /// <summary>A slime given a few steps of forces and springs, next to the plain soft body fed the same.</summary>
+    /// <summary>
+    /// A slime given a few steps of forces and springs, next to the plain soft body fed the same: at every
+    /// row width this processor runs (16, 8, 4 and 1 floats at a time), so a machine with AVX-512 checks
+    /// them all.
+    /// </summary>
     public static TheoryData<string, float, float, float, int> StepCases => new()
     {
         // name, depthness, directional area, object scale, forces per step
@@ -26,9 +30,16 @@ public class MeshDeformerTests
     [MemberData(nameof(StepCases))]
     public void The_fast_step_matches_the_plain_soft_body(string name, float depthness, float area, float objectScale, int forcesPerStep)
     {
+        foreach (int lanes in new[] { 16, 8, 4, 1 })
+            if (MeshDeformer.CanRun(lanes)) StepAgainstThePlainSoftBody(name + $", {lanes} floats at a time", lanes, depthness, area, objectScale, forcesPerStep);
+    }
+
+    private static void StepAgainstThePlainSoftBody(string name, int lanes, float depthness, float area, float objectScale, int forcesPerStep)
+    {
         Mesh grid = PlayRig.Grid(12);
         using var rig = PlayRig.Create(grid, r =>
         {
+            r.Deformer.lanes = lanes;
             r.Deformer.depthness = depthness;
             r.Deformer.directionalForceArea = area;
             r.Deformer.directionalForcePower = 0.3f;
@@ -47,14 +58,17 @@ public class MeshDeformerTests
 
         for (int step = 0; step < 6; step++)
         {
+            var forces = new PlainSoftBody.Force[forcesPerStep];
             for (int f = 0; f < forcesPerStep; f++)
             {
                 var world = new Vector3((float)random.NextDouble() * 4f - 2f, (float)random.NextDouble(), (float)random.NextDouble() * 4f - 2f);
-                var dir = new Vector3((float)random.NextDouble() * 2f - 1f, (float)random.NextDouble() * 2f - 1f, 0f);
+                // Every third finger holds still (no sideways push).
+                var dir = f % 3 == 2 ? Vector3.Zero : new Vector3((float)random.NextDouble() * 2f - 1f, (float)random.NextDouble() * 2f - 1f, 0f);
                 float force = 5f + 10f * (float)random.NextDouble();
                 d.AddDeformingForce(world, force, dir, 0.5f);
-                plain.AddForce(Vector3.Transform(world, toLocal), force, dir, 0.5f);
+                forces[f] = new PlainSoftBody.Force(Vector3.Transform(world, toLocal), force, dir, 0.5f);
             }
+            plain.AddForces(forces);
             rig.H.Step();
             Assert.Empty(d.vertexForce);
             plain.Springs(objectScale);
@@ -91,8 +105,7 @@ public class MeshDeformerTests
         Assert.Equal(new[] { a.p, b.p }, d.vertexForce.ConvertAll(r => r.point));
 
         var both = PlainSoftBody.Like(d, grid.VerticesNoCopy);
-        both.AddForce(a.p, a.f, a.dir, 1f);
-        both.AddForce(b.p, b.f, b.dir, 1f);
+        both.AddForces(new(a.p, a.f, a.dir, 1f), new(b.p, b.f, b.dir, 1f));
         both.Springs(1f);
         var onlyA = PlainSoftBody.Like(d, grid.VerticesNoCopy);
         onlyA.AddForce(a.p, a.f, a.dir, 1f);
@@ -102,6 +115,40 @@ public class MeshDeformerTests
         Assert.Empty(d.vertexForce);
         Assert.True(PlainSoftBody.Difference(d.displacedVertices, both.pos) < 1e-5f);
         Assert.True(PlainSoftBody.Difference(d.displacedVertices, onlyA.pos) > 1e-4f);
+    }
+
+    /// <summary>
+    /// Fingers do not stack: three on one spot push like one, while two far apart each push nearly as
+    /// one alone does where it presses.
+    /// </summary>
+    [Fact]
+    public void Pushes_that_meet_share_one_fingers_strength()
+    {
+        Mesh grid = PlayRig.Grid(16);
+        Vector3 left = new(-1.5f, 0.5f, 0f), right = new(1.5f, 0.5f, 0f);
+        Vector3[] Velocities(params Vector3[] points)
+        {
+            using var rig = PlayRig.Create(grid);
+            foreach (Vector3 p in points) rig.Deformer.AddDeformingForce(p, 10f, Vector3.Zero, 0f);
+            rig.Deformer.isUpdateMesh = false;
+            rig.H.Step();
+            return rig.Deformer.vertexVelocities;
+        }
+        Vector3[] one = Velocities(left), three = Velocities(left, left, left);
+        Assert.True(PlainSoftBody.Difference(three, one) < 1e-6f);
+
+        Vector3[] apart = Velocities(left, right);
+        int under = Nearest(grid, left);
+        Assert.InRange(apart[under].Length() / one[under].Length(), 0.9f, 1.0001f);
+    }
+
+    private static int Nearest(Mesh mesh, Vector3 point)
+    {
+        ReadOnlySpan<Vector3> v = mesh.VerticesNoCopy;
+        int best = 0;
+        for (int i = 1; i < v.Length; i++)
+            if (Vector3.DistanceSquared(v[i], point with { Y = 0f }) < Vector3.DistanceSquared(v[best], point with { Y = 0f })) best = i;
+        return best;
     }
 
     [Fact]
@@ -257,6 +304,8 @@ public class MeshDeformerTests
             Assert.True(PlainSoftBody.AllFinite(d.vertexVelocities));
         }
         Assert.True(PlainSoftBody.Difference(rig.MeshVertices, grid.VerticesNoCopy) > 1e-3f);
+        // An infinite term gives no push, not infinity times 0: no vertex had to be put back at rest.
+        Assert.DoesNotContain(rig.H.LogLines, l => l.Contains("put back at rest", StringComparison.Ordinal));
     }
 
     [Fact]

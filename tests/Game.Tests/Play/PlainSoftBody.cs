@@ -4,8 +4,9 @@ using Mossvale.Engine;
 namespace Mossvale.Slime.Tests.Play;
 
 /// <summary>
-/// The soft body written the straightforward way, one vector per vertex and one loop per force, with
-/// the game's two guards (|p|^e for the distance terms; no directional push where its divisor is 0).
+/// The soft body written the straightforward way, one vector per vertex, with the game's two guards
+/// (|p|^e for the distance terms; no directional push where its divisor is 0) and its sharing of
+/// overlapping pushes.
 /// The tests hold the component's fast step against it.
 /// </summary>
 internal sealed class PlainSoftBody
@@ -39,15 +40,36 @@ internal sealed class PlainSoftBody
         return m > 0.00001f ? v / m : Vector3.Zero;
     }
 
-    public void AddForce(Vector3 point, float force, Vector3 direction, float directionalForce)
+    public readonly record struct Force(Vector3 point, float force, Vector3 direction, float directionalForce);
+
+    public void AddForce(Vector3 point, float force, Vector3 direction, float directionalForce) =>
+        AddForces(new Force(point, force, direction, directionalForce));
+
+    /// <summary>
+    /// The forces of one step. Each vertex sums their pushes and takes the share Σa³ / (Σa² · Σa) of the
+    /// sum, a being each force's radial strength there (all of it for one force, one force's worth of n
+    /// equal ones); with no radial push at all, the whole sum.
+    /// </summary>
+    public void AddForces(params Force[] forces)
     {
         for (int i = 0; i < pos.Length; i++)
         {
-            Vector3 p = (pos[i] - point) * uniformScale;
-            float attenuated = force / (1f + Pow(p.X, depthness) + Pow(p.Y, depthness) + p.Z * p.Z);
-            vel[i] += Normalize(p) * (scale * deltaTime * attenuated);
-            float div = Pow(p.X, directionalForceArea) + Pow(p.Y, directionalForceArea) + p.Z * p.Z;
-            if (div != 0f) vel[i] += direction * (directionalForce / div) * directionalForcePower;
+            Vector3 push = Vector3.Zero;
+            float a1 = 0f, a2 = 0f, a3 = 0f;
+            foreach (Force f in forces)
+            {
+                Vector3 p = (pos[i] - f.point) * uniformScale;
+                float attenuated = scale * deltaTime * f.force / (1f + Pow(p.X, depthness) + Pow(p.Y, depthness) + p.Z * p.Z);
+                Vector3 radial = Normalize(p) * attenuated;
+                push += radial;
+                float a = radial.Length();
+                a1 += a;
+                a2 += a * a;
+                a3 += a * a * a;
+                float div = Pow(p.X, directionalForceArea) + Pow(p.Y, directionalForceArea) + p.Z * p.Z;
+                if (div != 0f) push += f.direction * (f.directionalForce / div) * directionalForcePower;
+            }
+            vel[i] += a2 > 0f ? push * MathF.Min(1f, a3 / (a2 * a1)) : push;
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mossvale.Engine;
+using Mossvale.Engine.Testing;
 
 namespace Mossvale.Slime.Tests.Play;
 
@@ -49,7 +50,7 @@ public class SoftBodyStateTests
     public static TheoryData<int> Widths()
     {
         var widths = new TheoryData<int>();
-        foreach (int w in new[] { 16, 8 })
+        foreach (int w in new[] { 16, 8, 4 })
             if (MeshDeformer.CanRun(w)) widths.Add(w);
         return widths;
     }
@@ -73,7 +74,8 @@ public class SoftBodyStateTests
             for (int f = 0; f < 3; f++)
             {
                 var p = new Vector3((float)random.NextDouble() * 4f - 2f, (float)random.NextDouble() * 2f, (float)random.NextDouble() * 4f - 2f);
-                d.AddDeformingForce(p, 15f, new Vector3(1f, -0.5f, 0f), 0.5f);
+                // Two moving fingers and a still one (no sideways push).
+                d.AddDeformingForce(p, 15f, f < 2 ? new Vector3(1f, -0.5f, 0f) : Vector3.Zero, 0.5f);
             }
             rig.H.Step();
         }
@@ -93,6 +95,54 @@ public class SoftBodyStateTests
         Assert.Equal(one.vel, wide.vel);
         Assert.Equal(one.normals, wide.normals);
         Assert.True(PlainSoftBody.Difference(one.pos, SlimeMeshes.Large.VerticesNoCopy) > 0.1f);
+    }
+
+    /// <summary>The force pass split over cores gives the same slime as one pass, at every width (a grid of four chunks and a bit).</summary>
+    [Theory]
+    [MemberData(nameof(Widths))]
+    [InlineData(1)]
+    public void The_force_pass_split_over_cores_gives_the_same_slime_as_one_pass(int lanes)
+    {
+        Vector3[] Pushed(bool split)
+        {
+            using var rig = PlayRig.Create(PlayRig.Grid(90), r =>
+            {
+                r.Deformer.lanes = lanes;
+                r.Deformer.splitFrom = split ? 0 : int.MaxValue;
+                r.Deformer.alwaysSplit = split;
+            });
+            var random = new Random(9);
+            for (int step = 0; step < 8; step++)
+            {
+                for (int f = 0; f < 4; f++)
+                    rig.Deformer.AddDeformingForce(new Vector3((float)random.NextDouble() * 4f - 2f, 0.5f, (float)random.NextDouble() * 4f - 2f), 10f, new Vector3(1f, -0.5f, 0f), 0.5f);
+                rig.H.Step();
+            }
+            return rig.Deformer.vertexVelocities.ToArray();
+        }
+        Vector3[] whole = Pushed(false);
+        Assert.Equal(whole, Pushed(true));
+        Assert.Contains(whole, v => v.Length() > 0.01f);
+    }
+
+    [Fact]
+    public void A_step_with_the_force_pass_split_over_cores_allocates_nothing()
+    {
+        using var rig = PlayRig.Create(PlayRig.Grid(90), r =>
+        {
+            r.Deformer.splitFrom = 0;
+            r.Deformer.alwaysSplit = true;
+        });
+        void Steps()
+        {
+            for (int step = 0; step < 20; step++)
+            {
+                for (int f = 0; f < 5; f++) rig.Deformer.AddDeformingForce(new Vector3(f - 2f, 0.5f, 0.3f * f), 10f, new Vector3(1f, 0f, 0f), 0.5f);
+                rig.H.Step();
+            }
+        }
+        Steps();
+        Assert.Equal(0, Allocations.Least(Steps));
     }
 
     /// <summary>
@@ -138,7 +188,7 @@ public class SoftBodyStateTests
         float[] x = new float[padded], y = new float[padded], z = new float[padded];
         for (int i = 0; i < n; i++) (x[i], y[i], z[i]) = (moved[i].X, moved[i].Y, moved[i].Z);
         var topology = MeshDeformer.NormalTopology.Build(mesh.TrianglesNoCopy, n);
-        foreach (int lanes in new[] { 16, 8, 1 })
+        foreach (int lanes in new[] { 16, 8, 4, 1 })
         {
             if (!MeshDeformer.CanRun(lanes)) continue;
             var normals = new Vector3[n];
