@@ -71,7 +71,6 @@ public static class SprinkleModels
         m.SetColor("MainColor", color);
         m.color = color;
         m.SetFloat("Smoothness", 0.9f);
-        m.SetFloat("metalic", 0.05f);
         return m;
     }
 

@@ -57,7 +57,7 @@ public static partial class GameScene
         MeshFilter filter = mix.AddComponent<MeshFilter>();
         filter.sharedMesh = MixingModels.Slime;
         var look = new Material("slimeMix") { name = "Mixing slime" };
-        look.CopyPropertiesFrom(making.slimeMaterial);
+        SlimeLook.Copy(making.slimeMaterial, look, SlimeLook.MixingProperties);
         mix.AddComponent<MeshRenderer>().sharedMaterial = look;
         MeshDeformer body = mix.AddComponent<MeshDeformer>();
         body.meshFilter = filter;
