@@ -39,10 +39,7 @@ public class ButtonOrderTests
     private static List<(string, object?)> Dress(bool reorder)
     {
         using var d = new MixingDriver();
-        UIMenu menu = d.Game.Menu;
-        if (reorder)
-            foreach (Transform? buttons in new[] { menu.SlimeTypeButtons, menu.DyeButtons, menu.SprinkleButtons })
-                Reverse(buttons!);
+        if (reorder) ReverseTheButtons(d.Game.Menu);
 
         var look = new List<(string, object?)>();
         foreach (DeformDataSet slime in new[] { Striped(), Special() })
@@ -77,10 +74,7 @@ public class ButtonOrderTests
     private static List<(string, object?)> Make(bool reorder)
     {
         using var d = new MakingDriver();
-        UIMenu menu = d.Game.Menu;
-        if (reorder)
-            foreach (Transform? buttons in new[] { menu.SlimeTypeButtons, menu.DyeButtons, menu.SprinkleButtons })
-                Reverse(buttons!);
+        if (reorder) ReverseTheButtons(d.Game.Menu);
 
         d.PourToSprinkles(7, 4);
         var look = new List<(string, object?)>();
@@ -90,11 +84,15 @@ public class ButtonOrderTests
         return look;
     }
 
-    private static void Reverse(Transform buttons)
+    /// <summary>Turns the order of the type, dye and sprinkle buttons round.</summary>
+    private static void ReverseTheButtons(UIMenu menu)
     {
-        int n = buttons.childCount;
-        Assert.True(n > 2);
-        for (int i = 0; i < n; i++) buttons.GetChild(n - 1).SetSiblingIndex(i);
+        foreach (Transform? buttons in new[] { menu.SlimeTypeButtons, menu.DyeButtons, menu.SprinkleButtons })
+        {
+            int n = buttons!.childCount;
+            Assert.True(n > 2);
+            for (int i = 0; i < n; i++) buttons.GetChild(n - 1).SetSiblingIndex(i);
+        }
     }
 
     private static void Note(List<(string, object?)> look, string where, string what, object? value) => look.Add((where + ": " + what, value));
