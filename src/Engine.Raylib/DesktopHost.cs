@@ -172,12 +172,10 @@ public sealed class DesktopHost : IDisposable
             bool last = Application.isQuitRequested || (_options.Frames is { } m && frame >= m) || Raylib_cs.Raylib.WindowShouldClose()
                 || script is { Failed: true }
                 || (seconds is { } l && System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds >= l);
-            for (int i = 0; i < _screenshots.Count; i++)
-                if (!WindowScreenshot.Save(_screenshots[i], out string? failure) && _screenshotLines[i] > 0)
-                    script?.Fail(_screenshotLines[i], $"screenshot {_screenshots[i]} not written: {failure}");
+            for (int i = 0; i < _screenshots.Count; i++) SaveScreenshot(_screenshots[i], _screenshotLines[i], script);
             _screenshots.Clear();
             _screenshotLines.Clear();
-            if (last && _options.ScreenshotAtEnd is { } end) WindowScreenshot.Save(end, out _);
+            if (last && _options.ScreenshotAtEnd is { } end) SaveScreenshot(end, 0, null);
             long present = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib_cs.Raylib.EndDrawing();
             SecondsPresenting += System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalSeconds;
@@ -187,7 +185,24 @@ public sealed class DesktopHost : IDisposable
         }
         FramesDrawn += frame;
         SecondsDrawn += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+        if (_screenshotsUnderWay > 0) WriteQueue.Flush(); // their answers (a script step that failed) before the run ends
         return frame;
+    }
+
+    private int _screenshotsUnderWay;
+
+    /// <summary>
+    /// Reads the frame just drawn into a screenshot that is written off the frame; one that cannot be written
+    /// fails its script step (<paramref name="line"/>, when above 0) as soon as that is known.
+    /// </summary>
+    private void SaveScreenshot(string path, int line, ScriptRunner? script)
+    {
+        _screenshotsUnderWay++;
+        WindowScreenshot.Save(path, failure =>
+        {
+            _screenshotsUnderWay--;
+            if (failure is not null && line > 0) script?.Fail(line, $"screenshot {path} not written: {failure}");
+        });
     }
 
     /// <summary>A frame that takes no longer than this is one a player sees as the game keeping up.</summary>

@@ -143,6 +143,19 @@ public class Texture2D : Texture
         return new Texture2D(w, h, pixels);
     }
 
+    /// <summary>
+    /// A picture that keeps <paramref name="rgba"/> (RGBA8, row 0 at the bottom, width × height × 4 bytes) as
+    /// its pixels, without copying them: for pixels nobody else holds, such as a screen capture's.
+    /// </summary>
+    public static Texture2D Adopt(byte[] rgba, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        CheckSize(width, height);
+        if (rgba.Length != width * height * 4)
+            throw new ArgumentException($"{rgba.Length} bytes given for a {width}x{height} texture", nameof(rgba));
+        return new Texture2D(width, height, rgba);
+    }
+
     private Texture2D(int width, int height, byte[] pixels)
     {
         _width = width;
