@@ -3,7 +3,8 @@ namespace Mossvale.Slime.Reliability;
 /// <summary>
 /// Checks of the whole game that take minutes, not part of dotnet test:
 /// <c>soak</c> (a long headless session in this process), <c>kill</c> (the game killed while it saves)
-/// and <c>startup</c> (how soon the window shows the dashboard).
+/// <c>startup</c> (how soon the window shows the dashboard) and <c>reference</c> (the game side by side
+/// with the reference window: start, memory and frame time).
 /// </summary>
 internal static class Program
 {
@@ -16,8 +17,9 @@ internal static class Program
             case "soak": return Soak.Run(rest);
             case "kill": return KillTest.Run(rest);
             case "startup": return StartupTiming.Run(rest);
+            case "reference": return VersusReference.Run(rest);
             default:
-                Console.Error.WriteLine("usage: slime-reliability soak [--minutes M] [--realtime] [--dir DIR] | kill [--rounds N] [--game PATH] | startup [--runs N] [--game PATH]");
+                Console.Error.WriteLine("usage: slime-reliability soak [--minutes M] [--realtime] [--dir DIR] | kill [--rounds N] [--game PATH] | startup [--runs N] [--game PATH] | reference [--runs N] [--reference DIR] [--game PATH] [--baseline PATH] [--seconds S] [--only start,memory,resident,frames]");
                 return 1;
         }
     }
