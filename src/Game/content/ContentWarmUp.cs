@@ -123,6 +123,11 @@ public static class ContentWarmUp
             int kind = k;
             jobs.Add(() => CatalogueArt.Sprinkle(kind));
         }
-        Parallel.For(0, jobs.Count, i => jobs[i]());
+        // Each thread paints in buffers it reuses from picture to picture.
+        Parallel.For(0, jobs.Count, static () => { ScratchBuffers<Color>.Begin(); return 0; }, (i, _, none) =>
+        {
+            jobs[i]();
+            return none;
+        }, static _ => ScratchBuffers<Color>.End());
     }
 }

@@ -110,14 +110,14 @@ public static class SoundBank
     public const float SquishCeiling = 0.8f;
 
     /// <summary>
-    /// The sounds the dashboard plays from its first frame: the interface's, the rewards' and the menu
-    /// music. They are made before the first frame; every other sound is made behind it (see
+    /// The sounds the dashboard plays from its first frame: the buttons', the pop-ups' and the menu music.
+    /// They are made before the first frame; every other sound is made behind it (see
     /// <see cref="BuildRestInBackground"/>), or at once by whatever plays it first.
     /// </summary>
-    public static readonly string[] FirstNeeded = [Button, PopUp, Celebrate, Unlock, Win, GameOver, Coin, MenuMusic];
+    public static readonly string[] FirstNeeded = [Button, PopUp, MenuMusic];
 
-    /// <summary>Made first of the rest, in this order: what the play table and the making corner play.</summary>
-    private static readonly string[] SoonNeeded = [GameplayMusic, .. SquishNames, SquishChocolate2, SlimeMixing, BalloonPop, BalloonPopWithParticle, BalloonSqueeze, BalloonParticleDropping, SlimeDroppingFromJar, BottleCapOpen, MixComplete];
+    /// <summary>Made first of the rest, in this order: the rewards', then what the play table and the making corner play.</summary>
+    private static readonly string[] SoonNeeded = [Celebrate, Unlock, Coin, Win, GameOver, GameplayMusic, .. SquishNames, SquishChocolate2, SlimeMixing, BalloonPop, BalloonPopWithParticle, BalloonSqueeze, BalloonParticleDropping, SlimeDroppingFromJar, BottleCapOpen, MixComplete];
 
     private static readonly Lock _gate = new();
     private static Dictionary<string, AudioClip>? _clips;
@@ -199,9 +199,11 @@ public static class SoundBank
     }
 
     /// <summary>
-    /// Makes every sound not made yet on the thread pool, the play table's and the making corner's first,
-    /// leaving a core or two to the frames; then keeps the bank in <see cref="CacheFolder"/> when it was not
-    /// read from there. Started once; the task ends when the bank is whole (and written).
+    /// Makes every sound not made yet on the thread pool, the rewards', the play table's and the making
+    /// corner's first, on <see cref="BackgroundThreads"/> threads (the frames keep the rest of the machine,
+    /// and few threads keep few synthesis buffers alive at once); then keeps the bank in
+    /// <see cref="CacheFolder"/> when it was not read from there. Started once; the task ends when the bank
+    /// is whole (and written).
     /// </summary>
     public static Task BuildRestInBackground()
     {
@@ -211,11 +213,14 @@ public static class SoundBank
             return _rest ??= Task.Run(() =>
             {
                 var watch = Stopwatch.StartNew();
-                Load(_clips!, Order(), Math.Max(1, Environment.ProcessorCount / 2));
+                Load(_clips!, Order(), BackgroundThreads);
                 FinishBuild(watch);
             });
         }
     }
+
+    /// <summary>Threads that make the sounds behind the first frame: a quarter of the cores, one to three.</summary>
+    public static int BackgroundThreads => Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
 
     private static void FinishBuild(Stopwatch watch)
     {
@@ -241,13 +246,13 @@ public static class SoundBank
     private static void Load(Dictionary<string, AudioClip> clips, IReadOnlyList<string> names, int threads)
     {
         Parallel.For(0, names.Count, new ParallelOptions { MaxDegreeOfParallelism = threads },
-            static () => { SynthBuffers.Begin(); return 0; },
+            static () => { ScratchBuffers<float>.Begin(); return 0; },
             (i, _, none) =>
             {
                 clips[names[i]].LoadAudioData();
                 return none;
             },
-            static _ => SynthBuffers.End());
+            static _ => ScratchBuffers<float>.End());
     }
 
     /// <summary>One sound as the clip keeps it: made in this thread's reused buffers, kept as 16-bit samples.</summary>
@@ -259,7 +264,7 @@ public static class SoundBank
         }
         finally
         {
-            SynthBuffers.SoundDone();
+            ScratchBuffers<float>.AllBack();
         }
     }
 
@@ -354,7 +359,7 @@ public static class SoundBank
     private static float[] MakeSquish(SquishRecipe s)
     {
         var rng = new SynthRandom(s.Seed);
-        var b = SynthBuffers.Take(Len(s.Length));
+        var b = ScratchBuffers<float>.Take(Len(s.Length));
 
         // Squelches on a jittered grid: wet bursts whose resonance bends as the slime is pressed.
         int squelches = Math.Max(1, (int)MathF.Round(s.SquelchRate * s.Length));
@@ -393,7 +398,7 @@ public static class SoundBank
         // A quiet bed of the same material under the events, so a moving finger never hears a gap.
         if (s.BedLevel > 0f)
         {
-            var bed = SynthBuffers.Take(b.Length);
+            var bed = ScratchBuffers<float>.Take(b.Length);
             for (int i = 0; i < bed.Length; i++) bed[i] = rng.Signed();
             Filter(bed, s.BedLow, true, true);
             Filter(bed, s.BedHigh, false, true);
@@ -429,7 +434,7 @@ public static class SoundBank
     {
         var rng = new SynthRandom(particles ? 21u : 20u);
         double at = particles ? 0.15 : 0.0;
-        var b = SynthBuffers.Take(Len(particles ? 1.3 : 0.5));
+        var b = ScratchBuffers<float>.Take(Len(particles ? 1.3 : 0.5));
         if (particles)
             Tone(b, 0.01, 0.13, 290f, 340f, 0.12f, [1f, 2f, 3f, 4f], [1f, 0.6f, 0.4f, 0.25f], 0.03f, 0f, 0.03f, false, 18f, 0.3f);
         Noise(b, at, 0.12, 3000f, 1200f, 0.6f, 1.0f, 0.01f, 6f, ref rng, false);
@@ -462,7 +467,7 @@ public static class SoundBank
         const double loop = 2.0, tail = 0.25;
         var rng = new SynthRandom(30);
         int n = Len(loop + tail);
-        var b = SynthBuffers.Take(n);
+        var b = ScratchBuffers<float>.Take(n);
         double phase = 0;
         float wander = 0f, target = 0f;
         var f1 = default(Biquad);
@@ -493,7 +498,7 @@ public static class SoundBank
     {
         const double loop = 3.0;
         var rng = new SynthRandom(31);
-        var b = SynthBuffers.Take(Len(loop));
+        var b = ScratchBuffers<float>.Take(Len(loop));
         for (int i = 0; i < 12; i++)
             Noise(b, i * loop / 12 + rng.Range(0f, 0.1f), 0.5, rng.Range(900f, 1300f), rng.Range(1600f, 2400f), 2.5f,
                 0.5f, 0.4f, 1.2f, ref rng, true);
@@ -510,7 +515,7 @@ public static class SoundBank
     {
         const double loop = 3.0;
         var rng = new SynthRandom(32);
-        var b = SynthBuffers.Take(Len(loop));
+        var b = ScratchBuffers<float>.Take(Len(loop));
         for (int i = 0; i < 9; i++)
         {
             double t = (i + rng.Range(0.1f, 0.8f)) * loop / 9;
@@ -520,7 +525,7 @@ public static class SoundBank
         for (int i = 0; i < 4; i++)
             Noise(b, (i + 0.5) * loop / 4, 0.2, 250f, 700f, 5f, 0.9f, 0.15f, 1.6f, ref rng, true, 2.1f);
         Normalize(b, 1f);
-        var bed = SynthBuffers.Take(b.Length);
+        var bed = ScratchBuffers<float>.Take(b.Length);
         for (int i = 0; i < bed.Length; i++) bed[i] = rng.Signed();
         Filter(bed, 320f, false, true);
         Filter(bed, 320f, false, true);
@@ -534,7 +539,7 @@ public static class SoundBank
     private static float[] MakeBottleCap()
     {
         var rng = new SynthRandom(33);
-        var b = SynthBuffers.Take(Len(0.75));
+        var b = ScratchBuffers<float>.Take(Len(0.75));
         double t = 0.01;
         for (int i = 0; i < 10; i++)
         {
@@ -556,7 +561,7 @@ public static class SoundBank
     private static float[] MakeMixComplete()
     {
         var rng = new SynthRandom(34);
-        var b = SynthBuffers.Take(Len(2.4));
+        var b = ScratchBuffers<float>.Take(Len(2.4));
         Noise(b, 0.0, 0.14, 5000f, 7000f, 1f, 0.1f, 0.8f, 1f, ref rng, false);
         ReadOnlySpan<float> ratios = [1f, 2f, 3f, 4.2f];
         ReadOnlySpan<float> amps = [1f, 0.45f, 0.2f, 0.08f];
@@ -577,7 +582,7 @@ public static class SoundBank
     private static float[] MakeButton()
     {
         var rng = new SynthRandom(40);
-        var b = SynthBuffers.Take(Len(0.11));
+        var b = ScratchBuffers<float>.Take(Len(0.11));
         Tone(b, 0, 0.09, 1250f, 880f, 1f, [1f, 2.7f], [1f, 0.25f], 0.0008f, 0.018f, 0.01f, false);
         Click(b, 0, 0.25f, 2000f, ref rng, false, 1.0);
         Filter(b, 7000f, false, false);
@@ -590,7 +595,7 @@ public static class SoundBank
     private static float[] MakePopUp()
     {
         var rng = new SynthRandom(41);
-        var b = SynthBuffers.Take(Len(0.45));
+        var b = ScratchBuffers<float>.Take(Len(0.45));
         Noise(b, 0, 0.3, 400f, 3200f, 1.2f, 0.6f, 0.8f, 1f, ref rng, false);
         Bubble(b, 0.28, 520f, 0.08, 0.9f, false, 1.5f);
         Tone(b, 0.29, 0.12, 880f, 990f, 0.25f, [1f, 2f], [1f, 0.3f], 0.001f, 0.04f, 0.03f, false);
@@ -606,7 +611,7 @@ public static class SoundBank
     private static float[] MakeCelebrate()
     {
         var rng = new SynthRandom(42);
-        var b = SynthBuffers.Take(Len(2.6));
+        var b = ScratchBuffers<float>.Take(Len(2.6));
         ReadOnlySpan<int> lead = [67, 72, 76];
         for (int i = 0; i < lead.Length; i++)
             Tone(b, 0.14 * i, 0.16, Midi(lead[i]), Midi(lead[i]), 0.35f, BrassRatios, BrassAmps, 0.015f, 0.6f, 0.04f, false);
@@ -628,7 +633,7 @@ public static class SoundBank
     private static float[] MakeUnlock()
     {
         var rng = new SynthRandom(43);
-        var b = SynthBuffers.Take(Len(1.3));
+        var b = ScratchBuffers<float>.Take(Len(1.3));
         Click(b, 0.0, 0.8f, 3000f, ref rng, false, 2);
         Click(b, 0.05, 0.6f, 2500f, ref rng, false, 2);
         ReadOnlySpan<float> ratios = [1f, 2f, 3f, 4.2f];
@@ -647,7 +652,7 @@ public static class SoundBank
     /// <summary>A bright winning jingle.</summary>
     private static float[] MakeWin()
     {
-        var b = SynthBuffers.Take(Len(2.0));
+        var b = ScratchBuffers<float>.Take(Len(2.0));
         ReadOnlySpan<int> arp = [72, 76, 79, 84];
         for (int i = 0; i < arp.Length; i++)
             Tone(b, 0.1 * i, 0.14, Midi(arp[i]), Midi(arp[i]), 0.4f, SquareRatios, SquareAmps, 0.003f, 0.3f, 0.03f, false);
@@ -661,7 +666,7 @@ public static class SoundBank
     /// <summary>The sad falling "wah, wah, wah, waaah" of a lost game.</summary>
     private static float[] MakeGameOver()
     {
-        var b = SynthBuffers.Take(Len(2.5));
+        var b = ScratchBuffers<float>.Take(Len(2.5));
         ReadOnlySpan<int> notes = [67, 66, 65];
         for (int i = 0; i < notes.Length; i++)
             Tone(b, 0.5 * i, 0.45, Midi(notes[i]), Midi(notes[i]) * 0.97f, 0.4f, BrassRatios, BrassAmps, 0.04f, 0f, 0.08f, false);
@@ -674,7 +679,7 @@ public static class SoundBank
     /// <summary>A classic two-note coin.</summary>
     private static float[] MakeCoin()
     {
-        var b = SynthBuffers.Take(Len(0.6));
+        var b = ScratchBuffers<float>.Take(Len(0.6));
         Tone(b, 0, 0.085, Midi(83), Midi(83), 0.5f, SquareRatios, SquareAmps, 0.001f, 0f, 0.005f, false);
         Tone(b, 0.08, 0.52, Midi(88), Midi(88), 0.5f, SquareRatios, SquareAmps, 0.001f, 0.22f, 0.15f, false);
         Normalize(b, 0.75f);
@@ -683,7 +688,7 @@ public static class SoundBank
 
     private static float[] MakeBellNote(float freq, double dur, float peak)
     {
-        var b = SynthBuffers.Take(Len(dur));
+        var b = ScratchBuffers<float>.Take(Len(dur));
         Tone(b, 0, dur, freq, freq, 1f, [1f, 2f, 3f, 4.1f], [1f, 0.35f, 0.12f, 0.06f], 0.002f, (float)dur * 0.4f, 0.2f, false);
         Normalize(b, peak);
         return b;
@@ -694,7 +699,7 @@ public static class SoundBank
     private static float[] MakeThud()
     {
         var rng = new SynthRandom(50);
-        var b = SynthBuffers.Take(Len(0.35));
+        var b = ScratchBuffers<float>.Take(Len(0.35));
         Tone(b, 0, 0.3, 150f, 65f, 1f, [1f, 2.3f], [1f, 0.2f], 0.001f, 0.07f, 0.05f, false);
         Noise(b, 0, 0.05, 800f, 400f, 0.8f, 0.5f, 0.05f, 3f, ref rng, false);
         Normalize(b, 0.8f);
@@ -704,7 +709,7 @@ public static class SoundBank
     private static float[] MakeWhoosh(double dur, float f0, float f1, float q, uint seed)
     {
         var rng = new SynthRandom(seed);
-        var b = SynthBuffers.Take(Len(dur));
+        var b = ScratchBuffers<float>.Take(Len(dur));
         Noise(b, 0, dur, f0, f1, q, 1f, 0.55f, 1.5f, ref rng, false);
         Fade(b, 0.003, 0.02);
         Normalize(b, 0.7f);
@@ -713,7 +718,7 @@ public static class SoundBank
 
     private static float[] MakeFail()
     {
-        var b = SynthBuffers.Take(Len(0.6));
+        var b = ScratchBuffers<float>.Take(Len(0.6));
         Tone(b, 0, 0.22, 196f, 185f, 0.5f, SquareRatios, SquareAmps, 0.005f, 0f, 0.03f, false);
         Tone(b, 0.25, 0.33, 147f, 139f, 0.5f, SquareRatios, SquareAmps, 0.005f, 0f, 0.1f, false);
         Filter(b, 1800f, false, false);
@@ -723,7 +728,7 @@ public static class SoundBank
 
     private static float[] MakeOoh()
     {
-        var b = SynthBuffers.Take(Len(0.9));
+        var b = ScratchBuffers<float>.Take(Len(0.9));
         Tone(b, 0, 0.85, 520f, 360f, 1f, [1f, 2f, 3f], [1f, 0.3f, 0.1f], 0.08f, 0f, 0.3f, false, 5f, 0.3f);
         Normalize(b, 0.6f);
         return b;
@@ -731,7 +736,7 @@ public static class SoundBank
 
     private static float[] MakeRiseUp()
     {
-        var b = SynthBuffers.Take(Len(0.9));
+        var b = ScratchBuffers<float>.Take(Len(0.9));
         ReadOnlySpan<int> arp = [60, 64, 67, 72, 76, 79];
         for (int i = 0; i < arp.Length; i++)
             Tone(b, 0.08 * i, 0.3, Midi(arp[i]), Midi(arp[i]), 0.4f, SquareRatios, SquareAmps, 0.002f, 0.15f, 0.05f, false);
@@ -742,7 +747,7 @@ public static class SoundBank
     private static float[] MakeExplode()
     {
         var rng = new SynthRandom(51);
-        var b = SynthBuffers.Take(Len(1.4));
+        var b = ScratchBuffers<float>.Take(Len(1.4));
         Noise(b, 0, 1.3, 1800f, 150f, 0.5f, 1f, 0.01f, 3f, ref rng, false);
         Tone(b, 0, 0.6, 90f, 35f, 0.8f, [1f], [1f], 0.002f, 0.25f, 0.1f, false);
         Normalize(b, 0.9f);
@@ -752,7 +757,7 @@ public static class SoundBank
     private static float[] MakeCoinCascade()
     {
         var rng = new SynthRandom(52);
-        var b = SynthBuffers.Take(Len(1.2));
+        var b = ScratchBuffers<float>.Take(Len(1.2));
         for (int i = 0; i < 8; i++)
         {
             float f = Midi(84 + MajorStep(rng.Next01() < 0.5f ? 2 : 4) + (i % 2) * 12 - 12);
@@ -765,7 +770,7 @@ public static class SoundBank
     private static float[] MakeDiceRattle()
     {
         var rng = new SynthRandom(53);
-        var b = SynthBuffers.Take(Len(0.7));
+        var b = ScratchBuffers<float>.Take(Len(0.7));
         for (int i = 0; i < 14; i++)
         {
             double t = 0.6 * Math.Pow(i / 14.0, 1.3);
@@ -779,7 +784,7 @@ public static class SoundBank
 
     private static float[] MakeWarning()
     {
-        var b = SynthBuffers.Take(Len(0.8));
+        var b = ScratchBuffers<float>.Take(Len(0.8));
         Tone(b, 0, 0.16, 880f, 880f, 0.5f, SquareRatios, SquareAmps, 0.004f, 0f, 0.02f, false);
         Tone(b, 0.3, 0.16, 880f, 880f, 0.5f, SquareRatios, SquareAmps, 0.004f, 0f, 0.02f, false);
         Normalize(b, 0.6f);
@@ -789,11 +794,11 @@ public static class SoundBank
     private static float[] MakeFireLoop()
     {
         var rng = new SynthRandom(54);
-        var b = SynthBuffers.Take(Len(3.0));
+        var b = ScratchBuffers<float>.Take(Len(3.0));
         for (int i = 0; i < 90; i++)
             Click(b, rng.Range(0f, 3f), rng.Range(0.2f, 1f), rng.Range(1000f, 4000f), ref rng, true, rng.Range(1f, 4f));
         Normalize(b, 1f);
-        var bed = SynthBuffers.Take(b.Length);
+        var bed = ScratchBuffers<float>.Take(b.Length);
         for (int i = 0; i < bed.Length; i++) bed[i] = rng.Signed();
         Filter(bed, 500f, false, true);
         Filter(bed, 500f, false, true);
@@ -806,7 +811,7 @@ public static class SoundBank
     private static float[] MakeFootsteps()
     {
         var rng = new SynthRandom(55);
-        var b = SynthBuffers.Take(Len(1.0));
+        var b = ScratchBuffers<float>.Take(Len(1.0));
         for (int i = 0; i < 4; i++)
         {
             Noise(b, 0.25 * i, 0.08, 700f, 300f, 1f, 1f, 0.05f, 3f, ref rng, true);
@@ -820,7 +825,7 @@ public static class SoundBank
     private static float[] MakeEngineLoop()
     {
         const double loop = 2.0;
-        var b = SynthBuffers.Take(Len(loop));
+        var b = ScratchBuffers<float>.Take(Len(loop));
         // 60 Hz: a whole number of cycles in the loop, so it closes on itself; the throb likewise.
         ReadOnlySpan<float> ratios = [1f, 2f, 3f, 4f, 5f, 6f];
         ReadOnlySpan<float> amps = [1f, 0.7f, 0.5f, 0.3f, 0.2f, 0.1f];
@@ -840,7 +845,7 @@ public static class SoundBank
     private static float[] MakeWindLoop()
     {
         var rng = new SynthRandom(56);
-        var b = SynthBuffers.Take(Len(6.0));
+        var b = ScratchBuffers<float>.Take(Len(6.0));
         for (int i = 0; i < b.Length; i++) b[i] = rng.Signed();
         Filter(b, 700f, false, true, 2f);
         Filter(b, 150f, true, true);
@@ -852,7 +857,7 @@ public static class SoundBank
 
     private static float[] MakeAlarmLoop()
     {
-        var b = SynthBuffers.Take(Len(2.0));
+        var b = ScratchBuffers<float>.Take(Len(2.0));
         for (int i = 0; i < 4; i++)
             Tone(b, 0.5 * i, 0.45, i % 2 == 0 ? 660f : 550f, i % 2 == 0 ? 660f : 550f, 0.5f, SquareRatios, SquareAmps, 0.01f, 0f, 0.05f, true);
         Filter(b, 3000f, false, true);

@@ -1,5 +1,5 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Mossvale.Engine;
 
@@ -12,10 +12,11 @@ namespace Mossvale.Slime;
 /// anything else (another build, a damaged, cut or padded file, a pipe in its place) is passed over with a
 /// line in the log, and the sounds are made again and written over it.
 /// <para>
-/// Layout, little-endian: the 8-byte mark <c>MVSLSND1</c>; the 32-byte key (a SHA-256 of the file's
-/// version, the sample scale and rate, the identity of the game's build and the sounds' names in order);
-/// the number of sounds; for each its name (length and UTF-8), channels, sample rate and frames; then the
-/// samples of each in turn; last a SHA-256 of everything before it.
+/// Layout, little-endian: the 8-byte mark <c>MVSLSND2</c>; the 8-byte key (a hash of the file's version,
+/// the sample scale and rate, the identity of the game's build and the sounds' names in order); the number
+/// of sounds; for each its name (length and UTF-8), channels, sample rate and frames; then the samples of
+/// each in turn; last an 8-byte checksum of everything before it. The hash is a plain 64-bit one of our own
+/// (the file guards against damage and mix-ups, not against someone who can write the user's files).
 /// </para>
 /// </summary>
 public static class SoundBankCache
@@ -28,7 +29,9 @@ public static class SoundBankCache
     /// <summary>Largest cache file read (the bank takes about 11 MB).</summary>
     public const long MaxBytes = 96L * 1024 * 1024;
 
-    private static ReadOnlySpan<byte> Mark => "MVSLSND1"u8;
+    private static ReadOnlySpan<byte> Mark => "MVSLSND2"u8;
+
+    private const int KeyBytes = 8, SumBytes = 8;
 
     public static string PathIn(string folder) => System.IO.Path.Combine(folder, FileName);
 
@@ -38,17 +41,17 @@ public static class SoundBankCache
     /// </summary>
     public static byte[] Key(IReadOnlyList<string> names)
     {
-        using var h = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        h.AppendData(Mark);
-        h.AppendData(BitConverter.GetBytes(AudioClip.FullScale));
-        h.AppendData(BitConverter.GetBytes(SoundSynth.Rate));
-        h.AppendData(typeof(SoundBankCache).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        var h = new Hash64();
+        h.Append(Mark);
+        h.Append(BitConverter.GetBytes(AudioClip.FullScale));
+        h.Append(BitConverter.GetBytes(SoundSynth.Rate));
+        h.Append(typeof(SoundBankCache).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
         foreach (string n in names)
         {
-            h.AppendData(Encoding.UTF8.GetBytes(n));
-            h.AppendData([0]);
+            h.Append(Encoding.UTF8.GetBytes(n));
+            h.Append([0]);
         }
-        return h.GetHashAndReset();
+        return BitConverter.GetBytes(h.Value);
     }
 
     /// <summary>
@@ -66,16 +69,15 @@ public static class SoundBankCache
             if (kind != FileKind.Regular) return Refuse(path, $"it is {DiskFile.Describe(kind)}");
             if (!BitConverter.IsLittleEndian) return Refuse(path, "this machine stores numbers the other way round");
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, FileOptions.SequentialScan);
-            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-            var reader = new HashingReader(fs, hash);
+            var reader = new HashingReader(fs);
             long length = fs.Length;
             if (length > MaxBytes) return Refuse(path, $"it holds {length} bytes, more than a sound bank");
 
-            Span<byte> head = stackalloc byte[8 + 32 + 4];
+            Span<byte> head = stackalloc byte[8 + KeyBytes + 4];
             if (!reader.TryRead(head)) return Refuse(path, "it is cut short");
             if (!head[..8].SequenceEqual(Mark)) return Refuse(path, "it is not a sound cache");
-            if (!head.Slice(8, 32).SequenceEqual(Key(names))) return Refuse(path, "it was made by another build of the game");
-            int count = BitConverter.ToInt32(head[40..]);
+            if (!head.Slice(8, KeyBytes).SequenceEqual(Key(names))) return Refuse(path, "it was made by another build of the game");
+            int count = BitConverter.ToInt32(head[(8 + KeyBytes)..]);
             if (count != names.Count) return Refuse(path, $"it holds {count} sounds, not {names.Count}");
 
             var clips = new (int channels, int frequency, int frames)[count];
@@ -99,7 +101,7 @@ public static class SoundBankCache
                 clips[i] = (channels, frequency, frames);
                 samples += (long)frames * channels;
             }
-            long expectedLength = reader.Position + samples * sizeof(short) + 32;
+            long expectedLength = reader.Position + samples * sizeof(short) + SumBytes;
             if (length != expectedLength) return Refuse(path, $"it holds {length} bytes where its sounds take {expectedLength}");
 
             var result = new Dictionary<string, AudioClip>(count, StringComparer.Ordinal);
@@ -109,10 +111,9 @@ public static class SoundBankCache
                 pcm[i] = new short[clips[i].frames * clips[i].channels];
                 if (!reader.TryRead(MemoryMarshal.AsBytes(pcm[i].AsSpan()))) return Refuse(path, "it is cut short");
             }
-            byte[] sum = hash.GetHashAndReset();
-            Span<byte> stored = stackalloc byte[32];
+            Span<byte> stored = stackalloc byte[SumBytes];
             fs.ReadExactly(stored);
-            if (!stored.SequenceEqual(sum)) return Refuse(path, "its samples do not match their checksum");
+            if (BitConverter.ToUInt64(stored) != reader.Sum) return Refuse(path, "its samples do not match their checksum");
             for (int i = 0; i < count; i++) result.Add(names[i], AudioClip.FromPcm16(names[i], pcm[i], clips[i].channels, clips[i].frequency));
             Log.Info($"sound: {count} sounds read from {path}");
             return result;
@@ -143,10 +144,10 @@ public static class SoundBankCache
         {
             AtomicFile.Write(path, stream =>
             {
-                using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+                var hash = new Hash64();
                 void Put(ReadOnlySpan<byte> bytes)
                 {
-                    hash.AppendData(bytes);
+                    hash.Append(bytes);
                     stream.Write(bytes);
                 }
                 Put(Mark);
@@ -162,7 +163,7 @@ public static class SoundBankCache
                     Put(BitConverter.GetBytes(c.samples));
                 }
                 foreach (AudioClip c in clips) Put(MemoryMarshal.AsBytes(c.Pcm16));
-                stream.Write(hash.GetHashAndReset());
+                stream.Write(BitConverter.GetBytes(hash.Value));
             });
             Log.Info($"sound: the bank is kept in {path} for the next start");
             return true;
@@ -175,17 +176,69 @@ public static class SoundBankCache
     }
 
     /// <summary>Reads a stream in whole pieces, hashing what it reads.</summary>
-    private sealed class HashingReader(Stream stream, IncrementalHash hash)
+    private sealed class HashingReader(Stream stream)
     {
+        private Hash64 _hash = new();
+
         public long Position { get; private set; }
+
+        public ulong Sum => _hash.Value;
 
         public bool TryRead(Span<byte> into)
         {
             int got = stream.ReadAtLeast(into, into.Length, throwOnEndOfStream: false);
             if (got < into.Length) return false;
-            hash.AppendData(into);
+            _hash.Append(into);
             Position += got;
             return true;
+        }
+    }
+
+    /// <summary>
+    /// A 64-bit hash of a byte stream, the same however the stream is cut into pieces: eight bytes at a time
+    /// multiplied and turned into the state, the length and a final mixing at the end.
+    /// </summary>
+    internal struct Hash64
+    {
+        private ulong _state;
+        private ulong _pending;
+        private int _pendingBytes;
+        private long _length;
+
+        public Hash64() => _state = 0x6A09E667F3BCC909UL;
+
+        public void Append(ReadOnlySpan<byte> data)
+        {
+            _length += data.Length;
+            int i = 0;
+            while (_pendingBytes != 0 && i < data.Length) Take(data[i++]);
+            ReadOnlySpan<ulong> words = MemoryMarshal.Cast<byte, ulong>(data[i..]);
+            foreach (ulong w in words) Mix(w);
+            for (i += words.Length * 8; i < data.Length; i++) Take(data[i]);
+        }
+
+        private void Take(byte b)
+        {
+            _pending |= (ulong)b << (8 * _pendingBytes);
+            if (++_pendingBytes < 8) return;
+            Mix(_pending);
+            _pending = 0;
+            _pendingBytes = 0;
+        }
+
+        private void Mix(ulong word) => _state = BitOperations.RotateLeft((_state ^ word) * 0x9E3779B97F4A7C15UL, 27) * 0xC2B2AE3D27D4EB4FUL;
+
+        public readonly ulong Value
+        {
+            get
+            {
+                ulong h = BitOperations.RotateLeft((_state ^ _pending) * 0x9E3779B97F4A7C15UL, 27) ^ (ulong)_length;
+                h ^= h >> 33;
+                h *= 0xFF51AFD7ED558CCDUL;
+                h ^= h >> 33;
+                h *= 0xC4CEB9FE1A85EC53UL;
+                return h ^ (h >> 33);
+            }
         }
     }
 }

@@ -119,7 +119,7 @@ internal sealed class PictureCanvas
     public PictureCanvas(int size)
     {
         Size = size;
-        px = new Color[size * size];
+        px = ScratchBuffers<Color>.Take(size * size);
     }
 
     /// <summary>Width of one pixel in picture units.</summary>
@@ -167,6 +167,7 @@ internal sealed class PictureCanvas
         var tex = new Texture2D(Size, Size) { name = name };
         tex.SetPixels(px);
         tex.Apply();
+        ScratchBuffers<Color>.GiveBack(px); // the canvas is done with once its picture is made
         return tex;
     }
 

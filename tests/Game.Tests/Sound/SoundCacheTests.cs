@@ -67,7 +67,7 @@ public sealed class SoundCacheTests : IDisposable
         Assert.True(SoundBankCache.Write(_dir, Clips()));
         string[] names = Names;
         byte[] bytes = System.IO.File.ReadAllBytes(File);
-        int dataStart = bytes.Length - 32 - (4800 + 2 * 2400 + 96000) * 2;
+        int dataStart = bytes.Length - 8 - (4800 + 2 * 2400 + 96000) * 2;
         switch (damage)
         {
             case Damage.AnotherBuildsList: names = ["tick", "ring", "tock"]; break;
@@ -79,7 +79,7 @@ public sealed class SoundCacheTests : IDisposable
             case Damage.NotACache: bytes[0] = (byte)'X'; break;
             case Damage.LengthBeyondReason:
                 // The first sound's frame count (after the mark, the key, the count, its name's length and name, channels and rate).
-                BitConverter.GetBytes(int.MaxValue).CopyTo(bytes, 8 + 32 + 4 + 2 + 4 + 1 + 4);
+                BitConverter.GetBytes(int.MaxValue).CopyTo(bytes, 8 + 8 + 4 + 2 + 4 + 1 + 4);
                 break;
         }
         if (damage == Damage.AFolder)
