@@ -19,7 +19,7 @@ internal static class Program
             case "startup": return StartupTiming.Run(rest);
             case "reference": return VersusReference.Run(rest);
             default:
-                Console.Error.WriteLine("usage: slime-reliability soak [--minutes M] [--realtime] [--dir DIR] | kill [--rounds N] [--game PATH] | startup [--runs N] [--game PATH] | reference [--runs N] [--reference DIR] [--game PATH] [--baseline PATH] [--seconds S] [--only start,memory,resident,frames]");
+                Console.Error.WriteLine("usage: slime-reliability soak [--minutes M] [--realtime] [--dir DIR] | kill [--rounds N] [--game PATH] | startup [--runs N] [--game PATH] | reference [--runs N] [--reference DIR] [--game PATH] [--also LABEL=PATH]... [--seconds S] [--only start,memory,resident,frames]");
                 return 1;
         }
     }

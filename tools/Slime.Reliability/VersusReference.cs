@@ -18,13 +18,13 @@ namespace Mossvale.Slime.Reliability;
 /// <item>the frame time, unthrottled: the dashboard and the making page against the still mound, the play
 /// table against the mound re-uploaded every frame.</item>
 /// </list>
-/// Medians over the rounds; each ratio is the median of the rounds' own ratios. A second build of the game
-/// (<c>--baseline</c>) can be measured in the same rounds, for a before-and-after.
+/// Medians over the rounds; each ratio is the median of the rounds' own ratios. Other builds of the game
+/// (<c>--also LABEL=PATH</c>, <c>--baseline PATH</c>) are measured in the same rounds, for a before-and-after.
 /// </summary>
 internal static class VersusReference
 {
     private const string Usage =
-        "reference [--runs N] [--reference DIR] [--game PATH] [--baseline PATH] [--seconds S] [--only start,memory,resident,frames]";
+        "reference [--runs N] [--reference DIR] [--game PATH] [--also LABEL=PATH]... [--baseline PATH] [--seconds S] [--only start,memory,resident,frames]";
 
     private sealed record Contender(string Label, string Path, bool IsGame);
 
@@ -47,7 +47,8 @@ internal static class VersusReference
         int runs = 5;
         double seconds = 60;
         string game = Paths.Game;
-        string? baseline = null, reference = null;
+        string? reference = null;
+        var also = new List<(string label, string path)>();
         var only = new HashSet<string> { "start", "memory", "resident", "frames" };
         for (int i = 0; i < args.Length; i++)
         {
@@ -56,7 +57,12 @@ internal static class VersusReference
                 case "--runs": runs = int.Parse(args[++i], Inv); break;
                 case "--seconds": seconds = double.Parse(args[++i], Inv); break;
                 case "--game": game = args[++i]; break;
-                case "--baseline": baseline = args[++i]; break;
+                case "--baseline": also.Add(("baseline", args[++i])); break;
+                case "--also":
+                    string[] lp = args[++i].Split('=', 2);
+                    if (lp.Length != 2 || lp[0].Length == 0 || lp[0] == "reference") { Console.Error.WriteLine($"reference: --also takes LABEL=PATH, not {args[i]}"); return 1; }
+                    also.Add((lp[0], lp[1]));
+                    break;
                 case "--reference": reference = args[++i]; break;
                 case "--only": only = new HashSet<string>(args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)); break;
                 default: Console.Error.WriteLine($"reference: unknown option {args[i]}\nusage: slime-reliability {Usage}"); return 1;
@@ -68,9 +74,8 @@ internal static class VersusReference
             return 1;
         }
         var programs = new List<Contender>();
-        foreach ((string label, string? path) in new[] { ("game", (string?)game), ("baseline", baseline) })
+        foreach ((string label, string path) in also.Prepend(("game", game)))
         {
-            if (path is null) continue;
             if (!File.Exists(path))
             {
                 Console.Error.WriteLine($"reference: no game at {path}; build it first: dotnet build -c Release src/Slime");
