@@ -1,9 +1,11 @@
 namespace Mossvale.Engine;
 
 /// <summary>
-/// A picture with CPU pixels in RGBA8, row 0 at the bottom. A host may hand a picture that is made once
-/// over to the graphics card (<see cref="ReleasePixels"/>): its CPU copy is let go, and whoever reads or
-/// writes its pixels later gets them back from the card first, so nothing of the picture is lost.
+/// A picture with CPU pixels in RGBA8, row 0 at the bottom. A picture may be made when it is first used
+/// (<see cref="MadeWhenFirstUsed"/>): its size is known at once, its pixels are made the first time
+/// anything reads or uploads them. A host may hand a picture that is made once over to the graphics card
+/// (<see cref="ReleasePixels"/>): its CPU copy is let go, and whoever reads or writes its pixels later gets
+/// them back from the card first, so nothing of the picture is lost.
 /// </summary>
 public class Texture2D : Texture
 {
@@ -13,6 +15,8 @@ public class Texture2D : Texture
     private int _width, _height;
     private byte[]? _pixels;
     private Func<byte[]?>? _readBack;
+    private Func<byte[]>? _make;
+    private Lock? _making;
 
     public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32, false) { }
 
@@ -35,7 +39,41 @@ public class Texture2D : Texture
     public bool mipChain { get; }
 
     /// <summary>The raw RGBA8 bytes, row by row from the bottom. Call <see cref="Apply"/> after writing.</summary>
-    public byte[] Pixels => _pixels ?? ReadBack();
+    public byte[] Pixels => Volatile.Read(ref _pixels) ?? Produce();
+
+    /// <summary>
+    /// A picture of this size whose pixels (<paramref name="width"/> × <paramref name="height"/> RGBA8, row 0
+    /// at the bottom) <paramref name="make"/> gives the first time they are used, on the thread that uses
+    /// them (a second thread meanwhile waits). It counts as applied once, as a picture filled at once does.
+    /// </summary>
+    public static Texture2D MadeWhenFirstUsed(int width, int height, Func<byte[]> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        CheckSize(width, height);
+        var t = new Texture2D(width, height, null) { _make = make, _making = new Lock() };
+        t.Version = 1;
+        return t;
+    }
+
+    /// <summary>The pixels when the CPU holds none: made (once, under the picture's own lock) or read back from the graphics card.</summary>
+    private byte[] Produce()
+    {
+        if (_making is null) return ReadBack();
+        lock (_making)
+        {
+            if (_pixels is not null) return _pixels;
+            if (_make is null) return ReadBack();
+            byte[]? made = _make();
+            if (made is null || made.Length != _width * _height * 4)
+            {
+                Log.Warning($"texture '{name}': its pixels were not made whole; it is blank");
+                made = new byte[_width * _height * 4];
+            }
+            Volatile.Write(ref _pixels, made);
+            _make = null;
+            return made;
+        }
+    }
 
     /// <summary>Whether the CPU holds the pixels now (false while they live on the graphics card only).</summary>
     public bool hasCpuPixels => _pixels is not null;
@@ -153,6 +191,7 @@ public class Texture2D : Texture
         _height = height;
         _pixels = new byte[width * height * 4];
         _readBack = null;
+        _make = null;
         Version++;
     }
 
@@ -179,6 +218,7 @@ public class Texture2D : Texture
         _height = image.height;
         _pixels = image.pixels;
         _readBack = null;
+        _make = null;
         Version++;
         return true;
     }
@@ -190,7 +230,7 @@ public class Texture2D : Texture
         return new Texture2D(w, h, pixels);
     }
 
-    private Texture2D(int width, int height, byte[] pixels)
+    private Texture2D(int width, int height, byte[]? pixels)
     {
         _width = width;
         _height = height;

@@ -3,10 +3,11 @@ using Mossvale.Engine;
 namespace Mossvale.Slime;
 
 /// <summary>
-/// Makes the slowest procedural content — the dashboard's sounds (read from the cache when it holds the
-/// bank), the slime types' textures and the interface's pictures — on the thread pool while the host loads
-/// its font and settles its window (headless: while the scene starts), so the scene finds it ready. Every
-/// piece is a pure function of its own numbers, so the result is the same whichever thread makes it.
+/// Makes the slowest procedural content the dashboard needs — its sounds (read from the cache when it holds
+/// the bank) and the interface's pictures — on the thread pool while the host loads its font and settles its
+/// window (headless: while the scene starts), so the scene finds it ready. (The slime types' textures are
+/// made when a slime of that type is first drawn.) Every piece is a pure function of its own numbers, so the
+/// result is the same whichever thread makes it.
 /// The scene is built only after <see cref="Wait"/>, so no cache is ever filled from two threads at once.
 /// Behind the first frame (<see cref="AfterFirstFrame"/>) the rest of the sounds are made, and once they
 /// are the start-up's garbage is compacted away in one collection.
@@ -85,22 +86,7 @@ public static class ContentWarmUp
         }
     }
 
-    private static void Run() => Parallel.Invoke(SoundBank.Prepare, SlimeTextures, Pictures);
-
-    /// <summary>
-    /// Each type's base and normal map, then the special types' dyed textures. The base of a special type
-    /// works out the type's pattern that its dyed textures share, so the dyes start only once it is there.
-    /// </summary>
-    private static void SlimeTextures()
-    {
-        Parallel.For(1, CatalogueNames.TypeCount + 1, type =>
-        {
-            CatalogueArt.SlimeBase(type);
-            CatalogueArt.SlimeNormal(type);
-        });
-        int specials = CatalogueNames.TypeCount - CatalogueNames.BasicTypes, dyes = CatalogueNames.DyeCount;
-        Parallel.For(0, specials * dyes, i => CatalogueArt.SpecialColored(CatalogueNames.BasicTypes + 1 + i / dyes, 1 + i % dyes));
-    }
+    private static void Run() => Parallel.Invoke(SoundBank.Prepare, Pictures);
 
     /// <summary>The interface's panels, buttons and icons, the gift pictures and the making page's pictures: each cached on its own.</summary>
     private static void Pictures()

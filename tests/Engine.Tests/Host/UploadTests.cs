@@ -160,6 +160,36 @@ public class UploadTests
     }
 
     [Fact]
+    public async Task A_picture_made_when_first_used_is_made_once_by_whoever_comes_first_and_then_lives_on_the_gpu()
+    {
+        using var h = new Harness();
+        int made = 0;
+        var later = Texture2D.MadeWhenFirstUsed(2, 2, () =>
+        {
+            Interlocked.Increment(ref made);
+            Thread.Sleep(30);
+            var px = new byte[16];
+            px[0] = 200;
+            return px;
+        });
+        Assert.False(later.hasCpuPixels);
+        Assert.Equal(0, made);
+
+        // Two threads at once: one makes it, the other waits for it.
+        byte[][] both = await Task.WhenAll(Task.Run(() => later.Pixels), Task.Run(() => later.Pixels));
+        Assert.Same(both[0], both[1]);
+        Assert.Equal(1, made);
+
+        var gpu = new RecordingDevice();
+        var cache = new TextureCache(gpu);
+        uint id = cache.Get(later, 1);
+        Assert.Equal(200, gpu.TexturePixels[id][0]);
+        Assert.False(later.hasCpuPixels); // set once: it goes to the GPU alone
+        Assert.Equal(Color.FromBytes(200, 0, 0, 0), later.GetPixel(0, 0)); // and comes back from there, not made again
+        Assert.Equal((1, 1), (made, gpu.TexturesRead));
+    }
+
+    [Fact]
     public async Task A_released_picture_read_off_the_window_thread_comes_back_blank_with_a_warning_not_a_crash()
     {
         using var h = new Harness();
