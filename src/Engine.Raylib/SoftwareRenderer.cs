@@ -6,8 +6,8 @@ namespace Mossvale.Engine.Raylib;
 /// Tells, before the window opens, whether OpenGL draws on the processor (Mesa's llvmpipe and the like),
 /// where edge smoothing costs about 40 % of the frame rate: from the environment when it asks for software
 /// drawing, else by asking the display's GL itself through a throw-away 1 × 1 off-screen surface (no
-/// window), on the display connection the host holds anyway. A multisampled window cannot drop its
-/// smoothing later, so the choice has to be made before the one window opens.
+/// window). A multisampled window cannot drop its smoothing later, so the choice has to be made before the
+/// one window opens.
 /// </summary>
 internal static unsafe partial class SoftwareRenderer
 {
@@ -39,6 +39,12 @@ internal static unsafe partial class SoftwareRenderer
     [LibraryImport(Gl, EntryPoint = "glXDestroyContext")]
     private static partial void GlxDestroyContext(IntPtr display, IntPtr context);
 
+    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
+    private static partial int XCloseDisplay(IntPtr display);
+
     [LibraryImport("libX11.so.6", EntryPoint = "XDefaultScreen")]
     private static partial int XDefaultScreen(IntPtr display);
 
@@ -56,19 +62,29 @@ internal static unsafe partial class SoftwareRenderer
 
     /// <summary>
     /// The renderer's name when the display's GL draws in software, asked without a window; null for a
-    /// graphics card, or when it cannot be told (no GLX, no display held, not Linux).
+    /// graphics card, or when it cannot be told (no GLX, no display held, not Linux). The question goes over
+    /// a connection of its own, closed after it, so the driver lets go of what it set up for it (a software
+    /// GL starts a thread a core for each connection it draws for); the connection the host holds keeps the
+    /// display from resetting meanwhile.
     /// </summary>
-    public static string? Probe(IntPtr display)
+    public static string? Probe(IntPtr held)
     {
-        if (display == IntPtr.Zero || !OperatingSystem.IsLinux()) return null;
+        if (held == IntPtr.Zero || !OperatingSystem.IsLinux()) return null;
+        IntPtr display = IntPtr.Zero;
         try
         {
+            display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return null;
             string? name = RendererWithoutWindow(display);
             return name is not null && IsSoftware(name) ? name : null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return null;
+        }
+        finally
+        {
+            if (display != IntPtr.Zero) XCloseDisplay(display);
         }
     }
 
