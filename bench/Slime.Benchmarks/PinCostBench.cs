@@ -22,9 +22,6 @@ public class PinCostBench
     [GlobalSetup]
     public void Setup()
     {
-        Controller.self = null;
-        GlobalData.ResetAll();
-        SoundManager.Instance = null;
         _harness = new Harness(SlimeGame.Boot, frameTime: 1f / 60f, seed: 7);
         _harness.StepSeconds(3f); // the loading screen has gone and the slime rests on the table
         ScriptedInputSource input = _harness.ScriptedInput();

@@ -11,6 +11,7 @@ namespace Mossvale.Slime;
 /// </summary>
 public static class ContentWarmUp
 {
+    [ContentCache]
     private static Task? _running;
 
     /// <summary>Starts the warm-up once; later calls do nothing.</summary>

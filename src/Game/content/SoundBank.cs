@@ -109,9 +109,11 @@ public static class SoundBank
     public const float SquishCeiling = 0.8f;
 
     private static readonly Lock _gate = new();
+    [ContentCache]
     private static Dictionary<string, AudioClip>? _clips;
 
     /// <summary>Wall-clock seconds the bank took to build (0 until built).</summary>
+    [ContentCache]
     public static double BuildSeconds { get; private set; }
 
     /// <summary>Every clip by name, building the bank on first use.</summary>

@@ -64,6 +64,14 @@ public static class SaveAndLoadController
     /// <summary>True when <see cref="SetAsideTo"/> is a copy of a file that was read with repairs (the file itself stayed).</summary>
     public static bool SetAsideAfterRepairs { get; private set; }
 
+    /// <summary>Nothing set aside and no controller to find, as in a fresh process (the engine's reset).</summary>
+    internal static void Reset()
+    {
+        FindSlimeController = null;
+        SetAsideTo = null;
+        SetAsideAfterRepairs = false;
+    }
+
     /// <summary>Where the damaged save file went, once (then null).</summary>
     public static string? TakeSetAside()
     {
