@@ -53,6 +53,16 @@ public class GameStaticsTests
             + string.Join("\n  ", forgotten));
     }
 
+    [Fact]
+    public void Content_made_once_from_code_outlives_the_reset()
+    {
+        Mesh large = SlimeMeshes.Large;
+        Sprite panel = UiArt.Panel;
+        EngineLoop.ResetAll();
+        Assert.Same(large, SlimeMeshes.Large);
+        Assert.Same(panel, UiArt.Panel);
+    }
+
     /// <summary>A value put into one static that its fresh state does not hold (for a collection, one more item).</summary>
     private sealed class Planting
     {
