@@ -125,11 +125,7 @@ internal static class GameRun
             WriteQueue.Background = true;
             int seed = s.Seed ?? (Environment.TickCount & 0x7fffffff);
             Rng.SetSeed(seed);
-            GameLaunch.presetSlime = s.PresetSlime;
-            GameLaunch.saveSlot = s.SaveSlot;
-            GameLaunch.makingPage = s.Making;
-            GameLaunch.mixingTable = s.Mixing;
-            GameLaunch.showAtStart = s.Show;
+            Launch(s);
             Log.Info(FormattableString.Invariant($"start: {(s.Headless ? "headless" : "window")}, seed {seed}, data {Application.persistentDataPath}"));
             StartupClock.Mark("files");
             if (s.BenchScene is null && s.Headless) ContentWarmUp.Start(); // sounds and pictures while the scene starts
@@ -156,6 +152,16 @@ internal static class GameRun
             folderLock?.Dispose();
             Log.CloseFile();
         }
+    }
+
+    /// <summary>How the game starts (the play table, the making page, ...), as the command line chose.</summary>
+    private static void Launch(Settings s)
+    {
+        GameLaunch.presetSlime = s.PresetSlime;
+        GameLaunch.saveSlot = s.SaveSlot;
+        GameLaunch.makingPage = s.Making;
+        GameLaunch.mixingTable = s.Mixing;
+        GameLaunch.showAtStart = s.Show;
     }
 
     /// <summary>
@@ -316,6 +322,7 @@ internal static class GameRun
         foreach (string scene in s.BenchScene == "both" ? new[] { "game", "room", "deform40k" } : new[] { s.BenchScene! })
         {
             EngineLoop.ResetAll();
+            Launch(s); // the reset forgot the game's start choices with the rest of its state
             if (scene == "game" && s.BenchPins > 0)
             {
                 // The play table first, then the still fingers on the slime; only what follows is measured.

@@ -38,6 +38,9 @@ public sealed class GameSettings
 
     public static GameSettings Current => _current ??= Load(Path.Combine(AppContext.BaseDirectory, FileName));
 
+    /// <summary>The file is read again at the next use, as in a fresh process (the engine's reset).</summary>
+    internal static void Reset() => _current = null;
+
     /// <summary>A settings file is a few lines; a larger one is not read.</summary>
     public const int MaxFileBytes = 64 * 1024;
 

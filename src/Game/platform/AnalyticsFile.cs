@@ -31,7 +31,8 @@ public static class AnalyticsFile
 
     private static bool _failing;
 
-    static AnalyticsFile() => EngineLoop.ResetHandlers += static () => _failing = false;
+    /// <summary>The file is taken to work until a write fails (the engine's reset).</summary>
+    internal static void Reset() => _failing = false;
 
     /// <summary>The file of this installation.</summary>
     public static string FilePath => Path.Combine(Application.persistentDataPath, FileName);

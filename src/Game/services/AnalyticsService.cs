@@ -51,11 +51,12 @@ public class AnalyticsService : MonoBehaviour
     private static IAppEvents _appEvents = new LocalAppEvents();
     private static IAnalyticsEvents _analytics = new LocalAnalytics();
 
-    static AnalyticsService() => EngineLoop.ResetHandlers += static () =>
+    /// <summary>The desktop's event logs (the engine's reset).</summary>
+    internal static void Reset()
     {
         _appEvents = new LocalAppEvents();
         _analytics = new LocalAnalytics();
-    };
+    }
 
     /// <summary>The social network's app-event log (on the desktop, <see cref="LocalAppEvents"/>; null puts a fresh one back).</summary>
     public static IAppEvents appEvents

@@ -40,11 +40,13 @@ public class SocialService : MonoBehaviour
     private static IGameServices _gameServices = new LocalGameServices();
     private static IScoreBoard? _scoreBoard;
 
-    static SocialService() => EngineLoop.ResetHandlers += static () =>
+    /// <summary>No service, the desktop's game services and the default score board (the engine's reset).</summary>
+    internal static void Reset()
     {
+        Instance = null;
         _gameServices = new LocalGameServices();
         _scoreBoard = null;
-    };
+    }
 
     /// <summary>The game services (on the desktop, <see cref="LocalGameServices"/>; null puts a fresh one back).</summary>
     public static IGameServices gameServices

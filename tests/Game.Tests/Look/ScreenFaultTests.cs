@@ -15,12 +15,8 @@ namespace Mossvale.Slime.Tests.Look;
 /// apart, the basic and special badges, an empty shelf that says what to do, jars that fade under the
 /// title and show their type, a mixing bowl empty until the jars pour, jars in view, and the dashboard's glint.
 /// </summary>
-public class ScreenFaultTests : IDisposable
+public class ScreenFaultTests
 {
-    public ScreenFaultTests() => GameHarness.ResetStatics();
-
-    public void Dispose() => GameHarness.ResetStatics();
-
     private static Rect ScreenRect(Transform t)
     {
         Canvas.ForceUpdateCanvases();
