@@ -73,9 +73,13 @@ public sealed partial class DesktopHost
         _written = Current();
     }
 
-    /// <summary>F11 or Alt+Enter in this frame (from the keyboard or a script): fullscreen on or off.</summary>
-    private void FollowFullscreenKeys()
+    /// <summary>
+    /// After each frame: tells the engine whether the window has the focus (the sound fades out while it has
+    /// not), and F11 or Alt+Enter in the frame (from the keyboard or a script) switch fullscreen on or off.
+    /// </summary>
+    private void FollowWindow()
     {
+        global::Mossvale.Engine.Application.SetFocused(Raylib_cs.Raylib.IsWindowFocused());
         bool alt = global::Mossvale.Engine.Input.GetKey(KeyCode.LeftAlt) || global::Mossvale.Engine.Input.GetKey(KeyCode.RightAlt);
         if (global::Mossvale.Engine.Input.GetKeyDown(KeyCode.F11) || (alt && global::Mossvale.Engine.Input.GetKeyDown(KeyCode.Return))) ToggleFullscreen();
     }

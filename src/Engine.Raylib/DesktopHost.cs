@@ -184,7 +184,7 @@ public sealed partial class DesktopHost : IDisposable
             Raylib_cs.Raylib.EndDrawing();
             SecondsPresenting += System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalSeconds;
             AudioOutput.Reassert();
-            FollowFullscreenKeys();
+            FollowWindow();
             MarkStart(frame);
             if (last) break;
         }

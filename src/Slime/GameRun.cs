@@ -183,6 +183,7 @@ internal static class GameRun
     {
         UnsavedCollection.SaveIfChanged();
         Prefs.SaveIfUnwritten();
+        SoundSettings.SaveIfChanged();
         WriteQueue.Flush();
         bool slimes = !UnsavedCollection.IsFailing, coins = !Prefs.HasUnwrittenChanges;
         if (slimes && coins) return true;

@@ -149,6 +149,15 @@ public static class Application
 
     public static bool isQuitRequested { get; private set; }
 
+    /// <summary>
+    /// Whether the game's window has the keyboard focus (the host says so every frame; headless it always
+    /// has). The mixer fades the sound out while it has not (<see cref="AudioSettings.quietWhenUnfocused"/>).
+    /// </summary>
+    public static bool isFocused { get; private set; } = true;
+
+    /// <summary>The host tells whether its window has the focus.</summary>
+    public static void SetFocused(bool focused) => isFocused = focused;
+
     public static event Action? Quitting;
 
     public static void Quit()
@@ -199,6 +208,7 @@ public static class Application
     internal static void Reset()
     {
         isQuitRequested = false;
+        isFocused = true;
         Quitting = null;
         OpenedUrls.Clear();
         urlLauncher = SystemBrowser.Open;
