@@ -10,7 +10,8 @@ namespace Mossvale.Engine.Raylib;
 /// <see cref="PinBoard"/>, shown as a small ring, so a mouse user can squish with several fingers; a right
 /// click on a ring lifts it, Backspace lifts them all. Real touch points are used when the platform reports
 /// them. A click or key tap that starts and ends between two frames is kept: the engine sees the press in
-/// one frame and the release in the next.
+/// one frame and the release in the next. The wheel (and a touchpad's two-finger scroll) is passed on in
+/// notches (<see cref="Input.mouseScrollDelta"/>), every notch of the frame counted.
 /// </summary>
 internal sealed class WindowInput
 {
@@ -38,6 +39,8 @@ internal sealed class WindowInput
         Vector2 pointer = frame.FromWindow(Raylib_cs.Raylib.GetMousePosition());
         bool left = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         _source.SetMouse(pointer, left);
+        if (!ClickQueue.DrainWheel(out Vector2 wheel)) wheel = Raylib_cs.Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero && frame.Contains(pointer)) _source.Scroll(wheel);
         ReadOnlySpan<(int button, int action)> clicks = ClickQueue.Drain();
 
         int touchCount = Raylib_cs.Raylib.GetTouchPointCount();
