@@ -18,10 +18,10 @@ public static partial class GameScene
     private static readonly Vector2 HomeButtonSize = new(350f, 96f);
 
     /// <summary>The settings sub-menu's buttons.</summary>
-    private static readonly Vector2 SettingsButtonSize = new(300f, 72f);
+    private static readonly Vector2 SettingsButtonSize = new(300f, 64f);
 
     /// <summary>The settings sub-menu's volume sliders.</summary>
-    private static readonly Vector2 SettingsSliderSize = new(300f, 56f);
+    private static readonly Vector2 SettingsSliderSize = new(300f, 54f);
 
     /// <summary>The names of the volume sliders (scripts drag them).</summary>
     public const string MusicVolumeName = "MusicVolume", EffectsVolumeName = "EffectsVolume";
@@ -122,7 +122,7 @@ public static partial class GameScene
         // under the sub-menu's column, not on one of its buttons.
         RectTransform catchArea = catcher.GetComponent<RectTransform>()!;
         UIFactory.Stretch(catchArea);
-        catchArea.offsetMin = new Vector2(0f, -700f);
+        catchArea.offsetMin = new Vector2(0f, -880f);
         catcher.GetComponent<Image>()!.color = Color.Clear;
         catcher.transition = Selectable.Transition.None;
         catcher.onClick.AddListener(buttons.CloseSettingsButton);
@@ -130,12 +130,13 @@ public static partial class GameScene
 
         // SOUND, the two volumes and the background fade, then the services.
         const int buttonRows = 7, sliderRows = 2;
-        const float gap = 12f;
+        const float gap = 10f;
         var size = new Vector2(SettingsButtonSize.X + 40f, buttonRows * (SettingsButtonSize.Y + gap) + sliderRows * (SettingsSliderSize.Y + gap) + 28f - gap);
         RectTransform panel = UiLook.Panel(more, "SettingsPanel", size);
         // A tap between the buttons falls through to the catcher and closes the sub-menu too.
         panel.GetComponentInChildren<Image>()!.raycastTarget = false;
-        UiLook.Place(panel, new Vector2(0f, 1f), new Vector2(24f + size.X * 0.5f, -140f - size.Y * 0.5f));
+        // Just under the settings button, and clear of the notices low on the screen.
+        UiLook.Place(panel, new Vector2(0f, 1f), new Vector2(24f + size.X * 0.5f, -134f - size.Y * 0.5f));
 
         float y = size.Y * 0.5f - 14f;
         float Next(float height)
