@@ -22,14 +22,19 @@ public class UIVolumeSlider : MonoBehaviour, IPointerDownHandler, IPointerUpHand
     /// <summary>Where the value shows ("80%").</summary>
     public Text? valueText;
 
-    /// <summary>True while a finger holds any volume slider.</summary>
-    public static bool anyHeld => _held > 0;
+    /// <summary>True while a finger holds any volume slider, and in the frame it lifts (the lifting touch is still counted then).</summary>
+    public static bool anyHeld => _held > 0 || Time.frameCount == _letGoFrame;
 
     private static int _held;
+    private static int _letGoFrame = -1;
     private bool _holding;
     private static readonly string[] Percents = MakePercents();
 
-    static UIVolumeSlider() => EngineLoop.ResetHandlers += static () => _held = 0;
+    static UIVolumeSlider() => EngineLoop.ResetHandlers += static () =>
+    {
+        _held = 0;
+        _letGoFrame = -1;
+    };
 
     private static string[] MakePercents()
     {
@@ -85,5 +90,6 @@ public class UIVolumeSlider : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         if (!_holding) return;
         _holding = false;
         _held = Math.Max(0, _held - 1);
+        _letGoFrame = Time.frameCount;
     }
 }
