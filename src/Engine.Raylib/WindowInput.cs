@@ -22,6 +22,7 @@ internal sealed class WindowInput
     private readonly ScriptedInputSource _source;
     private readonly PinBoard _pins;
     private readonly bool[] _held = new bool[KeyMap.Pairs.Length];
+    private readonly bool[] _upLater = new bool[KeyMap.Pairs.Length];
     private readonly List<int> _touchIds = new();
     private readonly List<int> _touchSeen = new();
     private bool _mouseFinger;
@@ -54,23 +55,42 @@ internal sealed class WindowInput
         }
     }
 
-    /// <summary>Held keys follow their state; a key pressed and released between two frames is a one-frame tap.</summary>
+    /// <summary>
+    /// Held keys follow their state; a key pressed and released between two frames is a one-frame tap. A
+    /// key let go in the frame another goes down (or is tapped) is let go a frame later, so a quick chord
+    /// (Alt+Enter typed fast, Alt let go in the same frame as Enter comes) still reads as one.
+    /// </summary>
     private void ReadKeys()
     {
         for (int i = 0; i < KeyMap.Pairs.Length; i++)
         {
-            bool down = Raylib_cs.Raylib.IsKeyDown(KeyMap.Pairs[i].raylib);
-            if (down == _held[i]) continue;
-            _held[i] = down;
-            if (down) _source.KeyDown(KeyMap.Pairs[i].engine); else _source.KeyUp(KeyMap.Pairs[i].engine);
+            if (!_upLater[i]) continue;
+            _upLater[i] = false;
+            if (!_held[i]) _source.KeyUp(KeyMap.Pairs[i].engine);
         }
+        int pressed = 0;
         KeyboardKey k;
         while ((k = (KeyboardKey)Raylib_cs.Raylib.GetKeyPressed()) != KeyboardKey.Null)
         {
             if (k == KeyboardKey.Backspace) _pins.UnpinAll();
             if (Raylib_cs.Raylib.IsKeyDown(k)) continue; // still down: its state says so
             for (int i = 0; i < KeyMap.Pairs.Length; i++)
-                if (KeyMap.Pairs[i].raylib == k) { _source.TapKey(KeyMap.Pairs[i].engine); break; }
+                if (KeyMap.Pairs[i].raylib == k) { _source.TapKey(KeyMap.Pairs[i].engine); pressed++; break; }
+        }
+        for (int i = 0; i < KeyMap.Pairs.Length; i++)
+        {
+            bool down = Raylib_cs.Raylib.IsKeyDown(KeyMap.Pairs[i].raylib);
+            if (!down || _held[i]) continue;
+            _held[i] = true;
+            _source.KeyDown(KeyMap.Pairs[i].engine);
+            pressed++;
+        }
+        for (int i = 0; i < KeyMap.Pairs.Length; i++)
+        {
+            if (!_held[i] || Raylib_cs.Raylib.IsKeyDown(KeyMap.Pairs[i].raylib)) continue;
+            _held[i] = false;
+            if (pressed > 0) _upLater[i] = true;
+            else _source.KeyUp(KeyMap.Pairs[i].engine);
         }
     }
 
