@@ -41,28 +41,12 @@ internal static class WindowStateFile
     public const int MaxSide = 32768;
 
     /// <summary>The remembered window, or null (no file, or one that breaks its rules).</summary>
-    public static WindowState? Read(string path)
-    {
-        WindowState? read = null;
-        JsonFile.Read(path, "window file", MaxFileBytes, root =>
-        {
-            try
-            {
-                read = root.Deserialize(WindowStateJson.Default.WindowState);
-            }
-            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException)
-            {
-                return Log.Excerpt(e.Message, 200);
-            }
-            return Check(read);
-        }, out JsonFile.State state, out _);
-        return state == JsonFile.State.Read ? read : null;
-    }
+    public static WindowState? Read(string path) =>
+        JsonFile.Read(path, "window file", MaxFileBytes, WindowStateJson.Default.WindowState, Check, out _);
 
     /// <summary>The file's rules: a size of at least one pixel and within any screen, a place within reach.</summary>
-    internal static string? Check(WindowState? s)
+    internal static string? Check(WindowState s)
     {
-        if (s is null) return "it holds no window";
         if (s.Width is < 1 or > MaxSide || s.Height is < 1 or > MaxSide) return $"the size {s.Width}x{s.Height} is no window's";
         if (Math.Abs((long)s.X) > MaxSide * 4L || Math.Abs((long)s.Y) > MaxSide * 4L || Math.Abs((long)s.MonitorX) > MaxSide * 4L || Math.Abs((long)s.MonitorY) > MaxSide * 4L)
             return "the place lies beyond any screen";

@@ -123,25 +123,13 @@ public static class SoundSettings
     /// <summary>The file's settings, or null (none there, or one that breaks its rules).</summary>
     private static SoundSettingsData? ReadFile()
     {
-        SoundSettingsData? found = null;
-        JsonFile.Read(FilePath, "sound settings file", MaxFileBytes, root =>
-        {
-            try
-            {
-                found = root.Deserialize(SoundSettingsJson.Default.SoundSettingsData);
-            }
-            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException)
-            {
-                return Log.Excerpt(e.Message, 200);
-            }
-            if (found is null) return "it holds no sound settings";
-            if (found.MusicVolume is < 0 or > FullVolume) return $"musicVolume {found.MusicVolume} is not 0 to {FullVolume}";
-            if (found.EffectsVolume is < 0 or > FullVolume) return $"effectsVolume {found.EffectsVolume} is not 0 to {FullVolume}";
-            return null;
-        }, out JsonFile.State state, out _);
+        SoundSettingsData? read = JsonFile.Read(FilePath, "sound settings file", MaxFileBytes, SoundSettingsJson.Default.SoundSettingsData, static found =>
+            found.MusicVolume is < 0 or > FullVolume ? $"musicVolume {found.MusicVolume} is not 0 to {FullVolume}"
+            : found.EffectsVolume is < 0 or > FullVolume ? $"effectsVolume {found.EffectsVolume} is not 0 to {FullVolume}"
+            : null, out JsonFile.State state);
         // A file that could be neither read nor kept aside is never written over.
         _blocked = state == JsonFile.State.LeftAlone;
-        return state == JsonFile.State.Read ? found : null;
+        return read;
     }
 
     /// <summary>Writes the settings when they changed since they were read or last written.</summary>
