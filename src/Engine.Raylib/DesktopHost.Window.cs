@@ -69,8 +69,9 @@ public sealed partial class DesktopHost
         _windowed = (x, y, w, h);
         Log.Info(FormattableString.Invariant(
             $"window: {w}x{h} at ({x}, {y}){(restored ? " as it was left" : "")} on monitor '{on.Name}' (work area {on.WorkWidth}x{on.WorkHeight} at ({on.WorkX}, {on.WorkY}), scale {on.Scale:0.##})"));
+        // What the file holds needs no writing again (unless the window had to be moved onto its monitor).
+        _written = restored ? _remembered : null;
         if (restored && _remembered!.Fullscreen) ToggleFullscreen();
-        _written = Current();
     }
 
     /// <summary>
