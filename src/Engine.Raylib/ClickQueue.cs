@@ -35,14 +35,17 @@ internal static unsafe class ClickQueue
         try
         {
             IntPtr window = (IntPtr)Raylib_cs.Raylib.GetWindowHandle();
-            IntPtr set = window == IntPtr.Zero ? IntPtr.Zero : RaylibSymbols.Find("glfwSetMouseButtonCallback", out why);
+            // Both handlers' setters in one look at the library's file.
+            Span<IntPtr> setters = stackalloc IntPtr[2];
+            if (window != IntPtr.Zero) RaylibSymbols.Find(["glfwSetMouseButtonCallback", "glfwSetScrollCallback"], setters, out why);
+            IntPtr set = setters[0];
             if (set != IntPtr.Zero)
             {
                 var setCallback = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)set;
                 IntPtr previous = setCallback(window, (IntPtr)(delegate* unmanaged<IntPtr, int, int, int, void>)&OnButton);
                 _previous = (delegate* unmanaged<IntPtr, int, int, int, void>)previous;
                 Installed = true;
-                IntPtr setWheel = RaylibSymbols.Find("glfwSetScrollCallback", out _);
+                IntPtr setWheel = setters[1];
                 if (setWheel != IntPtr.Zero)
                 {
                     var setScroll = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)setWheel;
