@@ -41,6 +41,7 @@ internal static class GameStatics
         GameScene.Reset();
 
         // Sound.
+        SoundSettings.Reset();
         SoundManager.Instance = null;
         SoundManager.isSound = true;
         SoundManager.haptics = new DesktopHaptics();

@@ -5,7 +5,7 @@ namespace Mossvale.Slime;
 /// <summary>
 /// Reports what the player does, by event name and without values: most events to the social network's
 /// app-event log, the start and end of a making or a mixing to the analytics service. On the desktop
-/// both write lines of "analytics.jsonl" in the data folder (<see cref="AnalyticsFile"/>); nothing
+/// both write lines of "analytics.jsonl" in the state folder (<see cref="AnalyticsFile"/>); nothing
 /// leaves the machine.
 ///
 /// The app-event log is started when the service is created (once per run: a reloaded scene only tells

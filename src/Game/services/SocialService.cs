@@ -94,6 +94,26 @@ public class SocialService : MonoBehaviour
         onGranted = onDeniedOnce = onDeniedForever = null;
     }
 
+    /// <summary>The key that saves a screenshot into the pictures folder, as the share button does.</summary>
+    public const KeyCode ScreenshotKey = KeyCode.F12;
+
+    /// <summary>F12 on any page: a screenshot into the pictures folder, with the notice of where it went.</summary>
+    protected override void Update()
+    {
+        if (ReferenceEquals(Instance, this) && Input.GetKeyDown(ScreenshotKey)) SaveScreenshot();
+    }
+
+    /// <summary>
+    /// A screenshot of this frame into the pictures folder, the way the share button saves one (the same
+    /// picture, its text beside it, the same notice), without asking for the storage permission first: a
+    /// folder that cannot be written is told by the notice.
+    /// </summary>
+    public void SaveScreenshot()
+    {
+        Log.Info("screenshot key: saving a screenshot into the pictures folder");
+        Share(Messages.game_hash_tag, Messages.share_message);
+    }
+
     /// <summary>The stored choice reads as signed in (or never decided).</summary>
     public static bool IsSignInChosen() => Prefs.GetInt(IS_LOGGED_IN, 0) == 0;
 

@@ -45,7 +45,7 @@ public class ScreenFaultTests
             Assert.True(caption.Measure(caption.GetFittedFontSize()).X <= box.width + 0.5f, $"{b.name}: '{caption.text}' does not fit its box");
             checkedButtons++;
         }
-        Assert.Equal(6, checkedButtons);
+        Assert.Equal(7, checkedButtons);
     }
 
     [Fact]
