@@ -54,6 +54,45 @@ public sealed partial class DesktopHost : IDisposable
         Pins = new PinBoard(Input, options.MaxFingers);
     }
 
+    /// <summary>
+    /// Opens the window. The window library saves a screenshot of its own on F12 (and a recording on Ctrl+F12)
+    /// into the working directory it finds as the window opens, so a player who pressed F12 found
+    /// <c>screenshot000.png</c> wherever the game was started. F12 is the game's: the library is shown a
+    /// private folder of the game's own cache that is gone again once the window is open, so its own
+    /// pictures have nowhere to go. Where that folder cannot be made, the window opens as before.
+    /// </summary>
+    private static void OpenWithoutLibraryScreenshots(int width, int height, string title)
+    {
+        string before = Environment.CurrentDirectory;
+        string? blind = null;
+        try
+        {
+            string cache = Application.temporaryCachePath;
+            Directory.CreateDirectory(cache);
+            string name = Path.Combine(cache, ".window-" + Guid.NewGuid().ToString("N"));
+            blind = (OperatingSystem.IsWindows() ? Directory.CreateDirectory(name)
+                : Directory.CreateDirectory(name, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute)).FullName;
+            Environment.CurrentDirectory = blind;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"window: the window library's own F12 screenshots may land in {before} ({e.Message})");
+            blind = null;
+        }
+        try
+        {
+            Raylib_cs.Raylib.InitWindow(width, height, title);
+        }
+        finally
+        {
+            if (blind is not null)
+            {
+                Environment.CurrentDirectory = before;
+                try { Directory.Delete(blind); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
+        }
+    }
+
     /// <summary>Opens the window; false (with the reason in <see cref="OpenFailure"/> and the log) when no display can be had.</summary>
     public bool Open()
     {
@@ -76,7 +115,7 @@ public sealed partial class DesktopHost : IDisposable
         StartupClock.Mark("renderer");
         var (openWidth, openHeight) = SizeToOpen();
         Raylib_cs.Raylib.SetConfigFlags(Antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(openWidth, openHeight, _options.Title);
+        OpenWithoutLibraryScreenshots(openWidth, openHeight, _options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady()) return Refuse("the window could not be opened (no display or no OpenGL)");
         _options.WindowStarted?.Invoke();
         PlaceWindow();

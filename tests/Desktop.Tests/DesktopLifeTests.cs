@@ -141,9 +141,12 @@ public class DesktopLifeTests
                 + After(log, "wheeled.png") + "for i in 1 2 3 4 5; do xdotool click 4; sleep 0.25; done\n"
                 + After(log, "wheeled-back.png") + "xdotool mousemove --window \"$w\" 270 700 mousedown 1\nsleep 0.3\n"
                 + "for i in $(seq 1 20); do xdotool mousemove --window \"$w\" 270 $((700 - i * 15)); sleep 0.05; done\nsleep 1.2\nxdotool mouseup 1\n"
-                + After(log, "dragged.png") + "sleep 0.5\nxdotool key F12\n";
+                + After(log, "dragged.png") + "sleep 0.5\nxdotool keydown F12\nsleep 0.15\nxdotool keyup F12\n"; // held as a finger holds it
+            // Started in a folder of its own, to see that the window library's own F12 picture lands nowhere.
+            string started = Path.Combine(dir, "started here");
+            Directory.CreateDirectory(started);
             SlimeProcess.Result r = SlimeProcess.InWindow(Limit, dir, new[] { "--data-dir", data, "--script", script }, person,
-                extraEnv: new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = config });
+                workDir: started, extraEnv: new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = config });
             _out.WriteLine(r.Err);
             Assert.False(r.TimedOut);
             Assert.Equal(0, r.ExitCode);
@@ -168,6 +171,8 @@ public class DesktopLifeTests
             var shot = Pictures.Load(saved[0]);
             Assert.Equal((540, 960), (shot.width, shot.height));
             Assert.Contains("SCREENSHOT SAVED IN", r.Err);
+            Assert.Empty(Directory.GetFileSystemEntries(started)); // no screenshot000.png where the game was started
+            Assert.Empty(Directory.GetDirectories(data, ".window-*"));
         }
         finally
         {
