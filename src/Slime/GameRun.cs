@@ -28,6 +28,7 @@ internal static class GameRun
         public int? SaveSlot;
         public bool Making;
         public bool Mixing;
+        public bool Verbose;
         public bool SaveLoop;
         public bool StartupTimes;
         public string? Show;
@@ -116,6 +117,7 @@ internal static class GameRun
         try
         {
             Prefs.Reload();
+            Log.Verbose = s.Verbose;
             Log.OpenDefaultFile();
             Log.EchoToConsole = !s.Headless;
             if (noLock is not null) Log.Warning($"the data folder cannot be locked ({noLock}); a second game on it would not be noticed");

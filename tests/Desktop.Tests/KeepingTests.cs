@@ -124,7 +124,7 @@ public class KeepingTests
         Thread.Sleep(200);
         Kill(game);
         Assert.True(seen, "the gift was never taken");
-        string line = File.ReadAllLines(Path.Combine(data, "log.txt")).First(l => l.StartsWith("free gift: ", StringComparison.Ordinal));
+        string line = SlimeProcess.LogLines(data).First(l => l.StartsWith("free gift: ", StringComparison.Ordinal));
         int coins = int.Parse(line.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture);
 
         SlimeProcess.Result next = SlimeProcess.Game(Limit, "--headless", "--frames", "10", "--data-dir", data);
@@ -148,7 +148,7 @@ public class KeepingTests
             Assert.Equal(5, r.ExitCode);
             Assert.Contains($"Mossvale Slime is already running on {data}", r.Err);
             Assert.True(File.Exists(shot), "the notice's window was not shown");
-            Assert.DoesNotContain(File.ReadAllLines(Path.Combine(data, "log.txt")), l => l.StartsWith("start: window", StringComparison.Ordinal));
+            Assert.DoesNotContain(SlimeProcess.LogLines(data), l => l.StartsWith("start: window", StringComparison.Ordinal));
         }
         finally
         {
