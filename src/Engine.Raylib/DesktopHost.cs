@@ -62,30 +62,22 @@ public sealed class DesktopHost : IDisposable
             _display = DisplayProbe.Hold(out string? why);
             if (why is not null) return Refuse(why);
         }
+        GameFont.Prepare(); // the font is found and rasterised on the thread pool while the window opens
         if (StartWindowLibrary() is { } failed) return Refuse(failed);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Antialiasing = _options.Antialiasing ?? true;
-        if (_options.Antialiasing is null && SoftwareRenderer.Requested() is { } asked)
+        // Smoothing is on by default, but where GL draws on the processor it costs more than it gives, and a
+        // multisampled window cannot drop it: the renderer is told apart before the one window opens.
+        if (_options.Antialiasing is null && (SoftwareRenderer.Requested() ?? SoftwareRenderer.Probe(_display)) is { } software)
         {
             Antialiasing = false;
-            Log.Info($"graphics: software renderer ({asked}); edge smoothing off (MOSSVALE_SLIME_MSAA=1 turns it on)");
+            Log.Info($"graphics: software renderer ({software}); edge smoothing off (MOSSVALE_SLIME_MSAA=1 turns it on)");
         }
+        StartupClock.Mark("renderer");
         Raylib_cs.Raylib.SetConfigFlags(Antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady()) return Refuse("the window could not be opened (no display or no OpenGL)");
         _options.WindowStarted?.Invoke();
-        if (_options.Antialiasing is null && Antialiasing && SoftwareRenderer.Detect() is { } renderer)
-        {
-            // Smoothing was on by default, but this GL draws on the processor, where it costs more than it
-            // gives. A multisampled window cannot drop it, so the window opens once more without.
-            Raylib_cs.Raylib.CloseWindow();
-            Antialiasing = false;
-            Log.Info($"graphics: software renderer ({renderer}); edge smoothing off (MOSSVALE_SLIME_MSAA=1 turns it on)");
-            if (StartWindowLibrary() is { } again) return Refuse(again);
-            Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-            if (!Raylib_cs.Raylib.IsWindowReady()) return Refuse("the window could not be opened again without smoothing");
-        }
         StartupClock.Mark("window");
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
@@ -100,6 +92,8 @@ public sealed class DesktopHost : IDisposable
         Text.measure = (s, size, style) => font.Measure(s, size);
         FollowWindowSize();
         ScreenCapture.source = _capture;
+        // The mixer's recording of its own output is for tests; the window keeps the least of it.
+        AudioMixer.SinkSeconds = 0.1;
         if (_options.Sound) AudioOutput.Open();
         else Log.Info("sound: off; the game runs silent");
         StartupClock.Mark("sound");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Mossvale.Engine.Raylib;
 
@@ -6,7 +7,11 @@ namespace Mossvale.Engine.Raylib;
 /// Binds a material to a program: every uniform the program declares takes the material's property of
 /// the same name (floats from the floats; vectors from the colours, then the vectors; samplers from the
 /// textures, bound to texture units in declaration order), or the uniform's declared default when the
-/// material lacks it. Properties the program does not declare are skipped without a word. Allocates nothing.
+/// material lacks it. A property the program does not declare, or declares as another kind (a texture for
+/// a number, a number for a colour), would be dropped: the binder says so in the log, once per shader,
+/// material and property, naming the object drawn (unless the program's sources name it as set on purpose
+/// and not drawn, see <see cref="ShaderProgram"/>). A material is looked over again only when it gained a
+/// property or changed program, so binding allocates nothing once every material has been seen.
 /// </summary>
 internal sealed class MaterialBinder
 {
@@ -17,15 +22,33 @@ internal sealed class MaterialBinder
     public uint BlackTexture { get; set; }
     public uint FlatNormalTexture { get; set; }
 
+    /// <summary>What a material held when it was last looked over, and for which program.</summary>
+    private sealed class Seen
+    {
+        public ShaderProgram? program;
+        public int properties = -1;
+    }
+
+    private readonly ConditionalWeakTable<Material, Seen> _seen = new();
+    private readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
+    private readonly List<string> _reports = new();
+
     public MaterialBinder(IGraphicsDevice device, TextureCache textures)
     {
         _device = device;
         _textures = textures;
     }
 
-    /// <summary>Binds the material (null binds every default); samplers start at <paramref name="firstUnit"/>. Returns the next free unit.</summary>
-    public int Bind(ShaderProgram program, Material? material, int frame, int firstUnit = 0)
+    /// <summary>Every report so far, in order: properties that reached no uniform.</summary>
+    public IReadOnlyList<string> Reports => _reports;
+
+    /// <summary>
+    /// Binds the material (null binds every default); samplers start at <paramref name="firstUnit"/>. Returns
+    /// the next free unit. <paramref name="drawn"/> is the object the material is drawn on, named in a report.
+    /// </summary>
+    public int Bind(ShaderProgram program, Material? material, int frame, int firstUnit = 0, Component? drawn = null)
     {
+        if (material is not null) LookOver(program, material, drawn);
         int unit = firstUnit;
         ShaderProgram.Uniform[] uniforms = program.materialUniforms;
         for (int i = 0; i < uniforms.Length; i++)
@@ -71,6 +94,59 @@ internal sealed class MaterialBinder
         }
         return unit;
     }
+
+    /// <summary>Reports each property of the material that would reach no uniform of the program.</summary>
+    private void LookOver(ShaderProgram program, Material material, Component? drawn)
+    {
+        if (!_seen.TryGetValue(material, out Seen? seen))
+        {
+            seen = new Seen();
+            _seen.Add(material, seen);
+        }
+        int properties = material.PropertyCount;
+        if (seen.program == program && seen.properties == properties) return;
+        seen.program = program;
+        seen.properties = properties;
+
+        foreach (KeyValuePair<string, float> kv in material.Floats) Check(program, material, kv.Key, Given.Number, drawn);
+        foreach (KeyValuePair<string, Color> kv in material.Colors) Check(program, material, kv.Key, Given.Colour, drawn);
+        foreach (KeyValuePair<string, Vector4> kv in material.Vectors) Check(program, material, kv.Key, Given.Vector, drawn);
+        foreach (KeyValuePair<string, Texture?> kv in material.Textures) Check(program, material, kv.Key, Given.Texture, drawn);
+    }
+
+    /// <summary>How a material holds a property.</summary>
+    private enum Given { Number, Colour, Vector, Texture }
+
+    private void Check(ShaderProgram program, Material material, string property, Given given, Component? drawn)
+    {
+        string fault;
+        if (!program.declared.TryGetValue(property, out ShaderProgram.Kind kind))
+        {
+            if (program.notDrawn.Contains(property)) return;
+            fault = "does not declare it";
+        }
+        else if (Reads(kind, given)) return;
+        else fault = "declares it as " + (kind switch
+        {
+            ShaderProgram.Kind.Sampler => "a texture",
+            ShaderProgram.Kind.Float or ShaderProgram.Kind.Int => "a number",
+            _ => "a vector",
+        });
+
+        if (!_reportedKeys.Add(program.Name + "\n" + material.name + "\n" + property)) return;
+        string on = drawn is null ? "" : $" on '{drawn.gameObject.name}'";
+        string report = $"material '{material.name}'{on} sets '{property}' as a {given.ToString().ToLowerInvariant()}, but shader '{program.Name}' {fault}: it has no effect";
+        _reports.Add(report);
+        Log.Warning(report);
+    }
+
+    /// <summary>Whether <see cref="Bind"/> reads a property held this way into a uniform of this kind.</summary>
+    private static bool Reads(ShaderProgram.Kind kind, Given given) => kind switch
+    {
+        ShaderProgram.Kind.Sampler => given == Given.Texture,
+        ShaderProgram.Kind.Float or ShaderProgram.Kind.Int => given != Given.Texture,
+        _ => given is Given.Colour or Given.Vector,
+    };
 
     /// <summary>A float property; a value written as a vector or colour counts by its first component.</summary>
     private static float ReadFloat(Material? material, in ShaderProgram.Uniform u)

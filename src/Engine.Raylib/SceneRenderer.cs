@@ -244,7 +244,7 @@ internal sealed partial class SceneRenderer : IDisposable
             _device.SetMatrix(program.locMvp, mvp);
             _device.SetMatrix(program.locModel, model);
             _device.SetMatrix(program.locNormal, normalMatrix);
-            Binder.Bind(program, mat, _frame);
+            Binder.Bind(program, mat, _frame, drawn: r);
             bool transparent = (mat?.renderQueue ?? item.renderQueue) >= 2500;
             if (transparent)
             {

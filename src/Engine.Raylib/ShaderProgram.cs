@@ -9,7 +9,10 @@ namespace Mossvale.Engine.Raylib;
 /// supplies (matrices, camera, lights) and the list of the program's other uniforms, which take the
 /// material property of the same name. Each uniform may carry a default in its declaration's comment
 /// (<c>uniform float Alpha; // default 1</c>, <c>uniform sampler2D normal; // default normal</c>), used
-/// when the material does not set it, so one material's values never leak into the next draw.
+/// when the material does not set it, so one material's values never leak into the next draw. A comment
+/// line <c>// not drawn here: NAME NAME ...</c> names properties the game sets on the program's materials
+/// on purpose although the program does not read them (the lines above it say why), so the binder does
+/// not report them.
 /// </summary>
 internal sealed partial class ShaderProgram
 {
@@ -53,6 +56,15 @@ internal sealed partial class ShaderProgram
     public uint Id { get; }
     public readonly Uniform[] materialUniforms;
 
+    /// <summary>
+    /// Every uniform the sources declare for a material to set, by name, with its kind: also the ones the
+    /// compiler dropped as unused (setting those is harmless), never the engine's own.
+    /// </summary>
+    public readonly Dictionary<string, Kind> declared = new(StringComparer.Ordinal);
+
+    /// <summary>Properties the sources say the game sets on purpose without the program reading them.</summary>
+    public readonly HashSet<string> notDrawn = new(StringComparer.Ordinal);
+
     public readonly int locMvp, locModel, locNormal, locViewPos, locLightDir, locLightColor, locAmbient, locPointCount, locTime;
     public readonly int[] locPointPos = new int[MaxPointLights];
     public readonly int[] locPointColor = new int[MaxPointLights];
@@ -80,7 +92,9 @@ internal sealed partial class ShaderProgram
 
         var list = new List<Uniform>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var (type, uname, def) in Declarations(vertexSource + "\n" + fragmentSource))
+        string sources = vertexSource + "\n" + fragmentSource;
+        foreach (string undrawn in NotDrawn(sources)) notDrawn.Add(undrawn);
+        foreach (var (type, uname, def) in Declarations(sources))
         {
             if (EngineUniforms.Contains(uname) || !seen.Add(uname)) continue;
             Kind? kind = type switch
@@ -94,6 +108,7 @@ internal sealed partial class ShaderProgram
                 _ => null,
             };
             if (kind is null) continue;
+            declared[uname] = kind.Value;
             int loc = device.GetUniformLocation(id, uname);
             if (loc < 0) continue; // declared but optimised away: nothing to bind
             list.Add(new Uniform(uname, kind.Value, loc, ParseDefault(kind.Value, def), ParseSamplerDefault(kind.Value, def)));
@@ -111,6 +126,20 @@ internal sealed partial class ShaderProgram
             yield return (m.Groups[1].Value, m.Groups[2].Value, m.Groups[4].Success ? m.Groups[4].Value.Trim() : null);
         }
     }
+
+    /// <summary>The names of the sources' <c>// not drawn here:</c> lines.</summary>
+    internal static IEnumerable<string> NotDrawn(string source)
+    {
+        foreach (string line in source.Split('\n'))
+        {
+            Match m = NotDrawnPattern().Match(line);
+            if (!m.Success) continue;
+            foreach (string name in m.Groups[1].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) yield return name;
+        }
+    }
+
+    [GeneratedRegex(@"^\s*//\s*not drawn here:(.*)$")]
+    private static partial Regex NotDrawnPattern();
 
     [GeneratedRegex(@"^\s*uniform\s+(\w+)\s+(\w+)\s*(\[\s*\d+\s*\])?\s*;\s*(?://\s*default\s+(.*))?$")]
     private static partial Regex DeclarationPattern();

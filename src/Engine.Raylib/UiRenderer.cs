@@ -93,7 +93,7 @@ internal sealed class UiRenderer
                 uint tex = _scene.Textures.Get(raw.texture, frame);
                 if (tex == 0) tex = _scene.Binder.WhiteTexture;
                 Rect uv = raw.uvRect;
-                bool own = BeginMaterial(raw.material, frame);
+                bool own = BeginMaterial(raw, frame);
                 Rect r = rt.rect;
                 Rlgl.SetTexture(tex);
                 Quad(r.xMin, r.yMin, r.xMax, r.yMax, uv.xMin, uv.yMin, uv.xMax, uv.yMax, color);
@@ -159,7 +159,7 @@ internal sealed class UiRenderer
         Sprite? sprite = img.sprite;
         uint tex = sprite is null ? _scene.Binder.WhiteTexture : _scene.Textures.Get(sprite.texture, frame);
         if (tex == 0) tex = _scene.Binder.WhiteTexture;
-        bool material = BeginMaterial(img.material, frame);
+        bool material = BeginMaterial(img, frame);
         _texture = tex;
         Rlgl.SetTexture(tex);
 
@@ -336,17 +336,21 @@ internal sealed class UiRenderer
         Rlgl.Scissor(x + _frame.X, y + _frame.Y, Math.Max(0, w), Math.Max(0, h));
     }
 
-    /// <summary>Switches the batch to a material's own program (the interface's otherwise). False when it draws with the interface program.</summary>
-    private bool BeginMaterial(Material? material, int frame)
+    /// <summary>Whether a graphic's material has a program of its own; without one the interface program draws it and the material's properties are not read.</summary>
+    internal static bool HasOwnProgram(Material? material) => material is not null && material.shaderName is not ("ui" or "UI/Default" or "");
+
+    /// <summary>Switches the batch to the graphic's material's own program (the interface's otherwise). False when it draws with the interface program.</summary>
+    private bool BeginMaterial(Graphic graphic, int frame)
     {
-        if (material is null || material.shaderName is "ui" or "UI/Default" or "") return false;
-        ShaderProgram? p = _scene.Shaders.Get(material.shaderName);
+        Material? material = graphic.material;
+        if (!HasOwnProgram(material)) return false;
+        ShaderProgram? p = _scene.Shaders.Get(material!.shaderName);
         if (p is null) return false;
         Shader s = _scene.ShaderOf(p.Id);
         if (s.Id == 0) return false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(p.Id);
-        _scene.Binder.Bind(p, material, frame, firstUnit: 1);
+        _scene.Binder.Bind(p, material, frame, firstUnit: 1, drawn: graphic);
         Rlgl.ActiveTextureSlot(0);
         Raylib_cs.Raylib.BeginShaderMode(s);
         return true;

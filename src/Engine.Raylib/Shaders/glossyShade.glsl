@@ -1,20 +1,38 @@
-// Wet, glossy shading shared by the making corner's programs (the poured layers, the tray slime and the
-// balloons): wrapped diffuse light, a sharp and a broad highlight from every lamp, the room mirrored in
-// the surface, a bright rim and a little light passing through. Needs sceneLights.glsl before it.
+// The one light of every wet, glossy surface in the room: the play table's slime, the making corner's poured
+// layers and tray slime, the mixing bowl's slime and the mixing jars' contents, and beside them the balloons'
+// rubber and the jars' glass. Wrapped diffuse light from the window and the lamps, a sharp and a broad
+// highlight from each, the room mirrored in the surface, a bright rim and a little light passing through.
+// Surfaces differ only by what they pass in: their colour and normal, how glossy they are (gloss 0..1), how
+// much their highlights take their own colour (metal 0..1) and how much light passes through them
+// (through: 1 for slime, less for rubber and glass). Needs sceneLights.glsl before it.
 
-vec3 glossyShade(vec3 albedo, vec3 n, vec3 p, float gloss, float metal, float through)
+// The big window behind the table on the left: the room's daylight comes in there, as strong as the scene's
+// main light, and the window shows in every wet surface. Lit from the far side, the faces turned to the
+// player lie on the slope of that light, where every dent and wave changes the shading. A lamp-lit wall on
+// the right and the bright room behind the player show as softer panes, so a dent on the right or low on a
+// slime bends a reflection too.
+const vec3 windowLight = vec3(-0.35, 0.75, 0.55);
+const vec3 windowPane = vec3(-0.15, 0.82, 0.55);
+const vec3 wallPane = vec3(0.82, 0.3, 0.48);
+const vec3 roomPane = vec3(0.05, 0.35, -0.94);
+
+// The lit colour of a surface point p with normal n; rim is how edge-on the eye sees it (0 facing, 1 at the
+// outline), for a surface that also thickens its edge.
+vec3 glossyShade(vec3 albedo, vec3 n, vec3 p, float gloss, float metal, float through, out float rim)
 {
     vec3 v = normalize(viewPos - p);
     gloss = clamp(gloss, 0.0, 1.0);
     vec3 specTint = mix(vec3(1.0), albedo * 1.4, clamp(metal, 0.0, 1.0));
-    float shininess = mix(16.0, 300.0, gloss);
+    float shininess = mix(10.0, 320.0, gloss);
 
-    vec3 diffuse = ambientColor * mix(vec3(0.82, 0.76, 0.74), vec3(1.0, 1.0, 1.06), n.y * 0.5 + 0.5);
+    vec3 ambient = ambientColor * mix(vec3(0.8, 0.74, 0.72), vec3(1.0, 1.0, 1.06), n.y * 0.5 + 0.5);
+    vec3 diffuse = ambient * 0.7;
     vec3 specular = vec3(0.0);
-    vec3 l = normalize(-lightDir);
-    diffuse += lightColor * 1.1 * clamp((dot(n, l) + 0.25) / 1.25, 0.0, 1.0);
+
+    vec3 l = normalize(windowLight);
+    diffuse += lightColor * 1.8 * clamp((dot(n, l) + 0.2) / 1.2, 0.0, 1.0);   // slightly wrapped: light creeps round the sides
     float nh = max(dot(n, normalize(l + v)), 0.0);
-    specular += lightColor * (pow(nh, shininess) * (0.35 + 1.4 * gloss) + pow(nh, 20.0) * 0.2 * gloss);
+    specular += lightColor * (pow(nh, shininess) * (0.3 + 1.4 * gloss) + pow(nh, 24.0) * 0.25 * gloss);
     vec3 passing = lightColor * pow(clamp(dot(v, -l), 0.0, 1.0), 3.0) * 0.3;
 
     for (int i = 0; i < 3; i++)
@@ -25,24 +43,36 @@ vec3 glossyShade(vec3 albedo, vec3 n, vec3 p, float gloss, float metal, float th
         float fade = clamp(1.0 - dist / max(pointLightRange[i], 0.001), 0.0, 1.0);
         fade *= fade;
         vec3 pl = d / max(dist, 0.0001);
-        diffuse += pointLightColor[i] * 0.9 * clamp((dot(n, pl) + 0.25) / 1.25, 0.0, 1.0) * fade;
+        diffuse += pointLightColor[i] * 0.9 * clamp((dot(n, pl) + 0.2) / 1.2, 0.0, 1.0) * fade;
         float pnh = max(dot(n, normalize(pl + v)), 0.0);
-        specular += pointLightColor[i] * (pow(pnh, shininess) * (0.45 + 1.6 * gloss) + pow(pnh, 28.0) * 0.3 * gloss) * fade;
+        specular += pointLightColor[i] * (pow(pnh, shininess) * (0.4 + 1.6 * gloss) + pow(pnh, 30.0) * 0.3 * gloss) * fade;
     }
 
+    // The room mirrored in the wet surface: a bright ceiling, the window, the lit wall, the warm table
+    // below. Every dent and wave turns this reflection, so the shape shows even where no lamp catches it.
     float ndv = clamp(dot(n, v), 0.0, 1.0);
     vec3 r = reflect(-v, n);
     vec3 sky = mix(vec3(0.78, 0.62, 0.52), vec3(1.0, 0.98, 1.0), smoothstep(-0.3, 0.85, r.y));
-    float window = pow(max(dot(r, normalize(vec3(-0.15, 0.82, 0.55))), 0.0), mix(6.0, 28.0, gloss));
+    float window = pow(max(dot(r, normalize(windowPane)), 0.0), mix(6.0, 28.0, gloss))
+                 + 0.9 * pow(max(dot(r, normalize(wallPane)), 0.0), mix(4.0, 6.0, gloss))
+                 + 1.4 * pow(max(dot(r, normalize(roomPane)), 0.0), mix(3.0, 5.0, gloss));
     float fresnel = 0.06 + 0.94 * pow(1.0 - ndv, 4.0);
     vec3 reflection = (sky * 0.3 + vec3(window) * 0.8) * (fresnel + 0.25 * window) * (0.3 + 0.7 * gloss);
-    float rim = pow(1.0 - ndv, 3.0);
-    vec3 inner = albedo * albedo * 0.22;
+
+    rim = pow(1.0 - ndv, 3.0);
+    vec3 inner = albedo * albedo * 0.22;                                 // subsurface: deeper, richer colour
     return albedo * diffuse * 0.85 + inner * (0.5 + passing * through) + specular * specTint + reflection
          + rim * mix(albedo, vec3(1.0), 0.5) * (0.18 + 0.3 * gloss);
 }
 
-// A normal from a normal map through a tangent frame taken from screen-space derivatives.
+vec3 glossyShade(vec3 albedo, vec3 n, vec3 p, float gloss, float metal, float through)
+{
+    float rim;
+    return glossyShade(albedo, n, p, gloss, metal, through, rim);
+}
+
+// A normal from a normal map through a tangent frame taken from screen-space derivatives (meshes carry no
+// tangents); strength scales the map's tilt.
 vec3 mappedNormal(sampler2D map, vec3 n, vec3 p, vec2 uv, float strength)
 {
     vec3 dp1 = dFdx(p), dp2 = dFdy(p);

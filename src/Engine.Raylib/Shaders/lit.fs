@@ -12,6 +12,9 @@ uniform sampler2D MainTex; // default white
 uniform float Smoothness; // default 0.25
 uniform float Alpha; // default 1
 
+// A kneaded slime's children lose their tint; on this table they are sprinkles, which keep their own colour.
+// not drawn here: _BaseColor
+
 #include "sceneLights.glsl"
 
 out vec4 finalColor;

@@ -1,6 +1,6 @@
 #version 330
-// The slime: dye or texture, swirled colour bands, a two-slime blend, glossy highlights, a rim of light
-// and a hint of light passing through.
+// The slime on the play table: dye or texture, swirled colour bands and a two-slime blend, lit as every
+// wet surface of the room is (glossyShade.glsl), with light passing through it in full.
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
@@ -22,33 +22,17 @@ uniform vec4 MixColor1; // default 1 1 1 1
 uniform vec4 MixColor2; // default 1 1 1 1
 uniform float brightness; // default 1
 
+// The slime material is the whole record of the slime being made, mixed or played with. It also holds the
+// making corner's values, which the tray slime's own material takes from it, and values the game writes by
+// rule that nothing draws: the two-slime values of the making, the milkiness cleared on the way back to the
+// dashboard, and a fifth colour band (a record holds five colours; the slime draws four bands).
+// not drawn here: _waterToMain _range _tex1_Color _tex2_Color _norPower _rightTexRange _rightTexColor _Is2SlimeMix _alpha
+// not drawn here: Color_5 Color_5_Range Color_5_Width Color_5_Power
+
 #include "sceneLights.glsl"
+#include "glossyShade.glsl"
 
 out vec4 finalColor;
-
-// The big window behind the table on the left: the room's daylight reaches the slime from there, and the
-// window shows in its wet surface. Lit from the far side, the faces turned to the player lie on the slope
-// of that light, where every dent and wave changes the shading. A lamp-lit wall on the right and the bright
-// room behind the player show as softer panes, so a dent on the right or low on the slime bends a
-// reflection too.
-const vec3 windowLight = vec3(-0.35, 0.75, 0.55);
-const vec3 windowPane = vec3(-0.15, 0.82, 0.55);
-const vec3 wallPane = vec3(0.82, 0.3, 0.48);
-const vec3 roomPane = vec3(0.05, 0.35, -0.94);
-
-vec3 perturb(vec3 n, vec3 p, vec2 uv)
-{
-    // Tangent frame from screen-space derivatives: meshes carry no tangents.
-    vec3 dp1 = dFdx(p), dp2 = dFdy(p);
-    vec2 duv1 = dFdx(uv), duv2 = dFdy(uv);
-    vec3 dp2perp = cross(dp2, n), dp1perp = cross(n, dp1);
-    vec3 t = dp2perp * duv1.x + dp1perp * duv2.x;
-    vec3 b = dp2perp * duv1.y + dp1perp * duv2.y;
-    float invmax = inversesqrt(max(max(dot(t, t), dot(b, b)), 1e-12));
-    vec3 m = texture(normal, uv).xyz * 2.0 - 1.0;
-    m.xy *= clamp(normalStrength, 0.0, 4.0) * 0.07;   // a light surface texture: the shape itself must read
-    return normalize(mat3(t * invmax, b * invmax, n) * m);
-}
 
 void main()
 {
@@ -64,55 +48,12 @@ void main()
     mixed = 1.0 - (1.0 - clamp(mixed, 0.0, 1.0)) / max(brightness, 0.001);
     albedo = mix(albedo, mixed * tex.rgb, clamp(isNewMix, 0.0, 1.0));
 
-    vec3 n = perturb(normalize(fragNormal), fragPosition, fragTexCoord);
-    vec3 v = normalize(viewPos - fragPosition);
-    float gloss = clamp(Smoothness, 0.0, 1.0);
-    vec3 specTint = mix(vec3(1.0), albedo * 1.4, clamp(metalic, 0.0, 1.0));
-    float shininess = mix(10.0, 320.0, gloss);
+    // A light surface texture: the shape itself must read.
+    vec3 n = mappedNormal(normal, normalize(fragNormal), fragPosition, fragTexCoord, clamp(normalStrength, 0.0, 4.0) * 0.07);
+    float rim;
+    vec3 colour = glossyShade(albedo, n, fragPosition, Smoothness, metalic, 1.0, rim);
 
-    vec3 ambient = ambientColor * mix(vec3(0.8, 0.74, 0.72), vec3(1.0, 1.0, 1.06), n.y * 0.5 + 0.5);
-    vec3 diffuse = ambient * 0.7;
-    vec3 specular = vec3(0.0);
-    vec3 through = vec3(0.0);
-
-    // The main light, as strong as the scene sets it, comes in through the window.
-    vec3 l = normalize(windowLight);
-    float ndl = dot(n, l);
-    diffuse += lightColor * 1.8 * clamp((ndl + 0.2) / 1.2, 0.0, 1.0);   // slightly wrapped: light creeps round the sides
-    vec3 h = normalize(l + v);
-    float nh = max(dot(n, h), 0.0);
-    specular += lightColor * (pow(nh, shininess) * (0.3 + 1.4 * gloss) + pow(nh, 24.0) * 0.25 * gloss);
-    through += lightColor * pow(clamp(dot(v, -l), 0.0, 1.0), 3.0) * 0.3;
-
-    for (int i = 0; i < 3; i++)
-    {
-        if (i >= pointLightCount) break;
-        vec3 d = pointLightPos[i] - fragPosition;
-        float dist = length(d);
-        float fade = clamp(1.0 - dist / max(pointLightRange[i], 0.001), 0.0, 1.0);
-        fade *= fade;
-        vec3 pl = d / max(dist, 0.0001);
-        diffuse += pointLightColor[i] * 0.9 * clamp((dot(n, pl) + 0.2) / 1.2, 0.0, 1.0) * fade;
-        float pnh = max(dot(n, normalize(pl + v)), 0.0);
-        specular += pointLightColor[i] * (pow(pnh, shininess) * (0.4 + 1.6 * gloss) + pow(pnh, 30.0) * 0.3 * gloss) * fade;
-    }
-
-    // The room mirrored in the wet surface: a bright ceiling, the window, the lit wall, the warm table
-    // below. Every dent and wave turns this reflection, so the shape shows even where no lamp catches it.
-    float ndv = clamp(dot(n, v), 0.0, 1.0);
-    vec3 r = reflect(-v, n);
-    vec3 sky = mix(vec3(0.78, 0.62, 0.52), vec3(1.0, 0.98, 1.0), smoothstep(-0.3, 0.85, r.y));
-    float window = pow(max(dot(r, normalize(windowPane)), 0.0), mix(6.0, 28.0, gloss))
-                 + 0.9 * pow(max(dot(r, normalize(wallPane)), 0.0), mix(4.0, 6.0, gloss))
-                 + 1.4 * pow(max(dot(r, normalize(roomPane)), 0.0), mix(3.0, 5.0, gloss));
-    float fresnel = 0.06 + 0.94 * pow(1.0 - ndv, 4.0);
-    vec3 reflection = (sky * 0.3 + vec3(window) * 0.8) * (fresnel + 0.25 * window) * (0.3 + 0.7 * gloss);
-
-    float rim = pow(1.0 - ndv, 3.0);
-    vec3 inner = albedo * albedo * 0.22;                                 // subsurface: deeper, richer colour
-    vec3 colour = albedo * diffuse * 0.85 + inner * (0.5 + through) + specular * specTint + reflection
-                + rim * mix(albedo, vec3(1.0), 0.5) * (0.18 + 0.3 * gloss);
-
+    // The outline, seen edge-on through more slime, is a little less see-through.
     float alpha = tex.a * MainColor.a * Alpha;
     finalColor = vec4(colour, clamp(alpha + rim * 0.15 * Alpha, 0.0, 1.0));
 }

@@ -11,6 +11,10 @@ uniform vec4 MainColor; // default 1 1 1 1
 uniform sampler2D MainTex; // default white
 uniform float Alpha; // default 1
 
+// The jar is painted as the play table sets its slime up, which clears the two-slime blend; a jar never
+// shows one.
+// not drawn here: isNewMix
+
 #include "slimeBands.glsl"
 
 out vec4 finalColor;

@@ -18,6 +18,9 @@ uniform float blendPower; // default 0.5
 uniform sampler2D Texture2D_EA37032F; // default normal
 uniform float time; // default 0
 
+// The right jar's layers are given its slime's colour twice, as their tint and as _Color; the tint colours them.
+// not drawn here: _Color
+
 #include "sceneLights.glsl"
 #include "glossyShade.glsl"
 

@@ -83,6 +83,9 @@ public class Material
     public void SetTexture(string property, Texture? value) { _textures[property] = value; Version++; }
     public Texture? GetTexture(string property) => _textures.TryGetValue(property, out Texture? t) ? t : null;
 
+    /// <summary>How many named properties the material holds (a property is never removed, so a new one raises it).</summary>
+    public int PropertyCount => _floats.Count + _colors.Count + _vectors.Count + _textures.Count;
+
     public bool HasProperty(string property) =>
         _floats.ContainsKey(property) || _colors.ContainsKey(property) || _vectors.ContainsKey(property) || _textures.ContainsKey(property);
 

@@ -5,7 +5,7 @@ namespace Mossvale.Slime;
 /// <summary>
 /// The tray slime is drawn with the making program (the pour's colour reveal), while its look is kept
 /// in the slime material the making view drives and the play table shares: whenever that material
-/// changes, this copies its properties onto the tray slime's own material.
+/// changes, this copies what the making program reads of it onto the tray slime's own material.
 /// </summary>
 public class TraySlimeLook : MonoBehaviour
 {
@@ -21,6 +21,6 @@ public class TraySlimeLook : MonoBehaviour
     {
         if (source is null || look is null || source.Version == _seen) return;
         _seen = source.Version;
-        look.CopyPropertiesFrom(source);
+        SlimeLook.Copy(source, look, SlimeLook.TrayProperties);
     }
 }

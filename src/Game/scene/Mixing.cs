@@ -57,11 +57,11 @@ public static partial class GameScene
         MeshFilter filter = mix.AddComponent<MeshFilter>();
         filter.sharedMesh = MixingModels.Slime;
         var look = new Material("slimeMix") { name = "Mixing slime" };
-        look.CopyPropertiesFrom(making.slimeMaterial);
+        SlimeLook.Copy(making.slimeMaterial, look, SlimeLook.MixingProperties);
         mix.AddComponent<MeshRenderer>().sharedMaterial = look;
         MeshDeformer body = mix.AddComponent<MeshDeformer>();
         body.meshFilter = filter;
-        SlimeController.DeformDataSet feel = SlimeTuning.ForType(1);
+        SlimeController.DeformDataSet feel = ctx.catalogue.Type(1)!.NewTuning();
         body.springForce = feel.meshSpringForce * 1.3f;
         body.damping = feel.meshDamping;
         body.depthness = feel.meshDepthness;

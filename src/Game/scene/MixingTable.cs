@@ -42,25 +42,9 @@ public class MixingTable : MonoBehaviour
     // The bowl stays empty until a jar's stream runs.
     private bool _waitingForPour;
 
-    // The slime material's look properties, named once.
-    private static readonly string[] LookProperties = BuildLookProperties();
-
     private int _seen = -1;
     private Coroutine? _pour;
     private SlimeController? _slimes;
-
-    private static string[] BuildLookProperties()
-    {
-        var names = new List<string> { "MainColor", "MainTex", "normal", "Alpha", "normalStrength", "metalic", "Smoothness", "isNewMix", "MixColor1", "MixColor2", "brightness" };
-        for (int band = 1; band <= SlimeBands.BandCount; band++)
-        {
-            names.Add(SlimeBands.ColorName(band));
-            names.Add(SlimeBands.RangeName(band));
-            names.Add(SlimeBands.WidthName(band));
-            names.Add(SlimeBands.PowerName(band));
-        }
-        return names.ToArray();
-    }
 
     protected override void Awake()
     {
@@ -176,14 +160,6 @@ public class MixingTable : MonoBehaviour
         Material? from = source, to = look;
         if (from is null || to is null || from.Version == _seen) return;
         _seen = from.Version;
-        string[] names = LookProperties;
-        for (int i = 0; i < names.Length; i++)
-        {
-            string n = names[i];
-            if (from.Floats.TryGetValue(n, out float f)) to.SetFloat(n, f);
-            if (from.Colors.TryGetValue(n, out Color c)) to.SetColor(n, c);
-            if (from.Vectors.TryGetValue(n, out System.Numerics.Vector4 v)) to.SetVector(n, v);
-            if (from.Textures.TryGetValue(n, out Texture? t)) to.SetTexture(n, t);
-        }
+        SlimeLook.Copy(from, to, SlimeLook.MixingProperties);
     }
 }

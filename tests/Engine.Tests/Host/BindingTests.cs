@@ -46,7 +46,7 @@ public class BindingTests
         mat.SetFloat("Alpha", 0.5f);
         mat.SetVector("isNewMix", new Vector4(0.3f, 0f, 0f, 0f)); // written as a vector, read by its first component
         mat.SetFloat("mvp", 3f);          // an engine name: not the material's to set
-        mat.SetFloat("Smoothness", 1f);   // not in the program: skipped without a word
+        mat.SetFloat("Smoothness", 1f);   // not in the program: skipped (and reported, below)
         int next = binder.Bind(program, mat, 1);
 
         Assert.Equal("0.25 0.5 0.75 1", gpu.Written("MainColor"));
@@ -58,6 +58,74 @@ public class BindingTests
         Assert.Null(gpu.Written("mvp"));
         Assert.Null(gpu.Written("Smoothness"));
         Assert.Null(gpu.Written("unused"));
+    }
+
+    [Fact]
+    public void A_property_that_reaches_no_uniform_is_reported_once_per_material_and_property()
+    {
+        using var h = new Harness();
+        var (program, binder, gpu) = Setup();
+        var owner = new GameObject("LargeSlime").AddComponent<MeshRenderer>();
+        var mat = new Material("slime") { name = "Slime" };
+        mat.SetFloat("Alpha", 1f);                         // declared: fine
+        mat.SetFloat("unused", 2f);                        // declared, compiled away: harmless
+        mat.SetFloat("Smoothness", 1f);                    // not declared
+        mat.SetTexture("Alpha_", null);                    // not declared either
+        mat.SetTexture("isNewMix", new Texture2D(1, 1));   // a texture for a number
+        mat.SetFloat("MainColor", 1f);                     // a number for a colour
+        mat.SetVector("MainTex", Vector4.One);             // a vector for a texture
+        mat.SetFloat("mvp", 3f);                           // the engine's own
+        for (int frame = 1; frame <= 3; frame++) binder.Bind(program, mat, frame, drawn: owner);
+        var copy = new Material(mat);                      // a copy of the same material, as every jar has
+        binder.Bind(program, copy, 4, drawn: owner);
+
+        Assert.Equal(new[]
+        {
+            "material 'Slime' on 'LargeSlime' sets 'Smoothness' as a number, but shader 'slime' does not declare it: it has no effect",
+            "material 'Slime' on 'LargeSlime' sets 'MainColor' as a number, but shader 'slime' declares it as a vector: it has no effect",
+            "material 'Slime' on 'LargeSlime' sets 'mvp' as a number, but shader 'slime' does not declare it: it has no effect",
+            "material 'Slime' on 'LargeSlime' sets 'MainTex' as a vector, but shader 'slime' declares it as a texture: it has no effect",
+            "material 'Slime' on 'LargeSlime' sets 'Alpha_' as a texture, but shader 'slime' does not declare it: it has no effect",
+            "material 'Slime' on 'LargeSlime' sets 'isNewMix' as a texture, but shader 'slime' declares it as a number: it has no effect",
+        }, binder.Reports);
+        Assert.Equal(6, h.LogLines.Count(l => l.Contains("warning: material 'Slime'")));
+
+        // A property gained later is looked at then.
+        mat.SetFloat("brightness", 1.5f);
+        binder.Bind(program, mat, 5);
+        Assert.Equal(7, binder.Reports.Count);
+        Assert.Contains("sets 'brightness' as a number", binder.Reports[^1]);
+
+        // A program whose sources name properties the game sets on purpose without drawing them takes them quietly.
+        var quiet = new ShaderProgram("record", 2, Vs, "// not drawn here: _alpha Color_5\n" + Fs, gpu);
+        var record = new Material("record") { name = "Record" };
+        record.SetFloat("_alpha", 0f);
+        record.SetColor("Color_5", Color.Red);
+        binder.Bind(quiet, record, 6);
+        Assert.Equal(7, binder.Reports.Count);
+    }
+
+    [Fact]
+    public void Binding_a_material_already_looked_over_allocates_nothing()
+    {
+        using var h = new Harness();
+        var gpu = new HeadlessDevice();
+        var binder = new MaterialBinder(gpu, new TextureCache(gpu));
+        var program = new ShaderProgram("slime", 1, Vs, Fs, gpu);
+        var mat = new Material("slime") { name = "Slime" };
+        mat.SetFloat("Smoothness", 1f);
+        mat.SetTexture("MainTex", new Texture2D(2, 2));
+        binder.Bind(program, mat, 1);
+        Assert.Single(binder.Reports);
+        long bytes = Allocations.Least(() =>
+        {
+            for (int frame = 2; frame < 50; frame++)
+            {
+                mat.SetFloat("Alpha", frame * 0.01f); // animated, as the kneading animates the slime
+                binder.Bind(program, mat, frame);
+            }
+        });
+        Assert.Equal(0, bytes);
     }
 
     [Fact]
