@@ -265,6 +265,9 @@ internal static class GameRun
         return ExitOk;
     }
 
+    /// <summary>The window's icon, in pixels: the window manager shrinks it where it wants less.</summary>
+    private const int WindowIconSize = 128;
+
     /// <summary>The window for the run's choices; for the notice of a held folder, a quiet one with nothing to warm up.</summary>
     private static DesktopOptions WindowOptions(Settings s, bool notice)
     {
@@ -280,6 +283,7 @@ internal static class GameRun
             Unthrottled = bench,
             Sound = !bench && !notice,
             MaxFingers = Math.Max(PinBoard.MaxFingers, s.BenchPins),
+            Icon = static () => UiArt.AppIcon(WindowIconSize),
             // Sounds and pictures are made while the font loads and the window settles; started before
             // the window, they slowed the GL driver's own loading more than they saved.
             WindowStarted = bench || notice ? null : ContentWarmUp.Start,
