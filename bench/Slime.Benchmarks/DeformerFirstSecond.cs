@@ -22,11 +22,9 @@ public static class DeformerFirstSecond
 
     public static void Run()
     {
-        Controller.self = null;
-        GlobalData.ResetAll();
-        GameLaunch.Reset();
-        GameLaunch.presetSlime = 1;
-        using var h = new Harness(GameScene.Build, frameTime: 0.02f, seed: 7); // one physics step a frame
+        using var h = new Harness(frameTime: 0.02f, seed: 7); // one physics step a frame
+        GameLaunch.presetSlime = 1; // after the engine's reset, which forgets it
+        h.Boot(GameScene.Build);
         h.StepSeconds(1.6f); // the loading screen has gone; the slime has stepped at rest all along, as in the game
         MeshDeformer body = Controller.self!.slimeController!.largeSlime!.GetComponent<MeshDeformer>()!;
         // From here the test drives the slime's step itself, right after the frame in which the fingers

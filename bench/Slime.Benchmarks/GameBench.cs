@@ -5,13 +5,6 @@ namespace Mossvale.Slime.Benchmarks;
 /// <summary>What the benchmarks that run the real game scene share.</summary>
 internal static class GameBench
 {
-    /// <summary>Ends a game scene's run: the harness disposed and the game's static state let go, so the next benchmark starts clean.</summary>
-    public static void Release(Harness? harness)
-    {
-        harness?.Dispose();
-        Controller.self = null;
-        UIMenu.Instance = null;
-        GlobalData.ResetAll();
-        GameLaunch.Reset();
-    }
+    /// <summary>Ends a game scene's run: the harness disposed, whose engine reset lets the game's static state go too, so the next benchmark starts clean.</summary>
+    public static void Release(Harness? harness) => harness?.Dispose();
 }

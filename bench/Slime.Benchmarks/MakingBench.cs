@@ -26,13 +26,8 @@ public class MakingBench
     [GlobalSetup]
     public void Setup()
     {
-        Controller.self = null;
-        UIMenu.Instance = null;
-        SoundManager.Instance = null;
-        GlobalData.ResetAll();
-        GameLaunch.Reset();
-        GameLaunch.makingPage = true;
         _harness = new Harness();
+        GameLaunch.makingPage = true; // after the engine's reset, which forgets it
         Prefs.SetInt(CONSTANT.TUTORIAL_KEY, 1);
         _harness.Boot(GameScene.Build);
         _harness.Step(3);

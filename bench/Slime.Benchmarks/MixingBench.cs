@@ -27,11 +27,6 @@ public class MixingBench
     [GlobalSetup]
     public void Setup()
     {
-        Controller.self = null;
-        UIMenu.Instance = null;
-        SoundManager.Instance = null;
-        GlobalData.ResetAll();
-        GameLaunch.Reset();
         _harness = new Harness();
         _harness.Boot(GameScene.Build);
         _harness.Step(3);

@@ -22,12 +22,9 @@ public class PinCostBench
     [GlobalSetup]
     public void Setup()
     {
-        Controller.self = null;
-        GlobalData.ResetAll();
-        SoundManager.Instance = null;
-        GameLaunch.Reset();
-        GameLaunch.presetSlime = 1; // straight onto the play table, as --slime 1 starts it (without it the frame was the dashboard's)
-        _harness = new Harness(SlimeGame.Boot, frameTime: 1f / 60f, seed: 7);
+        _harness = new Harness(frameTime: 1f / 60f, seed: 7);
+        GameLaunch.presetSlime = 1; // straight onto the play table, as --slime 1 starts it (after the engine's reset, which forgets it)
+        _harness.Boot(SlimeGame.Boot);
         _harness.StepSeconds(3f); // the loading screen has gone and the slime rests on the table
         ScriptedInputSource input = _harness.ScriptedInput();
         // Pins in a disc over the slime's middle (the window's 540 × 960 frame), each a finger of its own.

@@ -25,10 +25,6 @@ public class PlayTableAllocBench
     [GlobalSetup]
     public void Setup()
     {
-        Controller.self = null;
-        GlobalData.ResetAll();
-        SoundManager.Instance = null;
-        SoundManager.isSound = true;
         MeshDeformer? deformer = null;
         GameObject? slime = null;
         _harness = new Harness(() =>

@@ -25,12 +25,6 @@ public class ShelfBench
     {
         string root = Path.Combine(Path.GetTempPath(), "mossvale-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
-        Controller.self = null;
-        UIMenu.Instance = null;
-        Navigation.Instance = null;
-        SoundManager.Instance = null;
-        GlobalData.ResetAll();
-        GameLaunch.Reset();
         _harness = new Harness(dataDir: Path.Combine(root, "Slime"));
         var full = new List<SlimeController.DeformDataSet>();
         for (int i = 0; i < SaveAndLoadController.MaxSlimes; i++)

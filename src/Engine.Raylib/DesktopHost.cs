@@ -11,7 +11,7 @@ namespace Mossvale.Engine.Raylib;
 /// game's back key, not a way out; the window's close button quits. Screen captures the game asks for
 /// (<see cref="ScreenCapture"/>) are read from the frame just drawn.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed partial class DesktopHost : IDisposable
 {
     private readonly DesktopOptions _options;
     private readonly List<string> _screenshots = new();
@@ -74,10 +74,12 @@ public sealed class DesktopHost : IDisposable
             Log.Info($"graphics: software renderer ({software}); edge smoothing off (MOSSVALE_SLIME_MSAA=1 turns it on)");
         }
         StartupClock.Mark("renderer");
+        var (openWidth, openHeight) = SizeToOpen();
         Raylib_cs.Raylib.SetConfigFlags(Antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        Raylib_cs.Raylib.InitWindow(openWidth, openHeight, _options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady()) return Refuse("the window could not be opened (no display or no OpenGL)");
         _options.WindowStarted?.Invoke();
+        PlaceWindow();
         StartupClock.Mark("window");
         if (_options.Icon is { } icon) ShowIcon(icon);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key
@@ -199,6 +201,7 @@ public sealed class DesktopHost : IDisposable
             Raylib_cs.Raylib.EndDrawing();
             SecondsPresenting += System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalSeconds;
             AudioOutput.Reassert();
+            FollowWindow();
             MarkStart(frame);
             if (last) break;
         }
@@ -308,7 +311,11 @@ public sealed class DesktopHost : IDisposable
         _font?.Dispose();
         if (_scene is not null) WindowInput.ReleaseMarkers();
         if (Text.measure is not null) Text.measure = null;
-        if (_scene is not null && Raylib_cs.Raylib.IsWindowReady()) Raylib_cs.Raylib.CloseWindow();
+        if (_scene is not null && Raylib_cs.Raylib.IsWindowReady())
+        {
+            RememberPlacement();
+            Raylib_cs.Raylib.CloseWindow();
+        }
         _scene = null;
         _ui = null;
         DisplayProbe.Release(_display);

@@ -7,6 +7,15 @@ public sealed class DesktopOptions
     public int Width { get; init; } = Screen.DefaultWidth;
     public int Height { get; init; } = Screen.DefaultHeight;
 
+    /// <summary>
+    /// The size was asked for (the command line's --window-size, a measurement): the window opens at exactly
+    /// <see cref="Width"/> × <see cref="Height"/>. Otherwise it fits the monitor, or opens as it was left.
+    /// </summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>Where the window's place is kept between runs (read when it opens, written when it closes); null keeps none.</summary>
+    public string? PlacementFile { get; init; }
+
     /// <summary>A fixed frame time for the engine (seconds); null uses the real time between frames.</summary>
     public float? FixedDeltaTime { get; init; }
 

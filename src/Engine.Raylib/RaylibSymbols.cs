@@ -24,34 +24,55 @@ internal static class RaylibSymbols
     /// <summary>The address of a named function of the loaded Raylib library, or zero with the reason.</summary>
     public static IntPtr Find(string name, out string? why)
     {
+        var one = new IntPtr[1];
+        Find([name], one, out why);
+        return one[0];
+    }
+
+    /// <summary>
+    /// The addresses of several functions at once (the library's file is read once), each zero when it is not
+    /// there; false with the reason when none can be found.
+    /// </summary>
+    public static bool Find(ReadOnlySpan<string> names, Span<IntPtr> into, out string? why)
+    {
+        into.Clear();
         why = null;
-        if (!OperatingSystem.IsLinux()) { why = "only read on Linux"; return IntPtr.Zero; }
+        if (!OperatingSystem.IsLinux()) { why = "only read on Linux"; return false; }
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out IntPtr lib) ||
             !NativeLibrary.TryGetExport(lib, "InitWindow", out IntPtr known))
         {
             why = "the Raylib library is not loaded";
-            return IntPtr.Zero;
+            return false;
         }
         if (DlAddr(known, out DlInfo info) == 0 || info.fileName == IntPtr.Zero)
         {
             why = "the Raylib library's file is not known";
-            return IntPtr.Zero;
+            return false;
         }
         string path = Marshal.PtrToStringUTF8(info.fileName)!;
         byte[] elf = File.ReadAllBytes(path);
-        long wanted = SymbolValue(elf, name), check = SymbolValue(elf, "InitWindow");
-        if (wanted <= 0 || check <= 0)
+        long check = SymbolValue(elf, "InitWindow");
+        if (check <= 0)
         {
             why = $"{Path.GetFileName(path)} has no symbol table";
-            return IntPtr.Zero;
+            return false;
         }
         // The table's values are offsets from where the library is loaded; a known export checks that.
         if (info.fileBase + (nint)check != known)
         {
             why = $"{Path.GetFileName(path)} does not match its symbol table";
-            return IntPtr.Zero;
+            return false;
         }
-        return info.fileBase + (nint)wanted;
+        bool any = false;
+        for (int i = 0; i < names.Length && i < into.Length; i++)
+        {
+            long wanted = SymbolValue(elf, names[i]);
+            if (wanted <= 0) continue;
+            into[i] = info.fileBase + (nint)wanted;
+            any = true;
+        }
+        if (!any) why = $"{Path.GetFileName(path)} has no symbol table";
+        return any;
     }
 
     /// <summary>The value of a function symbol in a 64-bit little-endian ELF file's symbol table, or −1.</summary>

@@ -45,7 +45,7 @@ internal sealed class UiRenderer
             Canvas c = canvases[i];
             DrawTree(c.transform, c, frame);
         }
-        SetClip(false, default);
+        ClearClip();
         if (uiShader.Id != 0) Raylib_cs.Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -318,7 +318,30 @@ internal sealed class UiRenderer
         Rlgl.End();
     }
 
+    /// <summary>
+    /// Clips what follows to <paramref name="clip"/> (frame pixels) when <paramref name="on"/>. In a window
+    /// of another shape than the frame, nothing is drawn on the backdrop round it either: a row that runs on
+    /// past the frame's edge (the gallery in a wide or fullscreen window) ends at the edge.
+    /// </summary>
     private void SetClip(bool on, Rect clip)
+    {
+        if (!_frame.FillsWindow)
+        {
+            var whole = new Rect(0f, 0f, _frame.Width, _frame.Height);
+            if (on)
+            {
+                float x0 = MathF.Max(clip.xMin, 0f), y0 = MathF.Max(clip.yMin, 0f);
+                clip = new Rect(x0, y0, MathF.Max(0f, MathF.Min(clip.xMax, whole.xMax) - x0), MathF.Max(0f, MathF.Min(clip.yMax, whole.yMax) - y0));
+            }
+            else clip = whole;
+            on = true;
+        }
+        ApplyClip(on, clip);
+    }
+
+    private void ClearClip() => ApplyClip(false, default);
+
+    private void ApplyClip(bool on, Rect clip)
     {
         if (on == _clipping && (!on || clip == _clip)) return;
         Rlgl.DrawRenderBatchActive();

@@ -10,7 +10,8 @@ namespace Mossvale.Engine.Raylib;
 /// <see cref="PinBoard"/>, shown as a small ring, so a mouse user can squish with several fingers; a right
 /// click on a ring lifts it, Backspace lifts them all. Real touch points are used when the platform reports
 /// them. A click or key tap that starts and ends between two frames is kept: the engine sees the press in
-/// one frame and the release in the next.
+/// one frame and the release in the next. The wheel (and a touchpad's two-finger scroll) is passed on in
+/// notches (<see cref="Input.mouseScrollDelta"/>), every notch of the frame counted.
 /// </summary>
 internal sealed class WindowInput
 {
@@ -21,6 +22,7 @@ internal sealed class WindowInput
     private readonly ScriptedInputSource _source;
     private readonly PinBoard _pins;
     private readonly bool[] _held = new bool[KeyMap.Pairs.Length];
+    private readonly bool[] _upLater = new bool[KeyMap.Pairs.Length];
     private readonly List<int> _touchIds = new();
     private readonly List<int> _touchSeen = new();
     private bool _mouseFinger;
@@ -38,6 +40,8 @@ internal sealed class WindowInput
         Vector2 pointer = frame.FromWindow(Raylib_cs.Raylib.GetMousePosition());
         bool left = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         _source.SetMouse(pointer, left);
+        if (!ClickQueue.DrainWheel(out Vector2 wheel)) wheel = Raylib_cs.Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero && frame.Contains(pointer)) _source.Scroll(wheel);
         ReadOnlySpan<(int button, int action)> clicks = ClickQueue.Drain();
 
         int touchCount = Raylib_cs.Raylib.GetTouchPointCount();
@@ -51,23 +55,42 @@ internal sealed class WindowInput
         }
     }
 
-    /// <summary>Held keys follow their state; a key pressed and released between two frames is a one-frame tap.</summary>
+    /// <summary>
+    /// Held keys follow their state; a key pressed and released between two frames is a one-frame tap. A
+    /// key let go in the frame another goes down (or is tapped) is let go a frame later, so a quick chord
+    /// (Alt+Enter typed fast, Alt let go in the same frame as Enter comes) still reads as one.
+    /// </summary>
     private void ReadKeys()
     {
         for (int i = 0; i < KeyMap.Pairs.Length; i++)
         {
-            bool down = Raylib_cs.Raylib.IsKeyDown(KeyMap.Pairs[i].raylib);
-            if (down == _held[i]) continue;
-            _held[i] = down;
-            if (down) _source.KeyDown(KeyMap.Pairs[i].engine); else _source.KeyUp(KeyMap.Pairs[i].engine);
+            if (!_upLater[i]) continue;
+            _upLater[i] = false;
+            if (!_held[i]) _source.KeyUp(KeyMap.Pairs[i].engine);
         }
+        int pressed = 0;
         KeyboardKey k;
         while ((k = (KeyboardKey)Raylib_cs.Raylib.GetKeyPressed()) != KeyboardKey.Null)
         {
             if (k == KeyboardKey.Backspace) _pins.UnpinAll();
             if (Raylib_cs.Raylib.IsKeyDown(k)) continue; // still down: its state says so
             for (int i = 0; i < KeyMap.Pairs.Length; i++)
-                if (KeyMap.Pairs[i].raylib == k) { _source.TapKey(KeyMap.Pairs[i].engine); break; }
+                if (KeyMap.Pairs[i].raylib == k) { _source.TapKey(KeyMap.Pairs[i].engine); pressed++; break; }
+        }
+        for (int i = 0; i < KeyMap.Pairs.Length; i++)
+        {
+            bool down = Raylib_cs.Raylib.IsKeyDown(KeyMap.Pairs[i].raylib);
+            if (!down || _held[i]) continue;
+            _held[i] = true;
+            _source.KeyDown(KeyMap.Pairs[i].engine);
+            pressed++;
+        }
+        for (int i = 0; i < KeyMap.Pairs.Length; i++)
+        {
+            if (!_held[i] || Raylib_cs.Raylib.IsKeyDown(KeyMap.Pairs[i].raylib)) continue;
+            _held[i] = false;
+            if (pressed > 0) _upLater[i] = true;
+            else _source.KeyUp(KeyMap.Pairs[i].engine);
         }
     }
 

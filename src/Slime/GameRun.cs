@@ -15,6 +15,18 @@ internal static class GameRun
     public const int ExitNotSaved = 6;
     public const int ExitCrashed = 70;
 
+    /// <summary>
+    /// The files an older version kept in the data folder that now live elsewhere: the log and the
+    /// analytics (with their older halves) in the state folder. Moved once, at start.
+    /// </summary>
+    internal static readonly (string name, AppFolder folder)[] MovedOutOfTheDataFolder =
+    {
+        (Log.OlderFileName, AppFolder.State),
+        (Log.DefaultFileName, AppFolder.State),
+        (AnalyticsFile.OlderFileName, AppFolder.State),
+        (AnalyticsFile.FileName, AppFolder.State),
+    };
+
     public sealed class Settings
     {
         public string? DataDir;
@@ -117,22 +129,23 @@ internal static class GameRun
         {
             Prefs.Reload();
             Log.Verbose = s.Verbose;
+            // Files an older version kept in the data folder go to their own folders before any is opened.
+            FolderMigration.Outcome? moved = FolderMigration.MoveOver(MovedOutOfTheDataFolder);
             Log.OpenDefaultFile();
             Log.EchoToConsole = !s.Headless;
             if (noLock is not null) Log.Warning($"the data folder cannot be locked ({noLock}); a second game on it would not be noticed");
             // What writers killed mid-save left behind goes now, not at their file's next write.
             AtomicFile.RemoveStaleTemporaryFiles(folder);
+            if (!Application.keepsOneFolder) AtomicFile.RemoveStaleTemporaryFiles(Application.configPath);
             string save = SaveAndLoadController.FilePath;
             AtomicFile.RemoveStaleTemporaryFiles(Path.GetDirectoryName(save)!, Path.GetFileName(save));
             WriteQueue.Background = true;
             int seed = s.Seed ?? (Environment.TickCount & 0x7fffffff);
             Rng.SetSeed(seed);
-            GameLaunch.presetSlime = s.PresetSlime;
-            GameLaunch.saveSlot = s.SaveSlot;
-            GameLaunch.makingPage = s.Making;
-            GameLaunch.mixingTable = s.Mixing;
-            GameLaunch.showAtStart = s.Show;
+            Launch(s);
             Log.Info(FormattableString.Invariant($"start: {(s.Headless ? "headless" : "window")}, seed {seed}, data {Application.persistentDataPath}"));
+            if (!Application.keepsOneFolder) Log.Info($"settings in {Application.configPath}, log and analytics in {Application.statePath}");
+            moved?.Tell();
             StartupClock.Mark("files");
             if (s.BenchScene is null && s.Headless) ContentWarmUp.Start(); // sounds and pictures while the scene starts
 
@@ -160,6 +173,16 @@ internal static class GameRun
         }
     }
 
+    /// <summary>How the game starts (the play table, the making page, ...), as the command line chose.</summary>
+    private static void Launch(Settings s)
+    {
+        GameLaunch.presetSlime = s.PresetSlime;
+        GameLaunch.saveSlot = s.SaveSlot;
+        GameLaunch.makingPage = s.Making;
+        GameLaunch.mixingTable = s.Mixing;
+        GameLaunch.showAtStart = s.Show;
+    }
+
     /// <summary>
     /// The last saving point: what is not on disk yet (a save that failed) is written once more, and every
     /// write under way is waited for. False, with a line on the error stream, when the slimes or the coins
@@ -169,6 +192,7 @@ internal static class GameRun
     {
         UnsavedCollection.SaveIfChanged();
         Prefs.SaveIfUnwritten();
+        SoundSettings.SaveIfChanged();
         WriteQueue.Flush();
         bool slimes = !UnsavedCollection.IsFailing, coins = !Prefs.HasUnwrittenChanges;
         if (slimes && coins) return true;
@@ -277,6 +301,9 @@ internal static class GameRun
             Title = SlimeGame.Title,
             Width = s.WindowSize?.width ?? Screen.DefaultWidth,
             Height = s.WindowSize?.height ?? Screen.DefaultHeight,
+            // Measurements keep the picture's own size; the notice of a held folder leaves the running game's place alone.
+            SizeGiven = s.WindowSize is not null || bench,
+            PlacementFile = bench || notice ? null : Application.PathOf(AppFolder.Config, DesktopHost.WindowFileName),
             FixedDeltaTime = s.FixedDt,
             Frames = s.Frames,
             ScreenshotAtEnd = s.Screenshot,
@@ -322,6 +349,7 @@ internal static class GameRun
         foreach (string scene in s.BenchScene == "both" ? new[] { "game", "room", "deform40k" } : new[] { s.BenchScene! })
         {
             EngineLoop.ResetAll();
+            Launch(s); // the reset forgot the game's start choices with the rest of its state
             if (scene == "game" && s.BenchPins > 0)
             {
                 // The play table first, then the still fingers on the slime; only what follows is measured.

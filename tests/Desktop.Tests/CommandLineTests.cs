@@ -1,6 +1,7 @@
 namespace Mossvale.Desktop.Tests;
 
 /// <summary>The executable's command line: a headless run, and refusals before any window opens.</summary>
+[Collection(HeadlessProcesses.Name)]
 public class CommandLineTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);

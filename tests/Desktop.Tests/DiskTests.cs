@@ -6,6 +6,7 @@ namespace Mossvale.Desktop.Tests;
 /// The game on a disk that is full or read-only, made for the test as a small memory file system
 /// (skipped where the machine lets no file system be mounted).
 /// </summary>
+[Collection(HeadlessProcesses.Name)]
 public class DiskTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);

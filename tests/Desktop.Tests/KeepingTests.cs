@@ -8,14 +8,15 @@ namespace Mossvale.Desktop.Tests;
 /// to do), a lock left by a killed game stands in nobody's way, and a game killed right after a slime was
 /// made, mixed or deleted, or a gift was taken, shows all of it at the next start.
 /// </summary>
+[Collection(HeadlessProcesses.Name)]
 public class KeepingTests
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    internal static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
     /// <summary>The log line of a game whose scene has started (its preferences are written by then).</summary>
-    private const string Started = "game services: signed in as ";
+    internal const string Started = "game services: signed in as ";
 
-    private static void Kill(Process game)
+    internal static void Kill(Process game)
     {
         game.Kill(); // SIGKILL: no saving on the way out
         game.WaitForExit();
@@ -131,29 +132,6 @@ public class KeepingTests
         Assert.True(next.ExitCode == 0, next.Err);
         using JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
         Assert.Equal(coins, prefs.RootElement.GetProperty("ints").GetProperty("VIRTUAL_CURRENCY").GetInt32());
-        Directory.Delete(dir, true);
-    }
-
-    [SkippableFact]
-    public void A_second_game_in_a_window_says_so_in_the_game_s_own_notice_and_closes()
-    {
-        string dir = SlimeProcess.TempDir();
-        string data = SlimeProcess.DataDirWithEmptyCollection(dir);
-        using Process first = SlimeProcess.StartHeadless(data, "--frames", "100000000");
-        try
-        {
-            Assert.True(SlimeProcess.WaitForLogLine(data, Started, first, Limit), "the first game did not start");
-            string shot = Path.Combine(dir, "second.png");
-            SlimeProcess.Result r = SlimeProcess.InWindow(Limit, dir, ["--data-dir", data, "--frames", "20", "--screenshot", shot]);
-            Assert.Equal(5, r.ExitCode);
-            Assert.Contains($"Mossvale Slime is already running on {data}", r.Err);
-            Assert.True(File.Exists(shot), "the notice's window was not shown");
-            Assert.DoesNotContain(SlimeProcess.LogLines(data), l => l.StartsWith("start: window", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Kill(first);
-        }
         Directory.Delete(dir, true);
     }
 }

@@ -3,42 +3,41 @@ using System.Diagnostics;
 namespace Mossvale.Desktop.Tests;
 
 /// <summary>
-/// One virtual X display (Xvfb) for all the window tests of a run, started on first use and stopped when
-/// the test process ends. The server never resets between clients, so a game that closes its window
-/// does not pull the display away from the next one, and no wrapper script has to clean up after each
-/// run (xvfb-run's clean-up fails now and then on a busy machine and turns a good run's exit code into 5).
+/// One virtual X display (Xvfb) for all the window tests of a run (and one more for each other screen size a
+/// test asks for), started on first use and stopped when the test process ends. The server never resets
+/// between clients, so a game that closes its window does not pull the display away from the next one, and
+/// no wrapper script has to clean up after each run (xvfb-run's clean-up fails now and then on a busy
+/// machine and turns a good run's exit code into 5).
 /// </summary>
 internal static class VirtualDisplay
 {
     private static readonly object Gate = new();
-    private static Process? _server;
-    private static string? _display;
-    private static string? _failure;
+    private static readonly Dictionary<string, (Process? server, string? display, string? failure)> Servers = new();
+    private static bool _stopHooked;
+
+    /// <summary>The screen of the display most window tests use.</summary>
+    public const string DefaultScreen = "1280x1024x24";
 
     /// <summary>The display's name (":N"); skips the test when no virtual display can be had.</summary>
-    public static string Name
+    public static string Name => Of(DefaultScreen);
+
+    /// <summary>A display of its own with a screen of this size ("1366x768x24"), started on first use.</summary>
+    public static string Of(string screen)
     {
-        get
+        lock (Gate)
         {
-            lock (Gate)
-            {
-                if (_display is not null && _server is { HasExited: false }) return _display;
-                if (_failure is null) Start();
-                Skip.If(_display is null, _failure ?? "no virtual display");
-                return _display!;
-            }
+            if (Servers.TryGetValue(screen, out var known) && known.display is not null && known.server is { HasExited: false }) return known.display;
+            if (!Servers.TryGetValue(screen, out known) || known.failure is null) Servers[screen] = known = Start(screen);
+            Skip.If(known.display is null, known.failure ?? "no virtual display");
+            return known.display!;
         }
     }
 
-    private static void Start()
+    private static (Process?, string?, string?) Start(string screen)
     {
         string? xvfb = SlimeProcess.Which("Xvfb");
-        if (xvfb is null)
-        {
-            _failure = "no virtual display: Xvfb is not installed (.ci/run installs it)";
-            return;
-        }
-        var rng = new Random(Environment.ProcessId);
+        if (xvfb is null) return (null, null, "no virtual display: Xvfb is not installed (.ci/run installs it)");
+        var rng = new Random(Environment.ProcessId + screen.GetHashCode(StringComparison.Ordinal));
         for (int attempt = 0; attempt < 8; attempt++)
         {
             int n = 200 + rng.Next(700);
@@ -49,7 +48,7 @@ internal static class VirtualDisplay
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
-            foreach (string a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+            foreach (string a in new[] { ":" + n, "-screen", "0", screen, "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
             Process p = Process.Start(psi)!;
             p.OutputDataReceived += (_, _) => { };
             p.ErrorDataReceived += (_, _) => { };
@@ -62,12 +61,14 @@ internal static class VirtualDisplay
                 try { p.Kill(); } catch (InvalidOperationException) { }
                 continue; // taken by another server meanwhile, or too slow: try another number
             }
-            _server = p;
-            _display = ":" + n;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-            return;
+            if (!_stopHooked)
+            {
+                _stopHooked = true;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            }
+            return (p, ":" + n, null);
         }
-        _failure = "the virtual display could not be started";
+        return (null, null, "the virtual display could not be started");
     }
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
@@ -77,13 +78,14 @@ internal static class VirtualDisplay
     {
         lock (Gate)
         {
-            // A polite stop, so the server removes its lock and socket files; a hard one if it lingers.
-            if (_server is { HasExited: false } p)
+            // A polite stop, so each server removes its lock and socket files; a hard one if it lingers.
+            foreach (var (server, _, _) in Servers.Values)
             {
+                if (server is not { HasExited: false } p) continue;
                 _ = kill(p.Id, 15);
                 if (!p.WaitForExit(3000)) try { p.Kill(); } catch (InvalidOperationException) { }
             }
-            _server = null;
+            Servers.Clear();
         }
     }
 }

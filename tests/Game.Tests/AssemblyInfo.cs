@@ -1,2 +1,3 @@
-// Engine state is static: the game tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The engine keeps its state in statics, so the game's tests run one at a time, in the assembly's one
+// collection; only the classes of the collection that shares no state (SharesNoState) run beside them.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]

@@ -57,8 +57,8 @@ internal static class Program
         Directory.CreateDirectory(root);
         try
         {
-            GameLaunch.presetSlime = 1;
             using var h = new Harness(dataDir: Path.Combine(root, "Slime"));
+            GameLaunch.presetSlime = 1; // after the engine's reset, which forgets it
             h.Boot(GameScene.Build);
             Run(h);
         }

@@ -52,6 +52,8 @@ public static class AudioMixer
     // taken for another's.
     private static long _blockNumber;
     private static float _master = 1f;
+    private static bool _quietForFocus;
+    private static AudioMixerGroup _masterGroup = new("Master");
     private static int _voiceLimit = DefaultVoiceLimit;
     private static bool _pulled;
     private static bool _warnedOddBuffer;
@@ -106,6 +108,12 @@ public static class AudioMixer
             }
         }
     }
+
+    /// <summary>
+    /// The gain over everything heard, after every group and before the soft clipper, gliding on the audio
+    /// clock like a group's: the window's focus fades it (<see cref="AudioSettings.quietWhenUnfocused"/>).
+    /// </summary>
+    public static AudioMixerGroup master => _masterGroup;
 
     /// <summary>Output frames rendered since the engine was reset: the audio clock.</summary>
     public static long RenderedFrames => Interlocked.Read(ref _clock);
@@ -169,6 +177,7 @@ public static class AudioMixer
 
     private static void OnFrameEnd(float unscaledDt)
     {
+        FollowFocus();
         lock (Gate)
         {
             SyncAllLocked();
@@ -186,6 +195,16 @@ public static class AudioMixer
         }
     }
 
+    /// <summary>Fades the master gain out while the window has not the focus, and back in when it has.</summary>
+    private static void FollowFocus()
+    {
+        bool quiet = AudioSettings.quietWhenUnfocused && !Application.isFocused;
+        if (quiet == _quietForFocus) return;
+        _quietForFocus = quiet;
+        _masterGroup.FadeTo(quiet ? 0f : 1f, AudioSettings.FocusFadeSeconds);
+        Log.Info(quiet ? "sound: the window is in the background; the sound fades out" : "sound: the window is in front again; the sound fades in");
+    }
+
     /// <summary>Forgets every voice and setting, as in a fresh process, and hooks into the frame again.</summary>
     internal static void ResetState()
     {
@@ -196,6 +215,9 @@ public static class AudioMixer
             _carry = 0;
             _serial = 0;
             _master = 1f;
+            _quietForFocus = false;
+            _masterGroup = new AudioMixerGroup("Master");
+            AudioSettings.quietWhenUnfocused = true;
             _voiceLimit = DefaultVoiceLimit;
             _pulled = false;
             _warnedOddBuffer = false;
@@ -564,12 +586,13 @@ public static class AudioMixer
         v.curRR = v.tgtRR - v.incRR * rampLeft;
     }
 
-    /// <summary>Master volume (ramped like the voices) and the soft clipper.</summary>
+    /// <summary>Master volume (ramped like the voices), the master gain's glide and the soft clipper.</summary>
     private static void MasterStage(Span<float> buf, int frames)
     {
         float target = AudioListener.volume;
         float m = _master;
         float inc = (target - m) / RampFrames;
+        _masterGroup.BlockGains(_blockNumber, _clock, frames, out float g, out float gStep);
         for (int f = 0; f < frames; f++)
         {
             if (m != target)
@@ -577,8 +600,9 @@ public static class AudioMixer
                 m += inc;
                 if ((inc > 0f && m > target) || (inc < 0f && m < target)) m = target;
             }
-            buf[2 * f] = SoftClip(buf[2 * f] * m);
-            buf[2 * f + 1] = SoftClip(buf[2 * f + 1] * m);
+            float k = m * (g + gStep * f);
+            buf[2 * f] = SoftClip(buf[2 * f] * k);
+            buf[2 * f + 1] = SoftClip(buf[2 * f + 1] * k);
         }
         _master = m;
     }

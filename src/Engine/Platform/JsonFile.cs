@@ -108,6 +108,33 @@ public static class JsonFile
         return null;
     }
 
+    /// <summary>
+    /// Reads the file as a <typeparamref name="T"/> through its JSON description made at build time
+    /// (<paramref name="type"/>, from a <see cref="System.Text.Json.Serialization.JsonSerializerContext"/>,
+    /// so a trimmed build keeps it), with the same rules as <see cref="Read(string, string, int, Func{JsonObject, string?}?, out State, out string?, bool)"/>:
+    /// a value of the wrong type, or one <paramref name="check"/> finds fault with, sets the file aside.
+    /// Returns the value only when <paramref name="state"/> is <see cref="State.Read"/>.
+    /// </summary>
+    public static T? Read<T>(string path, string what, int maxBytes, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type, Func<T, string?>? check,
+        out State state) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        T? value = null;
+        Read(path, what, maxBytes, root =>
+        {
+            try
+            {
+                value = root.Deserialize(type);
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException)
+            {
+                return Log.Excerpt(e.Message, 200);
+            }
+            return value is null ? $"it holds no {what}" : check?.Invoke(value);
+        }, out state, out _);
+        return state == State.Read ? value : null;
+    }
+
     private static State SetAside(string path, string what, string reason, out string? aside)
     {
         aside = AtomicFile.MoveAside(path, out string? failure);

@@ -337,13 +337,16 @@ public static class Log
 
     public static IEnumerable<string> Errors => Lines.Where(l => l.StartsWith("error: ", StringComparison.Ordinal));
 
-    /// <summary>Name of the log file in the persistent-data folder.</summary>
+    /// <summary>Name of the log file in the state folder (<see cref="Application.statePath"/>).</summary>
     public const string DefaultFileName = "log.txt";
 
-    /// <summary>Starts appending to the log file of the persistent-data folder; returns its path.</summary>
+    /// <summary>Name of the older log file beside it.</summary>
+    public const string OlderFileName = "log.old.txt";
+
+    /// <summary>Starts appending to the log file of the state folder; returns its path.</summary>
     public static string OpenDefaultFile()
     {
-        string path = System.IO.Path.Combine(Application.persistentDataPath, DefaultFileName);
+        string path = Application.PathOf(AppFolder.State, DefaultFileName);
         OpenFile(path);
         return path;
     }

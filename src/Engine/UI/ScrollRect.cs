@@ -109,15 +109,27 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         if (eventData.button == PointerEventData.InputButton.Left) _dragging = false;
     }
 
+    /// <summary>
+    /// The wheel moves the content <see cref="scrollSensitivity"/> units a notch, as a drag of that distance
+    /// would, and stops any glide; a bounded list stops at its ends (a wheel does not pull it past them to
+    /// spring back, as a finger does).
+    /// </summary>
     public void OnScroll(PointerEventData eventData)
     {
-        if (!Usable) return;
+        if (!Usable || _dragging) return;
         Vector2 d = eventData.scrollDelta * scrollSensitivity;
         Vector2 pos = content!.anchoredPosition;
         if (vertical) pos.Y -= d.Y;
         else if (horizontal) pos.X += d.Y;
         if (horizontal && vertical) pos.X += d.X;
-        if (movementType == MovementType.Clamped) pos += OffsetFor(pos - content.anchoredPosition);
+        if (movementType != MovementType.Unrestricted)
+        {
+            // Already out of bounds (springing back), the wheel may only bring it nearer.
+            Vector2 before = OffsetFor(Vector2.Zero), after = OffsetFor(pos - content.anchoredPosition);
+            if (MathF.Abs(after.X) > MathF.Abs(before.X)) pos.X += after.X - before.X;
+            if (MathF.Abs(after.Y) > MathF.Abs(before.Y)) pos.Y += after.Y - before.Y;
+        }
+        _velocity = Vector2.Zero;
         SetContentAnchoredPosition(pos);
     }
 

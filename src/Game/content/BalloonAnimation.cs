@@ -20,6 +20,7 @@ public static class BalloonAnimation
     /// <summary>The state that squeezes the balloon out (tag "run"; the emptied one after it is "Squeezed").</summary>
     public const string SqueezeState = "Squeeze";
 
+    [ContentCache]
     private static AnimatorController? _controller;
 
     /// <summary>The state machine, shared by every oblong balloon.</summary>

@@ -17,12 +17,19 @@ public static class CatalogueArt
     public const int SprinkleSize = 64;
     public const int IconSize = 96;
 
+    [ContentCache]
     private static readonly Texture2D?[] bases = new Texture2D?[CatalogueNames.SlimeTypes.Length];
+    [ContentCache]
     private static readonly Sprite?[] baseSprites = new Sprite?[CatalogueNames.SlimeTypes.Length];
+    [ContentCache]
     private static readonly Texture2D?[] normals = new Texture2D?[CatalogueNames.SlimeTypes.Length];
+    [ContentCache]
     private static readonly Texture2D?[,] colored = new Texture2D?[CatalogueNames.SlimeTypes.Length, CatalogueNames.Dyes.Length];
+    [ContentCache]
     private static readonly Sprite?[] sprinkles = new Sprite?[CatalogueNames.Sprinkles.Length];
+    [ContentCache]
     private static Texture2D? flatNormal;
+    [ContentCache]
     private static Sprite? jar, jarLiquid, checkMark;
 
     private static void CheckType(int type)
@@ -136,6 +143,7 @@ public static class CatalogueArt
     }
 
     // The special types' patterns, worked out once per type and coloured per dye: four numbers a pixel.
+    [ContentCache]
     private static readonly float[]?[] patterns = new float[]?[CatalogueNames.SlimeTypes.Length];
 
     private static float[] Pattern(int type)

@@ -14,7 +14,9 @@ namespace Mossvale.Slime;
 /// </summary>
 public static class ContentWarmUp
 {
+    [ContentCache]
     private static Task? _running;
+    [ContentCache]
     private static Task? _behind;
 
     /// <summary>

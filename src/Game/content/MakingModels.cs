@@ -16,9 +16,13 @@ public static class MakingModels
     /// <summary>Radius and height of the poured layer's mesh at scale 1 (+z up, like every slime mesh).</summary>
     public const float LayerRadius = 1f, LayerHeight = 0.42f;
 
+    [ContentCache]
     private static Mesh? _tray, _trayRim, _film, _layer, _oblong, _knot, _round;
+    [ContentCache]
     private static Texture2D? _glue, _activator, _balloonPrint;
+    [ContentCache]
     private static Sprite? _hand;
+    [ContentCache]
     private static Texture2D? _confetti;
 
     /// <summary>A pinch of confetti: five little bright scraps on one picture, for the balloon's burst.</summary>

@@ -20,6 +20,7 @@ public static class MixingModels
     public const float JarHeight = 1.55f, JarRadius = 0.56f;
     public const float JarSlimeHeight = 1.3f, JarSlimeRadius = 0.47f, JarSlimeLift = 0.07f;
 
+    [ContentCache]
     private static Mesh? _bowl, _slime, _jar, _jarSlime, _cap;
 
     /// <summary>The bowl: a wide, shallow dish with a rolled rim.</summary>

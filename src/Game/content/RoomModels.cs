@@ -19,6 +19,7 @@ public static class RoomModels
     public const float TableThickness = 0.3f;
     public const float TableLegHeight = 2.6f;
 
+    [ContentCache]
     private static Texture2D? _wood, _wall, _floor;
 
     public static Texture2D WoodTexture => _wood ??= Wood();

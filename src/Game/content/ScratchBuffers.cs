@@ -9,8 +9,8 @@ namespace Mossvale.Slime;
 /// </summary>
 internal static class ScratchBuffers<T> where T : struct
 {
-    [ThreadStatic] private static Dictionary<int, Stack<T[]>>? _free;
-    [ThreadStatic] private static List<T[]>? _lent;
+    [ThreadStatic, ContentCache] private static Dictionary<int, Stack<T[]>>? _free;
+    [ThreadStatic, ContentCache] private static List<T[]>? _lent;
 
     /// <summary>A cleared buffer of exactly <paramref name="length"/> items, this thread's until it is given back.</summary>
     public static T[] Take(int length)

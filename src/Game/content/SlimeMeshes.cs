@@ -30,6 +30,7 @@ public static class SlimeMeshes
     /// <summary>Rings of the large slime from its top to its bottom centre.</summary>
     public const int LargeRings = 80;
 
+    [ContentCache]
     private static Mesh? _large;
 
     /// <summary>The large slime of the play table (about 12,000 vertices); shared, so take a copy to deform.</summary>
@@ -157,6 +158,7 @@ public static class SlimeMeshes
     public static int[]? SprinkleOrder(Mesh? mesh) =>
         mesh is not null && SprinkleOrders.TryGetValue(mesh, out int[]? order) ? order : null;
 
+    [ContentCache]
     private static readonly ConditionalWeakTable<Mesh, int[]> SprinkleOrders = new();
 
     /// <summary>

@@ -120,18 +120,24 @@ public static class SoundBank
     private static readonly string[] SoonNeeded = [Celebrate, Unlock, Coin, Win, GameOver, GameplayMusic, .. SquishNames, SquishChocolate2, SlimeMixing, BalloonPop, BalloonPopWithParticle, BalloonSqueeze, BalloonParticleDropping, SlimeDroppingFromJar, BottleCapOpen, MixComplete];
 
     private static readonly Lock _gate = new();
+    [ContentCache]
     private static Dictionary<string, AudioClip>? _clips;
+    [ContentCache]
     private static List<(string name, Func<float[]> make)>? _recipes;
+    [ContentCache]
     private static Task? _rest;
+    [ContentCache]
     private static bool _fromCache;
 
     /// <summary>
     /// Where the built bank is kept between runs (see <see cref="SoundBankCache"/>); null (the default, and
     /// in tests) keeps nothing. Set it before the bank is first used.
     /// </summary>
+    [ContentCache]
     public static string? CacheFolder { get; set; }
 
     /// <summary>Wall-clock seconds the whole bank took to make, or to read from the cache (0 until every clip is there).</summary>
+    [ContentCache]
     public static double BuildSeconds { get; private set; }
 
     /// <summary>Every clip by name (those not made yet are made when first played or read).</summary>

@@ -48,6 +48,7 @@ public static class SprinkleModels
         new[] { Rgb(255, 150, 40) },    // 14 orange slices
     };
 
+    [ContentCache]
     private static readonly Mesh?[] _meshes = new Mesh?[LastKind + 1];
 
     /// <summary>The mesh of a sprinkle kind (1..14), lying flat in the xz plane, about one unit across.</summary>

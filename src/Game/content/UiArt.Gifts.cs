@@ -10,6 +10,7 @@ namespace Mossvale.Slime;
 /// </summary>
 public static partial class UiArt
 {
+    [ContentCache]
     private static Sprite[]? _gifts;
     private static readonly Lock _giftGate = new();
 

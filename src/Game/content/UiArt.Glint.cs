@@ -8,6 +8,7 @@ namespace Mossvale.Slime;
 /// </summary>
 public static partial class UiArt
 {
+    [ContentCache]
     private static Sprite? _glintBand, _sparkle;
 
     /// <summary>A soft band of light: brightest down its middle, fading out to both sides.</summary>

@@ -11,8 +11,11 @@ namespace Mossvale.Slime;
 /// </summary>
 public static partial class UiArt
 {
+    [ContentCache]
     private static readonly Sprite?[] _samples = new Sprite?[CatalogueNames.SlimeTypes.Length];
+    [ContentCache]
     private static readonly Sprite?[] _drops = new Sprite?[CatalogueNames.Dyes.Length];
+    [ContentCache]
     private static Sprite? _glue, _activator, _hands, _mascot;
 
     /// <summary>A little slime of type <paramref name="type"/> (1 and up) in <paramref name="tint"/>: its texture on a glossy mound (96 pixels).</summary>

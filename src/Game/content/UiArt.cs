@@ -28,7 +28,9 @@ public static partial class UiArt
     /// <summary>Corner radius of pill buttons (half the height of the body of a standard button).</summary>
     public const int ButtonRadius = 40;
 
+    [ContentCache]
     private static Sprite? _panel, _button, _round, _loading, _white, _fadeDown;
+    [ContentCache]
     private static readonly Sprite?[] _icons = new Sprite?[Enum.GetValues<UiIcon>().Length];
 
     /// <summary>A rounded cream-ready panel (white, tinted by the image), sliced.</summary>

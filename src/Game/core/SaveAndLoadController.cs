@@ -20,7 +20,7 @@ public static class SaveAndLoadController
     /// <summary>The save file: the folder path and the file name joined with no separator.</summary>
     public static string FilePath => Application.persistentDataPath + FileName;
 
-    /// <summary>How many times <see cref="LoadData"/> has read (or tried to read) the save file since the process started; it only counts up.</summary>
+    /// <summary>How many times <see cref="LoadData"/> has read (or tried to read) the save file since the engine's last reset; between two resets it only counts up.</summary>
     public static int FileReads { get; private set; }
 
     /// <summary>
@@ -60,6 +60,14 @@ public static class SaveAndLoadController
 
     /// <summary>True when <see cref="SetAsideTo"/> is a copy of a file that was read with repairs (the file itself stayed).</summary>
     public static bool SetAsideAfterRepairs { get; private set; }
+
+    /// <summary>Nothing set aside, as in a fresh process (the engine's reset).</summary>
+    internal static void Reset()
+    {
+        SetAsideTo = null;
+        SetAsideAfterRepairs = false;
+        FileReads = 0;
+    }
 
     /// <summary>Where the damaged save file went, once (then null).</summary>
     public static string? TakeSetAside()

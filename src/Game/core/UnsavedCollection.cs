@@ -95,10 +95,12 @@ public static class UnsavedCollection
         Prefs.SaveIfUnwritten();
     }
 
-    /// <summary>Forgets any change (a fresh process; tests).</summary>
+    /// <summary>Forgets any change, the saves asked for and the listeners, as in a fresh process (the engine's reset).</summary>
     public static void Reset()
     {
         unwritten = null;
+        asked = 0;
         failing = false;
+        SaveFailed = null;
     }
 }

@@ -47,6 +47,13 @@ public class IncentiveService : MonoBehaviour
     /// <summary>Counts every change to the free gift's timer or flag, so a label can tell cheaply when to look again.</summary>
     public static int freeGiftVersion { get; private set; }
 
+    /// <summary>No service and no change counted, as in a fresh process (the engine's reset).</summary>
+    internal static void Reset()
+    {
+        Instance = null;
+        freeGiftVersion = 0;
+    }
+
     protected override void Awake()
     {
         if (!Alive(Instance)) Instance = this;

@@ -27,6 +27,13 @@ public class UIGamePlayCurrency : MonoBehaviour
         CoinWallet.BalanceChanged += ShowBalanceAfterGrant;
     }
 
+    /// <summary>No label, as in a fresh process (the engine's reset).</summary>
+    internal static void Reset()
+    {
+        Instance = null;
+        live.Clear();
+    }
+
     protected override void Start() => Write(CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURENCY));
 
     protected override void OnDestroy()

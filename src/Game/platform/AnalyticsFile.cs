@@ -7,7 +7,7 @@ using Mossvale.Engine;
 namespace Mossvale.Slime;
 
 /// <summary>
-/// Where the desktop's analytics go: "analytics.jsonl" in the data folder, one JSON object a line, in
+/// Where the desktop's analytics go: "analytics.jsonl" in the state folder (<see cref="Application.statePath"/>), one JSON object a line, in
 /// this order: <c>time</c> (local, with its offset), <c>event</c>, <c>sink</c> (which service it was
 /// reported to: <see cref="AppEventsSink"/> or <see cref="AnalyticsSink"/>), and <c>parameters</c> when
 /// the event has any. Each line is appended whole and flushed; nothing leaves the machine. Only a
@@ -20,6 +20,9 @@ public static class AnalyticsFile
 {
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>The older file's name ("analytics.old.jsonl").</summary>
+    public const string OlderFileName = "analytics.old.jsonl";
+
     /// <summary>The social network's app-event log.</summary>
     public const string AppEventsSink = "app_events";
 
@@ -31,10 +34,11 @@ public static class AnalyticsFile
 
     private static bool _failing;
 
-    static AnalyticsFile() => EngineLoop.ResetHandlers += static () => _failing = false;
+    /// <summary>The file is taken to work until a write fails (the engine's reset).</summary>
+    internal static void Reset() => _failing = false;
 
     /// <summary>The file of this installation.</summary>
-    public static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
+    public static string FilePath => Application.PathOf(AppFolder.State, FileName);
 
     /// <summary>A file reaching this size becomes the older file ("analytics.old.jsonl", one is kept) and a new one begins.</summary>
     public const long MaxFileBytes = Log.MaxFileBytes;
@@ -79,8 +83,8 @@ public static class AnalyticsFile
     {
         try
         {
-            Directory.CreateDirectory(Application.persistentDataPath);
             string path = FilePath;
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             FileKind kind = DiskFile.EntryKindOf(path);
             if (kind == FileKind.SymbolicLink)
             {

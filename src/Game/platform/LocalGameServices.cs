@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Mossvale.Engine;
@@ -32,7 +33,7 @@ public sealed class LocalGameServices : IGameServices
     public const int KeptScores = 10;
 
     /// <summary>The names the achievements go by, after the score each asks for.</summary>
-    private static readonly Dictionary<int, string> Titles = new()
+    private static readonly FrozenDictionary<int, string> Titles = new Dictionary<int, string>
     {
         [5] = "FIRST SQUISH",
         [50] = "GOOEY FIFTY",
@@ -41,7 +42,7 @@ public sealed class LocalGameServices : IGameServices
         [200] = "DOUBLE BATCH",
         [500] = "SLIME MASTER",
         [1000] = "SLIME LEGEND",
-    };
+    }.ToFrozenDictionary();
 
     private readonly Func<string> folder;
     private bool signedIn;

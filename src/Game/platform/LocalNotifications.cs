@@ -9,7 +9,8 @@ public static class LocalNotifications
 
     private static bool _said;
 
-    static LocalNotifications() => EngineLoop.ResetHandlers += static () => _said = false;
+    /// <summary>The next run says it again (the engine's reset).</summary>
+    internal static void Reset() => _said = false;
 
     public static void Init()
     {

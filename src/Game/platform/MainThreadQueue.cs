@@ -16,7 +16,8 @@ public static class MainThreadQueue
     private static readonly ConcurrentQueue<(Action answer, int frame)> Waiting = new();
     private static readonly Action<float> DrainHook = Drain;
 
-    static MainThreadQueue() => EngineLoop.ResetHandlers += static () => Waiting.Clear();
+    /// <summary>Answers of an earlier run are dropped (the engine's reset).</summary>
+    internal static void Reset() => Waiting.Clear();
 
     /// <summary>Answers waiting for the next frame.</summary>
     public static int Count => Waiting.Count;

@@ -12,6 +12,7 @@ namespace Mossvale.Slime;
 // anybody touches the slime.
 public partial class MeshDeformer
 {
+    [ContentCache]
     private static int _compiledAhead;
 
     /// <summary>Starts compiling the soft body's step on a background thread, once per run.</summary>

@@ -129,6 +129,7 @@ public partial class MeshDeformer
 
         private static readonly object Gate = new();
         private static readonly AutoResetEvent[] Wake = MakeWakes();
+        [ContentCache]
         private static bool _started;
 
         private static AutoResetEvent[] MakeWakes()
@@ -140,8 +141,11 @@ public partial class MeshDeformer
 
         // The job: its work, its chunk count, and (epoch << 32 | next chunk) taken by compare-and-swap, so
         // a chunk is only ever taken for the job it belongs to.
+        [ContentCache]
         private static IRangeWork? _work;
+        [ContentCache]
         private static int _end, _chunks, _epoch, _done, _helping;
+        [ContentCache]
         private static long _take;
 
         public static bool TryEnter() => Monitor.TryEnter(Gate);

@@ -190,6 +190,7 @@ public partial class MeshDeformerInput : MonoBehaviour
     // The diagnostic lines, made once so a frame of fingers builds no strings.
     private static readonly string FingerIdLine = "finger id " + nameof(touchLocation);
     private const string FingerIdNoRecordLine = "finger id ";
+    [ContentCache]
     private static string[] _touchCountLines = MakeTouchCountLines(32);
 
     private static string[] MakeTouchCountLines(int n)

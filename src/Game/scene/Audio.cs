@@ -18,7 +18,8 @@ public static partial class GameScene
     /// squish list by slime type, the listener, and the squish-source template under its parent node.
     /// Every slot gets a clip, even those no screen plays. <see cref="SoundManager.PlaySound"/> plays every
     /// slot at full volume, so the levels are mixed into the clips themselves, but for the music, which
-    /// plays through the manager's music group (under the touch sounds).
+    /// plays through the manager's music group (under the touch sounds). The music group and the effects
+    /// group (every other slot and the squish sources) carry the player's two volumes.
     /// </summary>
     public static void BuildSoundObjects(SceneContext ctx)
     {
@@ -26,87 +27,90 @@ public static partial class GameScene
         var root = new GameObject("SoundManager");
         SoundManager m = root.AddComponent<SoundManager>();
         Transform t = root.transform;
+        // Every sound but the music plays through the effects group, which the player's effects volume sets.
+        AudioMixerGroup effects = m.effectsGroup = new AudioMixerGroup("Effects");
 
-        m.balloonPop = Slot(t, "balloonPop", SoundBank.BalloonPop);
-        m.balloonPopWithParticle = Slot(t, "balloonPopWithParticle", SoundBank.BalloonPopWithParticle);
-        m.slimeDroppingFromJar = Slot(t, "slimeDroppingFromJar", SoundBank.SlimeDroppingFromJar, loop: true);
-        m.slimeMixing = Slot(t, "slimeMixing", SoundBank.SlimeMixing, loop: true);
-        m.bubble = Slot(t, "bubble", SoundBank.SquishBubble, loop: true);
-        m.chocolate = Slot(t, "chocolate", SoundBank.SquishChocolate, loop: true);
-        m.chocolate2 = Slot(t, "chocolate2", SoundBank.SquishChocolate2, loop: true);
-        m.crispy = Slot(t, "crispy", SoundBank.SquishCrispy, loop: true);
-        m.fluffy = Slot(t, "fluffy", SoundBank.SquishFluffy, loop: true);
-        m.honey = Slot(t, "honey", SoundBank.SquishHoney, loop: true);
-        m.jelly = Slot(t, "jelly", SoundBank.SquishJelly, loop: true);
-        m.metal = Slot(t, "metal", SoundBank.SquishMetal, loop: true);
-        m.milky = Slot(t, "milky", SoundBank.SquishMilky, loop: true);
-        m.milky2 = Slot(t, "milky2", SoundBank.SquishMilky2, loop: true);
-        m.sand = Slot(t, "sand", SoundBank.SquishSand, loop: true);
-        m.snow = Slot(t, "snow", SoundBank.SquishSnow, loop: true);
-        m.waterBubble = Slot(t, "waterBubble", SoundBank.SquishWater, loop: true);
+        m.balloonPop = Slot(t, effects, "balloonPop", SoundBank.BalloonPop);
+        m.balloonPopWithParticle = Slot(t, effects, "balloonPopWithParticle", SoundBank.BalloonPopWithParticle);
+        m.slimeDroppingFromJar = Slot(t, effects, "slimeDroppingFromJar", SoundBank.SlimeDroppingFromJar, loop: true);
+        m.slimeMixing = Slot(t, effects, "slimeMixing", SoundBank.SlimeMixing, loop: true);
+        m.bubble = Slot(t, effects, "bubble", SoundBank.SquishBubble, loop: true);
+        m.chocolate = Slot(t, effects, "chocolate", SoundBank.SquishChocolate, loop: true);
+        m.chocolate2 = Slot(t, effects, "chocolate2", SoundBank.SquishChocolate2, loop: true);
+        m.crispy = Slot(t, effects, "crispy", SoundBank.SquishCrispy, loop: true);
+        m.fluffy = Slot(t, effects, "fluffy", SoundBank.SquishFluffy, loop: true);
+        m.honey = Slot(t, effects, "honey", SoundBank.SquishHoney, loop: true);
+        m.jelly = Slot(t, effects, "jelly", SoundBank.SquishJelly, loop: true);
+        m.metal = Slot(t, effects, "metal", SoundBank.SquishMetal, loop: true);
+        m.milky = Slot(t, effects, "milky", SoundBank.SquishMilky, loop: true);
+        m.milky2 = Slot(t, effects, "milky2", SoundBank.SquishMilky2, loop: true);
+        m.sand = Slot(t, effects, "sand", SoundBank.SquishSand, loop: true);
+        m.snow = Slot(t, effects, "snow", SoundBank.SquishSnow, loop: true);
+        m.waterBubble = Slot(t, effects, "waterBubble", SoundBank.SquishWater, loop: true);
 
         // Entry n is the squish of slime type n.
         m.slimeInteractionSoundList = new List<AudioSource?>(SoundBank.SquishNames.Length);
         m.slimeOneTapSoundList = new List<AudioClip?>(SoundBank.SquishNames.Length);
         for (int i = 0; i < SoundBank.SquishNames.Length; i++)
         {
-            m.slimeInteractionSoundList.Add(Slot(t, "slimeInteraction" + i, SoundBank.SquishNames[i], loop: true));
+            m.slimeInteractionSoundList.Add(Slot(t, effects, "slimeInteraction" + i, SoundBank.SquishNames[i], loop: true));
             m.slimeOneTapSoundList.Add(SoundBank.Get(SoundBank.SquishNames[i]));
         }
 
-        m.balloonSqueeze = Slot(t, "balloonSqueeze", SoundBank.BalloonSqueeze, loop: true);
-        m.balloonParticleDropping = Slot(t, "balloonParticleDropping", SoundBank.BalloonParticleDropping, loop: true);
-        m.bottleCapOpen = Slot(t, "bottleCapOpen", SoundBank.BottleCapOpen);
-        m.mixComplete = Slot(t, "mixComplete", SoundBank.MixComplete);
-        m.button = Slot(t, "button", SoundBank.Button);
-        m.hit = Slot(t, "hit", SoundBank.Thud);
-        m.coin = Slot(t, "coin", SoundBank.Coin);
-        m.goal = Slot(t, "goal", SoundBank.Win);
-        m.cheers = Slot(t, "cheers", SoundBank.Celebrate);
-        m.ooh = Slot(t, "ooh", SoundBank.Ooh);
-        m.die = Slot(t, "die", SoundBank.GameOver);
-        m.feverStart = Slot(t, "feverStart", SoundBank.RiseUp);
-        m.fireLoop = Slot(t, "fireLoop", SoundBank.FireLoop, loop: true);
-        m.explode = Slot(t, "explode", SoundBank.Explode);
-        m.bonus = Slot(t, "bonus", SoundBank.CoinCascade);
-        m.gotBonusCoin = Slot(t, "gotBonusCoin", SoundBank.Coin);
-        m.throwItem = Slot(t, "throwItem", SoundBank.Whoosh);
-        m.cashOutEnd = Slot(t, "cashOutEnd", SoundBank.CoinCascade);
-        m.miss = Slot(t, "miss", SoundBank.Fail);
-        m.cantGetPoint = Slot(t, "cantGetPoint", SoundBank.Fail);
-        m.hitDice = Slot(t, "hitDice", SoundBank.DiceRattle);
-        m.menuBG = Slot(t, "menuBG", SoundBank.MenuMusic, loop: true, priority: 0);
-        m.gameplayBG = Slot(t, "gameplayBG", SoundBank.GameplayMusic, loop: true, priority: 0);
-        // The music plays through its own group, which the manager lowers while a finger is down.
+        m.balloonSqueeze = Slot(t, effects, "balloonSqueeze", SoundBank.BalloonSqueeze, loop: true);
+        m.balloonParticleDropping = Slot(t, effects, "balloonParticleDropping", SoundBank.BalloonParticleDropping, loop: true);
+        m.bottleCapOpen = Slot(t, effects, "bottleCapOpen", SoundBank.BottleCapOpen);
+        m.mixComplete = Slot(t, effects, "mixComplete", SoundBank.MixComplete);
+        m.button = Slot(t, effects, "button", SoundBank.Button);
+        m.hit = Slot(t, effects, "hit", SoundBank.Thud);
+        m.coin = Slot(t, effects, "coin", SoundBank.Coin);
+        m.goal = Slot(t, effects, "goal", SoundBank.Win);
+        m.cheers = Slot(t, effects, "cheers", SoundBank.Celebrate);
+        m.ooh = Slot(t, effects, "ooh", SoundBank.Ooh);
+        m.die = Slot(t, effects, "die", SoundBank.GameOver);
+        m.feverStart = Slot(t, effects, "feverStart", SoundBank.RiseUp);
+        m.fireLoop = Slot(t, effects, "fireLoop", SoundBank.FireLoop, loop: true);
+        m.explode = Slot(t, effects, "explode", SoundBank.Explode);
+        m.bonus = Slot(t, effects, "bonus", SoundBank.CoinCascade);
+        m.gotBonusCoin = Slot(t, effects, "gotBonusCoin", SoundBank.Coin);
+        m.throwItem = Slot(t, effects, "throwItem", SoundBank.Whoosh);
+        m.cashOutEnd = Slot(t, effects, "cashOutEnd", SoundBank.CoinCascade);
+        m.miss = Slot(t, effects, "miss", SoundBank.Fail);
+        m.cantGetPoint = Slot(t, effects, "cantGetPoint", SoundBank.Fail);
+        m.hitDice = Slot(t, effects, "hitDice", SoundBank.DiceRattle);
+        m.menuBG = Slot(t, effects, "menuBG", SoundBank.MenuMusic, loop: true, priority: 0);
+        m.gameplayBG = Slot(t, effects, "gameplayBG", SoundBank.GameplayMusic, loop: true, priority: 0);
+        // The music plays through its own group, which the manager lowers while a finger is down and the
+        // player's music volume sets.
         m.musicGroup = new AudioMixerGroup("Music");
         m.menuBG.outputAudioMixerGroup = m.musicGroup;
         m.gameplayBG.outputAudioMixerGroup = m.musicGroup;
-        m.win = Slot(t, "win", SoundBank.Win);
-        m.run = Slot(t, "run", SoundBank.FootstepsLoop, loop: true);
-        m.collide = Slot(t, "collide", SoundBank.Thud);
+        m.win = Slot(t, effects, "win", SoundBank.Win);
+        m.run = Slot(t, effects, "run", SoundBank.FootstepsLoop, loop: true);
+        m.collide = Slot(t, effects, "collide", SoundBank.Thud);
         m.screams = new List<AudioSource?>
         {
-            Slot(t, "scream0", SoundBank.Scream),
-            Slot(t, "scream1", SoundBank.Scream2),
+            Slot(t, effects, "scream0", SoundBank.Scream),
+            Slot(t, effects, "scream1", SoundBank.Scream2),
         };
-        m.gameOver = Slot(t, "gameOver", SoundBank.GameOver);
-        m.point = Slot(t, "point", SoundBank.Coin);
-        m.levelStart = Slot(t, "levelStart", SoundBank.RiseUp);
-        m.hitAir = Slot(t, "hitAir", SoundBank.Whoosh);
-        m.objectSlice = Slot(t, "objectSlice", SoundBank.Swish);
-        m.slice = Slot(t, "slice", SoundBank.Swish);
-        m.warning = Slot(t, "warning", SoundBank.Warning);
-        m.celebrate = Slot(t, "celebrate", SoundBank.Celebrate);
-        m.notEnoughVC = Slot(t, "notEnoughVC", SoundBank.Fail);
-        m.popUp = Slot(t, "popUp", SoundBank.PopUp);
-        m.unlock = Slot(t, "unlock", SoundBank.Unlock);
-        m.vehicle = Slot(t, "vehicle", SoundBank.EngineLoop, loop: true);
+        m.gameOver = Slot(t, effects, "gameOver", SoundBank.GameOver);
+        m.point = Slot(t, effects, "point", SoundBank.Coin);
+        m.levelStart = Slot(t, effects, "levelStart", SoundBank.RiseUp);
+        m.hitAir = Slot(t, effects, "hitAir", SoundBank.Whoosh);
+        m.objectSlice = Slot(t, effects, "objectSlice", SoundBank.Swish);
+        m.slice = Slot(t, effects, "slice", SoundBank.Swish);
+        m.warning = Slot(t, effects, "warning", SoundBank.Warning);
+        m.celebrate = Slot(t, effects, "celebrate", SoundBank.Celebrate);
+        m.notEnoughVC = Slot(t, effects, "notEnoughVC", SoundBank.Fail);
+        m.popUp = Slot(t, effects, "popUp", SoundBank.PopUp);
+        m.unlock = Slot(t, effects, "unlock", SoundBank.Unlock);
+        m.vehicle = Slot(t, effects, "vehicle", SoundBank.EngineLoop, loop: true);
         m.perfects = new List<AudioSource?>(SoundBank.PerfectCount);
-        for (int i = 0; i < SoundBank.PerfectCount; i++) m.perfects.Add(Slot(t, "perfect" + i, SoundBank.PerfectName(i)));
+        for (int i = 0; i < SoundBank.PerfectCount; i++) m.perfects.Add(Slot(t, effects, "perfect" + i, SoundBank.PerfectName(i)));
         m.noteSounds = new List<AudioSource?>(SoundBank.NoteCount);
-        for (int i = 0; i < SoundBank.NoteCount; i++) m.noteSounds.Add(Slot(t, "note" + i, SoundBank.NoteName(i)));
-        m.airBG = Slot(t, "airBG", SoundBank.WindLoop, loop: true);
-        m.warningBG = Slot(t, "warningBG", SoundBank.AlarmLoop, loop: true);
+        for (int i = 0; i < SoundBank.NoteCount; i++) m.noteSounds.Add(Slot(t, effects, "note" + i, SoundBank.NoteName(i)));
+        m.airBG = Slot(t, effects, "airBG", SoundBank.WindLoop, loop: true);
+        m.warningBG = Slot(t, effects, "warningBG", SoundBank.AlarmLoop, loop: true);
         ctx.soundManager = m;
 
         // The ears sit on the main camera. Without one (a scene built without the core area) they go on
@@ -141,6 +145,7 @@ public static partial class GameScene
         src.minDistance = 2f;
         src.maxDistance = 20f;
         src.clip = SoundBank.Squish(0);
+        src.outputAudioMixerGroup = m.effectsGroup;
         SurroundSound player = template.AddComponent<SurroundSound>();
         player.audio = src;
 
@@ -158,10 +163,11 @@ public static partial class GameScene
     }
 
     /// <summary>One sound slot: an audio source on its own child object, silent until the manager plays it.</summary>
-    private static AudioSource Slot(Transform parent, string slot, string clip, bool loop = false, int priority = 128)
+    private static AudioSource Slot(Transform parent, AudioMixerGroup group, string slot, string clip, bool loop = false, int priority = 128)
     {
         var go = new GameObject(slot, parent);
         AudioSource s = go.AddComponent<AudioSource>();
+        s.outputAudioMixerGroup = group;
         s.playOnAwake = false;
         s.clip = SoundBank.Get(clip);
         s.loop = loop;

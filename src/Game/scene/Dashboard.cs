@@ -18,7 +18,13 @@ public static partial class GameScene
     private static readonly Vector2 HomeButtonSize = new(350f, 96f);
 
     /// <summary>The settings sub-menu's buttons.</summary>
-    private static readonly Vector2 SettingsButtonSize = new(300f, 72f);
+    private static readonly Vector2 SettingsButtonSize = new(300f, 64f);
+
+    /// <summary>The settings sub-menu's volume sliders.</summary>
+    private static readonly Vector2 SettingsSliderSize = new(300f, 54f);
+
+    /// <summary>The names of the volume sliders (scripts drag them).</summary>
+    public const string MusicVolumeName = "MusicVolume", EffectsVolumeName = "EffectsVolume";
 
     /// <summary>
     /// The menu: the dashboard with its settings sub-menu, the shelves, the gallery of ready-made slimes,
@@ -116,27 +122,42 @@ public static partial class GameScene
         // under the sub-menu's column, not on one of its buttons.
         RectTransform catchArea = catcher.GetComponent<RectTransform>()!;
         UIFactory.Stretch(catchArea);
-        catchArea.offsetMin = new Vector2(0f, -700f);
+        catchArea.offsetMin = new Vector2(0f, -880f);
         catcher.GetComponent<Image>()!.color = Color.Clear;
         catcher.transition = Selectable.Transition.None;
         catcher.onClick.AddListener(buttons.CloseSettingsButton);
         BackButton.Mark(catcher);
 
-        const int count = 6;
-        float rowStep = SettingsButtonSize.Y + 12f;
-        var size = new Vector2(SettingsButtonSize.X + 40f, count * rowStep + 28f);
+        // SOUND, the two volumes and the background fade, then the services.
+        const int buttonRows = 7, sliderRows = 2;
+        const float gap = 10f;
+        var size = new Vector2(SettingsButtonSize.X + 40f, buttonRows * (SettingsButtonSize.Y + gap) + sliderRows * (SettingsSliderSize.Y + gap) + 28f - gap);
         RectTransform panel = UiLook.Panel(more, "SettingsPanel", size);
         // A tap between the buttons falls through to the catcher and closes the sub-menu too.
         panel.GetComponentInChildren<Image>()!.raycastTarget = false;
-        UiLook.Place(panel, new Vector2(0f, 1f), new Vector2(24f + size.X * 0.5f, -140f - size.Y * 0.5f));
+        // Just under the settings button, and clear of the notices low on the screen.
+        UiLook.Place(panel, new Vector2(0f, 1f), new Vector2(24f + size.X * 0.5f, -134f - size.Y * 0.5f));
 
-        float top = size.Y * 0.5f - 14f - SettingsButtonSize.Y * 0.5f;
-        Button sound = SettingsButton(panel, nameof(UIButton.ToggleSound), "SOUND", UiIcon.SoundOn, top, buttons.ToggleSound);
-        SettingsButton(panel, nameof(UIButton.Share), "SHARE", UiIcon.Share, top - rowStep, buttons.Share);
-        SettingsButton(panel, nameof(UIButton.Rate), "RATE US", UiIcon.Star, top - 2 * rowStep, buttons.Rate);
-        SettingsButton(panel, nameof(UIButton.Like), "LIKE US", UiIcon.Heart, top - 3 * rowStep, buttons.Like);
-        SettingsButton(panel, nameof(UIButton.Leaderboard), "LEADERBOARD", UiIcon.Trophy, top - 4 * rowStep, buttons.Leaderboard);
-        SettingsButton(panel, nameof(UIButton.Achievements), "ACHIEVEMENTS", UiIcon.Medal, top - 5 * rowStep, buttons.Achievements);
+        float y = size.Y * 0.5f - 14f;
+        float Next(float height)
+        {
+            float middle = y - height * 0.5f;
+            y -= height + gap;
+            return middle;
+        }
+        Button sound = SettingsButton(panel, nameof(UIButton.ToggleSound), "SOUND", UiIcon.SoundOn, Next(SettingsButtonSize.Y), buttons.ToggleSound);
+        VolumeSlider(panel, MusicVolumeName, UiIcon.MusicOn, UIVolumeSlider.Kind.Music, Next(SettingsSliderSize.Y));
+        VolumeSlider(panel, EffectsVolumeName, UiIcon.SoundOn, UIVolumeSlider.Kind.Effects, Next(SettingsSliderSize.Y));
+        Button quiet = SettingsButton(panel, nameof(UIButton.ToggleQuietInBackground), "QUIET WHEN AWAY", UiIcon.Check, Next(SettingsButtonSize.Y), buttons.ToggleQuietInBackground);
+        UIQuietInBackground shows = quiet.gameObject.AddComponent<UIQuietInBackground>();
+        shows.icon = quiet.transform.Find("Icon")!.GetComponent<Image>();
+        shows.onSprite = UiLook.Icon(UiIcon.Check);
+        shows.offSprite = UiLook.Icon(UiIcon.Close);
+        SettingsButton(panel, nameof(UIButton.Share), "SHARE", UiIcon.Share, Next(SettingsButtonSize.Y), buttons.Share);
+        SettingsButton(panel, nameof(UIButton.Rate), "RATE US", UiIcon.Star, Next(SettingsButtonSize.Y), buttons.Rate);
+        SettingsButton(panel, nameof(UIButton.Like), "LIKE US", UiIcon.Heart, Next(SettingsButtonSize.Y), buttons.Like);
+        SettingsButton(panel, nameof(UIButton.Leaderboard), "LEADERBOARD", UiIcon.Trophy, Next(SettingsButtonSize.Y), buttons.Leaderboard);
+        SettingsButton(panel, nameof(UIButton.Achievements), "ACHIEVEMENTS", UiIcon.Medal, Next(SettingsButtonSize.Y), buttons.Achievements);
 
         // The sound button's icon shows the sound switch.
         UISound icons = sound.gameObject.AddComponent<UISound>();
@@ -148,6 +169,17 @@ public static partial class GameScene
 
         more.gameObject.SetActive(false);
         return more.gameObject;
+    }
+
+    /// <summary>A volume slider of the sub-menu, showing and setting one of the player's volumes.</summary>
+    private static void VolumeSlider(Transform panel, string name, UiIcon icon, UIVolumeSlider.Kind kind, float y)
+    {
+        Slider slider = UiLook.Slider(panel, name, icon, SettingsSliderSize, UiPalette.Rose);
+        slider.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, y);
+        UIVolumeSlider volume = slider.gameObject.AddComponent<UIVolumeSlider>();
+        volume.kind = kind;
+        volume.slider = slider;
+        volume.valueText = slider.transform.Find("Value")!.GetComponent<Text>();
     }
 
     /// <summary>A settings button: these actions click themselves.</summary>

@@ -31,6 +31,9 @@ public static partial class GameScene
     /// <summary>The context of the last build (tests and tools look things up here).</summary>
     public static SceneContext? Last { get; private set; }
 
+    /// <summary>No scene built yet (the engine's reset).</summary>
+    internal static void Reset() => Last = null;
+
     /// <summary>Registry, game controller, camera and its viewpoints, the main light.</summary>
     static partial void BuildCore(SceneContext ctx);
 

@@ -5,6 +5,9 @@ namespace Mossvale.Slime;
 
 public static partial class GameScene
 {
+    /// <summary>How far one notch of the wheel scrolls the shelves (three notches: about a row of jars).</summary>
+    public const float ShelfWheelStep = 60f;
+
     /// <summary>Shelf boards built: enough for a full collection (100 slimes, 34 shelves).</summary>
     public const int ShelfBoards = (SaveAndLoadController.MaxSlimes + UIMenu.JarsPerRow - 1) / UIMenu.JarsPerRow;
 
@@ -45,6 +48,7 @@ public static partial class GameScene
         scroll.horizontal = false;
         scroll.vertical = true;
         scroll.movementType = ScrollRect.MovementType.Elastic;
+        scroll.scrollSensitivity = ShelfWheelStep;
 
         RectTransform content = UIFactory.Rect(UIFactory.CreateUIObject(nameof(UIMenu.dashBoardSlimeStorePanel), view));
         UIFactory.Stretch(content);

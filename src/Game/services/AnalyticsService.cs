@@ -5,7 +5,7 @@ namespace Mossvale.Slime;
 /// <summary>
 /// Reports what the player does, by event name and without values: most events to the social network's
 /// app-event log, the start and end of a making or a mixing to the analytics service. On the desktop
-/// both write lines of "analytics.jsonl" in the data folder (<see cref="AnalyticsFile"/>); nothing
+/// both write lines of "analytics.jsonl" in the state folder (<see cref="AnalyticsFile"/>); nothing
 /// leaves the machine.
 ///
 /// The app-event log is started when the service is created (once per run: a reloaded scene only tells
@@ -51,11 +51,12 @@ public class AnalyticsService : MonoBehaviour
     private static IAppEvents _appEvents = new LocalAppEvents();
     private static IAnalyticsEvents _analytics = new LocalAnalytics();
 
-    static AnalyticsService() => EngineLoop.ResetHandlers += static () =>
+    /// <summary>The desktop's event logs (the engine's reset).</summary>
+    internal static void Reset()
     {
         _appEvents = new LocalAppEvents();
         _analytics = new LocalAnalytics();
-    };
+    }
 
     /// <summary>The social network's app-event log (on the desktop, <see cref="LocalAppEvents"/>; null puts a fresh one back).</summary>
     public static IAppEvents appEvents

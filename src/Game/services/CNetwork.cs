@@ -22,7 +22,11 @@ public static class CNetwork
     private static bool _running;
     private static int _generation;
 
-    static CNetwork() => EngineLoop.ResetHandlers += static () =>
+    /// <summary>
+    /// No answer and nobody waiting (the engine's reset). A check still under way answers into a newer
+    /// generation, so it is dropped.
+    /// </summary>
+    internal static void Reset()
     {
         _generation++;
         _running = false;
@@ -30,7 +34,7 @@ public static class CNetwork
         Waiting.Clear();
         timeout = DefaultTimeout;
         address = null;
-    };
+    }
 
     /// <summary>How long a check waits for an answer.</summary>
     public static TimeSpan timeout { get; set; } = DefaultTimeout;

@@ -39,13 +39,15 @@ public class NativeActivity : MonoBehaviour
 
     private static INativePlugin _plugin = new DesktopNativePlugin();
 
-    static NativeActivity() => EngineLoop.ResetHandlers += static () =>
+    /// <summary>No wrapper, the desktop's plugin and no listeners (the engine's reset).</summary>
+    internal static void Reset()
     {
+        Instance = null;
         _plugin = new DesktopNativePlugin();
         OnPermissionGranted = null;
         OnPermissionDeniedOnce = null;
         OnPermissionDeniedForever = null;
-    };
+    }
 
     /// <summary>The plugin the wrapper calls (tests put their own here; null puts the desktop's back).</summary>
     public static INativePlugin plugin

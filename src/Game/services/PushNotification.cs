@@ -41,5 +41,12 @@ public class PushNotification : MonoBehaviour
     public static void Init() => LocalNotifications.Init();
 
     /// <summary>Hands a notification to the listeners (a service would call it).</summary>
+    /// <summary>No service and no listeners (the engine's reset).</summary>
+    internal static void Reset()
+    {
+        Instance = null;
+        OnNotificationRecieved = null;
+    }
+
     internal static void Receive(Dictionary<string, object> additionalData, string message) => OnNotificationRecieved?.Invoke(additionalData, message);
 }

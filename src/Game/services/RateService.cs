@@ -32,7 +32,12 @@ public class RateService : MonoBehaviour
     /// <summary>How often <see cref="IsToShowDailyRating"/> was asked in this run.</summary>
     private static int RATE_SHOW_COUNT;
 
-    static RateService() => EngineLoop.ResetHandlers += static () => RATE_SHOW_COUNT = 0;
+    /// <summary>No service and no question asked yet (the engine's reset).</summary>
+    internal static void Reset()
+    {
+        Instance = null;
+        RATE_SHOW_COUNT = 0;
+    }
 
     /// <summary>The question.</summary>
     public const string Question = "Enjoying the game? Leave us a review!";

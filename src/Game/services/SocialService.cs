@@ -40,11 +40,13 @@ public class SocialService : MonoBehaviour
     private static IGameServices _gameServices = new LocalGameServices();
     private static IScoreBoard? _scoreBoard;
 
-    static SocialService() => EngineLoop.ResetHandlers += static () =>
+    /// <summary>No service, the desktop's game services and the default score board (the engine's reset).</summary>
+    internal static void Reset()
     {
+        Instance = null;
         _gameServices = new LocalGameServices();
         _scoreBoard = null;
-    };
+    }
 
     /// <summary>The game services (on the desktop, <see cref="LocalGameServices"/>; null puts a fresh one back).</summary>
     public static IGameServices gameServices
@@ -90,6 +92,26 @@ public class SocialService : MonoBehaviour
         NativeActivity.OnPermissionDeniedOnce -= onDeniedOnce;
         NativeActivity.OnPermissionDeniedForever -= onDeniedForever;
         onGranted = onDeniedOnce = onDeniedForever = null;
+    }
+
+    /// <summary>The key that saves a screenshot into the pictures folder, as the share button does.</summary>
+    public const KeyCode ScreenshotKey = KeyCode.F12;
+
+    /// <summary>F12 on any page: a screenshot into the pictures folder, with the notice of where it went.</summary>
+    protected override void Update()
+    {
+        if (ReferenceEquals(Instance, this) && Input.GetKeyDown(ScreenshotKey)) SaveScreenshot();
+    }
+
+    /// <summary>
+    /// A screenshot of this frame into the pictures folder, the way the share button saves one (the same
+    /// picture, its text beside it, the same notice), without asking for the storage permission first: a
+    /// folder that cannot be written is told by the notice.
+    /// </summary>
+    public void SaveScreenshot()
+    {
+        Log.Info("screenshot key: saving a screenshot into the pictures folder");
+        Share(Messages.game_hash_tag, Messages.share_message);
     }
 
     /// <summary>The stored choice reads as signed in (or never decided).</summary>

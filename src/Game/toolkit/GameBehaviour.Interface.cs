@@ -7,6 +7,9 @@ public static partial class GameBehaviour
 {
     private static readonly List<RaycastResult> _uiHits = new();
 
+    /// <summary>Forgets the hits of a test that was cut short (the engine's reset).</summary>
+    internal static void Reset() => _uiHits.Clear();
+
     /// <summary>
     /// True when an element of <paramref name="canvas"/> that takes hits lies under the screen point.
     /// Without an event system in the scene nothing can be hit (the log says so).

@@ -63,5 +63,8 @@ public class InfinityView : MonoBehaviour
         OnChange?.Invoke(this);
     }
 
+    /// <summary>Forgets every listener (the event is static and outlives the scene).</summary>
+    public static void ClearListeners() => OnChange = null;
+
     private static bool SameSpot(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < SameSpotSqr;
 }

@@ -10,6 +10,9 @@ public abstract class Singleton<T> : MonoBehaviour where T : Component
 {
     private static T? instance;
 
+    // One such static for every type this is used with, which no list can name ahead: each adds its own reset.
+    static Singleton() => EngineLoop.ResetHandlers += static () => instance = null;
+
     /// <summary>The scene's one active <typeparamref name="T"/>, or null (with a log line) when there is none.</summary>
     public static T? Instance
     {

@@ -15,11 +15,12 @@ public class BackButton : MonoBehaviour
     private static readonly List<BackButton> Shown = new();
     private static readonly List<RaycastResult> Hits = new();
 
-    static BackButton() => EngineLoop.ResetHandlers += static () =>
+    /// <summary>No back button shown (the engine's reset).</summary>
+    internal static void Reset()
     {
         Shown.Clear();
         Hits.Clear();
-    };
+    }
 
     private Button? button;
 

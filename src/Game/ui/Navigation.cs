@@ -43,6 +43,14 @@ public class Navigation : MonoBehaviour
     private static int loadStartedAtCount = -1;
     private static float panelAlphaAtLoad;
 
+    /// <summary>No navigation and no load under way, as in a fresh process (the engine's reset).</summary>
+    internal static void Reset()
+    {
+        Instance = null;
+        loadStartedAtCount = -1;
+        panelAlphaAtLoad = 0f;
+    }
+
     /// <summary>A scene load is under way (from its first step until the panel has cleared in the new scene).</summary>
     public bool IsLoading => isLoading;
 

@@ -5,9 +5,10 @@ namespace Mossvale.Slime;
 /// <summary>
 /// The gallery of ready-made slimes: one painted jar each in a snap-scrolling row. The jar that comes to
 /// rest in the middle is the chosen one; its name shows under the row and the play button puts a fresh
-/// copy of that slime on the play table (so squishing it never changes the ready-made one).
+/// copy of that slime on the play table (so squishing it never changes the ready-made one). The wheel
+/// anywhere on the page swipes the row one slime a notch.
 /// </summary>
-public class PresetGallery : MonoBehaviour
+public class PresetGallery : MonoBehaviour, IScrollHandler
 {
     /// <summary>The snap-scrolling row of jars.</summary>
     public ScrollSnapLayoutGroup? list;
@@ -23,6 +24,9 @@ public class PresetGallery : MonoBehaviour
 
     /// <summary>Index of the chosen jar (ready-made slime number − 1).</summary>
     public int Chosen { get; private set; }
+
+    /// <summary>The wheel over the page beside the row: the row steps as under it.</summary>
+    public void OnScroll(PointerEventData eventData) => list?.OnScroll(eventData);
 
     protected override void Start()
     {

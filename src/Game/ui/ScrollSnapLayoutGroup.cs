@@ -9,8 +9,10 @@ namespace Mossvale.Slime;
 /// centred item is reported through <see cref="OnSelect"/>, items that leave the screen sideways are
 /// switched off until they come back, and the list can bend sideways. It sits on the object of a scroll
 /// view and makes its content node and centre marker itself when it is set up (<see cref="Reset"/>).
+/// A notch of the mouse wheel (or of a touchpad's two-finger scroll) glides the list one item on, down or
+/// right for the next item, up or left for the one before (<see cref="Step"/>).
 /// </summary>
-public class ScrollSnapLayoutGroup : MonoBehaviour, IBeginDragHandler, IEndDragHandler
+public class ScrollSnapLayoutGroup : MonoBehaviour, IBeginDragHandler, IEndDragHandler, IScrollHandler
 {
     public enum ScrollType
     {
@@ -65,6 +67,11 @@ public class ScrollSnapLayoutGroup : MonoBehaviour, IBeginDragHandler, IEndDragH
     public GameObject? selectedObject;
 
     private float currentSpacing;
+
+    // The item the wheel asked for (-1: none, the list rests on the nearest), and the part of a notch
+    // a touchpad has scrolled so far.
+    private int wheelTarget = -1;
+    private float wheelCarry;
 
     /// <summary>Raised when a new item becomes the centred one.</summary>
     public event Select? OnSelect;
@@ -126,6 +133,7 @@ public class ScrollSnapLayoutGroup : MonoBehaviour, IBeginDragHandler, IEndDragH
         scroll.vertical = scrollType == ScrollType.Verical;
         scroll.movementType = ScrollRect.MovementType.Unrestricted;
         scroll.inertia = false;
+        scroll.scrollSensitivity = 0f; // the wheel steps item by item here, not by distance
         scroll.content = scrollPanel;
         Image? background = GetComponent<Image>() ?? gameObject.AddComponent<Image>();
         background.color = BackgroundTint;
@@ -175,7 +183,38 @@ public class ScrollSnapLayoutGroup : MonoBehaviour, IBeginDragHandler, IEndDragH
         Log.Info(FormattableString.Invariant($"scroll list '{gameObject.name}' moves to ({initialPos.X}, {initialPos.Y}, {initialPos.Z})"));
     }
 
-    public void OnBeginDrag(PointerEventData eventData) => isDragging = true;
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        isDragging = true;
+        wheelTarget = -1;
+    }
+
+    /// <summary>Whole notches of the wheel step the list (see <see cref="Step"/>); a touchpad's parts of a notch add up.</summary>
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (isDragging) return;
+        Vector2 d = eventData.scrollDelta;
+        float notches = d.Y + d.X;
+        if (notches == 0f) return;
+        if (MathF.Sign(notches) != MathF.Sign(wheelCarry)) wheelCarry = 0f;
+        wheelCarry += notches;
+        int whole = (int)MathF.Truncate(wheelCarry);
+        if (whole == 0) return;
+        wheelCarry -= whole;
+        // Up (or left) shows the item before, down (or right) the next one.
+        Step(-whole);
+    }
+
+    /// <summary>
+    /// Glides the list <paramref name="items"/> items on (negative: back) from the item it is on or gliding
+    /// to, stopping at either end.
+    /// </summary>
+    public void Step(int items)
+    {
+        if (!initializeDone || items == 0 || this.items.Count == 0) return;
+        int from = wheelTarget >= 0 ? wheelTarget : minItemNum;
+        wheelTarget = Math.Clamp(from + items, 0, this.items.Count - 1);
+    }
 
     public void OnEndDrag(PointerEventData eventData) => isDragging = false;
 
@@ -254,12 +293,15 @@ public class ScrollSnapLayoutGroup : MonoBehaviour, IBeginDragHandler, IEndDragH
 
         if (!isDragging && scrollPanel is not null)
         {
-            float target = itemDistance * (spacing >= 0f ? -1f : 1f) * minItemNum;
+            if (wheelTarget >= items.Count) wheelTarget = -1;
+            float target = itemDistance * (spacing >= 0f ? -1f : 1f) * (wheelTarget >= 0 ? wheelTarget : minItemNum);
             Vector2 at = scrollPanel.anchoredPosition;
             float t = Mathx.Clamp01(dt * 40f);
             if (vertical) at.Y = at.Y + (target - at.Y) * t;
             else at.X = at.X + (target - at.X) * t;
             scrollPanel.anchoredPosition = at;
+            // Arrived: from here the list rests on the nearest item again, as after a drag.
+            if (wheelTarget >= 0 && MathF.Abs((vertical ? at.Y : at.X) - target) < 0.5f) wheelTarget = -1;
         }
         return true;
     }

@@ -237,6 +237,17 @@ public class UIButton : MonoBehaviour
         });
     }
 
+    /// <summary>
+    /// Switches the fade-out while the window is in the background on or off (kept with the volumes);
+    /// clicks, and the button's icon shows the new state.
+    /// </summary>
+    public void ToggleQuietInBackground()
+    {
+        SoundSettings.quietInBackground = !SoundSettings.quietInBackground;
+        Log.Info(SoundSettings.quietInBackground ? "sound: quiet while the window is in the background" : "sound: plays on while the window is in the background");
+        UiLook.PlayClick();
+    }
+
     /// <summary>Click; offers a video for coins (the game-over page's offer goes once taken) and reports where it was offered.</summary>
     public void WatchAd()
     {

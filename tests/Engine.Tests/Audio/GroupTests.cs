@@ -132,4 +132,40 @@ public class GroupTests
         Assert.True(LargestStep(a) <= 0.5f / 2400f * 1.01f, $"largest step {LargestStep(a)}");
         Assert.Equal(0f, a[^1]);
     }
+
+    [Fact]
+    public void Out_of_focus_everything_fades_to_silence_within_the_fade_and_comes_back_unless_told_not_to()
+    {
+        using var h = new Harness();
+        var bus = new AudioMixerGroup("music");
+        var music = Source(Level(0.2f, 5.0), "music");
+        music.outputAudioMixerGroup = bus;
+        music.loop = true;
+        music.Play();
+        var effect = Source(Level(0.3f, 5.0), "effect");
+        effect.loop = true;
+        effect.Play();
+        h.Step(3);
+        Assert.Equal(0.5f, h.AudioPeak(Now - 0.01, Now), 4);
+
+        Application.SetFocused(false);
+        double lost = Now;
+        h.StepSeconds(0.3f);
+        float[] fade = h.AudioBetween(lost, Now);
+        Assert.True(LargestStep(fade) <= 0.5f / (AudioSettings.FocusFadeSeconds * 48000) * 1.05f, $"the fade jumps: {LargestStep(fade)}");
+        Assert.Equal(0f, h.AudioPeak(Now - 0.02, Now)); // silent within 0.3 s
+        Assert.True(music.isPlaying && effect.isPlaying, "the sources play on, unheard");
+        Assert.Contains(h.LogLines, l => l.StartsWith("sound: the window is in the background", StringComparison.Ordinal));
+
+        Application.SetFocused(true);
+        h.StepSeconds(0.3f);
+        Assert.Equal(0.5f, h.AudioPeak(Now - 0.01, Now), 4);
+
+        // Told to play on in the background, it does.
+        AudioSettings.quietWhenUnfocused = false;
+        Application.SetFocused(false);
+        h.StepSeconds(0.5f);
+        Assert.Equal(0.5f, h.AudioPeak(Now - 0.01, Now), 4);
+        Assert.Equal(1f, AudioMixer.master.gain);
+    }
 }

@@ -129,4 +129,38 @@ public class ScrollRectTests
         AssertNear(new Vector2(0, 450), list.content.anchoredPosition);
         Assert.Equal(0.25f, list.scroll.normalizedPosition.Y, 3);
     }
+
+    /// <summary>Wheel notches with the pointer at a point, one frame.</summary>
+    private static void Wheel(Harness h, Vector2 at, float notches)
+    {
+        h.ScriptedInput().SetMouse(at, false);
+        h.ScriptedInput().Scroll(new Vector2(0f, notches));
+        h.Step();
+    }
+
+    [Theory]
+    [MemberData(nameof(Bounded))]
+    public void TheWheel_MovesTheContentAsADragOfItsDistance_AndStopsAtTheEnds(ScrollRect.MovementType movement)
+    {
+        using var h = new Harness();
+        var list = new List(movement, inertia: false);
+        list.scroll.scrollSensitivity = 50f;
+        Vector2 over = new(270, 480);
+        // Three notches down (towards the user) move the content up 150, as a finger dragging 150 up does.
+        Wheel(h, over, -3f);
+        AssertNear(new Vector2(0, 150), list.content.anchoredPosition);
+        // Up past the top: the wheel stops there instead of pulling the content over the edge.
+        Wheel(h, over, 5f);
+        AssertNear(Vector2.Zero, list.content.anchoredPosition);
+        h.Step(30);
+        AssertNear(Vector2.Zero, list.content.anchoredPosition);
+        // Down past the bottom end (600): it stops at the end; a notch more changes nothing.
+        for (int i = 0; i < 14; i++) Wheel(h, over, -1f);
+        AssertNear(new Vector2(0, 600), list.content.anchoredPosition);
+        Wheel(h, over, -1f);
+        AssertNear(new Vector2(0, 600), list.content.anchoredPosition);
+        // Beside the list the wheel moves nothing.
+        Wheel(h, new Vector2(20, 900), 4f);
+        AssertNear(new Vector2(0, 600), list.content.anchoredPosition);
+    }
 }

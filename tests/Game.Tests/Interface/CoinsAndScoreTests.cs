@@ -1,6 +1,5 @@
 using Mossvale.Engine;
 using Mossvale.Engine.Testing;
-using Mossvale.Slime.Tests.Startup;
 
 namespace Mossvale.Slime.Tests.Interface;
 
@@ -37,7 +36,6 @@ public class CoinsAndScoreTests
         {
             using (var h = new Harness(dataDir: data))
             {
-                GameHarness.ResetStatics();
                 h.Boot(GameScene.Build);
                 CoinWallet.GiveProduct(Coins, 120);
                 GameScene.Last!.navigation!.LoadScene(0, true);
@@ -47,7 +45,6 @@ public class CoinsAndScoreTests
             Prefs.Reload();
             using (var h = new Harness(dataDir: data))
             {
-                GameHarness.ResetStatics();
                 h.Boot(GameScene.Build);
                 h.Step();
                 Assert.Equal("120", CounterText());
@@ -57,7 +54,6 @@ public class CoinsAndScoreTests
         }
         finally
         {
-            GameHarness.ResetStatics();
             try { Directory.Delete(root, true); } catch (IOException) { }
         }
 

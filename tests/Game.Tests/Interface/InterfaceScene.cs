@@ -3,23 +3,15 @@ using Mossvale.Slime.Tests.Startup;
 
 namespace Mossvale.Slime.Tests.Interface;
 
-/// <summary>The real scene with the interface's statics fresh, and short names for what the tests look at.</summary>
+/// <summary>The real scene, and short names for what the tests look at.</summary>
 internal sealed class InterfaceScene : IDisposable
 {
     public GameHarness Game { get; }
 
     public InterfaceScene(Action<GameHarness>? beforeBoot = null)
     {
-        ResetStatics();
         Game = new GameHarness(beforeBoot);
         Game.Engine.Step();
-    }
-
-    public static void ResetStatics()
-    {
-        ScoreManager.score = 0;
-        SocialService.scoreBoard = SocialService.NoScoreBoard.Shared;
-        CoinWallet.ResetListeners();
     }
 
     public PopUp PopUp => PopUp.Instance!;
@@ -36,9 +28,5 @@ internal sealed class InterfaceScene : IDisposable
 
     public void Seconds(float s) => Game.Engine.StepSeconds(s);
 
-    public void Dispose()
-    {
-        Game.Dispose();
-        ResetStatics();
-    }
+    public void Dispose() => Game.Dispose();
 }

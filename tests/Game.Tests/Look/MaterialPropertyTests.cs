@@ -12,13 +12,9 @@ namespace Mossvale.Slime.Tests.Look;
 /// property its program does not read (the binder would say so in the log, and the look would silently
 /// go without it).
 /// </summary>
-public class MaterialPropertyTests : IDisposable
+public class MaterialPropertyTests
 {
     private const float FrameTime = 1f / 60f;
-
-    public MaterialPropertyTests() => GameHarness.ResetStatics();
-
-    public void Dispose() => GameHarness.ResetStatics();
 
     private static string Scripts => Path.Combine(AppContext.BaseDirectory, "scripts");
 

@@ -15,12 +15,8 @@ namespace Mossvale.Slime.Tests.Look;
 /// apart, the basic and special badges, an empty shelf that says what to do, jars that fade under the
 /// title and show their type, a mixing bowl empty until the jars pour, jars in view, and the dashboard's glint.
 /// </summary>
-public class ScreenFaultTests : IDisposable
+public class ScreenFaultTests
 {
-    public ScreenFaultTests() => GameHarness.ResetStatics();
-
-    public void Dispose() => GameHarness.ResetStatics();
-
     private static Rect ScreenRect(Transform t)
     {
         Canvas.ForceUpdateCanvases();
@@ -49,7 +45,7 @@ public class ScreenFaultTests : IDisposable
             Assert.True(caption.Measure(caption.GetFittedFontSize()).X <= box.width + 0.5f, $"{b.name}: '{caption.text}' does not fit its box");
             checkedButtons++;
         }
-        Assert.Equal(6, checkedButtons);
+        Assert.Equal(7, checkedButtons);
     }
 
     [Fact]

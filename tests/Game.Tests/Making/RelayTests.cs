@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mossvale.Engine;
 using Mossvale.Engine.Testing;
-using Mossvale.Slime.Tests.Startup;
 
 namespace Mossvale.Slime.Tests.Making;
 
@@ -10,12 +9,9 @@ public class RelayTests : IDisposable
 {
     private Harness? h;
 
-    public RelayTests() => GameHarness.ResetStatics();
-
     public void Dispose()
     {
         h?.Dispose();
-        GameHarness.ResetStatics();
     }
 
     private static ParticleSystem System(string name, Transform? parent, float lifetime)

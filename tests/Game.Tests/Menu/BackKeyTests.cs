@@ -9,7 +9,7 @@ namespace Mossvale.Slime.Tests.Menu;
 /// The back key and the question box in the real game: an answered question lets the next tap through
 /// while it closes, and Escape backs out of whatever is open, asking to leave only on the bare dashboard.
 /// </summary>
-public class BackKeyTests : IDisposable
+public class BackKeyTests
 {
     private const string No = "PopUp/Layer/popUpBox/Buttons/Cancel";
     private const string Yes = "PopUp/Layer/popUpBox/Buttons/Submit";
@@ -22,18 +22,6 @@ public class BackKeyTests : IDisposable
         Assert.Equal(question, PopUp.Instance.details!.text);
         Assert.True(ScriptRunner.TryLocateTarget(Yes, out var yes, out string? why), why);
         h.Tap(yes);
-    }
-
-    public BackKeyTests()
-    {
-        GameHarness.ResetStatics();
-        UnsavedCollection.Reset();
-    }
-
-    public void Dispose()
-    {
-        GameHarness.ResetStatics();
-        UnsavedCollection.Reset();
     }
 
     /// <summary>The exit question (the back key asks it on the dashboard; elsewhere it is opened as the key opens it), answered NO.</summary>

@@ -4,20 +4,8 @@ using Mossvale.Slime.Tests.Startup;
 
 namespace Mossvale.Slime.Tests.Menu;
 
-public class ButtonTests : IDisposable
+public class ButtonTests
 {
-    public ButtonTests()
-    {
-        GameHarness.ResetStatics();
-        UnsavedCollection.Reset();
-    }
-
-    public void Dispose()
-    {
-        GameHarness.ResetStatics();
-        UnsavedCollection.Reset();
-    }
-
     private static UIButton Buttons(GameHarness h) => h.Menu.GetComponent<UIButton>()!;
 
     private static IngerdientInfo Dye(GameHarness h, int d) => h.Menu.DyeButtons!.GetChild(d - 1).GetComponent<IngerdientInfo>()!;

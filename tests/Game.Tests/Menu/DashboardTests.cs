@@ -4,12 +4,8 @@ using Mossvale.Slime.Tests.Startup;
 
 namespace Mossvale.Slime.Tests.Menu;
 
-public class DashboardTests : IDisposable
+public class DashboardTests
 {
-    public DashboardTests() => GameHarness.ResetStatics();
-
-    public void Dispose() => GameHarness.ResetStatics();
-
     [Fact]
     public void A_first_start_opens_on_the_dashboard_with_mixing_off_no_jars_and_no_file_written()
     {

@@ -6,21 +6,9 @@ using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime.Tests.Menu;
 
-public class PopUpTests : IDisposable
+public class PopUpTests
 {
     private const float Frame = 1f / 60f;
-
-    public PopUpTests()
-    {
-        GameHarness.ResetStatics();
-        UnsavedCollection.Reset();
-    }
-
-    public void Dispose()
-    {
-        GameHarness.ResetStatics();
-        UnsavedCollection.Reset();
-    }
 
     public static TheoryData<string> PopUps => new()
     {

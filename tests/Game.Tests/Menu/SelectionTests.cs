@@ -3,12 +3,8 @@ using Mossvale.Slime.Tests.Startup;
 
 namespace Mossvale.Slime.Tests.Menu;
 
-public class SelectionTests : IDisposable
+public class SelectionTests
 {
-    public SelectionTests() => GameHarness.ResetStatics();
-
-    public void Dispose() => GameHarness.ResetStatics();
-
     [Fact]
     public void Mixing_offers_only_the_basic_slimes_numbered_in_order_and_sizes_the_shelves_for_them()
     {

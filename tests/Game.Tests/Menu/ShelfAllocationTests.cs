@@ -6,12 +6,8 @@ using Mossvale.Slime.Tests.Startup;
 namespace Mossvale.Slime.Tests.Menu;
 
 /// <summary>Bytes, not time: the menu's pages in steady state, and a full shelf page, every jar with its own material, scrolled up and down by a held finger.</summary>
-public class ShelfAllocationTests : IDisposable
+public class ShelfAllocationTests
 {
-    public ShelfAllocationTests() => GameHarness.ResetStatics();
-
-    public void Dispose() => GameHarness.ResetStatics();
-
     [Fact]
     public void Scrolling_a_full_shelf_page_allocates_nothing_per_frame_once_warm()
     {

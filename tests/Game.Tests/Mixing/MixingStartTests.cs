@@ -6,12 +6,8 @@ using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
 namespace Mossvale.Slime.Tests.Mixing;
 
 /// <summary>The mixing launch's pick of two basic slimes, and pictures of finished slimes.</summary>
-public class MixingStartTests : IDisposable
+public class MixingStartTests
 {
-    public MixingStartTests() => GameHarness.ResetStatics();
-
-    public void Dispose() => GameHarness.ResetStatics();
-
     [Fact]
     public void The_first_two_basic_slimes_in_shelf_order_are_picked_and_special_ones_never()
     {

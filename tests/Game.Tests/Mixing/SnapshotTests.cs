@@ -1,6 +1,5 @@
 using Mossvale.Engine;
 using Mossvale.Engine.Testing;
-using Mossvale.Slime.Tests.Startup;
 
 namespace Mossvale.Slime.Tests.Mixing;
 
@@ -14,7 +13,6 @@ public class SnapshotTests : IDisposable
 
     public SnapshotTests()
     {
-        GameHarness.ResetStatics();
         h = new Harness(() =>
         {
             var go = new GameObject("SnapshotCamera");
@@ -38,7 +36,6 @@ public class SnapshotTests : IDisposable
     {
         Camera.RenderRequested -= Note;
         h?.Dispose();
-        GameHarness.ResetStatics();
     }
 
     private string File2 => Path.Combine(h!.DataDir, "slime_2.png");

@@ -1,31 +1,17 @@
 using System.Numerics;
 using Mossvale.Engine;
 using Mossvale.Engine.Testing;
-using Mossvale.Slime.Tests.Sound;
 using Mossvale.Slime.Tests.Startup;
 
 namespace Mossvale.Slime.Tests.Play;
 
 /// <summary>Bytes, not time: the real play table — soft body, touch input, squish sounds, interface — squished by five fingers.</summary>
-public class GameTableAllocationTests : IDisposable
+public class GameTableAllocationTests
 {
-    public GameTableAllocationTests()
-    {
-        GameHarness.ResetStatics();
-        SoundFixture.ResetStatics();
-    }
-
-    public void Dispose()
-    {
-        GameHarness.ResetStatics();
-        SoundFixture.ResetStatics();
-    }
-
     [Fact]
     public void Five_fingers_squishing_the_game_table_with_sound_allocate_nothing_per_frame_once_warm()
     {
-        GameLaunch.presetSlime = 1; // straight onto the play table, as --slime 1 starts it
-        using var h = new Harness(GameScene.Build);
+        using var h = GameHarness.Started(() => GameLaunch.presetSlime = 1); // straight onto the play table, as --slime 1 starts it
         h.StepSeconds(1.5f); // past the loading screen
         ScriptedInputSource fingers = h.ScriptedInput();
         for (int f = 0; f < 5; f++) fingers.Press(f, Finger(f, 0));

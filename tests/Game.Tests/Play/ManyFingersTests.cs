@@ -12,20 +12,8 @@ namespace Mossvale.Slime.Tests.Play;
 /// through a hole in the slime). The real game scene, each basic type's ready-made slime, fingers pinned
 /// as a mouse user pins them and one more dragged between them, checked every frame.
 /// </summary>
-public class ManyFingersTests : IDisposable
+public class ManyFingersTests
 {
-    public ManyFingersTests()
-    {
-        GameHarness.ResetStatics();
-        SoundFixture.ResetStatics();
-    }
-
-    public void Dispose()
-    {
-        GameHarness.ResetStatics();
-        SoundFixture.ResetStatics();
-    }
-
     /// <summary>Ready-made slimes 1 to 5 are the five basic types (firm, jelly, butter, fluffy, slow), by number of pins.</summary>
     public static TheoryData<int, int> Cases()
     {
@@ -39,8 +27,9 @@ public class ManyFingersTests : IDisposable
     [MemberData(nameof(Cases))]
     public void Pinned_fingers_and_a_drag_between_them_only_dent_the_slime(int slime, int pins)
     {
-        GameLaunch.presetSlime = slime;
-        using var h = new Harness(GameScene.Build, frameTime: 1f / 60f, seed: 7);
+        using var h = new Harness(frameTime: 1f / 60f, seed: 7);
+        GameLaunch.presetSlime = slime; // after the engine's reset, which forgets it
+        h.Boot(GameScene.Build);
         h.StepSeconds(1.6f); // past the loading screen, the slime at rest
         MeshDeformer body = Controller.self!.slimeController!.largeSlime!.GetComponent<MeshDeformer>()!;
         var surface = new Surface(body);

@@ -31,7 +31,6 @@ internal sealed class PlayRig : IDisposable
     /// <summary>Builds the rig; <paramref name="designer"/> sets designer fields before the scene wakes up.</summary>
     public static PlayRig Create(Mesh mesh, Action<PlayRig>? designer = null, int seed = 1, bool withSounds = false)
     {
-        ResetStatics();
         var rig = new PlayRig();
         rig.H = new Harness(() =>
         {
@@ -91,18 +90,5 @@ internal sealed class PlayRig : IDisposable
 
     public ReadOnlySpan<Vector3> MeshNormals => Slime.GetComponent<MeshFilter>()!.mesh.NormalsNoCopy;
 
-    private static void ResetStatics()
-    {
-        Controller.self = null;
-        GlobalData.ResetAll();
-        SoundManager.Instance = null;
-        SoundManager.isSound = true;
-        UISound.Instance = null;
-    }
-
-    public void Dispose()
-    {
-        H.Dispose();
-        ResetStatics();
-    }
+    public void Dispose() => H.Dispose();
 }

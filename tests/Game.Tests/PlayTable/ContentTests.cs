@@ -203,34 +203,26 @@ public class ContentTests
     public void The_first_slime_comes_from_the_save_slot_or_a_preset_with_a_clear_line_for_a_missing_one()
     {
         using var h = new Harness();
-        GameLaunch.Reset();
-        try
-        {
-            var slimes = new GameObject("s").AddComponent<SlimeController>();
-            var saved = PresetSlimes.Create(3);
-            slimes.slimeInteractDataSet.Add(PresetSlimes.Create(2));
-            slimes.slimeInteractDataSet.Add(saved);
+        var slimes = new GameObject("s").AddComponent<SlimeController>();
+        var saved = PresetSlimes.Create(3);
+        slimes.slimeInteractDataSet.Add(PresetSlimes.Create(2));
+        slimes.slimeInteractDataSet.Add(saved);
 
-            Assert.Equal(1f, PlayTableStart.PickSlime(slimes).slimeType);
+        Assert.Equal(1f, PlayTableStart.PickSlime(slimes).slimeType);
 
-            GameLaunch.presetSlime = 4;
-            Assert.Equal(4f, PlayTableStart.PickSlime(slimes).slimeType);
+        GameLaunch.presetSlime = 4;
+        Assert.Equal(4f, PlayTableStart.PickSlime(slimes).slimeType);
 
-            GameLaunch.presetSlime = 99;
-            Assert.Equal(1f, PlayTableStart.PickSlime(slimes).slimeType);
-            Assert.Contains(h.LogLines, l => l.Contains("no ready-made slime 99", StringComparison.Ordinal));
+        GameLaunch.presetSlime = 99;
+        Assert.Equal(1f, PlayTableStart.PickSlime(slimes).slimeType);
+        Assert.Contains(h.LogLines, l => l.Contains("no ready-made slime 99", StringComparison.Ordinal));
 
-            GameLaunch.saveSlot = 2;
-            Assert.Same(saved, PlayTableStart.PickSlime(slimes));
+        GameLaunch.saveSlot = 2;
+        Assert.Same(saved, PlayTableStart.PickSlime(slimes));
 
-            GameLaunch.saveSlot = 3;
-            SlimeController.DeformDataSet fallback = PlayTableStart.PickSlime(slimes);
-            Assert.Equal(1f, fallback.slimeType);
-            Assert.Contains(h.LogLines, l => l.Contains("no saved slime 3 (the collection holds 2)", StringComparison.Ordinal));
-        }
-        finally
-        {
-            GameLaunch.Reset();
-        }
+        GameLaunch.saveSlot = 3;
+        SlimeController.DeformDataSet fallback = PlayTableStart.PickSlime(slimes);
+        Assert.Equal(1f, fallback.slimeType);
+        Assert.Contains(h.LogLines, l => l.Contains("no saved slime 3 (the collection holds 2)", StringComparison.Ordinal));
     }
 }

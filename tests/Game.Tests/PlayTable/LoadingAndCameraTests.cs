@@ -11,7 +11,6 @@ public class LoadingAndCameraTests : IDisposable
 
     public LoadingAndCameraTests()
     {
-        PlayTableFixture.ResetStatics();
         h = new Harness(PlayTableFixture.Build, frameTime: 0.125f);
         f = PlayTableFixture.Current!;
         h.Step();
@@ -20,7 +19,6 @@ public class LoadingAndCameraTests : IDisposable
     public void Dispose()
     {
         h.Dispose();
-        PlayTableFixture.ResetStatics();
     }
 
     private GameObject Screen => f.slimes.loadingScreen!;

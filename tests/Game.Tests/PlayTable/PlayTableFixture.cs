@@ -29,14 +29,6 @@ internal sealed class PlayTableFixture
     public readonly Color[] dyes = { Color.White, new(1f, 0f, 0f), new(0f, 1f, 0f), new(0f, 0f, 1f), new(1f, 1f, 0f), new(0f, 1f, 1f) };
     public SlimeCatalogue catalogue = null!;
 
-    public static void ResetStatics()
-    {
-        Controller.self = null;
-        UIMenu.Instance = null;
-        GlobalData.ResetAll();
-        GameLaunch.Reset();
-    }
-
     /// <summary>The scene factory.</summary>
     public static void Build()
     {

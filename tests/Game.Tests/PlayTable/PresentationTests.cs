@@ -10,7 +10,6 @@ public class PresentationTests : IDisposable
 
     public PresentationTests()
     {
-        PlayTableFixture.ResetStatics();
         h = new Harness(PlayTableFixture.Build);
         f = PlayTableFixture.Current!;
     }
@@ -18,7 +17,6 @@ public class PresentationTests : IDisposable
     public void Dispose()
     {
         h.Dispose();
-        PlayTableFixture.ResetStatics();
     }
 
     private float F(string name) => f.slimeMaterial.GetFloat(name);

@@ -24,7 +24,6 @@ public class TuningTests : IDisposable
 
     public TuningTests()
     {
-        PlayTableFixture.ResetStatics();
         h = new Harness(Build);
         rest = SlimeMeshes.Large.vertices;
     }
@@ -32,7 +31,6 @@ public class TuningTests : IDisposable
     public void Dispose()
     {
         h.Dispose();
-        PlayTableFixture.ResetStatics();
     }
 
     private static void Build()

@@ -21,7 +21,6 @@ internal sealed class RewardsGame : IDisposable
         var clock = new FakeTimeProvider(start ?? Morning);
         clock.SetLocalTimeZone(TimeZoneInfo.Utc);
         Clock = clock;
-        ScoreManager.score = 0;
         Game = new GameHarness(g =>
         {
             Engine.Clock.provider = clock;
@@ -45,9 +44,5 @@ internal sealed class RewardsGame : IDisposable
     /// <summary>The number the dashboard's coin counter shows.</summary>
     public string CoinLabel => CoinCounter.GetComponent<UIGamePlayCurrency>()!.currencyText!.text;
 
-    public void Dispose()
-    {
-        Game.Dispose();
-        ScoreManager.score = 0;
-    }
+    public void Dispose() => Game.Dispose();
 }

@@ -4,6 +4,7 @@ using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
 namespace Mossvale.Slime.Tests.Save;
 
 /// <summary>The save file against the platform's binary serialiser and the NRBF decoder, both ways.</summary>
+[Collection(SharesNoState.Name)]
 public class CompatibilityTests
 {
     public static readonly TheoryData<string?> LibraryNames = new()

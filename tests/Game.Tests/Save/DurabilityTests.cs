@@ -12,13 +12,7 @@ namespace Mossvale.Slime.Tests.Save;
 /// </summary>
 public class DurabilityTests : IDisposable
 {
-    public DurabilityTests() => GameHarness.ResetStatics();
-
-    public void Dispose()
-    {
-        WriteQueue.Background = false;
-        GameHarness.ResetStatics();
-    }
+    public void Dispose() => WriteQueue.Background = false;
 
     private static DeformDataSet Finish(GameHarness h, int seed)
     {

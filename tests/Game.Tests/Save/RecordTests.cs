@@ -3,6 +3,7 @@ using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime.Tests.Save;
 
+[Collection(SharesNoState.Name)]
 public class RecordTests
 {
     [Fact]

@@ -31,7 +31,6 @@ internal sealed class ServicesGame : IDisposable
         var clock = new FakeTimeProvider(Noon);
         clock.SetLocalTimeZone(TimeZoneInfo.Utc);
         Clock = clock;
-        ScoreManager.score = 0;
         string picturesDir = "";
         Game = new GameHarness(g =>
         {

@@ -9,16 +9,12 @@ namespace Mossvale.Slime.Tests.Session;
 /// table, the dashboard, the gallery, a slime made and two mixed, both deleted again) played through the
 /// script runner as the window plays it, measured on every page once it has settled.
 /// </summary>
-public class SessionAllocationTests : IDisposable
+public class SessionAllocationTests
 {
     private const float FrameTime = 1f / 60f;
 
     /// <summary>Frames in one measured window; the quietest of three in a row counts.</summary>
     private const int Window = 20;
-
-    public SessionAllocationTests() => GameHarness.ResetStatics();
-
-    public void Dispose() => GameHarness.ResetStatics();
 
     [Fact]
     public void Every_page_of_the_session_allocates_nothing_per_frame_once_settled()

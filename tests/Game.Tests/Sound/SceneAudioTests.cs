@@ -8,20 +8,8 @@ using Mossvale.Slime.Tests.Startup;
 namespace Mossvale.Slime.Tests.Sound;
 
 /// <summary>The sounds of the real scene: every slot set, the music at start, fingers squishing the slime.</summary>
-public class SceneAudioTests : IDisposable
+public class SceneAudioTests
 {
-    public SceneAudioTests()
-    {
-        GameHarness.ResetStatics();
-        SoundFixture.ResetStatics();
-    }
-
-    public void Dispose()
-    {
-        GameHarness.ResetStatics();
-        SoundFixture.ResetStatics();
-    }
-
     [Fact]
     public void Every_slot_has_a_clip_and_waits_for_the_manager_and_the_squish_list_follows_the_slime_types()
     {
@@ -77,8 +65,7 @@ public class SceneAudioTests : IDisposable
     [Fact]
     public void On_the_play_table_a_held_finger_makes_no_squish_a_moving_one_does_and_it_fades_when_lifted()
     {
-        GameLaunch.presetSlime = 1; // straight onto the play table, as --slime 1 starts it
-        using var h = new Harness(GameScene.Build);
+        using var h = GameHarness.Started(() => GameLaunch.presetSlime = 1); // straight onto the play table, as --slime 1 starts it
         h.StepSeconds(1.5f); // past the loading screen
         SoundManager.Instance!.StopBG(SoundManager.Instance.gameplayBG, true);
         SurroundSoundController surround = Controller.self!.surroundSoundController!;

@@ -142,7 +142,6 @@ public class SoundContentTests
     [InlineData(SoundBank.Button)]
     public void A_bank_clip_plays_through_the_mixer_within_16_bit_rounding_of_its_float_render(string name)
     {
-        ResetStatics();
         using var h = new Harness();
         var go = new GameObject("player");
         AudioSource src = go.AddComponent<AudioSource>();

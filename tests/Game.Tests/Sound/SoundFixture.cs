@@ -9,15 +9,6 @@ internal static class SoundFixture
 {
     public static SceneContext? Ctx;
 
-    public static void ResetStatics()
-    {
-        SoundManager.Instance = null;
-        SoundManager.isSound = true;
-        UISound.Instance = null;
-        SoundManager.haptics = new DesktopHaptics();
-        Ctx = null;
-    }
-
     /// <summary>Builds the audio area (plus whatever <paramref name="extra"/> adds) as scene 0.</summary>
     public static void Build(Action<SceneContext>? extra = null, bool withCamera = true)
     {
@@ -32,10 +23,9 @@ internal static class SoundFixture
         Ctx = ctx;
     }
 
-    /// <summary>A fresh engine with the audio area built (statics reset first).</summary>
+    /// <summary>A fresh engine with the audio area built.</summary>
     public static Harness Start(Action<SceneContext>? extra = null)
     {
-        ResetStatics();
         var h = new Harness();
         h.Boot(() => Build(extra));
         h.Step();

@@ -11,20 +11,8 @@ namespace Mossvale.Slime.Tests.Sound;
 /// In a slime game the squish leads: the music goes under the touch sounds while a finger is down, glides
 /// there and back without a click, and nothing clips with several fingers and the music together.
 /// </summary>
-public class SoundLeadsTests : IDisposable
+public class SoundLeadsTests
 {
-    public SoundLeadsTests()
-    {
-        GameHarness.ResetStatics();
-        ResetStatics();
-    }
-
-    public void Dispose()
-    {
-        GameHarness.ResetStatics();
-        ResetStatics();
-    }
-
     private static double Now => AudioSettings.dspTime;
 
     /// <summary>Left channel of an interleaved stretch.</summary>
@@ -66,8 +54,7 @@ public class SoundLeadsTests : IDisposable
     [Fact]
     public void On_the_play_table_the_squish_and_the_taps_lead_the_music_and_three_fingers_do_not_clip()
     {
-        GameLaunch.presetSlime = 1;
-        using var h = new Harness(GameScene.Build);
+        using var h = GameHarness.Started(() => GameLaunch.presetSlime = 1);
         h.StepSeconds(1.5f); // past the loading screen, the game music playing
         float music = h.AudioRms(Now - 1.0, Now);
         float musicPeak = h.AudioPeak(Now - 1.0, Now);

@@ -132,7 +132,6 @@ public class SoundManagerTests
     [InlineData(1, false)]
     public void The_switch_is_read_when_the_manager_is_created_and_shown_on_the_icon(int? stored, bool on)
     {
-        ResetStatics();
         using var h = new Harness();
         if (stored is int v) Prefs.SetInt("isSound", v);
         SoundManager.isSound = !on;

@@ -4,8 +4,8 @@ using Mossvale.Engine.Testing;
 namespace Mossvale.Slime.Tests.Startup;
 
 /// <summary>
-/// The real scene in a fresh engine, with the game's statics reset. The data folder sits inside a
-/// temporary folder of its own, so the save file (which lies beside the data folder) goes with it.
+/// The real scene in a fresh engine (whose reset puts the game's statics back too). The data folder sits
+/// inside a temporary folder of its own, so the save file (which lies beside the data folder) goes with it.
 /// </summary>
 internal sealed class GameHarness : IDisposable
 {
@@ -17,7 +17,6 @@ internal sealed class GameHarness : IDisposable
     {
         Root = Path.Combine(Path.GetTempPath(), "mossvale-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
-        ResetStatics();
         Engine = new Harness(dataDir: Path.Combine(Root, "Slime"), seed: seed);
         beforeBoot?.Invoke(this);
         Engine.Boot(GameScene.Build);
@@ -31,22 +30,21 @@ internal sealed class GameHarness : IDisposable
 
     public UIMenu Menu => UIMenu.Instance!;
 
-    public static void ResetStatics()
+    /// <summary>
+    /// A fresh engine with the real scene, started the way the command line's choices start it
+    /// (<paramref name="launch"/> sets <see cref="GameLaunch"/>, after the engine's reset, which forgets them).
+    /// </summary>
+    public static Harness Started(Action launch)
     {
-        GlobalData.ResetAll();
-        GameLaunch.Reset();
-        Controller.self = null;
-        UIMenu.Instance = null;
-        Navigation.Instance = null;
-        SoundManager.Instance = null;
-        UISound.Instance = null;
-        UnsavedCollection.Reset();
+        var h = new Harness();
+        launch();
+        h.Boot(GameScene.Build);
+        return h;
     }
 
     public void Dispose()
     {
         Engine.Dispose();
-        ResetStatics();
         try { Directory.Delete(Root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -4,7 +4,7 @@ using Mossvale.Engine.Testing;
 
 namespace Mossvale.Slime.Tests.Toolkit;
 
-public sealed class InfinityFloorTests : IDisposable
+public sealed class InfinityFloorTests
 {
     private const float Size = 10f;
     private readonly List<(InfinityView tile, Vector3 now, Vector3 before)> _moves = new();
@@ -13,18 +13,14 @@ public sealed class InfinityFloorTests : IDisposable
     private GameObject _player = null!;
     private readonly InfinityView[] _tiles = new InfinityView[9];
 
-    public InfinityFloorTests()
-    {
-        _listener = v => _moves.Add((v, v.currentVect, v.lastVect));
-        InfinityView.OnChange += _listener;
-    }
+    public InfinityFloorTests() => _listener = v => _moves.Add((v, v.currentVect, v.lastVect));
 
-    public void Dispose() => InfinityView.OnChange -= _listener;
-
-    /// <summary>A floor whose centre tile starts at the origin (covering 0..10 in x and z), the player on it.</summary>
+    /// <summary>A floor whose centre tile starts at the origin (covering 0..10 in x and z), the player on it; the test listens to its moves.</summary>
     private Harness Floor(Vector3 player)
     {
-        return new Harness(() =>
+        var h = new Harness(frameTime: 0.02f);
+        InfinityView.OnChange += _listener; // after the engine's reset, which forgets every listener
+        h.Boot(() =>
         {
             _player = new GameObject("Player");
             _player.transform.position = player;
@@ -34,7 +30,8 @@ public sealed class InfinityFloorTests : IDisposable
             _floor.PlayerObject = _player;
             _floor.floorViews = _tiles;
             _floor.size = Size;
-        }, 0.02f);
+        });
+        return h;
     }
 
     private static Vector3 Expected(int r, int c, Vector3 centre) => centre + new Vector3((r - 1) * Size, 0f, (1 - c) * Size);

@@ -1,5 +1,6 @@
 namespace Mossvale.Slime.Tests.Toolkit;
 
+[Collection(SharesNoState.Name)]
 public class NoiseTests
 {
     [Fact]

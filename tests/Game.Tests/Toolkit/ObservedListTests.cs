@@ -1,5 +1,6 @@
 namespace Mossvale.Slime.Tests.Toolkit;
 
+[Collection(SharesNoState.Name)]
 public class ObservedListTests
 {
     private static (ObservedList<int> list, List<int> changed, int[] updated) Observed(params int[] items)

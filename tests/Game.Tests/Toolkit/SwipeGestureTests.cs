@@ -4,23 +4,18 @@ using Mossvale.Engine.Testing;
 
 namespace Mossvale.Slime.Tests.Toolkit;
 
-public sealed class SwipeGestureTests : IDisposable
+public sealed class SwipeGestureTests
 {
     private readonly List<(string dir, Vector3 rotation, Vector3 turn)> _seen = new();
     private readonly Action<string, Vector3, Vector3> _listener;
 
-    public SwipeGestureTests()
-    {
-        _listener = (d, r, t) => _seen.Add((d, r, t));
-        SwipeGesture.OnSwipe += _listener;
-    }
-
-    public void Dispose() => SwipeGesture.OnSwipe -= _listener;
+    public SwipeGestureTests() => _listener = (d, r, t) => _seen.Add((d, r, t));
 
     /// <summary>Presses the mouse at one point, holds it for the given frames and releases it at another.</summary>
     private void Stroke(Vector2 from, Vector2 to, int frames)
     {
         using var h = new Harness(() => new GameObject("Swipe").AddComponent<SwipeGesture>(), 0.02f);
+        SwipeGesture.OnSwipe += _listener; // after the engine's reset, which forgets every listener
         var input = new ScriptedInputSource();
         Input.source = input;
         h.Step();
