@@ -120,6 +120,7 @@ public sealed partial class DesktopHost : IDisposable
         _options.WindowStarted?.Invoke();
         PlaceWindow();
         StartupClock.Mark("window");
+        if (_options.Icon is { } icon) ShowIcon(icon);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
         ClickQueue.Install();
@@ -154,6 +155,30 @@ public sealed partial class DesktopHost : IDisposable
         return ((delegate* unmanaged<int>)init)() != 0
             ? null
             : $"no display: the window library could not start on {Environment.GetEnvironmentVariable("DISPLAY")}";
+    }
+
+    /// <summary>Gives the window its icon; one that cannot be made is said in the log, and the window goes on without.</summary>
+    private static unsafe void ShowIcon(Func<Texture2D> make)
+    {
+        Texture2D icon;
+        try
+        {
+            icon = make();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"the window's icon could not be made: {e.GetType().Name}: {e.Message}");
+            return;
+        }
+        // Raylib takes the picture top row first.
+        int row = icon.width * 4;
+        var pixels = new byte[row * icon.height];
+        for (int y = 0; y < icon.height; y++) icon.Pixels.AsSpan((icon.height - 1 - y) * row, row).CopyTo(pixels.AsSpan(y * row));
+        fixed (byte* data = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib_cs.Raylib.SetWindowIcon(image); // the windowing library keeps a copy
+        }
     }
 
     private bool Refuse(string why)

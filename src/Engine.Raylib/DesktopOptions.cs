@@ -43,6 +43,9 @@ public sealed class DesktopOptions
     /// </summary>
     public Action? WindowStarted { get; init; }
 
+    /// <summary>The window's icon (RGBA, row 0 at the bottom, as every engine picture), made when the window opens; null: none.</summary>
+    public Func<Texture2D>? Icon { get; init; }
+
     /// <summary>Fingers that may touch at once (the phone's ten); only frame-cost measurements raise it.</summary>
     public int MaxFingers { get; init; } = PinBoard.MaxFingers;
 }

@@ -40,6 +40,7 @@ internal static class GameRun
         public int? SaveSlot;
         public bool Making;
         public bool Mixing;
+        public bool Verbose;
         public bool SaveLoop;
         public bool StartupTimes;
         public string? Show;
@@ -127,6 +128,7 @@ internal static class GameRun
         try
         {
             Prefs.Reload();
+            Log.Verbose = s.Verbose;
             // Files an older version kept in the data folder go to their own folders before any is opened.
             FolderMigration.Outcome? moved = FolderMigration.MoveOver(MovedOutOfTheDataFolder);
             Log.OpenDefaultFile();
@@ -287,6 +289,9 @@ internal static class GameRun
         return ExitOk;
     }
 
+    /// <summary>The window's icon, in pixels: the window manager shrinks it where it wants less.</summary>
+    private const int WindowIconSize = 128;
+
     /// <summary>The window for the run's choices; for the notice of a held folder, a quiet one with nothing to warm up.</summary>
     private static DesktopOptions WindowOptions(Settings s, bool notice)
     {
@@ -305,6 +310,7 @@ internal static class GameRun
             Unthrottled = bench,
             Sound = !bench && !notice,
             MaxFingers = Math.Max(PinBoard.MaxFingers, s.BenchPins),
+            Icon = static () => UiArt.AppIcon(WindowIconSize),
             // Sounds and pictures are made while the font loads and the window settles; started before
             // the window, they slowed the GL driver's own loading more than they saved.
             WindowStarted = bench || notice ? null : ContentWarmUp.Start,

@@ -37,6 +37,7 @@ internal static class SlimeCommandLine
         });
         var making = new Option<bool>("--making") { Description = "Open the making page at start" };
         var mixing = new Option<bool>("--mixing") { Description = "Mix the first two basic slimes of the collection at start (ready-made ones when it holds fewer)" };
+        var verbose = new Option<bool>("--verbose") { Description = "Also log the diagnostics the play table and the making corner write every frame (debug lines)" };
         var startupTimes = new Option<bool>("--startup-times") { Description = "Print the start-up's timestamps (for the start-up timing)", Hidden = true };
         var saveLoop = new Option<bool>("--save-loop") { Description = "Headless: write the collection every frame (for the kill test)", Hidden = true };
         var show = new Option<string>("--show") { Description = "Show the interface object at PATH at start (pages nothing opens yet)", HelpName = "PATH", Hidden = true };
@@ -69,7 +70,7 @@ internal static class SlimeCommandLine
 
         var root = new RootCommand("Mossvale Slime: make, squish, mix and collect slime.\n\n" + ExitCodes)
         {
-            dataDir, headless, frames, fixedDt, seed, script, screenshot, slime, saveSlot, windowSize, making, mixing, saveLoop, startupTimes, show, benchScene, benchSeconds, benchPins,
+            dataDir, headless, frames, fixedDt, seed, script, screenshot, slime, saveSlot, windowSize, making, mixing, verbose, saveLoop, startupTimes, show, benchScene, benchSeconds, benchPins,
         };
         root.SetAction(pr => GameRun.Run(new GameRun.Settings
         {
@@ -84,6 +85,7 @@ internal static class SlimeCommandLine
             SaveSlot = pr.GetValue(saveSlot),
             Making = pr.GetValue(making),
             Mixing = pr.GetValue(mixing),
+            Verbose = pr.GetValue(verbose),
             SaveLoop = pr.GetValue(saveLoop),
             StartupTimes = pr.GetValue(startupTimes),
             Show = pr.GetValue(show),

@@ -20,7 +20,7 @@ public class AlreadyRunningWindowTests
             Assert.Equal(5, r.ExitCode);
             Assert.Contains($"Mossvale Slime is already running on {data}", r.Err);
             Assert.True(File.Exists(shot), "the notice's window was not shown");
-            Assert.DoesNotContain(File.ReadAllLines(Path.Combine(data, "log.txt")), l => l.StartsWith("start: window", StringComparison.Ordinal));
+            Assert.DoesNotContain(SlimeProcess.LogLines(data), l => l.StartsWith("start: window", StringComparison.Ordinal));
         }
         finally
         {

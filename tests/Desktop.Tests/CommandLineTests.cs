@@ -136,6 +136,18 @@ public class CommandLineTests
         Assert.DoesNotContain("--bench-scene", help.Out);
     }
 
+    [Fact]
+    public void The_version_printed_is_the_one_set_in_the_build_files_as_it_stands()
+    {
+        // Directory.Build.props at the root of the sources (beside scripts/) sets it; the tarball's name carries it too.
+        string props = File.ReadAllText(Path.Combine(SlimeProcess.ScriptsDir, "..", "Directory.Build.props"));
+        System.Text.RegularExpressions.Match set = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>");
+        Assert.True(set.Success, "Directory.Build.props sets no version");
+        SlimeProcess.Result r = SlimeProcess.Game(Limit, "--version");
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal(set.Groups[1].Value, r.Out.Trim()); // no source revision or other suffix
+    }
+
     [Theory]
     [InlineData(null, "no display: DISPLAY is not set")]
     [InlineData(":97", "no display: :97 cannot be opened")]

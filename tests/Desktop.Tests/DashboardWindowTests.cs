@@ -109,8 +109,7 @@ public class DashboardWindowTests
         _out.WriteLine(r.Err);
         Assert.False(r.TimedOut, $"{scriptName} did not finish");
         Assert.Equal(0, r.ExitCode);
-        string log = File.ReadAllText(Path.Combine(data, Log.DefaultFileName));
-        Assert.DoesNotContain(log.Split('\n'), l => l.StartsWith("error: ", StringComparison.Ordinal) && l.Trim() != "error: data not found");
+        Assert.DoesNotContain(SlimeProcess.LogLines(data), l => l.StartsWith("error: ", StringComparison.Ordinal));
     }
 
     /// <summary>A data folder whose save file is written from a fixture of scripts/ with the executable's own <c>save write</c>.</summary>

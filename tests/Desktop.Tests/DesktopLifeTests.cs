@@ -215,7 +215,7 @@ public class DesktopLifeTests
             SlimeProcess.Result r = SlimeProcess.Run("dotnet", new[] { SlimeProcess.Dll, "--headless", "--frames", "30" }, Limit, env: Home(root));
             Assert.Equal(0, r.ExitCode);
             string state = Path.Combine(root, "state", "mossvale-slime");
-            string[] logLines = File.ReadAllLines(Path.Combine(state, "log.txt"));
+            string[] logLines = SlimeProcess.LogLines(state);
             Assert.StartsWith("start: window, seed 1", logLines[0], StringComparison.Ordinal); // the old lines came along
             Assert.Single(logLines, l => l == $"files moved from the data folder {data} to {state}: log.txt, analytics.jsonl");
             Assert.StartsWith(oldAnalytics, File.ReadAllText(Path.Combine(state, "analytics.jsonl")), StringComparison.Ordinal);
@@ -226,7 +226,7 @@ public class DesktopLifeTests
             // Started again: nothing more to move, and the log goes on in the state folder.
             r = SlimeProcess.Run("dotnet", new[] { SlimeProcess.Dll, "--headless", "--frames", "10" }, Limit, env: Home(root));
             Assert.Equal(0, r.ExitCode);
-            Assert.Single(File.ReadAllLines(Path.Combine(state, "log.txt")), l => l.StartsWith("files moved", StringComparison.Ordinal));
+            Assert.Single(SlimeProcess.LogLines(state), l => l.StartsWith("files moved", StringComparison.Ordinal));
         }
         finally
         {

@@ -77,8 +77,8 @@ public class ExitQuestionWindowTests
             Assert.Equal(0, r.ExitCode);
             Assert.False(File.Exists(Shot("never")), "the script went on after YES");
 
-            string[] log = File.ReadAllLines(Path.Combine(data, Log.DefaultFileName));
-            Assert.DoesNotContain(log, l => l.StartsWith("error: ", StringComparison.Ordinal) && l != "error: data not found");
+            string[] log = SlimeProcess.LogLines(data);
+            Assert.DoesNotContain(log, l => l.StartsWith("error: ", StringComparison.Ordinal));
             Assert.Equal(2, log.Count(l => l == "question box: ARE YOU SURE YOU WANT TO EXIT??"));
             Assert.Single(log, l => l == "question box: DELETE THIS SLIME?");
             Assert.Contains("back: Canvas/BigSlimePanel/GotoDashBoard", log);

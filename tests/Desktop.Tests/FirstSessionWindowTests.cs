@@ -55,7 +55,7 @@ public class FirstSessionWindowTests
             File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), $"XDG_PICTURES_DIR=\"{pictures}\"\n");
 
             DateTimeOffset start = DateTimeOffset.Now;
-            Play(dir, data, config, "first-session.txt");
+            Play(dir, data, config, "first-session.txt", verbose: true);
             DateTimeOffset end = DateTimeOffset.Now;
 
             string dump = CheckSaveFile(save);
@@ -69,8 +69,8 @@ public class FirstSessionWindowTests
             CheckSharedPicture(dir, pictures);
             string[] firstLog = LogLines(data);
             CheckLog(firstLog);
-            Assert.Single(firstLog, l => l == "error: data not found");
-            Assert.Contains("touch is 3", firstLog); // two pins and a kneading finger on the table at once
+            Assert.Single(firstLog, l => l == "no collection yet: a new one starts"); // an information line, no error
+            Assert.Contains("touch is 3", firstLog); // two pins and a kneading finger on the table at once (--verbose keeps the line)
 
             // ---- the second start on the same folder
             start = DateTimeOffset.Now;
@@ -99,13 +99,14 @@ public class FirstSessionWindowTests
     /// Plays one of the shipped scripts in the window on the fixed frame time, its screenshots going to
     /// shots/ under <paramref name="dir"/>, within a budget of frames (see <see cref="SlowestFramesPerSecond"/>).
     /// </summary>
-    private void Play(string dir, string data, string config, string script)
+    private void Play(string dir, string data, string config, string script, bool verbose = false)
     {
         string path = Path.Combine(SlimeProcess.ScriptsDir, script);
         int frames = SlimeProcess.FramesOf(path, FrameTime) * 5 / 4 + 600; // and ten seconds for the start-up
         var limit = TimeSpan.FromSeconds(frames / SlowestFramesPerSecond + 60);
         SlimeProcess.Result r = SlimeProcess.InWindow(limit, dir,
-            new[] { "--data-dir", data, "--seed", "7", "--fixed-dt", FrameTime.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--script", path },
+            new[] { "--data-dir", data, "--seed", "7", "--fixed-dt", FrameTime.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--script", path }
+                .Concat(verbose ? new[] { "--verbose" } : Array.Empty<string>()).ToArray(),
             workDir: dir, extraEnv: new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = config });
         _out.WriteLine(r.Err);
         Assert.False(r.TimedOut, $"{script}: the game drew fewer than {SlowestFramesPerSecond} frames a second ({frames} frames not drawn within {limit.TotalSeconds:0} s)");
@@ -232,24 +233,25 @@ public class FirstSessionWindowTests
         Assert.True(difference < 1.5, "the shared picture is not the screen the player shared");
     }
 
-    /// <summary>No error but the first start's missing file, no warning said more than three times.</summary>
+    /// <summary>No error, no warning said more than three times.</summary>
     private static void CheckLog(string[] log)
     {
-        Assert.DoesNotContain(log, l => l.StartsWith("error: ", StringComparison.Ordinal) && l != "error: data not found");
+        Assert.DoesNotContain(log, l => l.StartsWith("error: ", StringComparison.Ordinal));
         var warnings = log.Where(l => l.StartsWith("warning: ", StringComparison.Ordinal)).GroupBy(l => l).Where(g => g.Count() > 3).Select(g => $"{g.Count()} x {g.Key}").ToArray();
         Assert.True(warnings.Length == 0, string.Join("\n", warnings));
         Assert.Single(log, l => l == "question box: ARE YOU SURE YOU WANT TO EXIT??");
         Assert.Single(log, l => l == "quit requested");
     }
 
-    /// <summary>The log of every run so far, the rotated part first.</summary>
+    /// <summary>The log of every run so far, the rotated part first, each line without its time (which every line has).</summary>
     private static string[] LogLines(string data)
     {
         string old = Path.Combine(data, "log.old.txt");
         var lines = new List<string>();
         if (File.Exists(old)) lines.AddRange(File.ReadAllLines(old));
         lines.AddRange(File.ReadAllLines(Path.Combine(data, Log.DefaultFileName)));
-        return lines.ToArray();
+        Assert.All(lines, l => Assert.True(Log.StartsWithTime(l), "a log line without its time: " + l));
+        return lines.Select(Log.WithoutTime).ToArray();
     }
 
     /// <summary>The second start's screens against the first session's last ones: the coins, the sound button, the shelves.</summary>

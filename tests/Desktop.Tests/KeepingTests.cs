@@ -125,7 +125,7 @@ public class KeepingTests
         Thread.Sleep(200);
         Kill(game);
         Assert.True(seen, "the gift was never taken");
-        string line = File.ReadAllLines(Path.Combine(data, "log.txt")).First(l => l.StartsWith("free gift: ", StringComparison.Ordinal));
+        string line = SlimeProcess.LogLines(data).First(l => l.StartsWith("free gift: ", StringComparison.Ordinal));
         int coins = int.Parse(line.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture);
 
         SlimeProcess.Result next = SlimeProcess.Game(Limit, "--headless", "--frames", "10", "--data-dir", data);

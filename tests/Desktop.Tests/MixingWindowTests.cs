@@ -62,7 +62,7 @@ public class MixingWindowTests
             _out.WriteLine(r.Err);
             Assert.False(r.TimedOut, "the script did not finish");
             Assert.Equal(0, r.ExitCode);
-            string[] log = File.ReadAllLines(Path.Combine(data, "log.txt"));
+            string[] log = SlimeProcess.LogLines(data);
             Assert.DoesNotContain(log, l => l.StartsWith("error: ", StringComparison.Ordinal) || l.StartsWith("warning: ", StringComparison.Ordinal));
 
             // Half-way through the kneading the slime shows both parents: pink curls and blue curls; and so it

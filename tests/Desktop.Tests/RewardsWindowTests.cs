@@ -43,7 +43,7 @@ public class RewardsWindowTests
             Assert.False(r.TimedOut, "the game did not finish in time");
             Assert.Equal(0, r.ExitCode);
 
-            string[] log = File.ReadAllLines(Path.Combine(data, Log.DefaultFileName));
+            string[] log = SlimeProcess.LogLines(data);
             Assert.DoesNotContain(log, l => l.StartsWith("error: ", StringComparison.Ordinal));
             Assert.Single(log, l => l.Contains("free gift: 20 coins", StringComparison.Ordinal));
             string prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));

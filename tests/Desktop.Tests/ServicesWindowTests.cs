@@ -30,7 +30,7 @@ public class ServicesWindowTests
             _out.WriteLine(r.Err);
             Assert.False(r.TimedOut, "the game did not finish in time");
             Assert.Equal(0, r.ExitCode);
-            string[] log = File.ReadAllLines(Path.Combine(data, Log.DefaultFileName));
+            string[] log = SlimeProcess.LogLines(data);
             Assert.DoesNotContain(log, l => l.StartsWith("error: ", StringComparison.Ordinal) || l.StartsWith("warning: share", StringComparison.Ordinal));
 
             // One picture of the window with its text, and the notice on the screen saying where.

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using Mossvale.Engine;
 
 namespace Mossvale.Desktop.Tests;
 
@@ -92,15 +93,22 @@ internal static class SlimeProcess
     /// <summary>Waits until the game's log holds a line starting with <paramref name="marker"/>; false when the game ended or time ran out first.</summary>
     public static bool WaitForLogLine(string data, string marker, Process game, TimeSpan limit)
     {
-        string log = Path.Combine(data, "log.txt");
+        string log = Path.Combine(data, Log.DefaultFileName);
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < limit && !game.HasExited)
         {
-            if (File.Exists(log) && File.ReadAllLines(log).Any(l => l.StartsWith(marker, StringComparison.Ordinal))) return true;
+            if (File.Exists(log) && LogLines(data).Any(l => l.StartsWith(marker, StringComparison.Ordinal))) return true;
             Thread.Sleep(2);
         }
         return false;
     }
+
+    /// <summary>
+    /// The lines of a log file in the data folder (the log itself unless named), each without the time it
+    /// starts with: the lines as the game wrote them.
+    /// </summary>
+    public static string[] LogLines(string data, string name = Log.DefaultFileName) =>
+        File.ReadAllLines(Path.Combine(data, name)).Select(Log.WithoutTime).ToArray();
 
     public static string? Which(string tool)
     {
@@ -114,7 +122,7 @@ internal static class SlimeProcess
 
     /// <summary>
     /// A data folder holding an empty collection, written with the executable's own <c>save write</c>
-    /// (a first run without one logs "data not found" as an error line, which these tests would count).
+    /// (a first run without one starts a new collection, which would change what these tests see).
     /// </summary>
     public static string DataDirWithEmptyCollection(string parent)
     {

@@ -40,9 +40,9 @@ public class WindowTests
             Assert.False(r.TimedOut, "the game did not finish within 60 s");
             Assert.Equal(0, r.ExitCode);
 
-            string log = File.ReadAllText(Path.Combine(data, Log.DefaultFileName));
-            Assert.DoesNotContain(log.Split('\n'), l => l.StartsWith("error: ", StringComparison.Ordinal));
-            Assert.Contains("screenshot " + shot, log);
+            string[] log = SlimeProcess.LogLines(data);
+            Assert.DoesNotContain(log, l => l.StartsWith("error: ", StringComparison.Ordinal));
+            Assert.Contains(log, l => l.StartsWith("screenshot " + shot, StringComparison.Ordinal));
 
             var (pixels, width, height) = Png.Decode(File.ReadAllBytes(shot));
             Assert.Equal((540, 960), (width, height));

@@ -40,8 +40,11 @@ internal static class GameProcess
         while (clock.Elapsed.TotalSeconds < seconds && !game.HasExited)
         {
             if (File.Exists(log))
-                foreach (string line in File.ReadLines(log))
+                foreach (string timed in File.ReadLines(log))
+                {
+                    string line = Mossvale.Engine.Log.WithoutTime(timed);
                     if (line.StartsWith(marker, StringComparison.Ordinal)) return line;
+                }
             Thread.Sleep(1);
         }
         return null;

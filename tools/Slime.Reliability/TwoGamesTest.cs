@@ -95,7 +95,7 @@ internal static class TwoGamesTest
         {
             if (File.Exists(log))
             {
-                string[] lines = File.ReadAllLines(log);
+                string[] lines = File.ReadAllLines(log).Select(Mossvale.Engine.Log.WithoutTime).ToArray();
                 int start = Array.FindLastIndex(lines, l => l.StartsWith("start: headless", StringComparison.Ordinal));
                 if (start >= 0 && lines[start].Contains(seedLine, StringComparison.Ordinal)
                     && Array.FindIndex(lines, start, l => l.StartsWith("game services: signed in as ", StringComparison.Ordinal)) > start)

@@ -3,7 +3,11 @@ using System.Text;
 namespace Mossvale.Engine;
 
 /// <summary>
-/// The engine log: plain lines kept in memory (tests read them) and appended to a log file.
+/// The engine log: plain lines kept in memory (tests read them) and appended to a log file, where each
+/// line starts with the local time to the millisecond ("2024-03-07 12:00:05.123 ", see <see cref="TimeLength"/>).
+/// Lines come at three levels: information (no mark), warnings ("warning: ") and errors ("error: "), and
+/// debug lines, the diagnostics written every frame, which are kept only while <see cref="Verbose"/> is on
+/// (--verbose) and then read word for word as they were written.
 /// A line repeated many times in a row is written once, followed by a count. The file never stops the
 /// game: past <see cref="MaxFileBytes"/> it is renamed to "NAME.old.EXT" (one older file is kept) and
 /// a new one begins; a file that cannot be opened sends the lines to the error stream instead; a write
@@ -37,6 +41,15 @@ public static class Log
     /// <summary>Also echo lines to standard error (the desktop host turns this on).</summary>
     public static bool EchoToConsole { get; set; }
 
+    /// <summary>Whether debug lines are kept (--verbose; the test harness turns it on). Off, they cost nothing.</summary>
+    public static bool Verbose { get; set; }
+
+    /// <summary>The local time at the start of each line of the file and the space after it: "yyyy-MM-dd HH:mm:ss.fff ".</summary>
+    public const string TimeFormat = "yyyy-MM-dd HH:mm:ss.fff";
+
+    /// <summary>How many characters the time and its space take at the start of a line of the file.</summary>
+    public const int TimeLength = 24;
+
     public static string? FilePath { get; private set; }
 
     public static event Action<string>? LineWritten;
@@ -57,6 +70,18 @@ public static class Log
 
     /// <summary>Writes a line built in a caller's buffer (see <see cref="LogLine"/>) without allocating.</summary>
     public static void Info(ReadOnlySpan<char> message) => Write(default, message);
+
+    /// <summary>A diagnostic line, kept only while <see cref="Verbose"/> is on.</summary>
+    public static void Debug(string message)
+    {
+        if (Verbose) Write(default, message);
+    }
+
+    /// <summary>A diagnostic line built in a caller's buffer (see <see cref="LogLine"/>), kept only while <see cref="Verbose"/> is on.</summary>
+    public static void Debug(ReadOnlySpan<char> message)
+    {
+        if (Verbose) Write(default, message);
+    }
 
     public static void Warning(string message) => Write("warning: ", message);
 
@@ -140,18 +165,23 @@ public static class Log
         }
     }
 
-    /// <summary>Appends a line to the log file, setting the file aside first when it has grown full.</summary>
+    /// <summary>Appends a line to the log file after the time, setting the file aside first when it has grown full.</summary>
     private static void WriteToFile(ReadOnlySpan<char> line)
     {
         if (_file is null) return;
         try
         {
-            int bytes = Utf8.GetByteCount(line) + 1;
+            Span<char> time = stackalloc char[TimeLength];
+            if (!DateTime.Now.TryFormat(time, out int written, TimeFormat, System.Globalization.CultureInfo.InvariantCulture) || written != TimeLength - 1)
+                written = 0; // cannot happen with this format; the line goes without its time rather than not at all
+            else time[written++] = ' ';
+            int bytes = written + Utf8.GetByteCount(line) + 1;
             if (_fileRotates && _fileBytes > 0 && _fileBytes + bytes > MaxFileBytes)
             {
                 Rotate();
                 if (_file is null) return;
             }
+            _file.Write(time[..written]);
             _file.Write(line);
             _file.Write('\n');
             _file.Flush();
@@ -161,6 +191,25 @@ public static class Log
         {
             FileFailed(e, "could not be written");
         }
+    }
+
+    /// <summary>
+    /// A line of the log file without the time it starts with (a line without one is given back as it is):
+    /// the text the game wrote, as <see cref="Lines"/> holds it.
+    /// </summary>
+    public static string WithoutTime(string fileLine)
+    {
+        ArgumentNullException.ThrowIfNull(fileLine);
+        return StartsWithTime(fileLine) ? fileLine[TimeLength..] : fileLine;
+    }
+
+    /// <summary>Whether a line of the log file starts with its time ("yyyy-MM-dd HH:mm:ss.fff ").</summary>
+    public static bool StartsWithTime(string fileLine)
+    {
+        ArgumentNullException.ThrowIfNull(fileLine);
+        return fileLine.Length >= TimeLength && fileLine[TimeLength - 1] == ' '
+            && DateTime.TryParseExact(fileLine.AsSpan(0, TimeLength - 1), TimeFormat, System.Globalization.CultureInfo.InvariantCulture,
+                System.Globalization.DateTimeStyles.None, out _);
     }
 
     /// <summary>The name of the older file beside a log file: "log.txt" keeps "log.old.txt".</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -11,7 +12,13 @@ namespace Mossvale.Engine;
 /// </summary>
 internal static class Cloner
 {
+    /// <summary>What a copy needs of a component's type: every field, and a constructor without arguments.</summary>
+    internal const DynamicallyAccessedMemberTypes ComponentMembers =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields |
+        DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors;
+
     private static readonly Dictionary<Type, FieldInfo[]> _fieldCache = new();
+    private static readonly Dictionary<Type, MethodInfo> _listCopiers = new();
 
     internal static T Instantiate<T>(T template, Transform? parent, bool worldPositionStays,
         Vector3? position = null, Quaternion? rotation = null) where T : EngineObject
@@ -97,7 +104,10 @@ internal static class Cloner
         return copy;
     }
 
-    private static FieldInfo[] FieldsOf(Type t)
+    // The walk goes up through the component's own base classes (below Behaviour and Component), each of them a
+    // component too, whose fields the trimmer keeps as it does every component's (see Component).
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base type walked is a component; Component keeps the fields of all its subclasses.")]
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(ComponentMembers)] Type t)
     {
         lock (_fieldCache)
         {
@@ -146,15 +156,31 @@ internal static class Cloner
                 return copy;
             }
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
-                Type et = v.GetType().GetGenericArguments()[0];
-                foreach (object? item in list) copy.Add(et.IsValueType ? item : Remap(item, et, map));
-                return copy;
-            }
+                return (IList)ListCopier(v.GetType().GetGenericArguments()[0]).Invoke(null, [list, map])!;
             default:
                 return v;
         }
+    }
+
+    /// <summary><see cref="CopyList{T}"/> for lists of this element type.</summary>
+    private static MethodInfo ListCopier(Type element)
+    {
+        lock (_listCopiers)
+        {
+            if (_listCopiers.TryGetValue(element, out MethodInfo? copier)) return copier;
+            copier = typeof(Cloner).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(element);
+            _listCopiers[element] = copier;
+            return copier;
+        }
+    }
+
+    /// <summary>A new list of the same kind, its items remapped (values copied as they are).</summary>
+    private static List<T> CopyList<T>(List<T> list, Dictionary<EngineObject, EngineObject> map)
+    {
+        var copy = new List<T>(list.Count);
+        bool values = typeof(T).IsValueType;
+        foreach (T item in list) copy.Add(values ? item : (T)Remap(item, typeof(T), map)!);
+        return copy;
     }
 }
 

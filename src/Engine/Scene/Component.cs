@@ -1,6 +1,13 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Mossvale.Engine;
 
-/// <summary>A part of an object. Components on the same object find each other with GetComponent.</summary>
+/// <summary>
+/// A part of an object. Components on the same object find each other with GetComponent. Every kind of
+/// component keeps its fields and constructors in a trimmed build (the attribute holds for every subclass):
+/// copies of templates (<see cref="Cloner"/>) make each component anew and copy all its fields.
+/// </summary>
+[DynamicallyAccessedMembers(Cloner.ComponentMembers)]
 public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;

@@ -2,8 +2,8 @@ namespace Mossvale.Engine.Testing;
 
 /// <summary>
 /// A fresh engine for one test: its own temporary data folder, a seeded random source, a fixed frame
-/// time, and the scene built by the given factory. Disposing it forgets the engine state and deletes
-/// the folder.
+/// time, and the scene built by the given factory. The log keeps its debug lines, as a --verbose run's does,
+/// so a test can read the game's diagnostics. Disposing it forgets the engine state and deletes the folder.
 /// </summary>
 public class Harness : IDisposable
 {
@@ -18,6 +18,7 @@ public class Harness : IDisposable
     {
         EngineLoop.ResetAll();
         Log.Clear();
+        Log.Verbose = true;
         _ownsDir = dataDir is null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "mossvale-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
@@ -63,6 +64,7 @@ public class Harness : IDisposable
         EngineLoop.ResetAll();
         Prefs.Reload();
         Log.CloseFile();
+        Log.Verbose = false;
         if (_ownsDir)
         {
             try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -18,7 +18,7 @@ public static class SoundPlayback
         }
         audio.time = startTime;
         audio.Play();
-        Log.Info("playeing");
+        Log.Debug("playeing");
         audio.SetScheduledEndTime(AudioSettings.dspTime + (endTime - startTime));
     }
 }

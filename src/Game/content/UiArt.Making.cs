@@ -115,6 +115,27 @@ public static partial class UiArt
         const int w = 240, h = 200;
         // Space: x -1.2..1.2, y -1..1.
         var p = new Painter(w, h, 2f / h, -1.2f, -1f);
+        PaintHappySlime(p);
+        return p.ToSprite("ui happy slime", default);
+    }
+
+    /// <summary>
+    /// The game's icon, <paramref name="size"/> pixels square (16 to 1024): the happy slime of the dashboard on
+    /// its own, centred, on a clear ground (RGBA, row 0 at the bottom). The window shows it, and the icons
+    /// installed with the game are made from it (packaging/mossvale-slime.svg is drawn to look the same).
+    /// </summary>
+    public static Texture2D AppIcon(int size)
+    {
+        if (size < 16 || size > 1024) throw new ArgumentOutOfRangeException(nameof(size), size, "an icon is 16 to 1024 pixels");
+        // The slime and its shadow span x -1.1..1.1 and y -0.86..0.68: a square of 2.4 centred on them holds them.
+        var p = new Painter(size, size, 2.4f / size, -1.2f, -1.29f);
+        PaintHappySlime(p);
+        return p.ToTexture("mossvale slime icon");
+    }
+
+    /// <summary>The happy slime in a space where it sits on y = -0.76 and spans x -1.1..1.1.</summary>
+    private static void PaintHappySlime(Painter p)
+    {
         const float cx = 0f, cy = -0.12f, rx = 0.98f, ry = 0.8f;
         Color pink = new(1f, 0.55f, 0.74f), deep = new(0.9f, 0.38f, 0.6f);
         p.Shadow((x, y) => FlatEllipse(x, y, 0f, -0.76f, 0.74f, 0.1f), 0.12f, 0.24f);
@@ -138,7 +159,6 @@ public static partial class UiArt
             p.Paint((x, y) => Ellipse(x, y, ex * 1.55f, -0.2f, 0.1f, 0.055f), (x, y) => new Color(1f, 0.42f, 0.55f, 0.45f));
         }
         p.Paint((x, y) => MathF.Max(MathF.Abs(Circle(x, y, 0f, -0.1f, 0.15f)) - 0.032f, y + 0.1f), (x, y) => ink);
-        return p.ToSprite("ui happy slime", default);
     }
 
     // ------------------------------------------------------------------ making

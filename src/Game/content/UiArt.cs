@@ -506,14 +506,17 @@ public static partial class UiArt
             ScratchBuffers<Color>.GiveBack(next);
         }
 
-        public Sprite ToSprite(string name, (int left, int bottom, int right, int top) border)
+        public Sprite ToSprite(string name, (int left, int bottom, int right, int top) border) =>
+            new(ToTexture(name, mipChain: true)) { name = name, border = border };
+
+        public Texture2D ToTexture(string name, bool mipChain = false)
         {
             Bleed();
-            var tex = new Texture2D(_w, _h, TextureFormat.RGBA32, mipChain: true) { name = name };
+            var tex = new Texture2D(_w, _h, TextureFormat.RGBA32, mipChain) { name = name };
             tex.SetPixels(_px);
             tex.Apply();
             ScratchBuffers<Color>.GiveBack(_px); // the painter is done with once its picture is made
-            return new Sprite(tex) { name = name, border = border };
+            return tex;
         }
     }
 }

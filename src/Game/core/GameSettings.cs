@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Mossvale.Engine;
 
 namespace Mossvale.Slime;
@@ -48,11 +50,13 @@ public sealed class GameSettings
     /// <summary>A settings file is a few lines; a larger one is not read.</summary>
     public const int MaxFileBytes = 64 * 1024;
 
-    private static readonly JsonSerializerOptions Reading = new()
+    /// <summary>How the file is read: names in any case, none twice, through the reader made at build time (no reflection).</summary>
+    private static readonly JsonTypeInfo<GameSettings> Reading = (JsonTypeInfo<GameSettings>)new JsonSerializerOptions
     {
         PropertyNameCaseInsensitive = true,
         AllowDuplicateProperties = false,
-    };
+        TypeInfoResolver = GameSettingsJson.Default,
+    }.GetTypeInfo(typeof(GameSettings));
 
     /// <summary>
     /// Reads a settings file; anything missing keeps its default. It is read like every file the game keeps
@@ -123,4 +127,10 @@ public sealed class GameSettings
 
     /// <summary>Replaces the settings in use (tests, the executable's options).</summary>
     public static void Use(GameSettings settings) => _current = settings;
+}
+
+/// <summary>The settings file's reader, made when the game is built, so a trimmed build reads it without reflection.</summary>
+[JsonSerializable(typeof(GameSettings))]
+internal sealed partial class GameSettingsJson : JsonSerializerContext
+{
 }

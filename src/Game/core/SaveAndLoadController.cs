@@ -77,12 +77,16 @@ public static class SaveAndLoadController
         return aside;
     }
 
+    /// <summary>What the log says when there is no save file yet.</summary>
+    public const string NoCollectionLine = "no collection yet: a new one starts";
+
     /// <summary>
-    /// Reads the file, or returns null when there is none ("data not found" is logged) or it cannot be
-    /// read. A file that cannot be read or is not a save file (damaged, far too large, a pipe or a device
-    /// in its place) is moved aside, never to be overwritten by the next save, and the log names both paths.
-    /// A file that reads only after repairs (a count outside 0..100, values that are not numbers or that no
-    /// slime can have) gives what could be read, and a copy of it is kept beside it.
+    /// Reads the file, or returns null when there is none (<see cref="NoCollectionLine"/> is logged: a first
+    /// start has none, which is no fault) or it cannot be read. A file that cannot be read or is not a save
+    /// file (damaged, far too large, a pipe or a device in its place) is moved aside, never to be overwritten
+    /// by the next save, and the log names both paths. A file that reads only after repairs (a count outside
+    /// 0..100, values that are not numbers or that no slime can have) gives what could be read, and a copy of
+    /// it is kept beside it.
     /// </summary>
     public static PlayerData? LoadData()
     {
@@ -92,7 +96,7 @@ public static class SaveAndLoadController
         FileKind kind = DiskFile.EntryKindOf(path);
         if (kind == FileKind.Missing)
         {
-            Log.Error("data not found");
+            Log.Info(NoCollectionLine);
             return null;
         }
         if (kind != FileKind.Regular)

@@ -267,7 +267,7 @@ public partial class SlimeController
             mixedSlimeColor = new float[DeformDataSet.ColorSlots],
         };
         slimeTypeDataFromSlimeMixing = r;
-        Log.Info(NewMixedRecordLine + r.smallFallingNumber.ToString(CultureInfo.InvariantCulture));
+        if (Log.Verbose) Log.Debug(NewMixedRecordLine + r.smallFallingNumber.ToString(CultureInfo.InvariantCulture));
 
         // 2. Every sprinkle of both parents.
         CopySprinkles(a, r);

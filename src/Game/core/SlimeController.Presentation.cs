@@ -33,8 +33,11 @@ public partial class SlimeController
             smallFallingList = new float[DeformDataSet.SprinkleSlots],
             mixedSlimeColor = new float[DeformDataSet.ColorSlots],
         };
-        Log.Info("array size new  " + slimeTypeDataFromSlimeMixing.smallFallingList.Length.ToString(CultureInfo.InvariantCulture));
-        Log.Info("ingredient num newData1st " + slimeTypeDataFromSlimeMixing.smallFallingNumber.ToString(CultureInfo.InvariantCulture));
+        if (Log.Verbose)
+        {
+            Log.Debug("array size new  " + slimeTypeDataFromSlimeMixing.smallFallingList.Length.ToString(CultureInfo.InvariantCulture));
+            Log.Debug("ingredient num newData1st " + slimeTypeDataFromSlimeMixing.smallFallingNumber.ToString(CultureInfo.InvariantCulture));
+        }
     }
 
     protected override void OnDisable()
@@ -198,7 +201,7 @@ public partial class SlimeController
         {
             UIMenu? menu = UIMenu.Instance;
             string panel = menu is not null && menu.ingredientList.Length > 2 ? menu.ingredientList[2]?.name ?? "" : "";
-            Log.Info(" fdff " + panel + "  df " + (t - 1).ToString(CultureInfo.InvariantCulture));
+            if (Log.Verbose) Log.Debug(" fdff " + panel + "  df " + (t - 1).ToString(CultureInfo.InvariantCulture));
         }
         return TypeTexture(data);
     }

@@ -153,7 +153,7 @@ public class MultipleSlimeMixingView : MonoBehaviour
                 continue;
             }
             if (slimeNumber == RightJar)
-                Log.Info("pribme " + primeBuffer[k].ToString(CultureInfo.InvariantCulture) + " number " + number.ToString(CultureInfo.InvariantCulture));
+                if (Log.Verbose) Log.Debug("pribme " + primeBuffer[k].ToString(CultureInfo.InvariantCulture) + " number " + number.ToString(CultureInfo.InvariantCulture));
 
             if (mixBody is not null)
             {

@@ -264,7 +264,7 @@ public partial class SlimeMakingView
         if (sm is not null && !fingerPours && sm.IsAudioPlaying(sm.balloonSqueeze))
         {
             sm.StopBG(sm.balloonSqueeze, false);
-            Log.Info("stationary stop sound");
+            Log.Debug("stationary stop sound");
         }
         soundStopFlag = false;
     }

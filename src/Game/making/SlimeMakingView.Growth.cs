@@ -52,7 +52,7 @@ public partial class SlimeMakingView
     /// <summary>Places one layer on a growth slot (lifted a little) and tweens its scale to the slot's.</summary>
     public void IncreaseSlimeSize(int rippleObjectNumber, int index, float rippleScaleSize, float yOffset)
     {
-        Log.Info("increaseincrease ");
+        Log.Debug("increaseincrease ");
         if (rippleObjectNumber < 0 || rippleObjectNumber >= rippleSlimeObjectList.Count) return;
         GameObject layer = rippleSlimeObjectList[rippleObjectNumber];
         Transform? slot = Slot(Math.Min(index, 8));
@@ -162,7 +162,7 @@ public partial class SlimeMakingView
         if (input is null || input.touches.Count < 1 || ingredientNumber != KneadStage || GlobalData.isToMixMultipleSlime) return true;
         if (slimeMaterial is not null && !(slimeMaterial.GetFloat("normalStrength") < 4.2f)) return true;
 
-        Log.Info(KneadLine);
+        Log.Debug(KneadLine);
         if (timeElaps >= KneadSeconds)
         {
             HandOver();

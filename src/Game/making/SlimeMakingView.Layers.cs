@@ -43,7 +43,7 @@ public partial class SlimeMakingView
         }
         if (ingredientNumber == GlueStage || ingredientNumber == ActivatorStage) m?.SetVector("_ripTileOffset", new Vector4(1f, 1f, 0f, 0f));
         PlayRippleParticle(true, m, null, -1, false);
-        Log.Info("ripple instantiat coutnt " + rippleSlimeObjectList);
+        if (Log.Verbose) Log.Debug("ripple instantiat coutnt " + rippleSlimeObjectList);
         return copy;
     }
 

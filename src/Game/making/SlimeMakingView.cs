@@ -446,7 +446,7 @@ public partial class SlimeMakingView : MonoBehaviour
             ingredientNumber++;
             if (Panel(k) is { } leaving)
                 Tweens.MoveLocal(leaving.transform, new Vector3(0f, -420f, 0f), 0.3f).OnComplete(ExitHook);
-            Log.Info("ingredient num els " + ingredientNumber.ToString(CultureInfo.InvariantCulture));
+            if (Log.Verbose) Log.Debug("ingredient num els " + ingredientNumber.ToString(CultureInfo.InvariantCulture));
         }
         else
         {
@@ -467,7 +467,7 @@ public partial class SlimeMakingView : MonoBehaviour
 
     private void EnterHook()
     {
-        Log.Info("ingredient num " + ingredientNumber.ToString(CultureInfo.InvariantCulture));
+        if (Log.Verbose) Log.Debug("ingredient num " + ingredientNumber.ToString(CultureInfo.InvariantCulture));
         if (ingredientNumber == SecondSprinkleStage)
         {
             ingredientNumber = KneadStage;
@@ -534,7 +534,7 @@ public partial class SlimeMakingView : MonoBehaviour
             if (slimeParticleMaterial is not null && slimes is not null) slimeParticleMaterial.color = slimes.slimeParticleColorForActivator;
             ApplyLook(info);
             currentBalloonType = slimeBalloonOblong;
-            Log.Info("type activitor");
+            Log.Debug("type activitor");
             return;
         }
 
@@ -599,7 +599,7 @@ public partial class SlimeMakingView : MonoBehaviour
                 PrepareBurst(smallFallingParticleMaterial1, smallFallingParticelSystem1, smallFallingParticelSystem2);
                 smallFallingType1 = info.typeNumber;
                 numberOfSmallFalling++;
-                Log.Info("ingredient num smallFalling " + numberOfSmallFalling.ToString(CultureInfo.InvariantCulture));
+                if (Log.Verbose) Log.Debug("ingredient num smallFalling " + numberOfSmallFalling.ToString(CultureInfo.InvariantCulture));
             }
             else
             {
@@ -608,7 +608,7 @@ public partial class SlimeMakingView : MonoBehaviour
                 PrepareBurst(smallFallingParticleMaterial2, smallFallingParticelSystem2, smallFallingParticelSystem1);
                 smallFallingType2 = info.typeNumber;
                 numberOfSmallFalling++;
-                Log.Info("ingredient num smallFalling els " + numberOfSmallFalling.ToString(CultureInfo.InvariantCulture));
+                if (Log.Verbose) Log.Debug("ingredient num smallFalling els " + numberOfSmallFalling.ToString(CultureInfo.InvariantCulture));
             }
             if (last)
             {

@@ -172,7 +172,7 @@ public sealed class LocalGameServices : IGameServices
 
         var list = new JsonArray();
         foreach (ScoreRecord s in scores)
-            list.Add(new JsonObject { ["score"] = s.score, ["date"] = s.date.ToString("o", CultureInfo.InvariantCulture) });
+            list.Add((JsonNode)new JsonObject { ["score"] = s.score, ["date"] = s.date.ToString("o", CultureInfo.InvariantCulture) });
         if (root["boards"] is not JsonObject boards) root["boards"] = boards = new JsonObject();
         boards[leaderboardId] = list;
         bool kept = RecordFile.Write(path, root, "leaderboard");

@@ -22,31 +22,33 @@ public partial class MeshDeformer
         new Thread(CompileStep) { IsBackground = true, Name = "soft body compile", Priority = ThreadPriority.BelowNormal }.Start();
     }
 
+    private const BindingFlags Any = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+
     private static void CompileStep()
     {
         try
         {
             Type row = BestLanes switch { 16 => typeof(Row16), 8 => typeof(Row8), 4 => typeof(Row4), _ => typeof(Row1) };
-            Type body = typeof(MeshDeformer), normals = typeof(NormalTopology);
-            Prepare(body, nameof(PhysicsStep));
-            Prepare(body, nameof(ApplyForces));
-            Prepare(body, nameof(Classify));
-            Prepare(body, nameof(ClearPadding));
-            Prepare(body, nameof(DispatchA), row);
-            Prepare(body, nameof(DispatchB), row, typeof(PSquare));
-            foreach (Type still in new[] { typeof(PSquare), typeof(PZero) })
-            {
-                Prepare(body, nameof(ForcePass), row, typeof(PSquare), still);
-                Prepare(body, nameof(ForceRows), row, typeof(PSquare), still);
-            }
-            Prepare(body, nameof(IntegrateSprings));
-            Prepare(body, nameof(SpringRows), row);
-            Prepare(body, nameof(Upload));
-            Prepare(body, nameof(MoveSprinkles));
-            Prepare(body, nameof(Join));
-            Prepare(normals, nameof(NormalTopology.Recalculate));
-            Prepare(normals, "SumRuns", row);
-            Prepare(normals, "Normalise", row);
+            // Each method is named where it is looked up, so a trimmed build keeps what is compiled here.
+            Prepare(typeof(MeshDeformer).GetMethod(nameof(PhysicsStep), Any));
+            Prepare(typeof(MeshDeformer).GetMethod(nameof(ApplyForces), Any));
+            Prepare(typeof(MeshDeformer).GetMethod(nameof(Classify), Any));
+            Prepare(typeof(MeshDeformer).GetMethod(nameof(ClearPadding), Any));
+            Prepare(typeof(MeshDeformer).GetMethod(nameof(DispatchA), Any)?.MakeGenericMethod(row));
+            Prepare(typeof(MeshDeformer).GetMethod(nameof(DispatchB), Any)?.MakeGenericMethod(row, typeof(PSquare)));
+            // Moving fingers and still ones.
+            Prepare(typeof(MeshDeformer).GetMethod(nameof(ForcePass), Any)?.MakeGenericMethod(row, typeof(PSquare), typeof(PSquare)));
+            Prepare(typeof(MeshDeformer).GetMethod(nameof(ForceRows), Any)?.MakeGenericMethod(row, typeof(PSquare), typeof(PSquare)));
+            Prepare(typeof(MeshDeformer).GetMethod(nameof(ForcePass), Any)?.MakeGenericMethod(row, typeof(PSquare), typeof(PZero)));
+            Prepare(typeof(MeshDeformer).GetMethod(nameof(ForceRows), Any)?.MakeGenericMethod(row, typeof(PSquare), typeof(PZero)));
+            Prepare(typeof(MeshDeformer).GetMethod(nameof(IntegrateSprings), Any));
+            Prepare(typeof(MeshDeformer).GetMethod(nameof(SpringRows), Any)?.MakeGenericMethod(row));
+            Prepare(typeof(MeshDeformer).GetMethod(nameof(Upload), Any));
+            Prepare(typeof(MeshDeformer).GetMethod(nameof(MoveSprinkles), Any));
+            Prepare(typeof(MeshDeformer).GetMethod(nameof(Join), Any));
+            Prepare(typeof(NormalTopology).GetMethod(nameof(NormalTopology.Recalculate), Any));
+            Prepare(typeof(NormalTopology).GetMethod("SumRuns", Any)?.MakeGenericMethod(row));
+            Prepare(typeof(NormalTopology).GetMethod("Normalise", Any)?.MakeGenericMethod(row));
         }
         catch (Exception e) when (e is ArgumentException or MemberAccessException or TypeLoadException or AmbiguousMatchException or NotSupportedException)
         {
@@ -54,10 +56,8 @@ public partial class MeshDeformer
         }
     }
 
-    private static void Prepare(Type owner, string name, params Type[] generic)
+    private static void Prepare(MethodInfo? m)
     {
-        MethodInfo? m = owner.GetMethod(name, BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic);
-        if (m is null) return;
-        RuntimeHelpers.PrepareMethod((generic.Length > 0 ? m.MakeGenericMethod(generic) : m).MethodHandle);
+        if (m is not null) RuntimeHelpers.PrepareMethod(m.MethodHandle);
     }
 }

@@ -57,7 +57,7 @@ public partial class MeshDeformerInput : MonoBehaviour
         }
 
         hasCancelAllTouch = true;
-        Log.Info(TouchCountLine(count));
+        Log.Debug(TouchCountLine(count));
 
         for (int i = 0; i < Input.touchCount; i++)
         {
@@ -91,7 +91,7 @@ public partial class MeshDeformerInput : MonoBehaviour
                 case TouchPhase.Stationary:
                 {
                     touchLocation? rec = FindFinger(t.fingerId);
-                    Log.Info(rec is null ? FingerIdNoRecordLine : FingerIdLine);
+                    Log.Debug(rec is null ? FingerIdNoRecordLine : FingerIdLine);
                     if (rec is not null && rec.fingerId != -1) rec.touchPos = new Vector3(t.position, 0f);
                     break;
                 }

@@ -28,19 +28,22 @@ public partial class SurroundSoundController : MonoBehaviour
     /// </summary>
     public void UpdateSoundSourcePos(int sourceNumber, Vector3 pos)
     {
-        // Written every frame a finger moves: built in place so it allocates nothing.
-        var line = new LogLine(stackalloc char[128]);
-        line.Add("src nu ");
-        line.Add(sourceNumber);
-        line.Add(" pos (");
-        line.Add(pos.X, "0.00");
-        line.Add(", ");
-        line.Add(pos.Y, "0.00");
-        line.Add(", ");
-        line.Add(pos.Z, "0.00");
-        line.Add(") list cournt ");
-        line.Add(soundPlayerList.Count);
-        Log.Info(line.Text);
+        if (Log.Verbose)
+        {
+            // A debug line of every frame a finger moves: built in place so it allocates nothing.
+            var line = new LogLine(stackalloc char[128]);
+            line.Add("src nu ");
+            line.Add(sourceNumber);
+            line.Add(" pos (");
+            line.Add(pos.X, "0.00");
+            line.Add(", ");
+            line.Add(pos.Y, "0.00");
+            line.Add(", ");
+            line.Add(pos.Z, "0.00");
+            line.Add(") list cournt ");
+            line.Add(soundPlayerList.Count);
+            Log.Debug(line.Text);
+        }
         if (sourceNumber >= soundPlayerList.Count)
         {
             PlayPositionalSound(0f, 0f);
@@ -71,7 +74,7 @@ public partial class SurroundSoundController : MonoBehaviour
         }
         soundPlayerList.Add(player);
         AudioClip? clip = SquishClip();
-        Log.Info("current slime type " + currentSlimeType + " name " + (clip is null ? "" : clip.name));
+        if (Log.Verbose) Log.Debug("current slime type " + currentSlimeType + " name " + (clip is null ? "" : clip.name));
         player.PlaySound(soundPlayerList.Count, clip, startTime, endTime);
     }
 

@@ -138,7 +138,8 @@ public sealed class FolderTests : IDisposable
         {
             Log.CloseFile();
         }
-        Assert.Equal("start: window\na line after the failed move\n", File.ReadAllText(Path.Combine(data, "log.txt")));
+        // The old line as it was; the game's own line carries its time.
+        Assert.Equal(new[] { "start: window", "a line after the failed move" }, File.ReadAllLines(Path.Combine(data, "log.txt")).Select(Log.WithoutTime));
     }
 
     [SkippableFact]

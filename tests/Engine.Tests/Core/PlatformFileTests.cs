@@ -102,15 +102,17 @@ public class PlatformFileTests
         string filler = new('x', 1000);
 
         // A bit over three files' worth: the file is set aside three times, the oldest lines are gone.
-        int lines = (int)(3.2 * Log.MaxFileBytes / 1008);
+        const int lineBytes = Log.TimeLength + 1008;
+        int lines = (int)(3.2 * Log.MaxFileBytes / lineBytes);
         for (int i = 0; i < lines; i++) Log.Info($"{i,6} {filler}");
         Log.CloseFile();
 
         Assert.Equal(new[] { "log.old.txt", "log.txt" }, Directory.GetFiles(h.DataDir, "log*").Select(Path.GetFileName).Order());
         long current = new FileInfo(h.LogFilePath).Length, old = new FileInfo(older).Length;
-        Assert.InRange(old, Log.MaxFileBytes - 1008, Log.MaxFileBytes);
+        Assert.InRange(old, Log.MaxFileBytes - lineBytes, Log.MaxFileBytes);
         Assert.InRange(current, 1, Log.MaxFileBytes);
-        string[] oldLines = File.ReadAllLines(older), newLines = File.ReadAllLines(h.LogFilePath);
+        string[] oldLines = File.ReadAllLines(older).Select(Log.WithoutTime).ToArray();
+        string[] newLines = File.ReadAllLines(h.LogFilePath).Select(Log.WithoutTime).ToArray();
         Assert.Equal(int.Parse(oldLines[^1][..6]) + 1, int.Parse(newLines[0][..6])); // no line lost at the seam
         Assert.Equal(lines - 1, int.Parse(newLines[^1][..6]));
 
@@ -119,7 +121,7 @@ public class PlatformFileTests
         Log.OpenDefaultFile();
         Log.Info("a new day");
         Log.CloseFile();
-        Assert.Equal("a new day", Assert.Single(File.ReadAllLines(h.LogFilePath)));
+        Assert.Equal("a new day", Log.WithoutTime(Assert.Single(File.ReadAllLines(h.LogFilePath))));
         Assert.Equal(Log.MaxFileBytes, new FileInfo(older).Length);
     }
 

@@ -59,23 +59,41 @@ public class PlatformTests
     }
 
     [Fact]
-    public void Log_lines_go_to_memory_and_to_the_file_and_repeats_are_collapsed()
+    public void Log_lines_go_to_memory_and_to_the_file_after_their_time_and_repeats_are_collapsed()
     {
         using var h = new Harness();
+        DateTime before = DateTime.Now;
         Log.Info("pour");
         for (int i = 0; i < 5; i++) Log.Warning("no sound card");
         Log.Error("oops");
         Log.Detail("stack trace line");
+        Log.Debug("touch is 2"); // the harness keeps debug lines, as --verbose does
+        Log.Verbose = false;
+        Log.Debug("touch is 3");
+        Log.Debug("src nu 0 pos (0.00, 0.00, 0.00) list cournt 0".AsSpan());
+        Log.Info("lifted");
+        DateTime after = DateTime.Now;
         Assert.Equal(new[]
         {
-            "pour", "warning: no sound card", "(previous line repeated 4 more times)", "error: oops",
+            "pour", "warning: no sound card", "(previous line repeated 4 more times)", "error: oops", "touch is 2", "lifted",
         }, h.LogLines);
         Assert.Equal(new[] { "error: oops" }, h.ErrorLines);
         Log.CloseFile();
+
+        // In the file every line starts with the local time to the millisecond; the rest is the line as written.
+        string[] file = File.ReadAllLines(h.LogFilePath);
         Assert.Equal(new[]
         {
-            "pour", "warning: no sound card", "(previous line repeated 4 more times)", "error: oops", "stack trace line",
-        }, File.ReadAllLines(h.LogFilePath));
+            "pour", "warning: no sound card", "(previous line repeated 4 more times)", "error: oops", "stack trace line", "touch is 2", "lifted",
+        }, file.Select(Log.WithoutTime));
+        foreach (string line in file)
+        {
+            Assert.True(Log.StartsWithTime(line), line);
+            DateTime at = DateTime.ParseExact(line[..(Log.TimeLength - 1)], Log.TimeFormat, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(at, before.AddMilliseconds(-1), after.AddMilliseconds(1));
+        }
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} pour$", file[0]);
+        Assert.Equal("error: a line without its time", Log.WithoutTime("error: a line without its time"));
     }
 
     [Fact]

@@ -50,7 +50,11 @@ public class WholeMakingTests : IDisposable
         Assert.Contains("ingredient num smallFalling 1", log);
         Assert.Contains("ingredient num smallFalling els 2", log);
         Assert.Contains(SlimeMakingView.HandOverLine, log);
-        string[] faults = log.Where(l => (l.StartsWith("error", StringComparison.Ordinal) && l != "error: data not found") || l.Contains("never reached", StringComparison.Ordinal)).ToArray();
+        // The diagnostics of every frame, kept here as --verbose keeps them (QuietLogTests: not without it).
+        Assert.Contains("ingredient num Unpdat", log);
+        Assert.Contains("touch is 1", log);
+        Assert.Contains(log, l => l.StartsWith("src nu 0 pos (", StringComparison.Ordinal));
+        string[] faults = log.Where(l => l.StartsWith("error", StringComparison.Ordinal) || l.Contains("never reached", StringComparison.Ordinal)).ToArray();
         Assert.True(faults.Length == 0, string.Join("\n", faults));
         foreach (string heard in new[] { "balloonSqueeze", "balloonParticleDropping", "balloonPopWithParticle", "squish" })
             Assert.Contains(heard, d.SoundsHeard);

@@ -34,7 +34,7 @@ public class WayBackTests
         Assert.False(GlobalData.isToMixSlime || GlobalData.isToMixMultipleSlime, "a kneading flag outlived the way back");
         Assert.Equal(1f, Tweens.timeScale);
         Assert.False(Navigation.Instance!.IsLoading, "the loading fade has not cleared");
-        Assert.DoesNotContain(h.LogLines, l => l.StartsWith("error", StringComparison.Ordinal) && l != "error: data not found");
+        Assert.DoesNotContain(h.LogLines, l => l.StartsWith("error", StringComparison.Ordinal));
     }
 
     [Fact]

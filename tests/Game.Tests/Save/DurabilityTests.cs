@@ -39,7 +39,7 @@ public class DurabilityTests : IDisposable
         h.Engine.StepSeconds(0.7f);
         Assert.Equal(4, h.Slimes.slimeInteractDataSet.Count);
         Assert.Equal(second.inputForce, h.Slimes.slimeInteractDataSet[^1].inputForce);
-        Assert.DoesNotContain(h.Engine.ErrorLines, l => l != "error: data not found");
+        Assert.Empty(h.Engine.ErrorLines);
     }
 
     [SkippableFact]

@@ -116,7 +116,7 @@ public class HostileFileTests
         Assert.False(File.Exists(h.SavePath));
         Assert.Contains(Log.Lines, l => l.StartsWith("error: ", StringComparison.Ordinal)
                                         && l.Contains(h.SavePath + " ", StringComparison.Ordinal) && l.Contains(aside, StringComparison.Ordinal));
-        Assert.DoesNotContain("error: data not found", Log.Lines);
+        Assert.DoesNotContain(SaveAndLoadController.NoCollectionLine, Log.Lines);
 
         Assert.True(SaveAndLoadController.SaveData(SaveFixtures.Collection(1)));
         Assert.Equal(damaged, File.ReadAllBytes(aside));

@@ -99,7 +99,7 @@ public class SaveAndLoadTests
     }
 
     [Fact]
-    public void AMissingFileLogsDataNotFoundAndLeavesTheCollectionAsItIs()
+    public void AMissingFileIsANewCollectionSaidInAnInfoLineAndLeavesTheCollectionAsItIs()
     {
         using var h = new SaveHarness();
         SlimeController sc = h.NewController();
@@ -107,7 +107,8 @@ public class SaveAndLoadTests
         sc.slimeInteractDataSet.Add(mine);
 
         Assert.Null(SaveAndLoadController.LoadData());
-        Assert.Contains("error: data not found", Log.Lines);
+        Assert.Contains("no collection yet: a new one starts", Log.Lines);
+        Assert.Empty(Log.Errors); // a first start has no collection yet: that is no fault
         Assert.False(SaveAndLoadController.LoadAndSetData(sc));
         Assert.Same(mine, Assert.Single(sc.slimeInteractDataSet));
         Assert.Empty(h.KeptFiles());

@@ -180,7 +180,7 @@ public class SaveFileCommandsTests
             case "sprinkle kind 15": slime["smallFallingNumber2"] = 15; break;
             case "14 sprinkle slots": slime["smallFallingList"]!.AsArray().RemoveAt(14); break;
             case "sprinkle in the wrong slot": slime["smallFallingList"]![3] = 4; break;
-            case "6 colour slots": slime["mixedSlimeColor"]!.AsArray().Add(0); break;
+            case "6 colour slots": slime["mixedSlimeColor"]!.AsArray().Add(JsonValue.Create(0)); break;
             case "fractional colour slot": slime["mixedSlimeColor"]![1] = 0.5; break;
             default: throw new ArgumentException(fault);
         }

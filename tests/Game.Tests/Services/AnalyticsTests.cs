@@ -74,7 +74,7 @@ public class AnalyticsTests
         AnalyticsService.LevelFinish();
         Assert.Single(h.Engine.LogLines, l => l.StartsWith("warning: analytics: event", StringComparison.Ordinal));
         Assert.True(Directory.Exists(AnalyticsService.LogPath));
-        Assert.DoesNotContain(h.Engine.ErrorLines, l => l != "error: data not found");
+        Assert.Empty(h.Engine.ErrorLines);
     }
 
     [Fact]

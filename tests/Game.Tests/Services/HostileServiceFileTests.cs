@@ -114,7 +114,7 @@ public class HostileServiceFileTests
             }
             string[] lines = s.H.LogLines.Where(l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains(path + " ", StringComparison.Ordinal)).ToArray();
             Assert.True(lines.Length == 1, string.Join("\n", lines));
-            Assert.DoesNotContain(s.H.ErrorLines, l => l != "error: data not found");
+            Assert.Empty(s.H.ErrorLines);
         }
         finally
         {

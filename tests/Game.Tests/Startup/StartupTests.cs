@@ -12,7 +12,8 @@ public class StartupTests
         Assert.True(Prefs.HasKey(CONSTANT.TUTORIAL_KEY));
         Assert.Equal(0, Prefs.GetInt(CONSTANT.TUTORIAL_KEY, -1));
         Assert.Empty(h.Slimes.slimeInteractDataSet);
-        Assert.Contains(h.Engine.LogLines, l => l == "error: data not found");
+        Assert.Contains(h.Engine.LogLines, l => l == SaveAndLoadController.NoCollectionLine);
+        Assert.Empty(h.Engine.ErrorLines); // a first start without a collection is no fault
 
         h.Engine.Step();
         Assert.False(GlobalData.isInGamePlay); // cleared when the scene starts
@@ -154,6 +155,6 @@ public class StartupTests
         Assert.False(GlobalData.isInGamePlay);
         game.DoPlay();
         Assert.True(GlobalData.isInGamePlay);
-        Assert.DoesNotContain(h.Engine.ErrorLines, l => l != "error: data not found");
+        Assert.Empty(h.Engine.ErrorLines);
     }
 }
