@@ -34,6 +34,7 @@ internal sealed class WindowInput
     public void Update(in PortraitFrame frame)
     {
         ReadKeys();
+        ReadDroppedFiles();
 
         Vector2 pointer = frame.FromWindow(Raylib_cs.Raylib.GetMousePosition());
         bool left = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -68,6 +69,22 @@ internal sealed class WindowInput
             if (Raylib_cs.Raylib.IsKeyDown(k)) continue; // still down: its state says so
             for (int i = 0; i < KeyMap.Pairs.Length; i++)
                 if (KeyMap.Pairs[i].raylib == k) { _source.TapKey(KeyMap.Pairs[i].engine); break; }
+        }
+    }
+
+    /// <summary>Files dropped on the window since the last frame go to the game as this frame's drops, in order.</summary>
+    private unsafe void ReadDroppedFiles()
+    {
+        if (!Raylib_cs.Raylib.IsFileDropped()) return;
+        FilePathList list = Raylib_cs.Raylib.LoadDroppedFiles();
+        try
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]) is { Length: > 0 } path) _source.Drop(path);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadDroppedFiles(list);
         }
     }
 

@@ -502,6 +502,21 @@ public static partial class UiArt
             }
         }
 
+        /// <summary>The picture as RGBA8 bytes, row 0 at the bottom.</summary>
+        public byte[] ToRgba()
+        {
+            var bytes = new byte[_px.Length * 4];
+            for (int i = 0; i < _px.Length; i++)
+            {
+                Color c = _px[i];
+                bytes[4 * i] = Texture2D.ToByte(c.r);
+                bytes[4 * i + 1] = Texture2D.ToByte(c.g);
+                bytes[4 * i + 2] = Texture2D.ToByte(c.b);
+                bytes[4 * i + 3] = Texture2D.ToByte(c.a);
+            }
+            return bytes;
+        }
+
         public Sprite ToSprite(string name, (int left, int bottom, int right, int top) border)
         {
             Bleed();
