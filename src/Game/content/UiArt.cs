@@ -311,6 +311,13 @@ public static partial class UiArt
                 p.Paint((x, y) => PictureCanvas.Star(x, y + 0.32f, 0.3f, 0.13f), (x, y) => Color.White);
                 break;
             }
+            case UiIcon.Card:
+                // A card standing a little turned, with a slime drop on it and a line of name under it.
+                p.Paint((x, y) => MathF.Max(PictureCanvas.Box(x, y, 0.04f, 0f, 0.5f, 0.7f, 0.14f, -0.14f),
+                    -MathF.Min(PictureCanvas.Box(x, y, 0.07f, 0.17f, 0.34f, 0.38f, 0.08f, -0.14f), PictureCanvas.Box(x, y, -0.04f, -0.45f, 0.26f, 0.05f, 0.05f, -0.14f))), (x, y) => w);
+                p.Paint((x, y) => MathF.Min(Circle(x, y, 0.05f, 0.06f, 0.17f),
+                    Triangle(x, y, new(-0.1f, 0.14f), new(0.2f, 0.14f), new(0.1f, 0.42f)) - 0.02f), (x, y) => w);
+                break;
         }
         return p.ToSprite("ui icon " + kind, default);
     }

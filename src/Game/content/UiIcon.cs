@@ -28,4 +28,5 @@ public enum UiIcon
     Gallery,
     Medal,
     Sweep,
+    Card,
 }
