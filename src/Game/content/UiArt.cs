@@ -318,6 +318,13 @@ public static partial class UiArt
                 p.Paint((x, y) => MathF.Min(Circle(x, y, 0.05f, 0.06f, 0.17f),
                     Triangle(x, y, new(-0.1f, 0.14f), new(0.2f, 0.14f), new(0.1f, 0.42f)) - 0.02f), (x, y) => w);
                 break;
+            case UiIcon.Clip:
+                // A film camera: its body, the lens cone to the right and two reels on top.
+                p.Paint((x, y) => RoundBox(x, y, -0.18f, -0.22f, 0.5f, 0.34f, 0.1f), (x, y) => w);
+                p.Paint((x, y) => Triangle(x, y, new(0.34f, -0.22f), new(0.82f, 0.08f), new(0.82f, -0.52f)) - 0.04f, (x, y) => w);
+                p.Paint((x, y) => MathF.Max(Circle(x, y, -0.42f, 0.4f, 0.26f), -Circle(x, y, -0.42f, 0.4f, 0.07f)), (x, y) => w);
+                p.Paint((x, y) => MathF.Max(Circle(x, y, 0.08f, 0.42f, 0.22f), -Circle(x, y, 0.08f, 0.42f, 0.06f)), (x, y) => w);
+                break;
         }
         return p.ToSprite("ui icon " + kind, default);
     }

@@ -29,4 +29,5 @@ public enum UiIcon
     Medal,
     Sweep,
     Card,
+    Clip,
 }
