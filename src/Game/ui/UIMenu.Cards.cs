@@ -50,7 +50,8 @@ public partial class UIMenu
         // The kept photo's pixels are copied here; a photo only on disk is read with the card's painting.
         (byte[], int, int)? photo = null;
         string? photoFile = null;
-        if (index >= 0 && slimes!.screenShotController is { } shots && index < shots.slimeTex.Length && shots.slimeTex[index] is { } kept)
+        if (index >= 0 && slimes!.screenShotController is { } shots && index < shots.slimeTex.Length && shots.slimeTex[index] is { } kept
+            && kept.Pixels.Length == kept.width * kept.height * 4)
             photo = ((byte[])kept.Pixels.Clone(), kept.width, kept.height);
         else if (index >= 0) photoFile = ScreenShotController.PicturePath(index);
         DeformDataSet record = slime.Clone(); // the painting reads its own while the game goes on
@@ -84,7 +85,7 @@ public partial class UIMenu
         for (int i = 0; i < files.Count; i++)
         {
             string path = files[i];
-            if (!ReadingCards.Add(path)) continue;
+            if (NamedBefore(files, i) || !ReadingCards.Add(path)) continue;
             DeformDataSet? slime = null;
             string? refusal = null;
             WriteQueue.Run(() =>
@@ -112,6 +113,13 @@ public partial class UIMenu
                 if (Alive(Instance)) Instance!.CardRead(slime, record);
             });
         }
+    }
+
+    private static bool NamedBefore(IReadOnlyList<string> files, int i)
+    {
+        for (int j = 0; j < i; j++)
+            if (string.Equals(files[j], files[i], StringComparison.Ordinal)) return true;
+        return false;
     }
 
     /// <summary>A card read whole: its slime joins the shelves, after a question when this card was taken in before.</summary>
