@@ -83,6 +83,11 @@ public sealed class FrameRecorder
     /// </summary>
     internal static void ScaleInto(byte[] rgba, int w, int h, byte[] rgb, int dw, int dh)
     {
+        if (w == 2 * dw && h == 2 * dh)
+        {
+            Halve(rgba, w, rgb, dw, dh);
+            return;
+        }
         float fx = (float)w / dw, fy = (float)h / dh;
         int spanX = Math.Clamp((int)MathF.Ceiling(fx), 1, 3), spanY = Math.Clamp((int)MathF.Ceiling(fy), 1, 3);
         int o = 0;
@@ -107,6 +112,25 @@ public sealed class FrameRecorder
                 rgb[o++] = (byte)(r / n);
                 rgb[o++] = (byte)(g / n);
                 rgb[o++] = (byte)(b / n);
+            }
+        }
+    }
+
+    /// <summary>The window at the game's own size (twice the ring's): each small pixel the mean of the four under it.</summary>
+    private static void Halve(byte[] rgba, int w, byte[] rgb, int dw, int dh)
+    {
+        ReadOnlySpan<byte> src = rgba;
+        Span<byte> dst = rgb.AsSpan(0, dw * dh * 3);
+        int row = w * 4;
+        for (int y = 0; y < dh; y++)
+        {
+            ReadOnlySpan<byte> top = src.Slice(2 * y * row, row), bottom = src.Slice((2 * y + 1) * row, row);
+            Span<byte> line = dst.Slice(y * dw * 3, dw * 3);
+            for (int x = 0, i = 0, o = 0; x < dw; x++, i += 8, o += 3)
+            {
+                line[o] = (byte)((top[i] + top[i + 4] + bottom[i] + bottom[i + 4] + 2) >> 2);
+                line[o + 1] = (byte)((top[i + 1] + top[i + 5] + bottom[i + 1] + bottom[i + 5] + 2) >> 2);
+                line[o + 2] = (byte)((top[i + 2] + top[i + 6] + bottom[i + 2] + bottom[i + 6] + 2) >> 2);
             }
         }
     }
