@@ -85,20 +85,8 @@ public static class CardCommands
         }
         DeformDataSet slime = collection[slot - 1];
         (byte[], int, int)? photo = ReadPhoto(ScreenShotController.PicturePath(slot - 1));
-        try
-        {
-            AtomicFile.WriteAllBytes(file, SlimeCard.Make(slime, photo));
-        }
-        catch (NotARegularFileException e)
-        {
-            error.WriteLine($"{command}: {file} cannot be written: {e.Reason}; nothing was written over it");
-            return SaveFileCommands.FileError;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error.WriteLine($"{command}: {file} cannot be written: {e.Message}");
-            return SaveFileCommands.FileError;
-        }
+        int written = SaveFileCommands.WriteFile(command, file, SlimeCard.Make(slime, photo), error);
+        if (written != SaveFileCommands.Ok) return written;
         output.WriteLine($"card of {SlimeCard.Name(slime)} ({(photo is null ? "its jar" : "its photo")}) written to {file}");
         return SaveFileCommands.Ok;
     }

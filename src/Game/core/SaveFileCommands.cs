@@ -100,18 +100,24 @@ public static class SaveFileCommands
     {
         var data = new PlayerData();
         data.SetData(slimes);
+        return WriteFile(command, saveFile, PlayerDataFile.Encode(data), error);
+    }
+
+    /// <summary>Writes a command's output file safely (never over a pipe, device, folder or link); on trouble the reason goes to <paramref name="error"/>.</summary>
+    internal static int WriteFile(string command, string file, byte[] bytes, TextWriter error)
+    {
         try
         {
-            AtomicFile.WriteAllBytes(saveFile, PlayerDataFile.Encode(data));
+            AtomicFile.WriteAllBytes(file, bytes);
         }
         catch (NotARegularFileException e)
         {
-            error.WriteLine($"{command}: {saveFile} cannot be written: {e.Reason}; nothing was written over it");
+            error.WriteLine($"{command}: {file} cannot be written: {e.Reason}; nothing was written over it");
             return FileError;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error.WriteLine($"{command}: {saveFile} cannot be written: {e.Message}");
+            error.WriteLine($"{command}: {file} cannot be written: {e.Message}");
             return FileError;
         }
         return Ok;
