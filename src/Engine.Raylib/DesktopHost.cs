@@ -23,6 +23,7 @@ public sealed partial class DesktopHost : IDisposable
     private UiRenderer? _ui;
     private WindowInput? _input;
     private PortraitFrame _frame = PortraitFrame.Fit(Screen.DefaultWidth, Screen.DefaultHeight);
+    private readonly WindowFrameReader _frameReader;
     private int _fps = -1;
     private IntPtr _display; // our own connection to the display, held while the window lives
 
@@ -51,6 +52,7 @@ public sealed partial class DesktopHost : IDisposable
         _options = options ?? throw new ArgumentNullException(nameof(options));
         _draw = Draw;
         _capture = CaptureFrame;
+        _frameReader = new WindowFrameReader(() => _frame);
         Pins = new PinBoard(Input, options.MaxFingers);
     }
 
@@ -136,6 +138,7 @@ public sealed partial class DesktopHost : IDisposable
         ScreenCapture.source = _capture;
         // The mixer's recording of its own output is for tests; the window keeps the least of it.
         AudioMixer.SinkSeconds = 0.1;
+        FrameRecorder.reader = _frameReader;
         if (_options.Sound) AudioOutput.Open();
         else Log.Info("sound: off; the game runs silent");
         StartupClock.Mark("sound");
@@ -345,6 +348,7 @@ public sealed partial class DesktopHost : IDisposable
     {
         EngineLoop.Draw.Remove(_draw);
         if (ScreenCapture.source == _capture) ScreenCapture.source = null;
+        if (FrameRecorder.reader == _frameReader) FrameRecorder.reader = null;
         AudioOutput.Close();
         _scene?.Dispose();
         _font?.Dispose();

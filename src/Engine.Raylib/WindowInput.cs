@@ -36,6 +36,7 @@ internal sealed class WindowInput
     public void Update(in PortraitFrame frame)
     {
         ReadKeys();
+        ReadDroppedFiles();
 
         Vector2 pointer = frame.FromWindow(Raylib_cs.Raylib.GetMousePosition());
         bool left = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -91,6 +92,22 @@ internal sealed class WindowInput
             _held[i] = false;
             if (pressed > 0) _upLater[i] = true;
             else _source.KeyUp(KeyMap.Pairs[i].engine);
+        }
+    }
+
+    /// <summary>Files dropped on the window since the last frame go to the game as this frame's drops, in order.</summary>
+    private unsafe void ReadDroppedFiles()
+    {
+        if (!Raylib_cs.Raylib.IsFileDropped()) return;
+        FilePathList list = Raylib_cs.Raylib.LoadDroppedFiles();
+        try
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]) is { Length: > 0 } path) _source.Drop(path);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadDroppedFiles(list);
         }
     }
 

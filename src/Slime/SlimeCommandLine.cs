@@ -4,8 +4,8 @@ using Mossvale.Engine;
 namespace Mossvale.Slime.App;
 
 /// <summary>
-/// The command line: options for a run of the game, and the <c>save dump</c> / <c>save write</c>
-/// sub-commands for the collection file. Bad options and missing files are reported before any window opens.
+/// The command line: options for a run of the game, the <c>save dump</c> / <c>save write</c>
+/// sub-commands for the collection file and <c>import</c> / <c>card</c> for slime cards. Bad options and missing files are reported before any window opens.
 /// </summary>
 internal static class SlimeCommandLine
 {
@@ -25,7 +25,7 @@ internal static class SlimeCommandLine
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames", HelpName = "N" };
         var fixedDt = new Option<float?>("--fixed-dt") { Description = "Fixed frame time in seconds (headless default 1/60)", HelpName = "S" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the random source", HelpName = "N" };
-        var script = new Option<string>("--script") { Description = "Play an input script (wait, tap, drag, press, release, pin, unpin, key, screenshot, quit); a file that cannot be read or a line that does not parse ends the run with exit code 2", HelpName = "FILE" };
+        var script = new Option<string>("--script") { Description = "Play an input script (wait, tap, drag, press, release, pin, unpin, key, screenshot, drop, quit); a file that cannot be read or a line that does not parse ends the run with exit code 2", HelpName = "FILE" };
         var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the window when the run ends", HelpName = "PATH" };
         var slime = new Option<int?>("--slime") { Description = "Put ready-made slime N (1 is the first) on the play table", HelpName = "N" };
         var saveSlot = new Option<int?>("--save-slot") { Description = "Put the N-th slime of the save file (1 is the first) on the play table", HelpName = "N" };
@@ -106,6 +106,18 @@ internal static class SlimeCommandLine
         save.Subcommands.Add(dump);
         save.Subcommands.Add(write);
         root.Subcommands.Add(save);
+
+        // Slime cards, with no window: the data folder's collection takes cards in or gives one out.
+        var cardDataDir = new Option<string>("--data-dir") { Description = "The data folder whose collection is meant (default $XDG_DATA_HOME/Mossvale/Slime)", HelpName = "DIR" };
+        var cards = new Argument<string[]>("FILE") { Description = "Slime cards (NAME-....slime.png)", Arity = ArgumentArity.OneOrMore };
+        var import = new Command("import", "Add the slimes of these cards to the collection (each card is checked; a refused one changes nothing)") { cardDataDir, cards };
+        import.SetAction(pr => CardCommands.Import(pr.GetValue(cardDataDir), pr.GetValue(cards)!, Console.Out, Console.Error));
+        var slotArg = new Argument<int>("SLOT") { Description = "The slime's place in the collection (1 is the first)" };
+        var cardFile = new Argument<string>("FILE") { Description = "The card to write" };
+        var card = new Command("card", "Write the card of the SLOT-th slime of the collection") { cardDataDir, slotArg, cardFile };
+        card.SetAction(pr => CardCommands.Card(pr.GetValue(cardDataDir), pr.GetValue(slotArg), pr.GetValue(cardFile)!, Console.Out, Console.Error));
+        root.Subcommands.Add(import);
+        root.Subcommands.Add(card);
         return root;
     }
 

@@ -126,7 +126,7 @@ public class CommandLineTests
 
         SlimeProcess.Result help = SlimeProcess.Game(Limit, "--help");
         Assert.Equal(0, help.ExitCode);
-        foreach (string option in new[] { "--data-dir", "--headless", "--frames", "--fixed-dt", "--seed", "--script", "--screenshot", "--slime", "--save-slot", "--window-size", "--making", "--mixing", "save" })
+        foreach (string option in new[] { "--data-dir", "--headless", "--frames", "--fixed-dt", "--seed", "--script", "--screenshot", "--slime", "--save-slot", "--window-size", "--making", "--mixing", "save", "import", "card" })
             Assert.Contains(option, help.Out);
         // The script steps, where the save file lands, and the exit codes as the README gives them.
         Assert.Contains("pin, unpin, key", help.Out);
@@ -146,6 +146,35 @@ public class CommandLineTests
         SlimeProcess.Result r = SlimeProcess.Game(Limit, "--version");
         Assert.Equal(0, r.ExitCode);
         Assert.Equal(set.Groups[1].Value, r.Out.Trim()); // no source revision or other suffix
+    }
+
+    [Fact]
+    public void Import_takes_a_card_made_by_card_into_another_folder_and_refuses_a_picture_without_a_slime()
+    {
+        string dir = SlimeProcess.TempDir();
+        try
+        {
+            string from = Path.Combine(dir, "from"), to = Path.Combine(dir, "to");
+            Assert.Equal(0, SlimeProcess.Game(Limit, "save", "write", Path.Combine(SlimeProcess.ScriptsDir, "seven-slimes.json"), from + "data.data").ExitCode);
+            string card = Path.Combine(dir, "third.slime.png"), plain = Path.Combine(dir, "plain.png");
+            Assert.Equal(0, SlimeProcess.Game(Limit, "card", "--data-dir", from, "3", card).ExitCode);
+            File.WriteAllBytes(plain, Mossvale.Engine.Png.Encode(new byte[4 * 4 * 4], 4, 4));
+
+            SlimeProcess.Result taken = SlimeProcess.Game(Limit, "import", "--data-dir", to, card);
+            SlimeProcess.Result refused = SlimeProcess.Game(Limit, "import", "--data-dir", to, plain);
+
+            Assert.Equal(0, taken.ExitCode);
+            Assert.Matches(@"^added [A-Z ]+ from .*third\.slime\.png as slime 1\n$", taken.Out);
+            Assert.Equal(2, refused.ExitCode);
+            Assert.Equal($"slime import: {plain} is not taken in: the picture carries no slime (no 'mossvale-slime' text)\n", refused.Err);
+            string third = SlimeProcess.Game(Limit, "save", "dump", from + "data.data").Out.Split("    {")[3].Split("    }")[0];
+            string only = SlimeProcess.Game(Limit, "save", "dump", to + "data.data").Out.Split("    {")[1].Split("    }")[0];
+            Assert.Equal(third, only);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     [Theory]

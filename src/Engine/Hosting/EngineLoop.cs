@@ -70,6 +70,7 @@ public static class EngineLoop
             CallAll(Phase.LateUpdate);
             Draw.Invoke(udt);
             ScreenCapture.Serve();
+            FrameRecorder.Serve(udt);
             Routines.ResumeEndOfFrame();
             SceneRuntime.TickDelayedDestroy(dt);
             SceneRuntime.ProcessDestroyQueue();

@@ -17,6 +17,7 @@ namespace Mossvale.Engine;
 /// unpin X Y / unpin all   lifts the pin at (near) a point / every pin
 /// key NAME                a key pressed for one frame (Escape is the back key)
 /// screenshot PATH         the window as a PNG file, as it is at this step
+/// drop PATH               the file dropped on the window (as from a file manager); the next frame sees it
 /// quit                    ends the game
 /// </code>
 /// Points are in the 540 × 960 reference frame, x from the left and y down from the top. The whole text
@@ -87,8 +88,10 @@ public static class ScriptParser
                 "key" => Key(args, n),
                 "screenshot" => rest.Length > 0 ? new ScriptStep(ScriptStepKind.Screenshot, n, Text: rest)
                                                 : throw new ScriptParseException(n, "screenshot needs a file: screenshot PATH"),
+                "drop" => rest.Length > 0 ? new ScriptStep(ScriptStepKind.Drop, n, Text: rest)
+                                          : throw new ScriptParseException(n, "drop needs a file: drop PATH"),
                 "quit" => NoArgs(ScriptStepKind.Quit, args, n),
-                _ => throw new ScriptParseException(n, $"unknown step '{word}' (wait, tap, drag, press, release, pin, unpin, key, screenshot, quit)"),
+                _ => throw new ScriptParseException(n, $"unknown step '{word}' (wait, tap, drag, press, release, pin, unpin, key, screenshot, drop, quit)"),
             });
         }
         return steps;

@@ -165,6 +165,10 @@ public sealed class ScriptRunner
                 else Log.Info($"script line {s.Line}: no window, screenshot {s.Text} not taken");
                 _endTick = true;
                 return true;
+            case ScriptStepKind.Drop:
+                // As a file manager gives it: the full path, read from where the game was started.
+                _input.Drop(Path.GetFullPath(s.Text!));
+                return false; // the drop's frame
             case ScriptStepKind.Quit:
                 Application.Quit();
                 return true;

@@ -13,5 +13,6 @@ public enum ScriptStepKind
     UnpinAll,
     Key,
     Screenshot,
+    Drop,
     Quit,
 }

@@ -65,6 +65,14 @@ public static class Input
 
     public static Vector2 mouseScrollDelta { get; private set; }
 
+    private static readonly List<string> _droppedFiles = new();
+
+    /// <summary>
+    /// Files dropped on the window in this frame (full paths as the window gives them, in order); empty in
+    /// every other frame. Reading it allocates nothing.
+    /// </summary>
+    public static IReadOnlyList<string> droppedFiles => _droppedFiles;
+
     public static bool GetKey(KeyCode key) => (uint)key < InputFrame.KeySlots && _keys[(int)key];
 
     /// <summary>The key went down in this frame.</summary>
@@ -126,6 +134,9 @@ public static class Input
         Array.Copy(_mouse, _mousePrev, _mouse.Length);
         Array.Copy(_frame.mouse, _mouse, _mouse.Length);
         mouseScrollDelta = _frame.mouseScrollDelta;
+        _droppedFiles.Clear();
+        IReadOnlyList<string> dropped = _frame.droppedFiles;
+        for (int i = 0; i < dropped.Count; i++) _droppedFiles.Add(dropped[i]);
 
         UpdatePrimary();
     }
@@ -199,6 +210,7 @@ public static class Input
         _primaryDown = _primaryUp = _primaryHeld = false;
         multiTouchEnabled = true;
         mouseScrollDelta = Vector2.Zero;
+        _droppedFiles.Clear();
         EnsureRegistered();
     }
 }

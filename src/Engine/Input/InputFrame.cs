@@ -21,6 +21,18 @@ public sealed class InputFrame
 
     public ReadOnlySpan<Touch> touches => new(_touches, 0, touchCount);
 
+    private readonly List<string> _dropped = new();
+
+    /// <summary>Files dropped on the window this frame (full paths, in the order given).</summary>
+    public IReadOnlyList<string> droppedFiles => _dropped;
+
+    /// <summary>A file dropped on the window in this frame.</summary>
+    public void AddDroppedFile(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        _dropped.Add(path);
+    }
+
     public void AddTouch(in Touch touch)
     {
         if (touchCount == _touches.Length) Array.Resize(ref _touches, _touches.Length * 2);
@@ -48,5 +60,6 @@ public sealed class InputFrame
         Array.Clear(keys);
         Array.Clear(mouse);
         mouseScrollDelta = Vector2.Zero;
+        _dropped.Clear();
     }
 }

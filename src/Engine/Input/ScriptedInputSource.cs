@@ -74,12 +74,22 @@ public sealed class ScriptedInputSource : IInputSource
 
     public void Scroll(Vector2 delta) => _scroll += delta;
 
+    private readonly List<string> _drops = new();
+
+    /// <summary>A file dropped on the window: it shows in the next frame's input (<see cref="Input.droppedFiles"/>).</summary>
+    public void Drop(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        _drops.Add(path);
+    }
+
     /// <summary>Lifts every finger and key.</summary>
     public void Clear()
     {
         _fingers.ReleaseAll();
         Array.Clear(_held);
         Array.Clear(_mouse);
+        _drops.Clear();
     }
 
     void IInputSource.Poll(InputFrame frame, float unscaledDeltaTime)
@@ -94,6 +104,8 @@ public sealed class ScriptedInputSource : IInputSource
         for (int b = 0; b < _mouse.Length; b++) frame.SetMouseButton(b, _mouse[b]);
         frame.mouseScrollDelta = _scroll;
         _scroll = Vector2.Zero;
+        for (int i = 0; i < _drops.Count; i++) frame.AddDroppedFile(_drops[i]);
+        _drops.Clear();
     }
 
     private static bool Valid(KeyCode key)

@@ -37,21 +37,19 @@ public static class WriteQueue
         public override void Answer() => WriteQueue.Answer(Done, Failure);
     }
 
-    /// <summary>A picture to encode and put in place: the pixels are the job's own.</summary>
-    private sealed class PictureJob(byte[] rgba, int width, int height, Func<byte[], string> store, Action<string?, Exception?>? done) : Answerable
+    /// <summary>Work for the pictures' thread (a picture to encode and put in place, a file to make): it says where its result went.</summary>
+    private sealed class PictureJob(Func<string?> work, Action<string?, Exception?>? done) : Answerable
     {
-        public readonly byte[] Rgba = rgba;
-        public readonly int Width = width, Height = height;
-        public readonly Func<byte[], string> Store = store;
+        public readonly Func<string?> Work = work;
         public readonly Action<string?, Exception?>? Done = done;
         public string? Place;
 
-        /// <summary>Encodes and stores the picture, keeping where it went or what went wrong.</summary>
+        /// <summary>Does the work, keeping where its result went or what went wrong.</summary>
         public void Run()
         {
             try
             {
-                Place = Store(Png.Encode(Rgba, Width, Height));
+                Place = Work();
             }
             catch (Exception e)
             {
@@ -169,7 +167,19 @@ public static class WriteQueue
         ArgumentNullException.ThrowIfNull(store);
         if (width <= 0 || height <= 0 || (long)width * height * 4 != rgba.Length)
             throw new ArgumentException($"{rgba.Length} bytes given for a {width}x{height} RGBA picture", nameof(rgba));
-        var job = new PictureJob(rgba, width, height, store, done);
+        Run(() => store(Png.Encode(rgba, width, height)), done);
+    }
+
+    /// <summary>
+    /// Does <paramref name="work"/> on the pictures' thread, off the frame and after the pictures asked for
+    /// before it (making a file from what it was given: a slime card, a clip; reading one the player handed
+    /// over); <paramref name="work"/> must touch nothing of the scene. <paramref name="done"/> is told what it
+    /// returned, or its failure, on the main thread. With <see cref="Background"/> off it is done at once.
+    /// </summary>
+    public static void Run(Func<string?> work, Action<string?, Exception?>? done = null)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var job = new PictureJob(work, done);
         if (!_background)
         {
             job.Run();

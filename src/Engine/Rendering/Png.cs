@@ -13,7 +13,7 @@ namespace Mossvale.Engine;
 /// the declared size is checked against what the compressed data could possibly hold before any
 /// picture memory is taken, so a hostile header cannot make the reader allocate or loop without bound.
 /// </summary>
-public static class Png
+public static partial class Png
 {
     private static readonly byte[] Signature = { 137, 80, 78, 71, 13, 10, 26, 10 };
 
@@ -39,46 +39,89 @@ public static class Png
     /// <see cref="SampleEvery"/>th), which costs a fraction of trying every filter on every row and makes
     /// files only a little larger. Safe to call from any thread.
     /// </summary>
-    public static byte[] Encode(byte[] rgba, int width, int height) => Encode(rgba, width, height, null);
+    public static byte[] Encode(byte[] rgba, int width, int height) => Encode(rgba, width, height, (byte?)null);
+
+    /// <summary>
+    /// Encodes RGBA8 pixels as <see cref="Encode(byte[], int, int)"/> does, with texts carried in the file:
+    /// one international text chunk (iTXt, UTF-8, uncompressed) for each keyword and text, ahead of the
+    /// image data. A keyword is 1 to 79 printable Latin-1 characters without leading, trailing or double spaces.
+    /// </summary>
+    public static byte[] Encode(byte[] rgba, int width, int height, IReadOnlyList<KeyValuePair<string, string>> texts)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        return Encode(rgba, width, height, null, texts);
+    }
 
     /// <summary>Encodes with the given row filter (0 to 4), or the chosen one when null.</summary>
-    internal static byte[] Encode(byte[] rgba, int width, int height, byte? forced)
+    internal static byte[] Encode(byte[] rgba, int width, int height, byte? forced, IReadOnlyList<KeyValuePair<string, string>>? texts = null)
     {
         ArgumentNullException.ThrowIfNull(rgba);
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"picture size {width}x{height} cannot be written");
-        if ((long)width * height * 4 != rgba.Length)
-            throw new ArgumentException($"{rgba.Length} bytes given for a {width}x{height} RGBA picture", nameof(rgba));
-
-        int rowBytes = width * 4;
-        byte filter = forced ?? ChooseFilter(rgba, width, height);
-        var row = new byte[rowBytes + 1];
-        row[0] = filter;
-
+        CheckPicture(rgba.Length, width, height, 4);
         var file = new MemoryStream(rgba.Length / 4 + 1024);
         file.Write(Signature);
+        WriteHeader(file, width, height, colorType: 6);
+        if (texts is not null)
+            foreach (KeyValuePair<string, string> t in texts) WriteChunk(file, "iTXt", InternationalText(t.Key, t.Value));
+        long chunk = BeginChunk(file, "IDAT");
+        byte filter = forced ?? ChooseFilter(rgba, width, height, 4);
+        Deflate(file, rgba, width, height, 4, filter, new byte[width * 4 + 1]);
+        EndChunk(file, chunk);
+        WriteChunk(file, "IEND", ReadOnlySpan<byte>.Empty);
+        return file.ToArray();
+    }
+
+    private static void CheckPicture(int length, int width, int height, int bpp)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"picture size {width}x{height} cannot be written");
+        if ((long)width * height * bpp != length)
+            throw new ArgumentException($"{length} bytes given for a {width}x{height} {(bpp == 4 ? "RGBA" : "RGB")} picture");
+    }
+
+    /// <summary>The header chunk: 8 bits a channel, RGB (2) or RGBA (6), deflate, adaptive filtering, not interlaced.</summary>
+    private static void WriteHeader(Stream file, int width, int height, byte colorType)
+    {
         Span<byte> ihdr = stackalloc byte[13];
         BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
         BinaryPrimitives.WriteInt32BigEndian(ihdr[4..], height);
-        ihdr[8] = 8;  // bits per channel
-        ihdr[9] = 6;  // RGBA
-        ihdr[10] = 0; // deflate
-        ihdr[11] = 0; // adaptive filtering
-        ihdr[12] = 0; // not interlaced
+        ihdr[8] = 8;
+        ihdr[9] = colorType;
+        ihdr[10] = 0;
+        ihdr[11] = 0;
+        ihdr[12] = 0;
         WriteChunk(file, "IHDR", ihdr);
+    }
 
-        // The image data goes straight into its chunk, row by row; its length is filled in after.
-        long chunk = file.Position;
-        file.Write("\0\0\0\0IDAT"u8);
-        using (var z = new ZLibStream(file, new ZLibCompressionOptions { CompressionLevel = ZlibLevel }, leaveOpen: true))
+    /// <summary>
+    /// Compresses a picture's rows (row 0 at the bottom; the file stores the top row first), each with
+    /// <paramref name="filter"/>, into the stream; <paramref name="row"/> is scratch of at least width × bpp + 1 bytes.
+    /// </summary>
+    private static void Deflate(Stream into, ReadOnlySpan<byte> pixels, int width, int height, int bpp, byte filter, byte[] row)
+    {
+        int rowBytes = width * bpp;
+        Span<byte> line = row.AsSpan(0, rowBytes + 1);
+        line[0] = filter;
+        using var z = new ZLibStream(into, new ZLibCompressionOptions { CompressionLevel = ZlibLevel }, leaveOpen: true);
+        for (int y = 0; y < height; y++)
         {
-            for (int y = 0; y < height; y++)
-            {
-                int src = (height - 1 - y) * rowBytes; // file row y is picture row height-1-y
-                ReadOnlySpan<byte> up = y == 0 ? default : rgba.AsSpan(src + rowBytes, rowBytes);
-                FilterRow(filter, rgba.AsSpan(src, rowBytes), up, row.AsSpan(1));
-                z.Write(row);
-            }
+            int src = (height - 1 - y) * rowBytes; // file row y is picture row height-1-y
+            ReadOnlySpan<byte> up = y == 0 ? default : pixels.Slice(src + rowBytes, rowBytes);
+            FilterRow(filter, pixels.Slice(src, rowBytes), up, line[1..], bpp);
+            z.Write(line);
         }
+    }
+
+    /// <summary>Starts a chunk whose data is written straight into the file after it; <see cref="EndChunk"/> fills in its length and checksum.</summary>
+    private static long BeginChunk(MemoryStream file, string type)
+    {
+        long chunk = file.Position;
+        Span<byte> head = stackalloc byte[8];
+        for (int i = 0; i < 4; i++) head[4 + i] = (byte)type[i];
+        file.Write(head);
+        return chunk;
+    }
+
+    private static void EndChunk(MemoryStream file, long chunk)
+    {
         byte[] bytes = file.GetBuffer();
         int dataLength = checked((int)(file.Position - chunk - 8));
         BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan((int)chunk), dataLength);
@@ -86,26 +129,27 @@ public static class Png
         Span<byte> tail = stackalloc byte[4];
         BinaryPrimitives.WriteUInt32BigEndian(tail, crc);
         file.Write(tail);
-        WriteChunk(file, "IEND", ReadOnlySpan<byte>.Empty);
-        return file.ToArray();
     }
+
+    /// <summary>The filter <see cref="ChooseFilter(ReadOnlySpan{byte}, int, int, int)"/> picks for an RGBA picture.</summary>
+    internal static byte ChooseFilter(byte[] rgba, int width, int height) => ChooseFilter(rgba, width, height, 4);
 
     /// <summary>
     /// The filter (0 none, 1 sub, 2 up, 3 average, 4 Paeth) whose output over the sampled rows has the
     /// smallest sum of absolute differences; the lower number when two tie.
     /// </summary>
-    internal static byte ChooseFilter(byte[] rgba, int width, int height)
+    internal static byte ChooseFilter(ReadOnlySpan<byte> pixels, int width, int height, int bpp)
     {
-        int rowBytes = width * 4;
+        int rowBytes = width * bpp;
         var scratch = new byte[rowBytes];
         Span<long> scores = stackalloc long[5];
         for (int y = 0; y < height; y += SampleEvery)
         {
             int src = (height - 1 - y) * rowBytes;
-            ReadOnlySpan<byte> up = y == 0 ? default : rgba.AsSpan(src + rowBytes, rowBytes);
+            ReadOnlySpan<byte> up = y == 0 ? default : pixels.Slice(src + rowBytes, rowBytes);
             for (byte f = 0; f <= 4; f++)
             {
-                FilterRow(f, rgba.AsSpan(src, rowBytes), up, scratch);
+                FilterRow(f, pixels.Slice(src, rowBytes), up, scratch, bpp);
                 scores[f] += Score(scratch);
             }
         }
@@ -153,10 +197,9 @@ public static class Png
         return Vector.Sum(lo) + (long)Vector.Sum(hi);
     }
 
-    /// <summary>Filters one row (<paramref name="up"/> is empty for the first row, read as zeros).</summary>
-    internal static void FilterRow(byte filter, ReadOnlySpan<byte> cur, ReadOnlySpan<byte> up, Span<byte> dst)
+    /// <summary>Filters one row of <paramref name="bpp"/> bytes a pixel (<paramref name="up"/> is empty for the first row, read as zeros).</summary>
+    internal static void FilterRow(byte filter, ReadOnlySpan<byte> cur, ReadOnlySpan<byte> up, Span<byte> dst, int bpp = 4)
     {
-        const int bpp = 4;
         int n = cur.Length;
         bool first = up.IsEmpty;
         switch (filter)
@@ -262,23 +305,21 @@ public static class Png
 
     // ---------------------------------------------------------------- reading
 
-    /// <summary>Decodes a PNG file into RGBA8 pixels with row 0 at the bottom.</summary>
-    public static (byte[] pixels, int width, int height) Decode(byte[] data)
+    /// <summary>One chunk of a file: its type and where its data lies.</summary>
+    private readonly record struct Chunk(string Type, int Offset, int Length);
+
+    /// <summary>
+    /// The chunks of a file up to its IEND, each checked: the signature, every chunk within the file and
+    /// with the right checksum, IHDR first. Throws <see cref="InvalidDataException"/> with the reason.
+    /// </summary>
+    private static List<Chunk> Walk(byte[] data)
     {
         if (data is null || data.Length == 0) throw Bad("the file is empty");
         if (data.Length < Signature.Length || !data.AsSpan(0, Signature.Length).SequenceEqual(Signature))
             throw Bad("the file does not start with the PNG signature");
-
-        int width = 0, height = 0, bitDepth = 0, colorType = -1;
-        bool seenHeader = false, seenEnd = false, seenData = false;
-        byte[]? palette = null; // RGBA per entry
-        int paletteCount = 0;
-        int[]? colorKey = null;  // grey: 1 value, RGB: 3 values, at the file's bit depth
-        var dataChunks = new List<(int offset, int length)>();
-        long dataLength = 0;
-
+        var chunks = new List<Chunk>();
         int pos = Signature.Length;
-        while (!seenEnd)
+        while (true)
         {
             if (pos == data.Length) throw Bad("the file ends without an IEND chunk");
             if (data.Length - pos < 12) throw Bad("the file ends inside a chunk header");
@@ -291,86 +332,139 @@ public static class Png
             uint crc = Crc(data.AsSpan(pos + 4, 4 + length), 0xFFFFFFFFu) ^ 0xFFFFFFFFu;
             if (crc != BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(body + length)))
                 throw Bad($"chunk '{type}' is damaged (checksum mismatch)");
+            if (chunks.Count == 0 && type != "IHDR") throw Bad("the first chunk is not IHDR");
+            chunks.Add(new Chunk(type, body, length));
+            if (type == "IEND") return chunks;
+            pos = body + length + 4;
+        }
+    }
 
-            if (!seenHeader && type != "IHDR") throw Bad("the first chunk is not IHDR");
-            switch (type)
+    /// <summary>What the header and the palette chunks say about the pictures' samples.</summary>
+    private sealed class Format
+    {
+        public int Width, Height, BitDepth, ColorType = -1;
+        public byte[]? Palette; // RGBA per entry
+        public int PaletteCount;
+        public int[]? ColorKey; // grey: 1 value, RGB: 3 values, at the file's bit depth
+    }
+
+    /// <summary>Decodes a PNG file into RGBA8 pixels with row 0 at the bottom.</summary>
+    public static (byte[] pixels, int width, int height) Decode(byte[] data)
+    {
+        List<Chunk> chunks = Walk(data);
+        var f = new Format();
+        bool seenHeader = false, seenData = false;
+        var dataChunks = new List<(int offset, int length)>();
+        long dataLength = 0;
+        foreach (Chunk c in chunks)
+        {
+            if (ReadFormatChunk(data, c, f, ref seenHeader, seenData)) continue;
+            switch (c.Type)
             {
-                case "IHDR":
-                    if (seenHeader) throw Bad("the file has two IHDR chunks");
-                    if (length != 13) throw Bad("the IHDR chunk has the wrong length");
-                    seenHeader = true;
-                    ReadHeader(data.AsSpan(body, 13), out width, out height, out bitDepth, out colorType);
-                    break;
-                case "PLTE":
-                    if (seenData) throw Bad("the palette comes after the image data");
-                    if (length == 0 || length % 3 != 0 || length > 768) throw Bad("the palette has a bad length");
-                    paletteCount = length / 3;
-                    palette = new byte[paletteCount * 4];
-                    for (int i = 0; i < paletteCount; i++)
-                    {
-                        palette[i * 4] = data[body + i * 3];
-                        palette[i * 4 + 1] = data[body + i * 3 + 1];
-                        palette[i * 4 + 2] = data[body + i * 3 + 2];
-                        palette[i * 4 + 3] = 255;
-                    }
-                    break;
-                case "tRNS":
-                    if (colorType == 3)
-                    {
-                        if (palette is null) throw Bad("transparency comes before the palette");
-                        if (length > paletteCount) throw Bad("transparency has more entries than the palette");
-                        for (int i = 0; i < length; i++) palette[i * 4 + 3] = data[body + i];
-                    }
-                    else if (colorType == 0)
-                    {
-                        if (length != 2) throw Bad("grey transparency has a bad length");
-                        colorKey = new[] { (int)BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(body)) };
-                    }
-                    else if (colorType == 2)
-                    {
-                        if (length != 6) throw Bad("colour transparency has a bad length");
-                        colorKey = new[]
-                        {
-                            (int)BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(body)),
-                            BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(body + 2)),
-                            BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(body + 4)),
-                        };
-                    }
-                    // Pictures with their own alpha channel carry no tRNS; ignore one if present.
-                    break;
                 case "IDAT":
                     seenData = true;
-                    dataChunks.Add((body, length));
-                    dataLength += length;
+                    dataChunks.Add((c.Offset, c.Length));
+                    dataLength += c.Length;
                     break;
                 case "IEND":
-                    seenEnd = true;
                     break;
                 default:
                     // An upper-case first letter marks a chunk a reader must understand.
-                    if (type[0] >= 'A' && type[0] <= 'Z') throw Bad($"unsupported critical chunk '{type}'");
+                    if (c.Type[0] >= 'A' && c.Type[0] <= 'Z') throw Bad($"unsupported critical chunk '{c.Type}'");
                     break;
             }
-            pos = body + length + 4;
         }
 
         if (!seenData) throw Bad("the file has no image data");
-        if (colorType == 3 && palette is null) throw Bad("the palette picture has no palette");
+        if (f.ColorType == 3 && f.Palette is null) throw Bad("the palette picture has no palette");
+        byte[] compressed = Gather(data, dataChunks, dataLength, 0);
+        return (DecodeImage(compressed, f, f.Width, f.Height, bottomUp: true), f.Width, f.Height);
+    }
 
-        int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
-        int bitsPerPixel = channels * bitDepth;
+    /// <summary>
+    /// Takes in a chunk that describes the samples (IHDR, PLTE, tRNS); false for any other chunk. Throws
+    /// for a header given twice, a palette after the image data and other misplaced or malformed ones.
+    /// </summary>
+    private static bool ReadFormatChunk(byte[] data, Chunk c, Format f, ref bool seenHeader, bool seenData)
+    {
+        int body = c.Offset, length = c.Length;
+        switch (c.Type)
+        {
+            case "IHDR":
+                if (seenHeader) throw Bad("the file has two IHDR chunks");
+                if (length != 13) throw Bad("the IHDR chunk has the wrong length");
+                seenHeader = true;
+                ReadHeader(data.AsSpan(body, 13), out f.Width, out f.Height, out f.BitDepth, out f.ColorType);
+                return true;
+            case "PLTE":
+                if (seenData) throw Bad("the palette comes after the image data");
+                if (length == 0 || length % 3 != 0 || length > 768) throw Bad("the palette has a bad length");
+                f.PaletteCount = length / 3;
+                f.Palette = new byte[f.PaletteCount * 4];
+                for (int i = 0; i < f.PaletteCount; i++)
+                {
+                    f.Palette[i * 4] = data[body + i * 3];
+                    f.Palette[i * 4 + 1] = data[body + i * 3 + 1];
+                    f.Palette[i * 4 + 2] = data[body + i * 3 + 2];
+                    f.Palette[i * 4 + 3] = 255;
+                }
+                return true;
+            case "tRNS":
+                if (f.ColorType == 3)
+                {
+                    if (f.Palette is null) throw Bad("transparency comes before the palette");
+                    if (length > f.PaletteCount) throw Bad("transparency has more entries than the palette");
+                    for (int i = 0; i < length; i++) f.Palette[i * 4 + 3] = data[body + i];
+                }
+                else if (f.ColorType == 0)
+                {
+                    if (length != 2) throw Bad("grey transparency has a bad length");
+                    f.ColorKey = new[] { (int)BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(body)) };
+                }
+                else if (f.ColorType == 2)
+                {
+                    if (length != 6) throw Bad("colour transparency has a bad length");
+                    f.ColorKey = new[]
+                    {
+                        (int)BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(body)),
+                        BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(body + 2)),
+                        BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(body + 4)),
+                    };
+                }
+                // Pictures with their own alpha channel carry no tRNS; ignore one if present.
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>The data of the given chunks end to end, each less its first <paramref name="skip"/> bytes.</summary>
+    private static byte[] Gather(byte[] data, List<(int offset, int length)> parts, long total, int skip)
+    {
+        var compressed = new byte[total];
+        int at = 0;
+        foreach (var (offset, length) in parts)
+        {
+            Buffer.BlockCopy(data, offset + skip, compressed, at, length - skip);
+            at += length - skip;
+        }
+        return compressed;
+    }
+
+    /// <summary>
+    /// One picture of <paramref name="width"/> × <paramref name="height"/> from its compressed rows, as RGBA8,
+    /// row 0 at the bottom (<paramref name="bottomUp"/>) or the top row first as the file keeps them. The size
+    /// is checked against what the data could hold before the picture's memory is taken.
+    /// </summary>
+    private static byte[] DecodeImage(byte[] compressed, Format f, int width, int height, bool bottomUp)
+    {
+        int channels = f.ColorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
+        int bitsPerPixel = channels * f.BitDepth;
         long rowBytesLong = ((long)width * bitsPerPixel + 7) / 8;
         long rawLength = (rowBytesLong + 1) * height;
-        if (rawLength > dataLength * MaxInflateRatio + 1024)
+        if (rawLength > compressed.LongLength * MaxInflateRatio + 1024)
             throw Bad($"the image data is far too short for a {width}x{height} picture");
 
-        var compressed = new byte[dataLength];
-        int at = 0;
-        foreach (var (offset, length) in dataChunks)
-        {
-            Buffer.BlockCopy(data, offset, compressed, at, length);
-            at += length;
-        }
         var raw = new byte[rawLength];
         Inflate(compressed, raw);
 
@@ -382,10 +476,10 @@ public static class Png
         for (int y = 0; y < height; y++)
         {
             int src = y * (rowBytes + 1) + 1;
-            int dst = (height - 1 - y) * width * 4;
-            ConvertRow(raw, src, pixels, dst, width, colorType, bitDepth, palette, paletteCount, colorKey);
+            int dst = (bottomUp ? height - 1 - y : y) * width * 4;
+            ConvertRow(raw, src, pixels, dst, width, f.ColorType, f.BitDepth, f.Palette, f.PaletteCount, f.ColorKey);
         }
-        return (pixels, width, height);
+        return pixels;
     }
 
     private static void ReadHeader(ReadOnlySpan<byte> h, out int width, out int height, out int bitDepth, out int colorType)

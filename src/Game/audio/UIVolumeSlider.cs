@@ -30,11 +30,12 @@ public class UIVolumeSlider : MonoBehaviour, IPointerDownHandler, IPointerUpHand
     private bool _holding;
     private static readonly string[] Percents = MakePercents();
 
-    static UIVolumeSlider() => EngineLoop.ResetHandlers += static () =>
+    /// <summary>No slider held, as in a fresh process (the engine's reset).</summary>
+    internal static void Reset()
     {
         _held = 0;
         _letGoFrame = -1;
-    };
+    }
 
     private static string[] MakePercents()
     {

@@ -313,6 +313,20 @@ public static partial class UiArt
                 p.Paint((x, y) => PictureCanvas.Star(x, y + 0.32f, 0.3f, 0.13f), (x, y) => Color.White);
                 break;
             }
+            case UiIcon.Card:
+                // A card standing a little turned, with a slime drop on it and a line of name under it.
+                p.Paint((x, y) => MathF.Max(PictureCanvas.Box(x, y, 0.04f, 0f, 0.5f, 0.7f, 0.14f, -0.14f),
+                    -MathF.Min(PictureCanvas.Box(x, y, 0.07f, 0.17f, 0.34f, 0.38f, 0.08f, -0.14f), PictureCanvas.Box(x, y, -0.04f, -0.45f, 0.26f, 0.05f, 0.05f, -0.14f))), (x, y) => w);
+                p.Paint((x, y) => MathF.Min(Circle(x, y, 0.05f, 0.06f, 0.17f),
+                    Triangle(x, y, new(-0.1f, 0.14f), new(0.2f, 0.14f), new(0.1f, 0.42f)) - 0.02f), (x, y) => w);
+                break;
+            case UiIcon.Clip:
+                // A film camera: its body, the lens cone to the right and two reels on top.
+                p.Paint((x, y) => RoundBox(x, y, -0.18f, -0.22f, 0.5f, 0.34f, 0.1f), (x, y) => w);
+                p.Paint((x, y) => Triangle(x, y, new(0.34f, -0.22f), new(0.82f, 0.08f), new(0.82f, -0.52f)) - 0.04f, (x, y) => w);
+                p.Paint((x, y) => MathF.Max(Circle(x, y, -0.42f, 0.4f, 0.26f), -Circle(x, y, -0.42f, 0.4f, 0.07f)), (x, y) => w);
+                p.Paint((x, y) => MathF.Max(Circle(x, y, 0.08f, 0.42f, 0.22f), -Circle(x, y, 0.08f, 0.42f, 0.06f)), (x, y) => w);
+                break;
         }
         return p.ToSprite("ui icon " + kind, default);
     }
@@ -504,6 +518,21 @@ public static partial class UiArt
                 if (!changed) break;
             }
             ScratchBuffers<Color>.GiveBack(next);
+        }
+
+        /// <summary>The picture as RGBA8 bytes, row 0 at the bottom.</summary>
+        public byte[] ToRgba()
+        {
+            var bytes = new byte[_px.Length * 4];
+            for (int i = 0; i < _px.Length; i++)
+            {
+                Color c = _px[i];
+                bytes[4 * i] = Texture2D.ToByte(c.r);
+                bytes[4 * i + 1] = Texture2D.ToByte(c.g);
+                bytes[4 * i + 2] = Texture2D.ToByte(c.b);
+                bytes[4 * i + 3] = Texture2D.ToByte(c.a);
+            }
+            return bytes;
         }
 
         public Sprite ToSprite(string name, (int left, int bottom, int right, int top) border) =>

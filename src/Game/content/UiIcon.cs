@@ -28,4 +28,6 @@ public enum UiIcon
     Gallery,
     Medal,
     Sweep,
+    Card,
+    Clip,
 }

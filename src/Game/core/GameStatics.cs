@@ -42,6 +42,7 @@ internal static class GameStatics
 
         // Sound.
         SoundSettings.Reset();
+        UIVolumeSlider.Reset();
         SoundManager.Instance = null;
         SoundManager.isSound = true;
         SoundManager.haptics = new DesktopHaptics();
@@ -49,6 +50,7 @@ internal static class GameStatics
 
         // Menus and navigation.
         UIMenu.Instance = null;
+        UIMenu.ResetCards();
         UI.Instance = null;
         Navigation.Reset();
         BackButton.Reset();

@@ -90,35 +90,55 @@ public static class SaveFileCommands
             return InvalidContent;
         }
 
+        if (!HoldFolderOf(saveFile, "save write", error, out DataFolderLock? held)) return FolderInUse;
+        using DataFolderLock? release = held;
+        return WriteSaveFile("save write", saveFile, slimes, error);
+    }
+
+    /// <summary>Writes the collection into the save file safely; on trouble the reason goes to <paramref name="error"/>.</summary>
+    internal static int WriteSaveFile(string command, string saveFile, List<DeformDataSet> slimes, TextWriter error)
+    {
         var data = new PlayerData();
         data.SetData(slimes);
+        return WriteFile(command, saveFile, PlayerDataFile.Encode(data), error);
+    }
 
-        // The data folder this save file belongs to is held while writing: a game running on it is not
-        // written under (its next save would undo the write), and no game starts on it meanwhile. A folder
-        // no game has run on yet has no lock file, and gets none from here.
-        DataFolderLock? held = null;
-        if (FolderOf(saveFile) is { } folder && DiskFile.EntryKindOf(DataFolderLock.PathIn(folder)) != FileKind.Missing
-            && DataFolderLock.TryTake(folder, out held, out _) == DataFolderLock.Outcome.InUse)
-        {
-            error.WriteLine($"save write: {DataFolderLock.InUseMessage(folder)}; nothing was written");
-            return FolderInUse;
-        }
-        using DataFolderLock? release = held;
+    /// <summary>Writes a command's output file safely (never over a pipe, device, folder or link); on trouble the reason goes to <paramref name="error"/>.</summary>
+    internal static int WriteFile(string command, string file, byte[] bytes, TextWriter error)
+    {
         try
         {
-            AtomicFile.WriteAllBytes(saveFile, PlayerDataFile.Encode(data));
+            AtomicFile.WriteAllBytes(file, bytes);
         }
         catch (NotARegularFileException e)
         {
-            error.WriteLine($"save write: {saveFile} cannot be written: {e.Reason}; nothing was written over it");
+            error.WriteLine($"{command}: {file} cannot be written: {e.Reason}; nothing was written over it");
             return FileError;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error.WriteLine($"save write: {saveFile} cannot be written: {e.Message}");
+            error.WriteLine($"{command}: {file} cannot be written: {e.Message}");
             return FileError;
         }
         return Ok;
+    }
+
+    /// <summary>
+    /// Holds the data folder <paramref name="saveFile"/> belongs to while a command writes it: a game running on
+    /// it is not written under (its next save would undo the write), and no game starts on it meanwhile. A
+    /// folder no game has run on yet has no lock file, and gets none from here. False (said on
+    /// <paramref name="error"/>) when a game holds it.
+    /// </summary>
+    internal static bool HoldFolderOf(string saveFile, string command, TextWriter error, out DataFolderLock? held)
+    {
+        held = null;
+        if (FolderOf(saveFile) is { } folder && DiskFile.EntryKindOf(DataFolderLock.PathIn(folder)) != FileKind.Missing
+            && DataFolderLock.TryTake(folder, out held, out _) == DataFolderLock.Outcome.InUse)
+        {
+            error.WriteLine($"{command}: {DataFolderLock.InUseMessage(folder)}; nothing was written");
+            return false;
+        }
+        return true;
     }
 
     /// <summary>The data folder whose save file this is (the file's path less "data.data"), or null when it names none.</summary>
@@ -135,7 +155,7 @@ public static class SaveFileCommands
     /// device is never opened, nothing past the limit is read). On trouble the reason goes to
     /// <paramref name="error"/> and the exit code comes back; <see cref="Ok"/> when the bytes were read.
     /// </summary>
-    private static int ReadInput(string command, string file, int maxBytes, TextWriter error, out byte[] bytes, Func<FileTooLargeException, string> tooLarge)
+    internal static int ReadInput(string command, string file, int maxBytes, TextWriter error, out byte[] bytes, Func<FileTooLargeException, string> tooLarge)
     {
         bytes = Array.Empty<byte>();
         try
@@ -179,45 +199,56 @@ public static class SaveFileCommands
         sb.Append("  \"slimes\": [\n");
         for (int i = 0; i < slimes.Count; i++)
         {
-            DeformDataSet d = slimes[i];
-            sb.Append("    {\n");
-            Field(sb, "inputForce", d.inputForce);
-            Field(sb, "inputForceOffset", d.inputForceOffset);
-            Field(sb, "inputPower", d.inputPower);
-            Field(sb, "inputDirectionalForce", d.inputDirectionalForce);
-            Field(sb, "meshSpringForce", d.meshSpringForce);
-            Field(sb, "meshDamping", d.meshDamping);
-            Field(sb, "meshDepthness", d.meshDepthness);
-            Field(sb, "meshScale", d.meshScale);
-            Field(sb, "meshDirectionalForcePower", d.meshDirectionalForcePower);
-            Field(sb, "meshDirectionalForceArea", d.meshDirectionalForceArea);
-            Field(sb, "color", d.color);
-            Field(sb, "parentColor1", d.parentColor1);
-            Field(sb, "parentColor2", d.parentColor2);
-            Field(sb, "smallFallingNumber", d.smallFallingNumber);
-            Name(sb, "isThisMixedSlime").Append(d.isThisMixedSlime.ToString(CultureInfo.InvariantCulture)).Append(",\n");
-            Field(sb, "slimeType", d.slimeType);
-            Field(sb, "smallFallingNumber2", d.smallFallingNumber2);
-            Field(sb, "smallFallingList", d.smallFallingList);
-            Field(sb, "mixedSlimeColor", d.mixedSlimeColor);
-            Name(sb, "colorTypeNumber").Append(Number(d.colorTypeNumber)).Append('\n');
-            sb.Append(i + 1 < slimes.Count ? "    },\n" : "    }\n");
+            sb.Append("    ");
+            AppendSlime(sb, slimes[i], "    ");
+            sb.Append(i + 1 < slimes.Count ? ",\n" : "\n");
         }
         sb.Append("  ]\n}\n");
         return sb.ToString();
     }
 
-    private static StringBuilder Name(StringBuilder sb, string name) => sb.Append("      \"").Append(name).Append("\": ");
+    /// <summary>
+    /// One slime as a JSON object in the collection's form (every field, in order), its braces at
+    /// <paramref name="indent"/> and its fields one step further in; no line end after the closing brace.
+    /// </summary>
+    public static void AppendSlime(StringBuilder sb, DeformDataSet d, string indent)
+    {
+        string inner = indent + "  ";
+        sb.Append("{\n");
+        Field(sb, inner, "inputForce", d.inputForce);
+        Field(sb, inner, "inputForceOffset", d.inputForceOffset);
+        Field(sb, inner, "inputPower", d.inputPower);
+        Field(sb, inner, "inputDirectionalForce", d.inputDirectionalForce);
+        Field(sb, inner, "meshSpringForce", d.meshSpringForce);
+        Field(sb, inner, "meshDamping", d.meshDamping);
+        Field(sb, inner, "meshDepthness", d.meshDepthness);
+        Field(sb, inner, "meshScale", d.meshScale);
+        Field(sb, inner, "meshDirectionalForcePower", d.meshDirectionalForcePower);
+        Field(sb, inner, "meshDirectionalForceArea", d.meshDirectionalForceArea);
+        Field(sb, inner, "color", d.color);
+        Field(sb, inner, "parentColor1", d.parentColor1);
+        Field(sb, inner, "parentColor2", d.parentColor2);
+        Field(sb, inner, "smallFallingNumber", d.smallFallingNumber);
+        Name(sb, inner, "isThisMixedSlime").Append(d.isThisMixedSlime.ToString(CultureInfo.InvariantCulture)).Append(",\n");
+        Field(sb, inner, "slimeType", d.slimeType);
+        Field(sb, inner, "smallFallingNumber2", d.smallFallingNumber2);
+        Field(sb, inner, "smallFallingList", d.smallFallingList);
+        Field(sb, inner, "mixedSlimeColor", d.mixedSlimeColor);
+        Name(sb, inner, "colorTypeNumber").Append(Number(d.colorTypeNumber)).Append('\n');
+        sb.Append(indent).Append('}');
+    }
 
-    private static void Field(StringBuilder sb, string name, float v) => Name(sb, name).Append(Number(v)).Append(",\n");
+    private static StringBuilder Name(StringBuilder sb, string indent, string name) => sb.Append(indent).Append('"').Append(name).Append("\": ");
 
-    private static void Field(StringBuilder sb, string name, Color c) =>
-        Name(sb, name).Append("{\"r\": ").Append(Number(c.r)).Append(", \"g\": ").Append(Number(c.g))
+    private static void Field(StringBuilder sb, string indent, string name, float v) => Name(sb, indent, name).Append(Number(v)).Append(",\n");
+
+    private static void Field(StringBuilder sb, string indent, string name, Color c) =>
+        Name(sb, indent, name).Append("{\"r\": ").Append(Number(c.r)).Append(", \"g\": ").Append(Number(c.g))
             .Append(", \"b\": ").Append(Number(c.b)).Append(", \"a\": ").Append(Number(c.a)).Append("},\n");
 
-    private static void Field(StringBuilder sb, string name, float[] values)
+    private static void Field(StringBuilder sb, string indent, string name, float[] values)
     {
-        Name(sb, name).Append('[');
+        Name(sb, indent, name).Append('[');
         for (int k = 0; k < values.Length; k++)
         {
             if (k > 0) sb.Append(", ");
@@ -283,7 +314,8 @@ public static class SaveFileCommands
         }
     }
 
-    private static DeformDataSet ReadSlime(JsonElement el, string at)
+    /// <summary>One slime's JSON object, checked field by field as a collection's are; <paramref name="at"/> names it in messages.</summary>
+    internal static DeformDataSet ReadSlime(JsonElement el, string at)
     {
         if (el.ValueKind != JsonValueKind.Object) throw new FormatException($"{at} must be an object");
         var fields = new Dictionary<string, JsonElement>(StringComparer.Ordinal);

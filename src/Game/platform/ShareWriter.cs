@@ -16,7 +16,7 @@ public static class ShareWriter
     public const string Prefix = "mossvale-slime-";
 
     /// <summary>How many shares one second can hold before the writer gives up.</summary>
-    public const int MaxPerSecond = 999;
+    public const int MaxPerSecond = PictureFiles.MaxPerName;
 
     /// <summary>Writes the picture and its text into <paramref name="folder"/>; returns the picture's path. Throws the I/O error otherwise.</summary>
     public static string Write(string folder, ReadOnlySpan<byte> png, string text, DateTime now)
@@ -28,16 +28,16 @@ public static class ShareWriter
         string textTemp = Path.Combine(folder, tag + ".txt.tmp");
         try
         {
-            WriteNew(pngTemp, png);
-            WriteNew(textTemp, Encoding.UTF8.GetBytes(text));
+            PictureFiles.WriteTemporary(pngTemp, png);
+            PictureFiles.WriteTemporary(textTemp, Encoding.UTF8.GetBytes(text));
             for (int n = 1; n <= MaxPerSecond; n++)
             {
-                string name = n == 1 ? stem : stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+                string name = PictureFiles.Numbered(stem, n);
                 string picture = Path.Combine(folder, name + ".png");
                 string words = Path.Combine(folder, name + ".txt");
-                if (Taken(picture) || Taken(words)) continue;
-                if (!TryClaim(pngTemp, picture)) continue;
-                if (!TryClaim(textTemp, words))
+                if (PictureFiles.Taken(picture) || PictureFiles.Taken(words)) continue;
+                if (!PictureFiles.TryClaim(pngTemp, picture)) continue;
+                if (!PictureFiles.TryClaim(textTemp, words))
                 {
                     // The text's name went in the meantime: give the picture back and try the next name.
                     File.Move(picture, pngTemp);
@@ -49,43 +49,8 @@ public static class ShareWriter
         }
         finally
         {
-            Remove(pngTemp);
-            Remove(textTemp);
-        }
-    }
-
-    private static void WriteNew(string path, ReadOnlySpan<byte> bytes)
-    {
-        using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        fs.Write(bytes);
-        fs.Flush(flushToDisk: true);
-    }
-
-    /// <summary>Gives the temporary file its name unless something (a file, a folder, a link) already has it.</summary>
-    private static bool TryClaim(string temp, string target)
-    {
-        try
-        {
-            File.Move(temp, target, overwrite: false);
-            return true;
-        }
-        catch (IOException) when (Taken(target))
-        {
-            return false;
-        }
-    }
-
-    private static bool Taken(string path) => Path.Exists(path) || new FileInfo(path).LinkTarget is not null;
-
-    private static void Remove(string path)
-    {
-        try
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left behind; it is hidden and named after this process.
+            PictureFiles.Remove(pngTemp);
+            PictureFiles.Remove(textTemp);
         }
     }
 }

@@ -65,6 +65,7 @@ public static partial class GameScene
         GameObject menuObject = UIFactory.CreateUIObject("Menu", ctx.canvas.transform);
         UIFactory.Stretch(UIFactory.Rect(menuObject));
         UIMenu menu = menuObject.AddComponent<UIMenu>();
+        menuObject.AddComponent<CardDropTarget>(); // slime cards dropped on the window
 
         var templates = new GameObject("Templates");
         templates.SetActive(false);

@@ -54,10 +54,13 @@ public static partial class GameScene
         holder.localPosition = new Vector3(0f, 20f, 0f);
         Transform jarPlace = new GameObject(nameof(UIMenu.popupSlimeJarPos), holder).transform;
         jarPlace.localScale = new Vector3(PopUpJarScale);
-        Button playSlime = UiLook.Button(slimeBox, nameof(UIMenu.PlayWithSlime), "PLAY", menu.PlayWithSlime, new Vector2(230f, 92f), UiPalette.Pink, icon: UiIcon.Play);
-        playSlime.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-70f, -222f);
-        Button delete = UiLook.Button(slimeBox, nameof(UIMenu.DeleteSlime), "", menu.DeleteSlime, new Vector2(112f, 92f), UiPalette.Lilac, icon: UiIcon.Trash);
-        delete.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(120f, -222f);
+        Button playSlime = UiLook.Button(slimeBox, nameof(UIMenu.PlayWithSlime), "PLAY", menu.PlayWithSlime, new Vector2(210f, 92f), UiPalette.Pink, icon: UiIcon.Play);
+        playSlime.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-108f, -222f);
+        // The card: the slime as a picture to hand on (its icon is a card with a drop on it).
+        Button card = UiLook.Button(slimeBox, nameof(UIMenu.MakeCard), "", menu.MakeCard, new Vector2(100f, 92f), UiPalette.Sky, icon: UiIcon.Card);
+        card.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(60f, -222f);
+        Button delete = UiLook.Button(slimeBox, nameof(UIMenu.DeleteSlime), "", menu.DeleteSlime, new Vector2(100f, 92f), UiPalette.Lilac, icon: UiIcon.Trash);
+        delete.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(166f, -222f);
         CloseCorner(slimeBox, nameof(UIButton.CloseSlimeMixingPopUP), buttons.CloseSlimeMixingPopUP);
 
         // A new slime.

@@ -117,8 +117,8 @@ public static partial class GameScene
     }
 
     /// <summary>
-    /// The play table's own buttons: clear the sprinkles (bottom right), and back to the dashboard (top
-    /// left), which keeps the collection. The coin counter joins them with the pages.
+    /// The play table's own buttons: clear the sprinkles (bottom right), keep a clip of the last seconds
+    /// (bottom left), and back to the dashboard (top left), which keeps the collection. The coin counter joins them with the pages.
     /// </summary>
     private static GameObject BuildPlayPanel(SceneContext ctx, SlimeController? slimes)
     {
@@ -132,6 +132,11 @@ public static partial class GameScene
         Button back = UiLook.IconButton(panel, nameof(UIButton.GotoDashBoard), UiIcon.Back, buttons.GotoDashBoard, 110f);
         UiLook.Place(back, new Vector2(0f, 1f), new Vector2(80f, -80f));
         BackButton.Mark(back);
+
+        // The clip of the last seconds of squishing (F9 too), bottom left.
+        SquishClip clip = panel.gameObject.AddComponent<SquishClip>();
+        Button clipButton = UiLook.IconButton(panel, nameof(SquishClip.SaveClip), UiIcon.Clip, clip.SaveClip, 110f);
+        UiLook.Place(clipButton, new Vector2(0f, 0f), new Vector2(80f, 80f));
         return panel.gameObject;
     }
 }

@@ -22,6 +22,7 @@ public class ScriptTests
     [InlineData("key escape", ScriptStepKind.Key)]
     [InlineData("KEY Back", ScriptStepKind.Key)]
     [InlineData("screenshot shots/the table.png", ScriptStepKind.Screenshot)]
+    [InlineData("drop cards/a friend's.slime.png", ScriptStepKind.Drop)]
     [InlineData("quit", ScriptStepKind.Quit)]
     public void Good_lines_parse(string line, ScriptStepKind kind)
     {
@@ -53,6 +54,7 @@ public class ScriptTests
     [InlineData("key 5", 1, "unknown key")]
     [InlineData("release now", 1, "takes nothing")]
     [InlineData("screenshot", 1, "needs a file")]
+    [InlineData("drop", 1, "needs a file: drop PATH")]
     [InlineData("tap @", 1, "needs an object")]
     [InlineData("drag @Jar 10 20", 1, "drag @NAME X2 Y2 S")]
     [InlineData("unpin 10", 1, "unpin all")]
@@ -94,6 +96,7 @@ public class ScriptTests
         {
             foreach (Touch t in Engine.Input.touches) Seen.Add($"{t.fingerId}:{t.phase}");
             if (Engine.Input.GetKeyDown(KeyCode.Escape)) Seen.Add("back");
+            foreach (string file in Engine.Input.droppedFiles) Seen.Add("drop " + file);
         }
     }
 
@@ -125,6 +128,18 @@ public class ScriptTests
             Assert.True(run.Finished);
             Assert.Equal(new[] { "0:Began", "0:Ended", "0:Began", "0:Ended", "back" }, log.Seen);
             Assert.DoesNotContain(h.LogLines, l => l.Contains("dropped"));
+        }
+    }
+
+    [Fact]
+    public void A_dropped_file_reaches_the_game_once_as_its_full_path_in_the_order_dropped()
+    {
+        var (h, log, run) = Start("drop a.png\ndrop /tmp/b c.png\nwait 0.1\nkey back");
+        using (h)
+        {
+            Play(h, run, 20);
+            Assert.True(run.Finished);
+            Assert.Equal(new[] { "drop " + Path.GetFullPath("a.png"), "drop /tmp/b c.png", "back" }, log.Seen);
         }
     }
 

@@ -315,6 +315,186 @@ public class PngTests
         }
     }
 
+    // ------------------------------------------------------------ texts
+
+    private static byte[] Picture(int w, int h, int seed)
+    {
+        var random = new Random(seed);
+        var px = new byte[w * h * 4];
+        random.NextBytes(px);
+        return px;
+    }
+
+    private static byte[] TextChunk(string keyword, byte flag, byte[] text) =>
+        Chunk("iTXt", System.Text.Encoding.Latin1.GetBytes(keyword).Concat(new byte[] { 0, flag, 0, 0, 0 }).Concat(text).ToArray());
+
+    [Fact]
+    public void A_text_rides_in_the_file_and_reads_back_while_the_picture_stays_the_same()
+    {
+        byte[] px = Picture(9, 7, 3);
+        const string words = "{\"name\": \"Crème Brûlée ✿\"}";
+        byte[] file = Png.Encode(px, 9, 7, new[] { KeyValuePair.Create("mossvale-slime", words), KeyValuePair.Create("Comment", "hi") });
+        Assert.Equal(words, Png.ReadText(file, "mossvale-slime", 1024));
+        Assert.Equal("hi", Png.ReadText(file, "Comment", 1024));
+        Assert.Null(Png.ReadText(file, "Author", 1024));
+        Assert.Null(Png.ReadText(Png.Encode(px, 9, 7), "mossvale-slime", 1024));
+        Assert.Equal(px, Png.Decode(file).pixels);
+
+        // Another writer's compressed text reads the same.
+        byte[] zipped = Simple(Header(1, 1, 8, 0), new byte[] { 0, 7 }, TextChunk("mossvale-slime", 1, Zlib(System.Text.Encoding.UTF8.GetBytes(words))));
+        Assert.Equal(words, Png.ReadText(zipped, "mossvale-slime", 1024));
+    }
+
+    public static TheoryData<string, byte[], string> BadTexts()
+    {
+        byte[] text = "{}"u8.ToArray();
+        byte[] good = Png.Encode(new byte[4], 1, 1, new[] { KeyValuePair.Create("k", "{}") });
+        byte[] broken = (byte[])good.Clone();
+        broken[40] ^= 1; // inside the text chunk, its checksum left as it was
+        return new()
+        {
+            { "checksum", broken, "checksum" },
+            { "cut short", good[..^12], "IEND" },
+            { "twice", Simple(Header(1, 1, 8, 0), new byte[] { 0, 7 }, TextChunk("k", 0, text), TextChunk("k", 0, text)), "twice" },
+            { "too long", Simple(Header(1, 1, 8, 0), new byte[] { 0, 7 }, TextChunk("k", 0, new byte[65])), "more than 64" },
+            { "a bomb", Simple(Header(1, 1, 8, 0), new byte[] { 0, 7 }, TextChunk("k", 1, Zlib(new byte[1 << 20]))), "more than 64" },
+            { "damaged zlib", Simple(Header(1, 1, 8, 0), new byte[] { 0, 7 }, TextChunk("k", 1, new byte[] { 1, 2, 3 })), "damaged" },
+            { "not UTF-8", Simple(Header(1, 1, 8, 0), new byte[] { 0, 7 }, TextChunk("k", 0, new byte[] { 0xC3, 0x28 })), "UTF-8" },
+            { "bad flag", Simple(Header(1, 1, 8, 0), new byte[] { 0, 7 }, TextChunk("k", 2, text)), "compression flag" },
+            { "no language end", Simple(Header(1, 1, 8, 0), new byte[] { 0, 7 }, Chunk("iTXt", new byte[] { (byte)'k', 0, 0, 0, 65, 66 })), "language" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadTexts))]
+    public void A_damaged_or_hostile_text_is_refused_with_the_reason(string what, byte[] file, string reason)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => Png.ReadText(file, "k", 64));
+        Assert.True(e.Message.StartsWith("PNG: ", StringComparison.Ordinal) && e.Message.Contains(reason, StringComparison.Ordinal), $"{what}: {e.Message}");
+    }
+
+    // ------------------------------------------------------------ animations
+
+    /// <summary>Frames of a square moving right over a still, noisy background (RGB, row 0 at the bottom).</summary>
+    private static List<byte[]> MovingSquare(int w, int h, int count, int hold = 1)
+    {
+        byte[] background = new byte[w * h * 3];
+        new Random(5).NextBytes(background);
+        var frames = new List<byte[]>();
+        for (int i = 0; i < count; i++)
+        {
+            byte[] f = (byte[])background.Clone();
+            int left = i / hold * 3;
+            for (int y = 10; y < 20; y++)
+                for (int x = left; x < left + 8 && x < w; x++)
+                    f[(y * w + x) * 3] = f[(y * w + x) * 3 + 1] = f[(y * w + x) * 3 + 2] = 250;
+            frames.Add(f);
+        }
+        return frames;
+    }
+
+    [Fact]
+    public void An_animation_decodes_to_every_frame_whole_and_a_plain_reader_sees_the_first()
+    {
+        const int w = 40, h = 30;
+        List<byte[]> frames = MovingSquare(w, h, 8, hold: 2); // every other frame is like the one before
+        byte[] file = Png.EncodeAnimated(frames, w, h, 3, 1, 15);
+
+        PngAnimation back = Png.DecodeAnimated(file);
+        Assert.Equal((w, h, 8, 0), (back.Width, back.Height, back.Frames.Count, back.Loops));
+        for (int i = 0; i < frames.Count; i++)
+        {
+            Assert.Equal((1, 15), back.Delays[i]);
+            Assert.True(ToRgba(frames[i]).SequenceEqual(back.Frames[i]), $"frame {i} differs");
+        }
+        Assert.Equal(ToRgba(frames[0]), Png.Decode(file).pixels);
+
+        // Later frames carry only what changed: the file is far smaller than eight whole pictures.
+        int whole = Png.Encode(ToRgba(frames[0]), w, h).Length;
+        Assert.True(file.Length < whole * 3, $"{file.Length} bytes against {whole} for one picture");
+
+        // A plain picture reads as an animation of one frame; RGBA frames go the same way.
+        Assert.Single(Png.DecodeAnimated(Png.Encode(ToRgba(frames[0]), w, h)).Frames);
+        byte[][] rgba = frames.Select(ToRgba).ToArray();
+        Assert.Equal(rgba[5], Png.DecodeAnimated(Png.EncodeAnimated(rgba, w, h, 4, 1, 10, loops: 2)).Frames[5]);
+    }
+
+    private static byte[] ToRgba(byte[] rgb)
+    {
+        var px = new byte[rgb.Length / 3 * 4];
+        for (int i = 0, j = 0; i < rgb.Length; i += 3, j += 4)
+        {
+            px[j] = rgb[i];
+            px[j + 1] = rgb[i + 1];
+            px[j + 2] = rgb[i + 2];
+            px[j + 3] = 255;
+        }
+        return px;
+    }
+
+    private static byte[] FrameControl(int seq, int w, int h, int x, int y, byte dispose, byte blend)
+    {
+        var b = new byte[26];
+        BinaryPrimitives.WriteInt32BigEndian(b, seq);
+        BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(4), w);
+        BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(8), h);
+        BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(12), x);
+        BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), y);
+        b[21] = 1;
+        b[24] = dispose;
+        b[25] = blend;
+        return Chunk("fcTL", b);
+    }
+
+    private static byte[] FrameData(int seq, byte[] raw)
+    {
+        var b = new byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(b, seq);
+        return Chunk("fdAT", b.Concat(Zlib(raw)).ToArray());
+    }
+
+    private static byte[] AnimationControl(int frames) => Chunk("acTL", new byte[] { 0, 0, 0, (byte)frames, 0, 0, 0, 0 });
+
+    [Fact]
+    public void Another_writers_animation_is_composed_by_its_disposal_and_blending()
+    {
+        // 2 x 1 RGBA: a red and a blue pixel; then half-clear white over the left one, cleared after it shows;
+        // then nothing over the right one.
+        byte[] file = File(Chunk("IHDR", Header(2, 1, 8, 6)), AnimationControl(3),
+            FrameControl(0, 2, 1, 0, 0, 0, 0), Chunk("IDAT", Zlib(new byte[] { 0, 255, 0, 0, 255, 0, 0, 255, 255 })),
+            FrameControl(1, 1, 1, 0, 0, 1, 1), FrameData(2, new byte[] { 0, 255, 255, 255, 128 }),
+            FrameControl(3, 1, 1, 1, 0, 0, 1), FrameData(4, new byte[] { 0, 9, 9, 9, 0 }),
+            Chunk("IEND", Array.Empty<byte>()));
+        PngAnimation a = Png.DecodeAnimated(file);
+        Assert.Equal(Rgba((255, 0, 0, 255), (0, 0, 255, 255)), a.Frames[0]);
+        Assert.Equal(Rgba((255, 128, 128, 255), (0, 0, 255, 255)), a.Frames[1]);
+        Assert.Equal(Rgba((0, 0, 0, 0), (0, 0, 255, 255)), a.Frames[2]);
+    }
+
+    public static TheoryData<string, byte[], string> BadAnimations()
+    {
+        byte[] head = Chunk("IHDR", Header(2, 1, 8, 6)), end = Chunk("IEND", Array.Empty<byte>());
+        byte[] still = Chunk("IDAT", Zlib(new byte[9]));
+        byte[] one = new byte[] { 0, 1, 2, 3, 4 };
+        return new()
+        {
+            { "fewer frames than said", File(head, AnimationControl(2), FrameControl(0, 2, 1, 0, 0, 0, 0), still, end), "not the 2" },
+            { "sequence out of order", File(head, AnimationControl(2), FrameControl(0, 2, 1, 0, 0, 0, 0), still, FrameControl(2, 1, 1, 0, 0, 0, 0), FrameData(3, one), end), "sequence number" },
+            { "frame outside", File(head, AnimationControl(2), FrameControl(0, 2, 1, 0, 0, 0, 0), still, FrameControl(1, 2, 1, 1, 0, 0, 0), FrameData(2, one), end), "inside" },
+            { "data without control", File(head, AnimationControl(1), FrameControl(0, 2, 1, 0, 0, 0, 0), still, FrameData(1, one), end), "without its frame control" },
+            { "absurd frame count", File(head, Chunk("acTL", new byte[] { 0x7F, 0, 0, 0, 0, 0, 0, 0 }), still, end), "frames" },
+            { "bad disposal", File(head, AnimationControl(1), FrameControl(0, 2, 1, 0, 0, 7, 0), still, end), "disposal" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadAnimations))]
+    public void A_damaged_animation_is_refused_with_the_reason(string what, byte[] file, string reason)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => Png.DecodeAnimated(file));
+        Assert.True(e.Message.Contains(reason, StringComparison.Ordinal), $"{what}: {e.Message}");
+    }
+
     // ------------------------------------------------------------ textures
 
     [Fact]

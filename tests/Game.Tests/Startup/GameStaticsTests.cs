@@ -188,6 +188,7 @@ public class GameStaticsTests
         if (t == typeof(bool)) return !(bool)now!;
         if (t == typeof(string)) return now + " planted";
         if (t == typeof(TimeSpan)) return (TimeSpan)now! + TimeSpan.FromTicks(1);
+        if (t == typeof(char)) return (char)((char)now! + 1);
         if (t.IsPrimitive) return Convert.ChangeType(Convert.ToDouble(now, System.Globalization.CultureInfo.InvariantCulture) + 1, t, System.Globalization.CultureInfo.InvariantCulture);
         if (t.IsValueType) throw new NotSupportedException($"the test cannot plant a {t.Name}; teach Other how");
         return now is null ? Sample(t) : null;
