@@ -299,7 +299,7 @@ public partial class SlimeController
     }
 
     /// <summary>Removes every child of the large slime (its sprinkles).</summary>
-    public void CleanLargeSlimeParticel()
+    public void CleanLargeSlimeParticles()
     {
         if (largeSlime is null) return;
         Transform t = largeSlime.transform;

@@ -86,7 +86,7 @@ public class ScrollSnapLayoutGroup : MonoBehaviour, IBeginDragHandler, IEndDragH
     public int CURRENT_ITEM_IND;
 
     /// <summary>Names of the nodes the set-up makes.</summary>
-    public const string ContentName = "PutItemsUnderThisObject", CentreName = "CenterTransform";
+    public const string ContentName = SceneNames.Gallery.Items, CentreName = "CenterTransform";
 
     /// <summary>Tint of the list's background picture.</summary>
     public static readonly Color BackgroundTint = new(0f, 0f, 0f, 0.3f);

@@ -64,7 +64,7 @@ public class UIButton : MonoBehaviour
     public void GotoCreateSlime() => OpenMakingPage();
 
     /// <summary>Closes the slime and create pop-ups.</summary>
-    public void CloseSlimeMixingPopUP() => Menu?.ClosePopUP();
+    public void ClosePopUp() => Menu?.ClosePopUp();
 
     /// <summary>Hides the settings sub-menu.</summary>
     public void CloseSettingsButton() => Menu?.CloseSettingsButton();
@@ -88,7 +88,7 @@ public class UIButton : MonoBehaviour
     public void GotoGallery() => Menu?.ShowGallery(false);
 
     /// <summary>Shows the dashboard's home page.</summary>
-    public void GotoDahsboard() => Menu?.ShowDashboard(false);
+    public void ShowDashboard() => Menu?.ShowDashboard(false);
 
     /// <summary>
     /// Reloads the scene behind the loading fade. From a slime half made or a mixing under way it asks
@@ -173,7 +173,7 @@ public class UIButton : MonoBehaviour
     public void Replay() => Controller.self?.gameController?.DoReplay();
 
     /// <summary>Takes the sprinkles off the play-table slime.</summary>
-    public void ResetLargeSime() => Controller.self?.slimeController?.CleanLargeSlimeParticel();
+    public void ResetLargeSlime() => Controller.self?.slimeController?.CleanLargeSlimeParticles();
 
     /// <summary>Offers a video; a watched one revives.</summary>
     public void Skip()

@@ -41,7 +41,7 @@ public partial class UIMenu : IUIDisablingHandler
     public const string HomeTrigger = "Home", HideHomeTrigger = "HideHomeSection";
 
     /// <summary>Jars on the shelves are named after their place: Jar_1, Jar_2, ...</summary>
-    public const string JarNamePrefix = "Jar_";
+    public const string JarNamePrefix = SceneNames.Shelves.JarPrefix;
 
     protected override void Start()
     {
@@ -144,7 +144,7 @@ public partial class UIMenu : IUIDisablingHandler
     public void ShowGallery(bool isShowLoadingPanel)
     {
         DisableAllPanel();
-        presetedSlimeGallery?.SetActive(true);
+        presetSlimeGallery?.SetActive(true);
     }
 
     /// <summary>Sizes and rebuilds the shelves for the whole collection and shows them with their bottom bar.</summary>
@@ -159,7 +159,7 @@ public partial class UIMenu : IUIDisablingHandler
 
     private void DisableAllPanel()
     {
-        presetedSlimeGallery?.SetActive(false);
+        presetSlimeGallery?.SetActive(false);
         mySlimes?.SetActive(false);
         dashboard?.SetActive(false);
     }

@@ -90,7 +90,7 @@ public partial class UIMenu
     }
 
     /// <summary>Closes the slime pop-up (its jar goes) and the create-slime pop-up: each backdrop clears, then each slides down.</summary>
-    public void ClosePopUP()
+    public void ClosePopUp()
     {
         if (popUpSlimeJar is not null) Destroy(popUpSlimeJar);
         popUpSlimeJar = null;

@@ -36,7 +36,7 @@ public partial class UIMenu : MonoBehaviour
     public GameObject? emptyShelvesPrompt;
 
     /// <summary>The gallery of ready-made slimes.</summary>
-    public GameObject? presetedSlimeGallery;
+    public GameObject? presetSlimeGallery;
 
     /// <summary>The home page.</summary>
     public GameObject? dashboard;

@@ -48,7 +48,7 @@ public class BackKeyTests
         h.Engine.StepSeconds(after);
         h.Tap(button);
         h.Engine.StepSeconds(0.5f);
-        GameObject page = button == nameof(UIButton.GotoGallery) ? h.Menu.presetedSlimeGallery! : h.Menu.mySlimes!;
+        GameObject page = button == nameof(UIButton.GotoGallery) ? h.Menu.presetSlimeGallery! : h.Menu.mySlimes!;
         Assert.True(page.activeInHierarchy, $"the tap on {button} {after} s after NO was lost");
         Assert.False(Application.isQuitRequested);
         Assert.False(PopUp.Instance!.IsOpen());

@@ -152,7 +152,7 @@ public class ButtonTests
 
     [Theory]
     [InlineData(nameof(UIButton.GotoMySlimes), nameof(UIMenu.mySlimes))]
-    [InlineData(nameof(UIButton.GotoGallery), nameof(UIMenu.presetedSlimeGallery))]
+    [InlineData(nameof(UIButton.GotoGallery), nameof(UIMenu.presetSlimeGallery))]
     [InlineData(nameof(UIButton.GotoMixSlimes), nameof(UIMenu.mySlimes))]
     [InlineData(nameof(UIButton.ShowMakeOrMixSlimePopUp), nameof(UIMenu.createOrMixSlimePopUp))]
     public void Each_dashboard_button_opens_its_page_with_a_click(string button, string page)
@@ -171,7 +171,7 @@ public class ButtonTests
         using GameHarness h = MenuKit.Start();
         h.Tap(nameof(UIButton.GotoGallery));
         h.Engine.StepSeconds(0.5f);
-        PresetGallery gallery = h.Menu.presetedSlimeGallery!.GetComponent<PresetGallery>()!;
+        PresetGallery gallery = h.Menu.presetSlimeGallery!.GetComponent<PresetGallery>()!;
         Assert.Equal(PresetSlimes.Count, gallery.jars.Count);
         Assert.All(gallery.jars, j => Assert.NotNull(j.jarSlimeMat));
         Assert.Equal(PresetSlimes.NameOf(1), gallery.slimeName!.text);
@@ -182,7 +182,7 @@ public class ButtonTests
         Assert.Equal(PresetSlimes.NameOf(3), gallery.slimeName.text);
 
         h.Tap(nameof(PresetGallery.PlayWithCurrentSlime));
-        Assert.False(h.Menu.presetedSlimeGallery.activeSelf);
+        Assert.False(h.Menu.presetSlimeGallery.activeSelf);
         Assert.Equal(PresetSlimes.Create(3).color, h.Slimes.slimeMakingView!.slimeMaterial!.GetColor("MainColor"));
         Assert.True(GlobalData.isLoading);
     }

@@ -14,7 +14,7 @@ public class DashboardTests
         UIMenu menu = h.Menu;
         Assert.True(menu.dashboard!.activeInHierarchy);
         Assert.False(menu.mySlimes!.activeSelf);
-        Assert.False(menu.presetedSlimeGallery!.activeSelf);
+        Assert.False(menu.presetSlimeGallery!.activeSelf);
         Assert.False(menu.bigSlimePanel!.activeSelf);
         Assert.False(h.Slimes.largeSlime!.activeSelf);
         Assert.False(menu.mix2SlimeButton!.interactable);

@@ -212,7 +212,7 @@ public class PresentationTests : IDisposable
         Transform large = f.slimes.largeSlime!.transform;
         var a = new GameObject("a", large);
         var b = new GameObject("b", large);
-        f.slimes.CleanLargeSlimeParticel();
+        f.slimes.CleanLargeSlimeParticles();
         h.Step();
         Assert.False(a.IsAlive);
         Assert.False(b.IsAlive);
