@@ -92,12 +92,12 @@ public partial class SlimeController
 
             // 7. Material strengths by basic type.
             mat.SetFloat("normalStrength", 1f);
-            mat.SetFloat("metalic", 0.17f);
+            mat.SetFloat("metallic", 0.17f);
             mat.SetFloat("Smoothness", 1f);
             if (data.slimeType == 3f)
             {
                 mat.SetFloat("normalStrength", 0.5f);
-                mat.SetFloat("metalic", 0.1f);
+                mat.SetFloat("metallic", 0.1f);
                 mat.SetFloat("Smoothness", 0f);
             }
             if (data.slimeType == 2f) mat.SetFloat("normalStrength", 0.22f);
@@ -157,7 +157,7 @@ public partial class SlimeController
                 if (mat is not null)
                 {
                     mat.SetFloat("normalStrength", entry.normalStrength);
-                    mat.SetFloat("metalic", entry.matalic);
+                    mat.SetFloat("metallic", entry.metallic);
                     mat.SetFloat("Smoothness", entry.smoothness);
                 }
                 if (bigSlimeLight1 is not null) bigSlimeLight1.intensity = entry.lightIntensity;

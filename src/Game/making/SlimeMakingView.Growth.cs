@@ -179,7 +179,7 @@ public partial class SlimeMakingView
         if (slimeMakingMaterial is { } mat)
         {
             mat.SetFloat("smoothness", Fraction(t, 10f));
-            mat.SetFloat("metalic", 0.23f * Fraction(t, 10f));
+            mat.SetFloat("metallic", 0.23f * Fraction(t, 10f));
             mat.SetFloat("blendPower", 0.5f * (1f - Fraction(t, 7f)));
         }
         if (Slot(6) is { } finished) layer.localScale = meshLocalScale + (finished.localScale - meshLocalScale) * Fraction(t, 12f);

@@ -728,7 +728,7 @@ public partial class SlimeMakingView : MonoBehaviour
         slime?.SetActive(false);
         isCalledForAddSmallFalling = false;
         slimeMaterial?.SetFloat("normalStrength", 0f);
-        slimeMaterial?.SetFloat("metalic", 0f);
+        slimeMaterial?.SetFloat("metallic", 0f);
         slimeMeshDeformer = slime?.GetComponent<MeshDeformer>();
         meshLocalScale = Vector3.Zero;
 

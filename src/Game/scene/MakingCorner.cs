@@ -100,7 +100,7 @@ public static partial class GameScene
         layerMat.SetColor("_BaseColor", Color.White);
         layerMat.SetVector("_ripTileOffset", new Vector4(1f, 1f, 0f, 0f));
         layerMat.SetFloat("smoothness", 0.35f);
-        layerMat.SetFloat("metalic", 0f);
+        layerMat.SetFloat("metallic", 0f);
         layerMat.SetFloat("blendPower", 0.5f);
         GameObject layer = MeshObject("Layer", rippleRoot.transform, MakingModels.Layer, layerMat);
         layer.layer = PouredLayer;

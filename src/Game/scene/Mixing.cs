@@ -221,7 +221,7 @@ public static partial class GameScene
         m.SetColor("_BaseColor", Color.White);
         m.SetVector("_ripTileOffset", new Vector4(1f, 1f, 0f, 0f));
         m.SetFloat("smoothness", 0.6f);
-        m.SetFloat("metalic", 0.05f);
+        m.SetFloat("metallic", 0.05f);
         m.SetFloat("blendPower", 0.5f);
         return m;
     }

@@ -199,7 +199,7 @@ public class GrowthTests : IDisposable
         Assert.Same(newest.GetComponentInChildren<MeshRenderer>()!.material, look);
         Assert.Equal(0.35f, d.Game.Slimes.DirectionalLight!.intensity, 3);
         Assert.Equal(1f, look.GetFloat("smoothness"), 3);
-        Assert.Equal(0.23f, look.GetFloat("metalic"), 3);
+        Assert.Equal(0.23f, look.GetFloat("metallic"), 3);
         Assert.Equal(0f, look.GetFloat("blendPower"), 3);
         Assert.True(Vector3.Distance(V.slimePositions[6].localScale, newest.transform.localScale) < 1e-3f);
         MeshDeformer tray = V.slime!.GetComponent<MeshDeformer>()!;

@@ -43,7 +43,7 @@ public class PresentationTests : IDisposable
     }
 
     [Theory]
-    // type, normalStrength, metalic, Smoothness
+    // type, normalStrength, metallic, Smoothness
     [InlineData(1, 1f, 0.17f, 1f)]
     [InlineData(2, 0.22f, 0.17f, 1f)]
     [InlineData(3, 0.5f, 0.1f, 0f)]
@@ -56,7 +56,7 @@ public class PresentationTests : IDisposable
         Assert.Same(f.baseTextures[type], f.slimeMaterial.GetTexture("MainTex"));
         Assert.Same(f.normals[type], f.slimeMaterial.GetTexture("normal"));
         Assert.Equal(normal, F("normalStrength"));
-        Assert.Equal(metal, F("metalic"));
+        Assert.Equal(metal, F("metallic"));
         Assert.Equal(smooth, F("Smoothness"));
         Assert.Equal(1f, F("Alpha"));
         Assert.Equal(SlimeController.PlayTableLightIntensity, f.slimes.DirectionalLight!.intensity);
@@ -112,7 +112,7 @@ public class PresentationTests : IDisposable
         Assert.Same(entry.slimeNormalMap, f.slimeMaterial.GetTexture("normal"));
         Assert.Equal(Color.White, C("MainColor"));
         Assert.Equal(entry.normalStrength, F("normalStrength"));
-        Assert.Equal(entry.matalic, F("metalic"));
+        Assert.Equal(entry.metallic, F("metallic"));
         Assert.Equal(entry.smoothness, F("Smoothness"));
         Assert.Equal(entry.lightIntensity, f.slimes.bigSlimeLight1!.intensity);
         Assert.Equal(entry.lightIntensity, f.slimes.bigSlimeLight2!.intensity);
