@@ -67,9 +67,9 @@ public class MakingBench
     public void Busy()
     {
         SlimeMakingView v = _view!;
-        v.slimeBalloonObolongAnimator!.Play("Squeeze");
+        v.slimeBalloonOblongAnimator!.Play("Squeeze");
         v.StartAnimatingSlimeAndRipple(Vector3.Zero, true, v.rippleSlimeObjectList.Count - 1, false, 1.2f);
-        ParticleSystem shower = v.smallFallingParticelSystem1!;
+        ParticleSystem shower = v.smallFallingParticleSystem1!;
         shower.gameObject.SetActive(true);
         shower.main.loop = true;
         shower.Play();

@@ -13,7 +13,7 @@ namespace Mossvale.Slime;
 public class ParticleCollision : MonoBehaviour
 {
     /// <summary>The pouring system whose hits are read (the one this component sits on).</summary>
-    public ParticleSystem? slimeDropingParticle;
+    public ParticleSystem? slimeDroppingParticle;
 
     /// <summary>A hit arrived since the last check.</summary>
     internal bool isParticleCollided;
@@ -68,7 +68,7 @@ public class ParticleCollision : MonoBehaviour
         if (view is null || !view.IsAlive) return;
 
         hasStartChecking = true;
-        slimeDropingParticle?.GetCollisionEvents(other, collisionEvents);
+        slimeDroppingParticle?.GetCollisionEvents(other, collisionEvents);
 
         if (view.ingredientNumber != ingredientNumber || GlobalData.isToMixMultipleSlime)
         {

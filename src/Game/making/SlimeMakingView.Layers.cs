@@ -23,7 +23,7 @@ public partial class SlimeMakingView
     /// </summary>
     internal GameObject? CreateLayer()
     {
-        GameObject? template = rippleGameobject;
+        GameObject? template = rippleGameObject;
         if (template is null || !template.IsAlive)
         {
             Log.Warning("the making view has no layer template; nothing is poured");
@@ -90,7 +90,7 @@ public partial class SlimeMakingView
         isSmallFallingParticleBlasted = true;
         SoundManager? sm = SoundManager.Instance;
         sm?.PlaySound(sm.balloonPopWithParticle, 0.15f, 1f);
-        (numberOfSmallFalling == 1 ? smallFallingParticelSystem1 : smallFallingParticelSystem2)?.Play();
+        (numberOfSmallFalling == 1 ? smallFallingParticleSystem1 : smallFallingParticleSystem2)?.Play();
         slimeBalloonRound?.GetComponentInChildren<ParticleSystem>()?.Play();
         yield return Wait.pointOne;
 
@@ -144,8 +144,8 @@ public partial class SlimeMakingView
         }
         slimes.leftJarParticleSystem?.Play();
         slimes.rightJarParticleSystem?.Play();
-        if (slimes.leftJarIntenalMaterial is { } left) StartCoroutine(MaterialAnimationTransaction(left, "_subtract", 1.5f, AnimationCallID.leftJar, 4.3f, -5));
-        if (slimes.rightJarIntenalMaterial is { } right) StartCoroutine(MaterialAnimationTransaction(right, "_subtract", 1.5f, AnimationCallID.leftJar, 4.3f, -5));
+        if (slimes.leftJarInternalMaterial is { } left) StartCoroutine(MaterialAnimationTransaction(left, "_subtract", 1.5f, AnimationCallID.leftJar, 4.3f, -5));
+        if (slimes.rightJarInternalMaterial is { } right) StartCoroutine(MaterialAnimationTransaction(right, "_subtract", 1.5f, AnimationCallID.leftJar, 4.3f, -5));
         if (slimes.mixingSlimeMaterial is { } mix)
         {
             StartCoroutine(MaterialAnimationTransaction(mix, "_rightTexRange", 1.47f, AnimationCallID.none, 4f, -5));

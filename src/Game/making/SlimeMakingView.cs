@@ -77,7 +77,7 @@ public partial class SlimeMakingView : MonoBehaviour
     public Material? slimeParticleMaterial;
 
     /// <summary>The oblong balloon's squeeze animation.</summary>
-    public Animator? slimeBalloonObolongAnimator;
+    public Animator? slimeBalloonOblongAnimator;
 
     /// <summary>Resting placement of the balloons, away from the tray.</summary>
     public Transform? slimeBalloonInitialPos;
@@ -94,7 +94,7 @@ public partial class SlimeMakingView : MonoBehaviour
     /// <summary>The squeeze animation has passed its midpoint.</summary>
     public bool takeSqueezeInput;
 
-    public Transform[] shringBalloon = Array.Empty<Transform>();
+    public Transform[] shrinkBalloon = Array.Empty<Transform>();
 
     /// <summary>The last touch ray and what it hit.</summary>
     internal Ray ray;
@@ -128,7 +128,7 @@ public partial class SlimeMakingView : MonoBehaviour
     internal bool isSlimeIncreased;
 
     /// <summary>Template of one poured layer (a ripple object).</summary>
-    public GameObject? rippleGameobject;
+    public GameObject? rippleGameObject;
 
     internal int slimeIncreasedIndex;
     internal Vector3 rippleOffsetVector = new(0f, 0.05f, 0f);
@@ -146,23 +146,23 @@ public partial class SlimeMakingView : MonoBehaviour
     public GameObject? tray;
 
     /// <summary>Colour of the oblong balloon and the stream at set-up.</summary>
-    public Color ballonInitalColor = Color.White;
+    public Color balloonInitialColor = Color.White;
 
     /// <summary>Screen point where the current balloon drag began.</summary>
     internal Vector3 clickPosition;
 
     /// <summary>Seconds of kneading done.</summary>
-    internal float timeElaps;
+    internal float timeElapsed;
 
-    public float timeElapsForRightTex;
-    public float timeElapsForLeftTex;
+    public float timeElapsedForRightTex;
+    public float timeElapsedForLeftTex;
     public Vector3 rightTextureCircleCenterPoint;
 
     /// <summary>Seconds of two-slime kneading done.</summary>
-    public float timelapsForMixMultipleSlime;
+    public float timeLapseForMixMultipleSlime;
 
     public Vector3 leftTextureCircleCenterPoint;
-    public float timeLapsForMixedColorLerp;
+    public float timeLapseForMixedColorLerp;
 
     /// <summary>The poured layers of the current making or mixing, oldest first.</summary>
     public List<GameObject> rippleSlimeObjectList = new();
@@ -180,10 +180,10 @@ public partial class SlimeMakingView : MonoBehaviour
     internal GameObject? currentBalloonType;
 
     internal Mesh? rippleMesh;
-    internal Vector3[] rippleVerticies = Array.Empty<Vector3>();
-    internal GameObject[] rippleSmallFalingObjectList = Array.Empty<GameObject>();
+    internal Vector3[] rippleVertices = Array.Empty<Vector3>();
+    internal GameObject[] rippleSmallFallingObjectList = Array.Empty<GameObject>();
     public GameObject? smallObject;
-    public GameObject? smalllFallingForSlimeMaking;
+    public GameObject? smallFallingForSlimeMaking;
     internal bool isCalledForAddSmallFalling;
 
     /// <summary>The tray slime's soft body, taken when kneading is prepared.</summary>
@@ -197,8 +197,8 @@ public partial class SlimeMakingView : MonoBehaviour
 
     public Material? smallFallingParticleMaterial1;
     public Material? smallFallingParticleMaterial2;
-    public ParticleSystem? smallFallingParticelSystem1;
-    public ParticleSystem? smallFallingParticelSystem2;
+    public ParticleSystem? smallFallingParticleSystem1;
+    public ParticleSystem? smallFallingParticleSystem2;
     internal int smallFallingType1;
     internal int smallFallingType2;
 
@@ -223,7 +223,7 @@ public partial class SlimeMakingView : MonoBehaviour
     internal Material? slimeMakingMaterial;
 
     /// <summary>The current touch began on the oblong balloon.</summary>
-    internal bool isSelectedObolong;
+    internal bool isSelectedOblong;
 
     /// <summary>Screen pixels a finger moves from where it touched the balloon before the squeeze starts.</summary>
     public float minimumDragDistance;
@@ -237,13 +237,13 @@ public partial class SlimeMakingView : MonoBehaviour
     internal bool isPauseInput;
 
     /// <summary>The chosen slime type.</summary>
-    internal IngerdientInfo? selectedSlimeType;
+    internal IngredientInfo? selectedSlimeType;
 
     /// <summary>A round-balloon burst is in progress.</summary>
     internal bool isSmallFallingParticleBlasted;
 
     /// <summary>Scene units a second at which the dragged balloon follows the finger.</summary>
-    public float obolongDragSpeed = 2f;
+    public float oblongDragSpeed = 2f;
 
     internal IngredientList[] slimeCreateIngredientList = Array.Empty<IngredientList>();
 
@@ -334,7 +334,7 @@ public partial class SlimeMakingView : MonoBehaviour
         MeshDeformerInput? input = slimes?.meshDeformerInput;
         if (input is null || input.touches.Count < 1) return;
 
-        float t = timelapsForMixMultipleSlime;
+        float t = timeLapseForMixMultipleSlime;
         if (t >= MixKneadSeconds)
         {
             if (!input.isCleaningNow) input.CleanTouchData();
@@ -356,7 +356,7 @@ public partial class SlimeMakingView : MonoBehaviour
             if (t > 8f) SlimeController.SetNewMix(mat, Fraction(t - 8f, 6f));
         }
         if (UIMenu.Instance?.mixMultipleSlimeFillImage is { } fill) fill.fillAmount = Fraction(t, MixKneadSeconds);
-        timelapsForMixMultipleSlime += Time.deltaTime;
+        timeLapseForMixMultipleSlime += Time.deltaTime;
     }
 
     // ---------------------------------------------------------------- set-up
@@ -390,7 +390,7 @@ public partial class SlimeMakingView : MonoBehaviour
         ingredientNumber = GlueStage;
         slimeIncreasedIndex = 0;
         tray?.SetActive(true);
-        if (slimeParticleMaterial is not null) slimeParticleMaterial.color = ballonInitalColor;
+        if (slimeParticleMaterial is not null) slimeParticleMaterial.color = balloonInitialColor;
 
         // 9.–10. The bowl for the glue step and the making material's start values.
         if (slimes is not null)
@@ -404,13 +404,13 @@ public partial class SlimeMakingView : MonoBehaviour
         numberOfSmallFalling = 0;
         sprinkleChoices = 0;
         pourProgress = 0f;
-        smallFallingParticelSystem1?.gameObject.SetActive(false);
-        smallFallingParticelSystem2?.gameObject.SetActive(false);
-        timeElaps = 0f;
+        smallFallingParticleSystem1?.gameObject.SetActive(false);
+        smallFallingParticleSystem2?.gameObject.SetActive(false);
+        timeElapsed = 0f;
         slimeCurrentColor = Color.White;
         slimeChangeSpeed = 0.01f;
         if (slimes?.meshDeformerInput is { } touchInput) touchInput.enabled = false;
-        if (slimeBalloonOblongMaterial is not null) slimeBalloonOblongMaterial.color = ballonInitalColor;
+        if (slimeBalloonOblongMaterial is not null) slimeBalloonOblongMaterial.color = balloonInitialColor;
 
         // 15. The glue panel slides in while the oblong balloon flies over the tray.
         StartCoroutine(ShowIngredientAnimation(IngredientPos.enter, 0f));
@@ -423,7 +423,7 @@ public partial class SlimeMakingView : MonoBehaviour
     // ---------------------------------------------------------------- panels
 
     /// <summary>Starts the panel routine (the menu's first making stage calls it with enter and no delay).</summary>
-    public void CallhowIngredientAnimation(IngredientPos pos, float waitTime)
+    public void CallShowIngredientAnimation(IngredientPos pos, float waitTime)
     {
         StartCoroutine(ShowIngredientAnimation(pos, waitTime));
     }
@@ -452,7 +452,7 @@ public partial class SlimeMakingView : MonoBehaviour
         {
             int k = ingredientNumber;
             GameObject? panel = Panel(k);
-            if ((k == GlueStage || k == ActivatorStage) && panel?.GetComponent<IngerdientInfo>() is { } own) SetTheSlimeType(own);
+            if ((k == GlueStage || k == ActivatorStage) && panel?.GetComponent<IngredientInfo>() is { } own) SetTheSlimeType(own);
             if (panel is not null)
             {
                 panel.SetActive(false);
@@ -489,7 +489,7 @@ public partial class SlimeMakingView : MonoBehaviour
     // ---------------------------------------------------------------- ingredients
 
     /// <summary>Applies one chosen ingredient to the view and to the record being made.</summary>
-    public void SetTheSlimeType(IngerdientInfo info)
+    public void SetTheSlimeType(IngredientInfo info)
     {
         // A tap always releases the tweens a pour may have frozen.
         Tweens.timeScale = 1f;
@@ -521,15 +521,15 @@ public partial class SlimeMakingView : MonoBehaviour
         }
         if (isPauseInput) return;
 
-        if (info.isThsisGlue || info.isThisActivitor || info.isThisSlimeType || info.isThisDye) pourProgress = 0f;
-        if (info.isThsisGlue)
+        if (info.isThisGlue || info.isThisActivator || info.isThisSlimeType || info.isThisDye) pourProgress = 0f;
+        if (info.isThisGlue)
         {
             if (slimeParticleMaterial is not null && slimes is not null) slimeParticleMaterial.color = slimes.slimeParticleColorForGlue;
             ApplyLook(info);
             currentBalloonType = slimeBalloonOblong;
             return;
         }
-        if (info.isThisActivitor)
+        if (info.isThisActivator)
         {
             if (slimeParticleMaterial is not null && slimes is not null) slimeParticleMaterial.color = slimes.slimeParticleColorForActivator;
             ApplyLook(info);
@@ -596,7 +596,7 @@ public partial class SlimeMakingView : MonoBehaviour
             {
                 if (record is not null) record.smallFallingNumber = info.typeNumber;
                 MarkSprinkle(record, info.typeNumber);
-                PrepareBurst(smallFallingParticleMaterial1, smallFallingParticelSystem1, smallFallingParticelSystem2);
+                PrepareBurst(smallFallingParticleMaterial1, smallFallingParticleSystem1, smallFallingParticleSystem2);
                 smallFallingType1 = info.typeNumber;
                 numberOfSmallFalling++;
                 Log.Info("ingredient num smallFalling " + numberOfSmallFalling.ToString(CultureInfo.InvariantCulture));
@@ -605,7 +605,7 @@ public partial class SlimeMakingView : MonoBehaviour
             {
                 record!.smallFallingNumber2 = info.typeNumber;
                 MarkSprinkle(record, info.typeNumber);
-                PrepareBurst(smallFallingParticleMaterial2, smallFallingParticelSystem2, smallFallingParticelSystem1);
+                PrepareBurst(smallFallingParticleMaterial2, smallFallingParticleSystem2, smallFallingParticleSystem1);
                 smallFallingType2 = info.typeNumber;
                 numberOfSmallFalling++;
                 Log.Info("ingredient num smallFalling els " + numberOfSmallFalling.ToString(CultureInfo.InvariantCulture));
@@ -642,7 +642,7 @@ public partial class SlimeMakingView : MonoBehaviour
     internal static readonly Vector3 SprinklePanelAside = new(631.34f, 0.26f, 0f);
 
     /// <summary>The glue's and the activator's look on the tray slime.</summary>
-    private void ApplyLook(IngerdientInfo info)
+    private void ApplyLook(IngredientInfo info)
     {
         slimeCurrentTexture = info.textureImage?.texture;
         slimeMaterial?.SetTexture("MainTex", slimeCurrentTexture);
@@ -679,7 +679,7 @@ public partial class SlimeMakingView : MonoBehaviour
     }
 
     /// <summary>Copies a slime type's ten soft-body and touch values into the record being made.</summary>
-    public void SetData(IngerdientInfo info)
+    public void SetData(IngredientInfo info)
     {
         SlimeController.DeformDataSet? to = Controller.self?.slimeController?.slimeTypeDataFromSlimeMixing;
         SlimeController.DeformDataSet? from = info?.slimeTypeData;
@@ -700,7 +700,7 @@ public partial class SlimeMakingView : MonoBehaviour
     /// Prepares kneading (the second sprinkle or the no-sprinkle button): the touch input and the newest
     /// layer (the dye layer) take the slime type's tuning, the tray slime goes, the layer becomes the slime.
     /// </summary>
-    public void SetSlimeMixingInputData(IngerdientInfo info)
+    public void SetSlimeMixingInputData(IngredientInfo info)
     {
         SlimeController? slimes = Controller.self?.slimeController;
         SlimeController.DeformDataSet? type = selectedSlimeType?.slimeTypeData;
@@ -756,11 +756,11 @@ public partial class SlimeMakingView : MonoBehaviour
     /// <summary>Starts the routine between ingredients (available to animation events).</summary>
     public void GetReadyForNextIngredient(float waitTime)
     {
-        StartCoroutine(GettingReadyForNextIngrident(waitTime));
+        StartCoroutine(GettingReadyForNextIngredient(waitTime));
     }
 
     /// <summary>Puts the balloon away and moves on to the next panel (the squeeze's end starts it with 0.5).</summary>
-    public IEnumerator GettingReadyForNextIngrident(float time)
+    public IEnumerator GettingReadyForNextIngredient(float time)
     {
         yield return PanelDelay;
         StartCoroutine(MovingSlimeBalloon(0f, slimeBalloonInitialPos, 1.2f));

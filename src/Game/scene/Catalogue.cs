@@ -115,8 +115,8 @@ public static partial class GameScene
     }
 
     /// <summary>One ingredient button: a round button of the look kit with the ingredient's picture (and name), carrying its descriptor.</summary>
-    private static IngerdientInfo IngredientButton(Transform parent, string name, Sprite picture, float size, string? caption = null, float? captionWidth = null) =>
-        UiLook.IngredientButton(parent, name, picture, size, caption, captionWidth: captionWidth).gameObject.AddComponent<IngerdientInfo>();
+    private static IngredientInfo IngredientButton(Transform parent, string name, Sprite picture, float size, string? caption = null, float? captionWidth = null) =>
+        UiLook.IngredientButton(parent, name, picture, size, caption, captionWidth: captionWidth).gameObject.AddComponent<IngredientInfo>();
 
     private static GameObject StepPanel(Transform strip, string name, string title, Sprite picture, bool glue)
     {
@@ -125,7 +125,7 @@ public static partial class GameScene
         UiLook.StepCardParts card = UiLook.StepCard(board, Vector2.Zero, picture, MakingBoard.SqueezeHint, named: false);
         board.gameObject.AddComponent<PourGauge>().fill = card.BarFill;
 
-        IngerdientInfo info = panel.AddComponent<IngerdientInfo>();
+        IngredientInfo info = panel.AddComponent<IngredientInfo>();
         // What pours is the liquid, not the bottle on the panel.
         info.textureImage = new Sprite(glue ? MakingModels.GlueTexture : MakingModels.ActivatorTexture) { name = glue ? "glue" : "activator" };
         info.picture = picture;
@@ -133,8 +133,8 @@ public static partial class GameScene
         info.color = glue ? GlueColor : ActivatorColor;
         // Not 0: that number belongs to the button that skips a step.
         info.typeNumber = 1;
-        info.isThsisGlue = glue;
-        info.isThisActivitor = !glue;
+        info.isThisGlue = glue;
+        info.isThisActivator = !glue;
         return panel;
     }
 
@@ -154,7 +154,7 @@ public static partial class GameScene
         {
             int t = type.Number;
             Sprite sample = UiArt.SlimeSample(t, type.Tint);
-            IngerdientInfo info = IngredientButton(buttons, ButtonName(2, t), sample, TypeButtonSize, type.Name, TypeNameWidth);
+            IngredientInfo info = IngredientButton(buttons, ButtonName(2, t), sample, TypeButtonSize, type.Name, TypeNameWidth);
             (string badge, Color badgeColor) = UiLook.TypeBadge(t);
             UiLook.Badge(info.transform, SceneNames.Parts.Badge, badge, badgeColor, UiLook.TypeBadgeWidth, new Vector2(0.5f, 1f), new Vector2(0f, -3f));
             info.picture = sample;
@@ -181,7 +181,7 @@ public static partial class GameScene
         foreach (DyeEntry dye in catalogue.Dyes)
         {
             int d = dye.Number;
-            IngerdientInfo info = IngredientButton(buttons, ButtonName(3, d), UiArt.DyeDrop(d), 72f);
+            IngredientInfo info = IngredientButton(buttons, ButtonName(3, d), UiArt.DyeDrop(d), 72f);
             info.picture = UiArt.DyeDrop(d);
             info.displayName = dye.Name.ToUpperInvariant();
             info.typeNumber = d;
@@ -202,7 +202,7 @@ public static partial class GameScene
         foreach (SprinkleEntry sprinkle in catalogue.Sprinkles)
         {
             int s = sprinkle.Number;
-            IngerdientInfo info = IngredientButton(buttons, ButtonName(4, s), sprinkle.Picture, 64f);
+            IngredientInfo info = IngredientButton(buttons, ButtonName(4, s), sprinkle.Picture, 64f);
             info.picture = sprinkle.Picture;
             info.displayName = sprinkle.Name.ToUpperInvariant();
             info.typeNumber = s;
@@ -236,8 +236,8 @@ public static partial class GameScene
             for (int i = 0; i < buttons.childCount; i++)
             {
                 GameObject go = buttons.GetChild(i).gameObject;
-                if (go.GetComponent<Button>() is not { } button || go.GetComponent<IngerdientInfo>() is not { } info) continue;
-                button.onClick.AddListener(() => handler.SelectedSlimeIngerdientType(info));
+                if (go.GetComponent<Button>() is not { } button || go.GetComponent<IngredientInfo>() is not { } info) continue;
+                button.onClick.AddListener(() => handler.SelectedSlimeIngredientType(info));
             }
         }
     }

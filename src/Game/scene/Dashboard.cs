@@ -48,7 +48,7 @@ public static partial class GameScene
 
         menu.bigSlimePanel = ctx.objects.TryGetValue("bigSlimePanel", out GameObject? play) ? play : null;
         menu.jarCustomMaterial = ctx.jarCustomMaterial;
-        menu.slimeJarForDahsboard = ctx.slimeJarTemplate;
+        menu.slimeJarForDashboard = ctx.slimeJarTemplate;
         menu.gameObject.AddComponent<Animator>().runtimeAnimatorController = HomeAnimations(menu);
     }
 

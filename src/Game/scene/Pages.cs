@@ -252,7 +252,7 @@ public static partial class GameScene
         over.fbLike = like.gameObject;
         over.highScoreLabel = badge.gameObject;
         over.reviveButton = revive.gameObject;
-        over.coinVideoButtonl = coinVideo.gameObject;
+        over.coinVideoButton = coinVideo.gameObject;
         over.nextButton = next.gameObject;
         over.retryButton = retry.gameObject;
         over.score = score;

@@ -254,7 +254,7 @@ public static partial class GameScene
         ads.ShowVideoAd(static watched =>
         {
             if (!watched) return;
-            CoinWallet.GiveProduct(CoinWallet.DEFAULT_VIRTUAL_CURENCY, VideoRewardCoins);
+            CoinWallet.GiveProduct(CoinWallet.DEFAULT_VIRTUAL_CURRENCY, VideoRewardCoins);
             IncentivePopUp.Instance?.Open(VideoRewardCoins + " COINS!", Messages.ok, false, null);
         });
     }
@@ -291,7 +291,7 @@ public static partial class GameScene
         GameObject? page = ctx.pageManager?.gameOverPrefab;
         UIGameOver? over = page?.GetComponent<UIGameOver>();
         if (page is null || over is null) return;
-        page.AddComponent<UIVideoButtons>().buttons = new[] { over.watchAd, over.coinVideoButtonl };
+        page.AddComponent<UIVideoButtons>().buttons = new[] { over.watchAd, over.coinVideoButton };
     }
 
     /// <summary>

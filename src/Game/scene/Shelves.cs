@@ -69,8 +69,8 @@ public static partial class GameScene
             board.GetComponentInChildren<Image>()!.raycastTarget = false;
             SetLayerDeep(board.gameObject, UIMenu.FixedShelfLayer);
         }
-        RectTransform start = Marker(jars, nameof(UIMenu.tmpLastJarPositionInDahsboard));
-        RectTransform marker = Marker(jars, nameof(UIMenu.lastJarPositionInDahsboard));
+        RectTransform start = Marker(jars, nameof(UIMenu.tmpLastJarPositionInDashboard));
+        RectTransform marker = Marker(jars, nameof(UIMenu.lastJarPositionInDashboard));
 
         // Jars scrolled up fade out under the title bar rather than end at a hard edge.
         Color wall = UiArt.LoadingGradientAt(1f - (TopBarHeight + ShelfFadeHeight * 0.5f) / Display.DefaultHeight) * ShelfWall;
@@ -116,11 +116,11 @@ public static partial class GameScene
         menu.dashBoardSlimeStorePanel = content;
         menu.tmpDashBoardSlimeStorePanel = designed;
         menu.slimeList = jars;
-        menu.lastJarPositionInDahsboard = marker;
-        menu.tmpLastJarPositionInDahsboard = start;
+        menu.lastJarPositionInDashboard = marker;
+        menu.tmpLastJarPositionInDashboard = start;
         menu.bottomSlimePanel = bar.gameObject;
         menu.createNewSlimeButton = make.gameObject;
-        menu.mixMultipleSlimeGameobject = mix.gameObject;
+        menu.mixMultipleSlimeGameObject = mix.gameObject;
         ctx.objects["ShelfView"] = view.gameObject;
     }
 

@@ -70,7 +70,7 @@ public class UIButton : MonoBehaviour
     public void CloseSettingsButton() => Menu?.CloseSettingsButton();
 
     /// <summary>Hides the given object.</summary>
-    public void DeactiveButton(GameObject g) => g?.SetActive(false);
+    public void DeactivateButton(GameObject g) => g?.SetActive(false);
 
     /// <summary>Hides the given object.</summary>
     public void DisableButton(GameObject b) => b?.SetActive(false);
@@ -193,14 +193,14 @@ public class UIButton : MonoBehaviour
     public void ShowHome() => Menu?.ShowHome();
 
     /// <summary>Applies an ingredient choice unless one was applied within the last 0.7 s.</summary>
-    public void SelectedSlimeIngerdientType(IngerdientInfo info)
+    public void SelectedSlimeIngredientType(IngredientInfo info)
     {
         if (isSelected) return;
         isSelected = true;
         StartCoroutine(ApplyIngredient(info));
     }
 
-    private IEnumerator ApplyIngredient(IngerdientInfo info)
+    private IEnumerator ApplyIngredient(IngredientInfo info)
     {
         Controller.self?.slimeController?.slimeMakingView?.SetTheSlimeType(info);
         yield return IngredientLock;
@@ -326,7 +326,7 @@ public class UIButton : MonoBehaviour
 
     private static void GrantCoins()
     {
-        CoinWallet.GiveProduct(CoinWallet.DEFAULT_VIRTUAL_CURENCY, CoinReward);
+        CoinWallet.GiveProduct(CoinWallet.DEFAULT_VIRTUAL_CURRENCY, CoinReward);
         if (IncentivePopUp.Instance is { IsAlive: true } popUp) popUp.Open(CoinRewardText, Messages.ok, false, static _ => { });
     }
 }

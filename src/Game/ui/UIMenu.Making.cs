@@ -69,7 +69,7 @@ public partial class UIMenu
     /// <summary>Brings in the first ingredient panel, slides the slime-type board up and turns the camera to the tray.</summary>
     public void StartAnimateForSlimeCreationStage()
     {
-        Controller.self?.slimeController?.slimeMakingView?.CallhowIngredientAnimation(SlimeMakingView.IngredientPos.enter, 0f);
+        Controller.self?.slimeController?.slimeMakingView?.CallShowIngredientAnimation(SlimeMakingView.IngredientPos.enter, 0f);
 
         if (slimeTypeBoard is { } board)
         {

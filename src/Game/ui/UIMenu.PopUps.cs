@@ -61,9 +61,9 @@ public partial class UIMenu
         // A pop-up opened again before it was closed keeps one jar, not two.
         if (popUpSlimeJar is not null) Destroy(popUpSlimeJar);
         popUpSlimeJar = null;
-        if (slimeJarForDahsboard is not null && holder is not null)
+        if (slimeJarForDashboard is not null && holder is not null)
         {
-            GameObject jar = Instantiate(slimeJarForDahsboard, holder);
+            GameObject jar = Instantiate(slimeJarForDashboard, holder);
             jar.name = nameof(popUpSlimeJar);
             if (jar.GetComponent<Button>() is { } button) button.interactable = false;
             jar.SetActive(false);

@@ -48,7 +48,7 @@ public partial class UIMenu : MonoBehaviour
     public GameObject?[] ingredientList = Array.Empty<GameObject?>();
 
     /// <summary>Hidden when two-slime selection starts.</summary>
-    public GameObject? mixMultipleSlimeGameobject;
+    public GameObject? mixMultipleSlimeGameObject;
 
     /// <summary>Hidden during two-slime selection.</summary>
     public GameObject? createNewSlimeButton;
@@ -82,13 +82,13 @@ public partial class UIMenu : MonoBehaviour
     public RectTransform? slimeList;
 
     /// <summary>The jar template (carries a SlimeInfo).</summary>
-    public GameObject? slimeJarForDahsboard;
+    public GameObject? slimeJarForDashboard;
 
     /// <summary>Placement marker: where the next jar goes.</summary>
-    public RectTransform? lastJarPositionInDahsboard;
+    public RectTransform? lastJarPositionInDashboard;
 
     /// <summary>The marker's starting place.</summary>
-    public RectTransform? tmpLastJarPositionInDahsboard;
+    public RectTransform? tmpLastJarPositionInDashboard;
 
     /// <summary>Index of the current ripple slime of the making.</summary>
     public int rippleObjectNumber;

@@ -12,7 +12,7 @@ public class FlowTests : IDisposable
 
     private GameObject PanelOf(int k) => d.Game.Menu.ingredientList[k]!;
 
-    private IngerdientInfo Info(int panel, int choice) => d.Button(panel, choice).GetComponent<IngerdientInfo>()!;
+    private IngredientInfo Info(int panel, int choice) => d.Button(panel, choice).GetComponent<IngredientInfo>()!;
 
     [Fact]
     public void A_making_starts_with_the_glue_panel_sliding_in_and_the_glue_applied_and_the_activator_follows_the_glue_squeeze()
@@ -30,7 +30,7 @@ public class FlowTests : IDisposable
         Assert.False(slimes.meshDeformerInput!.enabled);
         Assert.Equal(40f, slimes.meshDeformerInput.force);
         Assert.Equal(slimes.slimeParticleColorForGlue, v.slimeParticleMaterial!.color);
-        Assert.Equal(v.ballonInitalColor, v.slimeBalloonOblongMaterial!.color);
+        Assert.Equal(v.balloonInitialColor, v.slimeBalloonOblongMaterial!.color);
 
         // The glue panel comes in from x 523 to 0, linearly, in 0.3 s.
         Transform glue = PanelOf(0).transform;
@@ -48,7 +48,7 @@ public class FlowTests : IDisposable
         Assert.False(PanelOf(0).activeSelf);
         Assert.Equal(new Vector3(0f, -420f, 0f), PanelOf(0).transform.localPosition);
         Assert.Equal(slimes.slimeParticleColorForActivator, v.slimeParticleMaterial.color);
-        Assert.Equal(v.ballonInitalColor, v.slimeBalloonOblongMaterial.color);
+        Assert.Equal(v.balloonInitialColor, v.slimeBalloonOblongMaterial.color);
     }
 
     [Fact]
@@ -56,12 +56,12 @@ public class FlowTests : IDisposable
     {
         var handler = d.Game.Scene.objects["createSlimePage"].GetComponent<UIButton>()!;
         SlimeController.DeformDataSet record = d.Record;
-        handler.SelectedSlimeIngerdientType(Info(2, 1));
+        handler.SelectedSlimeIngredientType(Info(2, 1));
         d.StepSeconds(0.5f);
-        handler.SelectedSlimeIngerdientType(Info(2, 2));
+        handler.SelectedSlimeIngredientType(Info(2, 2));
         Assert.Equal(1f, record.slimeType);
         d.StepSeconds(0.3f);
-        handler.SelectedSlimeIngerdientType(Info(2, 4));
+        handler.SelectedSlimeIngredientType(Info(2, 4));
         Assert.Equal(4f, record.slimeType);
     }
 
@@ -73,7 +73,7 @@ public class FlowTests : IDisposable
         d.Until(() => v.ingredientNumber == 1, "activator");
         d.SqueezeOblong();
         d.Until(() => v.ingredientNumber == 2 && !Tweens.IsTweening(PanelOf(2).transform), "the slime-type panel");
-        IngerdientInfo type = Info(2, 2);
+        IngredientInfo type = Info(2, 2);
 
         d.Tap(2, 2);
         Assert.Equal(2f, d.Record.slimeType);
@@ -125,8 +125,8 @@ public class FlowTests : IDisposable
         d.Tap(4, 3);
         Assert.Equal("CHOOSE SECOND SPRINKLE", d.Game.Menu.smallFallingText!.text);
         Assert.Equal(1, v.numberOfSmallFalling);
-        Assert.True(v.smallFallingParticelSystem1!.gameObject.activeSelf);
-        Assert.False(v.smallFallingParticelSystem2!.gameObject.activeSelf);
+        Assert.True(v.smallFallingParticleSystem1!.gameObject.activeSelf);
+        Assert.False(v.smallFallingParticleSystem2!.gameObject.activeSelf);
 
         d.TapRound();
         d.Step(3);

@@ -185,7 +185,7 @@ public class GrowthTests : IDisposable
         Vector2 c = d.TrayOnScreen;
         d.H.Press(c);
         d.StepSeconds(1f);
-        Assert.Equal(0f, V.timeElaps);
+        Assert.Equal(0f, V.timeElapsed);
         d.H.Lift();
 
         d.Knead(13.9f);

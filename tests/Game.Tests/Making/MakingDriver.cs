@@ -137,7 +137,7 @@ internal sealed class MakingDriver : IDisposable
             float a = frames * 0.25f;
             H.MoveFinger(start + new Vector2(40f * MathF.Cos(a), 40f * MathF.Sin(a)));
             NoteSounds();
-            if (!View.isSelectedObolong && frames > 2) break;
+            if (!View.isSelectedOblong && frames > 2) break;
         }
         H.Lift();
         NoteSounds();

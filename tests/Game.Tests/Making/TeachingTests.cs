@@ -19,7 +19,7 @@ public class TeachingTests : IDisposable
 
     private SlimeMakingView V => d.View;
 
-    private Animator Anim => V.slimeBalloonObolongAnimator!;
+    private Animator Anim => V.slimeBalloonOblongAnimator!;
 
     /// <summary>Presses the waiting oblong balloon and circles the finger on it for a number of frames, the finger left down.</summary>
     private void CircleOnBalloon(int frames)
@@ -44,7 +44,7 @@ public class TeachingTests : IDisposable
         CircleOnBalloon((int)(BalloonAnimation.SqueezeSeconds * 60f * 0.5f));
         Assert.InRange(bar.fillAmount, 0.3f, 0.7f);
         int stage = V.ingredientNumber;
-        for (int i = 0; i < 400 && V.isSelectedObolong; i++) d.H.MoveFinger(d.OblongOnScreen + new Vector2(i % 2 == 0 ? 30f : -30f, 0f));
+        for (int i = 0; i < 400 && V.isSelectedOblong; i++) d.H.MoveFinger(d.OblongOnScreen + new Vector2(i % 2 == 0 ? 30f : -30f, 0f));
         d.H.Lift();
         Assert.True(bar.fillAmount >= 0.95f, $"{step}: the bar ends at {bar.fillAmount}");
         Assert.Equal(stage, V.ingredientNumber);

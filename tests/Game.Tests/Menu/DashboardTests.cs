@@ -50,7 +50,7 @@ public class DashboardTests
         h.Engine.Step();
 
         List<SlimeInfo> jars = MenuKit.Jars(h);
-        Vector3 start = h.Menu.tmpLastJarPositionInDahsboard!.localPosition;
+        Vector3 start = h.Menu.tmpLastJarPositionInDashboard!.localPosition;
         Vector3[] offsets = jars.Select(j => j.transform.localPosition - start).ToArray();
         Assert.Equal(new[] { new Vector3(0f, 0f, 0f), new Vector3(117f, 0f, 0f), new Vector3(234f, 0f, 0f), new Vector3(0f, -181.4f, 0f) }, offsets);
         Assert.Equal(new[] { "Jar_1", "Jar_2", "Jar_3", "Jar_4" }, jars.Select(j => j.gameObject.name));

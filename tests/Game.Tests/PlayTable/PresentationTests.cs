@@ -155,7 +155,7 @@ public class PresentationTests : IDisposable
     /// <summary>The sprinkle kind riding on a vertex (by its shared mesh), or 0.</summary>
     private int KindAt(int vertex)
     {
-        GameObject? s = f.largeDeformer.smallobjcetList[vertex];
+        GameObject? s = f.largeDeformer.smallObjectList[vertex];
         if (s is null || !s.IsAlive) return 0;
         Mesh? m = s.GetComponent<MeshFilter>()?.sharedMesh;
         for (int k = 1; k <= SprinkleModels.LastKind; k++) if (ReferenceEquals(m, SprinkleModels.MeshOf(k))) return k;
@@ -171,7 +171,7 @@ public class PresentationTests : IDisposable
         data.smallFallingList[9] = 9;
         f.slimes.SetSlimeForPlay(data);
 
-        int vertices = f.largeDeformer.smallobjcetList.Length;
+        int vertices = f.largeDeformer.smallObjectList.Length;
         Assert.True(vertices > 111, $"the fixture mound has {vertices} vertices");
         int placed = 0;
         for (int j = 0; j < vertices; j++)
