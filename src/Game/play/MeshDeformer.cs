@@ -58,8 +58,7 @@ public partial class MeshDeformer : MonoBehaviour
     public bool isUpdateCollider;
     public MeshFilter? meshFilter;
     internal Mesh? mesh;
-    public MeshCollider? mesCollider;
-    internal float ttime;
+    public MeshCollider? meshCollider;
     public bool isToStopReformation;
     internal bool isTakingInput;
     internal bool isAlreadyChecked;
@@ -151,11 +150,7 @@ public partial class MeshDeformer : MonoBehaviour
             MoveSprinkles();
         }
 
-        if (isUpdateCollider)
-        {
-            if (meshFilter is not null) mesh = meshFilter.mesh;
-            ttime = Time.deltaTime;
-        }
+        if (isUpdateCollider && meshFilter is not null) mesh = meshFilter.mesh;
 
         if (isToStopReformation)
         {

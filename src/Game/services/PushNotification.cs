@@ -22,16 +22,6 @@ public class PushNotification : MonoBehaviour
     /// <summary>A notification arrived (never, here).</summary>
     public static event NotificationReceived? OnNotificationReceived;
 
-    /// <summary>A message to post to the service; nothing makes one.</summary>
-    public sealed class PostNVM
-    {
-        public string buildId = "";
-        public string userId = "";
-        public string key = "";
-        public string value = "";
-        public string message = "";
-    }
-
     protected override void Awake()
     {
         if (!Alive(Instance)) Instance = this;
