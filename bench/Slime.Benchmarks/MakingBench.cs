@@ -37,7 +37,7 @@ public class MakingBench
         // Four layers, as the stream's first hit of each stage makes them.
         ParticleCollision stream = v.slimeParticleSystemOblong!.GetComponent<ParticleCollision>()!;
         GameObject floor = v.tray!.transform.Find("TrayFloor")!.gameObject;
-        foreach (int stage in new[] { 0, 1, 3, 4 })
+        foreach (MakingStage stage in new[] { MakingStage.Glue, MakingStage.Activator, MakingStage.TypePour, MakingStage.Dye })
         {
             v.ingredientNumber = stage;
             stream.Hit(floor);

@@ -214,14 +214,14 @@ public partial class SlimeController
         return UIMenu.Instance?.GetSlimeTexture(t);
     }
 
-    /// <summary>Prepares the making bowl for one making step (0 glue, 1 activator, others as they are).</summary>
-    public void SlimeMakingParameter(int ingredientNumber)
+    /// <summary>Prepares the making bowl for one making step (the glue's and the activator's stream colours, others as they are).</summary>
+    public void SlimeMakingParameter(MakingStage ingredientNumber)
     {
         Material? particles = slimeMakingView?.slimeParticleMaterial;
         if (particles is not null)
         {
-            if (ingredientNumber == 0) particles.color = slimeParticleColorForGlue;
-            else if (ingredientNumber == 1) particles.color = slimeParticleColorForActivator;
+            if (ingredientNumber == MakingStage.Glue) particles.color = slimeParticleColorForGlue;
+            else if (ingredientNumber == MakingStage.Activator) particles.color = slimeParticleColorForActivator;
         }
 
         trayWithBottom?.SetActive(true);

@@ -24,8 +24,8 @@ public class ParticleCollision : MonoBehaviour
     /// <summary>The hits of the current call.</summary>
     internal List<ParticleCollisionEvent> collisionEvents = new();
 
-    /// <summary>The making stage for which this stream last made a layer.</summary>
-    internal int ingredientNumber = -5;
+    /// <summary>The making stage for which this stream last made a layer; null before its first.</summary>
+    internal MakingStage? ingredientNumber;
 
     /// <summary>The current burst made a new layer.</summary>
     internal bool isToYOffset;

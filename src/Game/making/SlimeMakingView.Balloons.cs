@@ -206,21 +206,21 @@ public partial class SlimeMakingView
     }
 
     /// <summary>Moves the current balloon to a marker (position, scale, rotation); the gate opens when it arrives.</summary>
-    public IEnumerator MovingSlimeBalloon(float delayTime, Transform? MoveToPosition, float animationTime)
+    public IEnumerator MovingSlimeBalloon(float delayTime, Transform? moveToPosition, float animationTime)
     {
         if (delayTime > 0f) yield return new WaitForSeconds(delayTime);
         else yield return null;
 
         GameObject? balloon = currentBalloonType;
-        if (balloon is null || !balloon.IsAlive || MoveToPosition is null) yield break;
+        if (balloon is null || !balloon.IsAlive || moveToPosition is null) yield break;
         Transform t = balloon.transform;
-        Tweens.Move(t, MoveToPosition.position, animationTime);
-        Tweens.Scale(t, MoveToPosition.localScale, animationTime);
-        Tweens.Rotate(t, MoveToPosition.eulerAngles, animationTime).OnComplete(OpenBalloonGate);
+        Tweens.Move(t, moveToPosition.position, animationTime);
+        Tweens.Scale(t, moveToPosition.localScale, animationTime);
+        Tweens.Rotate(t, moveToPosition.eulerAngles, animationTime).OnComplete(OpenBalloonGate);
 
-        if (MoveToPosition != slimeBalloonInitialPos) yield break;
+        if (moveToPosition != slimeBalloonInitialPos) yield break;
         // Back at rest: the squeeze animation returns to idle a little after the flight.
-        yield return animationTime == 1.2f ? BackFlight : animationTime == 1f ? Wait.one : new WaitForSeconds(animationTime);
+        yield return Pause(animationTime);
         yield return ResetDelay;
         ResetSqueezeAnimation();
     }
@@ -259,7 +259,7 @@ public partial class SlimeMakingView
     public IEnumerator StopSound(AudioSource? audio, float timeDuration)
     {
         soundStopFlag = true;
-        yield return timeDuration == 1f ? Wait.one : new WaitForSeconds(timeDuration);
+        yield return Pause(timeDuration);
         SoundManager? sm = SoundManager.Instance;
         if (sm is not null && !fingerPours && sm.IsAudioPlaying(sm.balloonSqueeze))
         {

@@ -107,7 +107,7 @@ public partial class SlimeMakingView
     {
         if (!isPlay || rippleMat is null) return;
         rippleMat.SetColor("_mainTexColR", balloonColor);
-        if (selectedSlimeType?.slimeTypeData is { } type && SlimeCatalogue.IsSpecial(type.slimeType) && ingredientNumber == DyeStage)
+        if (selectedSlimeType?.slimeTypeData is { } type && SlimeCatalogue.IsSpecial(type.slimeType) && ingredientNumber == MakingStage.Dye)
             rippleMat.SetColor("_mainTexColR", Color.White);
     }
 
@@ -159,7 +159,7 @@ public partial class SlimeMakingView
 
         SlimeController? slimes = Controller.self?.slimeController;
         MeshDeformerInput? input = slimes?.meshDeformerInput;
-        if (input is null || input.touches.Count < 1 || ingredientNumber != KneadStage || GlobalData.isToMixMultipleSlime) return true;
+        if (input is null || input.touches.Count < 1 || ingredientNumber != MakingStage.Knead || GlobalData.isToMixMultipleSlime) return true;
         if (slimeMaterial is not null && !(slimeMaterial.GetFloat("normalStrength") < 4.2f)) return true;
 
         Log.Info(KneadLine);

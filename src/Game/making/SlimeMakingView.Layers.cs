@@ -36,12 +36,12 @@ public partial class SlimeMakingView
         MeshRenderer? renderer = copy.GetComponentInChildren<MeshRenderer>(true);
         Material? m = renderer?.material;
         m?.SetTexture("_mainTexR", slimeCurrentTexture);
-        if (ingredientNumber == DyeStage && renderer is not null)
+        if (ingredientNumber == MakingStage.Dye && renderer is not null)
         {
             MeshDeformer body = renderer.gameObject.AddComponent<MeshDeformer>();
             body.smallFallingScale = LayerSprinkleScale;
         }
-        if (ingredientNumber == GlueStage || ingredientNumber == ActivatorStage) m?.SetVector("_ripTileOffset", new Vector4(1f, 1f, 0f, 0f));
+        if (ingredientNumber == MakingStage.Glue || ingredientNumber == MakingStage.Activator) m?.SetVector("_ripTileOffset", new Vector4(1f, 1f, 0f, 0f));
         PlayRippleParticle(true, m, null, -1, false);
         Log.Info("ripple instantiat coutnt " + rippleSlimeObjectList);
         return copy;
@@ -60,8 +60,8 @@ public partial class SlimeMakingView
         if (n > 0 && rippleSlimeObjectList[n - 1] is { IsAlive: true } newest && newest.GetComponentInChildren<MeshDeformer>(true) is not null)
             return newest;
 
-        int stage = ingredientNumber;
-        ingredientNumber = DyeStage;
+        MakingStage stage = ingredientNumber;
+        ingredientNumber = MakingStage.Dye;
         GameObject? made = CreateLayer();
         ingredientNumber = stage;
         if (made is null)
@@ -74,7 +74,7 @@ public partial class SlimeMakingView
             rippleSlimeObjectList.Add(made);
         }
         Log.Warning("the dye never reached the tray; its layer is made where it would have landed");
-        if (slimeParticleSystemOblong?.GetComponent<ParticleCollision>() is { } stream) stream.ingredientNumber = DyeStage;
+        if (slimeParticleSystemOblong?.GetComponent<ParticleCollision>() is { } stream) stream.ingredientNumber = MakingStage.Dye;
         if (UIMenu.Instance is { } menu) menu.rippleObjectNumber = rippleSlimeObjectList.Count - 1;
         if (Slot(1) is { } top)
         {

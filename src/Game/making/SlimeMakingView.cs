@@ -12,9 +12,9 @@ namespace Mossvale.Slime;
 /// sequence (glue, activator, slime type, dye, up to two sprinkles, kneading) and the hand-over of the
 /// finished slime; the balloons, the growing layers and the sprinkle bursts have files of their own.
 /// <para>
-/// The stage number <see cref="ingredientNumber"/> drives everything: −1 before a making, 0 glue,
-/// 1 activator, 2 choosing the slime type, 3 its pour, 4 the dye pour and the first sprinkle, 5 the second
-/// sprinkle, 6 kneading, 7 done.
+/// The stage <see cref="ingredientNumber"/> (a <see cref="MakingStage"/>) drives everything: none before a
+/// making, then glue, activator, choosing the slime type, its pour, the dye pour and the first sprinkle, the
+/// second sprinkle, kneading, done.
 /// </para>
 /// </summary>
 public partial class SlimeMakingView : MonoBehaviour
@@ -122,8 +122,8 @@ public partial class SlimeMakingView : MonoBehaviour
 
     public GameObject? ingredientPanel;
 
-    /// <summary>The stage number; −1 until a making begins.</summary>
-    public int ingredientNumber = -1;
+    /// <summary>The making's stage; none until a making begins.</summary>
+    public MakingStage ingredientNumber = MakingStage.None;
 
     internal bool isSlimeIncreased;
 
@@ -277,10 +277,6 @@ public partial class SlimeMakingView : MonoBehaviour
     /// <summary>The log line of the hand-over.</summary>
     public const string HandOverLine = "slime made: handed to the completion panel";
 
-    /// <summary>Stage numbers of the sequence.</summary>
-    public const int GlueStage = 0, ActivatorStage = 1, TypeChoiceStage = 2, TypePourStage = 3, DyeStage = 4,
-        SecondSprinkleStage = 5, KneadStage = 6, DoneStage = 7;
-
     /// <summary>Collision layers the touch ray tells apart, and the layers the making puts objects on.</summary>
     public const int OblongBalloonLayer = 8, TraySlimeLayer = 9, RoundBalloonLayer = 16, KneadedChildLayer = 19;
 
@@ -290,6 +286,19 @@ public partial class SlimeMakingView : MonoBehaviour
     // Shared pauses of the flow (a pause may be waited on by several routines at once).
     private static readonly WaitForSeconds PanelDelay = new(0.3f);
     private static readonly WaitForSeconds TutorialDelay = new(0.5f);
+
+    /// <summary>
+    /// A pause of <paramref name="seconds"/>: the making's shared pause of that length, told apart to the
+    /// millisecond, or a new one for a length the making has none of.
+    /// </summary>
+    internal static WaitForSeconds Pause(float seconds) => (int)MathF.Round(seconds * 1000f) switch
+    {
+        300 => PanelDelay,
+        500 => Wait.point5,
+        1000 => Wait.one,
+        1200 => BackFlight,
+        _ => new WaitForSeconds(seconds),
+    };
 
     // ---------------------------------------------------------------- lifecycle
 
@@ -387,7 +396,7 @@ public partial class SlimeMakingView : MonoBehaviour
 
         // 7.–8.
         balloonColor = Color.White;
-        ingredientNumber = GlueStage;
+        ingredientNumber = MakingStage.Glue;
         slimeIncreasedIndex = 0;
         tray?.SetActive(true);
         if (slimeParticleMaterial is not null) slimeParticleMaterial.color = balloonInitialColor;
@@ -395,7 +404,7 @@ public partial class SlimeMakingView : MonoBehaviour
         // 9.–10. The bowl for the glue step and the making material's start values.
         if (slimes is not null)
         {
-            slimes.SlimeMakingParameter(0);
+            slimes.SlimeMakingParameter(MakingStage.Glue);
             if (slimeMaterial is not null) slimes.ResetSlimeMakingMaterials(slimeMaterial);
         }
         slimeMaterial?.SetFloat("normalStrength", 0f);
@@ -428,31 +437,32 @@ public partial class SlimeMakingView : MonoBehaviour
         StartCoroutine(ShowIngredientAnimation(pos, waitTime));
     }
 
-    private static GameObject? Panel(int k)
+    private static GameObject? Panel(MakingStage stage)
     {
         GameObject?[]? panels = UIMenu.Instance?.ingredientList;
+        int k = (int)stage;
         return panels is not null && k >= 0 && k < panels.Length && panels[k] is { IsAlive: true } p ? p : null;
     }
 
     /// <summary>Slides the current panel in, or slides it out and advances the stage.</summary>
     internal IEnumerator ShowIngredientAnimation(IngredientPos pos, float waitTime)
     {
-        if (waitTime > 0f) yield return waitTime == 0.3f ? PanelDelay : new WaitForSeconds(waitTime);
+        if (waitTime > 0f) yield return Pause(waitTime);
         else yield return null;
 
         if (pos == IngredientPos.exit)
         {
-            int k = ingredientNumber;
+            MakingStage k = ingredientNumber;
             ingredientNumber++;
             if (Panel(k) is { } leaving)
                 Tweens.MoveLocal(leaving.transform, new Vector3(0f, -420f, 0f), 0.3f).OnComplete(ExitHook);
-            Log.Info("ingredient num els " + ingredientNumber.ToString(CultureInfo.InvariantCulture));
+            Log.Info("ingredient num els " + ((int)ingredientNumber).ToString(CultureInfo.InvariantCulture));
         }
         else
         {
-            int k = ingredientNumber;
+            MakingStage k = ingredientNumber;
             GameObject? panel = Panel(k);
-            if ((k == GlueStage || k == ActivatorStage) && panel?.GetComponent<IngredientInfo>() is { } own) SetTheSlimeType(own);
+            if ((k == MakingStage.Glue || k == MakingStage.Activator) && panel?.GetComponent<IngredientInfo>() is { } own) SetTheSlimeType(own);
             if (panel is not null)
             {
                 panel.SetActive(false);
@@ -467,10 +477,10 @@ public partial class SlimeMakingView : MonoBehaviour
 
     private void EnterHook()
     {
-        Log.Info("ingredient num " + ingredientNumber.ToString(CultureInfo.InvariantCulture));
-        if (ingredientNumber == SecondSprinkleStage)
+        Log.Info("ingredient num " + ((int)ingredientNumber).ToString(CultureInfo.InvariantCulture));
+        if (ingredientNumber == MakingStage.SecondSprinkle)
         {
-            ingredientNumber = KneadStage;
+            ingredientNumber = MakingStage.Knead;
             SlimeController? slimes = Controller.self?.slimeController;
             slimes?.trayWithoutBottom?.SetActive(true);
             slimes?.trayWithBottom?.SetActive(false);
@@ -506,7 +516,7 @@ public partial class SlimeMakingView : MonoBehaviour
                 EnsureSprinkleList(record);
                 record.smallFallingList[0] = 0f;
             }
-            if (info.isThisSmallFalling && ingredientNumber == DyeStage && sprinkleChoices == 0)
+            if (info.isThisSmallFalling && ingredientNumber == MakingStage.Dye && sprinkleChoices == 0)
             {
                 // As the first choice it still leaves the second one open: the panel stays and asks for it.
                 sprinkleChoices = 1;
@@ -764,13 +774,13 @@ public partial class SlimeMakingView : MonoBehaviour
     {
         yield return PanelDelay;
         StartCoroutine(MovingSlimeBalloon(0f, slimeBalloonInitialPos, 1.2f));
-        yield return time == 0.5f ? Wait.point5 : new WaitForSeconds(time);
+        yield return Pause(time);
         ResetTheSlimeBalloon();
         slimeChangeSpeed = 0.01f;
-        yield return time == 0.5f ? Wait.point5 : new WaitForSeconds(time);
-        if (ingredientNumber < 2) StartCoroutine(ShowIngredientAnimation(IngredientPos.exit, 0f));
+        yield return Pause(time);
+        if (ingredientNumber < MakingStage.TypeChoice) StartCoroutine(ShowIngredientAnimation(IngredientPos.exit, 0f));
         StartCoroutine(ShowIngredientAnimation(IngredientPos.enter, 0f));
-        if (ingredientNumber <= 0)
+        if (ingredientNumber <= MakingStage.Glue)
         {
             currentBalloonType = slimeBalloonOblong;
             FetchNextIngredientBalloon(currentBalloonType);
@@ -790,7 +800,7 @@ public partial class SlimeMakingView : MonoBehaviour
     private void HandOver()
     {
         SlimeController? slimes = Controller.self?.slimeController;
-        ingredientNumber = DoneStage;
+        ingredientNumber = MakingStage.Done;
         SlimeController.DeformDataSet? record = slimes?.slimeTypeDataFromSlimeMixing;
         if (record is not null) record.isThisMixedSlime = 0;
         Controller.self?.surroundSoundController?.StopAllSound();

@@ -21,7 +21,7 @@ public partial class UIMenu
     {
         if (createSlimePage is { } page && page.activeInHierarchy &&
             Controller.self?.slimeController?.slimeMakingView is { IsAlive: true } view &&
-            view.ingredientNumber >= SlimeMakingView.GlueStage && view.ingredientNumber < SlimeMakingView.DoneStage)
+            view.ingredientNumber >= MakingStage.Glue && view.ingredientNumber < MakingStage.Done)
             return LeaveMakingQuestion;
         if (mixMultipleSlimePanel is { } mixing && mixing.activeInHierarchy && GlobalData.isToMixMultipleSlime) return LeaveMixingQuestion;
         return null;

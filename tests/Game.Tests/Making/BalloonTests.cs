@@ -110,7 +110,7 @@ public class BalloonTests : IDisposable
         SqueezeAnimationEvent relay = V.slimeBalloonOblong!.GetComponent<SqueezeAnimationEvent>()!;
         Assert.Equal(V.slimeBalloonInitialPos!.position, relay.initialPos);
         // Back at rest the relay raised "reset" once; flying in again it is clear for the next squeeze.
-        d.Until(() => V.ingredientNumber == 1, "activator");
+        d.Until(() => V.ingredientNumber == MakingStage.Activator, "activator");
         d.WaitForOblong();
         Assert.False(relay.isInIdleState);
         Assert.False(Anim.GetBool("reset"));

@@ -21,7 +21,7 @@ public class FlowTests : IDisposable
         d = new MakingDriver(beforeBoot: null);
         SlimeMakingView v = d.View;
         SlimeController slimes = d.Game.Slimes;
-        Assert.Equal(0, v.ingredientNumber);
+        Assert.Equal(MakingStage.Glue, v.ingredientNumber);
         Assert.False(GlobalData.isToMixSlime);
         Assert.Empty(v.rippleSlimeObjectList);
         Assert.True(slimes.trayWithBottom!.activeSelf);
@@ -42,7 +42,7 @@ public class FlowTests : IDisposable
         Assert.Contains("ingredient num 0", d.H.LogLines);
 
         d.SqueezeOblong();
-        d.Until(() => v.ingredientNumber == 1 && !Tweens.IsTweening(PanelOf(1).transform), "the activator panel in");
+        d.Until(() => v.ingredientNumber == MakingStage.Activator && !Tweens.IsTweening(PanelOf(1).transform), "the activator panel in");
         Assert.Contains("ingredient num els 1", d.H.LogLines);
         Assert.Contains("type activitor", d.H.LogLines);
         Assert.False(PanelOf(0).activeSelf);
@@ -70,9 +70,9 @@ public class FlowTests : IDisposable
     {
         SlimeMakingView v = d.View;
         d.SqueezeOblong();
-        d.Until(() => v.ingredientNumber == 1, "activator");
+        d.Until(() => v.ingredientNumber == MakingStage.Activator, "activator");
         d.SqueezeOblong();
-        d.Until(() => v.ingredientNumber == 2 && !Tweens.IsTweening(PanelOf(2).transform), "the slime-type panel");
+        d.Until(() => v.ingredientNumber == MakingStage.TypeChoice && !Tweens.IsTweening(PanelOf(2).transform), "the slime-type panel");
         IngredientInfo type = Info(2, 2);
 
         d.Tap(2, 2);
@@ -85,9 +85,9 @@ public class FlowTests : IDisposable
         Assert.Same(type.textureImage!.texture, v.slimeMaterial!.GetTexture("MainTex"));
 
         d.StepSeconds(0.25f);
-        Assert.Equal(2, v.ingredientNumber);
+        Assert.Equal(MakingStage.TypeChoice, v.ingredientNumber);
         d.StepSeconds(0.1f);
-        Assert.Equal(3, v.ingredientNumber);
+        Assert.Equal(MakingStage.TypePour, v.ingredientNumber);
         Assert.True(Tweens.IsTweening(PanelOf(2).transform));
         d.StepSeconds(0.55f);
         Assert.NotEqual(v.slimeBalloonEndPosition!.position, v.slimeBalloonOblong!.transform.position);
@@ -138,13 +138,13 @@ public class FlowTests : IDisposable
         Assert.Equal(Vector3.Zero, sprinkles.localPosition);
         Assert.True(d.Button(4, 7).activeInHierarchy);
         d.Tap(4, 7);
-        Assert.Equal(5, v.ingredientNumber + 1); // the exit routine advances the stage in the next frame
+        Assert.Equal(MakingStage.SecondSprinkle, v.ingredientNumber + 1); // the exit routine advances the stage in the next frame
         d.Step();
-        Assert.Equal(5, v.ingredientNumber);
+        Assert.Equal(MakingStage.SecondSprinkle, v.ingredientNumber);
         Assert.Equal(2, v.numberOfSmallFalling);
         Assert.True(GlobalData.isToMixSlime);
         d.TapRound();
-        d.Until(() => v.ingredientNumber == 6, "the kneading stage");
+        d.Until(() => v.ingredientNumber == MakingStage.Knead, "the kneading stage");
         Assert.Equal(new float[] { 0, 0, 0, 3, 0, 0, 0, 7, 0, 0, 0, 0, 0, 0, 0 }, d.Record.smallFallingList);
         Assert.Equal(3f, d.Record.smallFallingNumber);
         Assert.Equal(7f, d.Record.smallFallingNumber2);
@@ -162,8 +162,8 @@ public class FlowTests : IDisposable
         Assert.True(GlobalData.isToMixSlime);
         Assert.False(v.slime!.activeSelf);
         d.Step();
-        Assert.Equal(5, v.ingredientNumber);
-        d.Until(() => v.ingredientNumber == 6, "the kneading stage", 1f);
+        Assert.Equal(MakingStage.SecondSprinkle, v.ingredientNumber);
+        d.Until(() => v.ingredientNumber == MakingStage.Knead, "the kneading stage", 1f);
         Assert.True(d.Game.Slimes.meshDeformerInput!.enabled);
         Assert.True(d.Game.Slimes.trayWithoutBottom!.activeSelf);
         Assert.Equal(0f, d.Record.smallFallingList[0]);
@@ -184,7 +184,7 @@ public class FlowTests : IDisposable
         d.SqueezeOblong();
         Assert.False(hint.activeSelf);
         Assert.Equal(1, Prefs.GetInt(CONSTANT.TUTORIAL_KEY, 0));
-        d.Until(() => d.View.ingredientNumber == 1, "activator");
+        d.Until(() => d.View.ingredientNumber == MakingStage.Activator, "activator");
         d.StepSeconds(1f);
         Assert.False(hint.activeSelf);
     }

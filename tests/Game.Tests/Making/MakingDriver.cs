@@ -130,7 +130,7 @@ internal sealed class MakingDriver : IDisposable
         H.Press(start);
         NoteSounds();
         int frames = 0;
-        int stage = View.ingredientNumber;
+        MakingStage stage = View.ingredientNumber;
         while (frames < maxSeconds * 60f)
         {
             frames++;
@@ -179,7 +179,7 @@ internal sealed class MakingDriver : IDisposable
     public void PourToSprinkles(int type, int dye)
     {
         SqueezeOblong();
-        Until(() => View.ingredientNumber == 1, "the activator stage");
+        Until(() => View.ingredientNumber == MakingStage.Activator, "the activator stage");
         SqueezeOblong();
         WaitForPanel(2);
         Tap(2, type);

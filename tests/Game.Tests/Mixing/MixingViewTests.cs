@@ -128,7 +128,7 @@ public class MixingViewTests : IDisposable
     public void A_layer_poured_while_the_making_was_left_at_its_dye_keeps_the_fingers_on_the_mixing_slime()
     {
         SetUp();
-        d.Making.ingredientNumber = SlimeMakingView.DyeStage; // a making left half-way
+        d.Making.ingredientNumber = MakingStage.Dye; // a making left half-way
         V.dataForSlime1 = MixingDriver.Basic(1, 2, 3);
         int n = NewLayer();
         MeshDeformer own = d.Making.rippleSlimeObjectList[n].GetComponentInChildren<MeshDeformer>()!;

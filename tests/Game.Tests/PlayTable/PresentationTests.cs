@@ -264,7 +264,7 @@ public class PresentationTests : IDisposable
         };
         f.slimes.slimeMixingDataSet = tuning;
 
-        f.slimes.SlimeMakingParameter(ingredient);
+        f.slimes.SlimeMakingParameter((MakingStage)ingredient);
 
         Color expected = !recolours ? before : ingredient == 0 ? glue : activator;
         Assert.Equal(expected, f.particleMaterial.color);
