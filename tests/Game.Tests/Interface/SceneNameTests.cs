@@ -46,7 +46,7 @@ public partial class SceneNameTests
             string code = m.Groups[1].Value;
             if (code.StartsWith("tap @", StringComparison.Ordinal)) code = code[5..];
             // Files, folders and whole script lines are not object names.
-            if (code.EndsWith(".txt", StringComparison.Ordinal) || code.EndsWith(".json", StringComparison.Ordinal) || code.EndsWith('/')
+            if (code.EndsWith(".txt", StringComparison.Ordinal) || code.EndsWith(".json", StringComparison.Ordinal) || code.EndsWith(".cs", StringComparison.Ordinal) || code.EndsWith('/')
                 || code.Contains('@') || code.StartsWith("save ", StringComparison.Ordinal))
                 continue;
             foreach (string segment in code.Split('/'))
@@ -62,7 +62,8 @@ public partial class SceneNameTests
         SortedSet<string> readme = ReadmeNames();
         Assert.True(readme.Count > 100, $"the README's table names {readme.Count} objects");
 
-        var unknown = readme.Where(n => !constants.Any(c => Names(c.Value, n))).ToList();
+        // The README also says which old names still answer.
+        var unknown = readme.Where(n => !constants.Any(c => Names(c.Value, n)) && !SceneNameAliases.OldNames.ContainsKey(n)).ToList();
         Assert.True(unknown.Count == 0, "the README names objects the scene's names do not have: " + string.Join(", ", unknown));
         var untold = constants.Where(c => !readme.Any(n => Names(c.Value, n))).Select(c => $"{c.Where} ({c.Value})").ToList();
         Assert.True(untold.Count == 0, "the README's table does not list: " + string.Join(", ", untold));
