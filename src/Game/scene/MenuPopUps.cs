@@ -50,9 +50,9 @@ public static partial class GameScene
         // A jar's slime: play or delete.
         (RectTransform slime, RectTransform slimeBox) = PopUpShell(shelves, SceneNames.Shelves.SlimePopUp, new Vector2(450f, 580f), UIMenu.SlimePopUpRest);
         BoxTitle(slimeBox, "YOUR SLIME", 240f);
-        Transform holder = new GameObject(nameof(UIMenu.holder), slimeBox).transform;
+        Transform holder = new GameObject("holder", slimeBox).transform;
         holder.localPosition = new Vector3(0f, 20f, 0f);
-        Transform jarPlace = new GameObject(nameof(UIMenu.popupSlimeJarPos), holder).transform;
+        Transform jarPlace = new GameObject("popupSlimeJarPos", holder).transform;
         jarPlace.localScale = new Vector3(PopUpJarScale);
         Button playSlime = UiLook.Button(slimeBox, SceneNames.Shelves.PlayWithSlime, "PLAY", menu.PlayWithSlime, new Vector2(230f, 92f), UiPalette.Pink, icon: UiIcon.Play);
         playSlime.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-70f, -222f);

@@ -69,8 +69,8 @@ public static partial class GameScene
             board.GetComponentInChildren<Image>()!.raycastTarget = false;
             SetLayerDeep(board.gameObject, UIMenu.FixedShelfLayer);
         }
-        RectTransform start = Marker(jars, nameof(UIMenu.tmpLastJarPositionInDashboard));
-        RectTransform marker = Marker(jars, nameof(UIMenu.lastJarPositionInDashboard));
+        RectTransform start = Marker(jars, "tmpLastJarPositionInDashboard");
+        RectTransform marker = Marker(jars, "lastJarPositionInDashboard");
 
         // Jars scrolled up fade out under the title bar rather than end at a hard edge.
         Color wall = UiArt.LoadingGradientAt(1f - (TopBarHeight + ShelfFadeHeight * 0.5f) / Display.DefaultHeight) * ShelfWall;
@@ -91,7 +91,7 @@ public static partial class GameScene
         prompt.gameObject.SetActive(false);
 
         // A copy of the content's designed place, kept beside it.
-        RectTransform designed = UIFactory.Rect(UIFactory.CreateUIObject(nameof(UIMenu.tmpDashBoardSlimeStorePanel), view));
+        RectTransform designed = UIFactory.Rect(UIFactory.CreateUIObject("tmpDashBoardSlimeStorePanel", view));
         UIFactory.Stretch(designed);
         designed.gameObject.SetActive(false);
 

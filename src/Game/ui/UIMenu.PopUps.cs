@@ -64,7 +64,7 @@ public partial class UIMenu
         if (slimeJarForDashboard is not null && holder is not null)
         {
             GameObject jar = Instantiate(slimeJarForDashboard, holder);
-            jar.name = nameof(popUpSlimeJar);
+            jar.name = "popUpSlimeJar";
             if (jar.GetComponent<Button>() is { } button) button.interactable = false;
             jar.SetActive(false);
             SlimeInfo? info = jar.GetComponent<SlimeInfo>();
