@@ -98,7 +98,7 @@ public static partial class GameScene
         menu.dashboard = page.gameObject;
         menu.logo = logo.gameObject;
         menu.mix2SlimeButton = mix;
-        menu.settingsMoreButton = more;
+        menu.settingsMenu = more;
         ctx.objects["HomeSection"] = home.gameObject;
     }
 

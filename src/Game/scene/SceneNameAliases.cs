@@ -17,6 +17,7 @@ public static class SceneNameAliases
         ["ResetLargeSime"] = SceneNames.PlayTable.ResetLargeSlime,
         ["CloseSlimeMixingPopUP"] = SceneNames.Shelves.ClosePopUp,
         ["presetedSlimeGallery"] = SceneNames.Gallery.Page,
+        ["settingsMoreButton"] = SceneNames.Dashboard.SettingsMenu,
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>A fresh table for one run of a script (it remembers which old names it has told of).</summary>

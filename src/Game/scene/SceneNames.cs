@@ -77,7 +77,7 @@ public static class SceneNames
         public const string GiftButtonSpot = "GiftButtonSpot";
 
         /// <summary>The settings sub-menu and what is in it.</summary>
-        public const string SettingsMenu = "settingsMoreButton";
+        public const string SettingsMenu = "settingsMenu";
         public const string CloseSettingsButton = "CloseSettingsButton";
         public const string ToggleSound = "ToggleSound";
         public const string MusicVolume = "MusicVolume", EffectsVolume = "EffectsVolume";

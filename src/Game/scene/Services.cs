@@ -33,7 +33,7 @@ public static partial class GameScene
         BuildServiceNotice(ctx);
 
         // RATE US asks the rate question, besides reporting the press.
-        if (ctx.menu?.settingsMoreButton?.transform.Find("SettingsPanel/" + SceneNames.Dashboard.Rate)?.GetComponent<Button>() is { } rateButton)
+        if (ctx.menu?.settingsMenu?.transform.Find("SettingsPanel/" + SceneNames.Dashboard.Rate)?.GetComponent<Button>() is { } rateButton)
             rateButton.onClick.AddListener(rate.ShowRatingPopUp);
     }
 

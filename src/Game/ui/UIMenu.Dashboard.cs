@@ -261,11 +261,11 @@ public partial class UIMenu : IUIDisablingHandler
     /// <summary>Shows the settings sub-menu if it is hidden, hides it if it shows.</summary>
     public void OpenSettingsButton()
     {
-        if (settingsMoreButton is not null) settingsMoreButton.SetActive(!settingsMoreButton.activeSelf);
+        if (settingsMenu is not null) settingsMenu.SetActive(!settingsMenu.activeSelf);
     }
 
     /// <summary>Hides the settings sub-menu.</summary>
-    public void CloseSettingsButton() => settingsMoreButton?.SetActive(false);
+    public void CloseSettingsButton() => settingsMenu?.SetActive(false);
 
     /// <summary>Plays the home section's entrance.</summary>
     public void ShowHome() => anim?.SetTrigger(HomeTrigger);

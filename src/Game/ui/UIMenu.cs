@@ -13,7 +13,7 @@ public partial class UIMenu : MonoBehaviour
     public static UIMenu? Instance;
 
     /// <summary>The settings sub-menu, toggled by the settings button.</summary>
-    public GameObject? settingsMoreButton;
+    public GameObject? settingsMenu;
 
     /// <summary>The menu's own animation state machine ("Home", "HideHomeSection"), fetched at start.</summary>
     private Animator? anim;

@@ -147,7 +147,7 @@ public class BackKeyTests
         bool dashboard = menu.dashboard!.activeInHierarchy;
         switch (screen)
         {
-            case Screen.Settings: Assert.True(dashboard && !menu.settingsMoreButton!.activeSelf, "the settings sub-menu is still open"); break;
+            case Screen.Settings: Assert.True(dashboard && !menu.settingsMenu!.activeSelf, "the settings sub-menu is still open"); break;
             case Screen.MakeOrMix: Assert.True(dashboard && !Blocks(menu.createOrMixSlimePopUp), "the make-or-mix choice is still open"); break;
             case Screen.JarPopUp:
                 Assert.True(menu.mySlimes!.activeInHierarchy && !Blocks(menu.slimePopUp), "the jar's pop-up is still open, or the shelves went with it");
