@@ -37,7 +37,7 @@ public class MakingBench
         // Four layers, as the stream's first hit of each stage makes them.
         ParticleCollision stream = v.slimeParticleSystemOblong!.GetComponent<ParticleCollision>()!;
         GameObject floor = v.tray!.transform.Find("TrayFloor")!.gameObject;
-        foreach (int stage in new[] { 0, 1, 3, 4 })
+        foreach (MakingStage stage in new[] { MakingStage.Glue, MakingStage.Activator, MakingStage.TypePour, MakingStage.Dye })
         {
             v.ingredientNumber = stage;
             stream.Hit(floor);
@@ -67,9 +67,9 @@ public class MakingBench
     public void Busy()
     {
         SlimeMakingView v = _view!;
-        v.slimeBalloonObolongAnimator!.Play("Squeeze");
+        v.slimeBalloonOblongAnimator!.Play("Squeeze");
         v.StartAnimatingSlimeAndRipple(Vector3.Zero, true, v.rippleSlimeObjectList.Count - 1, false, 1.2f);
-        ParticleSystem shower = v.smallFallingParticelSystem1!;
+        ParticleSystem shower = v.smallFallingParticleSystem1!;
         shower.gameObject.SetActive(true);
         shower.main.loop = true;
         shower.Play();

@@ -55,7 +55,7 @@ public class MixingBench
         _finger.Press(0, _centre);
         _harness.Step();
         for (int i = 0; i < 60; i++) Frame();
-        if (!(_view.timelapsForMixMultipleSlime > 0.9f)) throw new InvalidOperationException("the finger does not knead");
+        if (!(_view.timeLapseForMixMultipleSlime > 0.9f)) throw new InvalidOperationException("the finger does not knead");
     }
 
     private static DeformDataSet Parent(int type, int dye, params int[] sprinkles)
@@ -69,7 +69,7 @@ public class MixingBench
     }
 
     [IterationSetup]
-    public void Kneading() => _view!.timelapsForMixMultipleSlime = 8.5f;
+    public void Kneading() => _view!.timeLapseForMixMultipleSlime = 8.5f;
 
     [Benchmark(Description = "kneading frame: a finger on the mixing slime, two poured layers, bands and blend")]
     public void Frame()

@@ -28,7 +28,7 @@ internal static class BenchScenes
         var mat = new Material("slime") { name = "Bench Slime" };
         mat.SetColor("MainColor", dye);
         mat.SetFloat("Smoothness", 1f);
-        mat.SetFloat("metalic", 0.17f);
+        mat.SetFloat("metallic", 0.17f);
         mat.SetFloat("normalStrength", 1f);
         return mat;
     }

@@ -257,7 +257,7 @@ internal static class GameRun
             Log.Info($"headless: no browser is started for {address}");
             return false;
         };
-        ScriptRunner? runner = steps is null ? null : new ScriptRunner(steps, input);
+        ScriptRunner? runner = steps is null ? null : new ScriptRunner(steps, input) { Aliases = SceneNameAliases.ForRun() };
         if (s.BenchScene is "both")
         {
             Console.Error.WriteLine("--bench-scene both needs the window");
@@ -332,7 +332,7 @@ internal static class GameRun
             Console.Error.WriteLine($"{host.OpenFailure ?? "no display: the window could not be opened"} (try --headless)");
             return ExitNoDisplay;
         }
-        ScriptRunner? runner = steps is null ? null : new ScriptRunner(steps, host.Input, host.Pins);
+        ScriptRunner? runner = steps is null ? null : new ScriptRunner(steps, host.Input, host.Pins) { Aliases = SceneNameAliases.ForRun() };
         if (!bench)
         {
             host.Run(SlimeGame.Boot, runner);

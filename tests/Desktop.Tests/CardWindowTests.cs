@@ -51,7 +51,7 @@ public class CardWindowTests
                 tap @MakeCard
                 wait 1.5
                 screenshot shots/card-saved.png
-                tap @Canvas/Menu/mySlimes/slimePopUp/Box/CloseSlimeMixingPopUP
+                tap @Canvas/Menu/mySlimes/slimePopUp/Box/ClosePopUp
                 wait 1
                 drop {friend}
                 wait 1.5

@@ -22,7 +22,7 @@ public class WindowFrameTests
             File.WriteAllText(script, $"""
                 wait 2
                 screenshot {before}
-                tap @ResetLargeSime
+                tap @ResetLargeSlime
                 wait 0.5
                 screenshot {after}
                 quit

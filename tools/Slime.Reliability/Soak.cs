@@ -92,9 +92,10 @@ internal static class Soak
         Memory.Sample firstRound = default, last = startSample;
         long peakResident = startSample.Resident;
         string? failure = null;
+        ScriptNameAliases oldNames = SceneNameAliases.ForRun();
         while (wall.Elapsed < deadline && failure is null)
         {
-            var runner = new ScriptRunner(round, input, pins);
+            var runner = new ScriptRunner(round, input, pins) { Aliases = oldNames };
             while (!runner.Finished && !Application.isQuitRequested)
             {
                 runner.Tick(FrameTime);

@@ -224,7 +224,7 @@ internal static class Program
     {
         string panel = GameScene.Last!.objects["bigSlimePanel"].Path;
         double t0 = AudioSettings.dspTime;
-        h.Click(panel + "/" + nameof(UIButton.ResetLargeSime));
+        h.Click(panel + "/" + nameof(UIButton.ResetLargeSlime));
         h.StepSeconds(0.25f);
         return h.AudioBetween(t0, t0 + 0.25);
     }

@@ -12,7 +12,7 @@ uniform sampler2D MainTex; // default white
 uniform sampler2D normal; // default normal
 uniform float Alpha; // default 1
 uniform float normalStrength; // default 1
-uniform float metalic; // default 0.17
+uniform float metallic; // default 0.17
 uniform float Smoothness; // default 1
 
 #include "slimeBands.glsl"
@@ -51,7 +51,7 @@ void main()
     // A light surface texture: the shape itself must read.
     vec3 n = mappedNormal(normal, normalize(fragNormal), fragPosition, fragTexCoord, clamp(normalStrength, 0.0, 4.0) * 0.07);
     float rim;
-    vec3 colour = glossyShade(albedo, n, fragPosition, Smoothness, metalic, 1.0, rim);
+    vec3 colour = glossyShade(albedo, n, fragPosition, Smoothness, metallic, 1.0, rim);
 
     // The outline, seen edge-on through more slime, is a little less see-through.
     float alpha = tex.a * MainColor.a * Alpha;

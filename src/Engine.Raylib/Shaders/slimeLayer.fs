@@ -13,7 +13,7 @@ uniform vec4 _mainTexColR; // default 1 1 1 1
 uniform vec4 _ripTileOffset; // default 1 1 0 0
 uniform vec4 _BaseColor; // default 1 1 1 1
 uniform float smoothness; // default 0.35
-uniform float metalic; // default 0
+uniform float metallic; // default 0
 uniform float blendPower; // default 0.5
 uniform sampler2D Texture2D_EA37032F; // default normal
 uniform float time; // default 0
@@ -43,7 +43,7 @@ void main()
 
     // Fresh liquid is already wet; kneading polishes it.
     float gloss = mix(0.7, 1.0, clamp(smoothness, 0.0, 1.0));
-    vec3 colour = glossyShade(albedo, n, fragPosition, gloss, metalic, 1.0);
+    vec3 colour = glossyShade(albedo, n, fragPosition, gloss, metallic, 1.0);
     colour += vec3(0.05) * ring * waves;
     finalColor = vec4(colour, _BaseColor.a * _mainTexColR.a);
 }

@@ -13,7 +13,7 @@ uniform vec4 MainColor; // default 1 1 1 1
 uniform sampler2D MainTex; // default white
 uniform sampler2D normal; // default normal
 uniform float normalStrength; // default 1
-uniform float metalic; // default 0.17
+uniform float metallic; // default 0.17
 uniform float Smoothness; // default 1
 
 #include "slimeBands.glsl"
@@ -103,6 +103,6 @@ void main()
     vec3 n = mappedNormal(normal, normalize(fragNormal), fragPosition, fragTexCoord, clamp(normalStrength, 0.0, 4.0) * 0.07);
     // A lump of slime this thick lets no light through: it is drawn solid, its own colour glowing a
     // little from inside.
-    vec3 colour = glossyShade(albedo, n, fragPosition, 0.3 + 0.4 * clamp(Smoothness, 0.0, 1.0), metalic, 1.0) + albedo * 0.18;
+    vec3 colour = glossyShade(albedo, n, fragPosition, 0.3 + 0.4 * clamp(Smoothness, 0.0, 1.0), metallic, 1.0) + albedo * 0.18;
     finalColor = vec4(colour, 1.0);
 }

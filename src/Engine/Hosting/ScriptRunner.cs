@@ -44,6 +44,9 @@ public sealed class ScriptRunner
     /// <summary>The pins this script puts down (the window passes its own board, so its rings show them).</summary>
     public PinBoard Pins { get; }
 
+    /// <summary>Old names of objects the script may use (the game's own table); null when there are none.</summary>
+    public ScriptNameAliases? Aliases { get; set; }
+
     /// <summary>Takes a picture of the window at the end of the frame (the window host); null logs that none can be taken.</summary>
     public Action<string>? ScreenshotHandler { get; set; }
 
@@ -220,7 +223,7 @@ public sealed class ScriptRunner
             screen = ReferenceToScreen(s.From);
             return true;
         }
-        return TryLocateTarget(s.Target, out screen, out _failure);
+        return TryLocateTarget(s.Target, out screen, out _failure, Aliases);
     }
 
     private static float ReferenceScale() => MathF.Min(Display.width / (float)Display.DefaultWidth, Display.height / (float)Display.DefaultHeight);
@@ -252,12 +255,13 @@ public sealed class ScriptRunner
     /// <summary>
     /// The screen point of a script's object: a path ("Canvas/Panel/Play") names one object from its root;
     /// a bare name ("Play") must belong to exactly one active object that can be seen. Otherwise false
-    /// with what was found.
+    /// with what was found. An old name of <paramref name="aliases"/>, bare or in a path, stands for its new one.
     /// </summary>
-    public static bool TryLocateTarget(string target, out Vector2 screen, out string? failure)
+    public static bool TryLocateTarget(string target, out Vector2 screen, out string? failure, ScriptNameAliases? aliases = null)
     {
         screen = default;
         failure = null;
+        if (aliases is not null) target = aliases.Resolve(target);
         if (target.Contains('/'))
         {
             if (TryLocate(target, out screen)) return true;

@@ -113,10 +113,10 @@ public partial class SoundManager : MonoBehaviour
     }
 
     /// <summary>Stops a source at once, or fades it out over half a second; a missing source is ignored.</summary>
-    public void StopBG(AudioSource? s, bool isStopImmideatly)
+    public void StopBG(AudioSource? s, bool isStopImmediately)
     {
         if (!Alive(s)) return;
-        if (isStopImmideatly) s!.Stop();
+        if (isStopImmediately) s!.Stop();
         else StartCoroutine(IE_StopBG(s!));
     }
 

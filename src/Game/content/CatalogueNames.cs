@@ -106,7 +106,7 @@ public static class CatalogueNames
     public static int SprinkleCount => Sprinkles.Length - 1;
 
     /// <summary>Special types 6 and up: normal strength, metallic, smoothness, light intensity.</summary>
-    public static (float normalStrength, float matalic, float smoothness, float lightIntensity) SpecialStrengths(int type) => type switch
+    public static (float normalStrength, float metallic, float smoothness, float lightIntensity) SpecialStrengths(int type) => type switch
     {
         6 => (0.6f, 0.55f, 0.9f, 0.9f),
         7 => (0.3f, 0.7f, 1f, 0.75f),

@@ -40,9 +40,6 @@ public static class ContentWarmUp
         _behind = SoundBank.BuildRestInBackground().ContinueWith(static _ => CompactOnce(), TaskScheduler.Default);
     };
 
-    /// <summary>The work behind the first frame, once started (tests wait for it); null before.</summary>
-    public static Task? Behind => _behind;
-
     /// <summary>
     /// At the end of a run: waits at most <paramref name="most"/> for the work behind the first frame, so a
     /// short run still leaves the whole bank in its cache.

@@ -19,9 +19,6 @@ public static class JarAnimation
     /// <summary>Clip seconds of the events: the cap, the drop start and the drop end; and the clip's length.</summary>
     public const float CapAt = 0.35f, DropStartAt = 1f, DropEndAt = 3.15f, Length = 3.9f;
 
-    /// <summary>Seconds of the pour itself, from drop start to drop end, at the slowed speed.</summary>
-    public const float PourSeconds = (DropEndAt - DropStartAt) * PourSlowdown;
-
     public const string CapPath = "Cap";
 
     /// <summary>How far a jar tips to pour (degrees; the left jar tips its mouth to the right).</summary>

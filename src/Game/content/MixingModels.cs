@@ -46,9 +46,6 @@ public static class MixingModels
         new Vector2(0.5f, 0f), new Vector2(0.46f, -0.02f), new Vector2(0f, -0.02f),
     }, 36, "Jar cap");
 
-    /// <summary>Where a jar's mouth is, in the jar's own space.</summary>
-    public static Vector3 JarMouth => new(0f, JarHeight, 0f);
-
     /// <summary>The bowl's profile (distance from the axis, height): floor from the middle, inner wall, rim, outer wall, foot.</summary>
     private static Vector2[] BowlProfile()
     {

@@ -90,7 +90,7 @@ public sealed class SlimeCatalogue
             {
                 var dyed = new Texture?[CatalogueNames.DyeCount + 1];
                 for (int d = 0; d < dyed.Length; d++) dyed[d] = CatalogueArt.SpecialColored(t, d);
-                (float normalStrength, float matalic, float smoothness, float light) = CatalogueNames.SpecialStrengths(t);
+                (float normalStrength, float metallic, float smoothness, float light) = CatalogueNames.SpecialStrengths(t);
                 special = new SlimeTypeData
                 {
                     slimeTypeName = name,
@@ -98,7 +98,7 @@ public sealed class SlimeCatalogue
                     slimeNormalMap = normal.texture,
                     slimeColoredTexture = dyed,
                     normalStrength = normalStrength,
-                    matalic = matalic,
+                    metallic = metallic,
                     smoothness = smoothness,
                     lightIntensity = light,
                 };

@@ -17,7 +17,7 @@ public static class SlimeLook
 
     private static string[] BuildMixingProperties()
     {
-        var names = new List<string> { "MainColor", "MainTex", "normal", "normalStrength", "metalic", "Smoothness", "isNewMix", "MixColor1", "MixColor2", "brightness" };
+        var names = new List<string> { "MainColor", "MainTex", "normal", "normalStrength", "metallic", "Smoothness", "isNewMix", "MixColor1", "MixColor2", "brightness" };
         for (int band = 1; band <= SlimeBands.BandCount; band++)
         {
             names.Add(SlimeBands.ColorName(band));
@@ -50,7 +50,7 @@ public static class SlimeLook
         m.SetTexture("normal", null);
         m.SetFloat("Alpha", 1f);
         m.SetFloat("normalStrength", 1f);
-        m.SetFloat("metalic", 0.17f);
+        m.SetFloat("metallic", 0.17f);
         m.SetFloat("Smoothness", 1f);
         for (int band = 1; band <= 4; band++)
         {

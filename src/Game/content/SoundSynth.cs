@@ -332,7 +332,4 @@ public static class SoundSynth
         }
         return dst;
     }
-
-    /// <summary>Mono samples as a clip of the engine, kept as 16-bit samples.</summary>
-    public static AudioClip ToClip(string name, float[] data) => AudioClip.FromPcm16(name, AudioClip.ToPcm16(data), 1, Rate);
 }

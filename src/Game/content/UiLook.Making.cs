@@ -71,23 +71,23 @@ public static partial class UiLook
     /// </summary>
     public static StepCardParts StepCard(Transform parent, Vector2 centre, Sprite? picture, string hint, bool named)
     {
-        Image image = UIFactory.CreateImage("Picture", parent, new Vector2(128f, 128f), centre + new Vector2(-150f, 10f));
+        Image image = UIFactory.CreateImage(SceneNames.Parts.Picture, parent, new Vector2(128f, 128f), centre + new Vector2(-150f, 10f));
         image.sprite = picture;
         image.preserveAspect = true;
         image.raycastTarget = false;
         Text? name = null;
         if (named)
         {
-            name = Label(parent, "Ingredient", "", HeadingSize - 6, new Vector2(300f, 42f));
+            name = Label(parent, SceneNames.Making.Ingredient, "", HeadingSize - 6, new Vector2(300f, 42f));
             name.rectTransform.anchoredPosition = centre + new Vector2(76f, 56f);
             name.fontStyle = FontStyle.Bold;
             name.resizeTextForBestFit = true;
             name.resizeTextMinSize = 18;
             name.resizeTextMaxSize = HeadingSize - 6;
         }
-        Text words = Label(parent, "Hint", hint, SmallSize - 2, new Vector2(300f, 96f));
+        Text words = Label(parent, SceneNames.Parts.Hint, hint, SmallSize - 2, new Vector2(300f, 96f));
         words.rectTransform.anchoredPosition = centre + new Vector2(76f, named ? -4f : 10f);
-        Image fill = ProgressBar(parent, "Bar", "Fill", new Vector2(440f, 28f), new Vector2(0.5f, 0.5f), centre + new Vector2(0f, -98f),
+        Image fill = ProgressBar(parent, SceneNames.Parts.Bar, SceneNames.Parts.Fill, new Vector2(440f, 28f), new Vector2(0.5f, 0.5f), centre + new Vector2(0f, -98f),
             StepBarTrack, StepBarFill);
         return new StepCardParts(image, name, words, fill);
     }

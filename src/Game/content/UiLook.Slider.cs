@@ -30,7 +30,7 @@ public static partial class UiLook
         catcher.color = Color.Clear;
 
         float iconSide = MathF.Min(size.Y * 0.7f, 44f);
-        Image glyph = IconImage(row, "Icon", icon, iconSide);
+        Image glyph = IconImage(row, SceneNames.Parts.Icon, icon, iconSide);
         if (!UiArt.IsColoured(icon)) glyph.color = UiPalette.InkOnPink;
         Place(glyph, new Vector2(0f, 0.5f), new Vector2(iconSide * 0.5f + 6f, 0f));
 
@@ -69,7 +69,7 @@ public static partial class UiLook
         handle.sizeDelta = new Vector2(SliderKnobSize * 128f / 104f, SliderKnobSize * 128f / 104f - UiArt.SliderTrackHeight);
         handle.anchoredPosition = new Vector2(0f, -2f);
 
-        Text value = Label(row, "Value", "", SmallSize + 2, new Vector2(SliderValueWidth, size.Y), TextAnchor.MiddleRight);
+        Text value = Label(row, SceneNames.Parts.Value, "", SmallSize + 2, new Vector2(SliderValueWidth, size.Y), TextAnchor.MiddleRight);
         Place(value, new Vector2(1f, 0.5f), new Vector2(-SliderValueWidth * 0.5f - 4f, 2f));
         value.fontStyle = FontStyle.Bold;
         value.color = UiPalette.InkOnPink;

@@ -63,7 +63,7 @@ public static partial class UiLook
     public const string ArtName = "Art";
 
     /// <summary>Name of the child that holds an element's glint.</summary>
-    public const string GlintName = "Glint";
+    public const string GlintName = SceneNames.Parts.Glint;
 
     /// <summary>The tints of the look's buttons: a little darker and cooler while pressed, faded when not usable.</summary>
     public static ColorBlock ButtonColors => new()
@@ -132,7 +132,7 @@ public static partial class UiLook
         if (icon is { } kind)
         {
             float side = rt.sizeDelta.Y * 0.6f;
-            Image glyph = IconImage(rt, "Icon", kind, side);
+            Image glyph = IconImage(rt, SceneNames.Parts.Icon, kind, side);
             if (!UiArt.IsColoured(kind)) glyph.color = UiPalette.InkOnPink;
             Place(glyph, new Vector2(0f, 0.5f), new Vector2(rt.sizeDelta.Y * 0.5f + 8f, 2f));
             iconRoom = rt.sizeDelta.Y * 0.5f + side * 0.5f;
@@ -156,7 +156,7 @@ public static partial class UiLook
         float size = IconButtonSize, bool clickSound = true)
     {
         Button b = RoundButton(parent, name, action, size, clickSound);
-        IconImage(b.transform, "Icon", icon, size * 0.56f);
+        IconImage(b.transform, SceneNames.Parts.Icon, icon, size * 0.56f);
         return b;
     }
 
@@ -229,7 +229,7 @@ public static partial class UiLook
         art.raycastTarget = false;
         Image coin = IconImage(rt, "Coin", UiIcon.Coin, size.Y + 6f);
         Place(coin, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.42f, 1f));
-        Text number = Label(rt, "Amount", "0", NumberSize, new Vector2(size.X - size.Y - 14f, size.Y), TextAnchor.MiddleLeft);
+        Text number = Label(rt, SceneNames.Parts.Amount, "0", NumberSize, new Vector2(size.X - size.Y - 14f, size.Y), TextAnchor.MiddleLeft);
         Place(number, new Vector2(0f, 0.5f), new Vector2(size.Y + 4f + (size.X - size.Y - 14f) * 0.5f, 2f));
         number.fontStyle = FontStyle.Bold;
         number.resizeTextForBestFit = true;

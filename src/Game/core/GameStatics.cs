@@ -37,7 +37,7 @@ internal static class GameStatics
         SaveAndLoadController.Reset();
         UnsavedCollection.Reset();
         GameSettings.Reset();
-        ScreenShotController.indx = 0;
+        ScreenShotController.requestedIndex = 0;
         GameScene.Reset();
 
         // Sound.
@@ -83,7 +83,6 @@ internal static class GameStatics
         AnalyticsFile.Reset();
         NativeActivity.Reset();
         RateService.Reset();
-        CNetwork.Reset();
         PushNotification.Reset();
         LocalNotifications.Reset();
         MainThreadQueue.Reset();

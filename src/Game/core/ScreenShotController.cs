@@ -20,12 +20,10 @@ public class ScreenShotController : MonoBehaviour
     private bool takeScreenshotNextFrame;
 
     /// <summary>Index of the requested capture (one for every snapshot camera).</summary>
-    public static int indx;
+    public static int requestedIndex;
 
     /// <summary>The pictures taken, by index; the scene sets how many there can be.</summary>
     public Texture2D?[] slimeTex = Array.Empty<Texture2D?>();
-
-    public Sprite? sprit;
 
     /// <summary>Bits of the depth buffer of a snapshot's target.</summary>
     public const int SnapshotDepth = 16;
@@ -69,7 +67,7 @@ public class ScreenShotController : MonoBehaviour
         target.name = "Snapshot " + index.ToString(CultureInfo.InvariantCulture);
         cam.targetTexture = target;
         takeScreenshotNextFrame = true;
-        indx = index;
+        requestedIndex = index;
 
         // 3. The camera draws into the target, then the capture reads it.
         RenderTexture? before = RenderTexture.active;
@@ -89,7 +87,7 @@ public class ScreenShotController : MonoBehaviour
 
     /// <summary>
     /// The capture step: with a capture requested, the active target's pixels become picture
-    /// <see cref="indx"/> and its file. True when both were kept.
+    /// <see cref="requestedIndex"/> and its file. True when both were kept.
     /// </summary>
     public bool OnPostRend()
     {
@@ -99,7 +97,7 @@ public class ScreenShotController : MonoBehaviour
 
         Camera? cam = screenShotCam;
         RenderTexture? target = cam is { IsAlive: true } ? cam.targetTexture : null;
-        int index = indx;
+        int index = requestedIndex;
         if (target is null)
         {
             Log.Warning($"snapshot {index} failed: the snapshot camera has no target to read");

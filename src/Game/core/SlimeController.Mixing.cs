@@ -110,7 +110,7 @@ public partial class SlimeController
         trayWithBottom?.SetActive(false);
 
         // 4. The stirring starts from nothing.
-        if (slimeMakingView is not null) slimeMakingView.timelapsForMixMultipleSlime = 0f;
+        if (slimeMakingView is not null) slimeMakingView.timeLapseForMixMultipleSlime = 0f;
         if (UIMenu.Instance?.mixMultipleSlimeFillImage is { } fill) fill.fillAmount = 0f;
 
         // 5. Touch for stirring.
@@ -330,9 +330,9 @@ public partial class SlimeController
     /// </summary>
     public void AnimateTheJarMovementToDropSlime()
     {
-        leftJarIntenalMaterial?.SetFloat("_subtract", JarFullLevel);
-        rightJarIntenalMaterial?.SetFloat("_subtract", JarFullLevel);
-        leftJarAnimatior?.SetTrigger("leftJar");
+        leftJarInternalMaterial?.SetFloat("_subtract", JarFullLevel);
+        rightJarInternalMaterial?.SetFloat("_subtract", JarFullLevel);
+        leftJarAnimator?.SetTrigger("leftJar");
         rightJarAnimator?.SetTrigger("rightJar");
     }
 }

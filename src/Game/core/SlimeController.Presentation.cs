@@ -95,12 +95,12 @@ public partial class SlimeController
 
             // 7. Material strengths by basic type.
             mat.SetFloat("normalStrength", 1f);
-            mat.SetFloat("metalic", 0.17f);
+            mat.SetFloat("metallic", 0.17f);
             mat.SetFloat("Smoothness", 1f);
             if (data.slimeType == 3f)
             {
                 mat.SetFloat("normalStrength", 0.5f);
-                mat.SetFloat("metalic", 0.1f);
+                mat.SetFloat("metallic", 0.1f);
                 mat.SetFloat("Smoothness", 0f);
             }
             if (data.slimeType == 2f) mat.SetFloat("normalStrength", 0.22f);
@@ -160,7 +160,7 @@ public partial class SlimeController
                 if (mat is not null)
                 {
                     mat.SetFloat("normalStrength", entry.normalStrength);
-                    mat.SetFloat("metalic", entry.matalic);
+                    mat.SetFloat("metallic", entry.metallic);
                     mat.SetFloat("Smoothness", entry.smoothness);
                 }
                 if (bigSlimeLight1 is not null) bigSlimeLight1.intensity = entry.lightIntensity;
@@ -217,14 +217,14 @@ public partial class SlimeController
         return UIMenu.Instance?.GetSlimeTexture(t);
     }
 
-    /// <summary>Prepares the making bowl for one making step (0 glue, 1 activator, others as they are).</summary>
-    public void SlimeMakingParameter(int ingredientNumber)
+    /// <summary>Prepares the making bowl for one making step (the glue's and the activator's stream colours, others as they are).</summary>
+    public void SlimeMakingParameter(MakingStage ingredientNumber)
     {
         Material? particles = slimeMakingView?.slimeParticleMaterial;
         if (particles is not null)
         {
-            if (ingredientNumber == 0) particles.color = slimeParticleColorForGlue;
-            else if (ingredientNumber == 1) particles.color = slimeParticleColorForActivator;
+            if (ingredientNumber == MakingStage.Glue) particles.color = slimeParticleColorForGlue;
+            else if (ingredientNumber == MakingStage.Activator) particles.color = slimeParticleColorForActivator;
         }
 
         trayWithBottom?.SetActive(true);
@@ -302,7 +302,7 @@ public partial class SlimeController
     }
 
     /// <summary>Removes every child of the large slime (its sprinkles).</summary>
-    public void CleanLargeSlimeParticel()
+    public void CleanLargeSlimeParticles()
     {
         if (largeSlime is null) return;
         Transform t = largeSlime.transform;

@@ -56,11 +56,11 @@ public partial class SlimeController : MonoBehaviour
     public Color slimeParticleColorForActivator;
     public ParticleSystem? leftJarParticleSystem;
     public ParticleSystem? rightJarParticleSystem;
-    public Material? leftJarIntenalMaterial;
-    public Material? rightJarIntenalMaterial;
+    public Material? leftJarInternalMaterial;
+    public Material? rightJarInternalMaterial;
     public Material? leftJarParticleSystemMaterial;
     public Material? rightJarParticleSystemMaterial;
-    public Animator? leftJarAnimatior;
+    public Animator? leftJarAnimator;
     public Animator? rightJarAnimator;
     public Material? smallFallingMaterialForBigSlime;
     public Material? bigSlimeMat;

@@ -12,13 +12,13 @@ public class SlimeTypeController : MonoBehaviour
     public List<GameObject?> newSmallFallingList = new();
 
     /// <summary>Element <paramref name="colorNumber"/> of the type's coloured textures, or none.</summary>
-    public Texture? GetSlimeColoredTexture(int slimeTyepNumber, int colorNumber)
+    public Texture? GetSlimeColoredTexture(int slimeTypeNumber, int colorNumber)
     {
-        SlimeTypeData? data = GetSlimeMaterialData(slimeTyepNumber);
+        SlimeTypeData? data = GetSlimeMaterialData(slimeTypeNumber);
         if (data is null) return null;
         if ((uint)colorNumber >= (uint)data.slimeColoredTexture.Count)
         {
-            Log.Warning($"slime type {slimeTyepNumber} has no texture for dye {colorNumber}");
+            Log.Warning($"slime type {slimeTypeNumber} has no texture for dye {colorNumber}");
             return null;
         }
         return data.slimeColoredTexture[colorNumber];

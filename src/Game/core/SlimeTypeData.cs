@@ -17,7 +17,7 @@ public sealed class SlimeTypeData
 
     public IReadOnlyList<GameObject?> slimeCustomSmallFallingList { get; init; } = Array.Empty<GameObject?>();
     public float normalStrength { get; init; }
-    public float matalic { get; init; }
+    public float metallic { get; init; }
     public float smoothness { get; init; }
 
     /// <summary>Intensity of the two play-table slime lights.</summary>

@@ -27,9 +27,6 @@ public static class UnsavedCollection
     /// <summary>The collection changed and the file does not hold it yet (it is written by the next saving point).</summary>
     public static void MarkChanged(List<DeformDataSet> collection) => unwritten = collection;
 
-    /// <summary>Whether this collection changed since it was last written.</summary>
-    public static bool IsChanged(List<DeformDataSet> collection) => unwritten is not null && ReferenceEquals(unwritten, collection);
-
     /// <summary>Whether the last save failed, so the collection in memory holds more than the file.</summary>
     public static bool IsFailing => failing && unwritten is not null;
 

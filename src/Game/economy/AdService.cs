@@ -71,7 +71,7 @@ public class AdService : MonoBehaviour
     }
 
     /// <summary>Whether a full-screen advert is loaded; never.</summary>
-    public bool IsInterstitalAvailable() => false;
+    public bool IsInterstitialAvailable() => false;
 
     /// <summary>The pacing step of a game-over page: counts one, and from a score of 200 logs "SHOW AD" and starts counting again.</summary>
     public void CheckToShowFullScreenAd()

@@ -12,7 +12,7 @@ namespace Mossvale.Slime;
 public static class CoinWallet
 {
     /// <summary>The coins' currency id, also the preference key of the balance.</summary>
-    public const string DEFAULT_VIRTUAL_CURENCY = "VIRTUAL_CURRENCY";
+    public const string DEFAULT_VIRTUAL_CURRENCY = "VIRTUAL_CURRENCY";
 
     /// <summary>Raised after every grant with (currency id, success).</summary>
     public static event Action<string, bool>? BalanceChanged;

@@ -164,7 +164,7 @@ public class UIFreeGift : MonoBehaviour
     {
         owed = false;
         int amount = giftvalues[Rng.Range(0, giftvalues.Length)];
-        CoinWallet.GiveProduct(CoinWallet.DEFAULT_VIRTUAL_CURENCY, amount);
+        CoinWallet.GiveProduct(CoinWallet.DEFAULT_VIRTUAL_CURRENCY, amount);
         if (UIGiftValue is not null) UIGiftValue.text = amount.ToString(CultureInfo.InvariantCulture);
         Log.Info($"free gift: {amount} coins");
     }

@@ -25,7 +25,7 @@ public class UIGameOver : MonoBehaviour, IUIDisablingHandler
     public GameObject? fbLike;
     public GameObject? highScoreLabel;
     public GameObject? reviveButton;
-    public GameObject? coinVideoButtonl;
+    public GameObject? coinVideoButton;
     public GameObject? nextButton;
     public GameObject? retryButton;
     public Text? score;
@@ -45,9 +45,9 @@ public class UIGameOver : MonoBehaviour, IUIDisablingHandler
     {
         winParticle?.SetActive(false);
         Play(SoundManager.Instance?.gameOver);
-        UIGamePlayCurrency.UpdateCurrency(CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURENCY));
+        UIGamePlayCurrency.UpdateCurrency(CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURRENCY));
         reviveButton?.SetActive(false);
-        coinVideoButtonl?.SetActive(false);
+        coinVideoButton?.SetActive(false);
         nextButton?.SetActive(false);
         retryButton?.SetActive(false);
         finished?.SetActive(false);

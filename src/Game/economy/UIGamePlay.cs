@@ -23,7 +23,7 @@ public class UIGamePlay : MonoBehaviour, IUIDisablingHandler
 
     protected override void Start()
     {
-        UIGamePlayCurrency.UpdateCurrency(CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURENCY));
+        UIGamePlayCurrency.UpdateCurrency(CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURRENCY));
         GlobalData.isInGamePlay = true;
         UpdateScore();
         AdService.HideBanner();

@@ -34,7 +34,7 @@ public class UIGamePlayCurrency : MonoBehaviour
         live.Clear();
     }
 
-    protected override void Start() => Write(CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURENCY));
+    protected override void Start() => Write(CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURRENCY));
 
     protected override void OnDestroy()
     {
@@ -56,5 +56,5 @@ public class UIGamePlayCurrency : MonoBehaviour
     }
 
     private static void ShowBalanceAfterGrant(string id, bool success) =>
-        UpdateCurrency(CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURENCY));
+        UpdateCurrency(CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURRENCY));
 }

@@ -159,7 +159,7 @@ public class MultipleSlimeMixingView : MonoBehaviour
             {
                 mixBody.gapDis = primeBuffer[k];
                 mixBody.smallFallingScale = MixSlimeSprinkleScale;
-                mixBody.addSmallFalling(mixBody.smallobjcetList.Length == 0, kind, mixSlime);
+                mixBody.addSmallFalling(mixBody.smallObjectList.Length == 0, kind, mixSlime);
             }
 
             layerBody ??= LayerBody(layer, mesh);
@@ -201,7 +201,7 @@ public class MultipleSlimeMixingView : MonoBehaviour
     private void KeepFingersOnMixingSlime()
     {
         if (Controller.self?.slimeController?.meshDeformerInput is { } input && mixSlime is { IsAlive: true } && mixSlime.GetComponent<MeshDeformer>() is { } kneaded)
-            input.currentMeshDefiromer = kneaded;
+            input.currentMeshDeformer = kneaded;
     }
 
     /// <summary>The mixing slime's glue clears and its children lose their tint.</summary>

@@ -13,7 +13,7 @@ namespace Mossvale.Slime;
 public class ParticleCollision : MonoBehaviour
 {
     /// <summary>The pouring system whose hits are read (the one this component sits on).</summary>
-    public ParticleSystem? slimeDropingParticle;
+    public ParticleSystem? slimeDroppingParticle;
 
     /// <summary>A hit arrived since the last check.</summary>
     internal bool isParticleCollided;
@@ -24,8 +24,8 @@ public class ParticleCollision : MonoBehaviour
     /// <summary>The hits of the current call.</summary>
     internal List<ParticleCollisionEvent> collisionEvents = new();
 
-    /// <summary>The making stage for which this stream last made a layer.</summary>
-    internal int ingredientNumber = -5;
+    /// <summary>The making stage for which this stream last made a layer; null before its first.</summary>
+    internal MakingStage? ingredientNumber;
 
     /// <summary>The current burst made a new layer.</summary>
     internal bool isToYOffset;
@@ -68,7 +68,7 @@ public class ParticleCollision : MonoBehaviour
         if (view is null || !view.IsAlive) return;
 
         hasStartChecking = true;
-        slimeDropingParticle?.GetCollisionEvents(other, collisionEvents);
+        slimeDroppingParticle?.GetCollisionEvents(other, collisionEvents);
 
         if (view.ingredientNumber != ingredientNumber || GlobalData.isToMixMultipleSlime)
         {

@@ -53,7 +53,7 @@ public partial class SlimeMakingView
     /// <summary>Keeps <see cref="PourProgress"/>: how far the squeeze has run, and all of it once it has ended.</summary>
     private void TrackPour()
     {
-        Animator? anim = slimeBalloonObolongAnimator;
+        Animator? anim = slimeBalloonOblongAnimator;
         if (anim is null) return;
         AnimatorStateInfo state = anim.GetCurrentAnimatorStateInfo(0);
         if (!state.IsTag("run")) return;
@@ -64,7 +64,7 @@ public partial class SlimeMakingView
     /// <summary>The finger holds the balloon still after its squeeze has begun, with the balloon over the tray.</summary>
     private bool HeldOverTray()
     {
-        Animator? anim = slimeBalloonObolongAnimator;
+        Animator? anim = slimeBalloonOblongAnimator;
         if (touch.phase == TouchPhase.Began || anim is null || !anim.GetCurrentAnimatorStateInfo(0).IsTag("run")) return false;
         if (slimeBalloonOblong is not { } balloon || tray is not { } t) return false;
         Vector3 off = balloon.transform.position - t.transform.position;
@@ -94,7 +94,7 @@ public partial class SlimeMakingView
             takeSqueezeInput = false;
             if (touch.phase == TouchPhase.Began)
             {
-                isSelectedObolong = true;
+                isSelectedOblong = true;
                 clickPosition = new Vector3(touch.position, 0f);
             }
         }
@@ -105,7 +105,7 @@ public partial class SlimeMakingView
         }
 
         SoundManager? sm = SoundManager.Instance;
-        if (isSelectedObolong)
+        if (isSelectedOblong)
         {
             if (touch.phase == TouchPhase.Moved && Vector3.Distance(new Vector3(touch.position, 0f), clickPosition) >= minimumDragDistance)
             {
@@ -114,7 +114,7 @@ public partial class SlimeMakingView
                     UIMenu.Instance?.tutorial?.SetActive(false);
                     Prefs.SetInt(CONSTANT.TUTORIAL_KEY, 1);
                 }
-                Animator? anim = slimeBalloonObolongAnimator;
+                Animator? anim = slimeBalloonOblongAnimator;
                 if (anim is not null)
                 {
                     anim.speed = 1f;
@@ -138,7 +138,7 @@ public partial class SlimeMakingView
             else if (HeldOverTray())
             {
                 // Held still over the tray: the balloon goes on emptying, slowly, in a thinner stream.
-                if (slimeBalloonObolongAnimator is { } anim) anim.speed = HeldPourSpeed;
+                if (slimeBalloonOblongAnimator is { } anim) anim.speed = HeldPourSpeed;
                 SetStreamRate(HeldStreamShare);
                 slimeParticleSystemOblong?.Play();
                 fingerPours = true;
@@ -146,7 +146,7 @@ public partial class SlimeMakingView
             else
             {
                 fingerPours = false;
-                if (slimeBalloonObolongAnimator is { } anim) anim.speed = 0f;
+                if (slimeBalloonOblongAnimator is { } anim) anim.speed = 0f;
                 if (!soundStopFlag) StartCoroutine(StopSound(sm?.balloonSqueeze, 1f));
                 slimeParticleSystemOblong?.Stop();
             }
@@ -156,8 +156,8 @@ public partial class SlimeMakingView
         {
             cancelTouchInput = false;
             fingerPours = false;
-            if (slimeBalloonObolongAnimator is { } anim) anim.speed = 0f;
-            isSelectedObolong = false;
+            if (slimeBalloonOblongAnimator is { } anim) anim.speed = 0f;
+            isSelectedOblong = false;
             FadeOut(sm, sm?.balloonSqueeze);
             slimeParticleSystemOblong?.Stop();
             isTouchMoved = false;
@@ -171,7 +171,7 @@ public partial class SlimeMakingView
         if (balloon is null) return;
         if (!Physics.Raycast(ray, out dragHit, float.PositiveInfinity, DragMask)) return;
         Transform t = balloon.transform;
-        t.position = MoveTowards(t.position, dragHit.point, obolongDragSpeed * Time.deltaTime);
+        t.position = MoveTowards(t.position, dragHit.point, oblongDragSpeed * Time.deltaTime);
     }
 
     internal static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
@@ -187,7 +187,7 @@ public partial class SlimeMakingView
     {
         if (!(touch.IsEnding || cancelTouchInput || !isTouchMoved)) return;
         fingerPours = false;
-        isSelectedObolong = false;
+        isSelectedOblong = false;
         if (takeSqueezeInput) slimeParticleSystemOblong?.Stop();
         isSqueezing = false;
         isTakingInput = false;
@@ -206,21 +206,21 @@ public partial class SlimeMakingView
     }
 
     /// <summary>Moves the current balloon to a marker (position, scale, rotation); the gate opens when it arrives.</summary>
-    public IEnumerator MovingSlimeBalloon(float delayTime, Transform? MoveToPositon, float animationTime)
+    public IEnumerator MovingSlimeBalloon(float delayTime, Transform? moveToPosition, float animationTime)
     {
         if (delayTime > 0f) yield return new WaitForSeconds(delayTime);
         else yield return null;
 
         GameObject? balloon = currentBalloonType;
-        if (balloon is null || !balloon.IsAlive || MoveToPositon is null) yield break;
+        if (balloon is null || !balloon.IsAlive || moveToPosition is null) yield break;
         Transform t = balloon.transform;
-        Tweens.Move(t, MoveToPositon.position, animationTime);
-        Tweens.Scale(t, MoveToPositon.localScale, animationTime);
-        Tweens.Rotate(t, MoveToPositon.eulerAngles, animationTime).OnComplete(OpenBalloonGate);
+        Tweens.Move(t, moveToPosition.position, animationTime);
+        Tweens.Scale(t, moveToPosition.localScale, animationTime);
+        Tweens.Rotate(t, moveToPosition.eulerAngles, animationTime).OnComplete(OpenBalloonGate);
 
-        if (MoveToPositon != slimeBalloonInitialPos) yield break;
+        if (moveToPosition != slimeBalloonInitialPos) yield break;
         // Back at rest: the squeeze animation returns to idle a little after the flight.
-        yield return animationTime == 1.2f ? BackFlight : animationTime == 1f ? Wait.one : new WaitForSeconds(animationTime);
+        yield return Pause(animationTime);
         yield return ResetDelay;
         ResetSqueezeAnimation();
     }
@@ -232,7 +232,7 @@ public partial class SlimeMakingView
     /// <summary>Unless the oblong balloon's animation is idle already, sends it back to idle.</summary>
     private void ResetSqueezeAnimation()
     {
-        Animator? anim = slimeBalloonObolongAnimator;
+        Animator? anim = slimeBalloonOblongAnimator;
         if (anim is null || anim.GetCurrentAnimatorStateInfo(0).IsTag("default")) return;
         anim.SetBool("reset", true);
         anim.SetBool("squeeze", false);
@@ -259,7 +259,7 @@ public partial class SlimeMakingView
     public IEnumerator StopSound(AudioSource? audio, float timeDuration)
     {
         soundStopFlag = true;
-        yield return timeDuration == 1f ? Wait.one : new WaitForSeconds(timeDuration);
+        yield return Pause(timeDuration);
         SoundManager? sm = SoundManager.Instance;
         if (sm is not null && !fingerPours && sm.IsAudioPlaying(sm.balloonSqueeze))
         {
@@ -284,7 +284,7 @@ public partial class SlimeMakingView
         }
         SoundManager? sm = SoundManager.Instance;
         sm?.PlaySound(sm.balloonSqueeze, 0f, 0f);
-        if (slimeBalloonObolongAnimator is { } anim) anim.speed = 1f;
+        if (slimeBalloonOblongAnimator is { } anim) anim.speed = 1f;
         takeSqueezeInput = false;
         isSqueezing = true;
         StartCoroutine(PlayParticleSystemWithTimeLimit(1.5f));
@@ -302,9 +302,9 @@ public partial class SlimeMakingView
     }
 
     /// <summary>The emptied balloon goes limp: it shrinks to the first shrink marker's scale (available to animation events).</summary>
-    public void SrinkTheBalloon()
+    public void ShrinkTheBalloon()
     {
-        if (slimeBalloonOblong is null || shringBalloon.Length == 0 || shringBalloon[0] is not { } marker) return;
+        if (slimeBalloonOblong is null || shrinkBalloon.Length == 0 || shrinkBalloon[0] is not { } marker) return;
         Tweens.Scale(slimeBalloonOblong.transform, marker.localScale, 0.3f);
     }
 }

@@ -103,11 +103,11 @@ public partial class SlimeMakingView
     }
 
     /// <summary>Tints a new layer with the current liquid (white for the dye of a textured slime type).</summary>
-    public void PlayRippleParticle(bool isPlay, Material? rippleMat, Material? rippleParticleMat, int removeIndexNumber, bool isThis2ndSqueze)
+    public void PlayRippleParticle(bool isPlay, Material? rippleMat, Material? rippleParticleMat, int removeIndexNumber, bool isThis2ndSqueeze)
     {
         if (!isPlay || rippleMat is null) return;
         rippleMat.SetColor("_mainTexColR", balloonColor);
-        if (selectedSlimeType?.slimeTypeData is { } type && SlimeCatalogue.IsSpecial(type.slimeType) && ingredientNumber == DyeStage)
+        if (selectedSlimeType?.slimeTypeData is { } type && SlimeCatalogue.IsSpecial(type.slimeType) && ingredientNumber == MakingStage.Dye)
             rippleMat.SetColor("_mainTexColR", Color.White);
     }
 
@@ -122,7 +122,7 @@ public partial class SlimeMakingView
     }
 
     /// <summary>Animates one float property of a material from its value now to a target, then runs its ending.</summary>
-    public IEnumerator MaterialAnimationTransaction(Material mat, string id, float targetValue, AnimationCallID onColpleteCallID, float time, int removeIndexNumber)
+    public IEnumerator MaterialAnimationTransaction(Material mat, string id, float targetValue, AnimationCallID onCompleteCallID, float time, int removeIndexNumber)
     {
         if (mat is null) yield break;
         float s = mat.GetFloat(id);
@@ -133,7 +133,7 @@ public partial class SlimeMakingView
             elapsed += Time.deltaTime;
             yield return null;
         }
-        switch (onColpleteCallID)
+        switch (onCompleteCallID)
         {
             case AnimationCallID.ripple:
                 SwitchTouchInput(true);
@@ -159,17 +159,17 @@ public partial class SlimeMakingView
 
         SlimeController? slimes = Controller.self?.slimeController;
         MeshDeformerInput? input = slimes?.meshDeformerInput;
-        if (input is null || input.touches.Count < 1 || ingredientNumber != KneadStage || GlobalData.isToMixMultipleSlime) return true;
+        if (input is null || input.touches.Count < 1 || ingredientNumber != MakingStage.Knead || GlobalData.isToMixMultipleSlime) return true;
         if (slimeMaterial is not null && !(slimeMaterial.GetFloat("normalStrength") < 4.2f)) return true;
 
         Log.Debug(KneadLine);
-        if (timeElaps >= KneadSeconds)
+        if (timeElapsed >= KneadSeconds)
         {
             HandOver();
             return true;
         }
 
-        float t = timeElaps;
+        float t = timeElapsed;
         GameObject newest = EnsureDyeLayer();
         Transform layer = newest.transform;
         if (meshLocalScale == Vector3.Zero) meshLocalScale = layer.localScale;
@@ -179,7 +179,7 @@ public partial class SlimeMakingView
         if (slimeMakingMaterial is { } mat)
         {
             mat.SetFloat("smoothness", Fraction(t, 10f));
-            mat.SetFloat("metalic", 0.23f * Fraction(t, 10f));
+            mat.SetFloat("metallic", 0.23f * Fraction(t, 10f));
             mat.SetFloat("blendPower", 0.5f * (1f - Fraction(t, 7f)));
         }
         if (Slot(6) is { } finished) layer.localScale = meshLocalScale + (finished.localScale - meshLocalScale) * Fraction(t, 12f);
@@ -188,7 +188,7 @@ public partial class SlimeMakingView
             body.damping = 3f + 4f * Fraction(t, 5f);
             body.springForce = 7f - 6f * Fraction(t, 5f);
         }
-        timeElaps += Time.deltaTime;
+        timeElapsed += Time.deltaTime;
         return true;
     }
 

@@ -23,7 +23,7 @@ public partial class SlimeMakingView
     /// </summary>
     internal GameObject? CreateLayer()
     {
-        GameObject? template = rippleGameobject;
+        GameObject? template = rippleGameObject;
         if (template is null || !template.IsAlive)
         {
             Log.Warning("the making view has no layer template; nothing is poured");
@@ -36,12 +36,12 @@ public partial class SlimeMakingView
         MeshRenderer? renderer = copy.GetComponentInChildren<MeshRenderer>(true);
         Material? m = renderer?.material;
         m?.SetTexture("_mainTexR", slimeCurrentTexture);
-        if (ingredientNumber == DyeStage && renderer is not null)
+        if (ingredientNumber == MakingStage.Dye && renderer is not null)
         {
             MeshDeformer body = renderer.gameObject.AddComponent<MeshDeformer>();
             body.smallFallingScale = LayerSprinkleScale;
         }
-        if (ingredientNumber == GlueStage || ingredientNumber == ActivatorStage) m?.SetVector("_ripTileOffset", new Vector4(1f, 1f, 0f, 0f));
+        if (ingredientNumber == MakingStage.Glue || ingredientNumber == MakingStage.Activator) m?.SetVector("_ripTileOffset", new Vector4(1f, 1f, 0f, 0f));
         PlayRippleParticle(true, m, null, -1, false);
         if (Log.Verbose) Log.Debug("ripple instantiat coutnt " + rippleSlimeObjectList);
         return copy;
@@ -60,8 +60,8 @@ public partial class SlimeMakingView
         if (n > 0 && rippleSlimeObjectList[n - 1] is { IsAlive: true } newest && newest.GetComponentInChildren<MeshDeformer>(true) is not null)
             return newest;
 
-        int stage = ingredientNumber;
-        ingredientNumber = DyeStage;
+        MakingStage stage = ingredientNumber;
+        ingredientNumber = MakingStage.Dye;
         GameObject? made = CreateLayer();
         ingredientNumber = stage;
         if (made is null)
@@ -74,7 +74,7 @@ public partial class SlimeMakingView
             rippleSlimeObjectList.Add(made);
         }
         Log.Warning("the dye never reached the tray; its layer is made where it would have landed");
-        if (slimeParticleSystemOblong?.GetComponent<ParticleCollision>() is { } stream) stream.ingredientNumber = DyeStage;
+        if (slimeParticleSystemOblong?.GetComponent<ParticleCollision>() is { } stream) stream.ingredientNumber = MakingStage.Dye;
         if (UIMenu.Instance is { } menu) menu.rippleObjectNumber = rippleSlimeObjectList.Count - 1;
         if (Slot(1) is { } top)
         {
@@ -90,7 +90,7 @@ public partial class SlimeMakingView
         isSmallFallingParticleBlasted = true;
         SoundManager? sm = SoundManager.Instance;
         sm?.PlaySound(sm.balloonPopWithParticle, 0.15f, 1f);
-        (numberOfSmallFalling == 1 ? smallFallingParticelSystem1 : smallFallingParticelSystem2)?.Play();
+        (numberOfSmallFalling == 1 ? smallFallingParticleSystem1 : smallFallingParticleSystem2)?.Play();
         slimeBalloonRound?.GetComponentInChildren<ParticleSystem>()?.Play();
         yield return Wait.pointOne;
 
@@ -144,8 +144,8 @@ public partial class SlimeMakingView
         }
         slimes.leftJarParticleSystem?.Play();
         slimes.rightJarParticleSystem?.Play();
-        if (slimes.leftJarIntenalMaterial is { } left) StartCoroutine(MaterialAnimationTransaction(left, "_subtract", 1.5f, AnimationCallID.leftJar, 4.3f, -5));
-        if (slimes.rightJarIntenalMaterial is { } right) StartCoroutine(MaterialAnimationTransaction(right, "_subtract", 1.5f, AnimationCallID.leftJar, 4.3f, -5));
+        if (slimes.leftJarInternalMaterial is { } left) StartCoroutine(MaterialAnimationTransaction(left, "_subtract", 1.5f, AnimationCallID.leftJar, 4.3f, -5));
+        if (slimes.rightJarInternalMaterial is { } right) StartCoroutine(MaterialAnimationTransaction(right, "_subtract", 1.5f, AnimationCallID.leftJar, 4.3f, -5));
         if (slimes.mixingSlimeMaterial is { } mix)
         {
             StartCoroutine(MaterialAnimationTransaction(mix, "_rightTexRange", 1.47f, AnimationCallID.none, 4f, -5));

@@ -12,9 +12,9 @@ namespace Mossvale.Slime;
 /// sequence (glue, activator, slime type, dye, up to two sprinkles, kneading) and the hand-over of the
 /// finished slime; the balloons, the growing layers and the sprinkle bursts have files of their own.
 /// <para>
-/// The stage number <see cref="ingredientNumber"/> drives everything: −1 before a making, 0 glue,
-/// 1 activator, 2 choosing the slime type, 3 its pour, 4 the dye pour and the first sprinkle, 5 the second
-/// sprinkle, 6 kneading, 7 done.
+/// The stage <see cref="ingredientNumber"/> (a <see cref="MakingStage"/>) drives everything: none before a
+/// making, then glue, activator, choosing the slime type, its pour, the dye pour and the first sprinkle, the
+/// second sprinkle, kneading, done.
 /// </para>
 /// </summary>
 public partial class SlimeMakingView : MonoBehaviour
@@ -77,7 +77,7 @@ public partial class SlimeMakingView : MonoBehaviour
     public Material? slimeParticleMaterial;
 
     /// <summary>The oblong balloon's squeeze animation.</summary>
-    public Animator? slimeBalloonObolongAnimator;
+    public Animator? slimeBalloonOblongAnimator;
 
     /// <summary>Resting placement of the balloons, away from the tray.</summary>
     public Transform? slimeBalloonInitialPos;
@@ -94,7 +94,7 @@ public partial class SlimeMakingView : MonoBehaviour
     /// <summary>The squeeze animation has passed its midpoint.</summary>
     public bool takeSqueezeInput;
 
-    public Transform[] shringBalloon = Array.Empty<Transform>();
+    public Transform[] shrinkBalloon = Array.Empty<Transform>();
 
     /// <summary>The last touch ray and what it hit.</summary>
     internal Ray ray;
@@ -122,13 +122,13 @@ public partial class SlimeMakingView : MonoBehaviour
 
     public GameObject? ingredientPanel;
 
-    /// <summary>The stage number; −1 until a making begins.</summary>
-    public int ingredientNumber = -1;
+    /// <summary>The making's stage; none until a making begins.</summary>
+    public MakingStage ingredientNumber = MakingStage.None;
 
     internal bool isSlimeIncreased;
 
     /// <summary>Template of one poured layer (a ripple object).</summary>
-    public GameObject? rippleGameobject;
+    public GameObject? rippleGameObject;
 
     internal int slimeIncreasedIndex;
     internal Vector3 rippleOffsetVector = new(0f, 0.05f, 0f);
@@ -146,23 +146,23 @@ public partial class SlimeMakingView : MonoBehaviour
     public GameObject? tray;
 
     /// <summary>Colour of the oblong balloon and the stream at set-up.</summary>
-    public Color ballonInitalColor = Color.White;
+    public Color balloonInitialColor = Color.White;
 
     /// <summary>Screen point where the current balloon drag began.</summary>
     internal Vector3 clickPosition;
 
     /// <summary>Seconds of kneading done.</summary>
-    internal float timeElaps;
+    internal float timeElapsed;
 
-    public float timeElapsForRightTex;
-    public float timeElapsForLeftTex;
+    public float timeElapsedForRightTex;
+    public float timeElapsedForLeftTex;
     public Vector3 rightTextureCircleCenterPoint;
 
     /// <summary>Seconds of two-slime kneading done.</summary>
-    public float timelapsForMixMultipleSlime;
+    public float timeLapseForMixMultipleSlime;
 
     public Vector3 leftTextureCircleCenterPoint;
-    public float timeLapsForMixedColorLerp;
+    public float timeLapseForMixedColorLerp;
 
     /// <summary>The poured layers of the current making or mixing, oldest first.</summary>
     public List<GameObject> rippleSlimeObjectList = new();
@@ -180,10 +180,10 @@ public partial class SlimeMakingView : MonoBehaviour
     internal GameObject? currentBalloonType;
 
     internal Mesh? rippleMesh;
-    internal Vector3[] rippleVerticies = Array.Empty<Vector3>();
-    internal GameObject[] rippleSmallFalingObjectList = Array.Empty<GameObject>();
+    internal Vector3[] rippleVertices = Array.Empty<Vector3>();
+    internal GameObject[] rippleSmallFallingObjectList = Array.Empty<GameObject>();
     public GameObject? smallObject;
-    public GameObject? smalllFallingForSlimeMaking;
+    public GameObject? smallFallingForSlimeMaking;
     internal bool isCalledForAddSmallFalling;
 
     /// <summary>The tray slime's soft body, taken when kneading is prepared.</summary>
@@ -197,8 +197,8 @@ public partial class SlimeMakingView : MonoBehaviour
 
     public Material? smallFallingParticleMaterial1;
     public Material? smallFallingParticleMaterial2;
-    public ParticleSystem? smallFallingParticelSystem1;
-    public ParticleSystem? smallFallingParticelSystem2;
+    public ParticleSystem? smallFallingParticleSystem1;
+    public ParticleSystem? smallFallingParticleSystem2;
     internal int smallFallingType1;
     internal int smallFallingType2;
 
@@ -223,7 +223,7 @@ public partial class SlimeMakingView : MonoBehaviour
     internal Material? slimeMakingMaterial;
 
     /// <summary>The current touch began on the oblong balloon.</summary>
-    internal bool isSelectedObolong;
+    internal bool isSelectedOblong;
 
     /// <summary>Screen pixels a finger moves from where it touched the balloon before the squeeze starts.</summary>
     public float minimumDragDistance;
@@ -237,13 +237,13 @@ public partial class SlimeMakingView : MonoBehaviour
     internal bool isPauseInput;
 
     /// <summary>The chosen slime type.</summary>
-    internal IngerdientInfo? selectedSlimeType;
+    internal IngredientInfo? selectedSlimeType;
 
     /// <summary>A round-balloon burst is in progress.</summary>
     internal bool isSmallFallingParticleBlasted;
 
     /// <summary>Scene units a second at which the dragged balloon follows the finger.</summary>
-    public float obolongDragSpeed = 2f;
+    public float oblongDragSpeed = 2f;
 
     internal IngredientList[] slimeCreateIngredientList = Array.Empty<IngredientList>();
 
@@ -277,10 +277,6 @@ public partial class SlimeMakingView : MonoBehaviour
     /// <summary>The log line of the hand-over.</summary>
     public const string HandOverLine = "slime made: handed to the completion panel";
 
-    /// <summary>Stage numbers of the sequence.</summary>
-    public const int GlueStage = 0, ActivatorStage = 1, TypeChoiceStage = 2, TypePourStage = 3, DyeStage = 4,
-        SecondSprinkleStage = 5, KneadStage = 6, DoneStage = 7;
-
     /// <summary>Collision layers the touch ray tells apart, and the layers the making puts objects on.</summary>
     public const int OblongBalloonLayer = 8, TraySlimeLayer = 9, RoundBalloonLayer = 16, KneadedChildLayer = 19;
 
@@ -290,6 +286,19 @@ public partial class SlimeMakingView : MonoBehaviour
     // Shared pauses of the flow (a pause may be waited on by several routines at once).
     private static readonly WaitForSeconds PanelDelay = new(0.3f);
     private static readonly WaitForSeconds TutorialDelay = new(0.5f);
+
+    /// <summary>
+    /// A pause of <paramref name="seconds"/>: the making's shared pause of that length, told apart to the
+    /// millisecond, or a new one for a length the making has none of.
+    /// </summary>
+    internal static WaitForSeconds Pause(float seconds) => (int)MathF.Round(seconds * 1000f) switch
+    {
+        300 => PanelDelay,
+        500 => Wait.point5,
+        1000 => Wait.one,
+        1200 => BackFlight,
+        _ => new WaitForSeconds(seconds),
+    };
 
     // ---------------------------------------------------------------- lifecycle
 
@@ -334,7 +343,7 @@ public partial class SlimeMakingView : MonoBehaviour
         MeshDeformerInput? input = slimes?.meshDeformerInput;
         if (input is null || input.touches.Count < 1) return;
 
-        float t = timelapsForMixMultipleSlime;
+        float t = timeLapseForMixMultipleSlime;
         if (t >= MixKneadSeconds)
         {
             if (!input.isCleaningNow) input.CleanTouchData();
@@ -356,7 +365,7 @@ public partial class SlimeMakingView : MonoBehaviour
             if (t > 8f) SlimeController.SetNewMix(mat, Fraction(t - 8f, 6f));
         }
         if (UIMenu.Instance?.mixMultipleSlimeFillImage is { } fill) fill.fillAmount = Fraction(t, MixKneadSeconds);
-        timelapsForMixMultipleSlime += Time.deltaTime;
+        timeLapseForMixMultipleSlime += Time.deltaTime;
     }
 
     // ---------------------------------------------------------------- set-up
@@ -387,15 +396,15 @@ public partial class SlimeMakingView : MonoBehaviour
 
         // 7.–8.
         balloonColor = Color.White;
-        ingredientNumber = GlueStage;
+        ingredientNumber = MakingStage.Glue;
         slimeIncreasedIndex = 0;
         tray?.SetActive(true);
-        if (slimeParticleMaterial is not null) slimeParticleMaterial.color = ballonInitalColor;
+        if (slimeParticleMaterial is not null) slimeParticleMaterial.color = balloonInitialColor;
 
         // 9.–10. The bowl for the glue step and the making material's start values.
         if (slimes is not null)
         {
-            slimes.SlimeMakingParameter(0);
+            slimes.SlimeMakingParameter(MakingStage.Glue);
             if (slimeMaterial is not null) slimes.ResetSlimeMakingMaterials(slimeMaterial);
         }
         slimeMaterial?.SetFloat("normalStrength", 0f);
@@ -404,13 +413,13 @@ public partial class SlimeMakingView : MonoBehaviour
         numberOfSmallFalling = 0;
         sprinkleChoices = 0;
         pourProgress = 0f;
-        smallFallingParticelSystem1?.gameObject.SetActive(false);
-        smallFallingParticelSystem2?.gameObject.SetActive(false);
-        timeElaps = 0f;
+        smallFallingParticleSystem1?.gameObject.SetActive(false);
+        smallFallingParticleSystem2?.gameObject.SetActive(false);
+        timeElapsed = 0f;
         slimeCurrentColor = Color.White;
         slimeChangeSpeed = 0.01f;
         if (slimes?.meshDeformerInput is { } touchInput) touchInput.enabled = false;
-        if (slimeBalloonOblongMaterial is not null) slimeBalloonOblongMaterial.color = ballonInitalColor;
+        if (slimeBalloonOblongMaterial is not null) slimeBalloonOblongMaterial.color = balloonInitialColor;
 
         // 15. The glue panel slides in while the oblong balloon flies over the tray.
         StartCoroutine(ShowIngredientAnimation(IngredientPos.enter, 0f));
@@ -423,36 +432,37 @@ public partial class SlimeMakingView : MonoBehaviour
     // ---------------------------------------------------------------- panels
 
     /// <summary>Starts the panel routine (the menu's first making stage calls it with enter and no delay).</summary>
-    public void CallhowIngredientAnimation(IngredientPos pos, float waitTime)
+    public void CallShowIngredientAnimation(IngredientPos pos, float waitTime)
     {
         StartCoroutine(ShowIngredientAnimation(pos, waitTime));
     }
 
-    private static GameObject? Panel(int k)
+    private static GameObject? Panel(MakingStage stage)
     {
         GameObject?[]? panels = UIMenu.Instance?.ingredientList;
+        int k = (int)stage;
         return panels is not null && k >= 0 && k < panels.Length && panels[k] is { IsAlive: true } p ? p : null;
     }
 
     /// <summary>Slides the current panel in, or slides it out and advances the stage.</summary>
     internal IEnumerator ShowIngredientAnimation(IngredientPos pos, float waitTime)
     {
-        if (waitTime > 0f) yield return waitTime == 0.3f ? PanelDelay : new WaitForSeconds(waitTime);
+        if (waitTime > 0f) yield return Pause(waitTime);
         else yield return null;
 
         if (pos == IngredientPos.exit)
         {
-            int k = ingredientNumber;
+            MakingStage k = ingredientNumber;
             ingredientNumber++;
             if (Panel(k) is { } leaving)
                 Tweens.MoveLocal(leaving.transform, new Vector3(0f, -420f, 0f), 0.3f).OnComplete(ExitHook);
-            if (Log.Verbose) Log.Debug("ingredient num els " + ingredientNumber.ToString(CultureInfo.InvariantCulture));
+            if (Log.Verbose) Log.Debug("ingredient num els " + ((int)ingredientNumber).ToString(CultureInfo.InvariantCulture));
         }
         else
         {
-            int k = ingredientNumber;
+            MakingStage k = ingredientNumber;
             GameObject? panel = Panel(k);
-            if ((k == GlueStage || k == ActivatorStage) && panel?.GetComponent<IngerdientInfo>() is { } own) SetTheSlimeType(own);
+            if ((k == MakingStage.Glue || k == MakingStage.Activator) && panel?.GetComponent<IngredientInfo>() is { } own) SetTheSlimeType(own);
             if (panel is not null)
             {
                 panel.SetActive(false);
@@ -467,10 +477,10 @@ public partial class SlimeMakingView : MonoBehaviour
 
     private void EnterHook()
     {
-        if (Log.Verbose) Log.Debug("ingredient num " + ingredientNumber.ToString(CultureInfo.InvariantCulture));
-        if (ingredientNumber == SecondSprinkleStage)
+        if (Log.Verbose) Log.Debug("ingredient num " + ((int)ingredientNumber).ToString(CultureInfo.InvariantCulture));
+        if (ingredientNumber == MakingStage.SecondSprinkle)
         {
-            ingredientNumber = KneadStage;
+            ingredientNumber = MakingStage.Knead;
             SlimeController? slimes = Controller.self?.slimeController;
             slimes?.trayWithoutBottom?.SetActive(true);
             slimes?.trayWithBottom?.SetActive(false);
@@ -489,7 +499,7 @@ public partial class SlimeMakingView : MonoBehaviour
     // ---------------------------------------------------------------- ingredients
 
     /// <summary>Applies one chosen ingredient to the view and to the record being made.</summary>
-    public void SetTheSlimeType(IngerdientInfo info)
+    public void SetTheSlimeType(IngredientInfo info)
     {
         // A tap always releases the tweens a pour may have frozen.
         Tweens.timeScale = 1f;
@@ -506,7 +516,7 @@ public partial class SlimeMakingView : MonoBehaviour
                 EnsureSprinkleList(record);
                 record.smallFallingList[0] = 0f;
             }
-            if (info.isThisSmallFalling && ingredientNumber == DyeStage && sprinkleChoices == 0)
+            if (info.isThisSmallFalling && ingredientNumber == MakingStage.Dye && sprinkleChoices == 0)
             {
                 // As the first choice it still leaves the second one open: the panel stays and asks for it.
                 sprinkleChoices = 1;
@@ -521,15 +531,15 @@ public partial class SlimeMakingView : MonoBehaviour
         }
         if (isPauseInput) return;
 
-        if (info.isThsisGlue || info.isThisActivitor || info.isThisSlimeType || info.isThisDye) pourProgress = 0f;
-        if (info.isThsisGlue)
+        if (info.isThisGlue || info.isThisActivator || info.isThisSlimeType || info.isThisDye) pourProgress = 0f;
+        if (info.isThisGlue)
         {
             if (slimeParticleMaterial is not null && slimes is not null) slimeParticleMaterial.color = slimes.slimeParticleColorForGlue;
             ApplyLook(info);
             currentBalloonType = slimeBalloonOblong;
             return;
         }
-        if (info.isThisActivitor)
+        if (info.isThisActivator)
         {
             if (slimeParticleMaterial is not null && slimes is not null) slimeParticleMaterial.color = slimes.slimeParticleColorForActivator;
             ApplyLook(info);
@@ -596,7 +606,7 @@ public partial class SlimeMakingView : MonoBehaviour
             {
                 if (record is not null) record.smallFallingNumber = info.typeNumber;
                 MarkSprinkle(record, info.typeNumber);
-                PrepareBurst(smallFallingParticleMaterial1, smallFallingParticelSystem1, smallFallingParticelSystem2);
+                PrepareBurst(smallFallingParticleMaterial1, smallFallingParticleSystem1, smallFallingParticleSystem2);
                 smallFallingType1 = info.typeNumber;
                 numberOfSmallFalling++;
                 if (Log.Verbose) Log.Debug("ingredient num smallFalling " + numberOfSmallFalling.ToString(CultureInfo.InvariantCulture));
@@ -605,7 +615,7 @@ public partial class SlimeMakingView : MonoBehaviour
             {
                 record!.smallFallingNumber2 = info.typeNumber;
                 MarkSprinkle(record, info.typeNumber);
-                PrepareBurst(smallFallingParticleMaterial2, smallFallingParticelSystem2, smallFallingParticelSystem1);
+                PrepareBurst(smallFallingParticleMaterial2, smallFallingParticleSystem2, smallFallingParticleSystem1);
                 smallFallingType2 = info.typeNumber;
                 numberOfSmallFalling++;
                 if (Log.Verbose) Log.Debug("ingredient num smallFalling els " + numberOfSmallFalling.ToString(CultureInfo.InvariantCulture));
@@ -642,7 +652,7 @@ public partial class SlimeMakingView : MonoBehaviour
     internal static readonly Vector3 SprinklePanelAside = new(631.34f, 0.26f, 0f);
 
     /// <summary>The glue's and the activator's look on the tray slime.</summary>
-    private void ApplyLook(IngerdientInfo info)
+    private void ApplyLook(IngredientInfo info)
     {
         slimeCurrentTexture = info.textureImage?.texture;
         slimeMaterial?.SetTexture("MainTex", slimeCurrentTexture);
@@ -679,7 +689,7 @@ public partial class SlimeMakingView : MonoBehaviour
     }
 
     /// <summary>Copies a slime type's ten soft-body and touch values into the record being made.</summary>
-    public void SetData(IngerdientInfo info)
+    public void SetData(IngredientInfo info)
     {
         SlimeController.DeformDataSet? to = Controller.self?.slimeController?.slimeTypeDataFromSlimeMixing;
         SlimeController.DeformDataSet? from = info?.slimeTypeData;
@@ -700,7 +710,7 @@ public partial class SlimeMakingView : MonoBehaviour
     /// Prepares kneading (the second sprinkle or the no-sprinkle button): the touch input and the newest
     /// layer (the dye layer) take the slime type's tuning, the tray slime goes, the layer becomes the slime.
     /// </summary>
-    public void SetSlimeMixingInputData(IngerdientInfo info)
+    public void SetSlimeMixingInputData(IngredientInfo info)
     {
         SlimeController? slimes = Controller.self?.slimeController;
         SlimeController.DeformDataSet? type = selectedSlimeType?.slimeTypeData;
@@ -728,7 +738,7 @@ public partial class SlimeMakingView : MonoBehaviour
         slime?.SetActive(false);
         isCalledForAddSmallFalling = false;
         slimeMaterial?.SetFloat("normalStrength", 0f);
-        slimeMaterial?.SetFloat("metalic", 0f);
+        slimeMaterial?.SetFloat("metallic", 0f);
         slimeMeshDeformer = slime?.GetComponent<MeshDeformer>();
         meshLocalScale = Vector3.Zero;
 
@@ -756,21 +766,21 @@ public partial class SlimeMakingView : MonoBehaviour
     /// <summary>Starts the routine between ingredients (available to animation events).</summary>
     public void GetReadyForNextIngredient(float waitTime)
     {
-        StartCoroutine(GettingReadyForNextIngrident(waitTime));
+        StartCoroutine(GettingReadyForNextIngredient(waitTime));
     }
 
     /// <summary>Puts the balloon away and moves on to the next panel (the squeeze's end starts it with 0.5).</summary>
-    public IEnumerator GettingReadyForNextIngrident(float time)
+    public IEnumerator GettingReadyForNextIngredient(float time)
     {
         yield return PanelDelay;
         StartCoroutine(MovingSlimeBalloon(0f, slimeBalloonInitialPos, 1.2f));
-        yield return time == 0.5f ? Wait.point5 : new WaitForSeconds(time);
+        yield return Pause(time);
         ResetTheSlimeBalloon();
         slimeChangeSpeed = 0.01f;
-        yield return time == 0.5f ? Wait.point5 : new WaitForSeconds(time);
-        if (ingredientNumber < 2) StartCoroutine(ShowIngredientAnimation(IngredientPos.exit, 0f));
+        yield return Pause(time);
+        if (ingredientNumber < MakingStage.TypeChoice) StartCoroutine(ShowIngredientAnimation(IngredientPos.exit, 0f));
         StartCoroutine(ShowIngredientAnimation(IngredientPos.enter, 0f));
-        if (ingredientNumber <= 0)
+        if (ingredientNumber <= MakingStage.Glue)
         {
             currentBalloonType = slimeBalloonOblong;
             FetchNextIngredientBalloon(currentBalloonType);
@@ -790,7 +800,7 @@ public partial class SlimeMakingView : MonoBehaviour
     private void HandOver()
     {
         SlimeController? slimes = Controller.self?.slimeController;
-        ingredientNumber = DoneStage;
+        ingredientNumber = MakingStage.Done;
         SlimeController.DeformDataSet? record = slimes?.slimeTypeDataFromSlimeMixing;
         if (record is not null) record.isThisMixedSlime = 0;
         Controller.self?.surroundSoundController?.StopAllSound();

@@ -16,7 +16,7 @@ public class SqueezeAnimationEvent : MonoBehaviour
     public Vector3 initialPos;
 
     /// <summary>"reset" has been raised for the current stay at the start.</summary>
-    internal bool isinIdelState;
+    internal bool isInIdleState;
 
     public Animator? amin;
 
@@ -40,7 +40,7 @@ public class SqueezeAnimationEvent : MonoBehaviour
     {
         SlimeMakingView? view = View;
         view?.slimeParticleSystemOblong?.Stop();
-        if (view is not null) view.StartCoroutine(view.GettingReadyForNextIngrident(0.5f));
+        if (view is not null) view.StartCoroutine(view.GettingReadyForNextIngredient(0.5f));
         SoundManager? sm = SoundManager.Instance;
         sm?.StopBG(sm.balloonSqueeze, false);
         isAnimationHalfComplete = false;
@@ -52,16 +52,16 @@ public class SqueezeAnimationEvent : MonoBehaviour
         Animator? a = anim;
         if (Vector3.DistanceSquared(transform.position, initialPos) > AtStartDistance * AtStartDistance)
         {
-            isinIdelState = false;
+            isInIdleState = false;
         }
-        else if (!isinIdelState)
+        else if (!isInIdleState)
         {
             a?.SetTrigger("reset");
-            isinIdelState = true;
+            isInIdleState = true;
         }
 
         // Back in idle, "reset" has done its work; left set, it would throw the next squeeze back at once.
-        if (a is not null && a.GetBool("reset") && a.GetCurrentAnimatorStateInfo(0).IsTag("default") && !isinIdelState)
+        if (a is not null && a.GetBool("reset") && a.GetCurrentAnimatorStateInfo(0).IsTag("default") && !isInIdleState)
             a.SetBool("reset", false);
 
         if (a is not null && View is { isSqueezing: true } && isAnimationHalfComplete) a.speed = 1f;

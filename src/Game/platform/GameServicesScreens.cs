@@ -114,7 +114,7 @@ public class GameServicesScreens : MonoBehaviour
         page?.SetActive(true);
         SoundManager? sound = SoundManager.Instance;
         if (Alive(sound) && sound!.popUp is { } pop) sound.PlaySound(pop, 0f, 0f);
-        if (page?.transform.Find("Card") is { } card) StartCoroutine(GrowIn(card));
+        if (page?.transform.Find(SceneNames.Parts.Card) is { } card) StartCoroutine(GrowIn(card));
     }
 
     // Unscaled time: a screen opened while the making corner holds the tweens still must not hang half-grown.

@@ -190,9 +190,6 @@ public partial class MeshDeformer
         return PowKind.General;
     }
 
-    /// <summary>Adds one force to every vertex's velocity.</summary>
-    internal void ApplyForce(in forceToVertex rec) => ApplyForces(new ReadOnlySpan<forceToVertex>(in rec));
-
     // The numbers of the forces of one step, reused from step to step.
     [NonCopied] private ForceConstants[] _forceConstants = new ForceConstants[8];
 

@@ -7,7 +7,7 @@ namespace Mossvale.Slime;
 // Sprinkles: copies of the sprinkle templates standing on every gapDis-th vertex and riding on it.
 public partial class MeshDeformer
 {
-    // The slots of smallobjcetList that hold a sprinkle, so riding them costs nothing per empty vertex.
+    // The slots of smallObjectList that hold a sprinkle, so riding them costs nothing per empty vertex.
     [NonCopied] private int[] _sprinkleSlots = Array.Empty<int>();
     [NonCopied] private int _sprinkleCount;
     /// <summary>The order sprinkles take the vertices in (a slime mound's scatter), or null for vertex order.</summary>
@@ -26,7 +26,7 @@ public partial class MeshDeformer
     private void NewSprinkleSet()
     {
         smallObjWorldPos = new Vector3[_n];
-        smallobjcetList = new GameObject?[_n];
+        smallObjectList = new GameObject?[_n];
         RefreshSprinkleSlots();
     }
 
@@ -34,7 +34,7 @@ public partial class MeshDeformer
     public void add(int smallFallingNumber, GameObject? parent)
     {
         // Placing a kind before any set was started: start one rather than fail.
-        if (smallObjWorldPos.Length != _n || smallobjcetList.Length != _n) NewSprinkleSet();
+        if (smallObjWorldPos.Length != _n || smallObjectList.Length != _n) NewSprinkleSet();
 
         Matrix4x4 toWorld = transform.localToWorldMatrix;
         for (int i = 0; i < _n; i++) smallObjWorldPos[i] = Vector3.Transform(_displaced[i], toWorld);
@@ -74,7 +74,7 @@ public partial class MeshDeformer
         {
             if (j % gapDis != 0) continue;
             int i = SprinkleVertex(j);
-            if (IsSprinkle(smallobjcetList[i])) continue;
+            if (IsSprinkle(smallObjectList[i])) continue;
             GameObject? template = fromImages ? images![Rng.Range(4 * smallFallingNumber - 3, 4 * smallFallingNumber)] : single;
             if (template is null || !template.IsAlive)
             {
@@ -82,8 +82,8 @@ public partial class MeshDeformer
                 continue;
             }
             Quaternion turn = Mathx.Euler(0f, Rng.Range(0f, 270f), 0f);
-            GameObject copy = Instantiate(template, smallObjWorldPos[i] + offet, turn);
-            smallobjcetList[i] = copy;
+            GameObject copy = Instantiate(template, smallObjWorldPos[i] + offset, turn);
+            smallObjectList[i] = copy;
             if (parentTransform is not null) copy.transform.SetParent(parentTransform, true);
             copy.transform.localScale *= smallFallingScale;
         }
@@ -95,7 +95,7 @@ public partial class MeshDeformer
 
     public void DestroyAllSmallFalling()
     {
-        GameObject?[] list = smallobjcetList;
+        GameObject?[] list = smallObjectList;
         for (int i = 0; i < list.Length; i++)
         {
             if (list[i] is { } go && go.IsAlive) Destroy(go);
@@ -109,7 +109,7 @@ public partial class MeshDeformer
 
     private void RefreshSprinkleSlots()
     {
-        GameObject?[] list = smallobjcetList;
+        GameObject?[] list = smallObjectList;
         if (_sprinkleSlots.Length < list.Length) _sprinkleSlots = new int[list.Length];
         int count = 0;
         for (int i = 0; i < list.Length; i++)
@@ -123,7 +123,7 @@ public partial class MeshDeformer
     private void MoveSprinkles()
     {
         if (!addNow) return;
-        GameObject?[] list = smallobjcetList;
+        GameObject?[] list = smallObjectList;
         if (!ReferenceEquals(list, _sprinkleSlotsOf)) RefreshSprinkleSlots(); // the list was replaced from outside
         if (_sprinkleCount == 0) return;
         Matrix4x4 toWorld = transform.localToWorldMatrix;

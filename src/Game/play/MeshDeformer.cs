@@ -48,8 +48,8 @@ public partial class MeshDeformer : MonoBehaviour
     public float directionalForceArea;
     internal Vector3[] smallObjWorldPos = Array.Empty<Vector3>();
     public GameObject? smallCuber;
-    public GameObject?[] smallobjcetList = Array.Empty<GameObject?>();
-    internal Vector3 offet = new(0f, 0f, 0.7f);
+    public GameObject?[] smallObjectList = Array.Empty<GameObject?>();
+    internal Vector3 offset = new(0f, 0f, 0.7f);
     public Vector3 smallFallingSize;
     public int gapDis;
     public bool addNow;
@@ -58,8 +58,7 @@ public partial class MeshDeformer : MonoBehaviour
     public bool isUpdateCollider;
     public MeshFilter? meshFilter;
     internal Mesh? mesh;
-    public MeshCollider? mesCollider;
-    internal float ttime;
+    public MeshCollider? meshCollider;
     public bool isToStopReformation;
     internal bool isTakingInput;
     internal bool isAlreadyChecked;
@@ -105,7 +104,7 @@ public partial class MeshDeformer : MonoBehaviour
     protected override void OnEnable()
     {
         MeshDeformerInput? input = Controller.self?.slimeController?.meshDeformerInput;
-        if (input is not null) input.currentMeshDefiromer = this;
+        if (input is not null) input.currentMeshDeformer = this;
     }
 
     /// <summary>
@@ -151,11 +150,7 @@ public partial class MeshDeformer : MonoBehaviour
             MoveSprinkles();
         }
 
-        if (isUpdateCollider)
-        {
-            if (meshFilter is not null) mesh = meshFilter.mesh;
-            ttime = Time.deltaTime;
-        }
+        if (isUpdateCollider && meshFilter is not null) mesh = meshFilter.mesh;
 
         if (isToStopReformation)
         {

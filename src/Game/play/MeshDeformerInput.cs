@@ -19,7 +19,7 @@ public partial class MeshDeformerInput : MonoBehaviour
     public float directionalForce;
     public List<touchLocation> touches = new();
     public bool isCleaningNow;
-    public MeshDeformer? currentMeshDefiromer;
+    public MeshDeformer? currentMeshDeformer;
     internal Camera? mainCamera;
     public float touchOffset;
     public GameObject? debugPoint;
@@ -118,7 +118,7 @@ public partial class MeshDeformerInput : MonoBehaviour
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Push(touchLocation rec)
     {
-        MeshDeformer? target = currentMeshDefiromer;
+        MeshDeformer? target = currentMeshDeformer;
         if (target is null || !target.IsAlive) return;
         if (mainCamera is null || !mainCamera.IsAlive) mainCamera = Camera.main;
         Camera? cam = mainCamera;

@@ -38,11 +38,11 @@ public partial class SurroundSound : MonoBehaviour
     }
 
     /// <summary>Stops at once and destroys the source's object, or fades it out first (0.25 s).</summary>
-    public void StopBG(AudioClip? clip, bool isStopImmideatly)
+    public void StopBG(AudioClip? clip, bool isStopImmediately)
     {
         if (!Alive(audio)) return;
         audio!.clip = clip;
-        if (isStopImmideatly)
+        if (isStopImmediately)
         {
             audio.Stop();
             Destroy(gameObject);

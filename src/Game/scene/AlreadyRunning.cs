@@ -14,10 +14,10 @@ public static class AlreadyRunningScene
     public static void Build(string folder)
     {
         UIFactory.CreateEventSystem();
-        Canvas canvas = UiLook.Layer("Canvas", 0);
+        Canvas canvas = UiLook.Layer(SceneNames.Roots.Canvas, 0);
         Transform root = canvas.transform;
         UiLook.Backdrop(root, "Backdrop", Color.White, UiArt.LoadingGradient);
-        RectTransform card = UiLook.Panel(root, "Card", new Vector2(470f, 360f));
+        RectTransform card = UiLook.Panel(root, SceneNames.Parts.Card, new Vector2(470f, 360f));
         Image icon = UiLook.IconImage(card, "Icon", UiIcon.Info, 72f);
         icon.rectTransform.anchoredPosition = new Vector2(0f, 120f);
         Text heading = UiLook.Title(card, "Title", AlreadyRunningNotice.Heading, 420f);
@@ -29,7 +29,7 @@ public static class AlreadyRunningScene
         text.resizeTextMinSize = 12;
         text.resizeTextMaxSize = UiLook.SmallSize;
         AlreadyRunningNotice notice = canvas.gameObject.AddComponent<AlreadyRunningNotice>();
-        Button ok = UiLook.Button(card, nameof(AlreadyRunningNotice.Close), Messages.ok, notice.Close, color: UiPalette.Mint, clickSound: false);
+        Button ok = UiLook.Button(card, SceneNames.Parts.Close, Messages.ok, notice.Close, color: UiPalette.Mint, clickSound: false);
         ok.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -130f);
     }
 }

@@ -29,13 +29,13 @@ public static partial class GameScene
     /// </summary>
     static partial void BuildCatalogue(SceneContext ctx)
     {
-        Canvas canvas = ctx.canvas ??= UIFactory.CreateCanvas("Canvas");
+        Canvas canvas = ctx.canvas ??= UIFactory.CreateCanvas(SceneNames.Roots.Canvas);
         UIMenu? menu = ctx.menu;
         SlimeCatalogue catalogue = ctx.catalogue;
         if (menu is not null) menu.catalogue = catalogue;
         if (ctx.slimeTypeController is { } types) types.catalogue = catalogue;
 
-        GameObject strip = UIFactory.CreateUIObject("Ingredient Panels", canvas.transform);
+        GameObject strip = UIFactory.CreateUIObject(SceneNames.Making.IngredientPanels, canvas.transform);
         RectTransform stripRect = UIFactory.Rect(strip);
         stripRect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         stripRect.sizeDelta = IngredientStripSize;
@@ -44,7 +44,7 @@ public static partial class GameScene
 
         var panels = new GameObject?[]
         {
-            StepPanel(strip.transform, "Glue Panel", "POUR THE GLUE", UiArt.GlueBottle, glue: true),
+            StepPanel(strip.transform, SceneNames.Making.GluePanel, "POUR THE GLUE", UiArt.GlueBottle, glue: true),
             StepPanel(strip.transform, "Activator Panel", "ADD THE ACTIVATOR", UiArt.ActivatorBottle, glue: false),
             SlimeTypePanel(strip.transform, catalogue),
             DyePanel(strip.transform, catalogue),
@@ -86,7 +86,7 @@ public static partial class GameScene
         RectTransform rt = UIFactory.Rect(panel);
         UIFactory.Stretch(rt);
         UiLook.PanelBackground(rt);
-        RectTransform board = UiLook.PanelBody(rt, "Board", 6f);
+        RectTransform board = UiLook.PanelBody(rt, SceneNames.Making.Board, 6f);
         return (panel, board);
     }
 
@@ -115,8 +115,8 @@ public static partial class GameScene
     }
 
     /// <summary>One ingredient button: a round button of the look kit with the ingredient's picture (and name), carrying its descriptor.</summary>
-    private static IngerdientInfo IngredientButton(Transform parent, string name, Sprite picture, float size, string? caption = null, float? captionWidth = null) =>
-        UiLook.IngredientButton(parent, name, picture, size, caption, captionWidth: captionWidth).gameObject.AddComponent<IngerdientInfo>();
+    private static IngredientInfo IngredientButton(Transform parent, string name, Sprite picture, float size, string? caption = null, float? captionWidth = null) =>
+        UiLook.IngredientButton(parent, name, picture, size, caption, captionWidth: captionWidth).gameObject.AddComponent<IngredientInfo>();
 
     private static GameObject StepPanel(Transform strip, string name, string title, Sprite picture, bool glue)
     {
@@ -125,7 +125,7 @@ public static partial class GameScene
         UiLook.StepCardParts card = UiLook.StepCard(board, Vector2.Zero, picture, MakingBoard.SqueezeHint, named: false);
         board.gameObject.AddComponent<PourGauge>().fill = card.BarFill;
 
-        IngerdientInfo info = panel.AddComponent<IngerdientInfo>();
+        IngredientInfo info = panel.AddComponent<IngredientInfo>();
         // What pours is the liquid, not the bottle on the panel.
         info.textureImage = new Sprite(glue ? MakingModels.GlueTexture : MakingModels.ActivatorTexture) { name = glue ? "glue" : "activator" };
         info.picture = picture;
@@ -133,8 +133,8 @@ public static partial class GameScene
         info.color = glue ? GlueColor : ActivatorColor;
         // Not 0: that number belongs to the button that skips a step.
         info.typeNumber = 1;
-        info.isThsisGlue = glue;
-        info.isThisActivitor = !glue;
+        info.isThisGlue = glue;
+        info.isThisActivator = !glue;
         return panel;
     }
 
@@ -148,15 +148,15 @@ public static partial class GameScene
     /// </summary>
     private static GameObject SlimeTypePanel(Transform strip, SlimeCatalogue catalogue)
     {
-        (GameObject panel, Transform board) = Panel(strip, "Slime Type Panel");
-        Transform buttons = Grid(board, "Slime Types", 4, TypeButtonSize, new Vector2(TypeColumnGap, TypeRowGap), 62f);
+        (GameObject panel, Transform board) = Panel(strip, SceneNames.Making.SlimeTypePanel);
+        Transform buttons = Grid(board, SceneNames.Making.SlimeTypes, 4, TypeButtonSize, new Vector2(TypeColumnGap, TypeRowGap), 62f);
         foreach (SlimeTypeEntry type in catalogue.Types)
         {
             int t = type.Number;
             Sprite sample = UiArt.SlimeSample(t, type.Tint);
-            IngerdientInfo info = IngredientButton(buttons, ButtonName(2, t), sample, TypeButtonSize, type.Name, TypeNameWidth);
+            IngredientInfo info = IngredientButton(buttons, ButtonName(2, t), sample, TypeButtonSize, type.Name, TypeNameWidth);
             (string badge, Color badgeColor) = UiLook.TypeBadge(t);
-            UiLook.Badge(info.transform, "Badge", badge, badgeColor, UiLook.TypeBadgeWidth, new Vector2(0.5f, 1f), new Vector2(0f, -3f));
+            UiLook.Badge(info.transform, SceneNames.Parts.Badge, badge, badgeColor, UiLook.TypeBadgeWidth, new Vector2(0.5f, 1f), new Vector2(0f, -3f));
             info.picture = sample;
             info.displayName = type.Name.ToUpperInvariant();
             info.typeNumber = t;
@@ -175,13 +175,13 @@ public static partial class GameScene
     /// <summary>Dyes: board → heading, buttons (one per dye of the catalogue, in number order).</summary>
     private static GameObject DyePanel(Transform strip, SlimeCatalogue catalogue)
     {
-        (GameObject panel, Transform board) = Panel(strip, "Dye Panel");
+        (GameObject panel, Transform board) = Panel(strip, SceneNames.Making.DyePanel);
         Title(board, "PICK A COLOUR");
-        Transform buttons = Grid(board, "Dyes", 6, 72f, new Vector2(8f, 16f), 68f);
+        Transform buttons = Grid(board, SceneNames.Making.Dyes, 6, 72f, new Vector2(8f, 16f), 68f);
         foreach (DyeEntry dye in catalogue.Dyes)
         {
             int d = dye.Number;
-            IngerdientInfo info = IngredientButton(buttons, ButtonName(3, d), UiArt.DyeDrop(d), 72f);
+            IngredientInfo info = IngredientButton(buttons, ButtonName(3, d), UiArt.DyeDrop(d), 72f);
             info.picture = UiArt.DyeDrop(d);
             info.displayName = dye.Name.ToUpperInvariant();
             info.typeNumber = d;
@@ -195,14 +195,14 @@ public static partial class GameScene
     /// <summary>Sprinkles: board → heading, buttons (the skip button, then one per kind of the catalogue, in number order).</summary>
     private static GameObject SprinklePanel(Transform strip, UIMenu? menu, SlimeCatalogue catalogue)
     {
-        (GameObject panel, Transform board) = Panel(strip, "Sprinkle Panel");
+        (GameObject panel, Transform board) = Panel(strip, SceneNames.Making.SprinklePanel);
         Text heading = Title(board, "CHOOSE FIRST SPRINKLE");
         if (menu is not null) menu.smallFallingText = heading;
-        Transform buttons = Grid(board, "Sprinkles", 5, 64f, new Vector2(18f, 10f), 60f);
+        Transform buttons = Grid(board, SceneNames.Making.Sprinkles, 5, 64f, new Vector2(18f, 10f), 60f);
         foreach (SprinkleEntry sprinkle in catalogue.Sprinkles)
         {
             int s = sprinkle.Number;
-            IngerdientInfo info = IngredientButton(buttons, ButtonName(4, s), sprinkle.Picture, 64f);
+            IngredientInfo info = IngredientButton(buttons, ButtonName(4, s), sprinkle.Picture, 64f);
             info.picture = sprinkle.Picture;
             info.displayName = sprinkle.Name.ToUpperInvariant();
             info.typeNumber = s;
@@ -223,7 +223,7 @@ public static partial class GameScene
     }
 
     /// <summary>An ingredient button is named after its panel and its choice: Ingredient_3_5 is the fifth dye.</summary>
-    public static string ButtonName(int panel, int choice) => "Ingredient_" + panel + "_" + choice;
+    public static string ButtonName(int panel, int choice) => SceneNames.Making.IngredientPrefix + panel + "_" + choice;
 
     /// <summary>Every ingredient button of the type, dye and sprinkle panels applies its ingredient through the one button handler.</summary>
     private static void BindIngredientButtons(SceneContext ctx, UIButton handler)
@@ -236,8 +236,8 @@ public static partial class GameScene
             for (int i = 0; i < buttons.childCount; i++)
             {
                 GameObject go = buttons.GetChild(i).gameObject;
-                if (go.GetComponent<Button>() is not { } button || go.GetComponent<IngerdientInfo>() is not { } info) continue;
-                button.onClick.AddListener(() => handler.SelectedSlimeIngerdientType(info));
+                if (go.GetComponent<Button>() is not { } button || go.GetComponent<IngredientInfo>() is not { } info) continue;
+                button.onClick.AddListener(() => handler.SelectedSlimeIngredientType(info));
             }
         }
     }
@@ -285,7 +285,7 @@ public static partial class GameScene
         glass.raycastTarget = false;
 
         // The badge sits on the lid; the jar paints its word and colour.
-        RectTransform badge = UiLook.Badge(jar.transform, "Badge", CatalogueNames.BasicBadge, UiPalette.Mint, UiLook.TypeBadgeWidth,
+        RectTransform badge = UiLook.Badge(jar.transform, SceneNames.Parts.Badge, CatalogueNames.BasicBadge, UiPalette.Mint, UiLook.TypeBadgeWidth,
             new Vector2(0.5f, 1f), new Vector2(0f, -16f));
         badge.gameObject.SetActive(false);
 

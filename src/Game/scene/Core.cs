@@ -59,10 +59,10 @@ public static partial class GameScene
         slimes.DirectionalLight = light;
 
         // The interface layer (540 × 960 reference) and what it needs to take clicks.
-        ctx.canvas ??= UIFactory.CreateCanvas("Canvas");
+        ctx.canvas ??= UIFactory.CreateCanvas(SceneNames.Roots.Canvas);
         UIFactory.CreateEventSystem();
 
-        GameObject menuObject = UIFactory.CreateUIObject("Menu", ctx.canvas.transform);
+        GameObject menuObject = UIFactory.CreateUIObject(SceneNames.Roots.Menu, ctx.canvas.transform);
         UIFactory.Stretch(UIFactory.Rect(menuObject));
         UIMenu menu = menuObject.AddComponent<UIMenu>();
         menuObject.AddComponent<CardDropTarget>(); // slime cards dropped on the window
@@ -70,7 +70,7 @@ public static partial class GameScene
         var templates = new GameObject("Templates");
         templates.SetActive(false);
 
-        ctx.navigation = new GameObject("Navigation").AddComponent<Navigation>();
+        ctx.navigation = new GameObject(SceneNames.Roots.Navigation).AddComponent<Navigation>();
         new GameObject("Analytics").AddComponent<AnalyticsService>();
 
         ctx.controller = controller;

@@ -12,7 +12,7 @@ public static partial class GameScene
     public static readonly Vector2 GiftButtonSpotOffset = new(-76f, -176f);
 
     /// <summary>The name of that place; the gift button and its timer are put in it.</summary>
-    public const string GiftButtonSpotName = "GiftButtonSpot";
+    public const string GiftButtonSpotName = SceneNames.Dashboard.GiftButtonSpot;
 
     /// <summary>The dashboard's big buttons.</summary>
     private static readonly Vector2 HomeButtonSize = new(350f, 96f);
@@ -24,7 +24,7 @@ public static partial class GameScene
     private static readonly Vector2 SettingsSliderSize = new(300f, 54f);
 
     /// <summary>The names of the volume sliders (scripts drag them).</summary>
-    public const string MusicVolumeName = "MusicVolume", EffectsVolumeName = "EffectsVolume";
+    public const string MusicVolumeName = SceneNames.Dashboard.MusicVolume, EffectsVolumeName = SceneNames.Dashboard.EffectsVolume;
 
     /// <summary>
     /// The menu: the dashboard with its settings sub-menu, the shelves, the gallery of ready-made slimes,
@@ -37,8 +37,8 @@ public static partial class GameScene
         if (menu is null) return;
         Transform root = menu.transform;
         UIButton buttons = menu.gameObject.AddComponent<UIButton>();
-        var popUps = new GameObject("MenuPopUps");
-        Canvas popUpLayer = UiLook.Layer("Layer", MenuPopUpLayerOrder, popUps.transform);
+        var popUps = new GameObject(SceneNames.Roots.MenuPopUps);
+        Canvas popUpLayer = UiLook.Layer(SceneNames.Roots.Layer, MenuPopUpLayerOrder, popUps.transform);
 
         BuildDashboard(ctx, menu, root, buttons);
         BuildShelves(ctx, menu, root, buttons);
@@ -48,27 +48,27 @@ public static partial class GameScene
 
         menu.bigSlimePanel = ctx.objects.TryGetValue("bigSlimePanel", out GameObject? play) ? play : null;
         menu.jarCustomMaterial = ctx.jarCustomMaterial;
-        menu.slimeJarForDahsboard = ctx.slimeJarTemplate;
+        menu.slimeJarForDashboard = ctx.slimeJarTemplate;
         menu.gameObject.AddComponent<Animator>().runtimeAnimatorController = HomeAnimations(menu);
     }
 
     private static void BuildDashboard(SceneContext ctx, UIMenu menu, Transform root, UIButton buttons)
     {
-        RectTransform page = UiLook.Page(root, nameof(UIMenu.dashboard));
+        RectTransform page = UiLook.Page(root, SceneNames.Dashboard.Page);
         UiLook.Backdrop(page, "Backdrop", Color.White, UiArt.LoadingGradient);
 
         // The logo: a happy slime to poke (it bounces the home section) over the game's name.
-        RectTransform logo = UIFactory.Rect(UIFactory.CreateUIObject(nameof(UIMenu.logo), page));
+        RectTransform logo = UIFactory.Rect(UIFactory.CreateUIObject(SceneNames.Dashboard.Logo, page));
         logo.sizeDelta = new Vector2(480f, 330f);
         logo.anchoredPosition = new Vector2(0f, 220f);
-        Button blob = UIFactory.CreateButton(nameof(UIButton.ShowHome), logo, new Vector2(280f, 233f), new Vector2(0f, 50f));
+        Button blob = UIFactory.CreateButton(SceneNames.Dashboard.ShowHome, logo, new Vector2(280f, 233f), new Vector2(0f, 50f));
         blob.transition = Selectable.Transition.None;
         Image blobArt = blob.GetComponent<Image>()!;
         blobArt.sprite = UiArt.HappySlime;
         blobArt.preserveAspect = true;
         blob.gameObject.AddComponent<UiPressSquish>();
         blob.onClick.AddListener(buttons.ShowHome);
-        Text title = UiLook.Title(logo, "Title", SlimeGame.Title.ToUpperInvariant(), 480f);
+        Text title = UiLook.Title(logo, SceneNames.Parts.Title, SlimeGame.Title.ToUpperInvariant(), 480f);
         title.rectTransform.anchoredPosition = new Vector2(0f, -110f);
         // The name and the four ways on glint now and then.
         UiLook.GlintSparkle(title.rectTransform, new Vector2(150f, 18f), 52f);
@@ -79,12 +79,12 @@ public static partial class GameScene
         RectTransform home = UIFactory.Rect(UIFactory.CreateUIObject("HomeSection", page));
         home.sizeDelta = new Vector2(HomeButtonSize.X, 480f);
         home.anchoredPosition = new Vector2(0f, -200f);
-        HomeButton(home, nameof(UIButton.ShowMakeOrMixSlimePopUp), "MAKE SLIME", UiIcon.Plus, UiPalette.Pink, 172f, buttons.ShowMakeOrMixSlimePopUp);
-        HomeButton(home, nameof(UIButton.GotoMySlimes), "MY SLIMES", UiIcon.Jar, UiPalette.Mint, 58f, buttons.GotoMySlimes);
-        HomeButton(home, nameof(UIButton.GotoGallery), "GALLERY", UiIcon.Gallery, UiPalette.Sky, -56f, buttons.GotoGallery);
-        Button mix = HomeButton(home, nameof(UIButton.GotoMixSlimes), "MIX SLIMES", UiIcon.Mix, UiPalette.Lilac, -170f, buttons.GotoMixSlimes);
+        HomeButton(home, SceneNames.Dashboard.ShowMakeOrMixSlimePopUp, "MAKE SLIME", UiIcon.Plus, UiPalette.Pink, 172f, buttons.ShowMakeOrMixSlimePopUp);
+        HomeButton(home, SceneNames.Dashboard.GotoMySlimes, "MY SLIMES", UiIcon.Jar, UiPalette.Mint, 58f, buttons.GotoMySlimes);
+        HomeButton(home, SceneNames.Dashboard.GotoGallery, "GALLERY", UiIcon.Gallery, UiPalette.Sky, -56f, buttons.GotoGallery);
+        Button mix = HomeButton(home, SceneNames.Dashboard.GotoMixSlimes, "MIX SLIMES", UiIcon.Mix, UiPalette.Lilac, -170f, buttons.GotoMixSlimes);
 
-        Button settings = UiLook.IconButton(page, nameof(UIButton.Settings), UiIcon.Settings, buttons.Settings, 96f, clickSound: false);
+        Button settings = UiLook.IconButton(page, SceneNames.Dashboard.Settings, UiIcon.Settings, buttons.Settings, 96f, clickSound: false);
         UiLook.Place(settings, new Vector2(0f, 1f), new Vector2(80f, -80f));
         CoinLabel(page, new Vector2(1f, 1f), CoinCounterPlace);
 
@@ -98,7 +98,7 @@ public static partial class GameScene
         menu.dashboard = page.gameObject;
         menu.logo = logo.gameObject;
         menu.mix2SlimeButton = mix;
-        menu.settingsMoreButton = more;
+        menu.settingsMenu = more;
         ctx.objects["HomeSection"] = home.gameObject;
     }
 
@@ -116,8 +116,8 @@ public static partial class GameScene
     /// </summary>
     private static GameObject BuildSettingsMenu(Transform dashboardPage, UIButton buttons)
     {
-        RectTransform more = UiLook.Page(dashboardPage, nameof(UIMenu.settingsMoreButton));
-        Button catcher = UIFactory.CreateButton(nameof(UIButton.CloseSettingsButton), more, Vector2.Zero);
+        RectTransform more = UiLook.Page(dashboardPage, SceneNames.Dashboard.SettingsMenu);
+        Button catcher = UIFactory.CreateButton(SceneNames.Dashboard.CloseSettingsButton, more, Vector2.Zero);
         // It covers the whole screen and reaches on below it, so its middle (where a script taps it) lies
         // under the sub-menu's column, not on one of its buttons.
         RectTransform catchArea = catcher.GetComponent<RectTransform>()!;
@@ -145,25 +145,25 @@ public static partial class GameScene
             y -= height + gap;
             return middle;
         }
-        Button sound = SettingsButton(panel, nameof(UIButton.ToggleSound), "SOUND", UiIcon.SoundOn, Next(SettingsButtonSize.Y), buttons.ToggleSound);
+        Button sound = SettingsButton(panel, SceneNames.Dashboard.ToggleSound, "SOUND", UiIcon.SoundOn, Next(SettingsButtonSize.Y), buttons.ToggleSound);
         VolumeSlider(panel, MusicVolumeName, UiIcon.MusicOn, UIVolumeSlider.Kind.Music, Next(SettingsSliderSize.Y));
         VolumeSlider(panel, EffectsVolumeName, UiIcon.SoundOn, UIVolumeSlider.Kind.Effects, Next(SettingsSliderSize.Y));
-        Button quiet = SettingsButton(panel, nameof(UIButton.ToggleQuietInBackground), "QUIET WHEN AWAY", UiIcon.Check, Next(SettingsButtonSize.Y), buttons.ToggleQuietInBackground);
+        Button quiet = SettingsButton(panel, SceneNames.Dashboard.ToggleQuietInBackground, "QUIET WHEN AWAY", UiIcon.Check, Next(SettingsButtonSize.Y), buttons.ToggleQuietInBackground);
         UIQuietInBackground shows = quiet.gameObject.AddComponent<UIQuietInBackground>();
-        shows.icon = quiet.transform.Find("Icon")!.GetComponent<Image>();
+        shows.icon = quiet.transform.Find(SceneNames.Parts.Icon)!.GetComponent<Image>();
         shows.onSprite = UiLook.Icon(UiIcon.Check);
         shows.offSprite = UiLook.Icon(UiIcon.Close);
-        SettingsButton(panel, nameof(UIButton.Share), "SHARE", UiIcon.Share, Next(SettingsButtonSize.Y), buttons.Share);
-        SettingsButton(panel, nameof(UIButton.Rate), "RATE US", UiIcon.Star, Next(SettingsButtonSize.Y), buttons.Rate);
-        SettingsButton(panel, nameof(UIButton.Like), "LIKE US", UiIcon.Heart, Next(SettingsButtonSize.Y), buttons.Like);
-        SettingsButton(panel, nameof(UIButton.Leaderboard), "LEADERBOARD", UiIcon.Trophy, Next(SettingsButtonSize.Y), buttons.Leaderboard);
-        SettingsButton(panel, nameof(UIButton.Achievements), "ACHIEVEMENTS", UiIcon.Medal, Next(SettingsButtonSize.Y), buttons.Achievements);
+        SettingsButton(panel, SceneNames.Dashboard.Share, "SHARE", UiIcon.Share, Next(SettingsButtonSize.Y), buttons.Share);
+        SettingsButton(panel, SceneNames.Dashboard.Rate, "RATE US", UiIcon.Star, Next(SettingsButtonSize.Y), buttons.Rate);
+        SettingsButton(panel, SceneNames.Dashboard.Like, "LIKE US", UiIcon.Heart, Next(SettingsButtonSize.Y), buttons.Like);
+        SettingsButton(panel, SceneNames.Dashboard.Leaderboard, "LEADERBOARD", UiIcon.Trophy, Next(SettingsButtonSize.Y), buttons.Leaderboard);
+        SettingsButton(panel, SceneNames.Dashboard.Achievements, "ACHIEVEMENTS", UiIcon.Medal, Next(SettingsButtonSize.Y), buttons.Achievements);
 
         // The sound button's icon shows the sound switch.
         UISound icons = sound.gameObject.AddComponent<UISound>();
         icons.soundOnSprite = UiLook.Icon(UiIcon.SoundOn);
         icons.soundOffSprite = UiLook.Icon(UiIcon.SoundOff);
-        icons.soundImage = sound.transform.Find("Icon")!.GetComponent<Image>();
+        icons.soundImage = sound.transform.Find(SceneNames.Parts.Icon)!.GetComponent<Image>();
         icons.musicOnSprite = UiLook.Icon(UiIcon.MusicOn);
         icons.musicOffSprite = UiLook.Icon(UiIcon.MusicOff);
 
@@ -179,7 +179,7 @@ public static partial class GameScene
         UIVolumeSlider volume = slider.gameObject.AddComponent<UIVolumeSlider>();
         volume.kind = kind;
         volume.slider = slider;
-        volume.valueText = slider.transform.Find("Value")!.GetComponent<Text>();
+        volume.valueText = slider.transform.Find(SceneNames.Parts.Value)!.GetComponent<Text>();
     }
 
     /// <summary>A settings button: these actions click themselves.</summary>
@@ -196,7 +196,7 @@ public static partial class GameScene
     /// </summary>
     private static AnimatorController HomeAnimations(UIMenu menu)
     {
-        const string section = "dashboard/HomeSection", blob = "dashboard/logo/" + nameof(UIButton.ShowHome);
+        const string section = SceneNames.Dashboard.Page + "/HomeSection", blob = SceneNames.Dashboard.Page + "/" + SceneNames.Dashboard.Logo + "/" + SceneNames.Dashboard.ShowHome;
         var show = new AnimationClip(UIMenu.HomeTrigger, 0.45f);
         var pop = new AnimationCurve(new Keyframe(0f, 0.92f), new Keyframe(0.18f, 1.05f), new Keyframe(0.45f, 1f));
         var squashX = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.12f, 1.16f), new Keyframe(0.28f, 0.95f), new Keyframe(0.45f, 1f));

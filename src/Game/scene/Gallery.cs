@@ -14,15 +14,15 @@ public static partial class GameScene
     /// </summary>
     private static void BuildGallery(SceneContext ctx, UIMenu menu, Transform root, UIButton buttons)
     {
-        RectTransform page = UiLook.Page(root, nameof(UIMenu.presetedSlimeGallery));
+        RectTransform page = UiLook.Page(root, SceneNames.Gallery.Page);
         UiLook.Backdrop(page, "Backdrop", new Color(0.94f, 0.95f, 1f), UiArt.LoadingGradient);
-        TitleBar(page, "GALLERY", nameof(UIButton.GotoDahsboard), buttons.GotoDahsboard);
+        TitleBar(page, "GALLERY", SceneNames.Gallery.ShowDashboard, buttons.ShowDashboard);
         PresetGallery gallery = page.gameObject.AddComponent<PresetGallery>();
 
-        RectTransform band = UIFactory.Rect(UIFactory.CreateUIObject("GalleryBand", page));
+        RectTransform band = UIFactory.Rect(UIFactory.CreateUIObject(SceneNames.Gallery.Band, page));
         band.sizeDelta = new Vector2(540f, 460f);
         band.anchoredPosition = new Vector2(0f, 50f);
-        GameObject listObject = UIFactory.CreateUIObject("GalleryList", band);
+        GameObject listObject = UIFactory.CreateUIObject(SceneNames.Gallery.List, band);
         ScrollSnapLayoutGroup list = listObject.AddComponent<ScrollSnapLayoutGroup>();
         list.Reset();
         listObject.GetComponent<Image>()!.color = UiPalette.Shadow.WithAlpha(0.12f);
@@ -31,7 +31,7 @@ public static partial class GameScene
         {
             for (int n = 1; n <= PresetSlimes.Count; n++)
             {
-                RectTransform item = UIFactory.Rect(UIFactory.CreateUIObject("Preset_" + n, content));
+                RectTransform item = UIFactory.Rect(UIFactory.CreateUIObject(SceneNames.Gallery.PresetPrefix + n, content));
                 item.sizeDelta = new Vector2(110f, 150f) * GalleryJarScale;
                 GameObject jar = EngineObject.Instantiate(template, item);
                 jar.name = "Jar";
@@ -47,7 +47,7 @@ public static partial class GameScene
         name.rectTransform.anchoredPosition = new Vector2(0f, -230f);
         name.fontStyle = FontStyle.Bold;
         name.color = UiPalette.Rose;
-        Button play = UiLook.Button(page, nameof(PresetGallery.PlayWithCurrentSlime), "PLAY", gallery.PlayWithCurrentSlime,
+        Button play = UiLook.Button(page, SceneNames.Gallery.PlayWithCurrentSlime, "PLAY", gallery.PlayWithCurrentSlime,
             new Vector2(260f, 92f), UiPalette.Pink, icon: UiIcon.Play);
         play.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -330f);
         Text hint = UiLook.Label(page, "Hint", "swipe to see them all", UiLook.SmallSize, new Vector2(460f, 40f));
@@ -57,6 +57,6 @@ public static partial class GameScene
         gallery.slimeName = name;
         gallery.jarMaterial = ctx.jarCustomMaterial;
         page.gameObject.SetActive(false);
-        menu.presetedSlimeGallery = page.gameObject;
+        menu.presetSlimeGallery = page.gameObject;
     }
 }

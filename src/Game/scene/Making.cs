@@ -61,13 +61,13 @@ public static partial class GameScene
     /// </summary>
     private static void BuildMakingPage(SceneContext ctx)
     {
-        Canvas canvas = ctx.canvas ??= UIFactory.CreateCanvas("Canvas");
-        GameObject page = UIFactory.CreateUIObject("CreateSlimePage", canvas.transform);
+        Canvas canvas = ctx.canvas ??= UIFactory.CreateCanvas(SceneNames.Roots.Canvas);
+        GameObject page = UIFactory.CreateUIObject(SceneNames.Making.Page, canvas.transform);
         UIFactory.Stretch(UIFactory.Rect(page));
         page.SetActive(false);
 
         // The board rests with its top edge 154 units below the middle of the screen; it waits below.
-        Image board = UIFactory.CreateImage("SlimeTypeBoard", page.transform, new Vector2(560f, 340f));
+        Image board = UIFactory.CreateImage(SceneNames.Making.SlimeTypeBoard, page.transform, new Vector2(560f, 340f));
         UiLook.PanelBackground(board.rectTransform, BoardColor);
         board.raycastTarget = false;
         RectTransform boardRect = board.rectTransform;
@@ -77,7 +77,7 @@ public static partial class GameScene
         // While a type's or a dye's balloon pours, or the sprinkle balloon waits for its tap, the panels are
         // away and the board shows alone: it says what to do with which ingredient, and for a pour how much
         // is poured.
-        Text callToAction = UiLook.Title(board.transform, "PourTitle", MakingBoard.PourTitle, 500f);
+        Text callToAction = UiLook.Title(board.transform, SceneNames.Making.PourTitle, MakingBoard.PourTitle, 500f);
         callToAction.rectTransform.anchoredPosition = new Vector2(0f, 118f);
         UiLook.StepCardParts card = UiLook.StepCard(board.transform, new Vector2(0f, -8f), null, MakingBoard.SqueezeHint, named: true);
         MakingBoard content = board.gameObject.AddComponent<MakingBoard>();
@@ -115,7 +115,7 @@ public static partial class GameScene
 
         // The way back to the dashboard before the slime is done: the scene reloads behind the loading
         // fade, so nothing of the half-made slime (balloons in flight, pours, paused tweens) keeps running.
-        Button home = UiLook.IconButton(page.transform, nameof(UIButton.Home), UiIcon.Back, buttons.Home, 96f);
+        Button home = UiLook.IconButton(page.transform, SceneNames.Parts.Home, UiIcon.Back, buttons.Home, 96f);
         UiLook.Place(home, new Vector2(0f, 1f), new Vector2(80f, -80f));
         BackButton.Mark(home);
 

@@ -100,7 +100,7 @@ public static partial class GameScene
         layerMat.SetColor("_BaseColor", Color.White);
         layerMat.SetVector("_ripTileOffset", new Vector4(1f, 1f, 0f, 0f));
         layerMat.SetFloat("smoothness", 0.35f);
-        layerMat.SetFloat("metalic", 0f);
+        layerMat.SetFloat("metallic", 0f);
         layerMat.SetFloat("blendPower", 0.5f);
         GameObject layer = MeshObject("Layer", rippleRoot.transform, MakingModels.Layer, layerMat);
         layer.layer = PouredLayer;
@@ -147,7 +147,7 @@ public static partial class GameScene
             size: new ParticleRange(0.13f, 0.19f), gravity: 0.55f, maxParticles: 400, rate: 110f, radius: 0.035f,
             collidesWith: (1 << SlimeMakingView.TraySlimeLayer) | (1 << TrayLayer), view.slimeParticleMaterial);
         ParticleCollision pour = streamObject.AddComponent<ParticleCollision>();
-        pour.slimeDropingParticle = stream;
+        pour.slimeDroppingParticle = stream;
 
         // ---- the round balloon and its confetti
         var roundMat = new Material("balloon") { name = "Round balloon" };
@@ -189,25 +189,25 @@ public static partial class GameScene
         view.slimeParticleSystemRound = confetti;
         view.slimeParticleSystemOblong = stream;
         view.slimeParticleInitialColor = Color.White;
-        view.slimeBalloonObolongAnimator = animator;
+        view.slimeBalloonOblongAnimator = animator;
         view.slimeBalloonInitialPos = rest;
         view.slimeBalloonEndPosition = overTray;
         view.roundBalloonEndPos = roundSpot;
         view.cam = ctx.mainCamera;
         view.slime = film;
         view.slimePositions = slots;
-        view.rippleGameobject = rippleRoot;
+        view.rippleGameObject = rippleRoot;
         view.tray = tray;
-        view.ballonInitalColor = Color.White;
+        view.balloonInitialColor = Color.White;
         view.smallFallingParticleMaterial1 = shower1;
         view.smallFallingParticleMaterial2 = shower2;
-        view.smallFallingParticelSystem1 = rain1;
-        view.smallFallingParticelSystem2 = rain2;
+        view.smallFallingParticleSystem1 = rain1;
+        view.smallFallingParticleSystem2 = rain2;
         view.directionalLight = ctx.directionalLight;
         view.minimumDragDistance = 24f;
         // A balloon held still pours on while its stream still lands inside the tray's rim.
         view.trayReach = MakingModels.TrayRadius - 0.35f;
-        view.obolongDragSpeed = 2.2f;
+        view.oblongDragSpeed = 2.2f;
 
         if (ctx.slimeController is { } slimes)
         {

@@ -22,76 +22,76 @@ public static partial class GameScene
     {
         Transform dashboard = menu.dashboard!.transform, shelves = menu.mySlimes!.transform;
         // Make or mix.
-        (RectTransform choice, RectTransform choiceBox) = PopUpShell(dashboard, nameof(UIMenu.createOrMixSlimePopUp), new Vector2(450f, 420f), UIMenu.ChoiceRest);
+        (RectTransform choice, RectTransform choiceBox) = PopUpShell(dashboard, SceneNames.Dashboard.MakeOrMixChoice, new Vector2(450f, 420f), UIMenu.ChoiceRest);
         BoxTitle(choiceBox, "MAKE OR MIX?", 150f);
         // The choice closes as the making page opens, so the dashboard is clear when the player comes back.
-        Button make = UiLook.Button(choiceBox, nameof(UIButton.CreateSlime), "MAKE NEW", () =>
+        Button make = UiLook.Button(choiceBox, SceneNames.Dashboard.CreateSlime, "MAKE NEW", () =>
         {
             buttons.CloseMakeOrMixSlimePopUp();
             buttons.CreateSlime();
         }, new Vector2(330f, 96f), UiPalette.Pink, icon: UiIcon.Plus);
         make.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, 30f);
-        Button mix = UiLook.Button(choiceBox, nameof(UIButton.MixMultipleSlime), "MIX TWO", buttons.MixMultipleSlime, new Vector2(330f, 96f), UiPalette.Lilac, icon: UiIcon.Mix);
+        Button mix = UiLook.Button(choiceBox, SceneNames.Dashboard.MixMultipleSlime, "MIX TWO", buttons.MixMultipleSlime, new Vector2(330f, 96f), UiPalette.Lilac, icon: UiIcon.Mix);
         mix.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -100f);
-        CloseCorner(choiceBox, nameof(UIButton.CloseMakeOrMixSlimePopUp), buttons.CloseMakeOrMixSlimePopUp);
+        CloseCorner(choiceBox, SceneNames.Dashboard.CloseMakeOrMixSlimePopUp, buttons.CloseMakeOrMixSlimePopUp);
 
         // Not enough slimes.
-        (RectTransform notEnough, RectTransform notEnoughBox) = PopUpShell(shelves, nameof(UIMenu.notEnoughSlimePopUpPanel), new Vector2(450f, 420f), UIMenu.ChoiceRest);
+        (RectTransform notEnough, RectTransform notEnoughBox) = PopUpShell(shelves, SceneNames.Shelves.NotEnoughSlimePopUp, new Vector2(450f, 420f), UIMenu.ChoiceRest);
         Image mixIcon = UiLook.IconImage(notEnoughBox, "Icon", UiIcon.Mix, 84f);
         mixIcon.rectTransform.anchoredPosition = new Vector2(0f, 140f);
         mixIcon.color = UiPalette.Lilac;
         Text need = UiLook.Label(notEnoughBox, "Details", Messages.NotEnoughBasicSlimes(1), UiLook.BodySize, new Vector2(390f, 170f));
         need.rectTransform.anchoredPosition = new Vector2(0f, 12f);
         need.fontStyle = FontStyle.Bold;
-        Button ok = UiLook.Button(notEnoughBox, nameof(UIMenu.CloseNotEnoughSlimePopUp), Messages.ok, menu.CloseNotEnoughSlimePopUp, color: UiPalette.Mint);
+        Button ok = UiLook.Button(notEnoughBox, SceneNames.Shelves.CloseNotEnoughSlimePopUp, Messages.ok, menu.CloseNotEnoughSlimePopUp, color: UiPalette.Mint);
         ok.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -140f);
         BackButton.Mark(ok);
 
         // A jar's slime: play or delete.
-        (RectTransform slime, RectTransform slimeBox) = PopUpShell(shelves, nameof(UIMenu.slimePopUp), new Vector2(450f, 580f), UIMenu.SlimePopUpRest);
+        (RectTransform slime, RectTransform slimeBox) = PopUpShell(shelves, SceneNames.Shelves.SlimePopUp, new Vector2(450f, 580f), UIMenu.SlimePopUpRest);
         BoxTitle(slimeBox, "YOUR SLIME", 240f);
-        Transform holder = new GameObject(nameof(UIMenu.holder), slimeBox).transform;
+        Transform holder = new GameObject("holder", slimeBox).transform;
         holder.localPosition = new Vector3(0f, 20f, 0f);
-        Transform jarPlace = new GameObject(nameof(UIMenu.popupSlimeJarPos), holder).transform;
+        Transform jarPlace = new GameObject("popupSlimeJarPos", holder).transform;
         jarPlace.localScale = new Vector3(PopUpJarScale);
-        Button playSlime = UiLook.Button(slimeBox, nameof(UIMenu.PlayWithSlime), "PLAY", menu.PlayWithSlime, new Vector2(210f, 92f), UiPalette.Pink, icon: UiIcon.Play);
+        Button playSlime = UiLook.Button(slimeBox, SceneNames.Shelves.PlayWithSlime, "PLAY", menu.PlayWithSlime, new Vector2(210f, 92f), UiPalette.Pink, icon: UiIcon.Play);
         playSlime.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-108f, -222f);
         // The card: the slime as a picture to hand on (its icon is a card with a drop on it).
-        Button card = UiLook.Button(slimeBox, nameof(UIMenu.MakeCard), "", menu.MakeCard, new Vector2(100f, 92f), UiPalette.Sky, icon: UiIcon.Card);
+        Button card = UiLook.Button(slimeBox, SceneNames.Shelves.MakeCard, "", menu.MakeCard, new Vector2(100f, 92f), UiPalette.Sky, icon: UiIcon.Card);
         card.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(60f, -222f);
-        Button delete = UiLook.Button(slimeBox, nameof(UIMenu.DeleteSlime), "", menu.DeleteSlime, new Vector2(100f, 92f), UiPalette.Lilac, icon: UiIcon.Trash);
+        Button delete = UiLook.Button(slimeBox, SceneNames.Shelves.DeleteSlime, "", menu.DeleteSlime, new Vector2(100f, 92f), UiPalette.Lilac, icon: UiIcon.Trash);
         delete.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(166f, -222f);
-        CloseCorner(slimeBox, nameof(UIButton.CloseSlimeMixingPopUP), buttons.CloseSlimeMixingPopUP);
+        CloseCorner(slimeBox, SceneNames.Shelves.ClosePopUp, buttons.ClosePopUp);
 
         // A new slime.
-        (RectTransform create, RectTransform createBox) = PopUpShell(shelves, nameof(UIMenu.slimeCreatePopUp), new Vector2(450f, 380f), UIMenu.CreatePopUpRest);
+        (RectTransform create, RectTransform createBox) = PopUpShell(shelves, SceneNames.Shelves.SlimeCreatePopUp, new Vector2(450f, 380f), UIMenu.CreatePopUpRest);
         BoxTitle(createBox, "A NEW SLIME?", 130f);
         Text steps = UiLook.Label(createBox, "Details", "Glue, activator, a colour and sprinkles. Then knead it with your fingers!", UiLook.BodySize, new Vector2(390f, 130f));
         steps.rectTransform.anchoredPosition = new Vector2(0f, 10f);
-        Button go = UiLook.Button(createBox, nameof(UIButton.GotoCreateSlime), "LET'S GO", buttons.GotoCreateSlime, new Vector2(280f, 92f), UiPalette.Pink, icon: UiIcon.Plus);
+        Button go = UiLook.Button(createBox, SceneNames.Shelves.GotoCreateSlime, "LET'S GO", buttons.GotoCreateSlime, new Vector2(280f, 92f), UiPalette.Pink, icon: UiIcon.Plus);
         go.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -120f);
-        CloseCorner(createBox, nameof(UIButton.CloseSlimeMixingPopUP), buttons.CloseSlimeMixingPopUP);
+        CloseCorner(createBox, SceneNames.Shelves.ClosePopUp, buttons.ClosePopUp);
 
         // A slime is finished: the panel shows it (its photo, in a frame) under the title, and the ways on.
-        (RectTransform done, RectTransform doneBox) = PopUpShell(layer, nameof(UIMenu.mixCompletePanel), new Vector2(460f, 660f), UIMenu.CompletionRest);
+        (RectTransform done, RectTransform doneBox) = PopUpShell(layer, SceneNames.Completion.Panel, new Vector2(460f, 660f), UIMenu.CompletionRest);
         foreach (var (x, y, s) in new[] { (-150f, 272f, 64f), (150f, 278f, 54f), (0f, 308f, 84f) })
         {
             Image star = UiLook.IconImage(doneBox, "Star", UiIcon.Star, s);
             star.rectTransform.anchoredPosition = new Vector2(x, y);
         }
         BoxTitle(doneBox, "SLIME READY!", 218f);
-        RectTransform frame = UiLook.Panel(doneBox, "PhotoFrame", new Vector2(236f, 236f), TextureKit.Lighten(UiPalette.Lilac, 0.6f));
+        RectTransform frame = UiLook.Panel(doneBox, SceneNames.Completion.PhotoFrame, new Vector2(236f, 236f), TextureKit.Lighten(UiPalette.Lilac, 0.6f));
         frame.anchoredPosition = new Vector2(0f, 46f);
         frame.Find(UiLook.ArtName)!.GetComponent<Image>()!.raycastTarget = false;
-        RawImage photo = UIFactory.CreateUIObject("Photo", frame).AddComponent<RawImage>();
+        RawImage photo = UIFactory.CreateUIObject(SceneNames.Completion.Photo, frame).AddComponent<RawImage>();
         photo.rectTransform.sizeDelta = new Vector2(224f, 224f);
         photo.raycastTarget = false;
         frame.gameObject.SetActive(false);
         Text shelf = UiLook.Label(doneBox, "Details", "IT IS WAITING ON YOUR SHELVES.", UiLook.SmallSize, new Vector2(400f, 50f));
         shelf.rectTransform.anchoredPosition = new Vector2(0f, -106f);
-        Button playNew = UiLook.Button(doneBox, nameof(UIButton.PlayCurrentMadeSlime), "PLAY", buttons.PlayCurrentMadeSlime, new Vector2(300f, 92f), UiPalette.Pink, icon: UiIcon.Play);
+        Button playNew = UiLook.Button(doneBox, SceneNames.Completion.PlayCurrentMadeSlime, "PLAY", buttons.PlayCurrentMadeSlime, new Vector2(300f, 92f), UiPalette.Pink, icon: UiIcon.Play);
         playNew.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -180f);
-        Button home = UiLook.Button(doneBox, nameof(UIButton.GotoDashBoard), "HOME", buttons.GotoDashBoard, new Vector2(300f, 84f), UiPalette.Mint, icon: UiIcon.Home);
+        Button home = UiLook.Button(doneBox, SceneNames.Completion.GotoDashBoard, "HOME", buttons.GotoDashBoard, new Vector2(300f, 84f), UiPalette.Mint, icon: UiIcon.Home);
         home.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -276f);
         BackButton.Mark(home);
         menu.mixCompletePhoto = photo;
@@ -118,7 +118,7 @@ public static partial class GameScene
         // A pop-up that opens a little below the middle (the create-slime one) would leave a clear band at the
         // top of the screen: the backdrop reaches that far above its page.
         backdrop.rectTransform.offsetMax = new Vector2(0f, PopUpBackdropReach);
-        RectTransform box = UiLook.Panel(popUp, "Box", boxSize);
+        RectTransform box = UiLook.Panel(popUp, SceneNames.Parts.Box, boxSize);
         popUp.localPosition = rest;
         popUp.gameObject.SetActive(false);
         return (popUp, box);
@@ -141,20 +141,20 @@ public static partial class GameScene
     /// <summary>The panel of the two-slime mixing: what to do, how far the kneading has come, and the way back.</summary>
     private static void BuildMixingPanel(UIMenu menu, Transform root, UIButton buttons)
     {
-        RectTransform page = UiLook.Page(root, nameof(UIMenu.mixMultipleSlimePanel));
+        RectTransform page = UiLook.Page(root, SceneNames.Mixing.Panel);
         RectTransform box = UiLook.Panel(page, "Box", new Vector2(480f, 150f));
         UiLook.Place(box, new Vector2(0.5f, 0f), new Vector2(0f, 110f));
         Text title = UiLook.Label(box, "Title", "KNEAD TO MIX!", UiLook.HeadingSize, new Vector2(440f, 50f));
         title.rectTransform.anchoredPosition = new Vector2(0f, 30f);
         title.fontStyle = FontStyle.Bold;
         title.color = UiPalette.Rose;
-        Image fill = UiLook.ProgressBar(box, "Progress", "Fill", new Vector2(400f, 30f), new Vector2(0.5f, 0.5f), new Vector2(0f, -32f),
+        Image fill = UiLook.ProgressBar(box, "Progress", SceneNames.Parts.Fill, new Vector2(400f, 30f), new Vector2(0.5f, 0.5f), new Vector2(0f, -32f),
             new Color(0.88f, 0.84f, 0.93f), UiPalette.Pink);
         // The panel lets touches through to the slime being kneaded.
         box.GetComponentInChildren<Image>()!.raycastTarget = false;
         menu.mixMultipleSlimeBox = box.gameObject;
         // Leaving a mixing half-way reloads the scene, as leaving a making does: both slimes stay as they were.
-        Button home = UiLook.IconButton(page, nameof(UIButton.Home), UiIcon.Back, buttons.Home, 96f);
+        Button home = UiLook.IconButton(page, SceneNames.Parts.Home, UiIcon.Back, buttons.Home, 96f);
         UiLook.Place(home, new Vector2(0f, 1f), new Vector2(80f, -80f));
         BackButton.Mark(home);
         page.gameObject.SetActive(false);

@@ -103,11 +103,11 @@ public static partial class GameScene
         slimes.mixingSlimeMaterial = look;
         slimes.leftJarParticleSystem = left.stream;
         slimes.rightJarParticleSystem = right.stream;
-        slimes.leftJarIntenalMaterial = left.contents;
-        slimes.rightJarIntenalMaterial = right.contents;
+        slimes.leftJarInternalMaterial = left.contents;
+        slimes.rightJarInternalMaterial = right.contents;
         slimes.leftJarParticleSystemMaterial = left.streamLook;
         slimes.rightJarParticleSystemMaterial = right.streamLook;
-        slimes.leftJarAnimatior = left.animator;
+        slimes.leftJarAnimator = left.animator;
         slimes.rightJarAnimator = right.animator;
         slimes.screenShotController = shots;
 
@@ -180,7 +180,7 @@ public static partial class GameScene
             size: new ParticleRange(0.2f, 0.3f), gravity: 0.6f, maxParticles: 500, rate: 120f, radius: 0.06f,
             collidesWith: 1 << MixingTableLayer, streamLook);
         ParticleCollision pour = streamObject.AddComponent<ParticleCollision>();
-        pour.slimeDropingParticle = stream;
+        pour.slimeDroppingParticle = stream;
         pour.jarNumber = jarNumber;
 
         return new Jar(animator, stream, contents, streamLook, mouth);
@@ -221,7 +221,7 @@ public static partial class GameScene
         m.SetColor("_BaseColor", Color.White);
         m.SetVector("_ripTileOffset", new Vector4(1f, 1f, 0f, 0f));
         m.SetFloat("smoothness", 0.6f);
-        m.SetFloat("metalic", 0.05f);
+        m.SetFloat("metallic", 0.05f);
         m.SetFloat("blendPower", 0.5f);
         return m;
     }

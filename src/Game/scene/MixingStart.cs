@@ -75,7 +75,7 @@ public class MixingStart : MonoBehaviour
         var jars = new SlimeInfo?[2];
         for (int i = 0; i < 2; i++)
         {
-            SlimeInfo jar = new GameObject("Jar_" + (i + 1), holder.transform).AddComponent<SlimeInfo>();
+            SlimeInfo jar = new GameObject(SceneNames.Shelves.Jar(i + 1), holder.transform).AddComponent<SlimeInfo>();
             jar.slimeData = i == 0 ? a : b;
             jars[i] = jar;
         }

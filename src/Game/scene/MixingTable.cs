@@ -77,8 +77,8 @@ public class MixingTable : MonoBehaviour
         }
         slimes.leftJarParticleSystem?.Stop();
         slimes.rightJarParticleSystem?.Stop();
-        slimes.leftJarIntenalMaterial?.SetFloat("_subtract", SlimeController.JarFullLevel);
-        slimes.rightJarIntenalMaterial?.SetFloat("_subtract", SlimeController.JarFullLevel);
+        slimes.leftJarInternalMaterial?.SetFloat("_subtract", SlimeController.JarFullLevel);
+        slimes.rightJarInternalMaterial?.SetFloat("_subtract", SlimeController.JarFullLevel);
         CameraController? cameras = Controller.self?.cameraController;
         if (viewpoint is not null) cameras?.MoveCamera(viewpoint, 0f);
         _seen = -1;
@@ -98,8 +98,8 @@ public class MixingTable : MonoBehaviour
             view.dataForSlime1 = a;
             view.dataForSlime2 = b;
         }
-        Fill(slimes.leftJarIntenalMaterial, slimes.leftJarParticleSystemMaterial, a);
-        Fill(slimes.rightJarIntenalMaterial, slimes.rightJarParticleSystemMaterial, b);
+        Fill(slimes.leftJarInternalMaterial, slimes.leftJarParticleSystemMaterial, a);
+        Fill(slimes.rightJarInternalMaterial, slimes.rightJarParticleSystemMaterial, b);
         Log.Info(PourLine);
         slimes.AnimateTheJarMovementToDropSlime();
     }

@@ -24,10 +24,10 @@ public static partial class GameScene
 
     private static void BuildNavigationPanel(SceneContext ctx)
     {
-        Navigation nav = ctx.navigation ?? new GameObject("Navigation").AddComponent<Navigation>();
+        Navigation nav = ctx.navigation ?? new GameObject(SceneNames.Roots.Navigation).AddComponent<Navigation>();
         ctx.navigation = nav;
-        Canvas layer = UiLook.Layer("Loading", NavigationLayerOrder, nav.transform);
-        Image panel = UiLook.Backdrop(layer.transform, "panel", Color.White, UiArt.LoadingGradient);
+        Canvas layer = UiLook.Layer(SceneNames.Roots.Loading, NavigationLayerOrder, nav.transform);
+        Image panel = UiLook.Backdrop(layer.transform, SceneNames.Roots.LoadingPanel, Color.White, UiArt.LoadingGradient);
 
         // The slime and the text fade with the panel.
         RectTransform art = UiLook.Page(panel.transform, "Art");
@@ -46,26 +46,26 @@ public static partial class GameScene
 
     private static void BuildPopUp(SceneContext ctx)
     {
-        var root = new GameObject("PopUp");
+        var root = new GameObject(SceneNames.Roots.PopUp);
         PopUp popUp = root.AddComponent<PopUp>();
-        Canvas layer = UiLook.Layer("Layer", PopUpLayerOrder, root.transform);
+        Canvas layer = UiLook.Layer(SceneNames.Roots.Layer, PopUpLayerOrder, root.transform);
         Image backdrop = UiLook.Backdrop(layer.transform, "Backdrop", UiPalette.Dim);
 
-        RectTransform box = UiLook.Panel(layer.transform, "popUpBox", new Vector2(450f, 320f));
+        RectTransform box = UiLook.Panel(layer.transform, SceneNames.QuestionBox.Box, new Vector2(450f, 320f));
         Text details = UiLook.Label(box, "Details", "", UiLook.BodySize, new Vector2(390f, 160f));
         details.rectTransform.anchoredPosition = new Vector2(0f, 52f);
         details.fontStyle = FontStyle.Bold;
         RectTransform row = ButtonRow(box, new Vector2(0f, -82f));
         // The buttons play the click themselves (Submit and Cancel do).
-        Button submit = UiLook.Button(row, "Submit", Messages.yes, () => popUp.Submit(), clickSound: false);
-        Button cancel = UiLook.Button(row, "Cancel", Messages.no, () => popUp.Cancel(), color: UiPalette.Lilac, clickSound: false);
+        Button submit = UiLook.Button(row, SceneNames.Parts.Submit, Messages.yes, () => popUp.Submit(), clickSound: false);
+        Button cancel = UiLook.Button(row, SceneNames.Parts.Cancel, Messages.no, () => popUp.Cancel(), color: UiPalette.Lilac, clickSound: false);
 
-        RectTransform revive = UiLook.Panel(layer.transform, "revivePopUp", new Vector2(450f, 360f));
+        RectTransform revive = UiLook.Panel(layer.transform, SceneNames.QuestionBox.Revive, new Vector2(450f, 360f));
         Image heart = UiLook.IconImage(revive, "reviveSliceImage", UiIcon.Heart, 120f);
         heart.rectTransform.anchoredPosition = new Vector2(0f, 60f);
         RectTransform reviveRow = ButtonRow(revive, new Vector2(0f, -100f));
-        UiLook.IconButton(reviveRow, "Submit", UiIcon.Check, () => popUp.Submit(), clickSound: false);
-        UiLook.IconButton(reviveRow, "Cancel", UiIcon.Close, () => popUp.Cancel(), clickSound: false);
+        UiLook.IconButton(reviveRow, SceneNames.Parts.Submit, UiIcon.Check, () => popUp.Submit(), clickSound: false);
+        UiLook.IconButton(reviveRow, SceneNames.Parts.Cancel, UiIcon.Close, () => popUp.Cancel(), clickSound: false);
         revive.gameObject.SetActive(false);
 
         popUp.canvas = layer;
@@ -90,10 +90,10 @@ public static partial class GameScene
 
     private static void BuildNotices(SceneContext ctx)
     {
-        var root = new GameObject("UIMessage");
+        var root = new GameObject(SceneNames.Roots.UIMessage);
         UIMessage messages = root.AddComponent<UIMessage>();
-        Canvas layer = UiLook.Layer("Layer", NoticeLayerOrder, root.transform);
-        RectTransform notice = UiLook.Panel(layer.transform, "emptyCartWarning", new Vector2(420f, 96f), UiPalette.Cream);
+        Canvas layer = UiLook.Layer(SceneNames.Roots.Layer, NoticeLayerOrder, root.transform);
+        RectTransform notice = UiLook.Panel(layer.transform, SceneNames.Notices.EmptyCart, new Vector2(420f, 96f), UiPalette.Cream);
         notice.GetComponentInChildren<Image>()!.raycastTarget = false;
         UiLook.Place(notice, NoticeAnchor, NoticeOffset);
         Image coin = UiLook.IconImage(notice, "Coin", UiIcon.Coin, 60f);
@@ -108,20 +108,20 @@ public static partial class GameScene
 
     private static void BuildPageManager(SceneContext ctx)
     {
-        var root = new GameObject("UI");
+        var root = new GameObject(SceneNames.Roots.UI);
         UI ui = root.AddComponent<UI>();
-        Canvas pagesLayer = UiLook.Layer("UICanvas", PageLayerOrder, root.transform);
+        Canvas pagesLayer = UiLook.Layer(SceneNames.Roots.UICanvas, PageLayerOrder, root.transform);
         Canvas loadingLayer = UiLook.Layer("UILoading", PageLoadingOrder, root.transform);
         Image loading = UiLook.Backdrop(loadingLayer.transform, "iLoadingPanel", UiPalette.LoadingBottom.WithAlpha(0f), UiArt.LoadingGradient);
         loading.gameObject.SetActive(false);
 
         Transform templates = ctx.templates?.transform ?? HiddenHolder(ctx);
-        GameObject menuPage = UiLook.Page(templates, "MenuPage").gameObject;
+        GameObject menuPage = UiLook.Page(templates, SceneNames.Pages.MenuPage).gameObject;
         GameObject gamePlayPage = BuildGamePlayPage(templates);
         GameObject gameOverPage = BuildGameOverPage(templates);
 
         // The first page: the menu's own page, empty here (the menu draws on its own layer).
-        GameObject first = UiLook.Page(pagesLayer.transform, "MenuPage").gameObject;
+        GameObject first = UiLook.Page(pagesLayer.transform, SceneNames.Pages.MenuPage).gameObject;
         BuildGameInfoPage(pagesLayer.transform);
 
         ui.UICanvas = pagesLayer;
@@ -145,13 +145,13 @@ public static partial class GameScene
     /// <summary>The game-play page: score and best score at the top, the coins, a level line with its progress bar.</summary>
     private static GameObject BuildGamePlayPage(Transform parent)
     {
-        RectTransform page = UiLook.Page(parent, "GamePlayPage");
+        RectTransform page = UiLook.Page(parent, SceneNames.Pages.GamePlayPage);
         UIGamePlay play = page.gameObject.AddComponent<UIGamePlay>();
         UIGamePlayScore labels = page.gameObject.AddComponent<UIGamePlayScore>();
 
-        RectTransform bar = UiLook.Panel(page, "ScoreBar", new Vector2(260f, 110f));
+        RectTransform bar = UiLook.Panel(page, SceneNames.Pages.ScoreBar, new Vector2(260f, 110f));
         UiLook.Place(bar, new Vector2(0.5f, 1f), new Vector2(0f, -200f));
-        Text score = UiLook.Label(bar, "score", "0", UiLook.TitleSize, new Vector2(260f, 60f));
+        Text score = UiLook.Label(bar, SceneNames.Pages.Score, "0", UiLook.TitleSize, new Vector2(260f, 60f));
         score.rectTransform.anchoredPosition = new Vector2(0f, 14f);
         score.fontStyle = FontStyle.Bold;
         score.color = UiPalette.Rose;
@@ -170,7 +170,7 @@ public static partial class GameScene
         Text progress = UiLook.Label(page, "progress", "0%", UiLook.SmallSize, new Vector2(90f, 40f));
         UiLook.Place(progress, new Vector2(0.5f, 0f), new Vector2(215f, 180f));
 
-        Button toGameOver = UiLook.IconButton(page, "GoToGameOver", UiIcon.Close, () => play.GoToGameOver(), 84f, clickSound: false);
+        Button toGameOver = UiLook.IconButton(page, SceneNames.Pages.GoToGameOver, UiIcon.Close, () => play.GoToGameOver(), 84f, clickSound: false);
         UiLook.Place(toGameOver, new Vector2(0f, 1f), new Vector2(80f, -80f));
 
         play.currentLevel = level;
@@ -188,7 +188,7 @@ public static partial class GameScene
     /// </summary>
     private static GameObject BuildGameOverPage(Transform parent)
     {
-        RectTransform page = UiLook.Page(parent, "GameOverPage");
+        RectTransform page = UiLook.Page(parent, SceneNames.Pages.GameOverPage);
         UIGameOver over = page.gameObject.AddComponent<UIGameOver>();
         UIGameOverScore labels = page.gameObject.AddComponent<UIGameOverScore>();
         UIButton actions = page.gameObject.AddComponent<UIButton>();
@@ -201,7 +201,7 @@ public static partial class GameScene
         Text level = UiLook.Label(card, "level", "", UiLook.BodySize, new Vector2(300f, 44f));
         level.rectTransform.anchoredPosition = new Vector2(0f, 170f);
 
-        Text score = UiLook.Label(card, "score", "0", 84, new Vector2(400f, 110f));
+        Text score = UiLook.Label(card, SceneNames.Pages.Score, "0", 84, new Vector2(400f, 110f));
         score.rectTransform.anchoredPosition = new Vector2(0f, 80f);
         score.fontStyle = FontStyle.Bold;
         score.color = UiPalette.Rose;
@@ -223,18 +223,18 @@ public static partial class GameScene
         CoinLabel(page, new Vector2(1f, 1f), CoinCounterPlace);
 
         RectTransform row = ButtonRow(card, new Vector2(0f, -190f));
-        Button retry = UiLook.IconButton(row, nameof(UIButton.Replay), UiIcon.Replay, actions.Replay);
-        Button revive = UiLook.IconButton(row, nameof(UIButton.Revive), UiIcon.Heart, actions.Revive);
-        UiLook.IconButton(row, nameof(UIButton.Home), UiIcon.Home, actions.Home);
-        Button next = UiLook.IconButton(row, nameof(UIButton.NextLevel), UiIcon.Play, actions.NextLevel);
+        Button retry = UiLook.IconButton(row, SceneNames.Pages.Replay, UiIcon.Replay, actions.Replay);
+        Button revive = UiLook.IconButton(row, SceneNames.Pages.Revive, UiIcon.Heart, actions.Revive);
+        UiLook.IconButton(row, SceneNames.Parts.Home, UiIcon.Home, actions.Home);
+        Button next = UiLook.IconButton(row, SceneNames.Pages.NextLevel, UiIcon.Play, actions.NextLevel);
 
         RectTransform offers = ButtonRow(page, new Vector2(0f, -380f));
         // These actions click themselves (unlocking only reports).
-        Button watchAd = UiLook.IconButton(offers, nameof(UIButton.WatchAd), UiIcon.Coin, actions.WatchAd, 90f, clickSound: false);
-        Button freeGift = UiLook.IconButton(offers, nameof(UIButton.FreeGift), UiIcon.Gift, actions.FreeGift, 90f);
-        Button like = UiLook.IconButton(offers, nameof(UIButton.Like), UiIcon.Star, actions.Like, 90f, clickSound: false);
-        Button unlock = UiLook.IconButton(offers, nameof(UIButton.UnlockItem), UiIcon.Trophy, () => actions.UnlockItem(false), 90f);
-        Button coinVideo = UiLook.IconButton(offers, "CoinVideo", UiIcon.Play, actions.WatchAd, 90f, clickSound: false);
+        Button watchAd = UiLook.IconButton(offers, SceneNames.Pages.WatchAd, UiIcon.Coin, actions.WatchAd, 90f, clickSound: false);
+        Button freeGift = UiLook.IconButton(offers, SceneNames.Pages.FreeGift, UiIcon.Gift, actions.FreeGift, 90f);
+        Button like = UiLook.IconButton(offers, SceneNames.Pages.Like, UiIcon.Star, actions.Like, 90f, clickSound: false);
+        Button unlock = UiLook.IconButton(offers, SceneNames.Pages.UnlockItem, UiIcon.Trophy, () => actions.UnlockItem(false), 90f);
+        Button coinVideo = UiLook.IconButton(offers, SceneNames.Pages.CoinVideo, UiIcon.Play, actions.WatchAd, 90f, clickSound: false);
 
         // The win celebration: a few stars over the card.
         RectTransform win = UiLook.Page(page, "winParticle");
@@ -252,7 +252,7 @@ public static partial class GameScene
         over.fbLike = like.gameObject;
         over.highScoreLabel = badge.gameObject;
         over.reviveButton = revive.gameObject;
-        over.coinVideoButtonl = coinVideo.gameObject;
+        over.coinVideoButton = coinVideo.gameObject;
         over.nextButton = next.gameObject;
         over.retryButton = retry.gameObject;
         over.score = score;
@@ -269,7 +269,7 @@ public static partial class GameScene
     /// <summary>The information page: what the game is, and OK to hide it.</summary>
     private static void BuildGameInfoPage(Transform parent)
     {
-        RectTransform page = UiLook.Page(parent, "GameInfoPage");
+        RectTransform page = UiLook.Page(parent, SceneNames.Pages.GameInfoPage);
         UIGameInfo info = page.gameObject.AddComponent<UIGameInfo>();
         RectTransform card = DimmedCard(page, new Vector2(450f, 470f));
         Image icon = UiLook.IconImage(card, "Icon", UiIcon.Info, 72f);
@@ -279,7 +279,7 @@ public static partial class GameScene
         Text body = UiLook.Label(card, "Text", "Make slime, squish it with your fingers, mix two into a new one and keep them all on your shelves.",
             UiLook.BodySize, new Vector2(390f, 180f));
         body.rectTransform.anchoredPosition = new Vector2(0f, -20f);
-        Button ok = UiLook.Button(card, "Hide", Messages.ok, () => info.Hide(), color: UiPalette.Mint);
+        Button ok = UiLook.Button(card, SceneNames.Pages.Hide, Messages.ok, () => info.Hide(), color: UiPalette.Mint);
         ok.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -170f);
         page.gameObject.SetActive(false);
     }
@@ -305,7 +305,7 @@ public static partial class GameScene
         {
             UIGamePlayCurrency coins = CoinLabel(playPanel.transform, new Vector2(1f, 1f), CoinCounterPlace);
             // The gift pages open from the dashboard: its counter is the one they put away.
-            scores.rubyParent = ctx.menu?.dashboard?.transform.Find("CoinCounter")?.gameObject ?? coins.gameObject;
+            scores.rubyParent = ctx.menu?.dashboard?.transform.Find(SceneNames.Parts.CoinCounter)?.gameObject ?? coins.gameObject;
         }
     }
 
@@ -313,7 +313,7 @@ public static partial class GameScene
     private static RectTransform DimmedCard(RectTransform page, Vector2 size)
     {
         UiLook.Backdrop(page, "Backdrop", UiPalette.Dim.WithAlpha(0.55f));
-        return UiLook.Panel(page, "Card", size);
+        return UiLook.Panel(page, SceneNames.Parts.Card, size);
     }
 
     /// <summary>Where every coin counter sits: the top right corner, level with the back button, so a page's counter covers the table's.</summary>
@@ -322,7 +322,7 @@ public static partial class GameScene
     /// <summary>The coin piece with its label component, placed at an anchor of its parent.</summary>
     private static UIGamePlayCurrency CoinLabel(Transform parent, Vector2 anchor, Vector2 offset)
     {
-        Text amount = UiLook.CoinCounter(parent, "CoinCounter");
+        Text amount = UiLook.CoinCounter(parent, SceneNames.Parts.CoinCounter);
         RectTransform piece = (RectTransform)amount.transform.parent!;
         UiLook.Place(piece, anchor, offset);
         UIGamePlayCurrency label = piece.gameObject.AddComponent<UIGamePlayCurrency>();
@@ -333,7 +333,7 @@ public static partial class GameScene
     /// <summary>A row that centres the buttons shown in it, 24 units apart.</summary>
     private static RectTransform ButtonRow(Transform parent, Vector2 position)
     {
-        RectTransform row = UIFactory.Rect(UIFactory.CreateUIObject("Buttons", parent));
+        RectTransform row = UIFactory.Rect(UIFactory.CreateUIObject(SceneNames.Parts.Buttons, parent));
         row.sizeDelta = new Vector2(440f, 110f);
         row.anchoredPosition = position;
         HorizontalLayoutGroup layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();

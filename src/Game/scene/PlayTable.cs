@@ -123,19 +123,19 @@ public static partial class GameScene
     private static GameObject BuildPlayPanel(SceneContext ctx, SlimeController? slimes)
     {
         Transform parent = ctx.canvas?.transform ?? UIFactory.CreateCanvas("PlayCanvas", 10).transform;
-        RectTransform panel = UiLook.Page(parent, "BigSlimePanel");
+        RectTransform panel = UiLook.Page(parent, SceneNames.PlayTable.Panel);
         UIButton buttons = panel.gameObject.AddComponent<UIButton>();
 
-        Button reset = UiLook.IconButton(panel, nameof(UIButton.ResetLargeSime), UiIcon.Sweep, buttons.ResetLargeSime, 110f);
+        Button reset = UiLook.IconButton(panel, SceneNames.PlayTable.ResetLargeSlime, UiIcon.Sweep, buttons.ResetLargeSlime, 110f);
         UiLook.Place(reset, new Vector2(1f, 0f), new Vector2(-80f, 80f));
 
-        Button back = UiLook.IconButton(panel, nameof(UIButton.GotoDashBoard), UiIcon.Back, buttons.GotoDashBoard, 110f);
+        Button back = UiLook.IconButton(panel, SceneNames.PlayTable.GotoDashBoard, UiIcon.Back, buttons.GotoDashBoard, 110f);
         UiLook.Place(back, new Vector2(0f, 1f), new Vector2(80f, -80f));
         BackButton.Mark(back);
 
         // The clip of the last seconds of squishing (F9 too), bottom left.
         SquishClip clip = panel.gameObject.AddComponent<SquishClip>();
-        Button clipButton = UiLook.IconButton(panel, nameof(SquishClip.SaveClip), UiIcon.Clip, clip.SaveClip, 110f);
+        Button clipButton = UiLook.IconButton(panel, SceneNames.PlayTable.SaveClip, UiIcon.Clip, clip.SaveClip, 110f);
         UiLook.Place(clipButton, new Vector2(0f, 0f), new Vector2(80f, 80f));
         return panel.gameObject;
     }

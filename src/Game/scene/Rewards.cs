@@ -21,8 +21,8 @@ public static partial class GameScene
         new GameObject("IncentiveService").AddComponent<IncentiveService>();
         new GameObject("AdService").AddComponent<AdService>();
 
-        var root = new GameObject("Gifts");
-        Canvas layer = UiLook.Layer("Layer", GiftLayerOrder, root.transform);
+        var root = new GameObject(SceneNames.Roots.Gifts);
+        Canvas layer = UiLook.Layer(SceneNames.Roots.Layer, GiftLayerOrder, root.transform);
         GameObject freeGift = BuildFreeGiftPage(layer.transform);
         GameObject characterGift = BuildCharacterGiftPage(layer.transform);
         BuildVideoOffer(layer.transform);
@@ -42,19 +42,19 @@ public static partial class GameScene
     /// </summary>
     private static GameObject BuildFreeGiftPage(Transform parent)
     {
-        RectTransform page = GiftPage(parent, "UIFreeGift", "FREE GIFT!");
+        RectTransform page = GiftPage(parent, SceneNames.Gifts.FreeGiftPage, "FREE GIFT!");
         GameObject pageObject = page.gameObject;
 
         RectTransform stage = Stage(page, new Vector2(0f, -40f));
-        RectTransform holder = UIFactory.Rect(UIFactory.CreateUIObject("UIGiftBoxHolder", stage));
+        RectTransform holder = UIFactory.Rect(UIFactory.CreateUIObject(SceneNames.Gifts.GiftBoxHolder, stage));
         holder.sizeDelta = new Vector2(260f, 312f);
         UIFreeGift gift = null!;
-        UiLook.GiftBoxParts box = UiLook.GiftBox(holder, "UIGiftBox", 260f, () => gift.OpenGiftBox());
+        UiLook.GiftBoxParts box = UiLook.GiftBox(holder, SceneNames.Gifts.GiftBox, 260f, () => gift.OpenGiftBox());
 
         // The coins fly out behind the amount won.
         ParticleSystem burst = UiLook.Burst(stage, "coinParticleSystem", UiIcon.Coin, 36, 54f);
 
-        Text value = UiLook.Label(stage, "UIGiftValue", "20", 120, new Vector2(300f, 150f));
+        Text value = UiLook.Label(stage, SceneNames.Gifts.GiftValue, "20", 120, new Vector2(300f, 150f));
         value.fontStyle = FontStyle.Bold;
         value.color = UiPalette.Butter;
         value.rectTransform.anchoredPosition = new Vector2(40f, 20f);
@@ -67,11 +67,11 @@ public static partial class GameScene
         value.gameObject.SetActive(false);
 
 
-        Text tutorial = HintLine(page, "tutorial", "TAP TO OPEN!");
-        Text next = HintLine(page, "nextGift", UIFreeGift.NextGiftPrefix);
+        Text tutorial = HintLine(page, SceneNames.Gifts.Tutorial, "TAP TO OPEN!");
+        Text next = HintLine(page, SceneNames.Gifts.NextGift, UIFreeGift.NextGiftPrefix);
         next.gameObject.SetActive(false);
 
-        Button back = UiLook.IconButton(page, "backButton", UiIcon.Back, () =>
+        Button back = UiLook.IconButton(page, SceneNames.Gifts.BackButton, UiIcon.Back, () =>
         {
             gift.Back();
             pageObject.SetActive(false);
@@ -98,7 +98,7 @@ public static partial class GameScene
     /// </summary>
     private static GameObject BuildCharacterGiftPage(Transform parent)
     {
-        RectTransform page = GiftPage(parent, "UICharacterGift", "A GIFT FOR YOU!");
+        RectTransform page = GiftPage(parent, SceneNames.Gifts.CharacterGiftPage, "A GIFT FOR YOU!");
         GameObject pageObject = page.gameObject;
 
         RectTransform showCase = UiLook.Page(page, "UICharacterShowCase");
@@ -107,14 +107,14 @@ public static partial class GameScene
 
         RectTransform stage = Stage(page, new Vector2(0f, -120f));
         const float vanWidth = 420f, boxSize = 150f;
-        Image van = UiLook.Van(stage, "UICar", vanWidth);
+        Image van = UiLook.Van(stage, SceneNames.Gifts.Car, vanWidth);
         UICharacterGift gift = null!;
-        UiLook.GiftBoxParts box = UiLook.GiftBox(van.transform, "UIGiftBox", boxSize, () => gift.OpenGiftBox());
+        UiLook.GiftBoxParts box = UiLook.GiftBox(van.transform, SceneNames.Gifts.GiftBox, boxSize, () => gift.OpenGiftBox());
         box.box.GetComponent<RectTransform>()!.anchoredPosition = UiLook.VanSeat(vanWidth, boxSize);
 
         ParticleSystem burst = UiLook.Burst(page, "particle", UiIcon.Star, 40, 50f);
 
-        Button back = UiLook.IconButton(page, "UIBackButton", UiIcon.Back, () =>
+        Button back = UiLook.IconButton(page, SceneNames.Gifts.CharacterBackButton, UiIcon.Back, () =>
         {
             gift.Back();
             pageObject.SetActive(false);
@@ -125,7 +125,7 @@ public static partial class GameScene
         useCoin.gameObject.SetActive(false);
 
         // The hint rides on the van, so it leaves with it.
-        Text tap = HintLine(page, "Hint", "TAP THE BOX!");
+        Text tap = HintLine(page, SceneNames.Parts.Hint, "TAP THE BOX!");
         tap.transform.SetParent(van.transform, false);
         tap.rectTransform.anchoredPosition = new Vector2(0f, -150f);
 
@@ -148,10 +148,10 @@ public static partial class GameScene
     /// </summary>
     private static void BuildVideoOffer(Transform parent)
     {
-        RectTransform page = UiLook.Page(parent, "UIVideoOffer");
+        RectTransform page = UiLook.Page(parent, SceneNames.Gifts.VideoOffer);
         page.gameObject.SetActive(false);
         UiLook.Backdrop(page, "Backdrop", UiPalette.Dim.WithAlpha(0.6f));
-        RectTransform card = UiLook.Panel(page, "Card", new Vector2(400f, 520f));
+        RectTransform card = UiLook.Panel(page, SceneNames.Parts.Card, new Vector2(400f, 520f));
         Text title = UiLook.Title(card, "Title", "KEEP GOING?", 360f);
         title.rectTransform.anchoredPosition = new Vector2(0f, 200f);
         RectTransform ringHolder = UIFactory.Rect(UIFactory.CreateUIObject("Ring", card));
@@ -162,8 +162,8 @@ public static partial class GameScene
 
         UIVideoOffer offer = null!;
         RectTransform row = ButtonRow(card, new Vector2(0f, -170f));
-        Button watch = UiLook.Button(row, "Click", "WATCH", () => offer.Click(), color: UiPalette.Mint, clickSound: false);
-        Button skip = BackButton.Mark(UiLook.Button(row, "skipButton", "NO THANKS", () => offer.Close(), color: UiPalette.Lilac));
+        Button watch = UiLook.Button(row, SceneNames.Gifts.Watch, "WATCH", () => offer.Click(), color: UiPalette.Mint, clickSound: false);
+        Button skip = BackButton.Mark(UiLook.Button(row, SceneNames.Gifts.SkipButton, "NO THANKS", () => offer.Close(), color: UiPalette.Lilac));
 
         offer = page.gameObject.AddComponent<UIVideoOffer>();
         offer.fillImage = ring;
@@ -182,12 +182,12 @@ public static partial class GameScene
     /// </summary>
     private static IncentivePopUp BuildIncentivePopUp(GameObject freeGiftPage)
     {
-        var root = new GameObject("IncentivePopUp");
-        Canvas layer = UiLook.Layer("Layer", IncentiveLayerOrder, root.transform);
+        var root = new GameObject(SceneNames.Roots.IncentivePopUp);
+        Canvas layer = UiLook.Layer(SceneNames.Roots.Layer, IncentiveLayerOrder, root.transform);
         Image backdrop = UiLook.Backdrop(layer.transform, "Backdrop", UiPalette.Dim);
         IncentivePopUp popUp = null!;
 
-        RectTransform box = UiLook.Panel(layer.transform, "popUpBox", new Vector2(420f, 380f));
+        RectTransform box = UiLook.Panel(layer.transform, SceneNames.QuestionBox.Box, new Vector2(420f, 380f));
         Image sparkle = UiLook.IconImage(box, "characterImage", UiIcon.Star, 90f);
         sparkle.rectTransform.anchoredPosition = new Vector2(0f, 190f);
         Image coin = UiLook.IconImage(box, "Coin", UiIcon.Coin, 130f);
@@ -201,13 +201,13 @@ public static partial class GameScene
         holder.anchoredPosition = new Vector2(0f, -6f);
         UiLook.IconImage(holder, "Gift", UiIcon.Gift, 110f);
         holder.gameObject.SetActive(false);
-        Button ok = UiLook.Button(box, "ButtonAction", Messages.ok, () => popUp.ButtonAction(), color: UiPalette.Mint);
+        Button ok = UiLook.Button(box, SceneNames.Gifts.RewardButton, Messages.ok, () => popUp.ButtonAction(), color: UiPalette.Mint);
         ok.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -120f);
 
-        RectTransform coinBox = UiLook.Panel(layer.transform, "coinPopUpBox", new Vector2(440f, 480f));
+        RectTransform coinBox = UiLook.Panel(layer.transform, SceneNames.Gifts.CoinBox, new Vector2(440f, 480f));
         Text title = UiLook.Title(coinBox, "Title", "GET COINS", 340f);
         title.rectTransform.anchoredPosition = new Vector2(0f, 170f);
-        Button close = UiLook.IconButton(coinBox, "Cancel", UiIcon.Close, () => popUp.Cancel(true), 76f);
+        Button close = UiLook.IconButton(coinBox, SceneNames.Parts.Cancel, UiIcon.Close, () => popUp.Cancel(true), 76f);
         UiLook.Place(close, new Vector2(1f, 1f), new Vector2(-18f, -18f));
         UIGamePlayCurrency balance = CoinLabel(coinBox, new Vector2(0.5f, 1f), new Vector2(0f, -150f));
         // Under the video offer, so it shows only while there is none.
@@ -216,21 +216,21 @@ public static partial class GameScene
         note.color = UiPalette.Ink.WithAlpha(0.7f);
         _ = balance;
 
-        Button gift = UiLook.Button(coinBox, "OpenFreeGiftPanel", "FREE GIFT", () =>
+        Button gift = UiLook.Button(coinBox, SceneNames.Gifts.OpenFreeGiftPanel, "FREE GIFT", () =>
         {
             popUp.Cancel(true);
             freeGiftPage.SetActive(true);
         }, new Vector2(300f, 96f), UiPalette.Butter);
         gift.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -20f);
         GiftIconOn(gift.transform, 70f);
-        Text status = UiLook.Label(coinBox, "FreeGiftTimer", "", UiLook.SmallSize, new Vector2(360f, 40f));
+        Text status = UiLook.Label(coinBox, SceneNames.Gifts.FreeGiftTimer, "", UiLook.SmallSize, new Vector2(360f, 40f));
         status.rectTransform.anchoredPosition = new Vector2(0f, -90f);
         UIFreeGiftTimer timer = status.gameObject.AddComponent<UIFreeGiftTimer>();
         timer.text = status;
         timer.readyCaption = "A GIFT IS WAITING FOR YOU!";
         timer.waitingPrefix = UIFreeGift.NextGiftPrefix;
 
-        Button watch = UiLook.Button(coinBox, "watchAd", "WATCH VIDEO", WatchVideoForCoins, new Vector2(300f, 96f), UiPalette.Sky);
+        Button watch = UiLook.Button(coinBox, SceneNames.Gifts.CoinBoxWatchAd, "WATCH VIDEO", WatchVideoForCoins, new Vector2(300f, 96f), UiPalette.Sky);
         watch.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -175f);
         coinBox.gameObject.SetActive(false);
 
@@ -254,7 +254,7 @@ public static partial class GameScene
         ads.ShowVideoAd(static watched =>
         {
             if (!watched) return;
-            CoinWallet.GiveProduct(CoinWallet.DEFAULT_VIRTUAL_CURENCY, VideoRewardCoins);
+            CoinWallet.GiveProduct(CoinWallet.DEFAULT_VIRTUAL_CURRENCY, VideoRewardCoins);
             IncentivePopUp.Instance?.Open(VideoRewardCoins + " COINS!", Messages.ok, false, null);
         });
     }
@@ -271,18 +271,18 @@ public static partial class GameScene
         Transform? parent = spot
             ?? (ctx.objects.TryGetValue("bigSlimePanel", out GameObject? playPanel) ? playPanel.transform : ctx.canvas?.transform);
         if (parent is null) return;
-        Button open = UiLook.IconButton(parent, "OpenFreeGiftPanel", UiIcon.Gift, () => freeGiftPage.SetActive(true), 96f);
+        Button open = UiLook.IconButton(parent, SceneNames.Gifts.OpenFreeGiftPanel, UiIcon.Gift, () => freeGiftPage.SetActive(true), 96f);
         UiLook.Place(open, spot is null ? new Vector2(0f, 1f) : new Vector2(0.5f, 0.5f), spot is null ? new Vector2(80f, -200f) : Vector2.Zero);
 
         Image badge = UiLook.IconImage(open.transform, "Ready", UiIcon.Heart, 34f);
         UiLook.Place(badge, new Vector2(1f, 1f), new Vector2(-12f, -12f));
-        Text time = UiLook.Label(parent, "FreeGiftTimer", "", UiLook.SmallSize, new Vector2(150f, 36f));
+        Text time = UiLook.Label(parent, SceneNames.Gifts.FreeGiftTimer, "", UiLook.SmallSize, new Vector2(150f, 36f));
         UiLook.Place(time, spot is null ? new Vector2(0f, 1f) : new Vector2(0.5f, 0.5f), spot is null ? new Vector2(80f, -268f) : new Vector2(0f, -68f));
         time.fontStyle = FontStyle.Bold;
         UIFreeGiftTimer timer = time.gameObject.AddComponent<UIFreeGiftTimer>();
         timer.text = time;
         timer.readyBadge = badge.gameObject;
-        ctx.objects["OpenFreeGiftPanel"] = open.gameObject;
+        ctx.objects[SceneNames.Gifts.OpenFreeGiftPanel] = open.gameObject;
     }
 
     /// <summary>The game-over page's video offers show only while a video can be had.</summary>
@@ -291,7 +291,7 @@ public static partial class GameScene
         GameObject? page = ctx.pageManager?.gameOverPrefab;
         UIGameOver? over = page?.GetComponent<UIGameOver>();
         if (page is null || over is null) return;
-        page.AddComponent<UIVideoButtons>().buttons = new[] { over.watchAd, over.coinVideoButtonl };
+        page.AddComponent<UIVideoButtons>().buttons = new[] { over.watchAd, over.coinVideoButton };
     }
 
     /// <summary>
@@ -315,7 +315,7 @@ public static partial class GameScene
     /// <summary>An empty spot of the page where the gift's action happens (its middle is where the box lands).</summary>
     private static RectTransform Stage(RectTransform page, Vector2 position)
     {
-        RectTransform stage = UIFactory.Rect(UIFactory.CreateUIObject("Stage", page));
+        RectTransform stage = UIFactory.Rect(UIFactory.CreateUIObject(SceneNames.Gifts.Stage, page));
         stage.sizeDelta = Vector2.Zero;
         stage.anchoredPosition = position;
         return stage;

@@ -33,15 +33,15 @@ public static partial class GameScene
         BuildServiceNotice(ctx);
 
         // RATE US asks the rate question, besides reporting the press.
-        if (ctx.menu?.settingsMoreButton?.transform.Find("SettingsPanel/" + nameof(UIButton.Rate))?.GetComponent<Button>() is { } rateButton)
+        if (ctx.menu?.settingsMenu?.transform.Find("SettingsPanel/" + SceneNames.Dashboard.Rate)?.GetComponent<Button>() is { } rateButton)
             rateButton.onClick.AddListener(rate.ShowRatingPopUp);
     }
 
     private static void BuildServiceScreens()
     {
-        var root = new GameObject("GameServices");
+        var root = new GameObject(SceneNames.Roots.GameServices);
         GameServicesScreens screens = root.AddComponent<GameServicesScreens>();
-        Canvas layer = UiLook.Layer("Layer", ServicesLayerOrder, root.transform);
+        Canvas layer = UiLook.Layer(SceneNames.Roots.Layer, ServicesLayerOrder, root.transform);
         BuildLeaderboardPage(layer.transform, screens);
         BuildAchievementsPage(layer.transform, screens);
         layer.gameObject.SetActive(false);
@@ -51,7 +51,7 @@ public static partial class GameScene
     /// <summary>The leaderboard: a trophy, the title, ten rows of place, score and date, and OK.</summary>
     private static void BuildLeaderboardPage(Transform layer, GameServicesScreens screens)
     {
-        RectTransform page = UiLook.Page(layer, nameof(GameServicesScreens.leaderboardPage));
+        RectTransform page = UiLook.Page(layer, SceneNames.Services.LeaderboardPage);
         RectTransform card = ServiceCard(page, UiIcon.Trophy, "LEADERBOARD", screens);
         Text subtitle = UiLook.Label(card, "Subtitle", "YOUR BEST SCORES", UiLook.SmallSize, new Vector2(400f, 36f));
         subtitle.rectTransform.anchoredPosition = new Vector2(0f, 216f);
@@ -63,7 +63,7 @@ public static partial class GameScene
         screens.scoreDates = new Text?[rows];
         for (int i = 0; i < rows; i++)
         {
-            RectTransform row = UiLook.Panel(card, "Score_" + (i + 1), ScoreRowSize, i % 2 == 0 ? UiPalette.Snow : UiPalette.Butter.WithAlpha(0.45f));
+            RectTransform row = UiLook.Panel(card, SceneNames.Services.ScorePrefix + (i + 1), ScoreRowSize, i % 2 == 0 ? UiPalette.Snow : UiPalette.Butter.WithAlpha(0.45f));
             row.anchoredPosition = new Vector2(0f, 160f - i * 46f);
             Text rank = UiLook.Label(row, "Rank", "", UiLook.SmallSize, new Vector2(60f, 40f));
             rank.rectTransform.anchoredPosition = new Vector2(-165f, 1f);
@@ -81,7 +81,7 @@ public static partial class GameScene
             screens.scoreValues[i] = score;
             screens.scoreDates[i] = date;
         }
-        Text none = UiLook.Label(card, "noScores", "NO SCORES YET!\nYOUR BEST SCORES WILL SHOW HERE.", UiLook.BodySize, new Vector2(400f, 160f));
+        Text none = UiLook.Label(card, SceneNames.Services.NoScores, "NO SCORES YET!\nYOUR BEST SCORES WILL SHOW HERE.", UiLook.BodySize, new Vector2(400f, 160f));
         none.rectTransform.anchoredPosition = new Vector2(0f, 20f);
         screens.noScores = none.gameObject;
         screens.leaderboardPage = page.gameObject;
@@ -91,7 +91,7 @@ public static partial class GameScene
     /// <summary>The achievements: a medal, the title, a row for each with its medal, name, goal or date, bar and percentage, and OK.</summary>
     private static void BuildAchievementsPage(Transform layer, GameServicesScreens screens)
     {
-        RectTransform page = UiLook.Page(layer, nameof(GameServicesScreens.achievementsPage));
+        RectTransform page = UiLook.Page(layer, SceneNames.Services.AchievementsPage);
         RectTransform card = ServiceCard(page, UiIcon.Medal, "ACHIEVEMENTS", screens);
 
         int rows = SocialService.AchievementThresholds.Length;
@@ -103,7 +103,7 @@ public static partial class GameScene
         screens.achievementPercents = new Text?[rows];
         for (int i = 0; i < rows; i++)
         {
-            RectTransform row = UiLook.Panel(card, "Achievement_" + (i + 1), AchievementRowSize, UiPalette.Snow);
+            RectTransform row = UiLook.Panel(card, SceneNames.Services.AchievementPrefix + (i + 1), AchievementRowSize, UiPalette.Snow);
             row.anchoredPosition = new Vector2(0f, 184f - i * 74f);
             Image medal = UiLook.IconImage(row, "Medal", UiIcon.Medal, 50f);
             medal.rectTransform.anchoredPosition = new Vector2(-172f, 0f);
@@ -123,7 +123,7 @@ public static partial class GameScene
             percent.rectTransform.anchoredPosition = new Vector2(150f, 11f);
             percent.fontStyle = FontStyle.Bold;
             percent.color = UiPalette.Rose;
-            Image fill = UiLook.ProgressBar(row, "Progress", "Fill", new Vector2(96f, 14f), new Vector2(0.5f, 0.5f), new Vector2(150f, -12f),
+            Image fill = UiLook.ProgressBar(row, "Progress", SceneNames.Parts.Fill, new Vector2(96f, 14f), new Vector2(0.5f, 0.5f), new Vector2(150f, -12f),
                 UiPalette.Lilac.WithAlpha(0.35f), UiPalette.Pink);
             row.gameObject.SetActive(false);
             screens.achievementRows[i] = row.gameObject;
@@ -145,7 +145,7 @@ public static partial class GameScene
         picture.rectTransform.anchoredPosition = new Vector2(0f, 330f);
         Text heading = UiLook.Title(card, "Title", title, 420f);
         heading.rectTransform.anchoredPosition = new Vector2(0f, 262f);
-        Button ok = UiLook.Button(card, nameof(GameServicesScreens.Close), Messages.ok, screens.Close, color: UiPalette.Mint);
+        Button ok = UiLook.Button(card, SceneNames.Parts.Close, Messages.ok, screens.Close, color: UiPalette.Mint);
         ok.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -360f);
         BackButton.Mark(ok);
         return card;
@@ -154,11 +154,11 @@ public static partial class GameScene
     /// <summary>The services' notice, beside the others: where a shared screenshot went, or why it did not.</summary>
     private static void BuildServiceNotice(SceneContext ctx)
     {
-        Transform layer = ctx.uiMessage?.transform.Find("Layer") ?? UiLook.Layer("ServiceNotices", NoticeLayerOrder).transform;
-        RectTransform notice = UiLook.Panel(layer, "serviceNotice", new Vector2(470f, 120f), UiPalette.Cream);
+        Transform layer = ctx.uiMessage?.transform.Find(SceneNames.Roots.Layer) ?? UiLook.Layer("ServiceNotices", NoticeLayerOrder).transform;
+        RectTransform notice = UiLook.Panel(layer, SceneNames.Notices.Service, new Vector2(470f, 120f), UiPalette.Cream);
         notice.GetComponentInChildren<Image>()!.raycastTarget = false;
         UiLook.Place(notice, NoticeAnchor, NoticeOffset);
-        Image icon = UiLook.IconImage(notice, "Icon", UiIcon.Share, 56f);
+        Image icon = UiLook.IconImage(notice, SceneNames.Parts.Icon, UiIcon.Share, 56f);
         UiLook.Place(icon, new Vector2(0f, 0.5f), new Vector2(48f, 0f));
         Text text = UiLook.Label(notice, "Text", "", UiLook.SmallSize - 2, new Vector2(380f, 104f));
         text.rectTransform.anchoredPosition = new Vector2(30f, 0f);

@@ -31,12 +31,12 @@ public static partial class GameScene
     /// </summary>
     private static void BuildShelves(SceneContext ctx, UIMenu menu, Transform root, UIButton buttons)
     {
-        RectTransform page = UiLook.Page(root, nameof(UIMenu.mySlimes));
+        RectTransform page = UiLook.Page(root, SceneNames.Shelves.Page);
         UiLook.Backdrop(page, "Backdrop", ShelfWall, UiArt.LoadingGradient);
-        TitleBar(page, "MY SLIMES", nameof(UIButton.GotoDashBoard), buttons.GotoDashBoard);
+        TitleBar(page, "MY SLIMES", SceneNames.Shelves.GotoDashBoard, buttons.GotoDashBoard);
 
         // The view: it clips the shelves and takes the drags that scroll them.
-        RectTransform view = UIFactory.Rect(UIFactory.CreateUIObject("ShelfView", page));
+        RectTransform view = UIFactory.Rect(UIFactory.CreateUIObject(SceneNames.Shelves.ShelfView, page));
         UIFactory.Stretch(view);
         view.offsetMin = new Vector2(0f, BottomBarHeight);
         view.offsetMax = new Vector2(0f, -TopBarHeight);
@@ -50,12 +50,12 @@ public static partial class GameScene
         scroll.movementType = ScrollRect.MovementType.Elastic;
         scroll.scrollSensitivity = ShelfWheelStep;
 
-        RectTransform content = UIFactory.Rect(UIFactory.CreateUIObject(nameof(UIMenu.dashBoardSlimeStorePanel), view));
+        RectTransform content = UIFactory.Rect(UIFactory.CreateUIObject(SceneNames.Shelves.JarPanel, view));
         UIFactory.Stretch(content);
         content.pivot = new Vector2(0.5f, 1f);
         scroll.content = content;
 
-        RectTransform jars = UIFactory.Rect(UIFactory.CreateUIObject(nameof(UIMenu.slimeList), content));
+        RectTransform jars = UIFactory.Rect(UIFactory.CreateUIObject(SceneNames.Shelves.JarList, content));
         jars.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         jars.sizeDelta = new Vector2(420f, 10f);
         jars.anchoredPosition = Vector2.Zero;
@@ -69,15 +69,15 @@ public static partial class GameScene
             board.GetComponentInChildren<Image>()!.raycastTarget = false;
             SetLayerDeep(board.gameObject, UIMenu.FixedShelfLayer);
         }
-        RectTransform start = Marker(jars, nameof(UIMenu.tmpLastJarPositionInDahsboard));
-        RectTransform marker = Marker(jars, nameof(UIMenu.lastJarPositionInDahsboard));
+        RectTransform start = Marker(jars, "tmpLastJarPositionInDashboard");
+        RectTransform marker = Marker(jars, "lastJarPositionInDashboard");
 
         // Jars scrolled up fade out under the title bar rather than end at a hard edge.
         Color wall = UiArt.LoadingGradientAt(1f - (TopBarHeight + ShelfFadeHeight * 0.5f) / Display.DefaultHeight) * ShelfWall;
-        UiLook.EdgeFade(page, "TopFade", wall, ShelfFadeHeight, TopBarHeight);
+        UiLook.EdgeFade(page, SceneNames.Shelves.TopFade, wall, ShelfFadeHeight, TopBarHeight);
 
         // Bare shelves: what to do about it, where the first jars would stand.
-        RectTransform prompt = UIFactory.Rect(UIFactory.CreateUIObject("EmptyShelvesPrompt", page));
+        RectTransform prompt = UIFactory.Rect(UIFactory.CreateUIObject(SceneNames.Shelves.EmptyShelvesPrompt, page));
         prompt.sizeDelta = new Vector2(440f, 160f);
         UiLook.Place(prompt, new Vector2(0.5f, 1f), new Vector2(0f, -TopBarHeight - 84f));
         Image happy = UIFactory.CreateImage("Picture", prompt, new Vector2(100f, 76f), new Vector2(0f, 42f));
@@ -91,7 +91,7 @@ public static partial class GameScene
         prompt.gameObject.SetActive(false);
 
         // A copy of the content's designed place, kept beside it.
-        RectTransform designed = UIFactory.Rect(UIFactory.CreateUIObject(nameof(UIMenu.tmpDashBoardSlimeStorePanel), view));
+        RectTransform designed = UIFactory.Rect(UIFactory.CreateUIObject("tmpDashBoardSlimeStorePanel", view));
         UIFactory.Stretch(designed);
         designed.gameObject.SetActive(false);
 
@@ -101,12 +101,12 @@ public static partial class GameScene
         hint.fontStyle = FontStyle.Bold;
         hint.color = UiPalette.Rose;
 
-        RectTransform bar = UiLook.Panel(page, nameof(UIMenu.bottomSlimePanel), new Vector2(510f, 118f));
+        RectTransform bar = UiLook.Panel(page, SceneNames.Shelves.BottomBar, new Vector2(510f, 118f));
         UiLook.Place(bar, new Vector2(0.5f, 0f), new Vector2(0f, BottomBarHeight * 0.5f + 4f));
-        Button make = UiLook.Button(bar, nameof(UIButton.OpenSlimeCreatePopUp), "MAKE", buttons.OpenSlimeCreatePopUp,
+        Button make = UiLook.Button(bar, SceneNames.Shelves.OpenSlimeCreatePopUp, "MAKE", buttons.OpenSlimeCreatePopUp,
             new Vector2(225f, 86f), UiPalette.Pink, icon: UiIcon.Plus);
         make.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-121f, 2f);
-        Button mix = UiLook.Button(bar, nameof(UIButton.MixMultipleSlime), "MIX", buttons.MixMultipleSlime,
+        Button mix = UiLook.Button(bar, SceneNames.Shelves.MixMultipleSlime, "MIX", buttons.MixMultipleSlime,
             new Vector2(225f, 86f), UiPalette.Lilac, icon: UiIcon.Mix);
         mix.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(121f, 2f);
 
@@ -116,11 +116,11 @@ public static partial class GameScene
         menu.dashBoardSlimeStorePanel = content;
         menu.tmpDashBoardSlimeStorePanel = designed;
         menu.slimeList = jars;
-        menu.lastJarPositionInDahsboard = marker;
-        menu.tmpLastJarPositionInDahsboard = start;
+        menu.lastJarPositionInDashboard = marker;
+        menu.tmpLastJarPositionInDashboard = start;
         menu.bottomSlimePanel = bar.gameObject;
         menu.createNewSlimeButton = make.gameObject;
-        menu.mixMultipleSlimeGameobject = mix.gameObject;
+        menu.mixMultipleSlimeGameObject = mix.gameObject;
         ctx.objects["ShelfView"] = view.gameObject;
     }
 

@@ -19,7 +19,7 @@ public class AnalyticsService : MonoBehaviour
     public const string GAME_OVER_SCENE = "game_over_scene";
     public const string GAME_PLAY_SCENE = "game_play_scene";
     public const string PAUSE_SCENE = "pause_scene";
-    public const string REVIVIAL_SCENE = "revival_scene";
+    public const string REVIVAL_SCENE = "revival_scene";
     public const string RATE_OFFERED = "rate_offered";
     public const string CHARACTER_UNLOCK_OFFERED = "character_unlock_offered";
     public const string CHARACTER_UNLOCK_OFFER_TAKEN = "character_unlocked";

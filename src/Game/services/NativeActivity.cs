@@ -75,10 +75,10 @@ public class NativeActivity : MonoBehaviour
     public static bool IsPermissionDeniedForever(AndroidPermission permission) => _plugin.IsPermissionDeniedForever(GetPermissionString(permission));
 
     /// <summary>Asks for the permission; the answer comes later through one of the three events.</summary>
-    public static void RequestPremission(AndroidPermission permission) => _plugin.RequestPermission(GetPermissionString(permission));
+    public static void RequestPermission(AndroidPermission permission) => _plugin.RequestPermission(GetPermissionString(permission));
 
     /// <summary>"android.permission." and the member's name.</summary>
-    public static string GetPermissionString(AndroidPermission permittion) => "android.permission." + permittion;
+    public static string GetPermissionString(AndroidPermission permission) => "android.permission." + permission;
 
     /// <summary>The plugin's message: granted.</summary>
     public void _OnPermissionGranted(string permission) => OnPermissionGranted?.Invoke(permission);

@@ -17,20 +17,10 @@ public class PushNotification : MonoBehaviour
     public bool enable;
 
     /// <summary>A notification's handler: its additional data and its message.</summary>
-    public delegate void NotificationRecieved(Dictionary<string, object> additionalData, string message);
+    public delegate void NotificationReceived(Dictionary<string, object> additionalData, string message);
 
     /// <summary>A notification arrived (never, here).</summary>
-    public static event NotificationRecieved? OnNotificationRecieved;
-
-    /// <summary>A message to post to the service; nothing makes one.</summary>
-    public sealed class PostNVM
-    {
-        public string buildId = "";
-        public string userId = "";
-        public string key = "";
-        public string value = "";
-        public string message = "";
-    }
+    public static event NotificationReceived? OnNotificationReceived;
 
     protected override void Awake()
     {
@@ -45,8 +35,8 @@ public class PushNotification : MonoBehaviour
     internal static void Reset()
     {
         Instance = null;
-        OnNotificationRecieved = null;
+        OnNotificationReceived = null;
     }
 
-    internal static void Receive(Dictionary<string, object> additionalData, string message) => OnNotificationRecieved?.Invoke(additionalData, message);
+    internal static void Receive(Dictionary<string, object> additionalData, string message) => OnNotificationReceived?.Invoke(additionalData, message);
 }

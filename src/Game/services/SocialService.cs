@@ -203,7 +203,7 @@ public class SocialService : MonoBehaviour
             StartCoroutine(Sharing(Messages.game_hash_tag, Messages.share_message));
             return;
         }
-        NativeActivity.RequestPremission(AndroidPermission.WRITE_EXTERNAL_STORAGE);
+        NativeActivity.RequestPermission(AndroidPermission.WRITE_EXTERNAL_STORAGE);
     }
 
     /// <summary>Shares a screenshot with these texts, without asking for any permission.</summary>

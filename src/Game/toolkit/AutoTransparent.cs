@@ -13,7 +13,7 @@ public class AutoTransparent : MonoBehaviour
     public string? m_OldShader;
     public Color m_OldColor = Color.Black;
     public float m_Transparency = 0.3f;
-    public const float m_TargetTransparancy = 0.3f;
+    public const float m_TargetTransparency = 0.3f;
     public const float m_FallOff = 0.5f;
     public Renderer? renderer;
 
@@ -23,7 +23,7 @@ public class AutoTransparent : MonoBehaviour
     public void BeTransparent(string transparentShader)
     {
         enabled = true;
-        m_Transparency = m_TargetTransparancy;
+        m_Transparency = m_TargetTransparency;
         if (renderer is null) return;
         Material material = renderer.material;
         if (m_OldShader is null)
@@ -54,6 +54,6 @@ public class AutoTransparent : MonoBehaviour
                 enabled = false;
             }
         }
-        m_Transparency += Time.deltaTime * (1f - m_TargetTransparancy) / m_FallOff;
+        m_Transparency += Time.deltaTime * (1f - m_TargetTransparency) / m_FallOff;
     }
 }

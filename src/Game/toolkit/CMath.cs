@@ -8,10 +8,10 @@ namespace Mossvale.Slime;
 public static class CMath
 {
     /// <summary>The angle between two vectors in degrees (0..180), negative when their cross product points down (y below 0).</summary>
-    public static float GetAngle(Vector3 angle1, Vector3 angel2)
+    public static float GetAngle(Vector3 angle1, Vector3 angle2)
     {
-        float angle = Mathx.Angle(angle1, angel2);
-        return Vector3.Cross(angle1, angel2).Y < 0f ? -angle : angle;
+        float angle = Mathx.Angle(angle1, angle2);
+        return Vector3.Cross(angle1, angle2).Y < 0f ? -angle : angle;
     }
 
     /// <summary>100 / <paramref name="number"/>.</summary>

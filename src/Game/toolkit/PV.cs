@@ -21,8 +21,7 @@ public static class PV
     public static readonly Vector3 v_0_20_0 = new(0f, 20f, 0f);
 
     public static readonly WaitForSeconds wait_1s = new(1f);
-    /// <summary>Lasts 2 s, not 3: the name is old, and what waits on it is timed for two seconds.</summary>
-    public static readonly WaitForSeconds wait_3s = new(2f);
+    public static readonly WaitForSeconds wait_2s = new(2f);
     public static readonly WaitForSeconds wait_4s = new(4f);
     public static readonly WaitForSeconds wait_p25s = new(0.25f);
     public static readonly WaitForSeconds wait_p15s = new(0.15f);

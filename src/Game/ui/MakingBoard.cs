@@ -25,12 +25,12 @@ public class MakingBoard : MonoBehaviour
     public GameObject? bar;
 
     /// <summary>A balloon of this ingredient pours now.</summary>
-    public void ShowPour(IngerdientInfo info) => Show(info, PourTitle, SqueezeHint, true);
+    public void ShowPour(IngredientInfo info) => Show(info, PourTitle, SqueezeHint, true);
 
     /// <summary>The sprinkle balloon with this sprinkle waits for its tap.</summary>
-    public void ShowTap(IngerdientInfo info) => Show(info, TapTitle, TapHint, false);
+    public void ShowTap(IngredientInfo info) => Show(info, TapTitle, TapHint, false);
 
-    private void Show(IngerdientInfo info, string call, string how, bool pours)
+    private void Show(IngredientInfo info, string call, string how, bool pours)
     {
         if (title is not null) title.text = call;
         if (hint is not null) hint.text = how;

@@ -17,7 +17,7 @@ public class ScrollSnapLayoutGroup : MonoBehaviour, IBeginDragHandler, IEndDragH
     public enum ScrollType
     {
         Horizontal = 0,
-        Verical = 1,
+        Vertical = 1,
     }
 
     /// <summary>The handler type of <see cref="OnSelect"/>: the item that became the centred one.</summary>
@@ -86,7 +86,7 @@ public class ScrollSnapLayoutGroup : MonoBehaviour, IBeginDragHandler, IEndDragH
     public int CURRENT_ITEM_IND;
 
     /// <summary>Names of the nodes the set-up makes.</summary>
-    public const string ContentName = "PutItemsUnderThisObject", CentreName = "CenterTransform";
+    public const string ContentName = SceneNames.Gallery.Items, CentreName = "CenterTransform";
 
     /// <summary>Tint of the list's background picture.</summary>
     public static readonly Color BackgroundTint = new(0f, 0f, 0f, 0.3f);
@@ -130,7 +130,7 @@ public class ScrollSnapLayoutGroup : MonoBehaviour, IBeginDragHandler, IEndDragH
         }
         ScrollRect? scroll = GetComponent<ScrollRect>() ?? gameObject.AddComponent<ScrollRect>();
         scroll.horizontal = scrollType == ScrollType.Horizontal;
-        scroll.vertical = scrollType == ScrollType.Verical;
+        scroll.vertical = scrollType == ScrollType.Vertical;
         scroll.movementType = ScrollRect.MovementType.Unrestricted;
         scroll.inertia = false;
         scroll.scrollSensitivity = 0f; // the wheel steps item by item here, not by distance
@@ -228,7 +228,7 @@ public class ScrollSnapLayoutGroup : MonoBehaviour, IBeginDragHandler, IEndDragH
             if (GetComponent<ScrollRect>() is { } scroll)
             {
                 scroll.horizontal = scrollType == ScrollType.Horizontal;
-                scroll.vertical = scrollType == ScrollType.Verical;
+                scroll.vertical = scrollType == ScrollType.Vertical;
             }
             ApplySpacingAndDistance();
             currentScrollType = scrollType;
@@ -241,7 +241,7 @@ public class ScrollSnapLayoutGroup : MonoBehaviour, IBeginDragHandler, IEndDragH
     /// <summary>Grows the centred item, shrinks the rest, hides items off screen and glides the content. False ends the frame (an item was just hidden).</summary>
     private bool ScaleAndSnap()
     {
-        bool vertical = scrollType == ScrollType.Verical;
+        bool vertical = scrollType == ScrollType.Vertical;
         Vector3 centre = centerTransform?.position ?? transform.position;
         for (int i = 0; i < items.Count; i++)
         {
@@ -336,7 +336,7 @@ public class ScrollSnapLayoutGroup : MonoBehaviour, IBeginDragHandler, IEndDragH
     /// <summary>Lays the items out along the current axis and measures the step between them.</summary>
     private void ApplySpacingAndDistance()
     {
-        bool vertical = scrollType == ScrollType.Verical;
+        bool vertical = scrollType == ScrollType.Vertical;
         if (scrollPanel is not null) scrollPanel.localPosition = initialPos;
         for (int i = 0; i < items.Count; i++)
         {

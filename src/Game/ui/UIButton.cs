@@ -64,13 +64,13 @@ public class UIButton : MonoBehaviour
     public void GotoCreateSlime() => OpenMakingPage();
 
     /// <summary>Closes the slime and create pop-ups.</summary>
-    public void CloseSlimeMixingPopUP() => Menu?.ClosePopUP();
+    public void ClosePopUp() => Menu?.ClosePopUp();
 
     /// <summary>Hides the settings sub-menu.</summary>
     public void CloseSettingsButton() => Menu?.CloseSettingsButton();
 
     /// <summary>Hides the given object.</summary>
-    public void DeactiveButton(GameObject g) => g?.SetActive(false);
+    public void DeactivateButton(GameObject g) => g?.SetActive(false);
 
     /// <summary>Hides the given object.</summary>
     public void DisableButton(GameObject b) => b?.SetActive(false);
@@ -88,7 +88,7 @@ public class UIButton : MonoBehaviour
     public void GotoGallery() => Menu?.ShowGallery(false);
 
     /// <summary>Shows the dashboard's home page.</summary>
-    public void GotoDahsboard() => Menu?.ShowDashboard(false);
+    public void ShowDashboard() => Menu?.ShowDashboard(false);
 
     /// <summary>
     /// Reloads the scene behind the loading fade. From a slime half made or a mixing under way it asks
@@ -173,7 +173,7 @@ public class UIButton : MonoBehaviour
     public void Replay() => Controller.self?.gameController?.DoReplay();
 
     /// <summary>Takes the sprinkles off the play-table slime.</summary>
-    public void ResetLargeSime() => Controller.self?.slimeController?.CleanLargeSlimeParticel();
+    public void ResetLargeSlime() => Controller.self?.slimeController?.CleanLargeSlimeParticles();
 
     /// <summary>Offers a video; a watched one revives.</summary>
     public void Skip()
@@ -193,14 +193,14 @@ public class UIButton : MonoBehaviour
     public void ShowHome() => Menu?.ShowHome();
 
     /// <summary>Applies an ingredient choice unless one was applied within the last 0.7 s.</summary>
-    public void SelectedSlimeIngerdientType(IngerdientInfo info)
+    public void SelectedSlimeIngredientType(IngredientInfo info)
     {
         if (isSelected) return;
         isSelected = true;
         StartCoroutine(ApplyIngredient(info));
     }
 
-    private IEnumerator ApplyIngredient(IngerdientInfo info)
+    private IEnumerator ApplyIngredient(IngredientInfo info)
     {
         Controller.self?.slimeController?.slimeMakingView?.SetTheSlimeType(info);
         yield return IngredientLock;
@@ -326,7 +326,7 @@ public class UIButton : MonoBehaviour
 
     private static void GrantCoins()
     {
-        CoinWallet.GiveProduct(CoinWallet.DEFAULT_VIRTUAL_CURENCY, CoinReward);
+        CoinWallet.GiveProduct(CoinWallet.DEFAULT_VIRTUAL_CURRENCY, CoinReward);
         if (IncentivePopUp.Instance is { IsAlive: true } popUp) popUp.Open(CoinRewardText, Messages.ok, false, static _ => { });
     }
 }

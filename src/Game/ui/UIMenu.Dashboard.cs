@@ -41,14 +41,14 @@ public partial class UIMenu : IUIDisablingHandler
     public const string HomeTrigger = "Home", HideHomeTrigger = "HideHomeSection";
 
     /// <summary>Jars on the shelves are named after their place: Jar_1, Jar_2, ...</summary>
-    public const string JarNamePrefix = "Jar_";
+    public const string JarNamePrefix = SceneNames.Shelves.JarPrefix;
 
     protected override void Start()
     {
         slimeInfoListForMixingSlime = new SlimeInfo?[2];
         anim = GetComponent<Animator>();
         UISound.UpdateSoundIcon(SoundManager.isSound);
-        UIGamePlayCurrency.UpdateCurrency(CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURENCY));
+        UIGamePlayCurrency.UpdateCurrency(CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURRENCY));
         GoToDashBoard(false);
         AdService.ShowBanner();
         ResetUI();
@@ -98,7 +98,7 @@ public partial class UIMenu : IUIDisablingHandler
         // The selection put the shelves' make and mix buttons away; leaving it brings them back, or the
         // shelves' bottom bar would stay empty for the rest of the visit.
         createNewSlimeButton?.SetActive(true);
-        mixMultipleSlimeGameobject?.SetActive(true);
+        mixMultipleSlimeGameObject?.SetActive(true);
         mixMultipleSlimePanel?.SetActive(false);
         if (mixMultipleSlimeFillImage is not null) mixMultipleSlimeFillImage.fillAmount = 0f;
         bigSlimePanel?.SetActive(false);
@@ -144,7 +144,7 @@ public partial class UIMenu : IUIDisablingHandler
     public void ShowGallery(bool isShowLoadingPanel)
     {
         DisableAllPanel();
-        presetedSlimeGallery?.SetActive(true);
+        presetSlimeGallery?.SetActive(true);
     }
 
     /// <summary>Sizes and rebuilds the shelves for the whole collection and shows them with their bottom bar.</summary>
@@ -159,7 +159,7 @@ public partial class UIMenu : IUIDisablingHandler
 
     private void DisableAllPanel()
     {
-        presetedSlimeGallery?.SetActive(false);
+        presetSlimeGallery?.SetActive(false);
         mySlimes?.SetActive(false);
         dashboard?.SetActive(false);
     }
@@ -197,12 +197,12 @@ public partial class UIMenu : IUIDisablingHandler
             }
         }
 
-        if (lastJarPositionInDahsboard is not null && tmpLastJarPositionInDahsboard is not null)
+        if (lastJarPositionInDashboard is not null && tmpLastJarPositionInDashboard is not null)
         {
-            lastJarPositionInDahsboard.localPosition = tmpLastJarPositionInDahsboard.localPosition;
-            lastJarPositionInDahsboard.localScale = tmpLastJarPositionInDahsboard.localScale;
-            lastJarPositionInDahsboard.localRotation = tmpLastJarPositionInDahsboard.localRotation;
-            LayoutRebuilder.ForceRebuildLayoutImmediate(lastJarPositionInDahsboard);
+            lastJarPositionInDashboard.localPosition = tmpLastJarPositionInDashboard.localPosition;
+            lastJarPositionInDashboard.localScale = tmpLastJarPositionInDashboard.localScale;
+            lastJarPositionInDashboard.localRotation = tmpLastJarPositionInDashboard.localRotation;
+            LayoutRebuilder.ForceRebuildLayoutImmediate(lastJarPositionInDashboard);
         }
 
         slimeCounter = 0;
@@ -213,31 +213,31 @@ public partial class UIMenu : IUIDisablingHandler
     }
 
     /// <summary>
-    /// Puts a jar for the slime at 1-based place <paramref name="numberOfSlimeInDahboard"/> of the collection
+    /// Puts a jar for the slime at 1-based place <paramref name="numberOfSlimeInDashboard"/> of the collection
     /// at the marker and moves the marker on: right along the shelf, or to the start of the next shelf after
     /// every third jar. With <paramref name="isOnlyDynamicSlime"/> special slimes get no jar and the basic
     /// ones are counted.
     /// </summary>
-    public void AddSlimeOnDashBoard(int numberOfSlimeInDahboard, bool isOnlyDynamicSlime)
+    public void AddSlimeOnDashBoard(int numberOfSlimeInDashboard, bool isOnlyDynamicSlime)
     {
         List<SlimeController.DeformDataSet>? all = Collection;
-        if (all is null || numberOfSlimeInDahboard < 1 || numberOfSlimeInDahboard > all.Count)
+        if (all is null || numberOfSlimeInDashboard < 1 || numberOfSlimeInDashboard > all.Count)
         {
-            Log.Warning($"no slime {numberOfSlimeInDahboard} in the collection to put on the shelves");
+            Log.Warning($"no slime {numberOfSlimeInDashboard} in the collection to put on the shelves");
             return;
         }
-        SlimeController.DeformDataSet data = all[numberOfSlimeInDahboard - 1];
+        SlimeController.DeformDataSet data = all[numberOfSlimeInDashboard - 1];
         if (isOnlyDynamicSlime && SlimeCatalogue.IsSpecial(data.slimeType)) return;
-        int ordinal = numberOfSlimeInDahboard;
+        int ordinal = numberOfSlimeInDashboard;
         if (isOnlyDynamicSlime) ordinal = ++slimeCounter;
 
-        if (slimeJarForDahsboard is null || slimeList is null)
+        if (slimeJarForDashboard is null || slimeList is null)
         {
             Log.Warning("the shelves have no jar template or no place for jars");
             return;
         }
 
-        GameObject jar = Instantiate(slimeJarForDahsboard, slimeList);
+        GameObject jar = Instantiate(slimeJarForDashboard, slimeList);
         jar.name = JarNamePrefix + ordinal;
         SlimeInfo? info = jar.GetComponent<SlimeInfo>();
         if (info is not null)
@@ -249,7 +249,7 @@ public partial class UIMenu : IUIDisablingHandler
         jar.SetActive(true);
         tmpRectTransform = jar.transform as RectTransform;
 
-        if (lastJarPositionInDahsboard is { } marker)
+        if (lastJarPositionInDashboard is { } marker)
         {
             jar.transform.localPosition = marker.localPosition;
             jar.transform.localRotation = marker.localRotation;
@@ -261,11 +261,11 @@ public partial class UIMenu : IUIDisablingHandler
     /// <summary>Shows the settings sub-menu if it is hidden, hides it if it shows.</summary>
     public void OpenSettingsButton()
     {
-        if (settingsMoreButton is not null) settingsMoreButton.SetActive(!settingsMoreButton.activeSelf);
+        if (settingsMenu is not null) settingsMenu.SetActive(!settingsMenu.activeSelf);
     }
 
     /// <summary>Hides the settings sub-menu.</summary>
-    public void CloseSettingsButton() => settingsMoreButton?.SetActive(false);
+    public void CloseSettingsButton() => settingsMenu?.SetActive(false);
 
     /// <summary>Plays the home section's entrance.</summary>
     public void ShowHome() => anim?.SetTrigger(HomeTrigger);

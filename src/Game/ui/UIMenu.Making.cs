@@ -21,7 +21,7 @@ public partial class UIMenu
     {
         if (createSlimePage is { } page && page.activeInHierarchy &&
             Controller.self?.slimeController?.slimeMakingView is { IsAlive: true } view &&
-            view.ingredientNumber >= SlimeMakingView.GlueStage && view.ingredientNumber < SlimeMakingView.DoneStage)
+            view.ingredientNumber >= MakingStage.Glue && view.ingredientNumber < MakingStage.Done)
             return LeaveMakingQuestion;
         if (mixMultipleSlimePanel is { } mixing && mixing.activeInHierarchy && GlobalData.isToMixMultipleSlime) return LeaveMixingQuestion;
         return null;
@@ -69,7 +69,7 @@ public partial class UIMenu
     /// <summary>Brings in the first ingredient panel, slides the slime-type board up and turns the camera to the tray.</summary>
     public void StartAnimateForSlimeCreationStage()
     {
-        Controller.self?.slimeController?.slimeMakingView?.CallhowIngredientAnimation(SlimeMakingView.IngredientPos.enter, 0f);
+        Controller.self?.slimeController?.slimeMakingView?.CallShowIngredientAnimation(SlimeMakingView.IngredientPos.enter, 0f);
 
         if (slimeTypeBoard is { } board)
         {

@@ -127,7 +127,7 @@ public partial class UIMenu
         // The pictures follow the slimes once the file no longer holds the deleted one.
         if (SaveCollection(slimes) && at >= 0) slimes.screenShotController?.RemovePicture(at, collection.Count);
         if (ReferenceEquals(selectedSlimeData, asked)) selectedSlimeData = null;
-        ClosePopUP();
+        ClosePopUp();
         ShowMySlimes(false);
     }
 }

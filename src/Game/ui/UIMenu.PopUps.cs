@@ -61,10 +61,10 @@ public partial class UIMenu
         // A pop-up opened again before it was closed keeps one jar, not two.
         if (popUpSlimeJar is not null) Destroy(popUpSlimeJar);
         popUpSlimeJar = null;
-        if (slimeJarForDahsboard is not null && holder is not null)
+        if (slimeJarForDashboard is not null && holder is not null)
         {
-            GameObject jar = Instantiate(slimeJarForDahsboard, holder);
-            jar.name = nameof(popUpSlimeJar);
+            GameObject jar = Instantiate(slimeJarForDashboard, holder);
+            jar.name = "popUpSlimeJar";
             if (jar.GetComponent<Button>() is { } button) button.interactable = false;
             jar.SetActive(false);
             SlimeInfo? info = jar.GetComponent<SlimeInfo>();
@@ -90,7 +90,7 @@ public partial class UIMenu
     }
 
     /// <summary>Closes the slime pop-up (its jar goes) and the create-slime pop-up: each backdrop clears, then each slides down.</summary>
-    public void ClosePopUP()
+    public void ClosePopUp()
     {
         if (popUpSlimeJar is not null) Destroy(popUpSlimeJar);
         popUpSlimeJar = null;

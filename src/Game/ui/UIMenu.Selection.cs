@@ -44,7 +44,7 @@ public partial class UIMenu
         slimeCreatePopUp?.SetActive(false);
         isToSelectMultipleSlimeToMix = true;
         createNewSlimeButton?.SetActive(false);
-        mixMultipleSlimeGameobject?.SetActive(false);
+        mixMultipleSlimeGameObject?.SetActive(false);
     }
 
     /// <summary>Closes the not-enough notice; once it has slid away the dashboard returns (without saving), leaving selection mode.</summary>

@@ -13,7 +13,7 @@ public partial class UIMenu : MonoBehaviour
     public static UIMenu? Instance;
 
     /// <summary>The settings sub-menu, toggled by the settings button.</summary>
-    public GameObject? settingsMoreButton;
+    public GameObject? settingsMenu;
 
     /// <summary>The menu's own animation state machine ("Home", "HideHomeSection"), fetched at start.</summary>
     private Animator? anim;
@@ -36,7 +36,7 @@ public partial class UIMenu : MonoBehaviour
     public GameObject? emptyShelvesPrompt;
 
     /// <summary>The gallery of ready-made slimes.</summary>
-    public GameObject? presetedSlimeGallery;
+    public GameObject? presetSlimeGallery;
 
     /// <summary>The home page.</summary>
     public GameObject? dashboard;
@@ -48,7 +48,7 @@ public partial class UIMenu : MonoBehaviour
     public GameObject?[] ingredientList = Array.Empty<GameObject?>();
 
     /// <summary>Hidden when two-slime selection starts.</summary>
-    public GameObject? mixMultipleSlimeGameobject;
+    public GameObject? mixMultipleSlimeGameObject;
 
     /// <summary>Hidden during two-slime selection.</summary>
     public GameObject? createNewSlimeButton;
@@ -82,13 +82,13 @@ public partial class UIMenu : MonoBehaviour
     public RectTransform? slimeList;
 
     /// <summary>The jar template (carries a SlimeInfo).</summary>
-    public GameObject? slimeJarForDahsboard;
+    public GameObject? slimeJarForDashboard;
 
     /// <summary>Placement marker: where the next jar goes.</summary>
-    public RectTransform? lastJarPositionInDahsboard;
+    public RectTransform? lastJarPositionInDashboard;
 
     /// <summary>The marker's starting place.</summary>
-    public RectTransform? tmpLastJarPositionInDahsboard;
+    public RectTransform? tmpLastJarPositionInDashboard;
 
     /// <summary>Index of the current ripple slime of the making.</summary>
     public int rippleObjectNumber;

@@ -189,7 +189,7 @@ public class BindingTests
         string folder = Path.Combine(AppContext.BaseDirectory, "Shaders");
         string slime = ShaderLibrary.FromFolder("slime")!.Value.fs; // with its shared parts included
         var declared = ShaderProgram.Declarations(slime).Select(d => d.name).ToHashSet();
-        var wanted = new List<string> { "MainColor", "MainTex", "normal", "Alpha", "normalStrength", "metalic", "Smoothness", "isNewMix", "MixColor1", "MixColor2", "brightness" };
+        var wanted = new List<string> { "MainColor", "MainTex", "normal", "Alpha", "normalStrength", "metallic", "Smoothness", "isNewMix", "MixColor1", "MixColor2", "brightness" };
         for (int b = 1; b <= 4; b++) wanted.AddRange(new[] { $"Color_{b}", $"Color_{b}_Range", $"Color_{b}_Width", $"Color_{b}_Power" });
         Assert.Equal(Array.Empty<string>(), wanted.Where(w => !declared.Contains(w)).ToArray());
         foreach (string name in new[] { "lit", "unlit", "particle", "ui", "slime", "slimeJar" })

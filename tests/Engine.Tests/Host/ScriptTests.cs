@@ -291,6 +291,32 @@ public class ScriptTests
     }
 
     [Fact]
+    public void An_old_name_bare_or_in_a_path_taps_the_object_of_its_new_name_and_the_log_says_so_once()
+    {
+        using var h = new Harness();
+        int clicks = 0;
+        h.Boot(() =>
+        {
+            Engine.UIFactory.CreateEventSystem();
+            Canvas c = Engine.UIFactory.CreateCanvas("Canvas");
+            RectTransform page = Engine.UIFactory.Rect(Engine.UIFactory.CreateUIObject("gallery", c.transform));
+            Engine.UIFactory.CreateButton("ShowDashboard", page, new Vector2(120, 60), Vector2.Zero).onClick.AddListener(() => clicks++);
+        });
+        var aliases = new ScriptNameAliases(new Dictionary<string, string> { ["GotoDahsboard"] = "ShowDashboard", ["galery"] = "gallery" });
+        Assert.Equal("Canvas/gallery/ShowDashboard", aliases.Resolve("Canvas/galery/GotoDahsboard"));
+        Assert.Equal("Canvas/gallery/Other", aliases.Resolve("Canvas/gallery/Other"));
+        var run = new ScriptRunner(ScriptParser.Parse("tap @GotoDahsboard\ntap @Canvas/galery/GotoDahsboard\ntap @ShowDashboard\nquit"), h.ScriptedInput()) { Aliases = aliases };
+        Play(h, run, 10);
+        Assert.False(run.Failed, run.FailureMessage);
+        Assert.Equal(3, clicks);
+        Assert.Single(Log.Lines, l => l.Contains("'GotoDahsboard' is an old name, the object is now called 'ShowDashboard'", StringComparison.Ordinal));
+        Assert.Single(Log.Lines, l => l.Contains("'galery' is an old name, the object is now called 'gallery'", StringComparison.Ordinal));
+
+        // Without the table the old name finds nothing.
+        Assert.False(ScriptRunner.TryLocateTarget("GotoDahsboard", out _, out _));
+    }
+
+    [Fact]
     public void A_screenshot_shows_the_game_as_it_is_at_its_own_place_and_later_steps_wait_for_the_next_frame()
     {
         var (h, log, run) = Start("press 100 100\nscreenshot a.png\nkey back\nrelease\nscreenshot b.png\nquit");

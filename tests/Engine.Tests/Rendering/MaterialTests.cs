@@ -12,7 +12,7 @@ public class MaterialTests
         var tex = new Texture2D(2, 2);
         var m = new Material("Slime") { name = "slime", renderQueue = 3000 };
         int v0 = m.Version;
-        m.SetFloat("metalic", 0.17f);
+        m.SetFloat("metallic", 0.17f);
         m.SetColor("MainColor", Color.Red);
         m.SetVector("isNewMix", new Vector4(0, 0, 0, 0));
         m.SetTexture("MainTex", tex);
@@ -20,11 +20,11 @@ public class MaterialTests
         Assert.Equal(v0 + 5, m.Version);
 
         var copy = new Material(m);
-        copy.SetFloat("metalic", 0.5f);
+        copy.SetFloat("metallic", 0.5f);
         copy.SetColor("MainColor", Color.Blue);
         copy.DisableKeyword("SPRINKLES");
 
-        Assert.Equal(0.17f, m.GetFloat("metalic"));
+        Assert.Equal(0.17f, m.GetFloat("metallic"));
         Assert.Equal(Color.Red, m.GetColor("MainColor"));
         Assert.True(m.IsKeywordEnabled("SPRINKLES"));
         Assert.Same(tex, copy.GetTexture("MainTex"));

@@ -63,8 +63,8 @@ public class ButtonOrderTests
         d.Pick(Striped(), Partner());
         Note(look, "mixing", d.SlimeMaterial);
         d.WaitForThePour();
-        Note(look, "mixing left jar", d.Slimes.leftJarIntenalMaterial!);
-        Note(look, "mixing right jar", d.Slimes.rightJarIntenalMaterial!);
+        Note(look, "mixing left jar", d.Slimes.leftJarInternalMaterial!);
+        Note(look, "mixing right jar", d.Slimes.rightJarInternalMaterial!);
         Note(look, "mixing left slime", d.View.slimeMat1!);
         Note(look, "mixing right slime", d.View.slimeMat2!);
         return look;

@@ -27,7 +27,7 @@ public class LookupTests
         Assert.Equal(catalogue.Types.Count, types.childCount);
         for (int i = 0; i < types.childCount; i++)
         {
-            IngerdientInfo info = types.GetChild(i).GetComponent<IngerdientInfo>()!;
+            IngredientInfo info = types.GetChild(i).GetComponent<IngredientInfo>()!;
             SlimeTypeEntry entry = catalogue.Types[i];
             Assert.Equal((entry.Number, true, entry.Tint, entry.Name.ToUpperInvariant()), (info.typeNumber, info.isThisSlimeType, info.color, info.displayName));
             Assert.Same(entry.Picture, info.textureImage);
@@ -40,7 +40,7 @@ public class LookupTests
         Assert.Equal(catalogue.Dyes.Count, dyes.childCount);
         for (int i = 0; i < dyes.childCount; i++)
         {
-            IngerdientInfo info = dyes.GetChild(i).GetComponent<IngerdientInfo>()!;
+            IngredientInfo info = dyes.GetChild(i).GetComponent<IngredientInfo>()!;
             DyeEntry entry = catalogue.Dyes[i];
             Assert.Equal((entry.Number, true, entry.Color), (info.typeNumber, info.isThisDye, info.color));
             Assert.Equal(entry.Color, menu.getColor(entry.Number));
@@ -48,7 +48,7 @@ public class LookupTests
         Assert.Equal(catalogue.Sprinkles.Count, sprinkles.childCount);
         for (int i = 0; i < sprinkles.childCount; i++)
         {
-            IngerdientInfo info = sprinkles.GetChild(i).GetComponent<IngerdientInfo>()!;
+            IngredientInfo info = sprinkles.GetChild(i).GetComponent<IngredientInfo>()!;
             SprinkleEntry entry = catalogue.Sprinkles[i];
             Assert.Equal((entry.Number, true), (info.typeNumber, info.isThisSmallFalling));
             Assert.Same(entry.Picture, info.textureImage);
@@ -141,8 +141,8 @@ public class LookupTests
         using var h = new GameHarness();
         UIMenu menu = h.Menu;
         Assert.True(menu.ingredientList.Length >= 5);
-        Assert.True(menu.ingredientList[0]!.GetComponent<IngerdientInfo>()!.isThsisGlue);
-        Assert.True(menu.ingredientList[1]!.GetComponent<IngerdientInfo>()!.isThisActivitor);
+        Assert.True(menu.ingredientList[0]!.GetComponent<IngredientInfo>()!.isThisGlue);
+        Assert.True(menu.ingredientList[1]!.GetComponent<IngredientInfo>()!.isThisActivator);
         foreach (GameObject? panel in menu.ingredientList)
         {
             Assert.False(panel!.activeSelf);
@@ -152,7 +152,7 @@ public class LookupTests
         Transform types = Buttons(menu, 2, 0);
         for (int t = 1; t <= 5; t++)
         {
-            IngerdientInfo info = types.GetChild(t - 1).GetComponent<IngerdientInfo>()!;
+            IngredientInfo info = types.GetChild(t - 1).GetComponent<IngredientInfo>()!;
             Assert.True(info.isThisSlimeType);
             Assert.Equal(SlimeTuning.ForType(t).meshSpringForce, info.slimeTypeData!.meshSpringForce);
             Assert.Equal(SlimeTuning.ForType(t).inputForce, info.slimeTypeData.inputForce);

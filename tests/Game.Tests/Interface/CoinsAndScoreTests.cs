@@ -5,7 +5,7 @@ namespace Mossvale.Slime.Tests.Interface;
 
 public class CoinsAndScoreTests
 {
-    private const string Coins = CoinWallet.DEFAULT_VIRTUAL_CURENCY;
+    private const string Coins = CoinWallet.DEFAULT_VIRTUAL_CURRENCY;
 
     private static string Label(InterfaceScene s) =>
         s.Game.Scene.scoreManager!.rubyParent!.GetComponent<UIGamePlayCurrency>()!.currencyText!.text;

@@ -31,7 +31,7 @@ public class ScreenFaultTests
         using GameHarness h = MenuKit.Start();
         h.Tap(nameof(UIButton.Settings));
         h.Engine.StepSeconds(0.5f);
-        Transform panel = Path("Canvas/Menu/dashboard/settingsMoreButton/SettingsPanel");
+        Transform panel = Path("Canvas/Menu/dashboard/settingsMenu/SettingsPanel");
         int checkedButtons = 0;
         foreach (Button b in panel.GetComponentsInChildren<Button>())
         {
@@ -54,7 +54,7 @@ public class ScreenFaultTests
         using var s = new ServicesGame();
         Application.urlLauncher = static _ => false;
         s.PressSetting(nameof(UIButton.Like));
-        Rect settings = ScreenRect(Path("Canvas/Menu/dashboard/settingsMoreButton/SettingsPanel"));
+        Rect settings = ScreenRect(Path("Canvas/Menu/dashboard/settingsMenu/SettingsPanel"));
         Assert.True(ServiceNotice.Instance!.notice!.activeInHierarchy);
         Assert.False(ScreenRect(ServiceNotice.Instance.notice.transform).Overlaps(settings), "the notice lies over the settings");
         Assert.Same(UiLook.Icon(UiIcon.Heart), ServiceNotice.Instance.icon!.sprite);

@@ -13,7 +13,7 @@ public class BalloonTests : IDisposable
 
     private SlimeMakingView V => d.View;
 
-    private Animator Anim => V.slimeBalloonObolongAnimator!;
+    private Animator Anim => V.slimeBalloonOblongAnimator!;
 
     [Fact]
     public void A_drag_squeezes_only_past_the_minimum_distance_and_the_balloon_follows_at_its_speed_without_climbing()
@@ -21,7 +21,7 @@ public class BalloonTests : IDisposable
         d.WaitForOblong();
         Vector2 start = d.OblongOnScreen;
         d.H.Press(start);
-        Assert.True(V.isSelectedObolong);
+        Assert.True(V.isSelectedOblong);
         d.H.MoveFinger(start + new Vector2(V.minimumDragDistance * 0.5f, 0f));
         Assert.Equal(0f, Anim.speed);
         Assert.False(V.slimeParticleSystemOblong!.isPlaying);
@@ -35,7 +35,7 @@ public class BalloonTests : IDisposable
         Assert.True(V.slimeParticleSystemOblong.isPlaying);
         Assert.True(SoundManager.Instance!.balloonSqueeze!.isPlaying);
         Assert.True(SoundManager.Instance.balloonSqueeze.loop);
-        Assert.True(Vector3.Distance(before, balloon.position) <= V.obolongDragSpeed * Time.deltaTime + 1e-4f);
+        Assert.True(Vector3.Distance(before, balloon.position) <= V.oblongDragSpeed * Time.deltaTime + 1e-4f);
         for (int i = 0; i < 30; i++) d.H.MoveFinger(far + new Vector2(i % 2 == 0 ? 3f : -3f, 0f));
         Assert.True(Vector3.Distance(before, balloon.position) > 0.5f, "the balloon followed the finger");
         Assert.Equal(height, balloon.position.Y, 3);
@@ -57,7 +57,7 @@ public class BalloonTests : IDisposable
         Assert.Contains("stationary stop sound", d.H.LogLines);
 
         d.H.Lift();
-        Assert.False(V.isSelectedObolong);
+        Assert.False(V.isSelectedOblong);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public class BalloonTests : IDisposable
         d.H.Press(on + new Vector2(-200f, 0f));
         for (int i = 0; i <= 10; i++) d.H.MoveFinger(on + new Vector2(-200f + 20f * i, 0f));
         d.H.MoveFinger(on + new Vector2(60f, 0f));
-        Assert.False(V.isSelectedObolong);
+        Assert.False(V.isSelectedOblong);
         Assert.Equal(0f, Anim.speed);
         d.H.Lift();
     }
@@ -80,8 +80,8 @@ public class BalloonTests : IDisposable
         Vector2 start = d.OblongOnScreen;
         d.H.Press(start);
         int frames = 0;
-        while (V.isSelectedObolong && frames++ < 400) d.H.MoveFinger(start + new Vector2(50f * MathF.Cos(frames * 0.3f), 50f * MathF.Sin(frames * 0.3f)));
-        Assert.False(V.isSelectedObolong);
+        while (V.isSelectedOblong && frames++ < 400) d.H.MoveFinger(start + new Vector2(50f * MathF.Cos(frames * 0.3f), 50f * MathF.Sin(frames * 0.3f)));
+        Assert.False(V.isSelectedOblong);
         Assert.True(Anim.GetCurrentAnimatorStateInfo(0).IsTag("run"));
         // The same finger squeezes no more.
         for (int i = 0; i < 10; i++) d.H.MoveFinger(start + new Vector2(30f * (i % 2), 40f));
@@ -110,9 +110,9 @@ public class BalloonTests : IDisposable
         SqueezeAnimationEvent relay = V.slimeBalloonOblong!.GetComponent<SqueezeAnimationEvent>()!;
         Assert.Equal(V.slimeBalloonInitialPos!.position, relay.initialPos);
         // Back at rest the relay raised "reset" once; flying in again it is clear for the next squeeze.
-        d.Until(() => V.ingredientNumber == 1, "activator");
+        d.Until(() => V.ingredientNumber == MakingStage.Activator, "activator");
         d.WaitForOblong();
-        Assert.False(relay.isinIdelState);
+        Assert.False(relay.isInIdleState);
         Assert.False(Anim.GetBool("reset"));
     }
 
@@ -123,7 +123,7 @@ public class BalloonTests : IDisposable
         d.Tap(4, 5);
         d.TapRound();
         Assert.True(V.isSmallFallingParticleBlasted);
-        Assert.True(V.smallFallingParticelSystem1!.isPlaying);
+        Assert.True(V.smallFallingParticleSystem1!.isPlaying);
         Assert.True(SoundManager.Instance!.balloonPopWithParticle!.isPlaying);
         d.H.Tap(d.RoundOnScreen);
         d.Step(8);

@@ -12,7 +12,7 @@ public class FlowTests : IDisposable
 
     private GameObject PanelOf(int k) => d.Game.Menu.ingredientList[k]!;
 
-    private IngerdientInfo Info(int panel, int choice) => d.Button(panel, choice).GetComponent<IngerdientInfo>()!;
+    private IngredientInfo Info(int panel, int choice) => d.Button(panel, choice).GetComponent<IngredientInfo>()!;
 
     [Fact]
     public void A_making_starts_with_the_glue_panel_sliding_in_and_the_glue_applied_and_the_activator_follows_the_glue_squeeze()
@@ -21,7 +21,7 @@ public class FlowTests : IDisposable
         d = new MakingDriver(beforeBoot: null);
         SlimeMakingView v = d.View;
         SlimeController slimes = d.Game.Slimes;
-        Assert.Equal(0, v.ingredientNumber);
+        Assert.Equal(MakingStage.Glue, v.ingredientNumber);
         Assert.False(GlobalData.isToMixSlime);
         Assert.Empty(v.rippleSlimeObjectList);
         Assert.True(slimes.trayWithBottom!.activeSelf);
@@ -30,7 +30,7 @@ public class FlowTests : IDisposable
         Assert.False(slimes.meshDeformerInput!.enabled);
         Assert.Equal(40f, slimes.meshDeformerInput.force);
         Assert.Equal(slimes.slimeParticleColorForGlue, v.slimeParticleMaterial!.color);
-        Assert.Equal(v.ballonInitalColor, v.slimeBalloonOblongMaterial!.color);
+        Assert.Equal(v.balloonInitialColor, v.slimeBalloonOblongMaterial!.color);
 
         // The glue panel comes in from x 523 to 0, linearly, in 0.3 s.
         Transform glue = PanelOf(0).transform;
@@ -42,13 +42,13 @@ public class FlowTests : IDisposable
         Assert.Contains("ingredient num 0", d.H.LogLines);
 
         d.SqueezeOblong();
-        d.Until(() => v.ingredientNumber == 1 && !Tweens.IsTweening(PanelOf(1).transform), "the activator panel in");
+        d.Until(() => v.ingredientNumber == MakingStage.Activator && !Tweens.IsTweening(PanelOf(1).transform), "the activator panel in");
         Assert.Contains("ingredient num els 1", d.H.LogLines);
         Assert.Contains("type activitor", d.H.LogLines);
         Assert.False(PanelOf(0).activeSelf);
         Assert.Equal(new Vector3(0f, -420f, 0f), PanelOf(0).transform.localPosition);
         Assert.Equal(slimes.slimeParticleColorForActivator, v.slimeParticleMaterial.color);
-        Assert.Equal(v.ballonInitalColor, v.slimeBalloonOblongMaterial.color);
+        Assert.Equal(v.balloonInitialColor, v.slimeBalloonOblongMaterial.color);
     }
 
     [Fact]
@@ -56,12 +56,12 @@ public class FlowTests : IDisposable
     {
         var handler = d.Game.Scene.objects["createSlimePage"].GetComponent<UIButton>()!;
         SlimeController.DeformDataSet record = d.Record;
-        handler.SelectedSlimeIngerdientType(Info(2, 1));
+        handler.SelectedSlimeIngredientType(Info(2, 1));
         d.StepSeconds(0.5f);
-        handler.SelectedSlimeIngerdientType(Info(2, 2));
+        handler.SelectedSlimeIngredientType(Info(2, 2));
         Assert.Equal(1f, record.slimeType);
         d.StepSeconds(0.3f);
-        handler.SelectedSlimeIngerdientType(Info(2, 4));
+        handler.SelectedSlimeIngredientType(Info(2, 4));
         Assert.Equal(4f, record.slimeType);
     }
 
@@ -70,10 +70,10 @@ public class FlowTests : IDisposable
     {
         SlimeMakingView v = d.View;
         d.SqueezeOblong();
-        d.Until(() => v.ingredientNumber == 1, "activator");
+        d.Until(() => v.ingredientNumber == MakingStage.Activator, "activator");
         d.SqueezeOblong();
-        d.Until(() => v.ingredientNumber == 2 && !Tweens.IsTweening(PanelOf(2).transform), "the slime-type panel");
-        IngerdientInfo type = Info(2, 2);
+        d.Until(() => v.ingredientNumber == MakingStage.TypeChoice && !Tweens.IsTweening(PanelOf(2).transform), "the slime-type panel");
+        IngredientInfo type = Info(2, 2);
 
         d.Tap(2, 2);
         Assert.Equal(2f, d.Record.slimeType);
@@ -85,9 +85,9 @@ public class FlowTests : IDisposable
         Assert.Same(type.textureImage!.texture, v.slimeMaterial!.GetTexture("MainTex"));
 
         d.StepSeconds(0.25f);
-        Assert.Equal(2, v.ingredientNumber);
+        Assert.Equal(MakingStage.TypeChoice, v.ingredientNumber);
         d.StepSeconds(0.1f);
-        Assert.Equal(3, v.ingredientNumber);
+        Assert.Equal(MakingStage.TypePour, v.ingredientNumber);
         Assert.True(Tweens.IsTweening(PanelOf(2).transform));
         d.StepSeconds(0.55f);
         Assert.NotEqual(v.slimeBalloonEndPosition!.position, v.slimeBalloonOblong!.transform.position);
@@ -125,8 +125,8 @@ public class FlowTests : IDisposable
         d.Tap(4, 3);
         Assert.Equal("CHOOSE SECOND SPRINKLE", d.Game.Menu.smallFallingText!.text);
         Assert.Equal(1, v.numberOfSmallFalling);
-        Assert.True(v.smallFallingParticelSystem1!.gameObject.activeSelf);
-        Assert.False(v.smallFallingParticelSystem2!.gameObject.activeSelf);
+        Assert.True(v.smallFallingParticleSystem1!.gameObject.activeSelf);
+        Assert.False(v.smallFallingParticleSystem2!.gameObject.activeSelf);
 
         d.TapRound();
         d.Step(3);
@@ -138,13 +138,13 @@ public class FlowTests : IDisposable
         Assert.Equal(Vector3.Zero, sprinkles.localPosition);
         Assert.True(d.Button(4, 7).activeInHierarchy);
         d.Tap(4, 7);
-        Assert.Equal(5, v.ingredientNumber + 1); // the exit routine advances the stage in the next frame
+        Assert.Equal(MakingStage.SecondSprinkle, v.ingredientNumber + 1); // the exit routine advances the stage in the next frame
         d.Step();
-        Assert.Equal(5, v.ingredientNumber);
+        Assert.Equal(MakingStage.SecondSprinkle, v.ingredientNumber);
         Assert.Equal(2, v.numberOfSmallFalling);
         Assert.True(GlobalData.isToMixSlime);
         d.TapRound();
-        d.Until(() => v.ingredientNumber == 6, "the kneading stage");
+        d.Until(() => v.ingredientNumber == MakingStage.Knead, "the kneading stage");
         Assert.Equal(new float[] { 0, 0, 0, 3, 0, 0, 0, 7, 0, 0, 0, 0, 0, 0, 0 }, d.Record.smallFallingList);
         Assert.Equal(3f, d.Record.smallFallingNumber);
         Assert.Equal(7f, d.Record.smallFallingNumber2);
@@ -162,8 +162,8 @@ public class FlowTests : IDisposable
         Assert.True(GlobalData.isToMixSlime);
         Assert.False(v.slime!.activeSelf);
         d.Step();
-        Assert.Equal(5, v.ingredientNumber);
-        d.Until(() => v.ingredientNumber == 6, "the kneading stage", 1f);
+        Assert.Equal(MakingStage.SecondSprinkle, v.ingredientNumber);
+        d.Until(() => v.ingredientNumber == MakingStage.Knead, "the kneading stage", 1f);
         Assert.True(d.Game.Slimes.meshDeformerInput!.enabled);
         Assert.True(d.Game.Slimes.trayWithoutBottom!.activeSelf);
         Assert.Equal(0f, d.Record.smallFallingList[0]);
@@ -184,7 +184,7 @@ public class FlowTests : IDisposable
         d.SqueezeOblong();
         Assert.False(hint.activeSelf);
         Assert.Equal(1, Prefs.GetInt(CONSTANT.TUTORIAL_KEY, 0));
-        d.Until(() => d.View.ingredientNumber == 1, "activator");
+        d.Until(() => d.View.ingredientNumber == MakingStage.Activator, "activator");
         d.StepSeconds(1f);
         Assert.False(hint.activeSelf);
     }

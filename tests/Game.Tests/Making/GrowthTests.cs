@@ -18,9 +18,9 @@ public class GrowthTests : IDisposable
     private GameObject TrayFloor => V.tray!.transform.Find("TrayFloor")!.gameObject;
 
     /// <summary>Makes one layer per stage the way the stream's first hit of that stage does.</summary>
-    private void PourLayers(params int[] stages)
+    private void PourLayers(params MakingStage[] stages)
     {
-        foreach (int stage in stages)
+        foreach (MakingStage stage in stages)
         {
             V.ingredientNumber = stage;
             Stream.Hit(TrayFloor);
@@ -31,7 +31,7 @@ public class GrowthTests : IDisposable
     [Fact]
     public void Four_layers_lie_on_slots_5_4_3_1_lifted_by_their_age_and_the_later_slot_tween_prevails()
     {
-        PourLayers(0, 1, 3, 4);
+        PourLayers(MakingStage.Glue, MakingStage.Activator, MakingStage.TypePour, MakingStage.Dye);
         List<GameObject> layers = V.rippleSlimeObjectList;
         Assert.Equal(4, layers.Count);
         int[] slots = { 5, 4, 3, 1 };
@@ -42,7 +42,7 @@ public class GrowthTests : IDisposable
         }
 
         // Keep the dye pouring: every layer grows to its final slot's size.
-        V.ingredientNumber = 4;
+        V.ingredientNumber = MakingStage.Dye;
         for (int f = 0; f < 60 * 4; f++)
         {
             Stream.Hit(TrayFloor);
@@ -62,7 +62,7 @@ public class GrowthTests : IDisposable
     [Fact]
     public void A_burst_ends_0_1_to_0_2_s_after_the_last_hit_and_every_tween_then_slows_to_a_stop_in_0_2_s()
     {
-        V.ingredientNumber = 0;
+        V.ingredientNumber = MakingStage.Glue;
         Stream.Hit(TrayFloor);
         Transform layer = V.rippleSlimeObjectList[0].transform;
         for (int f = 0; f < 30; f++)
@@ -99,7 +99,7 @@ public class GrowthTests : IDisposable
     [Fact]
     public void A_new_burst_cancels_the_fade_of_the_last_one()
     {
-        V.ingredientNumber = 0;
+        V.ingredientNumber = MakingStage.Glue;
         Stream.Hit(TrayFloor);
         Transform layer = V.rippleSlimeObjectList[0].transform;
         d.StepSeconds(0.2f); // the burst ends, the fade begins
@@ -117,7 +117,7 @@ public class GrowthTests : IDisposable
     [Fact]
     public void Leaving_the_making_page_or_reloading_mid_fade_gives_every_tween_its_speed_back()
     {
-        V.ingredientNumber = 0;
+        V.ingredientNumber = MakingStage.Glue;
         Stream.Hit(TrayFloor);
         d.StepSeconds(0.2f);
         d.Step();
@@ -140,14 +140,14 @@ public class GrowthTests : IDisposable
     [Fact]
     public void A_stream_switched_off_mid_check_starts_afresh_when_it_is_on_again()
     {
-        V.ingredientNumber = 0;
+        V.ingredientNumber = MakingStage.Glue;
         Stream.Hit(TrayFloor);
         d.Step();
         Stream.gameObject.SetActive(false);
         d.StepSeconds(0.5f);
         Stream.gameObject.SetActive(true);
         Assert.False(Stream.hasStartChecking);
-        V.ingredientNumber = 1;
+        V.ingredientNumber = MakingStage.Activator;
         Stream.Hit(TrayFloor);
         Assert.Equal(2, V.rippleSlimeObjectList.Count);
     }
@@ -179,27 +179,27 @@ public class GrowthTests : IDisposable
     {
         d.PourToSprinkles(type: 2, dye: 3);
         d.NoSprinkles();
-        d.Until(() => V.ingredientNumber == 6, "kneading");
+        d.Until(() => V.ingredientNumber == MakingStage.Knead, "kneading");
         GameObject newest = V.rippleSlimeObjectList[^1];
 
         Vector2 c = d.TrayOnScreen;
         d.H.Press(c);
         d.StepSeconds(1f);
-        Assert.Equal(0f, V.timeElaps);
+        Assert.Equal(0f, V.timeElapsed);
         d.H.Lift();
 
         d.Knead(13.9f);
-        Assert.Equal(6, V.ingredientNumber);
+        Assert.Equal(MakingStage.Knead, V.ingredientNumber);
         Assert.InRange(d.Game.Menu.mixStageFillImage!.fillAmount, 0.97f, 0.9999f);
         d.Knead(0.5f);
-        Assert.Equal(7, V.ingredientNumber);
+        Assert.Equal(MakingStage.Done, V.ingredientNumber);
         Assert.Single(d.HandedOver);
 
         Material look = V.slimeMakingMaterial!;
         Assert.Same(newest.GetComponentInChildren<MeshRenderer>()!.material, look);
         Assert.Equal(0.35f, d.Game.Slimes.DirectionalLight!.intensity, 3);
         Assert.Equal(1f, look.GetFloat("smoothness"), 3);
-        Assert.Equal(0.23f, look.GetFloat("metalic"), 3);
+        Assert.Equal(0.23f, look.GetFloat("metallic"), 3);
         Assert.Equal(0f, look.GetFloat("blendPower"), 3);
         Assert.True(Vector3.Distance(V.slimePositions[6].localScale, newest.transform.localScale) < 1e-3f);
         MeshDeformer tray = V.slime!.GetComponent<MeshDeformer>()!;

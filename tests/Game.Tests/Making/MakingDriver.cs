@@ -130,14 +130,14 @@ internal sealed class MakingDriver : IDisposable
         H.Press(start);
         NoteSounds();
         int frames = 0;
-        int stage = View.ingredientNumber;
+        MakingStage stage = View.ingredientNumber;
         while (frames < maxSeconds * 60f)
         {
             frames++;
             float a = frames * 0.25f;
             H.MoveFinger(start + new Vector2(40f * MathF.Cos(a), 40f * MathF.Sin(a)));
             NoteSounds();
-            if (!View.isSelectedObolong && frames > 2) break;
+            if (!View.isSelectedOblong && frames > 2) break;
         }
         H.Lift();
         NoteSounds();
@@ -179,7 +179,7 @@ internal sealed class MakingDriver : IDisposable
     public void PourToSprinkles(int type, int dye)
     {
         SqueezeOblong();
-        Until(() => View.ingredientNumber == 1, "the activator stage");
+        Until(() => View.ingredientNumber == MakingStage.Activator, "the activator stage");
         SqueezeOblong();
         WaitForPanel(2);
         Tap(2, type);

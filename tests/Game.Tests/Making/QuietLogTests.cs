@@ -22,7 +22,7 @@ public class QuietLogTests
         Log.Info("quiet from here");
         d.PourToSprinkles(type: 2, dye: 3);
         d.NoSprinkles();
-        d.Until(() => d.View.ingredientNumber == 6, "the kneading stage");
+        d.Until(() => d.View.ingredientNumber == MakingStage.Knead, "the kneading stage");
         d.Knead(14.5f);
         Assert.Single(d.HandedOver);
         d.Game.Tap("PlayCurrentMadeSlime");

@@ -49,7 +49,7 @@ public class RelayTests : IDisposable
             relay.initialPos = Vector3.Zero;
         });
         h.Step(3);
-        Assert.True(relay!.isinIdelState);
+        Assert.True(relay!.isInIdleState);
         Assert.True(anim!.GetBool("reset"));
         anim.SetBool("reset", false);
         h.Step(10);
@@ -57,7 +57,7 @@ public class RelayTests : IDisposable
 
         relay.transform.position = new Vector3(2f, 0f, 0f);
         h.Step();
-        Assert.False(relay.isinIdelState);
+        Assert.False(relay.isInIdleState);
         relay.transform.position = Vector3.Zero;
         h.Step();
         Assert.True(anim.GetBool("reset"));
@@ -88,8 +88,8 @@ public class RelayTests : IDisposable
             slimes.rightJarParticleSystem = System("Right", null, 1f);
             slimes.leftJarParticleSystem.main.loop = true;
             slimes.rightJarParticleSystem.main.loop = true;
-            slimes.leftJarIntenalMaterial = new Material("lit");
-            slimes.leftJarIntenalMaterial.SetFloat("_subtract", 2.1f);
+            slimes.leftJarInternalMaterial = new Material("lit");
+            slimes.leftJarInternalMaterial.SetFloat("_subtract", 2.1f);
             var jarObject = new GameObject("Jar");
             Animator anim = jarObject.AddComponent<Animator>();
             jar = jarObject.AddComponent<SlimeAnimationEvents>();
@@ -103,7 +103,7 @@ public class RelayTests : IDisposable
         Assert.True(slimes!.leftJarParticleSystem!.isPlaying);
         Assert.True(slimes.rightJarParticleSystem!.isPlaying);
         h.StepSeconds(1f);
-        Assert.InRange(slimes.leftJarIntenalMaterial!.GetFloat("_subtract"), 1.5f, 2.09f);
+        Assert.InRange(slimes.leftJarInternalMaterial!.GetFloat("_subtract"), 1.5f, 2.09f);
         jar.OnDropEnds();
         Assert.Equal(1f, jar.anim.speed);
         Assert.False(slimes.leftJarParticleSystem.isPlaying);

@@ -19,7 +19,7 @@ public class TeachingTests : IDisposable
 
     private SlimeMakingView V => d.View;
 
-    private Animator Anim => V.slimeBalloonObolongAnimator!;
+    private Animator Anim => V.slimeBalloonOblongAnimator!;
 
     /// <summary>Presses the waiting oblong balloon and circles the finger on it for a number of frames, the finger left down.</summary>
     private void CircleOnBalloon(int frames)
@@ -43,8 +43,8 @@ public class TeachingTests : IDisposable
         // Half the squeeze: the bar is about half full; the whole squeeze fills it before the step goes.
         CircleOnBalloon((int)(BalloonAnimation.SqueezeSeconds * 60f * 0.5f));
         Assert.InRange(bar.fillAmount, 0.3f, 0.7f);
-        int stage = V.ingredientNumber;
-        for (int i = 0; i < 400 && V.isSelectedObolong; i++) d.H.MoveFinger(d.OblongOnScreen + new Vector2(i % 2 == 0 ? 30f : -30f, 0f));
+        MakingStage stage = V.ingredientNumber;
+        for (int i = 0; i < 400 && V.isSelectedOblong; i++) d.H.MoveFinger(d.OblongOnScreen + new Vector2(i % 2 == 0 ? 30f : -30f, 0f));
         d.H.Lift();
         Assert.True(bar.fillAmount >= 0.95f, $"{step}: the bar ends at {bar.fillAmount}");
         Assert.Equal(stage, V.ingredientNumber);
@@ -54,7 +54,7 @@ public class TeachingTests : IDisposable
     public void Every_pour_says_how_to_squeeze_and_has_a_bar_that_fills_as_the_balloon_empties()
     {
         AssertPourTaught("the glue");
-        d.Until(() => V.ingredientNumber == 1, "the activator stage");
+        d.Until(() => V.ingredientNumber == MakingStage.Activator, "the activator stage");
         AssertPourTaught("the activator");
         d.WaitForPanel(2);
         d.Tap(2, 3);
@@ -68,7 +68,7 @@ public class TeachingTests : IDisposable
     public void The_pour_board_shows_the_ingredient_being_poured_its_picture_and_its_bar_and_fills_its_space()
     {
         d.SqueezeOblong();
-        d.Until(() => V.ingredientNumber == 1, "the activator stage");
+        d.Until(() => V.ingredientNumber == MakingStage.Activator, "the activator stage");
         d.SqueezeOblong();
         d.WaitForPanel(2);
         foreach ((int panel, int choice, string name) in new[] { (2, 6, "GALAXY GLITTER"), (3, 5, "GRAPE SODA") })
@@ -165,7 +165,7 @@ public class TeachingTests : IDisposable
         d.PourToSprinkles(type: 2, dye: 3);
         d.Tap(4, 0);
         d.StepSeconds(1f);
-        Assert.Equal(SlimeMakingView.DyeStage, V.ingredientNumber);
+        Assert.Equal(MakingStage.Dye, V.ingredientNumber);
         Assert.False(GlobalData.isToMixSlime, "the kneading began at the first choice");
         Assert.Equal("CHOOSE SECOND SPRINKLE", d.Game.Menu.smallFallingText!.text);
         d.WaitForPanel(4);
@@ -173,7 +173,7 @@ public class TeachingTests : IDisposable
 
         d.Tap(4, second);
         if (second != 0) d.TapRound();
-        d.Until(() => V.ingredientNumber == SlimeMakingView.KneadStage, "the kneading stage");
+        d.Until(() => V.ingredientNumber == MakingStage.Knead, "the kneading stage");
         d.Knead(14.5f);
         SlimeController.DeformDataSet made = Assert.Single(d.HandedOver);
         Assert.Equal((float)second, made.smallFallingNumber);
@@ -192,7 +192,7 @@ public class TeachingTests : IDisposable
         d.TapRound();
         d.Until(() => !V.isPauseInput, "the burst");
         d.Tap(4, 0);
-        d.Until(() => V.ingredientNumber == SlimeMakingView.KneadStage, "the kneading stage");
+        d.Until(() => V.ingredientNumber == MakingStage.Knead, "the kneading stage");
         d.Knead(14.5f);
         d.StepSeconds(1f);
 

@@ -14,10 +14,10 @@ public class WholeMakingTests : IDisposable
     public void A_slime_is_made_from_glue_to_kneading_and_handed_over_with_its_type_dye_and_both_sprinkles()
     {
         SlimeMakingView v = d.View;
-        Assert.Equal(0, v.ingredientNumber);
+        Assert.Equal(MakingStage.Glue, v.ingredientNumber);
 
         d.PourToSprinkles(type: 3, dye: 5);
-        Assert.Equal(4, v.ingredientNumber);
+        Assert.Equal(MakingStage.Dye, v.ingredientNumber);
         Assert.Equal(4, v.rippleSlimeObjectList.Count);
         Assert.NotNull(v.rippleSlimeObjectList[3].GetComponentInChildren<MeshDeformer>());
 
@@ -26,11 +26,11 @@ public class WholeMakingTests : IDisposable
         d.Until(() => !v.isPauseInput, "the first sprinkle burst");
         d.Tap(4, 7);
         d.TapRound();
-        d.Until(() => v.ingredientNumber == 6, "the kneading stage");
+        d.Until(() => v.ingredientNumber == MakingStage.Knead, "the kneading stage");
         Assert.True(GlobalData.isToMixSlime);
 
         d.Knead(14.5f);
-        Assert.Equal(7, v.ingredientNumber);
+        Assert.Equal(MakingStage.Done, v.ingredientNumber);
 
         SlimeController.DeformDataSet made = Assert.Single(d.HandedOver);
         SlimeController.DeformDataSet tuning = SlimeTuning.ForType(3);
@@ -65,7 +65,7 @@ public class WholeMakingTests : IDisposable
     {
         SlimeMakingView v = d.View;
         d.SqueezeOblong();
-        d.Until(() => v.ingredientNumber == 1, "activator");
+        d.Until(() => v.ingredientNumber == MakingStage.Activator, "activator");
         d.SqueezeOblong();
         d.WaitForPanel(2);
         d.Tap(2, 1);
@@ -87,7 +87,7 @@ public class WholeMakingTests : IDisposable
         Assert.True(dye.transform.childCount > 5, "the sprinkles sit on the made-up dye layer");
 
         d.Tap(4, 0);
-        d.Until(() => v.ingredientNumber == 6, "kneading");
+        d.Until(() => v.ingredientNumber == MakingStage.Knead, "kneading");
         d.Knead(14.5f);
         SlimeController.DeformDataSet made = Assert.Single(d.HandedOver);
         Assert.Equal(2f, made.colorTypeNumber);

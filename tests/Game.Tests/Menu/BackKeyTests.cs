@@ -48,7 +48,7 @@ public class BackKeyTests
         h.Engine.StepSeconds(after);
         h.Tap(button);
         h.Engine.StepSeconds(0.5f);
-        GameObject page = button == nameof(UIButton.GotoGallery) ? h.Menu.presetedSlimeGallery! : h.Menu.mySlimes!;
+        GameObject page = button == nameof(UIButton.GotoGallery) ? h.Menu.presetSlimeGallery! : h.Menu.mySlimes!;
         Assert.True(page.activeInHierarchy, $"the tap on {button} {after} s after NO was lost");
         Assert.False(Application.isQuitRequested);
         Assert.False(PopUp.Instance!.IsOpen());
@@ -147,7 +147,7 @@ public class BackKeyTests
         bool dashboard = menu.dashboard!.activeInHierarchy;
         switch (screen)
         {
-            case Screen.Settings: Assert.True(dashboard && !menu.settingsMoreButton!.activeSelf, "the settings sub-menu is still open"); break;
+            case Screen.Settings: Assert.True(dashboard && !menu.settingsMenu!.activeSelf, "the settings sub-menu is still open"); break;
             case Screen.MakeOrMix: Assert.True(dashboard && !Blocks(menu.createOrMixSlimePopUp), "the make-or-mix choice is still open"); break;
             case Screen.JarPopUp:
                 Assert.True(menu.mySlimes!.activeInHierarchy && !Blocks(menu.slimePopUp), "the jar's pop-up is still open, or the shelves went with it");

@@ -8,22 +8,22 @@ public class ButtonTests
 {
     private static UIButton Buttons(GameHarness h) => h.Menu.GetComponent<UIButton>()!;
 
-    private static IngerdientInfo Dye(GameHarness h, int d) => h.Menu.DyeButtons!.GetChild(d - 1).GetComponent<IngerdientInfo>()!;
+    private static IngredientInfo Dye(GameHarness h, int d) => h.Menu.DyeButtons!.GetChild(d - 1).GetComponent<IngredientInfo>()!;
 
     [Fact]
     public void An_ingredient_press_within_0_7_s_of_the_last_one_is_ignored_and_one_after_it_counts()
     {
         using GameHarness h = MenuKit.Start();
         UIButton b = Buttons(h);
-        b.SelectedSlimeIngerdientType(Dye(h, 1));
+        b.SelectedSlimeIngredientType(Dye(h, 1));
         Assert.True(b.IsIngredientLocked);
 
         h.Engine.StepSeconds(0.5f);
-        b.SelectedSlimeIngerdientType(Dye(h, 2)); // ignored: it would hold the lock until 1.2 s
+        b.SelectedSlimeIngredientType(Dye(h, 2)); // ignored: it would hold the lock until 1.2 s
         h.Engine.StepSeconds(0.3f);
         Assert.False(b.IsIngredientLocked, "the first press's lock ends at 0.7 s");
 
-        b.SelectedSlimeIngerdientType(Dye(h, 3));
+        b.SelectedSlimeIngredientType(Dye(h, 3));
         Assert.True(b.IsIngredientLocked);
 
         // Hidden during the pause, the lock's routine stops; shown again, the button takes presses.
@@ -94,9 +94,9 @@ public class ButtonTests
         using GameHarness h = MenuKit.Start();
         UIButton b = Buttons(h);
         b.GiveCoin();
-        Assert.Equal(UIButton.CoinReward, CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURENCY));
+        Assert.Equal(UIButton.CoinReward, CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURRENCY));
         b.FreeGift();
-        Assert.Equal(2 * UIButton.CoinReward, CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURENCY));
+        Assert.Equal(2 * UIButton.CoinReward, CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURRENCY));
         Assert.StartsWith(UIButton.CoinReward + " ", UIButton.CoinRewardText, StringComparison.Ordinal);
         Assert.Contains(AnalyticsService.FREE_GIFT_TAKEN, Services.AnalyticsEvents.Reported());
         Assert.Equal("100", UIGamePlayCurrency.Instance!.currencyText!.text);
@@ -113,7 +113,7 @@ public class ButtonTests
         Assert.True(over.gameObject.activeInHierarchy);
 
         over.freeGift!.GetComponent<Button>()!.onClick.Invoke();
-        Assert.Equal(UIButton.CoinReward, CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURENCY));
+        Assert.Equal(UIButton.CoinReward, CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURRENCY));
         Assert.False(over.freeGift.activeSelf);
         over.watchAd!.SetActive(true);
         over.watchAd.GetComponent<Button>()!.onClick.Invoke();
@@ -152,7 +152,7 @@ public class ButtonTests
 
     [Theory]
     [InlineData(nameof(UIButton.GotoMySlimes), nameof(UIMenu.mySlimes))]
-    [InlineData(nameof(UIButton.GotoGallery), nameof(UIMenu.presetedSlimeGallery))]
+    [InlineData(nameof(UIButton.GotoGallery), nameof(UIMenu.presetSlimeGallery))]
     [InlineData(nameof(UIButton.GotoMixSlimes), nameof(UIMenu.mySlimes))]
     [InlineData(nameof(UIButton.ShowMakeOrMixSlimePopUp), nameof(UIMenu.createOrMixSlimePopUp))]
     public void Each_dashboard_button_opens_its_page_with_a_click(string button, string page)
@@ -171,7 +171,7 @@ public class ButtonTests
         using GameHarness h = MenuKit.Start();
         h.Tap(nameof(UIButton.GotoGallery));
         h.Engine.StepSeconds(0.5f);
-        PresetGallery gallery = h.Menu.presetedSlimeGallery!.GetComponent<PresetGallery>()!;
+        PresetGallery gallery = h.Menu.presetSlimeGallery!.GetComponent<PresetGallery>()!;
         Assert.Equal(PresetSlimes.Count, gallery.jars.Count);
         Assert.All(gallery.jars, j => Assert.NotNull(j.jarSlimeMat));
         Assert.Equal(PresetSlimes.NameOf(1), gallery.slimeName!.text);
@@ -182,7 +182,7 @@ public class ButtonTests
         Assert.Equal(PresetSlimes.NameOf(3), gallery.slimeName.text);
 
         h.Tap(nameof(PresetGallery.PlayWithCurrentSlime));
-        Assert.False(h.Menu.presetedSlimeGallery.activeSelf);
+        Assert.False(h.Menu.presetSlimeGallery.activeSelf);
         Assert.Equal(PresetSlimes.Create(3).color, h.Slimes.slimeMakingView!.slimeMaterial!.GetColor("MainColor"));
         Assert.True(GlobalData.isLoading);
     }

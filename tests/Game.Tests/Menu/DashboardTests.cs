@@ -14,14 +14,14 @@ public class DashboardTests
         UIMenu menu = h.Menu;
         Assert.True(menu.dashboard!.activeInHierarchy);
         Assert.False(menu.mySlimes!.activeSelf);
-        Assert.False(menu.presetedSlimeGallery!.activeSelf);
+        Assert.False(menu.presetSlimeGallery!.activeSelf);
         Assert.False(menu.bigSlimePanel!.activeSelf);
         Assert.False(h.Slimes.largeSlime!.activeSelf);
         Assert.False(menu.mix2SlimeButton!.interactable);
-        Assert.False(menu.settingsMoreButton!.activeSelf);
+        Assert.False(menu.settingsMenu!.activeSelf);
         Assert.Equal(UIMenu.DashboardLightIntensity, h.Slimes.DirectionalLight!.intensity);
         // The sound button waits on the hidden sub-menu with the sound-on picture it was built with.
-        Image soundIcon = Scene.FindByPath("Canvas/Menu/dashboard/settingsMoreButton/SettingsPanel/ToggleSound/Icon")!.GetComponent<Image>()!;
+        Image soundIcon = Scene.FindByPath("Canvas/Menu/dashboard/settingsMenu/SettingsPanel/ToggleSound/Icon")!.GetComponent<Image>()!;
         Assert.Equal(UiLook.Icon(UiIcon.SoundOn), soundIcon.sprite);
         Assert.False(File.Exists(h.SavePath)); // the start returns to the dashboard without saving
 
@@ -50,7 +50,7 @@ public class DashboardTests
         h.Engine.Step();
 
         List<SlimeInfo> jars = MenuKit.Jars(h);
-        Vector3 start = h.Menu.tmpLastJarPositionInDahsboard!.localPosition;
+        Vector3 start = h.Menu.tmpLastJarPositionInDashboard!.localPosition;
         Vector3[] offsets = jars.Select(j => j.transform.localPosition - start).ToArray();
         Assert.Equal(new[] { new Vector3(0f, 0f, 0f), new Vector3(117f, 0f, 0f), new Vector3(234f, 0f, 0f), new Vector3(0f, -181.4f, 0f) }, offsets);
         Assert.Equal(new[] { "Jar_1", "Jar_2", "Jar_3", "Jar_4" }, jars.Select(j => j.gameObject.name));
@@ -138,7 +138,7 @@ public class DashboardTests
     public void The_settings_button_opens_and_closes_its_sub_menu_and_a_tap_elsewhere_closes_it()
     {
         using GameHarness h = MenuKit.Start();
-        GameObject more = h.Menu.settingsMoreButton!;
+        GameObject more = h.Menu.settingsMenu!;
         h.Tap(nameof(UIButton.Settings));
         Assert.True(more.activeSelf);
         h.Tap(nameof(UIButton.Settings));

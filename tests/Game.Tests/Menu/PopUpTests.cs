@@ -36,9 +36,9 @@ public class PopUpTests
             nameof(UIMenu.notEnoughSlimePopUpPanel) => new Case(m.notEnoughSlimePopUpPanel!, m.GoToMixMultipleSlimePage, new Vector3(0, -750, 0), Vector3.Zero, 0.2f, 0.2f,
                 m.CloseNotEnoughSlimePopUp, new Vector3(0, -750, 0), 0.15f, false),
             nameof(UIMenu.slimePopUp) => new Case(m.slimePopUp!, () => m.OpenSlimeDefaultPopUp(h.Slimes.slimeInteractDataSet[0]), new Vector3(0, -750, 0), Vector3.Zero, 0.23f, 0.1f,
-                m.ClosePopUP, new Vector3(0, -911, 0), 0.1f, true),
+                m.ClosePopUp, new Vector3(0, -911, 0), 0.1f, true),
             nameof(UIMenu.slimeCreatePopUp) => new Case(m.slimeCreatePopUp!, m.OpenSlimeCreatePopUp, new Vector3(0, -911, 0), new Vector3(0, -70, 0), 0.21f, 0.1f,
-                m.ClosePopUP, new Vector3(0, -911, 0), 0.1f, true),
+                m.ClosePopUp, new Vector3(0, -911, 0), 0.1f, true),
             _ => new Case(m.mixCompletePanel!, m.OpenUpMixCompletePanel, new Vector3(0, -900, 0), new Vector3(0, -20, 0), 0.23f, 0.1f,
                 () => m.GoToDashBoard(false), new Vector3(0, -900, 0), 0.1f, true),
         };

@@ -21,7 +21,7 @@ public class SelectionTests
         Assert.True(menu.isToSelectMultipleSlimeToMix);
         Assert.True(menu.mySlimes!.activeInHierarchy);
         Assert.False(menu.dashboard!.activeSelf || menu.bottomSlimePanel!.activeSelf);
-        Assert.False(menu.createNewSlimeButton!.activeSelf || menu.mixMultipleSlimeGameobject!.activeSelf);
+        Assert.False(menu.createNewSlimeButton!.activeSelf || menu.mixMultipleSlimeGameObject!.activeSelf);
         Assert.False(menu.notEnoughSlimePopUpPanel!.activeSelf);
     }
 
@@ -77,7 +77,7 @@ public class SelectionTests
 
         // Back on the shelves, the bottom bar has its make and mix buttons again.
         h.Tap(nameof(UIButton.GotoMySlimes));
-        Assert.True(menu.createNewSlimeButton!.activeInHierarchy && menu.mixMultipleSlimeGameobject!.activeInHierarchy);
+        Assert.True(menu.createNewSlimeButton!.activeInHierarchy && menu.mixMultipleSlimeGameObject!.activeInHierarchy);
     }
 
     [Theory]

@@ -43,7 +43,7 @@ public class WayBackTests
         using var d = new MakingDriver();
         GameLaunch.makingPage = false; // the reload lands on the dashboard, as for a player who came from it
         d.SqueezeOblong();
-        d.Until(() => d.View.ingredientNumber == 1, "the activator stage");
+        d.Until(() => d.View.ingredientNumber == MakingStage.Activator, "the activator stage");
         d.SqueezeOblong(maxSeconds: 0.5f); // the activator balloon is still being squeezed
         d.Game.Tap("Canvas/CreateSlimePage/" + nameof(UIButton.Home));
         AssertAsked(d.H, d.Game.Menu.createSlimePage!, UIMenu.LeaveMakingQuestion);
@@ -52,9 +52,9 @@ public class WayBackTests
         d.Game.Tap(Question + "/Buttons/Cancel");
         d.StepSeconds(1f);
         Assert.False(PopUp.Instance!.IsOpen());
-        Assert.Equal(1, d.View.ingredientNumber);
+        Assert.Equal(MakingStage.Activator, d.View.ingredientNumber);
         d.SqueezeOblong(waitOverTray: false);
-        d.Until(() => d.View.ingredientNumber == 2, "the slime type stage");
+        d.Until(() => d.View.ingredientNumber == MakingStage.TypeChoice, "the slime type stage");
 
         // YES: home.
         d.Game.Tap("Canvas/CreateSlimePage/" + nameof(UIButton.Home));
@@ -72,14 +72,14 @@ public class WayBackTests
         d.StepSeconds(1f);
         d.Game.Tap(nameof(UIButton.CreateSlime));
         d.StepSeconds(0.5f);
-        Assert.Equal(0, d.View.ingredientNumber);
+        Assert.Equal(MakingStage.Glue, d.View.ingredientNumber);
         d.PourToSprinkles(type: 2, dye: 4);
         d.Tap(4, 1);
         d.TapRound();
         d.Until(() => !d.View.isPauseInput, "the first sprinkle burst");
         d.Tap(4, 6);
         d.TapRound();
-        d.Until(() => d.View.ingredientNumber == 6, "the kneading stage");
+        d.Until(() => d.View.ingredientNumber == MakingStage.Knead, "the kneading stage");
         d.Knead(14.5f);
         SlimeController.DeformDataSet made = Assert.Single(d.HandedOver);
         Assert.Equal((2f, 4f), (made.slimeType, made.colorTypeNumber));

@@ -61,7 +61,7 @@ public class WheelAndKeyTests
         using GameHarness h = MenuKit.Start();
         h.Tap(nameof(UIButton.GotoGallery));
         h.Engine.StepSeconds(0.5f);
-        PresetGallery gallery = h.Menu.presetedSlimeGallery!.GetComponent<PresetGallery>()!;
+        PresetGallery gallery = h.Menu.presetSlimeGallery!.GetComponent<PresetGallery>()!;
         var row = new Vector2(270f, 530f);
         var playButton = new Vector2(270f, 150f);
 

@@ -17,7 +17,7 @@ public class KneadingTests : IDisposable
 
     public void Dispose() => d.Dispose();
 
-    private float T => d.Making.timelapsForMixMultipleSlime;
+    private float T => d.Making.timeLapseForMixMultipleSlime;
 
     [Fact]
     public void Only_a_moving_finger_counts_and_the_bar_shows_how_far_the_kneading_has_come()
@@ -77,7 +77,7 @@ public class KneadingTests : IDisposable
     [Fact]
     public void At_18_s_the_mixed_slime_is_made_once_the_fingers_are_let_go_and_further_kneading_makes_no_other()
     {
-        d.Making.timelapsForMixMultipleSlime = 17.5f;
+        d.Making.timeLapseForMixMultipleSlime = 17.5f;
         d.Knead(0.4f, lift: false);
         Assert.Empty(d.Mixed);
         d.Knead(0.2f, lift: false);
@@ -100,7 +100,7 @@ public class KneadingTests : IDisposable
                 d.H.MoveFinger(c + new Vector2(60f * MathF.Cos(frame * 0.2f), 30f * MathF.Sin(frame * 0.2f)));
         }
         Knead(120);
-        d.Making.timelapsForMixMultipleSlime = 8.2f; // the bands and the blend both change in every frame below
+        d.Making.timeLapseForMixMultipleSlime = 8.2f; // the bands and the blend both change in every frame below
         Assert.Equal(0, Allocations.Least(() => Knead(40)));
         Assert.InRange(T, 8.8f, 10.3f);
     }

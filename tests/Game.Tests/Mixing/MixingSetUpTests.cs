@@ -24,7 +24,7 @@ public class MixingSetUpTests : IDisposable
     {
         DeformDataSet a = MixingDriver.Basic(3, 2), b = MixingDriver.Basic(1, 5);
         SlimeController s = d.Slimes;
-        d.Making.timelapsForMixMultipleSlime = 7f;
+        d.Making.timeLapseForMixMultipleSlime = 7f;
         d.Game.Menu.mixMultipleSlimeFillImage!.fillAmount = 0.4f;
         SlimeInfo[] jars = d.Pick(a, b);
 
@@ -32,12 +32,12 @@ public class MixingSetUpTests : IDisposable
         Assert.False(s.slime!.activeSelf);
         Assert.True(s.mixingSlime!.activeSelf);
         Assert.False(s.trayWithBottom!.activeSelf);
-        Assert.Equal(0f, d.Making.timelapsForMixMultipleSlime);
+        Assert.Equal(0f, d.Making.timeLapseForMixMultipleSlime);
         Assert.Equal(0f, d.Game.Menu.mixMultipleSlimeFillImage.fillAmount);
         MeshDeformerInput input = s.meshDeformerInput!;
         Assert.Equal((100f, 1f, 2f), (input.force, input.power, input.forceOffset));
         Assert.True(input.enabled);
-        Assert.Same(d.MixingBody, input.currentMeshDefiromer);
+        Assert.Same(d.MixingBody, input.currentMeshDeformer);
         Assert.True(GlobalData.isLoading);
         Assert.True(s.loadingScreen!.activeSelf);
         Assert.Equal(jars, s.mixingSlimeInfo);
@@ -58,7 +58,7 @@ public class MixingSetUpTests : IDisposable
         Assert.False(GlobalData.isLoading);
         Assert.False(s.loadingScreen.activeSelf);
         Assert.Contains(MixingTable.PourLine, d.H.LogLines);
-        Assert.Equal("Pour", s.leftJarAnimatior!.GetCurrentAnimatorStateInfo(0).name);
+        Assert.Equal("Pour", s.leftJarAnimator!.GetCurrentAnimatorStateInfo(0).name);
         Assert.Equal("Pour", s.rightJarAnimator!.GetCurrentAnimatorStateInfo(0).name);
         Assert.Same(a, d.View.dataForSlime1);
         Assert.Same(b, d.View.dataForSlime2);
@@ -101,7 +101,7 @@ public class MixingSetUpTests : IDisposable
         MeshDeformer body = d.MixingBody;
         // Slot 3 (spacing 37) from the first parent, slot 5 (spacing 43) from the second; slot 9 is beyond 6.
         Assert.Equal(43, body.gapDis);
-        GameObject?[] placed = body.smallobjcetList;
+        GameObject?[] placed = body.smallObjectList;
         for (int j = 0; j < placed.Length; j++)
             Assert.Equal(j % 37 == 0 || j % 43 == 0, placed[body.SprinkleVertex(j)] is not null);
         Assert.All(placed.Where(p => p is not null), p => Assert.Same(d.MixingSlime.transform, p!.transform.parent));
@@ -109,8 +109,8 @@ public class MixingSetUpTests : IDisposable
         // A second mixing starts the sprinkles afresh.
         d.Pick(MixingDriver.Basic(1, 2), MixingDriver.Basic(2, 5, 4));
         Assert.Equal(41, body.gapDis);
-        Assert.Equal(placed.Length, body.smallobjcetList.Length);
-        for (int j = 0; j < placed.Length; j++) Assert.Equal(j % 41 == 0, body.smallobjcetList[body.SprinkleVertex(j)] is not null);
+        Assert.Equal(placed.Length, body.smallObjectList.Length);
+        for (int j = 0; j < placed.Length; j++) Assert.Equal(j % 41 == 0, body.smallObjectList[body.SprinkleVertex(j)] is not null);
         d.Step();
         Assert.DoesNotContain(placed, p => p is not null && p.IsAlive);
     }
@@ -172,12 +172,12 @@ public class MixingSetUpTests : IDisposable
         SlimeController s = d.Slimes;
         d.Game.Scene.objects["MixingTable"].SetActive(true);
         d.Step();
-        s.leftJarIntenalMaterial!.SetFloat("_subtract", 1.5f);
+        s.leftJarInternalMaterial!.SetFloat("_subtract", 1.5f);
         s.AnimateTheJarMovementToDropSlime();
-        Assert.Equal(SlimeController.JarFullLevel, s.leftJarIntenalMaterial.GetFloat("_subtract"));
-        Assert.Equal(SlimeController.JarFullLevel, s.rightJarIntenalMaterial!.GetFloat("_subtract"));
+        Assert.Equal(SlimeController.JarFullLevel, s.leftJarInternalMaterial.GetFloat("_subtract"));
+        Assert.Equal(SlimeController.JarFullLevel, s.rightJarInternalMaterial!.GetFloat("_subtract"));
         d.Step();
-        Assert.Equal("Pour", s.leftJarAnimatior!.GetCurrentAnimatorStateInfo(0).name);
+        Assert.Equal("Pour", s.leftJarAnimator!.GetCurrentAnimatorStateInfo(0).name);
         Assert.Equal("Pour", s.rightJarAnimator!.GetCurrentAnimatorStateInfo(0).name);
     }
 }

@@ -53,7 +53,7 @@ public class MixingStartTests
         d.View.SlimeMade += made => shelves.Add(made);
         d.PourToSprinkles(type: 2, dye: 4);
         d.NoSprinkles();
-        d.Until(() => d.View.ingredientNumber == 6, "kneading");
+        d.Until(() => d.View.ingredientNumber == MakingStage.Knead, "kneading");
         d.Knead(14.5f);
         Assert.Single(d.HandedOver);
         d.Step(3);

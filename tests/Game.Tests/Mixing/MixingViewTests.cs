@@ -27,7 +27,7 @@ public class MixingViewTests : IDisposable
         return d.Making.rippleSlimeObjectList.Count - 1;
     }
 
-    private static bool[] Placed(MeshDeformer body) => body.smallobjcetList.Select(s => s is not null && s.IsAlive).ToArray();
+    private static bool[] Placed(MeshDeformer body) => body.smallObjectList.Select(s => s is not null && s.IsAlive).ToArray();
 
     [Fact]
     public void The_spacing_table_is_the_primes_from_23_to_89()
@@ -43,7 +43,7 @@ public class MixingViewTests : IDisposable
         int n = NewLayer();
         GameObject layer = d.Making.rippleSlimeObjectList[n];
         MeshDeformer mix = d.MixingBody;
-        Assert.Empty(mix.smallobjcetList);
+        Assert.Empty(mix.smallObjectList);
         V.AddSmallFallings(n, MultipleSlimeMixingView.LeftJar);
 
         Assert.Equal(n, V.leftSlimeNumber);
@@ -58,7 +58,7 @@ public class MixingViewTests : IDisposable
         bool[] onLayer = Placed(body);
         for (int j = 0; j < onLayer.Length; j++) Assert.Equal(j % 31 == 0 || j % 43 == 0, onLayer[body.SprinkleVertex(j)]);
         Assert.Equal(MultipleSlimeMixingView.LayerSprinkleScale * layer.transform.localScale.X, body.smallFallingScale, 6);
-        Assert.Same(d.MixingBody, d.Slimes.meshDeformerInput!.currentMeshDefiromer);
+        Assert.Same(d.MixingBody, d.Slimes.meshDeformerInput!.currentMeshDeformer);
 
         // Dressed in the left slime: its material, texture and colour; the mixing slime's glue cleared.
         Material look = layer.GetComponentInChildren<MeshRenderer>()!.sharedMaterial!;
@@ -128,17 +128,17 @@ public class MixingViewTests : IDisposable
     public void A_layer_poured_while_the_making_was_left_at_its_dye_keeps_the_fingers_on_the_mixing_slime()
     {
         SetUp();
-        d.Making.ingredientNumber = SlimeMakingView.DyeStage; // a making left half-way
+        d.Making.ingredientNumber = MakingStage.Dye; // a making left half-way
         V.dataForSlime1 = MixingDriver.Basic(1, 2, 3);
         int n = NewLayer();
         MeshDeformer own = d.Making.rippleSlimeObjectList[n].GetComponentInChildren<MeshDeformer>()!;
         MeshDeformerInput input = d.Slimes.meshDeformerInput!;
-        Assert.Same(own, input.currentMeshDefiromer);
+        Assert.Same(own, input.currentMeshDeformer);
 
         V.StartAnimatingSlimeAndRipple(MultipleSlimeMixingView.LeftJar, Vector3.Zero, false, n, false, 0f);
-        Assert.Same(d.MixingBody, input.currentMeshDefiromer);
+        Assert.Same(d.MixingBody, input.currentMeshDeformer);
         Assert.True(own.isUpdateMesh, "the layer's sprinkles ride on it");
-        Assert.Contains(own.smallobjcetList, s => s is not null);
+        Assert.Contains(own.smallObjectList, s => s is not null);
     }
 
     [Fact]
@@ -147,8 +147,8 @@ public class MixingViewTests : IDisposable
         SlimeController s = d.Slimes;
         d.Game.Scene.objects["MixingTable"].SetActive(true);
         d.Step(1);
-        s.leftJarIntenalMaterial!.SetFloat("_subtract", SlimeController.JarFullLevel);
-        s.rightJarIntenalMaterial!.SetFloat("_subtract", SlimeController.JarFullLevel);
+        s.leftJarInternalMaterial!.SetFloat("_subtract", SlimeController.JarFullLevel);
+        s.rightJarInternalMaterial!.SetFloat("_subtract", SlimeController.JarFullLevel);
         s.mixingSlimeMaterial!.SetFloat("_range", 0f);
         s.mixingSlimeMaterial.SetFloat("_rightTexRange", 0f);
         d.Making.SlimeDroppingAnimation(true);
@@ -157,8 +157,8 @@ public class MixingViewTests : IDisposable
         d.Making.SlimeDroppingAnimation(false);
         Assert.False(s.leftJarParticleSystem.isPlaying || s.rightJarParticleSystem!.isPlaying);
         d.StepSeconds(3.5f);
-        Assert.InRange(s.leftJarIntenalMaterial.GetFloat("_subtract"), 1.5f, 1.505f);
-        Assert.InRange(s.rightJarIntenalMaterial.GetFloat("_subtract"), 1.5f, 1.505f);
+        Assert.InRange(s.leftJarInternalMaterial.GetFloat("_subtract"), 1.5f, 1.505f);
+        Assert.InRange(s.rightJarInternalMaterial.GetFloat("_subtract"), 1.5f, 1.505f);
         Assert.InRange(s.mixingSlimeMaterial.GetFloat("_range"), 1.66f, 1.68f);
         Assert.InRange(s.mixingSlimeMaterial.GetFloat("_rightTexRange"), 1.45f, 1.47f);
     }

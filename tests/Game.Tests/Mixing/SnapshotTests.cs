@@ -54,7 +54,7 @@ public class SnapshotTests : IDisposable
         Assert.Equal(picture.Pixels, pixels);
         Assert.Equal(Color.FromBytes(250, 120, 200, 255), picture.GetPixel(128, 128)); // what the camera drew
         Assert.Equal(1, window.Drawn);
-        Assert.Equal(2, ScreenShotController.indx);
+        Assert.Equal(2, ScreenShotController.requestedIndex);
         Assert.Equal(new[] { ScreenShotController.CaptureLine, ScreenShotController.TakenLine + "2" }, h.LogLines.TakeLast(2));
 
         // The target was drawn, read and given back.

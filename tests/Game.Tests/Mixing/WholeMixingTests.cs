@@ -44,13 +44,13 @@ public class WholeMixingTests : IDisposable
         foreach (GameObject layer in layers)
         {
             Assert.Equal(MultipleSlimeMixingView.LayerFullScale, layer.transform.localScale);
-            Assert.True(layer.GetComponentInChildren<MeshDeformer>()!.smallobjcetList.Count(s => s is not null) > 0);
+            Assert.True(layer.GetComponentInChildren<MeshDeformer>()!.smallObjectList.Count(s => s is not null) > 0);
         }
         Material left = layers[d.View.leftSlimeNumber].GetComponentInChildren<MeshRenderer>()!.sharedMaterial!;
         Assert.Same(d.View.slimeMat1, left);
         Assert.Equal(a.color, left.GetColor("_mainTexColR"));
         Assert.Equal(b.color, d.View.slimeMat2!.GetColor("_mainTexColR"));
-        Assert.InRange(slimes.leftJarIntenalMaterial!.GetFloat("_subtract"), 1.5f, 1.52f);
+        Assert.InRange(slimes.leftJarInternalMaterial!.GetFloat("_subtract"), 1.5f, 1.52f);
 
         // 18 s of kneading: the bar fills, the two colours fold into one, and the slime is handed over once.
         d.Knead(10f);

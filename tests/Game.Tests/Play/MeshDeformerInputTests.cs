@@ -186,7 +186,7 @@ public class MeshDeformerInputTests
     {
         using var rig = Rig();
         var queue = Queue(rig);
-        rig.Input.currentMeshDefiromer = null;
+        rig.Input.currentMeshDeformer = null;
         rig.H.Press(rig.ScreenOf(new Vector3(0f, 2f, 0f)));
         rig.H.Step(2);
         Assert.Single(rig.Input.touches);

@@ -356,7 +356,7 @@ public class MeshDeformerTests
             r.Slime.transform.localScale = new Vector3(2f);
         });
         MeshDeformer d = rig.Deformer;
-        Assert.Same(d, rig.Input.currentMeshDefiromer);
+        Assert.Same(d, rig.Input.currentMeshDeformer);
         d.enabled = false;
         var world = new Vector3(1.5f, 2.5f, 2f);
         d.AddDeformingForce(world, 3f, new Vector3(0.25f, 0.5f, 0f), 0.7f);
@@ -368,10 +368,10 @@ public class MeshDeformerTests
         var other = new GameObject("RippleSlime");
         other.AddComponent<MeshFilter>().sharedMesh = PlayRig.Grid(3);
         MeshDeformer added = other.AddComponent<MeshDeformer>(); // added at run time: created and enabled now
-        Assert.Same(added, rig.Input.currentMeshDefiromer);
+        Assert.Same(added, rig.Input.currentMeshDeformer);
         Assert.Equal(16, added.originalVertices.Length);
         d.enabled = true;
-        Assert.Same(d, rig.Input.currentMeshDefiromer);
+        Assert.Same(d, rig.Input.currentMeshDeformer);
     }
 
     [Fact]

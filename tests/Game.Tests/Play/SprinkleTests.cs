@@ -23,8 +23,8 @@ public class SprinkleTests
     private static int[] Taken(MeshDeformer d)
     {
         var taken = new List<int>();
-        for (int i = 0; i < d.smallobjcetList.Length; i++)
-            if (d.smallobjcetList[i] is { IsAlive: true }) taken.Add(i);
+        for (int i = 0; i < d.smallObjectList.Length; i++)
+            if (d.smallObjectList[i] is { IsAlive: true }) taken.Add(i);
         return taken.ToArray();
     }
 
@@ -39,8 +39,8 @@ public class SprinkleTests
         d.gapDis = 29;
         d.addSmallFalling(false, 7, rig.Slime);
         Assert.Equal(new[] { 0, 23, 29, 46, 58, 69, 87, 92 }, Taken(d));
-        Assert.StartsWith("Picture ", d.smallobjcetList[0]!.name);
-        Assert.Equal("Type sprinkle 7", d.smallobjcetList[29]!.name);
+        Assert.StartsWith("Picture ", d.smallObjectList[0]!.name);
+        Assert.Equal("Type sprinkle 7", d.smallObjectList[29]!.name);
         Assert.True(d.addNow);
         Assert.Equal(8, rig.Slime.transform.childCount);
     }
@@ -76,7 +76,7 @@ public class SprinkleTests
         d.gapDis = 1;
         d.addSmallFalling(true, 2, rig.Slime);
         var used = new HashSet<string>();
-        foreach (GameObject? s in d.smallobjcetList) used.Add(s!.name);
+        foreach (GameObject? s in d.smallObjectList) used.Add(s!.name);
         Assert.Equal(new[] { "Picture 5", "Picture 6", "Picture 7" }, used.OrderBy(n => n));
     }
 
@@ -96,7 +96,7 @@ public class SprinkleTests
         d.gapDis = 50;
         d.addSmallFalling(true, 6, rig.Slime);
 
-        Transform s = d.smallobjcetList[50]!.transform;
+        Transform s = d.smallObjectList[50]!.transform;
         Assert.Same(rig.Slime.transform, s.parent);
         Vector3 expected = rig.Slime.transform.TransformPoint(d.originalVertices[50]) + new Vector3(0f, 0f, 0.7f);
         Assert.True(Vector3.Distance(expected, s.position) < 1e-5f);
@@ -114,13 +114,13 @@ public class SprinkleTests
         MeshDeformer d = rig.Deformer;
         d.gapDis = 23;
         d.addSmallFalling(true, 1, rig.Slime);
-        GameObject first = d.smallobjcetList[0]!;
+        GameObject first = d.smallObjectList[0]!;
 
         d.DestroyAllSmallFalling();
         Assert.Empty(Taken(d));
         d.add(3, rig.Slime);
         Assert.Equal(new[] { 0, 23, 46, 69, 92 }, Taken(d));
-        Assert.NotSame(first, d.smallobjcetList[0]);
+        Assert.NotSame(first, d.smallObjectList[0]);
         rig.H.Step();
         Assert.False(first.IsAlive);
         Assert.Equal(5, rig.Slime.transform.childCount);
@@ -142,7 +142,7 @@ public class SprinkleTests
         for (int i = 0; i < 100; i += 10)
         {
             Vector3 vertex = rig.Slime.transform.TransformPoint(d.displacedVertices[i]);
-            Assert.True(Vector3.Distance(vertex, d.smallobjcetList[i]!.transform.position) < 1e-4f);
+            Assert.True(Vector3.Distance(vertex, d.smallObjectList[i]!.transform.position) < 1e-4f);
         }
         Assert.True(Vector3.Distance(d.displacedVertices[0], d.originalVertices[0]) > 1e-3f);
     }

@@ -137,7 +137,7 @@ internal sealed class PlayTableFixture
             slimeNormalMap = normalMap,
             slimeColoredTexture = textures,
             normalStrength = normal,
-            matalic = metal,
+            metallic = metal,
             smoothness = smooth,
             lightIntensity = light,
         };

@@ -43,7 +43,7 @@ public class PresentationTests : IDisposable
     }
 
     [Theory]
-    // type, normalStrength, metalic, Smoothness
+    // type, normalStrength, metallic, Smoothness
     [InlineData(1, 1f, 0.17f, 1f)]
     [InlineData(2, 0.22f, 0.17f, 1f)]
     [InlineData(3, 0.5f, 0.1f, 0f)]
@@ -56,7 +56,7 @@ public class PresentationTests : IDisposable
         Assert.Same(f.baseTextures[type], f.slimeMaterial.GetTexture("MainTex"));
         Assert.Same(f.normals[type], f.slimeMaterial.GetTexture("normal"));
         Assert.Equal(normal, F("normalStrength"));
-        Assert.Equal(metal, F("metalic"));
+        Assert.Equal(metal, F("metallic"));
         Assert.Equal(smooth, F("Smoothness"));
         Assert.Equal(1f, F("Alpha"));
         Assert.Equal(SlimeController.PlayTableLightIntensity, f.slimes.DirectionalLight!.intensity);
@@ -112,7 +112,7 @@ public class PresentationTests : IDisposable
         Assert.Same(entry.slimeNormalMap, f.slimeMaterial.GetTexture("normal"));
         Assert.Equal(Color.White, C("MainColor"));
         Assert.Equal(entry.normalStrength, F("normalStrength"));
-        Assert.Equal(entry.matalic, F("metalic"));
+        Assert.Equal(entry.metallic, F("metallic"));
         Assert.Equal(entry.smoothness, F("Smoothness"));
         Assert.Equal(entry.lightIntensity, f.slimes.bigSlimeLight1!.intensity);
         Assert.Equal(entry.lightIntensity, f.slimes.bigSlimeLight2!.intensity);
@@ -155,7 +155,7 @@ public class PresentationTests : IDisposable
     /// <summary>The sprinkle kind riding on a vertex (by its shared mesh), or 0.</summary>
     private int KindAt(int vertex)
     {
-        GameObject? s = f.largeDeformer.smallobjcetList[vertex];
+        GameObject? s = f.largeDeformer.smallObjectList[vertex];
         if (s is null || !s.IsAlive) return 0;
         Mesh? m = s.GetComponent<MeshFilter>()?.sharedMesh;
         for (int k = 1; k <= SprinkleModels.LastKind; k++) if (ReferenceEquals(m, SprinkleModels.MeshOf(k))) return k;
@@ -171,7 +171,7 @@ public class PresentationTests : IDisposable
         data.smallFallingList[9] = 9;
         f.slimes.SetSlimeForPlay(data);
 
-        int vertices = f.largeDeformer.smallobjcetList.Length;
+        int vertices = f.largeDeformer.smallObjectList.Length;
         Assert.True(vertices > 111, $"the fixture mound has {vertices} vertices");
         int placed = 0;
         for (int j = 0; j < vertices; j++)
@@ -212,7 +212,7 @@ public class PresentationTests : IDisposable
         Transform large = f.slimes.largeSlime!.transform;
         var a = new GameObject("a", large);
         var b = new GameObject("b", large);
-        f.slimes.CleanLargeSlimeParticel();
+        f.slimes.CleanLargeSlimeParticles();
         h.Step();
         Assert.False(a.IsAlive);
         Assert.False(b.IsAlive);
@@ -264,7 +264,7 @@ public class PresentationTests : IDisposable
         };
         f.slimes.slimeMixingDataSet = tuning;
 
-        f.slimes.SlimeMakingParameter(ingredient);
+        f.slimes.SlimeMakingParameter((MakingStage)ingredient);
 
         Color expected = !recolours ? before : ingredient == 0 ? glue : activator;
         Assert.Equal(expected, f.particleMaterial.color);

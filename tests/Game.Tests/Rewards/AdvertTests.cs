@@ -120,7 +120,7 @@ public class AdvertTests
         r.H.StepSeconds(0.5f);
         UIGameOver over = UIGameOver.Instance!;
         Assert.False(Shows(over.watchAd));
-        Assert.False(Shows(over.coinVideoButtonl));
+        Assert.False(Shows(over.coinVideoButton));
         Assert.True(Shows(over.freeGift));
     }
 }

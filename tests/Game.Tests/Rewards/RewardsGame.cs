@@ -39,7 +39,7 @@ internal sealed class RewardsGame : IDisposable
     public GameObject CoinCounter => ScoreManager.Instance!.rubyParent!;
     public SoundManager Sound => SoundManager.Instance!;
 
-    public static int Coins => CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURENCY);
+    public static int Coins => CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURRENCY);
 
     /// <summary>The number the dashboard's coin counter shows.</summary>
     public string CoinLabel => CoinCounter.GetComponent<UIGamePlayCurrency>()!.currencyText!.text;

@@ -90,7 +90,7 @@ public class DurabilityTests : IDisposable
         Skip.IfNot(FileFlags.Immutable(data, true), "chattr +i is not available here");
         try
         {
-            CoinWallet.GiveProduct(CoinWallet.DEFAULT_VIRTUAL_CURENCY, 20);
+            CoinWallet.GiveProduct(CoinWallet.DEFAULT_VIRTUAL_CURRENCY, 20);
             Assert.True(SpinWait.SpinUntil(() => WriteQueue.Pending == 0, 5000));
             h.Engine.Step(2);
             Assert.StartsWith(SaveNotices.CoinsNotSaved + "\n", ServiceNotice.Showing);

@@ -100,9 +100,9 @@ public class HostileServiceFileTests
                 Assert.True(screens.achievementsPage!.activeInHierarchy, "the achievements open");
                 screens.Close();
                 SocialService.SetScore(40); // the leaderboard is written again, or refused
-                CoinWallet.GiveProduct(CoinWallet.DEFAULT_VIRTUAL_CURENCY, 20);
+                CoinWallet.GiveProduct(CoinWallet.DEFAULT_VIRTUAL_CURRENCY, 20);
             });
-            Assert.Equal(20, CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURENCY));
+            Assert.Equal(20, CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURRENCY));
 
             if (kind == "immutable") Assert.Equal(before, Snapshot(path)); // could not be moved: left exactly as it was
             else Assert.Equal(before, Snapshot(path + ".damaged-1"));

@@ -58,7 +58,7 @@ internal sealed class ServicesGame : IDisposable
     /// <summary>Opens the settings sub-menu and presses one of its buttons.</summary>
     public void PressSetting(string button)
     {
-        if (!UIMenu.Instance!.settingsMoreButton!.activeSelf)
+        if (!UIMenu.Instance!.settingsMenu!.activeSelf)
         {
             Game.Tap(nameof(UIButton.Settings));
             H.StepSeconds(0.3f);

@@ -94,7 +94,7 @@ public class SoundLeadsTests
         h.StepSeconds(2f);
         string panel = GameScene.Last!.objects["bigSlimePanel"].Path;
         double c0 = Now;
-        h.Click(panel + "/" + nameof(UIButton.ResetLargeSime));
+        h.Click(panel + "/" + nameof(UIButton.ResetLargeSlime));
         h.StepSeconds(0.2f);
         Assert.True(h.AudioPeak(c0, c0 + 0.2) > 2f * musicPeak, $"click {h.AudioPeak(c0, c0 + 0.2):0.000}, music peaks {musicPeak:0.000}");
     }

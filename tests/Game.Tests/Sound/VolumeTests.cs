@@ -115,7 +115,7 @@ public class VolumeTests
         }
     }
 
-    private static string InPanel(string name) => "Canvas/Menu/dashboard/settingsMoreButton/SettingsPanel/" + name;
+    private static string InPanel(string name) => "Canvas/Menu/dashboard/settingsMenu/SettingsPanel/" + name;
 
     private static Slider Slider(string name) => Scene.FindByPath(InPanel(name))!.GetComponent<Slider>()!;
 

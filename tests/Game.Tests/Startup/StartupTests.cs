@@ -80,7 +80,7 @@ public class StartupTests
 
         Assert.Equal(loads + 1, SceneManager.LoadCount);
         Assert.True(GlobalData.isReviveTaken);
-        Assert.Equal(new[] { AnalyticsService.REVIVIAL_SCENE }, Services.AnalyticsEvents.Reported());
+        Assert.Equal(new[] { AnalyticsService.REVIVAL_SCENE }, Services.AnalyticsEvents.Reported());
     }
 
     [Fact]

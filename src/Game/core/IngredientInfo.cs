@@ -3,7 +3,7 @@ using Mossvale.Engine;
 namespace Mossvale.Slime;
 
 /// <summary>What an ingredient button of the making page stands for: a slime type, a dye, a sprinkle, the glue or the activator.</summary>
-public class IngerdientInfo : MonoBehaviour
+public class IngredientInfo : MonoBehaviour
 {
     /// <summary>Colour of a dye (also tints the ingredient balloon).</summary>
     public Color color = Color.White;
@@ -20,8 +20,8 @@ public class IngerdientInfo : MonoBehaviour
     public bool isThisSlimeType;
     public bool isThisDye;
     public bool isThisSmallFalling;
-    public bool isThsisGlue;
-    public bool isThisActivitor;
+    public bool isThisGlue;
+    public bool isThisActivator;
 
     /// <summary>The picture its button shows, and its name as the making board shows it while it pours or showers.</summary>
     public Sprite? picture;

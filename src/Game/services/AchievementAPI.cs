@@ -1,7 +1,0 @@
-namespace Mossvale.Slime;
-
-/// <summary>An achievement hook that does nothing (the social service reports achievements itself).</summary>
-public static class AchievementAPI
-{
-    public static void UnlockAchievement(string achievementID, float progress) { }
-}
