@@ -3,9 +3,9 @@ using System.Runtime.CompilerServices;
 namespace Mossvale.Slime;
 
 /// <summary>
-/// Buffers that content is made in, reused from one piece to the next on the same thread while a batch of
-/// content is made there (the sound bank, the warm-up's pictures): many pieces share a size (a squish is
-/// 2 s, an icon 96 × 96), so those find their buffer again. A thread keeps at most
+/// Buffers that pictures are painted in, reused from one picture to the next on the same thread while a
+/// batch of them is made there (the warm-up's pictures): many share a size (an icon is 96 × 96), so those
+/// find their buffer again (sounds have a room of their own, <see cref="SampleScratch"/>). A thread keeps at most
 /// <see cref="KeptBytes"/> of buffers, the most recently given back first: a size that does not come again
 /// is let go at once and dies young, instead of staying alive (and promoted to the old generations) until
 /// the batch ends. Outside a batch (a tool rendering one sound, a picture made while the scene is built)
