@@ -69,7 +69,7 @@ public class CardWindowTests
             _out.WriteLine(r.Err);
             Assert.False(r.TimedOut, "the game did not finish in time");
             Assert.Equal(0, r.ExitCode); // the taps on Jar_8 and Jar_9 found the new jars
-            string[] log = File.ReadAllLines(Path.Combine(data, Log.DefaultFileName));
+            string[] log = SlimeProcess.LogLines(data);
             Assert.DoesNotContain(log, l => l.StartsWith("error: ", StringComparison.Ordinal));
             Assert.Contains($"notice: {SecondName(made.Out)} JOINS YOUR SHELVES", log);
             Assert.Contains(log, l => l.StartsWith("question box: " + "YOU ALREADY ADDED THIS SLIME. ADD IT AGAIN?", StringComparison.Ordinal));

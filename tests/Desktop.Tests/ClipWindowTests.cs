@@ -54,7 +54,7 @@ public class ClipWindowTests
             _out.WriteLine(r.Err);
             Assert.False(r.TimedOut, "the game did not finish in time");
             Assert.Equal(0, r.ExitCode);
-            string[] log = File.ReadAllLines(Path.Combine(data, Log.DefaultFileName));
+            string[] log = SlimeProcess.LogLines(data);
             Assert.DoesNotContain(log, l => l.StartsWith("error: ", StringComparison.Ordinal));
 
             string clip = Assert.Single(Directory.GetFiles(pictures));

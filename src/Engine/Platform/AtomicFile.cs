@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Security.Cryptography;
 
 namespace Mossvale.Engine;
 
@@ -41,7 +40,7 @@ public static class AtomicFile
         string name = Path.GetFileName(full);
         Directory.CreateDirectory(dir);
         DiskFile.EnsureReplaceable(full);
-        string tmp = Path.Combine(dir, TemporaryName(name, Environment.ProcessId, RandomNumberGenerator.GetHexString(RandomLength, lowercase: true)));
+        string tmp = Path.Combine(dir, TemporaryName(name, Environment.ProcessId, RandomPart()));
         bool created = false;
         try
         {
@@ -68,6 +67,14 @@ public static class AtomicFile
     }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    /// <summary>
+    /// The random part of a temporary file's name. It only keeps two writers of one process apart (the file is
+    /// created exclusively, so a name already there fails the write rather than going through it), so the
+    /// runtime's ordinary generator does: the cryptographic one would map the TLS library into every game
+    /// for this alone, about 5 MB of resident memory.
+    /// </summary>
+    internal static string RandomPart() => Random.Shared.GetHexString(RandomLength, lowercase: true);
 
     /// <summary>The temporary file a process writes before renaming it over the file.</summary>
     internal static string TemporaryName(string fileName, int processId, string random) =>

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 
 namespace Mossvale.Engine;
 
@@ -131,7 +130,7 @@ public static class FolderMigration
     {
         taken = false;
         string dir = Path.GetDirectoryName(target)!;
-        string temp = Path.Combine(dir, AtomicFile.TemporaryName(Path.GetFileName(target), Environment.ProcessId, RandomNumberGenerator.GetHexString(AtomicFile.RandomLength, lowercase: true)));
+        string temp = Path.Combine(dir, AtomicFile.TemporaryName(Path.GetFileName(target), Environment.ProcessId, AtomicFile.RandomPart()));
         bool created = false;
         try
         {

@@ -9,8 +9,8 @@ namespace Mossvale.Slime;
 /// made when a slime of that type is first drawn.) Every piece is a pure function of its own numbers, so the
 /// result is the same whichever thread makes it.
 /// The scene is built only after <see cref="Wait"/>, so no cache is ever filled from two threads at once.
-/// Behind the first frame (<see cref="AfterFirstFrame"/>) the rest of the sounds are made, and once they
-/// are the start-up's garbage is compacted away in one collection.
+/// Behind the first frame (<see cref="AfterFirstFrame"/>) the start-up's garbage is given back, the rest of
+/// the sounds are made, and their garbage is given back too.
 /// </summary>
 public static class ContentWarmUp
 {
@@ -31,13 +31,18 @@ public static class ContentWarmUp
     }
 
     /// <summary>
-    /// A frame-end step (add it once the scene is loaded): at the end of the first frame it starts making the
-    /// sounds the dashboard did not need, on the thread pool; every later frame it does nothing.
+    /// A frame-end step (add it once the scene is loaded): at the end of the first frame it starts, on the
+    /// thread pool, giving back what building the scene and drawing its first frame left (dead pictures and
+    /// sounds of the warm-up, the driver's freed buffers), then making the sounds the dashboard did not need,
+    /// then giving back their garbage too; every later frame it does nothing. Without the first giving back
+    /// the sounds would be made on top of the start-up's garbage, and the game's peak would be both.
     /// </summary>
     public static readonly Action<float> AfterFirstFrame = _ =>
     {
         if (_behind is not null) return;
-        _behind = SoundBank.BuildRestInBackground().ContinueWith(static _ => CompactOnce(), TaskScheduler.Default);
+        _behind = Task.Run(StartupMemory.GiveBack)
+            .ContinueWith(static _ => SoundBank.BuildRestInBackground(), TaskScheduler.Default).Unwrap()
+            .ContinueWith(static _ => StartupMemory.GiveBack(), TaskScheduler.Default);
     };
 
     /// <summary>
@@ -54,17 +59,6 @@ public static class ContentWarmUp
         {
             Log.Info($"content behind the first frame: {e.InnerException?.Message ?? e.Message}");
         }
-    }
-
-    /// <summary>
-    /// One full, compacting collection, large objects included: the start-up's buffers and the pictures
-    /// handed to the graphics card leave free space the heap would otherwise keep, since settled frames
-    /// allocate nothing and never make the collector run.
-    /// </summary>
-    private static void CompactOnce()
-    {
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>

@@ -23,7 +23,7 @@ internal static class MusicLoops
     private const double Tail = 1.5;
 
     /// <summary>90 beats a minute, four bars of F – Dm – B♭ – C (about 10.7 s).</summary>
-    public static float[] Menu()
+    public static Span<float> Menu()
     {
         const double beat = 60.0 / 90.0;
         int[][] chords = [[65, 69, 72], [62, 65, 69], [58, 62, 65], [60, 64, 67]];
@@ -36,7 +36,7 @@ internal static class MusicLoops
             [(0, 70, 0.5f), (0.5f, 74, 0.5f), (1, 77, 1), (2, 79, 0.5f), (2.5f, 77, 0.5f), (3, 74, 1)],
             [(0, 72, 1), (1, 76, 0.5f), (1.5f, 79, 0.5f), (2, 77, 1.5f), (3.5f, 76, 0.5f)],
         ];
-        float[] b = Bars(4, 4 * beat, (buf, bar) =>
+        Span<float> b = Bars(4, 4 * beat, (buf, bar) =>
         {
             var rng = new SynthRandom(700u + (uint)bar);
             foreach (int n in chords[bar])
@@ -54,7 +54,7 @@ internal static class MusicLoops
     }
 
     /// <summary>128 beats a minute, eight bars of C – G – Am – F twice (15 s), with a bouncing octave bass.</summary>
-    public static float[] Gameplay()
+    public static Span<float> Gameplay()
     {
         const double beat = 60.0 / 128.0;
         int[][] chords = [[60, 64, 67], [59, 62, 67], [60, 64, 69], [60, 65, 69]];
@@ -71,7 +71,7 @@ internal static class MusicLoops
             [77, 81, 84, 83, 79, 74],
         ];
         float[] rhythm = [0f, 0.5f, 1f, 1.75f, 2.5f, 3f];
-        float[] b = Bars(8, 4 * beat, (buf, bar) =>
+        Span<float> b = Bars(8, 4 * beat, (buf, bar) =>
         {
             var rng = new SynthRandom(710u + (uint)bar);
             int c = bar % 4;
@@ -100,7 +100,7 @@ internal static class MusicLoops
     }
 
     /// <summary>Renders each bar into its own buffer (bar plus ringing tail) and lays them round the loop.</summary>
-    private static float[] Bars(int bars, double barSeconds, Action<float[], int> renderBar)
+    private static Span<float> Bars(int bars, double barSeconds, Action<float[], int> renderBar)
     {
         var parts = new float[bars][];
         Parallel.For(0, bars, bar =>
@@ -109,7 +109,7 @@ internal static class MusicLoops
             renderBar(local, bar);
             parts[bar] = local;
         });
-        var b = ScratchBuffers<float>.Take(Len(bars * barSeconds));
+        var b = SampleScratch.Take(Len(bars * barSeconds));
         int n = b.Length;
         for (int bar = 0; bar < bars; bar++)
         {

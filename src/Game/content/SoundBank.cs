@@ -123,7 +123,7 @@ public static class SoundBank
     [ContentCache]
     private static Dictionary<string, AudioClip>? _clips;
     [ContentCache]
-    private static List<(string name, Func<float[]> make)>? _recipes;
+    private static List<(string name, Func<Span<float>> make)>? _recipes;
     [ContentCache]
     private static Task? _rest;
     [ContentCache]
@@ -186,7 +186,7 @@ public static class SoundBank
             else
             {
                 clips = new Dictionary<string, AudioClip>(_recipes.Count, StringComparer.Ordinal);
-                foreach ((string name, Func<float[]> make) in _recipes)
+                foreach ((string name, Func<Span<float>> make) in _recipes)
                     clips.Add(name, AudioClip.CreateDeferred(name, 1, Rate, () => Make(make)));
                 Load(clips, FirstNeeded, Environment.ProcessorCount);
             }
@@ -252,17 +252,17 @@ public static class SoundBank
     private static void Load(Dictionary<string, AudioClip> clips, IReadOnlyList<string> names, int threads)
     {
         Parallel.For(0, names.Count, new ParallelOptions { MaxDegreeOfParallelism = threads },
-            static () => { ScratchBuffers<float>.Begin(); return 0; },
+            static () => { SampleScratch.Begin(); return 0; },
             (i, _, none) =>
             {
                 clips[names[i]].LoadAudioData();
                 return none;
             },
-            static _ => ScratchBuffers<float>.End());
+            static _ => SampleScratch.End());
     }
 
     /// <summary>One sound as the clip keeps it: made in this thread's reused buffers, kept as 16-bit samples.</summary>
-    private static short[] Make(Func<float[]> make)
+    private static short[] Make(Func<Span<float>> make)
     {
         try
         {
@@ -270,7 +270,7 @@ public static class SoundBank
         }
         finally
         {
-            ScratchBuffers<float>.AllBack();
+            SampleScratch.AllBack();
         }
     }
 
@@ -278,13 +278,13 @@ public static class SoundBank
     public static float[] Render(string name)
     {
         foreach (var (n, make) in Recipes())
-            if (n == name) return make();
+            if (n == name) return make().ToArray();
         throw new KeyNotFoundException($"no sound named '{name}' in the sound bank");
     }
 
-    private static List<(string, Func<float[]>)> Recipes()
+    private static List<(string, Func<Span<float>>)> Recipes()
     {
-        var r = new List<(string, Func<float[]>)>
+        var r = new List<(string, Func<Span<float>>)>
         {
             (SquishClassic, () => MakeSquish(Squishes.Classic)),
             (SquishMilky, () => MakeSquish(Squishes.Milky)),
@@ -362,10 +362,10 @@ public static class SoundBank
     // ---- squishes -------------------------------------------------------------------------------
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] MakeSquish(SquishRecipe s)
+    private static Span<float> MakeSquish(SquishRecipe s)
     {
         var rng = new SynthRandom(s.Seed);
-        var b = ScratchBuffers<float>.Take(Len(s.Length));
+        var b = SampleScratch.Take(Len(s.Length));
 
         // Squelches on a jittered grid: wet bursts whose resonance bends as the slime is pressed.
         int squelches = Math.Max(1, (int)MathF.Round(s.SquelchRate * s.Length));
@@ -404,7 +404,7 @@ public static class SoundBank
         // A quiet bed of the same material under the events, so a moving finger never hears a gap.
         if (s.BedLevel > 0f)
         {
-            var bed = ScratchBuffers<float>.Take(b.Length);
+            var bed = SampleScratch.Take(b.Length);
             for (int i = 0; i < bed.Length; i++) bed[i] = rng.Signed();
             Filter(bed, s.BedLow, true, true);
             Filter(bed, s.BedHigh, false, true);
@@ -423,7 +423,7 @@ public static class SoundBank
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float Rms(float[] b)
+    private static float Rms(ReadOnlySpan<float> b)
     {
         double sum = 0;
         for (int i = 0; i < b.Length; i++) sum += b[i] * b[i];
@@ -436,11 +436,11 @@ public static class SoundBank
     /// A balloon pop; with particles, the clip starts with the rubber's creak before the burst (at 0.15 s,
     /// where the making corner starts it) and ends with the sprinkles pattering down until about 1 s.
     /// </summary>
-    private static float[] MakePop(bool particles)
+    private static Span<float> MakePop(bool particles)
     {
         var rng = new SynthRandom(particles ? 21u : 20u);
         double at = particles ? 0.15 : 0.0;
-        var b = ScratchBuffers<float>.Take(Len(particles ? 1.3 : 0.5));
+        var b = SampleScratch.Take(Len(particles ? 1.3 : 0.5));
         if (particles)
             Tone(b, 0.01, 0.13, 290f, 340f, 0.12f, [1f, 2f, 3f, 4f], [1f, 0.6f, 0.4f, 0.25f], 0.03f, 0f, 0.03f, false, 18f, 0.3f);
         Noise(b, at, 0.12, 3000f, 1200f, 0.6f, 1.0f, 0.01f, 6f, ref rng, false);
@@ -468,12 +468,12 @@ public static class SoundBank
 
     /// <summary>Rubber being squeezed: a creaky tone that wanders in pitch over stick-slip friction.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] MakeBalloonSqueeze()
+    private static Span<float> MakeBalloonSqueeze()
     {
         const double loop = 2.0, tail = 0.25;
         var rng = new SynthRandom(30);
         int n = Len(loop + tail);
-        var b = ScratchBuffers<float>.Take(n);
+        var b = SampleScratch.Take(n);
         double phase = 0;
         float wander = 0f, target = 0f;
         var f1 = default(Biquad);
@@ -494,17 +494,17 @@ public static class SoundBank
             float x = saw * grab + 0.15f * rng.Signed();
             b[i] = f1.Process(x) + 0.6f * f2.Process(x) + 0.12f * saw * grab;
         }
-        float[] l = LoopCrossfade(b, Len(loop));
+        Span<float> l = LoopCrossfade(b, Len(loop));
         Normalize(l, 0.6f);
         return l;
     }
 
     /// <summary>Liquid streaming from a cut balloon: a running trickle with drips.</summary>
-    private static float[] MakeBalloonPour()
+    private static Span<float> MakeBalloonPour()
     {
         const double loop = 3.0;
         var rng = new SynthRandom(31);
-        var b = ScratchBuffers<float>.Take(Len(loop));
+        var b = SampleScratch.Take(Len(loop));
         for (int i = 0; i < 12; i++)
             Noise(b, i * loop / 12 + rng.Range(0f, 0.1f), 0.5, rng.Range(900f, 1300f), rng.Range(1600f, 2400f), 2.5f,
                 0.5f, 0.4f, 1.2f, ref rng, true);
@@ -517,11 +517,11 @@ public static class SoundBank
     }
 
     /// <summary>Thick slime slopping out of a jar: slow glugs and plops over a gloopy stream.</summary>
-    private static float[] MakeJarPour()
+    private static Span<float> MakeJarPour()
     {
         const double loop = 3.0;
         var rng = new SynthRandom(32);
-        var b = ScratchBuffers<float>.Take(Len(loop));
+        var b = SampleScratch.Take(Len(loop));
         for (int i = 0; i < 9; i++)
         {
             double t = (i + rng.Range(0.1f, 0.8f)) * loop / 9;
@@ -531,7 +531,7 @@ public static class SoundBank
         for (int i = 0; i < 4; i++)
             Noise(b, (i + 0.5) * loop / 4, 0.2, 250f, 700f, 5f, 0.9f, 0.15f, 1.6f, ref rng, true, 2.1f);
         Normalize(b, 1f);
-        var bed = ScratchBuffers<float>.Take(b.Length);
+        var bed = SampleScratch.Take(b.Length);
         for (int i = 0; i < bed.Length; i++) bed[i] = rng.Signed();
         Filter(bed, 320f, false, true);
         Filter(bed, 320f, false, true);
@@ -542,10 +542,10 @@ public static class SoundBank
     }
 
     /// <summary>A plastic cap twisted open: ratchet clicks, then a little pop and a breath of air.</summary>
-    private static float[] MakeBottleCap()
+    private static Span<float> MakeBottleCap()
     {
         var rng = new SynthRandom(33);
-        var b = ScratchBuffers<float>.Take(Len(0.75));
+        var b = SampleScratch.Take(Len(0.75));
         double t = 0.01;
         for (int i = 0; i < 10; i++)
         {
@@ -564,10 +564,10 @@ public static class SoundBank
     /// The cheerful chime of a finished slime: a rising arpeggio from 0.1 s (where the panel starts it)
     /// into a ringing chord that dies away by about 2.1 s.
     /// </summary>
-    private static float[] MakeMixComplete()
+    private static Span<float> MakeMixComplete()
     {
         var rng = new SynthRandom(34);
-        var b = ScratchBuffers<float>.Take(Len(2.4));
+        var b = SampleScratch.Take(Len(2.4));
         Noise(b, 0.0, 0.14, 5000f, 7000f, 1f, 0.1f, 0.8f, 1f, ref rng, false);
         ReadOnlySpan<float> ratios = [1f, 2f, 3f, 4.2f];
         ReadOnlySpan<float> amps = [1f, 0.45f, 0.2f, 0.08f];
@@ -585,10 +585,10 @@ public static class SoundBank
     // ---- menus and rewards ----------------------------------------------------------------------
 
     /// <summary>A soft, round click.</summary>
-    private static float[] MakeButton()
+    private static Span<float> MakeButton()
     {
         var rng = new SynthRandom(40);
-        var b = ScratchBuffers<float>.Take(Len(0.11));
+        var b = SampleScratch.Take(Len(0.11));
         Tone(b, 0, 0.09, 1250f, 880f, 1f, [1f, 2.7f], [1f, 0.25f], 0.0008f, 0.018f, 0.01f, false);
         Click(b, 0, 0.25f, 2000f, ref rng, false, 1.0);
         Filter(b, 7000f, false, false);
@@ -598,10 +598,10 @@ public static class SoundBank
     }
 
     /// <summary>A pop-up arriving: an airy whoosh that ends in a pop.</summary>
-    private static float[] MakePopUp()
+    private static Span<float> MakePopUp()
     {
         var rng = new SynthRandom(41);
-        var b = ScratchBuffers<float>.Take(Len(0.45));
+        var b = SampleScratch.Take(Len(0.45));
         Noise(b, 0, 0.3, 400f, 3200f, 1.2f, 0.6f, 0.8f, 1f, ref rng, false);
         Bubble(b, 0.28, 520f, 0.08, 0.9f, false, 1.5f);
         Tone(b, 0.29, 0.12, 880f, 990f, 0.25f, [1f, 2f], [1f, 0.3f], 0.001f, 0.04f, 0.03f, false);
@@ -614,10 +614,10 @@ public static class SoundBank
     private static readonly float[] BrassAmps = [1f, 0.6f, 0.45f, 0.32f, 0.22f, 0.15f, 0.1f, 0.07f];
 
     /// <summary>A sparkly little fanfare.</summary>
-    private static float[] MakeCelebrate()
+    private static Span<float> MakeCelebrate()
     {
         var rng = new SynthRandom(42);
-        var b = ScratchBuffers<float>.Take(Len(2.6));
+        var b = SampleScratch.Take(Len(2.6));
         ReadOnlySpan<int> lead = [67, 72, 76];
         for (int i = 0; i < lead.Length; i++)
             Tone(b, 0.14 * i, 0.16, Midi(lead[i]), Midi(lead[i]), 0.35f, BrassRatios, BrassAmps, 0.015f, 0.6f, 0.04f, false);
@@ -636,10 +636,10 @@ public static class SoundBank
     }
 
     /// <summary>A key turning, then two rising bells.</summary>
-    private static float[] MakeUnlock()
+    private static Span<float> MakeUnlock()
     {
         var rng = new SynthRandom(43);
-        var b = ScratchBuffers<float>.Take(Len(1.3));
+        var b = SampleScratch.Take(Len(1.3));
         Click(b, 0.0, 0.8f, 3000f, ref rng, false, 2);
         Click(b, 0.05, 0.6f, 2500f, ref rng, false, 2);
         ReadOnlySpan<float> ratios = [1f, 2f, 3f, 4.2f];
@@ -656,9 +656,9 @@ public static class SoundBank
     private static readonly float[] SquareAmps = [1f, 0.33f, 0.2f, 0.14f];
 
     /// <summary>A bright winning jingle.</summary>
-    private static float[] MakeWin()
+    private static Span<float> MakeWin()
     {
-        var b = ScratchBuffers<float>.Take(Len(2.0));
+        var b = SampleScratch.Take(Len(2.0));
         ReadOnlySpan<int> arp = [72, 76, 79, 84];
         for (int i = 0; i < arp.Length; i++)
             Tone(b, 0.1 * i, 0.14, Midi(arp[i]), Midi(arp[i]), 0.4f, SquareRatios, SquareAmps, 0.003f, 0.3f, 0.03f, false);
@@ -670,9 +670,9 @@ public static class SoundBank
     }
 
     /// <summary>The sad falling "wah, wah, wah, waaah" of a lost game.</summary>
-    private static float[] MakeGameOver()
+    private static Span<float> MakeGameOver()
     {
-        var b = ScratchBuffers<float>.Take(Len(2.5));
+        var b = SampleScratch.Take(Len(2.5));
         ReadOnlySpan<int> notes = [67, 66, 65];
         for (int i = 0; i < notes.Length; i++)
             Tone(b, 0.5 * i, 0.45, Midi(notes[i]), Midi(notes[i]) * 0.97f, 0.4f, BrassRatios, BrassAmps, 0.04f, 0f, 0.08f, false);
@@ -683,18 +683,18 @@ public static class SoundBank
     }
 
     /// <summary>A classic two-note coin.</summary>
-    private static float[] MakeCoin()
+    private static Span<float> MakeCoin()
     {
-        var b = ScratchBuffers<float>.Take(Len(0.6));
+        var b = SampleScratch.Take(Len(0.6));
         Tone(b, 0, 0.085, Midi(83), Midi(83), 0.5f, SquareRatios, SquareAmps, 0.001f, 0f, 0.005f, false);
         Tone(b, 0.08, 0.52, Midi(88), Midi(88), 0.5f, SquareRatios, SquareAmps, 0.001f, 0.22f, 0.15f, false);
         Normalize(b, 0.75f);
         return b;
     }
 
-    private static float[] MakeBellNote(float freq, double dur, float peak)
+    private static Span<float> MakeBellNote(float freq, double dur, float peak)
     {
-        var b = ScratchBuffers<float>.Take(Len(dur));
+        var b = SampleScratch.Take(Len(dur));
         Tone(b, 0, dur, freq, freq, 1f, [1f, 2f, 3f, 4.1f], [1f, 0.35f, 0.12f, 0.06f], 0.002f, (float)dur * 0.4f, 0.2f, false);
         Normalize(b, peak);
         return b;
@@ -702,29 +702,29 @@ public static class SoundBank
 
     // ---- slots nothing plays --------------------------------------------------------------------
 
-    private static float[] MakeThud()
+    private static Span<float> MakeThud()
     {
         var rng = new SynthRandom(50);
-        var b = ScratchBuffers<float>.Take(Len(0.35));
+        var b = SampleScratch.Take(Len(0.35));
         Tone(b, 0, 0.3, 150f, 65f, 1f, [1f, 2.3f], [1f, 0.2f], 0.001f, 0.07f, 0.05f, false);
         Noise(b, 0, 0.05, 800f, 400f, 0.8f, 0.5f, 0.05f, 3f, ref rng, false);
         Normalize(b, 0.8f);
         return b;
     }
 
-    private static float[] MakeWhoosh(double dur, float f0, float f1, float q, uint seed)
+    private static Span<float> MakeWhoosh(double dur, float f0, float f1, float q, uint seed)
     {
         var rng = new SynthRandom(seed);
-        var b = ScratchBuffers<float>.Take(Len(dur));
+        var b = SampleScratch.Take(Len(dur));
         Noise(b, 0, dur, f0, f1, q, 1f, 0.55f, 1.5f, ref rng, false);
         Fade(b, 0.003, 0.02);
         Normalize(b, 0.7f);
         return b;
     }
 
-    private static float[] MakeFail()
+    private static Span<float> MakeFail()
     {
-        var b = ScratchBuffers<float>.Take(Len(0.6));
+        var b = SampleScratch.Take(Len(0.6));
         Tone(b, 0, 0.22, 196f, 185f, 0.5f, SquareRatios, SquareAmps, 0.005f, 0f, 0.03f, false);
         Tone(b, 0.25, 0.33, 147f, 139f, 0.5f, SquareRatios, SquareAmps, 0.005f, 0f, 0.1f, false);
         Filter(b, 1800f, false, false);
@@ -732,17 +732,17 @@ public static class SoundBank
         return b;
     }
 
-    private static float[] MakeOoh()
+    private static Span<float> MakeOoh()
     {
-        var b = ScratchBuffers<float>.Take(Len(0.9));
+        var b = SampleScratch.Take(Len(0.9));
         Tone(b, 0, 0.85, 520f, 360f, 1f, [1f, 2f, 3f], [1f, 0.3f, 0.1f], 0.08f, 0f, 0.3f, false, 5f, 0.3f);
         Normalize(b, 0.6f);
         return b;
     }
 
-    private static float[] MakeRiseUp()
+    private static Span<float> MakeRiseUp()
     {
-        var b = ScratchBuffers<float>.Take(Len(0.9));
+        var b = SampleScratch.Take(Len(0.9));
         ReadOnlySpan<int> arp = [60, 64, 67, 72, 76, 79];
         for (int i = 0; i < arp.Length; i++)
             Tone(b, 0.08 * i, 0.3, Midi(arp[i]), Midi(arp[i]), 0.4f, SquareRatios, SquareAmps, 0.002f, 0.15f, 0.05f, false);
@@ -750,20 +750,20 @@ public static class SoundBank
         return b;
     }
 
-    private static float[] MakeExplode()
+    private static Span<float> MakeExplode()
     {
         var rng = new SynthRandom(51);
-        var b = ScratchBuffers<float>.Take(Len(1.4));
+        var b = SampleScratch.Take(Len(1.4));
         Noise(b, 0, 1.3, 1800f, 150f, 0.5f, 1f, 0.01f, 3f, ref rng, false);
         Tone(b, 0, 0.6, 90f, 35f, 0.8f, [1f], [1f], 0.002f, 0.25f, 0.1f, false);
         Normalize(b, 0.9f);
         return b;
     }
 
-    private static float[] MakeCoinCascade()
+    private static Span<float> MakeCoinCascade()
     {
         var rng = new SynthRandom(52);
-        var b = ScratchBuffers<float>.Take(Len(1.2));
+        var b = SampleScratch.Take(Len(1.2));
         for (int i = 0; i < 8; i++)
         {
             float f = Midi(84 + MajorStep(rng.Next01() < 0.5f ? 2 : 4) + (i % 2) * 12 - 12);
@@ -773,10 +773,10 @@ public static class SoundBank
         return b;
     }
 
-    private static float[] MakeDiceRattle()
+    private static Span<float> MakeDiceRattle()
     {
         var rng = new SynthRandom(53);
-        var b = ScratchBuffers<float>.Take(Len(0.7));
+        var b = SampleScratch.Take(Len(0.7));
         for (int i = 0; i < 14; i++)
         {
             double t = 0.6 * Math.Pow(i / 14.0, 1.3);
@@ -788,23 +788,23 @@ public static class SoundBank
         return b;
     }
 
-    private static float[] MakeWarning()
+    private static Span<float> MakeWarning()
     {
-        var b = ScratchBuffers<float>.Take(Len(0.8));
+        var b = SampleScratch.Take(Len(0.8));
         Tone(b, 0, 0.16, 880f, 880f, 0.5f, SquareRatios, SquareAmps, 0.004f, 0f, 0.02f, false);
         Tone(b, 0.3, 0.16, 880f, 880f, 0.5f, SquareRatios, SquareAmps, 0.004f, 0f, 0.02f, false);
         Normalize(b, 0.6f);
         return b;
     }
 
-    private static float[] MakeFireLoop()
+    private static Span<float> MakeFireLoop()
     {
         var rng = new SynthRandom(54);
-        var b = ScratchBuffers<float>.Take(Len(3.0));
+        var b = SampleScratch.Take(Len(3.0));
         for (int i = 0; i < 90; i++)
             Click(b, rng.Range(0f, 3f), rng.Range(0.2f, 1f), rng.Range(1000f, 4000f), ref rng, true, rng.Range(1f, 4f));
         Normalize(b, 1f);
-        var bed = ScratchBuffers<float>.Take(b.Length);
+        var bed = SampleScratch.Take(b.Length);
         for (int i = 0; i < bed.Length; i++) bed[i] = rng.Signed();
         Filter(bed, 500f, false, true);
         Filter(bed, 500f, false, true);
@@ -814,10 +814,10 @@ public static class SoundBank
         return b;
     }
 
-    private static float[] MakeFootsteps()
+    private static Span<float> MakeFootsteps()
     {
         var rng = new SynthRandom(55);
-        var b = ScratchBuffers<float>.Take(Len(1.0));
+        var b = SampleScratch.Take(Len(1.0));
         for (int i = 0; i < 4; i++)
         {
             Noise(b, 0.25 * i, 0.08, 700f, 300f, 1f, 1f, 0.05f, 3f, ref rng, true);
@@ -828,10 +828,10 @@ public static class SoundBank
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] MakeEngineLoop()
+    private static Span<float> MakeEngineLoop()
     {
         const double loop = 2.0;
-        var b = ScratchBuffers<float>.Take(Len(loop));
+        var b = SampleScratch.Take(Len(loop));
         // 60 Hz: a whole number of cycles in the loop, so it closes on itself; the throb likewise.
         ReadOnlySpan<float> ratios = [1f, 2f, 3f, 4f, 5f, 6f];
         ReadOnlySpan<float> amps = [1f, 0.7f, 0.5f, 0.3f, 0.2f, 0.1f];
@@ -848,10 +848,10 @@ public static class SoundBank
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] MakeWindLoop()
+    private static Span<float> MakeWindLoop()
     {
         var rng = new SynthRandom(56);
-        var b = ScratchBuffers<float>.Take(Len(6.0));
+        var b = SampleScratch.Take(Len(6.0));
         for (int i = 0; i < b.Length; i++) b[i] = rng.Signed();
         Filter(b, 700f, false, true, 2f);
         Filter(b, 150f, true, true);
@@ -861,9 +861,9 @@ public static class SoundBank
         return b;
     }
 
-    private static float[] MakeAlarmLoop()
+    private static Span<float> MakeAlarmLoop()
     {
-        var b = ScratchBuffers<float>.Take(Len(2.0));
+        var b = SampleScratch.Take(Len(2.0));
         for (int i = 0; i < 4; i++)
             Tone(b, 0.5 * i, 0.45, i % 2 == 0 ? 660f : 550f, i % 2 == 0 ? 660f : 550f, 0.5f, SquareRatios, SquareAmps, 0.01f, 0f, 0.05f, true);
         Filter(b, 3000f, false, true);

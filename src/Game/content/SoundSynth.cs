@@ -48,7 +48,7 @@ public static class SoundSynth
     /// <summary>Frequency of a note: 69 = A4 = 440 Hz.</summary>
     public static float Midi(float note) => 440f * MathF.Pow(2f, (note - 69f) / 12f);
 
-    private static void Put(float[] buf, int k, float v, bool wrap)
+    private static void Put(Span<float> buf, int k, float v, bool wrap)
     {
         int n = buf.Length;
         if ((uint)k < (uint)n) { buf[k] += v; return; }
@@ -67,7 +67,7 @@ public static class SoundSynth
     /// times the centre gives the wet double formant of a squish; <paramref name="wobbleHz"/> makes it jiggle.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void Noise(float[] buf, double at, double dur, float f0, float f1, float q, float gain,
+    internal static void Noise(Span<float> buf, double at, double dur, float f0, float f1, float q, float gain,
         float attack, float decayPow, ref SynthRandom rng, bool wrap, float secondRatio = 0f, float wobbleHz = 0f)
     {
         int start = (int)Math.Round(at * Rate), len = Len(dur);
@@ -98,7 +98,7 @@ public static class SoundSynth
 
     /// <summary>A bubble: a sine whose pitch rises as it forms, with a quick decay (a blop, a plip).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void Bubble(float[] buf, double at, float freq, double dur, float gain, bool wrap, float rise = 0.8f)
+    internal static void Bubble(Span<float> buf, double at, float freq, double dur, float gain, bool wrap, float rise = 0.8f)
     {
         int start = (int)Math.Round(at * Rate), len = Len(dur);
         double phase = 0;
@@ -113,7 +113,7 @@ public static class SoundSynth
 
     /// <summary>A click or crackle: a couple of milliseconds of high-passed noise.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void Click(float[] buf, double at, float gain, float highPass, ref SynthRandom rng, bool wrap, double ms = 2.0)
+    internal static void Click(Span<float> buf, double at, float gain, float highPass, ref SynthRandom rng, bool wrap, double ms = 2.0)
     {
         int start = (int)Math.Round(at * Rate), len = Len(ms / 1000.0);
         var hp = default(Biquad);
@@ -134,7 +134,7 @@ public static class SoundSynth
     /// and fades over the last <paramref name="release"/> seconds. Vibrato in Hz and in semitones.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void Tone(float[] buf, double at, double dur, float f0, float f1, float gain,
+    internal static void Tone(Span<float> buf, double at, double dur, float f0, float f1, float gain,
         ReadOnlySpan<float> ratios, ReadOnlySpan<float> amps, float attack, float decay, float release, bool wrap,
         float vibHz = 0f, float vibSemis = 0f)
     {
@@ -189,7 +189,7 @@ public static class SoundSynth
 
     /// <summary>A soft kick drum: a sine falling from 130 to 48 Hz.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void Kick(float[] buf, double at, float gain, bool wrap)
+    internal static void Kick(Span<float> buf, double at, float gain, bool wrap)
     {
         int start = (int)Math.Round(at * Rate), len = Len(0.32);
         double phase = 0;
@@ -205,7 +205,7 @@ public static class SoundSynth
 
     /// <summary>A shaker or hat: a short burst of bright noise.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void Hat(float[] buf, double at, float gain, ref SynthRandom rng, bool wrap, double dur = 0.045)
+    internal static void Hat(Span<float> buf, double at, float gain, ref SynthRandom rng, bool wrap, double dur = 0.045)
     {
         int start = (int)Math.Round(at * Rate), len = Len(dur);
         var hp = default(Biquad);
@@ -222,7 +222,7 @@ public static class SoundSynth
 
     /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void Normalize(float[] buf, float peak)
+    internal static void Normalize(Span<float> buf, float peak)
     {
         float max = 0f;
         for (int i = 0; i < buf.Length; i++) max = MathF.Max(max, MathF.Abs(buf[i]));
@@ -256,10 +256,10 @@ public static class SoundSynth
     /// the seam stays clean. Louder than its peaks allow, the quieter stretches between them come up.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void LevelLoop(float[] buf, float loudness, float ceiling)
+    internal static void LevelLoop(Span<float> buf, float loudness, float ceiling)
     {
         int n = buf.Length;
-        var env = ScratchBuffers<float>.Take(n);
+        var env = SampleScratch.Take(n);
         float rise = MathF.Exp(-1f / (0.0015f * Rate)), fall = MathF.Exp(-1f / (0.04f * Rate));
         // The stretch before the seam that still counts for the envelope at the start (to 1/10000).
         int fallLead = Math.Min(n, (int)(0.04f * Rate * 9.3f)), riseLead = Math.Min(n, (int)(0.0015f * Rate * 9.3f));
@@ -293,7 +293,7 @@ public static class SoundSynth
 
     /// <summary>Linear fade in and out, so a one-shot starts and ends at zero.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void Fade(float[] buf, double inSeconds, double outSeconds)
+    internal static void Fade(Span<float> buf, double inSeconds, double outSeconds)
     {
         int a = Math.Min(buf.Length, Len(inSeconds)), b = Math.Min(buf.Length, Len(outSeconds));
         for (int i = 0; i < a; i++) buf[i] *= (float)i / a;
@@ -305,7 +305,7 @@ public static class SoundSynth
     /// filtered loop starts in the state its own end leaves and the seam stays clean.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void Filter(float[] buf, float freq, bool highPass, bool loop, float q = 0.707f)
+    internal static void Filter(Span<float> buf, float freq, bool highPass, bool loop, float q = 0.707f)
     {
         var f = default(Biquad);
         if (highPass) f.HighPass(freq, q); else f.LowPass(freq, q);
@@ -319,12 +319,12 @@ public static class SoundSynth
     /// into the start, so the end runs on into the start without a jump.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static float[] LoopCrossfade(float[] src, int loopLen)
+    internal static Span<float> LoopCrossfade(Span<float> src, int loopLen)
     {
         int x = src.Length - loopLen;
         if (x <= 0) return src;
-        var dst = ScratchBuffers<float>.Take(loopLen);
-        Array.Copy(src, dst, loopLen);
+        var dst = SampleScratch.Take(loopLen);
+        src[..loopLen].CopyTo(dst);
         for (int i = 0; i < x && i < loopLen; i++)
         {
             float w = Smooth((float)i / x);
