@@ -4,10 +4,11 @@ using Mossvale.Engine;
 namespace Mossvale.Slime.Benchmarks;
 
 /// <summary>
-/// The frame that shares a screenshot: the captured frame made into a picture and handed to the share
-/// sheet, which on the desktop encodes it, passes it as Base64 text, checks that it decodes and writes it
-/// with its text under a fresh name. The baseline is what a plain writer would do with the same frame:
-/// encode it and write the file.
+/// The whole work of sharing a screenshot, done at once as it is with the file writer off: the captured frame
+/// made into a picture and handed to the share sheet, which on the desktop encodes it, passes it as Base64
+/// text, checks that it decodes and writes it with its text under a fresh name. While the game runs this is
+/// done off the frame (<see cref="ShareFrameBench"/> times what is left in it). The baseline is what a plain
+/// writer would do with the same frame: encode it and write the file.
 /// </summary>
 [MemoryDiagnoser]
 public class ShareBench
@@ -24,11 +25,17 @@ public class ShareBench
     {
         _folder = Path.Combine(Path.GetTempPath(), "mossvale-share-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
-        int w = Width, h = Width * 16 / 9;
-        _frame = new Texture2D(w, h, TextureFormat.RGB24, false);
-        byte[] p = _frame.Pixels;
+        _frame = Frame(Width, Width * 16 / 9);
+        _plugin = new DesktopNativePlugin(() => _folder);
+        NativeActivity.plugin = _plugin;
+    }
+
+    /// <summary>A frame like the game's: smooth gradients with some detail, not noise (which no PNG shrinks).</summary>
+    internal static Texture2D Frame(int w, int h)
+    {
+        var frame = new Texture2D(w, h, TextureFormat.RGB24, false);
+        byte[] p = frame.Pixels;
         var rng = new Random(3);
-        // A frame like the game's: smooth gradients with some detail, not noise (which no PNG shrinks).
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
@@ -38,8 +45,7 @@ public class ShareBench
                 p[i + 2] = (byte)(220 - (rng.Next(4)));
                 p[i + 3] = 255;
             }
-        _plugin = new DesktopNativePlugin(() => _folder);
-        NativeActivity.plugin = _plugin;
+        return frame;
     }
 
     [IterationCleanup]

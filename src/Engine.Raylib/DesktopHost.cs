@@ -72,30 +72,22 @@ public sealed class DesktopHost : IDisposable
             _display = DisplayProbe.Hold(out string? why);
             if (why is not null) return Refuse(why);
         }
+        GameFont.Prepare(); // the font is found and rasterised on the thread pool while the window opens
         if (StartWindowLibrary() is { } failed) return Refuse(failed);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Antialiasing = _options.Antialiasing ?? true;
-        if (_options.Antialiasing is null && SoftwareRenderer.Requested() is { } asked)
+        // Smoothing is on by default, but where GL draws on the processor it costs more than it gives, and a
+        // multisampled window cannot drop it: the renderer is told apart before the one window opens.
+        if (_options.Antialiasing is null && (SoftwareRenderer.Requested() ?? SoftwareRenderer.Probe(_display)) is { } software)
         {
             Antialiasing = false;
-            Log.Info($"graphics: software renderer ({asked}); edge smoothing off (MOSSVALE_SLIME_MSAA=1 turns it on)");
+            Log.Info($"graphics: software renderer ({software}); edge smoothing off (MOSSVALE_SLIME_MSAA=1 turns it on)");
         }
+        StartupClock.Mark("renderer");
         Raylib_cs.Raylib.SetConfigFlags(Antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady()) return Refuse("the window could not be opened (no display or no OpenGL)");
         _options.WindowStarted?.Invoke();
-        if (_options.Antialiasing is null && Antialiasing && SoftwareRenderer.Detect() is { } renderer)
-        {
-            // Smoothing was on by default, but this GL draws on the processor, where it costs more than it
-            // gives. A multisampled window cannot drop it, so the window opens once more without.
-            Raylib_cs.Raylib.CloseWindow();
-            Antialiasing = false;
-            Log.Info($"graphics: software renderer ({renderer}); edge smoothing off (MOSSVALE_SLIME_MSAA=1 turns it on)");
-            if (StartWindowLibrary() is { } again) return Refuse(again);
-            Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-            if (!Raylib_cs.Raylib.IsWindowReady()) return Refuse("the window could not be opened again without smoothing");
-        }
         StartupClock.Mark("window");
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
@@ -110,6 +102,8 @@ public sealed class DesktopHost : IDisposable
         Text.measure = (s, size, style) => font.Measure(s, size);
         FollowWindowSize();
         ScreenCapture.source = _capture;
+        // The mixer's recording of its own output is for tests; the window keeps the least of it.
+        AudioMixer.SinkSeconds = 0.1;
         if (_options.Sound) AudioOutput.Open();
         else Log.Info("sound: off; the game runs silent");
         StartupClock.Mark("sound");
@@ -182,12 +176,10 @@ public sealed class DesktopHost : IDisposable
             bool last = Application.isQuitRequested || (_options.Frames is { } m && frame >= m) || Raylib_cs.Raylib.WindowShouldClose()
                 || script is { Failed: true }
                 || (seconds is { } l && System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds >= l);
-            for (int i = 0; i < _screenshots.Count; i++)
-                if (!WindowScreenshot.Save(_screenshots[i], out string? failure) && _screenshotLines[i] > 0)
-                    script?.Fail(_screenshotLines[i], $"screenshot {_screenshots[i]} not written: {failure}");
+            for (int i = 0; i < _screenshots.Count; i++) SaveScreenshot(_screenshots[i], _screenshotLines[i], script);
             _screenshots.Clear();
             _screenshotLines.Clear();
-            if (last && _options.ScreenshotAtEnd is { } end) WindowScreenshot.Save(end, out _);
+            if (last && _options.ScreenshotAtEnd is { } end) SaveScreenshot(end, 0, null);
             long present = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib_cs.Raylib.EndDrawing();
             long shown = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -202,7 +194,24 @@ public sealed class DesktopHost : IDisposable
         }
         FramesDrawn += frame;
         SecondsDrawn += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+        if (_screenshotsUnderWay > 0) WriteQueue.Flush(); // their answers (a script step that failed) before the run ends
         return frame;
+    }
+
+    private int _screenshotsUnderWay;
+
+    /// <summary>
+    /// Reads the frame just drawn into a screenshot that is written off the frame; one that cannot be written
+    /// fails its script step (<paramref name="line"/>, when above 0) as soon as that is known.
+    /// </summary>
+    private void SaveScreenshot(string path, int line, ScriptRunner? script)
+    {
+        _screenshotsUnderWay++;
+        WindowScreenshot.Save(path, failure =>
+        {
+            _screenshotsUnderWay--;
+            if (failure is not null && line > 0) script?.Fail(line, $"screenshot {path} not written: {failure}");
+        });
     }
 
     /// <summary>A frame that takes no longer than this is one a player sees as the game keeping up.</summary>

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
@@ -97,63 +97,151 @@ internal sealed unsafe class GameFont : IDisposable
         BoldPath = boldPath;
     }
 
+    /// <summary>Raylib's padding round each glyph of an atlas (as its own font loading uses).</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>The base atlas made without the window: the font's files, its glyphs and the atlas with its mipmaps, ready to upload.</summary>
+    private sealed class Prepared
+    {
+        public string? path, bold, family;
+        public GlyphInfo* glyphs;
+        public Rectangle* recs;
+        public int glyphCount, width, height;
+        public NativeChain? chain;
+    }
+
+    private static Task<Prepared>? _prepared;
+
+    /// <summary>
+    /// Starts finding the system font and rasterising its base atlas on the thread pool; nothing of it needs
+    /// the window, so it runs while the window opens. Once; <see cref="Load"/> takes the result.
+    /// </summary>
+    public static void Prepare() => _prepared ??= Task.Run(PrepareBase);
+
     /// <summary>Loads the system font (needs the window); falls back to the built-in font with a log line.</summary>
     public static GameFont Load()
     {
-        var (path, bold, family) = FindSystemFonts();
-        if (path is not null)
+        Prepare();
+        Prepared p;
+        try
         {
-            Font f = LoadAt(path, BakeSize, Codepoints(), mipmaps: true);
+            p = _prepared!.Result;
+        }
+        catch (AggregateException e)
+        {
+            p = new Prepared();
+            Log.Warning($"font: the font could not be prepared ({e.InnerException?.Message ?? e.Message})");
+        }
+        finally
+        {
+            _prepared = null; // taken: a later window prepares its own
+        }
+        if (p.path is not null)
+        {
+            Font f = Upload(p);
             if (f.GlyphCount > 0 && f.Texture.Id != 0)
             {
-                Log.Info($"font: {family} ({path}{(bold is null ? "" : ", bold " + bold)})");
-                return new GameFont(new Baked(f, true), path, bold);
+                Log.Info($"font: {p.family} ({p.path}{(p.bold is null ? "" : ", bold " + p.bold)})");
+                return new GameFont(new Baked(f, true), p.path, p.bold);
             }
-            Log.Warning($"font: {path} could not be loaded; using the built-in font");
+            Log.Warning($"font: {p.path} could not be loaded; using the built-in font");
         }
         else Log.Info("font: fontconfig named no rounded or sans TrueType font; using the built-in font");
         return new GameFont(new Baked(Raylib_cs.Raylib.GetFontDefault(), false), null, null);
     }
 
-    private static Font LoadAt(string path, int size, int[] cps, bool mipmaps)
+    /// <summary>
+    /// The work of <see cref="Prepare"/>: the font files, the glyphs at <see cref="BakeSize"/>, the atlas
+    /// widened to RGBA (grey in the colour, coverage in alpha, as the grey-and-alpha atlas samples) with its
+    /// mipmaps made on the processor (see <see cref="MipChain"/>) — the whole chain goes up at once and the
+    /// driver makes none of it.
+    /// </summary>
+    private static Prepared PrepareBase()
+    {
+        var (path, bold, family) = FindSystemFonts();
+        Prepared p = path is null ? new Prepared() : PrepareAtlas(path);
+        (p.path, p.bold, p.family) = (path, bold, family);
+        return p;
+    }
+
+    /// <summary>A font file's glyphs at <see cref="BakeSize"/> and their mipmapped RGBA atlas, made on the processor (any thread).</summary>
+    private static Prepared PrepareAtlas(string path)
+    {
+        var p = new Prepared();
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return p;
+        }
+        int[] cps = Codepoints();
+        fixed (byte* data = file)
+        fixed (int* c = cps)
+            p.glyphs = Raylib_cs.Raylib.LoadFontData(data, file.Length, BakeSize, c, cps.Length, FontType.Default);
+        if (p.glyphs == null) return p;
+        p.glyphCount = cps.Length;
+        Rectangle* recs = null;
+        Raylib_cs.Image atlas = Raylib_cs.Raylib.GenImageFontAtlas(p.glyphs, &recs, p.glyphCount, BakeSize, GlyphPadding, 0);
+        p.recs = recs;
+        DropGlyphImages(p.glyphs, p.glyphCount);
+        if (atlas.Data == null) return p;
+        Raylib_cs.Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+        p.width = atlas.Width;
+        p.height = atlas.Height;
+        p.chain = MipChain.BuildNative(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 4), atlas.Width, atlas.Height);
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        return p;
+    }
+
+    /// <summary>The prepared atlas on the GPU, trilinear, as a Raylib font; an empty font when nothing was prepared.</summary>
+    private static Font Upload(Prepared p)
+    {
+        if (p.chain is null || p.recs == null)
+        {
+            p.chain?.Dispose();
+            if (p.glyphs != null) Raylib_cs.Raylib.UnloadFontData(p.glyphs, p.glyphCount);
+            if (p.recs != null) NativeMemory.Free(p.recs);
+            return default;
+        }
+        int levels = p.chain.Levels;
+        uint id = Rlgl.LoadTexture(p.chain.Pointer, p.width, p.height, PixelFormat.UncompressedR8G8B8A8, levels);
+        p.chain.Dispose();
+        p.chain = null;
+        if (id == 0)
+        {
+            Raylib_cs.Raylib.UnloadFontData(p.glyphs, p.glyphCount);
+            NativeMemory.Free(p.recs);
+            return default;
+        }
+        var tex = new RlTexture { Id = id, Width = p.width, Height = p.height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        return new Font { BaseSize = BakeSize, GlyphCount = p.glyphCount, GlyphPadding = GlyphPadding, Texture = tex, Recs = p.recs, Glyphs = p.glyphs };
+    }
+
+    /// <summary>A font at another size, baked from its file with the window's GL (interface text at its size on screen).</summary>
+    private static Font LoadAt(string path, int size, int[] cps)
     {
         Font f = Raylib_cs.Raylib.LoadFontEx(path, size, cps, cps.Length);
         if (f.GlyphCount <= 0 || f.Texture.Id == 0 || f.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id) return default;
-        RlTexture t = f.Texture;
-        if (mipmaps)
-        {
-            t = WithMipChain(t);
-            Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-        }
-        else Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-        f.Texture = t;
+        DropGlyphImages(f.Glyphs, f.GlyphCount);
+        Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         return f;
     }
 
     /// <summary>
-    /// The atlas again with its mipmaps made on the processor (see <see cref="MipChain"/>): read back, widened
-    /// to RGBA (grey in the colour, coverage in alpha, as the grey-and-alpha atlas samples) and uploaded
-    /// whole. Where the atlas cannot be read back, the driver makes the mipmaps as before.
+    /// Frees each glyph's own picture: Raylib keeps one beside the atlas for drawing into images on the
+    /// processor, which the game never does. Unloading the font later frees nothing twice.
     /// </summary>
-    private static RlTexture WithMipChain(RlTexture t)
+    private static void DropGlyphImages(GlyphInfo* glyphs, int count)
     {
-        Raylib_cs.Image img = Raylib_cs.Raylib.LoadImageFromTexture(t);
-        uint id = 0;
-        int levels = 1;
-        if (img.Data != null && img.Width == t.Width && img.Height == t.Height)
+        for (int i = 0; i < count; i++)
         {
-            Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-            byte[] chain = MipChain.Build(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4), img.Width, img.Height, out levels);
-            fixed (byte* p = chain) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+            Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
         }
-        if (img.Data != null) Raylib_cs.Raylib.UnloadImage(img);
-        if (id == 0)
-        {
-            Raylib_cs.Raylib.GenTextureMipmaps(ref t);
-            return t;
-        }
-        Rlgl.UnloadTexture(t.Id);
-        return new RlTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     private static int[] Codepoints()
@@ -165,46 +253,23 @@ internal sealed unsafe class GameFont : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>The first family of <see cref="Families"/> fontconfig has, as regular and bold files (null when none).</summary>
+    /// <summary>
+    /// The first family of <see cref="Families"/> fontconfig has, as regular and bold files (null when none),
+    /// every candidate asked of one fontconfig session.
+    /// </summary>
     public static (string? regular, string? bold, string? family) FindSystemFonts()
     {
+        using var fontconfig = new FontMatcher();
         foreach (var (regular, boldPattern) in Families)
         {
-            string? file = Match(regular, out string? family);
+            string? file = fontconfig.Match(regular, out string? family);
             if (file is null || family is null || !family.StartsWith(regular, StringComparison.OrdinalIgnoreCase)) continue;
-            string? bold = Match(boldPattern, out string? boldFamily);
+            string? bold = fontconfig.Match(boldPattern, out string? boldFamily);
             bool boldFits = bold is not null && bold != file && boldFamily is not null
                 && boldFamily.StartsWith(regular.Split(' ')[0], StringComparison.OrdinalIgnoreCase);
             return (file, boldFits ? bold : null, family);
         }
-        return (Match("sans", out string? any), null, any);
-    }
-
-    /// <summary>Asks fontconfig for a pattern's file; null when fc-match is missing or names nothing usable.</summary>
-    internal static string? Match(string pattern, out string? family)
-    {
-        family = null;
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{family}|%{file}");
-            psi.ArgumentList.Add(pattern);
-            using Process? p = Process.Start(psi);
-            if (p is null) return null;
-            string answer = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(5000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
-            int bar = answer.LastIndexOf('|');
-            if (bar < 0) return null;
-            family = answer[..bar].Split(',')[0].Trim();
-            string file = answer[(bar + 1)..];
-            string ext = System.IO.Path.GetExtension(file).ToLowerInvariant();
-            return file.Length > 0 && File.Exists(file) && ext is ".ttf" or ".otf" ? file : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return null;
-        }
+        return (fontconfig.Match("sans", out string? any), null, any);
     }
 
     public static float LineHeight(float size, float lineSpacing) => size * 1.18f * MathF.Max(0.1f, lineSpacing);
@@ -239,7 +304,7 @@ internal sealed unsafe class GameFont : IDisposable
         bool useBold = bold && BoldPath is not null;
         if (pixelsPerUnit <= 0f)
         {
-            if (useBold && (_boldBase ??= BakeOrNull(BoldPath!, BakeSize, true)) is { } bb) { boldFace = true; return bb; }
+            if (useBold && (_boldBase ??= BoldBaseOrNull(BoldPath!)) is { } bb) { boldFace = true; return bb; }
             return _base;
         }
         int px = (int)MathF.Round(size * pixelsPerUnit);
@@ -255,7 +320,7 @@ internal sealed unsafe class GameFont : IDisposable
             _asked[key] = ++n;
             if (n < AsksBeforeBaking) return _base;
             if (cache.Count + (useBold ? _sized.Count : _boldSized.Count) >= MaxSizes) Evict();
-            baked = BakeOrNull(useBold ? BoldPath! : Path, px, false);
+            baked = BakeOrNull(useBold ? BoldPath! : Path, px);
             if (baked is null) return _base;
             cache[px] = baked;
         }
@@ -264,10 +329,17 @@ internal sealed unsafe class GameFont : IDisposable
         return baked;
     }
 
-    private Baked? BakeOrNull(string path, int px, bool mipmaps)
+    private Baked? BakeOrNull(string path, int px)
     {
-        Font f = LoadAt(path, px, _codepoints, mipmaps);
+        Font f = LoadAt(path, px, _codepoints);
         return f.GlyphCount > 0 ? new Baked(f, true) : null;
+    }
+
+    /// <summary>The bold face's mipmapped atlas at <see cref="BakeSize"/>, for bold text in the 3D view.</summary>
+    private static Baked? BoldBaseOrNull(string path)
+    {
+        Font f = Upload(PrepareAtlas(path));
+        return f.GlyphCount > 0 && f.Texture.Id != 0 ? new Baked(f, true) : null;
     }
 
     private void Evict()

@@ -5,12 +5,14 @@ namespace Mossvale.Engine.Raylib;
 /// <summary>
 /// A GPU that draws nothing: every program links, every uniform a program is asked for exists, and
 /// uploads and uniform writes go nowhere. The renderer's bookkeeping (the shader library, the material
-/// binder and its reports) runs on it without a window.
+/// binder and its reports) runs on it without a window. It keeps a copy of each texture's pixels, so a
+/// picture whose own copy was let go after its upload reads back whole, as from a real GPU.
 /// </summary>
 internal sealed class HeadlessDevice : IGraphicsDevice
 {
     private uint _next = 1;
     private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
+    private readonly Dictionary<uint, byte[]> _textures = new();
 
     public GpuMesh CreateMesh(in MeshStreams streams, bool dynamic) => new(_next++, 0, 0, 0, 0, 0, streams.VertexCount, streams.indices.Length);
 
@@ -18,11 +20,19 @@ internal sealed class HeadlessDevice : IGraphicsDevice
 
     public void DeleteMesh(in GpuMesh mesh) { }
 
-    public uint CreateTexture(ReadOnlySpan<byte> rgba, int width, int height, bool smooth, bool repeat, bool mipmaps) => _next++;
+    public uint CreateTexture(ReadOnlySpan<byte> rgba, int width, int height, bool smooth, bool repeat, bool mipmaps)
+    {
+        uint id = _next++;
+        _textures[id] = rgba.ToArray();
+        return id;
+    }
 
-    public void UpdateTexture(uint id, ReadOnlySpan<byte> rgba, int width, int height) { }
+    public void UpdateTexture(uint id, ReadOnlySpan<byte> rgba, int width, int height) => _textures[id] = rgba.ToArray();
 
-    public void DeleteTexture(uint id) { }
+    public void DeleteTexture(uint id) => _textures.Remove(id);
+
+    public byte[]? ReadTexture(uint id, int width, int height) =>
+        _textures.TryGetValue(id, out byte[]? pixels) && pixels.Length == width * height * 4 ? (byte[])pixels.Clone() : null;
 
     public uint LoadProgram(string vertexSource, string fragmentSource) => _next++;
 

@@ -23,6 +23,9 @@ internal interface IGraphicsDevice
 
     void DeleteTexture(uint id);
 
+    /// <summary>A texture's pixels (level 0, RGBA8) read back from the GPU; null when they cannot be had.</summary>
+    byte[]? ReadTexture(uint id, int width, int height);
+
     /// <summary>Compiles and links a program; 0 when it fails (the reason is logged by the device).</summary>
     uint LoadProgram(string vertexSource, string fragmentSource);
 

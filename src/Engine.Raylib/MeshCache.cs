@@ -9,7 +9,8 @@ namespace Mossvale.Engine.Raylib;
 /// every physics step, a table never), and its buffers are rebuilt when its
 /// <see cref="Mesh.TopologyVersion"/> moved on (vertex count or triangles changed). Meshes not drawn for
 /// a while are freed. Positions, normals and uv go to the GPU straight from the mesh's arrays; only
-/// colours (and meshes too large for 16-bit indices, drawn unindexed) go through reused scratch arrays.
+/// colours (and meshes too large for 16-bit indices, drawn unindexed) go through scratch arrays, which a
+/// mesh that moves reuses and a still one lets go of once it is up.
 /// </summary>
 internal sealed class MeshCache
 {
@@ -34,6 +35,18 @@ internal sealed class MeshCache
         public float[] flatNormals = Array.Empty<float>();
         public float[] flatUvs = Array.Empty<float>();
         public float[] uvs = Array.Empty<float>();
+
+        /// <summary>
+        /// A mesh that has not moved yet keeps none of the arrays it went up in (the GPU has them); should it
+        /// start to move, they are made again once and then reused every step.
+        /// </summary>
+        public void LetGoOfStreams()
+        {
+            indices = Array.Empty<ushort>();
+            colors = Array.Empty<byte>();
+            normals = Array.Empty<Vector3>();
+            flatPositions = flatNormals = flatUvs = uvs = Array.Empty<float>();
+        }
     }
 
     private readonly IGraphicsDevice _device;
@@ -79,6 +92,7 @@ internal sealed class MeshCache
         }
         e = new Entry { lastUsedFrame = frame };
         Upload(mesh, e, dynamic: false);
+        e.LetGoOfStreams();
         _entries[mesh] = e;
         return e;
     }

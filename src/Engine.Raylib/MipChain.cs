@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Mossvale.Engine.Raylib;
 
 /// <summary>
@@ -20,27 +22,50 @@ internal static class MipChain
         return levels;
     }
 
-    /// <summary>Level 0 (the pixels as given) and every smaller level after it, in RGBA8.</summary>
-    public static byte[] Build(ReadOnlySpan<byte> rgba, int width, int height, out int levels)
+    /// <summary>Bytes of the whole chain of a picture, and its number of levels.</summary>
+    public static long Size(int width, int height, out int levels)
     {
-        if (rgba.Length < width * height * 4) throw new ArgumentException("fewer pixels than the size says", nameof(rgba));
         levels = Levels(width, height);
         long total = 0;
         for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * 4;
-        var chain = new byte[total];
-        rgba[..(width * height * 4)].CopyTo(chain);
+        return total;
+    }
 
+    /// <summary>Level 0 (the pixels as given) and every smaller level after it, in RGBA8.</summary>
+    public static byte[] Build(ReadOnlySpan<byte> rgba, int width, int height, out int levels)
+    {
+        var chain = new byte[Size(width, height, out levels)];
+        BuildInto(rgba, width, height, chain);
+        return chain;
+    }
+
+    /// <summary>
+    /// The chain in memory of its own outside the managed heap, given back by <see cref="NativeChain.Dispose"/>
+    /// as soon as it is uploaded: a picture's chain is used once, and on the heap it would stay behind as
+    /// garbage of the large-object heap until a full collection.
+    /// </summary>
+    public static unsafe NativeChain BuildNative(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        long size = Size(width, height, out int levels);
+        var chain = new NativeChain((byte*)NativeMemory.Alloc((nuint)size), (int)size, levels);
+        BuildInto(rgba, width, height, new Span<byte>(chain.Pointer, chain.Length));
+        return chain;
+    }
+
+    private static void BuildInto(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> chain)
+    {
+        if (rgba.Length < width * height * 4) throw new ArgumentException("fewer pixels than the size says", nameof(rgba));
+        rgba[..(width * height * 4)].CopyTo(chain);
         int srcOffset = 0, sw = width, sh = height;
-        for (int l = 1; l < levels; l++)
+        for (int l = 1; l < Levels(width, height); l++)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
             int dstOffset = srcOffset + sw * sh * 4;
-            Shrink(chain.AsSpan(srcOffset, sw * sh * 4), sw, sh, chain.AsSpan(dstOffset, dw * dh * 4), dw, dh);
+            Shrink(chain.Slice(srcOffset, sw * sh * 4), sw, sh, chain.Slice(dstOffset, dw * dh * 4), dw, dh);
             srcOffset = dstOffset;
             sw = dw;
             sh = dh;
         }
-        return chain;
     }
 
     /// <summary>
@@ -75,5 +100,26 @@ internal static class MipChain
                 dst[o + 3] = (byte)((a + n / 2) / n);
             }
         }
+    }
+}
+
+/// <summary>A mipmap chain outside the managed heap (see <see cref="MipChain.BuildNative"/>); freed once.</summary>
+internal sealed unsafe class NativeChain : IDisposable
+{
+    public byte* Pointer { get; private set; }
+    public int Length { get; }
+    public int Levels { get; }
+
+    internal NativeChain(byte* pointer, int length, int levels)
+    {
+        Pointer = pointer;
+        Length = length;
+        Levels = levels;
+    }
+
+    public void Dispose()
+    {
+        if (Pointer != null) NativeMemory.Free(Pointer);
+        Pointer = null;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
@@ -70,8 +71,9 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
         if (mipmaps)
         {
             // The whole chain goes up at once (see MipChain): the driver makes none of it.
-            byte[] chain = MipChain.Build(rgba, width, height, out levels);
-            fixed (byte* p = chain) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
+            using NativeChain chain = MipChain.BuildNative(rgba, width, height);
+            levels = chain.Levels;
+            id = Rlgl.LoadTexture(chain.Pointer, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
         }
         else
         {
@@ -87,6 +89,16 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
     public void UpdateTexture(uint id, ReadOnlySpan<byte> rgba, int width, int height)
     {
         fixed (byte* p = rgba) Rlgl.UpdateTexture(id, 0, 0, width, height, PixelFormat.UncompressedR8G8B8A8, p);
+    }
+
+    public byte[]? ReadTexture(uint id, int width, int height)
+    {
+        void* data = Rlgl.ReadTexturePixels(id, width, height, PixelFormat.UncompressedR8G8B8A8);
+        if (data == null) return null;
+        var pixels = new byte[width * height * 4];
+        new ReadOnlySpan<byte>(data, pixels.Length).CopyTo(pixels);
+        NativeMemory.Free(data);
+        return pixels;
     }
 
     public void DeleteTexture(uint id)

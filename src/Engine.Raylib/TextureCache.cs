@@ -19,6 +19,8 @@ internal sealed class TextureCache
     private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> _evict = new();
 
+    private readonly int _glThread = Environment.CurrentManagedThreadId;
+
     public TextureCache(IGraphicsDevice device) => _device = device;
 
     /// <summary>Looks up the GPU picture of a render target the host draws into (null when none).</summary>
@@ -28,7 +30,11 @@ internal sealed class TextureCache
 
     public int Count => _entries.Count;
 
-    /// <summary>The GPU id of the texture, uploading it when new or changed; 0 for null.</summary>
+    /// <summary>
+    /// The GPU id of the texture, uploading it when new or changed; 0 for null. A picture made once (set no
+    /// more than once before it first goes up) then lives on the GPU only: its CPU copy is let go, and read
+    /// back from the GPU when anything uses its pixels again (see <see cref="Texture2D.ReleasePixels"/>).
+    /// </summary>
     public uint Get(Texture? texture, int frame)
     {
         if (texture is null) return 0;
@@ -37,23 +43,18 @@ internal sealed class TextureCache
             uint live = targets(rt);
             if (live != 0) return live;
         }
-        byte[]? pixels = texture switch
-        {
-            Texture2D t => t.Pixels,
-            RenderTexture r => r.Pixels,
-            _ => null,
-        };
-        if (pixels is null) return 0;
+        if (texture is not (Texture2D or RenderTexture)) return 0;
         int w = texture.width, h = texture.height;
         if (_entries.TryGetValue(texture, out Entry? e))
         {
             e.lastUsedFrame = frame;
             if (e.version == texture.Version) return e.id;
-            if (e.width == w && e.height == h) _device.UpdateTexture(e.id, pixels, w, h);
+            byte[] changed = PixelsOf(texture);
+            if (e.width == w && e.height == h) _device.UpdateTexture(e.id, changed, w, h);
             else
             {
                 _device.DeleteTexture(e.id);
-                e.id = _device.CreateTexture(pixels, w, h, texture.Smooth, texture.Repeat, texture is Texture2D { mipChain: true });
+                e.id = _device.CreateTexture(changed, w, h, texture.Smooth, texture.Repeat, texture is Texture2D { mipChain: true });
                 e.width = w;
                 e.height = h;
             }
@@ -63,7 +64,7 @@ internal sealed class TextureCache
         }
         e = new Entry
         {
-            id = _device.CreateTexture(pixels, w, h, texture.Smooth, texture.Repeat, texture is Texture2D { mipChain: true }),
+            id = _device.CreateTexture(PixelsOf(texture), w, h, texture.Smooth, texture.Repeat, texture is Texture2D { mipChain: true }),
             version = texture.Version,
             width = w,
             height = h,
@@ -71,7 +72,32 @@ internal sealed class TextureCache
         };
         Uploads++;
         _entries[texture] = e;
+        if (texture is Texture2D { Version: <= 1 } made && e.id != 0)
+        {
+            Entry on = e;
+            made.ReleasePixels(() => ReadBack(on));
+            Released++;
+        }
         return e.id;
+    }
+
+    /// <summary>Pictures whose CPU copy was let go after upload so far.</summary>
+    public int Released { get; private set; }
+
+    private static byte[] PixelsOf(Texture t) => t is Texture2D t2 ? t2.Pixels : ((RenderTexture)t).Pixels;
+
+    /// <summary>A released picture's pixels from the GPU; only on the thread that owns the GL context.</summary>
+    private byte[]? ReadBack(Entry e)
+    {
+        if (Environment.CurrentManagedThreadId != _glThread)
+            throw new InvalidOperationException("a picture on the graphics card is read back only on the window's thread");
+        return _device.ReadTexture(e.id, e.width, e.height);
+    }
+
+    /// <summary>Gives a released picture its CPU copy back before its GPU copy goes.</summary>
+    private static void Restore(Texture t)
+    {
+        if (t is Texture2D { hasCpuPixels: false } released) _ = released.Pixels;
     }
 
     public void Collect(int frame)
@@ -81,6 +107,7 @@ internal sealed class TextureCache
             if (frame - kv.Value.lastUsedFrame > MeshCache.EvictAfterFrames) _evict.Add(kv.Key);
         for (int i = 0; i < _evict.Count; i++)
         {
+            Restore(_evict[i]);
             _device.DeleteTexture(_entries[_evict[i]].id);
             _entries.Remove(_evict[i]);
         }
@@ -89,7 +116,11 @@ internal sealed class TextureCache
 
     public void Clear()
     {
-        foreach (KeyValuePair<Texture, Entry> kv in _entries) _device.DeleteTexture(kv.Value.id);
+        foreach (KeyValuePair<Texture, Entry> kv in _entries)
+        {
+            Restore(kv.Key);
+            _device.DeleteTexture(kv.Value.id);
+        }
         _entries.Clear();
     }
 }

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Mossvale.Engine.Raylib;
 
-/// <summary>The window's picture, read from the back buffer before the frame is shown: as pixels for game code, or as a PNG file (our encoder).</summary>
+/// <summary>The window's picture, read from the back buffer before the frame is shown: as pixels for game code, or as a PNG file (our encoder, off the frame).</summary>
 internal static unsafe class WindowScreenshot
 {
     /// <summary>
@@ -53,30 +53,44 @@ internal static unsafe class WindowScreenshot
         }
     }
 
-    /// <summary>Writes the whole back buffer to <paramref name="path"/>, safely; false (with a log line) when it cannot.</summary>
-    public static bool Save(string path, out string? failure)
+    /// <summary>
+    /// Reads the whole back buffer now and writes it to <paramref name="path"/> off the frame, safely (see
+    /// <see cref="WriteQueue.WritePicture"/>). <paramref name="done"/> is told null once the file is whole, or
+    /// why there is none (also said in the log); a picture that cannot be read is told before this returns.
+    /// </summary>
+    public static void Save(string path, Action<string?>? done = null)
     {
-        byte[]? pixels = Read(0, 0, int.MaxValue / 2, int.MaxValue / 2, out int w, out int h, out failure);
+        byte[]? pixels = Read(0, 0, int.MaxValue / 2, int.MaxValue / 2, out int w, out int h, out string? failure);
         if (pixels is null)
         {
             Log.Warning($"screenshot {path}: {failure}");
-            return false;
+            done?.Invoke(failure);
+            return;
         }
+        string full;
         try
         {
-            byte[] png = Png.Encode(pixels, w, h);
-            string full = Path.GetFullPath(path);
-            // Written whole beside the path and renamed over it: a pipe, a device or a folder at the path is
-            // refused (a pipe would hold the game for good), and nothing is written through a link.
-            AtomicFile.WriteAllBytes(full, png);
-            Log.Info($"screenshot {full} ({w}x{h})");
-            return true;
+            full = Path.GetFullPath(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException)
         {
-            failure = e is NotARegularFileException n ? n.Reason : e.Message;
-            Log.Warning($"screenshot {path} not written: {failure}");
-            return false;
+            Log.Warning($"screenshot {path} not written: {e.Message}");
+            done?.Invoke(e.Message);
+            return;
         }
+        // Written whole beside the path and renamed over it: a pipe, a device or a folder at the path is
+        // refused (a pipe would hold the game for good), and nothing is written through a link.
+        WriteQueue.WritePicture(full, pixels, w, h, e =>
+        {
+            string? why = e switch
+            {
+                null => null,
+                NotARegularFileException n => n.Reason,
+                _ => e.Message,
+            };
+            if (why is null) Log.Info($"screenshot {full} ({w}x{h})");
+            else Log.Warning($"screenshot {path} not written: {why}");
+            done?.Invoke(why);
+        });
     }
 }

@@ -13,5 +13,6 @@ public static class SlimeGame
         ContentWarmUp.Wait();
         SceneManager.Register(0, GameScene.Build);
         SceneManager.LoadScene(0);
+        EngineLoop.FrameEnd.Add(ContentWarmUp.AfterFirstFrame);
     }
 }

@@ -41,7 +41,6 @@ internal static class GameRun
     public static int Run(Settings s)
     {
         StartupClock.PrintTimestamps = s.StartupTimes;
-        if (s.BenchScene is null && s.Headless) ContentWarmUp.Start(); // sounds and pictures while the rest starts
         StartupClock.Mark("options");
         // Everything that can be refused is checked before the engine or a window starts.
         if (s.SaveLoop && !s.Headless)
@@ -134,6 +133,7 @@ internal static class GameRun
             GameLaunch.showAtStart = s.Show;
             Log.Info(FormattableString.Invariant($"start: {(s.Headless ? "headless" : "window")}, seed {seed}, data {Application.persistentDataPath}"));
             StartupClock.Mark("files");
+            if (s.BenchScene is null && s.Headless) ContentWarmUp.Start(); // sounds and pictures while the scene starts
 
             int code;
             try
@@ -152,6 +152,7 @@ internal static class GameRun
         }
         finally
         {
+            ContentWarmUp.FinishBehind(TimeSpan.FromSeconds(5));
             WriteQueue.Background = false; // waits for the writes still under way
             folderLock?.Dispose();
             Log.CloseFile();

@@ -17,6 +17,45 @@ public class CommandLineTests
         Directory.Delete(dir, true);
     }
 
+    [Fact]
+    public void The_sound_bank_is_kept_in_the_data_folder_and_a_damaged_copy_is_made_again_never_trusted()
+    {
+        string dir = SlimeProcess.TempDir();
+        string data = SlimeProcess.DataDirWithEmptyCollection(dir);
+        string cache = Path.Combine(data, "sounds.cache"), log = Path.Combine(data, "log.txt");
+        string[] run = { "--headless", "--frames", "30", "--data-dir", data, "--seed", "3" };
+        string RunAndRead()
+        {
+            long from = File.Exists(log) ? new FileInfo(log).Length : 0;
+            SlimeProcess.Result r = SlimeProcess.Game(Limit, run);
+            Assert.Equal(0, r.ExitCode);
+            using var f = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            f.Seek(from, SeekOrigin.Begin);
+            return new StreamReader(f).ReadToEnd();
+        }
+
+        // The first start makes the sounds and keeps them.
+        Assert.Contains($"sound: the bank is kept in {cache}", RunAndRead());
+        byte[] kept = File.ReadAllBytes(cache);
+
+        // One bit of one sample turned: the copy is not used, the sounds are made again and kept anew.
+        kept[kept.Length / 2] ^= 0x40;
+        File.WriteAllBytes(cache, kept);
+        string second = RunAndRead();
+        Assert.Contains($"sound: the cache {cache} is not used (its samples do not match their checksum); the sounds are made again", second);
+        Assert.Contains($"sound: the bank is kept in {cache}", second);
+
+        // Cut short, the same; whole again, it is read.
+        File.WriteAllBytes(cache, kept.AsSpan(0, kept.Length / 3).ToArray());
+        Assert.Contains("bytes where its sounds take", RunAndRead());
+        string fourth = RunAndRead();
+        Assert.Contains($"sounds read from {cache}", fourth);
+        Assert.DoesNotContain("error: ", fourth);
+        Assert.Empty(Directory.GetFiles(data, "*.tmp", new EnumerationOptions { AttributesToSkip = 0 }));
+        Directory.Delete(dir, true);
+    }
+
+
     /// <summary>Each refusal with the exit code the README's table gives it: 1 a bad option, 2 a script or data folder that cannot be used.</summary>
     [Theory]
     [InlineData("missing script", "--headless|--script|/no/such/script.txt", "--script: no file /no/such/script.txt", 2)]

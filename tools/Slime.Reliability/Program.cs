@@ -4,7 +4,8 @@ namespace Mossvale.Slime.Reliability;
 /// Checks of the whole game that take minutes, not part of dotnet test:
 /// <c>soak</c> (a long headless session in this process), <c>kill</c> (the game killed while it saves),
 /// <c>completion</c> (the game killed just after a slime was made, mixed or deleted, or a gift taken),
-/// <c>two</c> (a second game on the same data folder) and <c>startup</c> (how soon the window shows the dashboard).
+/// <c>two</c> (a second game on the same data folder), <c>startup</c> (how soon the window shows the dashboard)
+/// and <c>reference</c> (the game side by side with the reference window: start, memory and frame time).
 /// </summary>
 internal static class Program
 {
@@ -19,8 +20,9 @@ internal static class Program
             case "completion": return CompletionKillTest.Run(rest);
             case "two": return TwoGamesTest.Run(rest);
             case "startup": return StartupTiming.Run(rest);
+            case "reference": return VersusReference.Run(rest);
             default:
-                Console.Error.WriteLine("usage: slime-reliability soak [--minutes M] [--realtime] [--dir DIR] | kill [--rounds N] [--game PATH] | completion [--rounds N] [--game PATH] | two [--rounds N] [--game PATH] | startup [--runs N] [--game PATH]");
+                Console.Error.WriteLine("usage: slime-reliability soak [--minutes M] [--realtime] [--dir DIR] | kill [--rounds N] [--game PATH] | completion [--rounds N] [--game PATH] | two [--rounds N] [--game PATH] | startup [--runs N] [--game PATH] | reference [--runs N] [--reference DIR] [--game PATH] [--also LABEL=PATH]... [--seconds S] [--only start,memory,resident,frames]");
                 return 1;
         }
     }

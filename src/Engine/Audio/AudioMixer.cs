@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Mossvale.Engine;
 
 /// <summary>
-/// Our software mixer: every playing voice is resampled (linear interpolation), panned (constant power),
-/// attenuated, taken through its group's gliding gain (<see cref="AudioMixerGroup"/>), summed and passed
-/// through a soft clipper at the master output into interleaved stereo float PCM at 48 kHz.
+/// Our software mixer: every playing voice is read from its clip's 16-bit samples, resampled (linear
+/// interpolation), panned (constant power), attenuated, taken through its group's gliding gain
+/// (<see cref="AudioMixerGroup"/>), summed and passed through a soft clipper at the master output into interleaved stereo float PCM at 48 kHz.
 /// <para>
 /// Headless (the default), the mixer renders in step with frame time at the end of each frame
 /// (unscaled frame time × 48000 frames, carrying the fractional remainder) and keeps the last
@@ -456,6 +456,9 @@ public static class AudioMixer
         float g = 1f, gStep = 0f;
         if (v.group is { } group) group.BlockGains(_blockNumber, blockStart, frames, out g, out gStep);
         bool silent = (v.rampLeft == 0 && v.curLL == 0f && v.curLR == 0f && v.curRL == 0f && v.curRR == 0f) || (g == 0f && gStep == 0f);
+        // The clip's 16-bit steps become floats through the group's gain: one multiplication a sample, as before.
+        g *= 1f / AudioClip.FullScale;
+        gStep *= 1f / AudioClip.FullScale;
         bool finished = silent ? Advance(v, last - first, length)
             : clip.channels == 1 ? MixMono(v, clip.Data, length, output, first, last, g, gStep)
             : MixStereo(v, clip.Data, length, output, first, last, g, gStep);
@@ -475,7 +478,7 @@ public static class AudioMixer
         return false;
     }
 
-    private static bool MixMono(Voice v, float[] data, int length, Span<float> output, int first, int last, float g, float gStep)
+    private static bool MixMono(Voice v, short[] data, int length, Span<float> output, int first, int last, float g, float gStep)
     {
         double pos = v.position, step = v.step;
         bool loop = v.loop;
@@ -489,7 +492,7 @@ public static class AudioMixer
             float frac = (float)(pos - i0);
             float a = data[i0];
             int i1 = i0 + 1;
-            float b = i1 < length ? data[i1] : loop ? data[0] : 0f;
+            float b = i1 < length ? data[i1] : loop ? data[0] : 0;
             float s = (a + (b - a) * frac) * (g + gStep * f);
             if (ramp > 0)
             {
@@ -511,7 +514,7 @@ public static class AudioMixer
         return finished;
     }
 
-    private static bool MixStereo(Voice v, float[] data, int length, Span<float> output, int first, int last, float g, float gStep)
+    private static bool MixStereo(Voice v, short[] data, int length, Span<float> output, int first, int last, float g, float gStep)
     {
         double pos = v.position, step = v.step;
         bool loop = v.loop;

@@ -254,6 +254,7 @@ public sealed class AudioSource : Behaviour
             Log.Warning($"audio source on '{Where}': one-shot volume {volumeScale} is not usable; playing at 1");
             volumeScale = 1f;
         }
+        clip.LoadAudioData(); // before the mixer's lock: the audio thread never waits for a clip being made
         lock (AudioMixer.Gate) AudioMixer.Allocate(this, clip, true, volumeScale);
     }
 
@@ -326,6 +327,7 @@ public sealed class AudioSource : Behaviour
             return;
         }
         if (!CanPlay()) return;
+        _clip.LoadAudioData();
         lock (AudioMixer.Gate)
         {
             double from;

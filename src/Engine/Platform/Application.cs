@@ -4,6 +4,7 @@ namespace Mossvale.Engine;
 public static class Application
 {
     private static string? _persistentDataPath;
+    private static bool _dataPathGiven;
 
     /// <summary>Environment variable that overrides the persistent-data folder.</summary>
     public const string DataDirVariable = "MOSSVALE_SLIME_DATA";
@@ -33,6 +34,7 @@ public static class Application
         if (dir is not null && string.IsNullOrWhiteSpace(dir))
             throw new ArgumentException("the data folder's name is empty", nameof(dir));
         dir ??= Environment.GetEnvironmentVariable(DataDirVariable);
+        _dataPathGiven = !string.IsNullOrWhiteSpace(dir);
         if (string.IsNullOrWhiteSpace(dir))
         {
             string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
@@ -41,6 +43,27 @@ public static class Application
             dir = Path.Combine(xdg, "Mossvale", "Slime");
         }
         _persistentDataPath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir));
+        _temporaryCachePath = null;
+    }
+
+    private static string? _temporaryCachePath;
+
+    /// <summary>
+    /// The folder for caches the game can always make again: $XDG_CACHE_HOME/mossvale-slime (default
+    /// ~/.cache/mossvale-slime); with a data folder given (<c>--data-dir</c> or the environment variable)
+    /// that folder itself, so a run keeps everything in one place.
+    /// </summary>
+    public static string temporaryCachePath
+    {
+        get
+        {
+            if (_temporaryCachePath is not null) return _temporaryCachePath;
+            string data = persistentDataPath;
+            string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+            if (string.IsNullOrWhiteSpace(xdg) || !Path.IsPathRooted(xdg))
+                xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+            return _temporaryCachePath = _dataPathGiven ? data : Path.Combine(xdg, "mossvale-slime");
+        }
     }
 
     /// <summary>Wanted frames per second; the desktop host honours it.</summary>

@@ -21,7 +21,20 @@ public static class AtomicFile
     /// Writes the file. Throws <see cref="NotARegularFileException"/>, writing nothing, when a link, a pipe, a
     /// device or a folder stands where the file should be; the usual I/O errors otherwise, leaving the old file.
     /// </summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => Replace(path, bytes, null);
+
+    /// <summary>
+    /// Writes the file as <paramref name="write"/> streams it (a large file need not be held in memory
+    /// whole), with the same care as <see cref="WriteAllBytes"/>: what the stream got replaces the file only
+    /// when <paramref name="write"/> returned; when it throws, the old file stays.
+    /// </summary>
+    public static void Write(string path, Action<Stream> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        Replace(path, default, write);
+    }
+
+    private static void Replace(string path, ReadOnlySpan<byte> bytes, Action<Stream>? write)
     {
         string full = Path.GetFullPath(path);
         string dir = Path.GetDirectoryName(full)!;
@@ -35,7 +48,8 @@ public static class AtomicFile
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 created = true;
-                fs.Write(bytes);
+                if (write is null) fs.Write(bytes);
+                else write(fs);
                 fs.Flush(flushToDisk: true);
             }
             DiskFile.EnsureReplaceable(full); // again, just before the rename: whatever came meanwhile is not replaced

@@ -11,22 +11,76 @@ namespace Mossvale.Engine;
 /// (<see cref="DeliverAnswers"/>), or by <see cref="Flush"/>, which waits for every write asked for so far:
 /// before the game reads a file it may be writing (a reload) and before it ends. Off, a write is done at once
 /// on the caller's thread and answered before it returns.
+///
+/// Pictures (<see cref="WritePicture"/>, <see cref="StorePicture"/>) come with their pixels, read in the frame
+/// that asks: a thread of their own makes them into PNG files and puts them in place, one after the other in
+/// the order asked, so the collection's and the preferences' writes never wait behind an encoding. Their
+/// answers come back the same way, once the file is whole, and <see cref="Flush"/> and <see cref="Pending"/>
+/// count them too.
 /// </summary>
 public static class WriteQueue
 {
-    private sealed class Job(string path, byte[] bytes, Action<Exception?>? done)
+    /// <summary>Work whose answer goes back to the main thread.</summary>
+    private abstract class Answerable
+    {
+        public Exception? Failure;
+
+        public abstract void Answer();
+    }
+
+    private sealed class Job(string path, byte[] bytes, Action<Exception?>? done) : Answerable
     {
         public readonly string Path = path;
         public byte[] Bytes = bytes;
         public Action<Exception?>? Done = done;
-        public Exception? Failure;
+
+        public override void Answer() => WriteQueue.Answer(Done, Failure);
+    }
+
+    /// <summary>A picture to encode and put in place: the pixels are the job's own.</summary>
+    private sealed class PictureJob(byte[] rgba, int width, int height, Func<byte[], string> store, Action<string?, Exception?>? done) : Answerable
+    {
+        public readonly byte[] Rgba = rgba;
+        public readonly int Width = width, Height = height;
+        public readonly Func<byte[], string> Store = store;
+        public readonly Action<string?, Exception?>? Done = done;
+        public string? Place;
+
+        /// <summary>Encodes and stores the picture, keeping where it went or what went wrong.</summary>
+        public void Run()
+        {
+            try
+            {
+                Place = Store(Png.Encode(Rgba, Width, Height));
+            }
+            catch (Exception e)
+            {
+                Failure = e;
+            }
+        }
+
+        public override void Answer()
+        {
+            if (Done is null) return;
+            try
+            {
+                Done(Failure is null ? Place : null, Failure);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"the answer to a picture's write failed: {e.GetType().Name}: {e.Message}");
+                Log.Detail(e.ToString());
+            }
+        }
     }
 
     private static readonly object Gate = new();
     private static readonly List<Job> Waiting = new();
-    private static readonly Queue<Job> Answered = new();
+    private static readonly Queue<Answerable> Answered = new();
+    private static readonly Queue<PictureJob> Pictures = new();
     private static Job? _writing;
-    private static Thread? _thread;
+    private static PictureJob? _encoding;
+    private static Thread? _thread, _pictureThread;
     private static int _answeredCount;
     private static volatile bool _background;
 
@@ -51,7 +105,7 @@ public static class WriteQueue
     {
         get
         {
-            lock (Gate) return Waiting.Count + (_writing is null ? 0 : 1);
+            lock (Gate) return Waiting.Count + (_writing is null ? 0 : 1) + Pictures.Count + (_encoding is null ? 0 : 1);
         }
     }
 
@@ -89,6 +143,52 @@ public static class WriteQueue
     }
 
     /// <summary>
+    /// Writes a picture (RGBA8 pixels, row 0 at the bottom; the array is the writer's from now on) as a PNG
+    /// file at <paramref name="path"/>, safely as <see cref="Write"/> does. The encoding and the write are
+    /// done off the frame; <paramref name="done"/> is told null once the file is whole, or the failure.
+    /// </summary>
+    public static void WritePicture(string path, byte[] rgba, int width, int height, Action<Exception?>? done = null)
+    {
+        string full = Path.GetFullPath(path);
+        StorePicture(rgba, width, height, png =>
+        {
+            AtomicFile.WriteAllBytes(full, png);
+            return full;
+        }, done is null ? null : (_, failure) => done(failure));
+    }
+
+    /// <summary>
+    /// Makes a picture (RGBA8 pixels, row 0 at the bottom; the array is the writer's from now on) into a PNG
+    /// file and hands its bytes to <paramref name="store"/>, which puts them where they belong and says where.
+    /// Both run off the frame, on the pictures' thread, so <paramref name="store"/> must touch nothing of the
+    /// scene. <paramref name="done"/> is told that place, or the failure, on the main thread.
+    /// </summary>
+    public static void StorePicture(byte[] rgba, int width, int height, Func<byte[], string> store, Action<string?, Exception?>? done = null)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        ArgumentNullException.ThrowIfNull(store);
+        if (width <= 0 || height <= 0 || (long)width * height * 4 != rgba.Length)
+            throw new ArgumentException($"{rgba.Length} bytes given for a {width}x{height} RGBA picture", nameof(rgba));
+        var job = new PictureJob(rgba, width, height, store, done);
+        if (!_background)
+        {
+            job.Run();
+            job.Answer();
+            return;
+        }
+        lock (Gate)
+        {
+            Pictures.Enqueue(job);
+            if (_pictureThread is null)
+            {
+                _pictureThread = new Thread(RunPictures) { IsBackground = true, Name = "picture writer" };
+                _pictureThread.Start();
+            }
+            Monitor.PulseAll(Gate);
+        }
+    }
+
+    /// <summary>
     /// Waits until every write asked for so far is done (at most <see cref="FlushLimit"/>), then hands out the
     /// answers. False when the disk did not finish in time (the writes go on).
     /// </summary>
@@ -100,7 +200,7 @@ public static class WriteQueue
         lock (Gate)
         {
             DateTime until = DateTime.UtcNow + FlushLimit;
-            while (Waiting.Count > 0 || _writing is not null)
+            while (Waiting.Count > 0 || _writing is not null || Pictures.Count > 0 || _encoding is not null)
             {
                 TimeSpan left = until - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || !Monitor.Wait(Gate, left))
@@ -129,7 +229,7 @@ public static class WriteQueue
         if (Volatile.Read(ref _answeredCount) == 0) return;
         while (true)
         {
-            Job job;
+            Answerable job;
             lock (Gate)
             {
                 if (Answered.Count == 0)
@@ -140,7 +240,7 @@ public static class WriteQueue
                 job = Answered.Dequeue();
                 _answeredCount = Answered.Count;
             }
-            Answer(job.Done, job.Failure);
+            job.Answer();
         }
     }
 
@@ -174,6 +274,28 @@ public static class WriteQueue
             lock (Gate)
             {
                 _writing = null;
+                Answered.Enqueue(job);
+                Volatile.Write(ref _answeredCount, Answered.Count);
+                Monitor.PulseAll(Gate);
+            }
+        }
+    }
+
+    private static void RunPictures()
+    {
+        while (true)
+        {
+            PictureJob job;
+            lock (Gate)
+            {
+                while (Pictures.Count == 0) Monitor.Wait(Gate);
+                job = Pictures.Dequeue();
+                _encoding = job;
+            }
+            job.Run();
+            lock (Gate)
+            {
+                _encoding = null;
                 Answered.Enqueue(job);
                 Volatile.Write(ref _answeredCount, Answered.Count);
                 Monitor.PulseAll(Gate);

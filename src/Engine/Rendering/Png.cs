@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Numerics;
 
 namespace Mossvale.Engine;
 
@@ -23,8 +24,25 @@ public static class Png
 
     // ---------------------------------------------------------------- writing
 
-    /// <summary>Encodes RGBA8 pixels (row 0 at the bottom) as a PNG file.</summary>
-    public static byte[] Encode(byte[] rgba, int width, int height)
+    /// <summary>
+    /// How hard the compressor works (zlib's 1 to 9). At 5 a game frame comes out about 2 % larger than at
+    /// zlib's usual 6 in well under two thirds of the time.
+    /// </summary>
+    public const int ZlibLevel = 5;
+
+    /// <summary>Every how many rows the filter choice looks at one.</summary>
+    internal const int SampleEvery = 8;
+
+    /// <summary>
+    /// Encodes RGBA8 pixels (row 0 at the bottom) as a PNG file. One row filter serves the whole picture:
+    /// the one that leaves the smallest differences over a sample of its rows (every
+    /// <see cref="SampleEvery"/>th), which costs a fraction of trying every filter on every row and makes
+    /// files only a little larger. Safe to call from any thread.
+    /// </summary>
+    public static byte[] Encode(byte[] rgba, int width, int height) => Encode(rgba, width, height, null);
+
+    /// <summary>Encodes with the given row filter (0 to 4), or the chosen one when null.</summary>
+    internal static byte[] Encode(byte[] rgba, int width, int height, byte? forced)
     {
         ArgumentNullException.ThrowIfNull(rgba);
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"picture size {width}x{height} cannot be written");
@@ -32,38 +50,11 @@ public static class Png
             throw new ArgumentException($"{rgba.Length} bytes given for a {width}x{height} RGBA picture", nameof(rgba));
 
         int rowBytes = width * 4;
-        var filtered = new byte[(long)(rowBytes + 1) * height];
-        var candidate = new byte[rowBytes];
-        var best = new byte[rowBytes];
-        for (int y = 0; y < height; y++)
-        {
-            int src = (height - 1 - y) * rowBytes; // file row y is picture row height-1-y
-            int prev = y == 0 ? -1 : (height - y) * rowBytes;
-            long bestScore = long.MaxValue;
-            byte bestFilter = 0;
-            for (byte f = 0; f <= 4; f++)
-            {
-                long score = FilterRow(f, rgba, src, prev, rowBytes, 4, candidate);
-                if (score < bestScore)
-                {
-                    bestScore = score;
-                    bestFilter = f;
-                    (best, candidate) = (candidate, best);
-                }
-            }
-            int dst = y * (rowBytes + 1);
-            filtered[dst] = bestFilter;
-            Buffer.BlockCopy(best, 0, filtered, dst + 1, rowBytes);
-        }
+        byte filter = forced ?? ChooseFilter(rgba, width, height);
+        var row = new byte[rowBytes + 1];
+        row[0] = filter;
 
-        byte[] compressed;
-        using (var ms = new MemoryStream())
-        {
-            using (var z = new ZLibStream(ms, CompressionLevel.Optimal, leaveOpen: true)) z.Write(filtered, 0, filtered.Length);
-            compressed = ms.ToArray();
-        }
-
-        using var file = new MemoryStream(compressed.Length + 64);
+        var file = new MemoryStream(rgba.Length / 4 + 1024);
         file.Write(Signature);
         Span<byte> ihdr = stackalloc byte[13];
         BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
@@ -74,37 +65,188 @@ public static class Png
         ihdr[11] = 0; // adaptive filtering
         ihdr[12] = 0; // not interlaced
         WriteChunk(file, "IHDR", ihdr);
-        WriteChunk(file, "IDAT", compressed);
+
+        // The image data goes straight into its chunk, row by row; its length is filled in after.
+        long chunk = file.Position;
+        file.Write("\0\0\0\0IDAT"u8);
+        using (var z = new ZLibStream(file, new ZLibCompressionOptions { CompressionLevel = ZlibLevel }, leaveOpen: true))
+        {
+            for (int y = 0; y < height; y++)
+            {
+                int src = (height - 1 - y) * rowBytes; // file row y is picture row height-1-y
+                ReadOnlySpan<byte> up = y == 0 ? default : rgba.AsSpan(src + rowBytes, rowBytes);
+                FilterRow(filter, rgba.AsSpan(src, rowBytes), up, row.AsSpan(1));
+                z.Write(row);
+            }
+        }
+        byte[] bytes = file.GetBuffer();
+        int dataLength = checked((int)(file.Position - chunk - 8));
+        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan((int)chunk), dataLength);
+        uint crc = Crc(bytes.AsSpan((int)chunk + 4, 4 + dataLength), 0xFFFFFFFFu) ^ 0xFFFFFFFFu;
+        Span<byte> tail = stackalloc byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(tail, crc);
+        file.Write(tail);
         WriteChunk(file, "IEND", ReadOnlySpan<byte>.Empty);
         return file.ToArray();
     }
 
-    /// <summary>Filters one row into dst and returns the "sum of absolute differences" score.</summary>
-    private static long FilterRow(byte filter, byte[] data, int row, int prevRow, int rowBytes, int bpp, byte[] dst)
+    /// <summary>
+    /// The filter (0 none, 1 sub, 2 up, 3 average, 4 Paeth) whose output over the sampled rows has the
+    /// smallest sum of absolute differences; the lower number when two tie.
+    /// </summary>
+    internal static byte ChooseFilter(byte[] rgba, int width, int height)
+    {
+        int rowBytes = width * 4;
+        var scratch = new byte[rowBytes];
+        Span<long> scores = stackalloc long[5];
+        for (int y = 0; y < height; y += SampleEvery)
+        {
+            int src = (height - 1 - y) * rowBytes;
+            ReadOnlySpan<byte> up = y == 0 ? default : rgba.AsSpan(src + rowBytes, rowBytes);
+            for (byte f = 0; f <= 4; f++)
+            {
+                FilterRow(f, rgba.AsSpan(src, rowBytes), up, scratch);
+                scores[f] += Score(scratch);
+            }
+        }
+        byte best = 0;
+        for (byte f = 1; f <= 4; f++)
+            if (scores[f] < scores[best]) best = f;
+        return best;
+    }
+
+    /// <summary>Sum of the filtered bytes read as signed differences, each without its sign.</summary>
+    private static long Score(ReadOnlySpan<byte> filtered)
     {
         long score = 0;
-        for (int i = 0; i < rowBytes; i++)
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
         {
-            int x = data[row + i];
-            int a = i >= bpp ? data[row + i - bpp] : 0;
-            int b = prevRow >= 0 ? data[prevRow + i] : 0;
-            int c = prevRow >= 0 && i >= bpp ? data[prevRow + i - bpp] : 0;
-            int v = filter switch
+            var sum = Vector<ushort>.Zero;
+            int lanes = Vector<byte>.Count;
+            // At most 255 per byte, two bytes a lane per step: 128 steps stay within a ushort.
+            for (int block = 0; i + lanes <= filtered.Length; block++, i += lanes)
             {
-                1 => x - a,
-                2 => x - b,
-                3 => x - ((a + b) >> 1),
-                4 => x - Paeth(a, b, c),
-                _ => x,
-            };
-            byte o = (byte)v;
-            dst[i] = o;
+                var v = Vector.Abs(Vector.AsVectorSByte(new Vector<byte>(filtered[i..])));
+                Vector.Widen(Vector.AsVectorByte(v), out Vector<ushort> lo, out Vector<ushort> hi);
+                sum += lo + hi;
+                if (block == 127)
+                {
+                    score += SumOf(sum);
+                    sum = Vector<ushort>.Zero;
+                    block = -1;
+                }
+            }
+            score += SumOf(sum);
+        }
+        for (; i < filtered.Length; i++)
+        {
+            byte o = filtered[i];
             score += o < 128 ? o : 256 - o;
         }
         return score;
     }
 
-    private static void WriteChunk(Stream s, string type, ReadOnlySpan<byte> data)
+    private static long SumOf(Vector<ushort> v)
+    {
+        Vector.Widen(v, out Vector<uint> lo, out Vector<uint> hi);
+        return Vector.Sum(lo) + (long)Vector.Sum(hi);
+    }
+
+    /// <summary>Filters one row (<paramref name="up"/> is empty for the first row, read as zeros).</summary>
+    internal static void FilterRow(byte filter, ReadOnlySpan<byte> cur, ReadOnlySpan<byte> up, Span<byte> dst)
+    {
+        const int bpp = 4;
+        int n = cur.Length;
+        bool first = up.IsEmpty;
+        switch (filter)
+        {
+            case 0:
+                cur.CopyTo(dst);
+                break;
+            case 1:
+                cur[..bpp].CopyTo(dst);
+                Subtract(cur[bpp..], cur[..(n - bpp)], dst[bpp..]);
+                break;
+            case 2:
+                if (first) cur.CopyTo(dst);
+                else Subtract(cur, up, dst);
+                break;
+            case 3:
+                for (int i = 0; i < bpp; i++) dst[i] = (byte)(cur[i] - (first ? 0 : up[i] >> 1));
+                if (first)
+                    for (int i = bpp; i < n; i++) dst[i] = (byte)(cur[i] - (cur[i - bpp] >> 1));
+                else AverageOff(cur, up, dst, bpp);
+                break;
+            default:
+                if (first)
+                {
+                    // Above is all zeros: Paeth picks the left neighbour, as the sub filter does.
+                    cur[..bpp].CopyTo(dst);
+                    Subtract(cur[bpp..], cur[..(n - bpp)], dst[bpp..]);
+                    break;
+                }
+                for (int i = 0; i < bpp; i++) dst[i] = (byte)(cur[i] - up[i]);
+                PaethOff(cur, up, dst, bpp);
+                break;
+        }
+    }
+
+    /// <summary>dst = a - b, byte by byte (wrapping).</summary>
+    private static void Subtract(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, Span<byte> dst)
+    {
+        int i = 0;
+        int lanes = Vector<byte>.Count;
+        if (Vector.IsHardwareAccelerated)
+            for (; i + lanes <= a.Length; i += lanes) (new Vector<byte>(a[i..]) - new Vector<byte>(b[i..])).CopyTo(dst[i..]);
+        for (; i < a.Length; i++) dst[i] = (byte)(a[i] - b[i]);
+    }
+
+    /// <summary>The Paeth filter past the first pixel: cur minus whichever of left, up and up-left is nearest left + up - up-left.</summary>
+    private static void PaethOff(ReadOnlySpan<byte> cur, ReadOnlySpan<byte> up, Span<byte> dst, int bpp)
+    {
+        int i = bpp;
+        int lanes = Vector<byte>.Count;
+        if (Vector.IsHardwareAccelerated)
+            for (; i + lanes <= cur.Length; i += lanes)
+            {
+                Vector.Widen(new Vector<byte>(cur[(i - bpp)..]), out Vector<ushort> aLo, out Vector<ushort> aHi);
+                Vector.Widen(new Vector<byte>(up[i..]), out Vector<ushort> bLo, out Vector<ushort> bHi);
+                Vector.Widen(new Vector<byte>(up[(i - bpp)..]), out Vector<ushort> cLo, out Vector<ushort> cHi);
+                Vector<byte> predicted = Vector.Narrow(PaethOf(aLo, bLo, cLo), PaethOf(aHi, bHi, cHi));
+                (new Vector<byte>(cur[i..]) - predicted).CopyTo(dst[i..]);
+            }
+        for (; i < cur.Length; i++) dst[i] = (byte)(cur[i] - Paeth(cur[i - bpp], up[i], up[i - bpp]));
+    }
+
+    /// <summary><see cref="Paeth"/> lane by lane, on bytes widened to 16 bits.</summary>
+    private static Vector<ushort> PaethOf(Vector<ushort> a, Vector<ushort> b, Vector<ushort> c)
+    {
+        Vector<short> sa = Vector.AsVectorInt16(a), sb = Vector.AsVectorInt16(b), sc = Vector.AsVectorInt16(c);
+        Vector<short> toA = sb - sc, toB = sa - sc; // p - a and p - b, where p = a + b - c
+        Vector<short> pa = Vector.Abs(toA), pb = Vector.Abs(toB), pc = Vector.Abs(toA + toB);
+        Vector<short> pickA = Vector.LessThanOrEqual(pa, pb) & Vector.LessThanOrEqual(pa, pc);
+        Vector<short> pickB = Vector.LessThanOrEqual(pb, pc);
+        return Vector.AsVectorUInt16(Vector.ConditionalSelect(pickA, sa, Vector.ConditionalSelect(pickB, sb, sc)));
+    }
+
+    /// <summary>The average filter past the first pixel: cur - floor((left + up) / 2).</summary>
+    private static void AverageOff(ReadOnlySpan<byte> cur, ReadOnlySpan<byte> up, Span<byte> dst, int bpp)
+    {
+        int i = bpp;
+        int lanes = Vector<byte>.Count;
+        if (Vector.IsHardwareAccelerated)
+            for (; i + lanes <= cur.Length; i += lanes)
+            {
+                var a = new Vector<byte>(cur[(i - bpp)..]);
+                var b = new Vector<byte>(up[i..]);
+                var mean = (a & b) + Vector.ShiftRightLogical(a ^ b, 1); // floor((a + b) / 2) without overflow
+                (new Vector<byte>(cur[i..]) - mean).CopyTo(dst[i..]);
+            }
+        for (; i < cur.Length; i++) dst[i] = (byte)(cur[i] - ((cur[i - bpp] + up[i]) >> 1));
+    }
+
+    internal static void WriteChunk(Stream s, string type, ReadOnlySpan<byte> data)
     {
         Span<byte> head = stackalloc byte[8];
         BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
@@ -400,7 +542,7 @@ public static class Png
         _ => (byte)(v * 255 / ((1 << bitDepth) - 1)),
     };
 
-    private static int Paeth(int a, int b, int c)
+    internal static int Paeth(int a, int b, int c)
     {
         int p = a + b - c;
         int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);

@@ -1,13 +1,22 @@
 namespace Mossvale.Engine;
 
-/// <summary>A picture with CPU pixels in RGBA8, row 0 at the bottom.</summary>
+/// <summary>
+/// A picture with CPU pixels in RGBA8, row 0 at the bottom. A picture may be made when it is first used
+/// (<see cref="MadeWhenFirstUsed"/>): its size is known at once, its pixels are made the first time
+/// anything reads or uploads them. A host may hand a picture that is made once over to the graphics card
+/// (<see cref="ReleasePixels"/>): its CPU copy is let go, and whoever reads or writes its pixels later gets
+/// them back from the card first, so nothing of the picture is lost.
+/// </summary>
 public class Texture2D : Texture
 {
     /// <summary>Largest picture accepted, in pixels (a 8192 × 8192 picture).</summary>
     public const long MaxPixels = 64L * 1024 * 1024;
 
     private int _width, _height;
-    private byte[] _pixels;
+    private byte[]? _pixels;
+    private Func<byte[]?>? _readBack;
+    private Func<byte[]>? _make;
+    private Lock? _making;
 
     public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32, false) { }
 
@@ -30,7 +39,77 @@ public class Texture2D : Texture
     public bool mipChain { get; }
 
     /// <summary>The raw RGBA8 bytes, row by row from the bottom. Call <see cref="Apply"/> after writing.</summary>
-    public byte[] Pixels => _pixels;
+    public byte[] Pixels => Volatile.Read(ref _pixels) ?? Produce();
+
+    /// <summary>
+    /// A picture of this size whose pixels (<paramref name="width"/> × <paramref name="height"/> RGBA8, row 0
+    /// at the bottom) <paramref name="make"/> gives the first time they are used, on the thread that uses
+    /// them (a second thread meanwhile waits). It counts as applied once, as a picture filled at once does.
+    /// </summary>
+    public static Texture2D MadeWhenFirstUsed(int width, int height, Func<byte[]> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        CheckSize(width, height);
+        var t = new Texture2D(width, height, null) { _make = make, _making = new Lock() };
+        t.Version = 1;
+        return t;
+    }
+
+    /// <summary>The pixels when the CPU holds none: made (once, under the picture's own lock) or read back from the graphics card.</summary>
+    private byte[] Produce()
+    {
+        if (_making is null) return ReadBack();
+        lock (_making)
+        {
+            if (_pixels is not null) return _pixels;
+            if (_make is null) return ReadBack();
+            byte[]? made = _make();
+            if (made is null || made.Length != _width * _height * 4)
+            {
+                Log.Warning($"texture '{name}': its pixels were not made whole; it is blank");
+                made = new byte[_width * _height * 4];
+            }
+            Volatile.Write(ref _pixels, made);
+            _make = null;
+            return made;
+        }
+    }
+
+    /// <summary>Whether the CPU holds the pixels now (false while they live on the graphics card only).</summary>
+    public bool hasCpuPixels => _pixels is not null;
+
+    /// <summary>
+    /// For hosts, once the picture is on the graphics card: the CPU copy is let go, and the next use of the
+    /// pixels calls <paramref name="readBack"/> (on the thread that uses them) to fetch them from the card.
+    /// </summary>
+    public void ReleasePixels(Func<byte[]?> readBack)
+    {
+        ArgumentNullException.ThrowIfNull(readBack);
+        _readBack = readBack;
+        _pixels = null;
+    }
+
+    private byte[] ReadBack()
+    {
+        byte[]? back = null;
+        string? why = null;
+        try
+        {
+            back = _readBack?.Invoke();
+        }
+        catch (InvalidOperationException e)
+        {
+            why = e.Message;
+        }
+        _readBack = null;
+        if (back is null || back.Length != _width * _height * 4)
+        {
+            Log.Warning($"texture '{name}': its pixels could not be read back from the graphics card ({why ?? "none came"}); it is blank now");
+            back = new byte[_width * _height * 4];
+        }
+        _pixels = back;
+        return back;
+    }
 
     private static void CheckSize(int width, int height)
     {
@@ -43,25 +122,28 @@ public class Texture2D : Texture
         x = Math.Clamp(x, 0, _width - 1);
         y = Math.Clamp(y, 0, _height - 1);
         int i = (y * _width + x) * 4;
-        return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+        byte[] px = Pixels;
+        return Color.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)_width || (uint)y >= (uint)_height) return;
         int i = (y * _width + x) * 4;
-        _pixels[i] = ToByte(c.r);
-        _pixels[i + 1] = ToByte(c.g);
-        _pixels[i + 2] = ToByte(c.b);
-        _pixels[i + 3] = ToByte(c.a);
+        byte[] px = Pixels;
+        px[i] = ToByte(c.r);
+        px[i + 1] = ToByte(c.g);
+        px[i + 2] = ToByte(c.b);
+        px[i + 3] = ToByte(c.a);
     }
 
     /// <summary>Every pixel, row by row from the bottom.</summary>
     public Color[] GetPixels()
     {
         var result = new Color[_width * _height];
+        byte[] px = Pixels;
         for (int p = 0, i = 0; p < result.Length; p++, i += 4)
-            result[p] = Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+            result[p] = Color.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]);
         return result;
     }
 
@@ -70,13 +152,14 @@ public class Texture2D : Texture
     {
         if (colors.Length != _width * _height)
             throw new ArgumentException($"{colors.Length} colours given for a {_width}x{_height} texture", nameof(colors));
+        byte[] px = Pixels;
         for (int p = 0, i = 0; p < colors.Length; p++, i += 4)
         {
             Color c = colors[p];
-            _pixels[i] = ToByte(c.r);
-            _pixels[i + 1] = ToByte(c.g);
-            _pixels[i + 2] = ToByte(c.b);
-            _pixels[i + 3] = ToByte(c.a);
+            px[i] = ToByte(c.r);
+            px[i + 1] = ToByte(c.g);
+            px[i + 2] = ToByte(c.b);
+            px[i + 3] = ToByte(c.a);
         }
     }
 
@@ -107,11 +190,13 @@ public class Texture2D : Texture
         _width = width;
         _height = height;
         _pixels = new byte[width * height * 4];
+        _readBack = null;
+        _make = null;
         Version++;
     }
 
     /// <summary>The picture as a PNG file (RGBA, 8 bits per channel).</summary>
-    public byte[] EncodeToPNG() => Png.Encode(_pixels, _width, _height);
+    public byte[] EncodeToPNG() => Png.Encode(Pixels, _width, _height);
 
     /// <summary>
     /// Replaces the picture with a decoded PNG file, taking its size. A damaged or unsupported file
@@ -132,6 +217,8 @@ public class Texture2D : Texture
         _width = image.width;
         _height = image.height;
         _pixels = image.pixels;
+        _readBack = null;
+        _make = null;
         Version++;
         return true;
     }
@@ -143,7 +230,20 @@ public class Texture2D : Texture
         return new Texture2D(w, h, pixels);
     }
 
-    private Texture2D(int width, int height, byte[] pixels)
+    /// <summary>
+    /// A picture that keeps <paramref name="rgba"/> (RGBA8, row 0 at the bottom, width × height × 4 bytes) as
+    /// its pixels, without copying them: for pixels nobody else holds, such as a screen capture's.
+    /// </summary>
+    public static Texture2D Adopt(byte[] rgba, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        CheckSize(width, height);
+        if (rgba.Length != width * height * 4)
+            throw new ArgumentException($"{rgba.Length} bytes given for a {width}x{height} texture", nameof(rgba));
+        return new Texture2D(width, height, rgba);
+    }
+
+    private Texture2D(int width, int height, byte[]? pixels)
     {
         _width = width;
         _height = height;
@@ -195,10 +295,10 @@ public class Texture2D : Texture
         w = Math.Min(w, _width - destX);
         h = Math.Min(h, _height - destY);
         if (w <= 0 || h <= 0) return true; // nothing overlaps: nothing to copy, and nothing failed
-        byte[] src = from.Pixels;
+        byte[] src = from.Pixels, dst = Pixels;
         for (int row = 0; row < h; row++)
         {
-            Buffer.BlockCopy(src, ((sy + row) * from.width + sx) * 4, _pixels, ((destY + row) * _width + destX) * 4, w * 4);
+            Buffer.BlockCopy(src, ((sy + row) * from.width + sx) * 4, dst, ((destY + row) * _width + destX) * 4, w * 4);
         }
         return true;
     }

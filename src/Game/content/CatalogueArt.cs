@@ -4,9 +4,10 @@ using static Mossvale.Slime.PictureCanvas;
 namespace Mossvale.Slime;
 
 /// <summary>
-/// The catalogue's pictures, painted procedurally the first time they are asked for and kept for the
-/// rest of the process (a scene reload reuses them): each slime type's base texture and normal map,
-/// the special types' pre-coloured textures (one per dye), the sprinkle pictures, and the jar's pieces.
+/// The catalogue's pictures, painted procedurally and kept for the rest of the process (a scene reload
+/// reuses them): each slime type's base texture and normal map and the special types' pre-coloured
+/// textures (one per dye) — painted the first time each is drawn or read, so the dashboard pays for none
+/// of them — the sprinkle pictures, and the jar's pieces.
 /// The ingredient panels and their buttons are the look kit's (UiLook, UiArt).
 /// </summary>
 public static class CatalogueArt
@@ -36,7 +37,7 @@ public static class CatalogueArt
         CheckType(type);
         return bases[type] ??= type > CatalogueNames.BasicTypes
             ? SpecialColored(type, 0)
-            : TextureKit.Fill(CatalogueNames.SlimeTypes[type], BaseSize, (u, v) => BaseColor(type, u, v), repeat: true);
+            : TextureKit.FillWhenUsed(CatalogueNames.SlimeTypes[type], BaseSize, (u, v) => BaseColor(type, u, v), repeat: true);
     }
 
     /// <summary>The base texture as the picture of the slime-type button.</summary>
@@ -60,7 +61,7 @@ public static class CatalogueArt
         CheckType(type);
         if (type <= CatalogueNames.BasicTypes) throw new ArgumentOutOfRangeException(nameof(type), type, "only special types have coloured textures");
         if (dye < 0 || dye > CatalogueNames.DyeCount) throw new ArgumentOutOfRangeException(nameof(dye), dye, $"dyes are 0 to {CatalogueNames.DyeCount}");
-        return colored[type, dye] ??= TextureKit.Fill($"{CatalogueNames.SlimeTypes[type]} {CatalogueNames.Dyes[dye]}".TrimEnd(), BaseSize,
+        return colored[type, dye] ??= TextureKit.FillWhenUsed($"{CatalogueNames.SlimeTypes[type]} {CatalogueNames.Dyes[dye]}".TrimEnd(), BaseSize,
             (u, v) => SpecialColor(type, CatalogueNames.DyeColors[dye], dye == 0, u, v), repeat: true);
     }
 

@@ -3,8 +3,9 @@ using Mossvale.Engine;
 namespace Mossvale.Slime;
 
 /// <summary>
-/// The catalogue a player picks from: slime types, dyes and sprinkle kinds with their names (index =
-/// type number; index 0 is the "none" entry), the dye colours and the special types' material strengths.
+/// What the catalogue is made of: slime types, dyes and sprinkle kinds with their names (index = type
+/// number; index 0 is the "none" entry), the types' balloon tints, the dye colours and the special types'
+/// material strengths. The game reads them through <see cref="SlimeCatalogue"/>.
 /// </summary>
 public static class CatalogueNames
 {
@@ -30,6 +31,20 @@ public static class CatalogueNames
 
     /// <summary>Every slime type on the slime-type panel (basic and special).</summary>
     public static int TypeCount => SlimeTypes.Length - 1;
+
+    /// <summary>Balloon tints of the slime types (index = type number).</summary>
+    public static readonly Color[] TypeTints =
+    {
+        Color.White,
+        new(1f, 0.85f, 0.95f),
+        new(0.85f, 0.95f, 1f),
+        new(0.97f, 0.97f, 1f),
+        new(0.9f, 1f, 0.9f),
+        new(1f, 0.95f, 0.78f),
+        new(0.7f, 0.6f, 0.95f),
+        new(1f, 0.93f, 0.97f),
+        new(0.9f, 0.9f, 0.95f),
+    };
 
     public static readonly string[] Dyes =
     {

@@ -3,21 +3,69 @@ using Mossvale.Engine;
 namespace Mossvale.Slime;
 
 /// <summary>
-/// Makes the slowest procedural content — the whole sound bank, the slime types' textures and the
-/// interface's pictures — on the thread pool while the host loads its font and settles its window (headless:
-/// while the files are read), so the scene finds it ready. Every piece is a pure function of its own
-/// numbers, so the result is the same whichever thread makes it.
+/// Makes the slowest procedural content the dashboard needs — its sounds (read from the cache when it holds
+/// the bank) and the interface's pictures — on the thread pool while the host loads its font and settles its
+/// window (headless: while the scene starts), so the scene finds it ready. (The slime types' textures are
+/// made when a slime of that type is first drawn.) Every piece is a pure function of its own numbers, so the
+/// result is the same whichever thread makes it.
 /// The scene is built only after <see cref="Wait"/>, so no cache is ever filled from two threads at once.
+/// Behind the first frame (<see cref="AfterFirstFrame"/>) the rest of the sounds are made, and once they
+/// are the start-up's garbage is compacted away in one collection.
 /// </summary>
 public static class ContentWarmUp
 {
     private static Task? _running;
+    private static Task? _behind;
 
-    /// <summary>Starts the warm-up once; later calls do nothing.</summary>
+    /// <summary>
+    /// Starts the warm-up once, keeping the sound bank in <see cref="Application.temporaryCachePath"/>
+    /// (so the data folder must be set first); later calls do nothing.
+    /// </summary>
     public static void Start()
     {
         if (_running is not null) return;
+        SoundBank.CacheFolder ??= Application.temporaryCachePath;
         _running = Task.Run(Run);
+    }
+
+    /// <summary>
+    /// A frame-end step (add it once the scene is loaded): at the end of the first frame it starts making the
+    /// sounds the dashboard did not need, on the thread pool; every later frame it does nothing.
+    /// </summary>
+    public static readonly Action<float> AfterFirstFrame = _ =>
+    {
+        if (_behind is not null) return;
+        _behind = SoundBank.BuildRestInBackground().ContinueWith(static _ => CompactOnce(), TaskScheduler.Default);
+    };
+
+    /// <summary>The work behind the first frame, once started (tests wait for it); null before.</summary>
+    public static Task? Behind => _behind;
+
+    /// <summary>
+    /// At the end of a run: waits at most <paramref name="most"/> for the work behind the first frame, so a
+    /// short run still leaves the whole bank in its cache.
+    /// </summary>
+    public static void FinishBehind(TimeSpan most)
+    {
+        try
+        {
+            _behind?.Wait(most);
+        }
+        catch (AggregateException e)
+        {
+            Log.Info($"content behind the first frame: {e.InnerException?.Message ?? e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// One full, compacting collection, large objects included: the start-up's buffers and the pictures
+    /// handed to the graphics card leave free space the heap would otherwise keep, since settled frames
+    /// allocate nothing and never make the collector run.
+    /// </summary>
+    private static void CompactOnce()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>
@@ -38,22 +86,7 @@ public static class ContentWarmUp
         }
     }
 
-    private static void Run() => Parallel.Invoke(SoundBank.EnsureBuilt, SlimeTextures, Pictures);
-
-    /// <summary>
-    /// Each type's base and normal map, then the special types' dyed textures. The base of a special type
-    /// works out the type's pattern that its dyed textures share, so the dyes start only once it is there.
-    /// </summary>
-    private static void SlimeTextures()
-    {
-        Parallel.For(1, CatalogueNames.TypeCount + 1, type =>
-        {
-            CatalogueArt.SlimeBase(type);
-            CatalogueArt.SlimeNormal(type);
-        });
-        int specials = CatalogueNames.TypeCount - CatalogueNames.BasicTypes, dyes = CatalogueNames.DyeCount;
-        Parallel.For(0, specials * dyes, i => CatalogueArt.SpecialColored(CatalogueNames.BasicTypes + 1 + i / dyes, 1 + i % dyes));
-    }
+    private static void Run() => Parallel.Invoke(SoundBank.Prepare, Pictures);
 
     /// <summary>The interface's panels, buttons and icons, the gift pictures and the making page's pictures: each cached on its own.</summary>
     private static void Pictures()
@@ -76,6 +109,11 @@ public static class ContentWarmUp
             int kind = k;
             jobs.Add(() => CatalogueArt.Sprinkle(kind));
         }
-        Parallel.For(0, jobs.Count, i => jobs[i]());
+        // Each thread paints in buffers it reuses from picture to picture.
+        Parallel.For(0, jobs.Count, static () => { ScratchBuffers<Color>.Begin(); return 0; }, (i, _, none) =>
+        {
+            jobs[i]();
+            return none;
+        }, static _ => ScratchBuffers<Color>.End());
     }
 }

@@ -109,7 +109,7 @@ internal static class MusicLoops
             renderBar(local, bar);
             parts[bar] = local;
         });
-        var b = new float[Len(bars * barSeconds)];
+        var b = ScratchBuffers<float>.Take(Len(bars * barSeconds));
         int n = b.Length;
         for (int bar = 0; bar < bars; bar++)
         {

@@ -19,7 +19,7 @@ public static class PresetSlimes
     /// </summary>
     private readonly record struct Preset(string name, int type, int[] dyes, (int slot, int kind)[] sprinkles, int tuningOf);
 
-    // Dyes are the catalogue's numbers (CatalogueNames.Dyes), so each slime looks like its name says: the
+    // Dyes are the catalogue's numbers (SlimeCatalogue), so each slime looks like its name says: the
     // main colour, the colour bands and a special type's dyed texture all come from those numbers.
     private static readonly Preset[] Presets =
     {
@@ -43,10 +43,11 @@ public static class PresetSlimes
         if (number < 1 || number > Count)
             throw new ArgumentOutOfRangeException(nameof(number), $"there are presets 1 to {Count} ({number} asked)");
         Preset p = Presets[number - 1];
-        SlimeController.DeformDataSet d = SlimeTuning.ForType(p.tuningOf);
+        SlimeCatalogue catalogue = SlimeCatalogue.Game;
+        SlimeController.DeformDataSet d = catalogue.Type(p.tuningOf)!.NewTuning();
         d.slimeType = p.type;
         d.colorTypeNumber = p.dyes[0];
-        d.color = CatalogueNames.DyeColors[p.dyes[0]];
+        d.color = catalogue.Dye(p.dyes[0])!.Color;
         for (int i = 0; i < p.dyes.Length; i++) d.mixedSlimeColor[i] = p.dyes[i];
         for (int i = 0; i < p.sprinkles.Length; i++) d.smallFallingList[p.sprinkles[i].slot] = p.sprinkles[i].kind;
         d.smallFallingNumber = p.sprinkles.Length > 0 ? p.sprinkles[0].kind : 0;

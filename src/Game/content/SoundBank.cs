@@ -6,9 +6,10 @@ using static Mossvale.Slime.SoundSynth;
 namespace Mossvale.Slime;
 
 /// <summary>
-/// Every sound effect and music loop of the game, made here from nothing but numbers. The whole bank is
-/// synthesised once, on first use, with the clips built side by side on the machine's cores (each from
-/// its own seed, so the result never depends on the order), and kept for the rest of the run.
+/// Every sound effect and music loop of the game, made here from nothing but numbers, each from its own
+/// seed, so the result never depends on the order or the thread. The sounds the dashboard plays are made
+/// before the first frame, the rest behind it side by side on the machine's cores; each is kept for the
+/// rest of the run as 16-bit samples, and the whole bank between runs in a checked cache file.
 /// </summary>
 public static class SoundBank
 {
@@ -108,18 +109,37 @@ public static class SoundBank
 
     public const float SquishCeiling = 0.8f;
 
+    /// <summary>
+    /// The sounds the dashboard plays from its first frame: the buttons', the pop-ups' and the menu music.
+    /// They are made before the first frame; every other sound is made behind it (see
+    /// <see cref="BuildRestInBackground"/>), or at once by whatever plays it first.
+    /// </summary>
+    public static readonly string[] FirstNeeded = [Button, PopUp, MenuMusic];
+
+    /// <summary>Made first of the rest, in this order: the rewards', then what the play table and the making corner play.</summary>
+    private static readonly string[] SoonNeeded = [Celebrate, Unlock, Coin, Win, GameOver, GameplayMusic, .. SquishNames, SquishChocolate2, SlimeMixing, BalloonPop, BalloonPopWithParticle, BalloonSqueeze, BalloonParticleDropping, SlimeDroppingFromJar, BottleCapOpen, MixComplete];
+
     private static readonly Lock _gate = new();
     private static Dictionary<string, AudioClip>? _clips;
+    private static List<(string name, Func<float[]> make)>? _recipes;
+    private static Task? _rest;
+    private static bool _fromCache;
 
-    /// <summary>Wall-clock seconds the bank took to build (0 until built).</summary>
+    /// <summary>
+    /// Where the built bank is kept between runs (see <see cref="SoundBankCache"/>); null (the default, and
+    /// in tests) keeps nothing. Set it before the bank is first used.
+    /// </summary>
+    public static string? CacheFolder { get; set; }
+
+    /// <summary>Wall-clock seconds the whole bank took to make, or to read from the cache (0 until every clip is there).</summary>
     public static double BuildSeconds { get; private set; }
 
-    /// <summary>Every clip by name, building the bank on first use.</summary>
+    /// <summary>Every clip by name (those not made yet are made when first played or read).</summary>
     public static IReadOnlyDictionary<string, AudioClip> All
     {
         get
         {
-            EnsureBuilt();
+            Prepare();
             return _clips!;
         }
     }
@@ -136,24 +156,119 @@ public static class SoundBank
         return Get(SquishNames[i]);
     }
 
-    public static void EnsureBuilt()
+    /// <summary>
+    /// Gives every sound its clip: from the cache when it holds this bank, else the
+    /// <see cref="FirstNeeded"/> ones are made now (side by side on the cores) and the rest wait to be made.
+    /// Once only; later calls return at once.
+    /// </summary>
+    public static void Prepare()
     {
         if (Volatile.Read(ref _clips) is not null) return;
         lock (_gate)
         {
             if (_clips is not null) return;
             var watch = Stopwatch.StartNew();
-            List<(string name, Func<float[]> make)> recipes = Recipes();
-            var data = new float[recipes.Count][];
-            Parallel.For(0, recipes.Count, i => data[i] = recipes[i].make());
-            var clips = new Dictionary<string, AudioClip>(recipes.Count, StringComparer.Ordinal);
-            for (int i = 0; i < recipes.Count; i++) clips.Add(recipes[i].name, ToClip(recipes[i].name, data[i]));
-            BuildSeconds = watch.Elapsed.TotalSeconds;
+            _recipes = Recipes();
+            var names = new string[_recipes.Count];
+            for (int i = 0; i < names.Length; i++) names[i] = _recipes[i].name;
+            Dictionary<string, AudioClip>? clips = CacheFolder is { } folder ? SoundBankCache.Read(folder, names) : null;
+            if (clips is not null)
+            {
+                _fromCache = true;
+                BuildSeconds = watch.Elapsed.TotalSeconds;
+            }
+            else
+            {
+                clips = new Dictionary<string, AudioClip>(_recipes.Count, StringComparer.Ordinal);
+                foreach ((string name, Func<float[]> make) in _recipes)
+                    clips.Add(name, AudioClip.CreateDeferred(name, 1, Rate, () => Make(make)));
+                Load(clips, FirstNeeded, Environment.ProcessorCount);
+            }
             Volatile.Write(ref _clips, clips);
         }
     }
 
-    /// <summary>Synthesises one sound by name without touching the cache (tools and benchmarks).</summary>
+    /// <summary>Every sound made now (side by side on the cores): tools, benchmarks and tests that want the whole bank.</summary>
+    public static void EnsureBuilt()
+    {
+        Prepare();
+        if (BuildSeconds > 0) return;
+        var watch = Stopwatch.StartNew();
+        Load(_clips!, Order(), Environment.ProcessorCount);
+        FinishBuild(watch);
+    }
+
+    /// <summary>
+    /// Makes every sound not made yet on the thread pool, the rewards', the play table's and the making
+    /// corner's first, on <see cref="BackgroundThreads"/> threads (the frames keep the rest of the machine,
+    /// and few threads keep few synthesis buffers alive at once); then keeps the bank in
+    /// <see cref="CacheFolder"/> when it was not read from there. Started once; the task ends when the bank
+    /// is whole (and written).
+    /// </summary>
+    public static Task BuildRestInBackground()
+    {
+        Prepare();
+        lock (_gate)
+        {
+            return _rest ??= Task.Run(() =>
+            {
+                var watch = Stopwatch.StartNew();
+                Load(_clips!, Order(), BackgroundThreads);
+                FinishBuild(watch);
+            });
+        }
+    }
+
+    /// <summary>Threads that make the sounds behind the first frame: a quarter of the cores, one to three.</summary>
+    public static int BackgroundThreads => Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
+
+    private static void FinishBuild(Stopwatch watch)
+    {
+        lock (_gate)
+        {
+            if (BuildSeconds > 0) return;
+            BuildSeconds = watch.Elapsed.TotalSeconds;
+        }
+        if (!_fromCache && CacheFolder is { } folder) SoundBankCache.Write(folder, _recipes!.ConvertAll(r => _clips![r.name]));
+    }
+
+    /// <summary>Every name, the soon-needed first.</summary>
+    private static List<string> Order()
+    {
+        var order = new List<string>(_recipes!.Count);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string n in SoonNeeded) if (seen.Add(n)) order.Add(n);
+        foreach ((string n, _) in _recipes) if (seen.Add(n)) order.Add(n);
+        return order;
+    }
+
+    /// <summary>Makes the named clips that are not there yet, side by side, each thread reusing its buffers from sound to sound.</summary>
+    private static void Load(Dictionary<string, AudioClip> clips, IReadOnlyList<string> names, int threads)
+    {
+        Parallel.For(0, names.Count, new ParallelOptions { MaxDegreeOfParallelism = threads },
+            static () => { ScratchBuffers<float>.Begin(); return 0; },
+            (i, _, none) =>
+            {
+                clips[names[i]].LoadAudioData();
+                return none;
+            },
+            static _ => ScratchBuffers<float>.End());
+    }
+
+    /// <summary>One sound as the clip keeps it: made in this thread's reused buffers, kept as 16-bit samples.</summary>
+    private static short[] Make(Func<float[]> make)
+    {
+        try
+        {
+            return AudioClip.ToPcm16(make());
+        }
+        finally
+        {
+            ScratchBuffers<float>.AllBack();
+        }
+    }
+
+    /// <summary>Synthesises one sound by name without touching the bank (tools and benchmarks).</summary>
     public static float[] Render(string name)
     {
         foreach (var (n, make) in Recipes())
@@ -244,7 +359,7 @@ public static class SoundBank
     private static float[] MakeSquish(SquishRecipe s)
     {
         var rng = new SynthRandom(s.Seed);
-        var b = new float[Len(s.Length)];
+        var b = ScratchBuffers<float>.Take(Len(s.Length));
 
         // Squelches on a jittered grid: wet bursts whose resonance bends as the slime is pressed.
         int squelches = Math.Max(1, (int)MathF.Round(s.SquelchRate * s.Length));
@@ -283,7 +398,7 @@ public static class SoundBank
         // A quiet bed of the same material under the events, so a moving finger never hears a gap.
         if (s.BedLevel > 0f)
         {
-            var bed = new float[b.Length];
+            var bed = ScratchBuffers<float>.Take(b.Length);
             for (int i = 0; i < bed.Length; i++) bed[i] = rng.Signed();
             Filter(bed, s.BedLow, true, true);
             Filter(bed, s.BedHigh, false, true);
@@ -319,7 +434,7 @@ public static class SoundBank
     {
         var rng = new SynthRandom(particles ? 21u : 20u);
         double at = particles ? 0.15 : 0.0;
-        var b = new float[Len(particles ? 1.3 : 0.5)];
+        var b = ScratchBuffers<float>.Take(Len(particles ? 1.3 : 0.5));
         if (particles)
             Tone(b, 0.01, 0.13, 290f, 340f, 0.12f, [1f, 2f, 3f, 4f], [1f, 0.6f, 0.4f, 0.25f], 0.03f, 0f, 0.03f, false, 18f, 0.3f);
         Noise(b, at, 0.12, 3000f, 1200f, 0.6f, 1.0f, 0.01f, 6f, ref rng, false);
@@ -352,7 +467,7 @@ public static class SoundBank
         const double loop = 2.0, tail = 0.25;
         var rng = new SynthRandom(30);
         int n = Len(loop + tail);
-        var b = new float[n];
+        var b = ScratchBuffers<float>.Take(n);
         double phase = 0;
         float wander = 0f, target = 0f;
         var f1 = default(Biquad);
@@ -383,7 +498,7 @@ public static class SoundBank
     {
         const double loop = 3.0;
         var rng = new SynthRandom(31);
-        var b = new float[Len(loop)];
+        var b = ScratchBuffers<float>.Take(Len(loop));
         for (int i = 0; i < 12; i++)
             Noise(b, i * loop / 12 + rng.Range(0f, 0.1f), 0.5, rng.Range(900f, 1300f), rng.Range(1600f, 2400f), 2.5f,
                 0.5f, 0.4f, 1.2f, ref rng, true);
@@ -400,7 +515,7 @@ public static class SoundBank
     {
         const double loop = 3.0;
         var rng = new SynthRandom(32);
-        var b = new float[Len(loop)];
+        var b = ScratchBuffers<float>.Take(Len(loop));
         for (int i = 0; i < 9; i++)
         {
             double t = (i + rng.Range(0.1f, 0.8f)) * loop / 9;
@@ -410,7 +525,7 @@ public static class SoundBank
         for (int i = 0; i < 4; i++)
             Noise(b, (i + 0.5) * loop / 4, 0.2, 250f, 700f, 5f, 0.9f, 0.15f, 1.6f, ref rng, true, 2.1f);
         Normalize(b, 1f);
-        var bed = new float[b.Length];
+        var bed = ScratchBuffers<float>.Take(b.Length);
         for (int i = 0; i < bed.Length; i++) bed[i] = rng.Signed();
         Filter(bed, 320f, false, true);
         Filter(bed, 320f, false, true);
@@ -424,7 +539,7 @@ public static class SoundBank
     private static float[] MakeBottleCap()
     {
         var rng = new SynthRandom(33);
-        var b = new float[Len(0.75)];
+        var b = ScratchBuffers<float>.Take(Len(0.75));
         double t = 0.01;
         for (int i = 0; i < 10; i++)
         {
@@ -446,7 +561,7 @@ public static class SoundBank
     private static float[] MakeMixComplete()
     {
         var rng = new SynthRandom(34);
-        var b = new float[Len(2.4)];
+        var b = ScratchBuffers<float>.Take(Len(2.4));
         Noise(b, 0.0, 0.14, 5000f, 7000f, 1f, 0.1f, 0.8f, 1f, ref rng, false);
         ReadOnlySpan<float> ratios = [1f, 2f, 3f, 4.2f];
         ReadOnlySpan<float> amps = [1f, 0.45f, 0.2f, 0.08f];
@@ -467,7 +582,7 @@ public static class SoundBank
     private static float[] MakeButton()
     {
         var rng = new SynthRandom(40);
-        var b = new float[Len(0.11)];
+        var b = ScratchBuffers<float>.Take(Len(0.11));
         Tone(b, 0, 0.09, 1250f, 880f, 1f, [1f, 2.7f], [1f, 0.25f], 0.0008f, 0.018f, 0.01f, false);
         Click(b, 0, 0.25f, 2000f, ref rng, false, 1.0);
         Filter(b, 7000f, false, false);
@@ -480,7 +595,7 @@ public static class SoundBank
     private static float[] MakePopUp()
     {
         var rng = new SynthRandom(41);
-        var b = new float[Len(0.45)];
+        var b = ScratchBuffers<float>.Take(Len(0.45));
         Noise(b, 0, 0.3, 400f, 3200f, 1.2f, 0.6f, 0.8f, 1f, ref rng, false);
         Bubble(b, 0.28, 520f, 0.08, 0.9f, false, 1.5f);
         Tone(b, 0.29, 0.12, 880f, 990f, 0.25f, [1f, 2f], [1f, 0.3f], 0.001f, 0.04f, 0.03f, false);
@@ -496,7 +611,7 @@ public static class SoundBank
     private static float[] MakeCelebrate()
     {
         var rng = new SynthRandom(42);
-        var b = new float[Len(2.6)];
+        var b = ScratchBuffers<float>.Take(Len(2.6));
         ReadOnlySpan<int> lead = [67, 72, 76];
         for (int i = 0; i < lead.Length; i++)
             Tone(b, 0.14 * i, 0.16, Midi(lead[i]), Midi(lead[i]), 0.35f, BrassRatios, BrassAmps, 0.015f, 0.6f, 0.04f, false);
@@ -518,7 +633,7 @@ public static class SoundBank
     private static float[] MakeUnlock()
     {
         var rng = new SynthRandom(43);
-        var b = new float[Len(1.3)];
+        var b = ScratchBuffers<float>.Take(Len(1.3));
         Click(b, 0.0, 0.8f, 3000f, ref rng, false, 2);
         Click(b, 0.05, 0.6f, 2500f, ref rng, false, 2);
         ReadOnlySpan<float> ratios = [1f, 2f, 3f, 4.2f];
@@ -537,7 +652,7 @@ public static class SoundBank
     /// <summary>A bright winning jingle.</summary>
     private static float[] MakeWin()
     {
-        var b = new float[Len(2.0)];
+        var b = ScratchBuffers<float>.Take(Len(2.0));
         ReadOnlySpan<int> arp = [72, 76, 79, 84];
         for (int i = 0; i < arp.Length; i++)
             Tone(b, 0.1 * i, 0.14, Midi(arp[i]), Midi(arp[i]), 0.4f, SquareRatios, SquareAmps, 0.003f, 0.3f, 0.03f, false);
@@ -551,7 +666,7 @@ public static class SoundBank
     /// <summary>The sad falling "wah, wah, wah, waaah" of a lost game.</summary>
     private static float[] MakeGameOver()
     {
-        var b = new float[Len(2.5)];
+        var b = ScratchBuffers<float>.Take(Len(2.5));
         ReadOnlySpan<int> notes = [67, 66, 65];
         for (int i = 0; i < notes.Length; i++)
             Tone(b, 0.5 * i, 0.45, Midi(notes[i]), Midi(notes[i]) * 0.97f, 0.4f, BrassRatios, BrassAmps, 0.04f, 0f, 0.08f, false);
@@ -564,7 +679,7 @@ public static class SoundBank
     /// <summary>A classic two-note coin.</summary>
     private static float[] MakeCoin()
     {
-        var b = new float[Len(0.6)];
+        var b = ScratchBuffers<float>.Take(Len(0.6));
         Tone(b, 0, 0.085, Midi(83), Midi(83), 0.5f, SquareRatios, SquareAmps, 0.001f, 0f, 0.005f, false);
         Tone(b, 0.08, 0.52, Midi(88), Midi(88), 0.5f, SquareRatios, SquareAmps, 0.001f, 0.22f, 0.15f, false);
         Normalize(b, 0.75f);
@@ -573,7 +688,7 @@ public static class SoundBank
 
     private static float[] MakeBellNote(float freq, double dur, float peak)
     {
-        var b = new float[Len(dur)];
+        var b = ScratchBuffers<float>.Take(Len(dur));
         Tone(b, 0, dur, freq, freq, 1f, [1f, 2f, 3f, 4.1f], [1f, 0.35f, 0.12f, 0.06f], 0.002f, (float)dur * 0.4f, 0.2f, false);
         Normalize(b, peak);
         return b;
@@ -584,7 +699,7 @@ public static class SoundBank
     private static float[] MakeThud()
     {
         var rng = new SynthRandom(50);
-        var b = new float[Len(0.35)];
+        var b = ScratchBuffers<float>.Take(Len(0.35));
         Tone(b, 0, 0.3, 150f, 65f, 1f, [1f, 2.3f], [1f, 0.2f], 0.001f, 0.07f, 0.05f, false);
         Noise(b, 0, 0.05, 800f, 400f, 0.8f, 0.5f, 0.05f, 3f, ref rng, false);
         Normalize(b, 0.8f);
@@ -594,7 +709,7 @@ public static class SoundBank
     private static float[] MakeWhoosh(double dur, float f0, float f1, float q, uint seed)
     {
         var rng = new SynthRandom(seed);
-        var b = new float[Len(dur)];
+        var b = ScratchBuffers<float>.Take(Len(dur));
         Noise(b, 0, dur, f0, f1, q, 1f, 0.55f, 1.5f, ref rng, false);
         Fade(b, 0.003, 0.02);
         Normalize(b, 0.7f);
@@ -603,7 +718,7 @@ public static class SoundBank
 
     private static float[] MakeFail()
     {
-        var b = new float[Len(0.6)];
+        var b = ScratchBuffers<float>.Take(Len(0.6));
         Tone(b, 0, 0.22, 196f, 185f, 0.5f, SquareRatios, SquareAmps, 0.005f, 0f, 0.03f, false);
         Tone(b, 0.25, 0.33, 147f, 139f, 0.5f, SquareRatios, SquareAmps, 0.005f, 0f, 0.1f, false);
         Filter(b, 1800f, false, false);
@@ -613,7 +728,7 @@ public static class SoundBank
 
     private static float[] MakeOoh()
     {
-        var b = new float[Len(0.9)];
+        var b = ScratchBuffers<float>.Take(Len(0.9));
         Tone(b, 0, 0.85, 520f, 360f, 1f, [1f, 2f, 3f], [1f, 0.3f, 0.1f], 0.08f, 0f, 0.3f, false, 5f, 0.3f);
         Normalize(b, 0.6f);
         return b;
@@ -621,7 +736,7 @@ public static class SoundBank
 
     private static float[] MakeRiseUp()
     {
-        var b = new float[Len(0.9)];
+        var b = ScratchBuffers<float>.Take(Len(0.9));
         ReadOnlySpan<int> arp = [60, 64, 67, 72, 76, 79];
         for (int i = 0; i < arp.Length; i++)
             Tone(b, 0.08 * i, 0.3, Midi(arp[i]), Midi(arp[i]), 0.4f, SquareRatios, SquareAmps, 0.002f, 0.15f, 0.05f, false);
@@ -632,7 +747,7 @@ public static class SoundBank
     private static float[] MakeExplode()
     {
         var rng = new SynthRandom(51);
-        var b = new float[Len(1.4)];
+        var b = ScratchBuffers<float>.Take(Len(1.4));
         Noise(b, 0, 1.3, 1800f, 150f, 0.5f, 1f, 0.01f, 3f, ref rng, false);
         Tone(b, 0, 0.6, 90f, 35f, 0.8f, [1f], [1f], 0.002f, 0.25f, 0.1f, false);
         Normalize(b, 0.9f);
@@ -642,7 +757,7 @@ public static class SoundBank
     private static float[] MakeCoinCascade()
     {
         var rng = new SynthRandom(52);
-        var b = new float[Len(1.2)];
+        var b = ScratchBuffers<float>.Take(Len(1.2));
         for (int i = 0; i < 8; i++)
         {
             float f = Midi(84 + MajorStep(rng.Next01() < 0.5f ? 2 : 4) + (i % 2) * 12 - 12);
@@ -655,7 +770,7 @@ public static class SoundBank
     private static float[] MakeDiceRattle()
     {
         var rng = new SynthRandom(53);
-        var b = new float[Len(0.7)];
+        var b = ScratchBuffers<float>.Take(Len(0.7));
         for (int i = 0; i < 14; i++)
         {
             double t = 0.6 * Math.Pow(i / 14.0, 1.3);
@@ -669,7 +784,7 @@ public static class SoundBank
 
     private static float[] MakeWarning()
     {
-        var b = new float[Len(0.8)];
+        var b = ScratchBuffers<float>.Take(Len(0.8));
         Tone(b, 0, 0.16, 880f, 880f, 0.5f, SquareRatios, SquareAmps, 0.004f, 0f, 0.02f, false);
         Tone(b, 0.3, 0.16, 880f, 880f, 0.5f, SquareRatios, SquareAmps, 0.004f, 0f, 0.02f, false);
         Normalize(b, 0.6f);
@@ -679,11 +794,11 @@ public static class SoundBank
     private static float[] MakeFireLoop()
     {
         var rng = new SynthRandom(54);
-        var b = new float[Len(3.0)];
+        var b = ScratchBuffers<float>.Take(Len(3.0));
         for (int i = 0; i < 90; i++)
             Click(b, rng.Range(0f, 3f), rng.Range(0.2f, 1f), rng.Range(1000f, 4000f), ref rng, true, rng.Range(1f, 4f));
         Normalize(b, 1f);
-        var bed = new float[b.Length];
+        var bed = ScratchBuffers<float>.Take(b.Length);
         for (int i = 0; i < bed.Length; i++) bed[i] = rng.Signed();
         Filter(bed, 500f, false, true);
         Filter(bed, 500f, false, true);
@@ -696,7 +811,7 @@ public static class SoundBank
     private static float[] MakeFootsteps()
     {
         var rng = new SynthRandom(55);
-        var b = new float[Len(1.0)];
+        var b = ScratchBuffers<float>.Take(Len(1.0));
         for (int i = 0; i < 4; i++)
         {
             Noise(b, 0.25 * i, 0.08, 700f, 300f, 1f, 1f, 0.05f, 3f, ref rng, true);
@@ -710,7 +825,7 @@ public static class SoundBank
     private static float[] MakeEngineLoop()
     {
         const double loop = 2.0;
-        var b = new float[Len(loop)];
+        var b = ScratchBuffers<float>.Take(Len(loop));
         // 60 Hz: a whole number of cycles in the loop, so it closes on itself; the throb likewise.
         ReadOnlySpan<float> ratios = [1f, 2f, 3f, 4f, 5f, 6f];
         ReadOnlySpan<float> amps = [1f, 0.7f, 0.5f, 0.3f, 0.2f, 0.1f];
@@ -730,7 +845,7 @@ public static class SoundBank
     private static float[] MakeWindLoop()
     {
         var rng = new SynthRandom(56);
-        var b = new float[Len(6.0)];
+        var b = ScratchBuffers<float>.Take(Len(6.0));
         for (int i = 0; i < b.Length; i++) b[i] = rng.Signed();
         Filter(b, 700f, false, true, 2f);
         Filter(b, 150f, true, true);
@@ -742,7 +857,7 @@ public static class SoundBank
 
     private static float[] MakeAlarmLoop()
     {
-        var b = new float[Len(2.0)];
+        var b = ScratchBuffers<float>.Take(Len(2.0));
         for (int i = 0; i < 4; i++)
             Tone(b, 0.5 * i, 0.45, i % 2 == 0 ? 660f : 550f, i % 2 == 0 ? 660f : 550f, 0.5f, SquareRatios, SquareAmps, 0.01f, 0f, 0.05f, true);
         Filter(b, 3000f, false, true);

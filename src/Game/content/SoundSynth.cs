@@ -259,7 +259,7 @@ public static class SoundSynth
     internal static void LevelLoop(float[] buf, float loudness, float ceiling)
     {
         int n = buf.Length;
-        var env = new float[n];
+        var env = ScratchBuffers<float>.Take(n);
         float rise = MathF.Exp(-1f / (0.0015f * Rate)), fall = MathF.Exp(-1f / (0.04f * Rate));
         // The stretch before the seam that still counts for the envelope at the start (to 1/10000).
         int fallLead = Math.Min(n, (int)(0.04f * Rate * 9.3f)), riseLead = Math.Min(n, (int)(0.0015f * Rate * 9.3f));
@@ -323,7 +323,7 @@ public static class SoundSynth
     {
         int x = src.Length - loopLen;
         if (x <= 0) return src;
-        var dst = new float[loopLen];
+        var dst = ScratchBuffers<float>.Take(loopLen);
         Array.Copy(src, dst, loopLen);
         for (int i = 0; i < x && i < loopLen; i++)
         {
@@ -333,11 +333,6 @@ public static class SoundSynth
         return dst;
     }
 
-    /// <summary>Wraps mono samples in a clip of the engine.</summary>
-    public static AudioClip ToClip(string name, float[] data)
-    {
-        var clip = AudioClip.Create(name, data.Length, 1, Rate);
-        clip.SetData(data, 0);
-        return clip;
-    }
+    /// <summary>Mono samples as a clip of the engine, kept as 16-bit samples.</summary>
+    public static AudioClip ToClip(string name, float[] data) => AudioClip.FromPcm16(name, AudioClip.ToPcm16(data), 1, Rate);
 }

@@ -57,11 +57,11 @@ public static class SprinkleModels
         return _meshes[kind] ??= BuildMesh(kind);
     }
 
-    /// <summary>A colour variant of a kind (0..3 for kinds 1 to 5, 0 for the others).</summary>
-    public static Color ColorOf(int kind, int variant)
+    /// <summary>The colours a kind comes in (four for kinds 1 to 5, one for the others).</summary>
+    public static IReadOnlyList<Color> ColorsOf(int kind)
     {
-        Color[] v = Variants[Math.Clamp(kind, 1, LastKind)];
-        return v[Math.Clamp(variant, 0, v.Length - 1)];
+        if (kind < 1 || kind > LastKind) throw new ArgumentOutOfRangeException(nameof(kind), $"sprinkle kinds are 1 to {LastKind} ({kind} given)");
+        return Variants[kind];
     }
 
     /// <summary>A bright glossy material for a sprinkle.</summary>
@@ -75,30 +75,36 @@ public static class SprinkleModels
     }
 
     /// <summary>
-    /// Makes the sprinkle templates under <paramref name="holder"/> (keep it inactive: the templates stay
-    /// unseen, their copies come out active). Returns the making view's list (index 0 and four per kind
-    /// 1 to 5) and the type controller's list (entries 0 to 14; 0 is empty, 1 to 5 hold the first variant).
+    /// Makes the sprinkle templates of the catalogue's kinds under <paramref name="holder"/> (keep it inactive:
+    /// the templates stay unseen, their copies come out active). Returns the making view's list (index 0 and
+    /// four per kind 1 to 5) and the type controller's list (entries 0 to 14; 0 is empty, 1 to 5 hold the first variant).
     /// </summary>
-    public static (GameObject[] making, List<GameObject?> byKind) BuildTemplates(Transform holder)
+    public static (GameObject[] making, List<GameObject?> byKind) BuildTemplates(Transform holder, SlimeCatalogue catalogue)
     {
         var making = new GameObject[MakingListLength];
         var byKind = new List<GameObject?>(LastKind + 1) { null };
         for (int kind = 1; kind <= 5; kind++)
             for (int v = 0; v < 4; v++)
-                making[4 * kind - 3 + v] = Template(holder, kind, v);
+                making[4 * kind - 3 + v] = Template(holder, Kind(catalogue, kind), v);
         // Index 0 is never drawn; it holds a plain bead so the list has no holes.
-        making[0] = Template(holder, 3, 0, "Sprinkle unused");
+        making[0] = Template(holder, Kind(catalogue, 3), 0, "Sprinkle unused");
         for (int kind = 1; kind <= LastKind; kind++)
-            byKind.Add(kind <= 5 ? making[4 * kind - 3] : Template(holder, kind, 0));
+            byKind.Add(kind <= 5 ? making[4 * kind - 3] : Template(holder, Kind(catalogue, kind), 0));
         return (making, byKind);
     }
 
-    private static GameObject Template(Transform holder, int kind, int variant, string? name = null)
+    private static SprinkleEntry Kind(SlimeCatalogue catalogue, int kind) =>
+        catalogue.Sprinkle(kind) is { Model: not null } entry && entry.ModelColors.Count > 0
+            ? entry
+            : throw new ArgumentException($"the catalogue has no model of sprinkle kind {kind}", nameof(catalogue));
+
+    private static GameObject Template(Transform holder, SprinkleEntry kind, int variant, string? name = null)
     {
-        var go = new GameObject(name ?? $"Sprinkle {KindNames[kind]} {variant + 1}", holder);
+        string model = $"Sprinkle {KindNames[kind.Number]} {variant + 1}";
+        var go = new GameObject(name ?? model, holder);
         go.transform.localScale = new Vector3(TemplateScale);
-        go.AddComponent<MeshFilter>().sharedMesh = MeshOf(kind);
-        go.AddComponent<MeshRenderer>().sharedMaterial = MaterialFor(ColorOf(kind, variant), $"Sprinkle {KindNames[kind]} {variant + 1}");
+        go.AddComponent<MeshFilter>().sharedMesh = kind.Model;
+        go.AddComponent<MeshRenderer>().sharedMaterial = MaterialFor(kind.ModelColors[Math.Min(variant, kind.ModelColors.Count - 1)], model);
         return go;
     }
 

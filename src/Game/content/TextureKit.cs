@@ -67,7 +67,30 @@ internal static class TextureKit
     public static Texture2D Fill(string name, int size, Func<float, float, Color> color, bool repeat)
     {
         var tex = new Texture2D(size, size) { name = name, Repeat = repeat };
-        byte[] px = tex.Pixels;
+        Paint(tex.Pixels, size, color);
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>
+    /// As <see cref="Fill"/>, but the pixels are made the first time the texture is used (drawn or read):
+    /// the catalogue's many textures cost nothing until a slime of that type and dye is seen.
+    /// </summary>
+    public static Texture2D FillWhenUsed(string name, int size, Func<float, float, Color> color, bool repeat)
+    {
+        Texture2D tex = Texture2D.MadeWhenFirstUsed(size, size, () =>
+        {
+            var px = new byte[size * size * 4];
+            Paint(px, size, color);
+            return px;
+        });
+        tex.name = name;
+        tex.Repeat = repeat;
+        return tex;
+    }
+
+    private static void Paint(byte[] px, int size, Func<float, float, Color> color)
+    {
         for (int y = 0; y < size; y++)
         {
             float v = (y + 0.5f) / size;
@@ -81,25 +104,27 @@ internal static class TextureKit
                 px[i + 3] = Texture2D.ToByte(c.a);
             }
         }
-        tex.Apply();
-        return tex;
     }
 
     /// <summary>
     /// A tangent-space normal map from a tileable height function of (u, v): central differences,
-    /// bumpier with a larger <paramref name="strength"/>.
+    /// bumpier with a larger <paramref name="strength"/>; made the first time it is used.
     /// </summary>
     public static Texture2D NormalMap(string name, int size, Func<float, float, float> height, float strength)
     {
-        var h = new float[size * size];
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-                h[y * size + x] = height((x + 0.5f) / size, (y + 0.5f) / size);
-        return Fill(name, size, (u, v) =>
+        float[]? h = null;
+        return FillWhenUsed(name, size, (u, v) =>
         {
-            int x = (int)(u * size), y = (int)(v * size);
-            float dx = h[y * size + (x + 1) % size] - h[y * size + (x + size - 1) % size];
-            float dy = h[((y + 1) % size) * size + x] - h[((y + size - 1) % size) * size + x];
+            if (h is null)
+            {
+                h = new float[size * size];
+                for (int y = 0; y < size; y++)
+                    for (int x = 0; x < size; x++)
+                        h[y * size + x] = height((x + 0.5f) / size, (y + 0.5f) / size);
+            }
+            int px = (int)(u * size), py = (int)(v * size);
+            float dx = h[py * size + (px + 1) % size] - h[py * size + (px + size - 1) % size];
+            float dy = h[((py + 1) % size) * size + px] - h[((py + size - 1) % size) * size + px];
             float nx = -dx * strength, ny = -dy * strength, nz = 1f;
             float len = MathF.Sqrt(nx * nx + ny * ny + nz * nz);
             return new Color(nx / len * 0.5f + 0.5f, ny / len * 0.5f + 0.5f, nz / len * 0.5f + 0.5f, 1f);
@@ -119,7 +144,7 @@ internal sealed class PictureCanvas
     public PictureCanvas(int size)
     {
         Size = size;
-        px = new Color[size * size];
+        px = ScratchBuffers<Color>.Take(size * size);
     }
 
     /// <summary>Width of one pixel in picture units.</summary>
@@ -167,6 +192,7 @@ internal sealed class PictureCanvas
         var tex = new Texture2D(Size, Size) { name = name };
         tex.SetPixels(px);
         tex.Apply();
+        ScratchBuffers<Color>.GiveBack(px); // the canvas is done with once its picture is made
         return tex;
     }
 

@@ -405,7 +405,7 @@ public static partial class UiArt
         public Painter(int w, int h, float unit, float ox, float oy)
         {
             _w = w; _h = h; _unit = unit; _ox = ox; _oy = oy;
-            _px = new Color[w * h];
+            _px = ScratchBuffers<Color>.Take(w * h);
         }
 
         /// <summary>Paints a shape given by its distance, with the colour function inside it, one pixel of smoothing.</summary>
@@ -473,7 +473,8 @@ public static partial class UiArt
         /// </summary>
         private void Bleed()
         {
-            var next = (Color[])_px.Clone();
+            Color[] next = ScratchBuffers<Color>.Take(_px.Length);
+            Array.Copy(_px, next, _px.Length);
             for (int pass = 0; pass < 4; pass++)
             {
                 bool changed = false;
@@ -500,6 +501,7 @@ public static partial class UiArt
                 Array.Copy(next, _px, _px.Length);
                 if (!changed) break;
             }
+            ScratchBuffers<Color>.GiveBack(next);
         }
 
         public Sprite ToSprite(string name, (int left, int bottom, int right, int top) border)
@@ -508,6 +510,7 @@ public static partial class UiArt
             var tex = new Texture2D(_w, _h, TextureFormat.RGBA32, mipChain: true) { name = name };
             tex.SetPixels(_px);
             tex.Apply();
+            ScratchBuffers<Color>.GiveBack(_px); // the painter is done with once its picture is made
             return new Sprite(tex) { name = name, border = border };
         }
     }

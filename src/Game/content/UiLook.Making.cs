@@ -52,7 +52,7 @@ public static partial class UiLook
 
     /// <summary>The badge of a slime type: the basic ones (which mix) in mint, the special ones in butter.</summary>
     public static (string caption, Color color) TypeBadge(int type) =>
-        type <= CatalogueNames.BasicTypes ? (CatalogueNames.BasicBadge, UiPalette.Mint) : (CatalogueNames.SpecialBadge, UiPalette.Butter);
+        SlimeCatalogue.IsSpecial(type) ? (CatalogueNames.SpecialBadge, UiPalette.Butter) : (CatalogueNames.BasicBadge, UiPalette.Mint);
 
     /// <summary>How wide a type badge is: room for the longer word.</summary>
     public const float TypeBadgeWidth = 70f;

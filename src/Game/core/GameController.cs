@@ -4,30 +4,36 @@ namespace Mossvale.Slime;
 
 /// <summary>
 /// Loads the collection at start-up and offers the game-state commands. When it is created it reads
-/// the save file into the collection and makes sure the tutorial preference exists; when the scene
-/// starts it resets the music and marks that no game of the game-play page is running.
+/// the save file, once, into the collection of the slime controller the scene hands it, and makes sure the
+/// tutorial preference exists; when the scene starts it resets the music and marks that no game of the
+/// game-play page is running.
 /// </summary>
 public class GameController : MonoBehaviour
 {
     /// <summary>The analytics event of the revive command.</summary>
     public const string RevivalEvent = "revival_scene";
 
+    /// <summary>The slime controller whose collection the save file is read into (set by the scene).</summary>
+    public SlimeController? slimeController;
+
     protected override void Awake()
     {
-        // The save code loads into whichever slime controller the registry holds at that moment.
-        SaveAndLoadController.FindSlimeController = FindRegisteredSlimeController;
-
         // A damaged file is moved aside and reads as none (the save code logs it), so a start with a
         // damaged file goes on exactly like a first start: the scene's collection and the tutorial key.
         // Reading waits for a save still being written, so a reload reads the newest file.
         PlayerData? saved = SaveAndLoadController.LoadData();
-        if (UnsavedCollection.KeptInMemory is { } kept && FindRegisteredSlimeController() is { } slimes)
+        SlimeController? slimes = slimeController;
+        if (UnsavedCollection.KeptInMemory is { } kept && slimes is not null)
         {
             // The last save failed: the file is older than what the player has. The slimes in memory stay.
             slimes.slimeInteractDataSet = kept;
             Log.Warning($"the collection could not be saved; the {kept.Count} slimes in memory are kept until it can be");
         }
-        else if (saved is not null) SaveAndLoadController.LoadAndSetData();
+        else if (saved is not null)
+        {
+            if (slimes is null) Log.Warning("no slime controller to load the collection into");
+            else SaveAndLoadController.SetData(slimes, saved);
+        }
 
         if (!Prefs.HasKey(CONSTANT.TUTORIAL_KEY)) Prefs.SetInt(CONSTANT.TUTORIAL_KEY, 0);
     }
@@ -36,12 +42,6 @@ public class GameController : MonoBehaviour
     {
         DoReset();
         GlobalData.isInGamePlay = false;
-    }
-
-    private static SlimeController? FindRegisteredSlimeController()
-    {
-        Controller? registry = Controller.self;
-        return Alive(registry) ? registry!.slimeController : null;
     }
 
     /// <summary>A game of the game-play page is running from now on.</summary>

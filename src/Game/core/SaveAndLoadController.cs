@@ -17,14 +17,11 @@ public static class SaveAndLoadController
 
     public const string FileName = "data.data";
 
-    /// <summary>
-    /// Finds the live slime controller for <see cref="LoadAndSetData()"/>. The game's registry sets it;
-    /// while it is unset the overload that takes the controller is the way in.
-    /// </summary>
-    public static Func<SlimeController?>? FindSlimeController;
-
     /// <summary>The save file: the folder path and the file name joined with no separator.</summary>
     public static string FilePath => Application.persistentDataPath + FileName;
+
+    /// <summary>How many times <see cref="LoadData"/> has read (or tried to read) the save file since the process started; it only counts up.</summary>
+    public static int FileReads { get; private set; }
 
     /// <summary>
     /// Writes the file from the list (normally the whole collection). The bytes are made at once and written
@@ -100,6 +97,7 @@ public static class SaveAndLoadController
         byte[] bytes;
         try
         {
+            FileReads++;
             bytes = DiskFile.ReadAllBytes(path, PlayerDataFile.MaxFileBytes, followLinks: false);
         }
         catch (NotARegularFileException e)
@@ -146,25 +144,18 @@ public static class SaveAndLoadController
         return data;
     }
 
-    /// <summary>Reads the file again and replaces the live controller's collection with its slimes.</summary>
-    public static bool LoadAndSetData()
-    {
-        SlimeController? target = FindSlimeController?.Invoke();
-        if (target is null)
-        {
-            Log.Warning("no slime controller to load the collection into");
-            return false;
-        }
-        return LoadAndSetData(target);
-    }
-
     /// <summary>
-    /// Reads the file again and gives the controller a new collection holding its slimes, in saved order.
+    /// Reads the file and gives the controller a new collection holding its slimes, in saved order.
     /// Without a readable file the controller's collection is left as it is and false is returned.
     /// </summary>
-    public static bool LoadAndSetData(SlimeController target)
+    public static bool LoadAndSetData(SlimeController target) => SetData(target, LoadData());
+
+    /// <summary>
+    /// Gives the controller a new collection holding the slimes of a record read from the file, in saved
+    /// order; without a record (no readable file) the collection is left as it is and false is returned.
+    /// </summary>
+    public static bool SetData(SlimeController target, PlayerData? data)
     {
-        PlayerData? data = LoadData();
         if (data is null) return false;
         target.slimeInteractDataSet = data.GetData();
         return true;

@@ -8,7 +8,8 @@ namespace Mossvale.Slime;
 /// (<see cref="slimeTex"/>) and into the picture file "slime_INDEX.png" in the data folder. The camera
 /// draws into a target of the asked size first, the pixels are read from that target after drawing,
 /// and the target is given back whatever happens. A snapshot that could not be drawn or read is
-/// reported as failed and writes no file; the file of one that was is written by the file writer.
+/// reported as failed and writes no file; the file of one that was is encoded and written by the file writer,
+/// off the frame.
 /// </summary>
 public class ScreenShotController : MonoBehaviour
 {
@@ -122,11 +123,12 @@ public class ScreenShotController : MonoBehaviour
         picture.Apply();
 
         // 4.–5. Kept by index and as its file.
-        // The file is written by the file writer, so the frame does not wait for the disk.
+        // The file is encoded and written by the file writer, so the frame neither encodes nor waits for the disk;
+        // the writer gets pixels of its own, whatever becomes of the kept picture.
         slimeTex[index] = picture;
         string path = PicturePath(index);
         bool? written = null;
-        WriteQueue.Write(path, picture.EncodeToPNG(), failure =>
+        WriteQueue.WritePicture(path, (byte[])picture.Pixels.Clone(), picture.width, picture.height, failure =>
         {
             written = failure is null;
             if (failure is null) Log.Info(TakenLine + index.ToString(CultureInfo.InvariantCulture));

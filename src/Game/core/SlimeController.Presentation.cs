@@ -144,7 +144,7 @@ public partial class SlimeController
         }
 
         // 14. Special types bring their own look and light.
-        if (type >= 6)
+        if (SlimeCatalogue.IsSpecial(type))
         {
             mat?.SetColor("MainColor", Color.White);
             SlimeTypeData? entry = Controller.self?.slimeTypeController?.GetSlimeMaterialData(type);
@@ -194,7 +194,7 @@ public partial class SlimeController
     private Texture? GetTexture(DeformDataSet data)
     {
         int t = (int)data.slimeType;
-        if (t < 6)
+        if (!SlimeCatalogue.IsSpecial(t))
         {
             UIMenu? menu = UIMenu.Instance;
             string panel = menu is not null && menu.ingredientList.Length > 2 ? menu.ingredientList[2]?.name ?? "" : "";
@@ -210,7 +210,7 @@ public partial class SlimeController
     public static Texture? TypeTexture(DeformDataSet data)
     {
         int t = (int)data.slimeType;
-        if (t >= 6) return Controller.self?.slimeTypeController?.GetSlimeColoredTexture(t, (int)data.colorTypeNumber);
+        if (SlimeCatalogue.IsSpecial(t)) return Controller.self?.slimeTypeController?.GetSlimeColoredTexture(t, (int)data.colorTypeNumber);
         return UIMenu.Instance?.GetSlimeTexture(t);
     }
 

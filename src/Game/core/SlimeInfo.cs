@@ -100,7 +100,7 @@ public partial class SlimeInfo : MonoBehaviour
         // The slime's own type shows through its dye: a special type's coloured texture, a basic type's pattern.
         int type = PlayerData.TruncateToInt(data.slimeType);
         if (SlimeController.TypeTexture(data) is { } look) jarSlimeMat.SetTexture("MainTex", look);
-        if (type >= 6) jarSlimeMat.SetColor("MainColor", Color.White);
+        if (SlimeCatalogue.IsSpecial(type)) jarSlimeMat.SetColor("MainColor", Color.White);
     }
 
     /// <summary>The badge says whether the slime's type is basic or special.</summary>

@@ -2,11 +2,11 @@ using Mossvale.Engine;
 
 namespace Mossvale.Slime;
 
-/// <summary>The table of special slime types and the 3D sprinkle templates.</summary>
+/// <summary>The special slime types' look, read from the catalogue, and the 3D sprinkle templates of the scene.</summary>
 public class SlimeTypeController : MonoBehaviour
 {
-    /// <summary>The special-type table, searched in order (the first entry of a type number wins).</summary>
-    public SlimeTypeData[] slimeData = Array.Empty<SlimeTypeData>();
+    /// <summary>The catalogue the special types are looked up in (the scene hands it the game's).</summary>
+    public SlimeCatalogue? catalogue;
 
     /// <summary>3D sprinkle pieces indexed by sprinkle type number.</summary>
     public List<GameObject?> newSmallFallingList = new();
@@ -16,7 +16,7 @@ public class SlimeTypeController : MonoBehaviour
     {
         SlimeTypeData? data = GetSlimeMaterialData(slimeTyepNumber);
         if (data is null) return null;
-        if ((uint)colorNumber >= (uint)data.slimeColoredTexture.Length)
+        if ((uint)colorNumber >= (uint)data.slimeColoredTexture.Count)
         {
             Log.Warning($"slime type {slimeTyepNumber} has no texture for dye {colorNumber}");
             return null;
@@ -24,11 +24,6 @@ public class SlimeTypeController : MonoBehaviour
         return data.slimeColoredTexture[colorNumber];
     }
 
-    /// <summary>The first entry whose type number matches, or none.</summary>
-    public SlimeTypeData? GetSlimeMaterialData(int type)
-    {
-        for (int i = 0; i < slimeData.Length; i++)
-            if (slimeData[i] is not null && slimeData[i].slimeTypeNumber == type) return slimeData[i];
-        return null;
-    }
+    /// <summary>The special look of a type, or none (a basic type, or a number the catalogue does not have).</summary>
+    public SlimeTypeData? GetSlimeMaterialData(int type) => catalogue?.Type(type)?.Special;
 }

@@ -2,22 +2,24 @@ using Mossvale.Engine;
 
 namespace Mossvale.Slime;
 
-/// <summary>One special slime type (type number 6 and above): its textures and material strengths.</summary>
-[Serializable]
-public class SlimeTypeData
+/// <summary>
+/// The look of one special slime type (type number 6 and above): its textures and material strengths. It is
+/// part of the catalogue, which is built once and shared, so it is set only when it is made.
+/// </summary>
+public sealed class SlimeTypeData
 {
-    public string slimeTypeName = "";
-    public int slimeTypeNumber;
-    public Texture? slimeNormalMap;
+    public string slimeTypeName { get; init; } = "";
+    public int slimeTypeNumber { get; init; }
+    public Texture? slimeNormalMap { get; init; }
 
     /// <summary>One pre-coloured base texture per dye, indexed by the dye's type number.</summary>
-    public Texture?[] slimeColoredTexture = Array.Empty<Texture?>();
+    public IReadOnlyList<Texture?> slimeColoredTexture { get; init; } = Array.Empty<Texture?>();
 
-    public GameObject?[] slimeCustomSmallFallingList = Array.Empty<GameObject?>();
-    public float normalStrength;
-    public float matalic;
-    public float smoothness;
+    public IReadOnlyList<GameObject?> slimeCustomSmallFallingList { get; init; } = Array.Empty<GameObject?>();
+    public float normalStrength { get; init; }
+    public float matalic { get; init; }
+    public float smoothness { get; init; }
 
     /// <summary>Intensity of the two play-table slime lights.</summary>
-    public float lightIntensity;
+    public float lightIntensity { get; init; }
 }

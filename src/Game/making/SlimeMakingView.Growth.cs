@@ -107,7 +107,7 @@ public partial class SlimeMakingView
     {
         if (!isPlay || rippleMat is null) return;
         rippleMat.SetColor("_mainTexColR", balloonColor);
-        if (selectedSlimeType?.slimeTypeData is { } type && type.slimeType >= 6f && ingredientNumber == DyeStage)
+        if (selectedSlimeType?.slimeTypeData is { } type && SlimeCatalogue.IsSpecial(type.slimeType) && ingredientNumber == DyeStage)
             rippleMat.SetColor("_mainTexColR", Color.White);
     }
 

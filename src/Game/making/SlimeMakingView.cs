@@ -561,7 +561,7 @@ public partial class SlimeMakingView : MonoBehaviour
                 if (record.mixedSlimeColor.Length == 0) record.mixedSlimeColor = new float[SlimeController.DeformDataSet.ColorSlots];
                 record.mixedSlimeColor[0] = info.typeNumber;
             }
-            if (selectedSlimeType is not null && selectedSlimeType.typeNumber >= 6)
+            if (selectedSlimeType is not null && SlimeCatalogue.IsSpecial(selectedSlimeType.typeNumber))
             {
                 // A textured type comes in pre-coloured textures, one per dye.
                 slimeMaterial?.SetColor("MainColor", Color.White);
@@ -736,7 +736,7 @@ public partial class SlimeMakingView : MonoBehaviour
         if (layerBody is not null) layerBody.isUpdateMesh = true;
         slimeMakingMaterial = LayerMaterial(newest);
 
-        if (type is not null && (int)type.slimeType >= 6 && slimeMakingMaterial is not null)
+        if (type is not null && SlimeCatalogue.IsSpecial((int)type.slimeType) && slimeMakingMaterial is not null)
             slimeMakingMaterial.SetTexture("Texture2D_EA37032F", Controller.self?.slimeTypeController?.GetSlimeMaterialData((int)type.slimeType)?.slimeNormalMap);
 
         if (slime is not null)

@@ -8,7 +8,8 @@ namespace Mossvale.Slime;
 /// otherwise; a refusal is never final, since the folder may become writable. Other permissions do
 /// not exist here and are refused. A request is answered in the next frame by a message to the scene
 /// object named "NativeActivity", as the phone's plugin does. Sharing writes the picture and its text
-/// into the pictures folder (<see cref="ShareWriter"/>) and tells the player where it went.
+/// into the pictures folder (<see cref="ShareWriter"/>), off the frame, and once they are whole tells the
+/// player where they went.
 /// </summary>
 public sealed class DesktopNativePlugin : INativePlugin
 {
@@ -48,11 +49,14 @@ public sealed class DesktopNativePlugin : INativePlugin
         {
             throw new InvalidDataException("the picture to share is not Base64 text: " + e.Message, e);
         }
-        string folder = pictures();
-        string path = ShareWriter.Write(folder, png, title + "\n" + message + "\n", Clock.Now);
-        Log.Info($"share: screenshot saved as {path}");
-        ServiceNotice.Show("SCREENSHOT SAVED IN " + PicturesFolder.Short(folder) + "\n" + Path.GetFileName(path));
-        return path;
+        return ShareWriter.Write(pictures(), png, title + "\n" + message + "\n", Clock.Now);
+    }
+
+    /// <summary>The share's answer is where the picture went: the log and the notice say so.</summary>
+    public void Shared(string answer)
+    {
+        Log.Info($"share: screenshot saved as {answer}");
+        ServiceNotice.Show("SCREENSHOT SAVED IN " + PicturesFolder.Short(Path.GetDirectoryName(answer) ?? "") + "\n" + Path.GetFileName(answer));
     }
 
     private static bool IsStorage(string permission) => Array.IndexOf(StoragePermissions, permission) >= 0;

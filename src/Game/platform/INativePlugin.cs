@@ -16,6 +16,13 @@ public interface INativePlugin
     /// <summary>requestPermission: asks; the outcome arrives later as one of the wrapper's three messages.</summary>
     void RequestPermission(string permission);
 
-    /// <summary>shareImage: shares a PNG picture (as Base64 text) with a title and a message; throws when it cannot.</summary>
+    /// <summary>
+    /// shareImage: shares a PNG picture (as Base64 text) with a title and a message and returns the share's
+    /// answer; throws when it cannot. It is called off the frame (by the file writer, see <see cref="ShareAPI"/>),
+    /// so it touches nothing of the scene.
+    /// </summary>
     string ShareImage(string title, string message, string pngBase64);
+
+    /// <summary>Back on the main thread once a share is done, with its answer: what the player is told.</summary>
+    void Shared(string answer);
 }

@@ -22,7 +22,7 @@ public static partial class GameScene
     /// </summary>
     public static void BuildSoundObjects(SceneContext ctx)
     {
-        SoundBank.EnsureBuilt();
+        SoundBank.Prepare();
         var root = new GameObject("SoundManager");
         SoundManager m = root.AddComponent<SoundManager>();
         Transform t = root.transform;

@@ -12,20 +12,6 @@ public static partial class GameScene
     public static readonly Color GlueColor = new(0.96f, 0.97f, 1f);
     public static readonly Color ActivatorColor = new(0.75f, 0.93f, 1f);
 
-    /// <summary>Balloon tints of the slime types (index = type number).</summary>
-    private static readonly Color[] TypeTints =
-    {
-        Color.White,
-        new(1f, 0.85f, 0.95f),
-        new(0.85f, 0.95f, 1f),
-        new(0.97f, 0.97f, 1f),
-        new(0.9f, 1f, 0.9f),
-        new(1f, 0.95f, 0.78f),
-        new(0.7f, 0.6f, 0.95f),
-        new(1f, 0.93f, 0.97f),
-        new(0.9f, 0.9f, 0.95f),
-    };
-
     /// <summary>
     /// Where the ten sprinkle pictures sit inside a jar (interface units from the middle of its slime), all
     /// within the slime's outline so none pokes through the glass.
@@ -37,14 +23,17 @@ public static partial class GameScene
     };
 
     /// <summary>
-    /// The catalogue: the ingredient panels of the making page in making order (glue, activator, slime
-    /// types, dyes, sprinkles, kneading), the special-type table, the basic normal maps, and the jar
-    /// template with its material. Panels wait hidden until the making flow slides them in.
+    /// The catalogue: the game's catalogue handed to the menu and the type controller, the ingredient panels
+    /// of the making page built from it in making order (glue, activator, slime types, dyes, sprinkles,
+    /// kneading), and the jar template with its material. Panels wait hidden until the making flow slides them in.
     /// </summary>
     static partial void BuildCatalogue(SceneContext ctx)
     {
         Canvas canvas = ctx.canvas ??= UIFactory.CreateCanvas("Canvas");
         UIMenu? menu = ctx.menu;
+        SlimeCatalogue catalogue = ctx.catalogue;
+        if (menu is not null) menu.catalogue = catalogue;
+        if (ctx.slimeTypeController is { } types) types.catalogue = catalogue;
 
         GameObject strip = UIFactory.CreateUIObject("Ingredient Panels", canvas.transform);
         RectTransform stripRect = UIFactory.Rect(strip);
@@ -57,20 +46,14 @@ public static partial class GameScene
         {
             StepPanel(strip.transform, "Glue Panel", "POUR THE GLUE", UiArt.GlueBottle, glue: true),
             StepPanel(strip.transform, "Activator Panel", "ADD THE ACTIVATOR", UiArt.ActivatorBottle, glue: false),
-            SlimeTypePanel(strip.transform),
-            DyePanel(strip.transform),
-            SprinklePanel(strip.transform, menu),
+            SlimeTypePanel(strip.transform, catalogue),
+            DyePanel(strip.transform, catalogue),
+            SprinklePanel(strip.transform, menu, catalogue),
             KneadPanel(strip.transform, menu),
         };
         foreach (GameObject? p in panels) p!.SetActive(false);
 
-        if (menu is not null)
-        {
-            menu.ingredientList = panels;
-            // Indexed by type number; a record without a type gets a flat normal map.
-            menu.slimeNormalList = new List<Texture?> { CatalogueArt.FlatNormal };
-            for (int t = 1; t <= CatalogueNames.BasicTypes; t++) menu.slimeNormalList.Add(CatalogueArt.SlimeNormal(t));
-        }
+        if (menu is not null) menu.ingredientList = panels;
         ctx.objects["slimeTypePanel"] = panels[2]!;
         ctx.objects["dyePanel"] = panels[3]!;
         ctx.objects["smallFallingPanel"] = panels[4]!;
@@ -80,8 +63,6 @@ public static partial class GameScene
             menu.dyePanel = (RectTransform)panels[3]!.transform;
             menu.smallFallingPanel = (RectTransform)panels[4]!.transform;
         }
-
-        if (ctx.slimeTypeController is { } types) types.slimeData = SpecialTypes();
 
         ctx.jarCustomMaterial = JarMaterial();
         ctx.slimeJarTemplate = JarTemplate(ctx.templates ??= InactiveHolder());
@@ -161,69 +142,72 @@ public static partial class GameScene
     private const float TypeButtonSize = 76f, TypeColumnGap = 50f, TypeRowGap = 44f, TypeNameWidth = TypeButtonSize + TypeColumnGap - 12f;
 
     /// <summary>
-    /// Slime types: board → buttons (type t is child t − 1) and the heading after them. Each button shows a
-    /// little slime of its type, its name under it and, on its top edge, whether the type is basic (it mixes)
-    /// or special.
+    /// Slime types: board → buttons (one per type of the catalogue, in number order) and the heading after
+    /// them. Each button shows a little slime of its type, its name under it and, on its top edge, whether the
+    /// type is basic (it mixes) or special.
     /// </summary>
-    private static GameObject SlimeTypePanel(Transform strip)
+    private static GameObject SlimeTypePanel(Transform strip, SlimeCatalogue catalogue)
     {
         (GameObject panel, Transform board) = Panel(strip, "Slime Type Panel");
         Transform buttons = Grid(board, "Slime Types", 4, TypeButtonSize, new Vector2(TypeColumnGap, TypeRowGap), 62f);
-        for (int t = 1; t <= CatalogueNames.TypeCount; t++)
+        foreach (SlimeTypeEntry type in catalogue.Types)
         {
-            Sprite sample = UiArt.SlimeSample(t, TypeTints[t]);
-            IngerdientInfo info = IngredientButton(buttons, ButtonName(2, t), sample, TypeButtonSize, CatalogueNames.SlimeTypes[t], TypeNameWidth);
+            int t = type.Number;
+            Sprite sample = UiArt.SlimeSample(t, type.Tint);
+            IngerdientInfo info = IngredientButton(buttons, ButtonName(2, t), sample, TypeButtonSize, type.Name, TypeNameWidth);
             (string badge, Color badgeColor) = UiLook.TypeBadge(t);
             UiLook.Badge(info.transform, "Badge", badge, badgeColor, UiLook.TypeBadgeWidth, new Vector2(0.5f, 1f), new Vector2(0f, -3f));
             info.picture = sample;
-            info.displayName = CatalogueNames.SlimeTypes[t].ToUpperInvariant();
+            info.displayName = type.Name.ToUpperInvariant();
             info.typeNumber = t;
             info.isThisSlimeType = true;
-            info.color = TypeTints[t];
+            info.color = type.Tint;
             // The slime's own texture; the button shows it on a little slime.
-            info.textureImage = CatalogueArt.SlimeBaseSprite(t);
-            info.normalMapImage = new Sprite(CatalogueArt.SlimeNormal(t)) { name = CatalogueNames.SlimeTypes[t] + " normal" };
-            info.slimeTypeData = SlimeTuning.ForType(t);
+            info.textureImage = type.Picture;
+            info.normalMapImage = type.NormalPicture;
+            info.slimeTypeData = type.NewTuning();
             info.slimeTypeData.slimeType = t;
         }
         Title(board, "CHOOSE YOUR SLIME");
         return panel;
     }
 
-    /// <summary>Dyes: board → heading, buttons (dye d is child d − 1).</summary>
-    private static GameObject DyePanel(Transform strip)
+    /// <summary>Dyes: board → heading, buttons (one per dye of the catalogue, in number order).</summary>
+    private static GameObject DyePanel(Transform strip, SlimeCatalogue catalogue)
     {
         (GameObject panel, Transform board) = Panel(strip, "Dye Panel");
         Title(board, "PICK A COLOUR");
         Transform buttons = Grid(board, "Dyes", 6, 72f, new Vector2(8f, 16f), 68f);
-        for (int d = 1; d <= CatalogueNames.DyeCount; d++)
+        foreach (DyeEntry dye in catalogue.Dyes)
         {
+            int d = dye.Number;
             IngerdientInfo info = IngredientButton(buttons, ButtonName(3, d), UiArt.DyeDrop(d), 72f);
             info.picture = UiArt.DyeDrop(d);
-            info.displayName = CatalogueNames.Dyes[d].ToUpperInvariant();
+            info.displayName = dye.Name.ToUpperInvariant();
             info.typeNumber = d;
             info.isThisDye = true;
-            info.color = CatalogueNames.DyeColors[d];
+            info.color = dye.Color;
             info.textureImage = UiArt.DyeDrop(d);
         }
         return panel;
     }
 
-    /// <summary>Sprinkles: board → heading, buttons (child 0 skips, sprinkle s is child s).</summary>
-    private static GameObject SprinklePanel(Transform strip, UIMenu? menu)
+    /// <summary>Sprinkles: board → heading, buttons (the skip button, then one per kind of the catalogue, in number order).</summary>
+    private static GameObject SprinklePanel(Transform strip, UIMenu? menu, SlimeCatalogue catalogue)
     {
         (GameObject panel, Transform board) = Panel(strip, "Sprinkle Panel");
         Text heading = Title(board, "CHOOSE FIRST SPRINKLE");
         if (menu is not null) menu.smallFallingText = heading;
         Transform buttons = Grid(board, "Sprinkles", 5, 64f, new Vector2(18f, 10f), 60f);
-        for (int s = 0; s <= CatalogueNames.SprinkleCount; s++)
+        foreach (SprinkleEntry sprinkle in catalogue.Sprinkles)
         {
-            IngerdientInfo info = IngredientButton(buttons, ButtonName(4, s), CatalogueArt.Sprinkle(s), 64f);
-            info.picture = CatalogueArt.Sprinkle(s);
-            info.displayName = CatalogueNames.Sprinkles[s].ToUpperInvariant();
+            int s = sprinkle.Number;
+            IngerdientInfo info = IngredientButton(buttons, ButtonName(4, s), sprinkle.Picture, 64f);
+            info.picture = sprinkle.Picture;
+            info.displayName = sprinkle.Name.ToUpperInvariant();
             info.typeNumber = s;
             info.isThisSmallFalling = true;
-            info.textureImage = CatalogueArt.Sprinkle(s);
+            info.textureImage = sprinkle.Picture;
         }
         return panel;
     }
@@ -256,32 +240,6 @@ public static partial class GameScene
                 button.onClick.AddListener(() => handler.SelectedSlimeIngerdientType(info));
             }
         }
-    }
-
-    /// <summary>The special types 6 and up: a pre-coloured texture per dye (index = dye number), strengths.</summary>
-    private static SlimeTypeData[] SpecialTypes()
-    {
-        int first = CatalogueNames.BasicTypes + 1;
-        var table = new SlimeTypeData[CatalogueNames.TypeCount - CatalogueNames.BasicTypes];
-        for (int i = 0; i < table.Length; i++)
-        {
-            int t = first + i;
-            var textures = new Texture?[CatalogueNames.DyeCount + 1];
-            for (int d = 0; d < textures.Length; d++) textures[d] = CatalogueArt.SpecialColored(t, d);
-            (float normalStrength, float matalic, float smoothness, float light) = CatalogueNames.SpecialStrengths(t);
-            table[i] = new SlimeTypeData
-            {
-                slimeTypeName = CatalogueNames.SlimeTypes[t],
-                slimeTypeNumber = t,
-                slimeNormalMap = CatalogueArt.SlimeNormal(t),
-                slimeColoredTexture = textures,
-                normalStrength = normalStrength,
-                matalic = matalic,
-                smoothness = smoothness,
-                lightIntensity = light,
-            };
-        }
-        return table;
     }
 
     private static Material JarMaterial()

@@ -23,6 +23,7 @@ public static partial class GameScene
         SlimeTypeController types = registry.AddComponent<SlimeTypeController>();
         SurroundSoundController surround = registry.AddComponent<SurroundSoundController>();
         controller.gameController = game;
+        game.slimeController = slimes;
         controller.slimeController = slimes;
         controller.cameraController = cameras;
         controller.slimeTypeController = types;

@@ -40,7 +40,7 @@ public static partial class GameScene
     /// <summary>Sound manager with every slot, squish sources, music.</summary>
     static partial void BuildAudio(SceneContext ctx);
 
-    /// <summary>Slime types, dyes, sprinkles: the ingredient panels and the special-type table.</summary>
+    /// <summary>Slime types, dyes, sprinkles: the game's catalogue handed to the menu and the type controller, the ingredient panels built from it.</summary>
     static partial void BuildCatalogue(SceneContext ctx);
 
     /// <summary>The making corner and the mixing view.</summary>

@@ -20,7 +20,7 @@ public static partial class GameScene
         var holder = new GameObject("SprinkleTemplates");
         holder.transform.position = new Vector3(0f, -50f, 0f);
         holder.SetActive(false);
-        var (makingList, byKind) = SprinkleModels.BuildTemplates(holder.transform);
+        var (makingList, byKind) = SprinkleModels.BuildTemplates(holder.transform, ctx.catalogue);
         view.smallFallingsImages = makingList;
         if (ctx.slimeTypeController is { } types) types.newSmallFallingList = byKind;
         ctx.objects["SprinkleTemplates"] = holder;
@@ -33,7 +33,7 @@ public static partial class GameScene
             slimes.slimeMakingView = view;
             slimes.multipleSlimeMixingView = ctx.multipleSlimeMixingView;
             // Bowl tuning while making, and the making material's values.
-            slimes.slimeMixingDataSet = SlimeTuning.ForType(1);
+            slimes.slimeMixingDataSet = ctx.catalogue.Type(1)!.NewTuning();
             // The fingers press the tray hard while it fills.
             slimes.slimeMixingDataSet.inputForce = 40f;
             slimes.waterTextureToMainTex = 1f;

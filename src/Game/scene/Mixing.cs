@@ -61,7 +61,7 @@ public static partial class GameScene
         mix.AddComponent<MeshRenderer>().sharedMaterial = look;
         MeshDeformer body = mix.AddComponent<MeshDeformer>();
         body.meshFilter = filter;
-        SlimeController.DeformDataSet feel = SlimeTuning.ForType(1);
+        SlimeController.DeformDataSet feel = ctx.catalogue.Type(1)!.NewTuning();
         body.springForce = feel.meshSpringForce * 1.3f;
         body.damping = feel.meshDamping;
         body.depthness = feel.meshDepthness;

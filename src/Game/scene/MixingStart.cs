@@ -39,15 +39,12 @@ public class MixingStart : MonoBehaviour
         for (int i = 0; i < collection.Count && second is null; i++)
         {
             DeformDataSet d = collection[i];
-            if (d is null || d.slimeType < 1f || d.slimeType >= FirstSpecialType) continue;
+            if (d is null || d.slimeType < 1f || SlimeCatalogue.IsSpecial(d.slimeType)) continue;
             if (first is null) first = d;
             else second = d;
         }
         return (first, second);
     }
-
-    /// <summary>Slime types from this one on are special; only basic slimes are mixed.</summary>
-    private const int FirstSpecialType = CatalogueNames.BasicTypes + 1;
 
     private IEnumerator OpenAfterStartUp()
     {

@@ -21,6 +21,9 @@ public sealed class SceneContext
     public UIMessage? uiMessage;
     public ScoreManager? scoreManager;
 
+    /// <summary>The catalogue every slime of the scene is dressed from (the game's, built once).</summary>
+    public SlimeCatalogue catalogue = SlimeCatalogue.Game;
+
     /// <summary>The one camera (tagged "MainCamera").</summary>
     public Camera? mainCamera;
     public Light? directionalLight;

@@ -195,8 +195,9 @@ public class SocialService : MonoBehaviour
 
     /// <summary>
     /// The screenshot is taken at the end of this frame, once everything is drawn, and handed to the
-    /// share sheet. A frame that gives no picture, or a share that fails, is said in the log and in a
-    /// notice; nothing is shared then.
+    /// share sheet, which makes and saves the picture off the frame and answers once it is whole. A frame
+    /// that gives no picture, or a share that fails, is said in the log and in a notice; nothing is shared
+    /// then.
     /// </summary>
     private static IEnumerator Sharing(string title, string message)
     {
@@ -209,18 +210,16 @@ public class SocialService : MonoBehaviour
             ServiceNotice.Show(NoScreenshotNotice);
             yield break;
         }
-        var texture = new Texture2D(shot.Width, shot.Height, TextureFormat.RGB24, false) { name = "Shared Screenshot" };
-        Buffer.BlockCopy(shot.Pixels!, 0, texture.Pixels, 0, shot.Pixels!.Length);
-        texture.Apply();
-        try
-        {
-            ShareAPI.ShareImage(title, message, texture);
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"share: the screenshot could not be shared: {e.GetType().Name}: {e.Message}");
-            ServiceNotice.Show(NotSharedNotice);
-        }
+        // The capture's pixels are this share's own: the picture keeps them as they are, with no copy in the frame.
+        Texture2D texture = Texture2D.Adopt(shot.Pixels!, shot.Width, shot.Height);
+        texture.name = "Shared Screenshot";
+        ShareAPI.ShareImage(title, message, texture, NotShared);
+    }
+
+    private static void NotShared(Exception e)
+    {
+        Log.Warning($"share: the screenshot could not be shared: {e.GetType().Name}: {e.Message}");
+        ServiceNotice.Show(NotSharedNotice);
     }
 
     /// <summary>The notice of a frame that gave no picture.</summary>

@@ -28,9 +28,6 @@ public partial class UIMenu : IUIDisablingHandler
     /// <summary>Children of the jar parent on this layer (shelf boards, markers) stay when the jars are rebuilt.</summary>
     public const int FixedShelfLayer = 14;
 
-    /// <summary>Slime types below this are the basic ones; only they are offered for mixing.</summary>
-    public const int FirstSpecialType = 6;
-
     /// <summary>Where the choice panels of the making page wait, out of view to the right.</summary>
     public static readonly Vector3 ChoicePanelsAway = new(631.34f, 0.26f, 0f);
 
@@ -230,7 +227,7 @@ public partial class UIMenu : IUIDisablingHandler
             return;
         }
         SlimeController.DeformDataSet data = all[numberOfSlimeInDahboard - 1];
-        if (isOnlyDynamicSlime && data.slimeType >= FirstSpecialType) return;
+        if (isOnlyDynamicSlime && SlimeCatalogue.IsSpecial(data.slimeType)) return;
         int ordinal = numberOfSlimeInDahboard;
         if (isOnlyDynamicSlime) ordinal = ++slimeCounter;
 
@@ -305,7 +302,7 @@ public partial class UIMenu : IUIDisablingHandler
     {
         int n = 0;
         for (int i = 0; i < all.Count; i++)
-            if (all[i].slimeType < FirstSpecialType) n++;
+            if (all[i].slimeType < SlimeCatalogue.FirstSpecialType) n++;
         return n;
     }
 

@@ -4,7 +4,7 @@ namespace Mossvale.Slime;
 
 /// <summary>
 /// The menu: dashboard, pages and pop-ups. This part holds the catalogue lookups that find a dye colour,
-/// a base texture, a sprinkle picture or a normal map by its type number in the ingredient panels.
+/// a base texture, a sprinkle picture or a normal map by its type number in the catalogue.
 /// </summary>
 public partial class UIMenu : MonoBehaviour
 {
@@ -128,8 +128,8 @@ public partial class UIMenu : MonoBehaviour
     /// <summary>The pop-up's own jar.</summary>
     private GameObject? popUpSlimeJar;
 
-    /// <summary>Normal maps of the basic slime types, indexed by type number.</summary>
-    public List<Texture?> slimeNormalList = new();
+    /// <summary>The catalogue the lookups read (the scene hands the menu the game's).</summary>
+    public SlimeCatalogue? catalogue;
 
     public GameObject? notEnoughSlimePopUpPanel;
 
@@ -181,35 +181,24 @@ public partial class UIMenu : MonoBehaviour
         return t.GetChild(second);
     }
 
-    private static IngerdientInfo? Button(Transform? buttons, int child)
-    {
-        if (buttons is null || child < 0 || child >= buttons.childCount) return null;
-        return buttons.GetChild(child).GetComponent<IngerdientInfo>();
-    }
-
-    /// <summary>The colour of the button of dye <paramref name="index"/>.</summary>
+    /// <summary>The colour of dye <paramref name="index"/>.</summary>
     public Color getColor(int index)
     {
-        IngerdientInfo? info = Button(DyeButtons, index - 1);
-        if (info is null)
+        DyeEntry? dye = catalogue?.Dye(index);
+        if (dye is null)
         {
             Log.Warning($"no dye {index} in the catalogue");
             return Color.White;
         }
-        return info.color;
+        return dye.Color;
     }
 
-    /// <summary>The base texture of the slime-type button of that type.</summary>
-    public Texture? GetSlimeTexture(int slimeTypeNumber) => Button(SlimeTypeButtons, slimeTypeNumber - 1)?.textureImage?.texture;
+    /// <summary>The base texture of that slime type (a special type's undyed look).</summary>
+    public Texture? GetSlimeTexture(int slimeTypeNumber) => catalogue?.Type(slimeTypeNumber)?.Texture;
 
-    /// <summary>The picture of the sprinkle button of sprinkle <paramref name="index"/>.</summary>
-    public Sprite? GetSmallParticleTexture(int index) => Button(SprinkleButtons, index)?.textureImage;
+    /// <summary>The picture of sprinkle <paramref name="index"/> (0 is the "no sprinkles" sign).</summary>
+    public Sprite? GetSmallParticleTexture(int index) => catalogue?.Sprinkle(index)?.Picture;
 
-    /// <summary>Below 6 the menu's list of basic normal maps; otherwise the special type's normal map.</summary>
-    public Texture? GetSlimeNormal(int index)
-    {
-        if (index < 6)
-            return index >= 0 && index < slimeNormalList.Count ? slimeNormalList[index] : null;
-        return Controller.self?.slimeTypeController?.GetSlimeMaterialData(index)?.slimeNormalMap;
-    }
+    /// <summary>The normal map of a slime type; a record without a type (0) gets the flat one.</summary>
+    public Texture? GetSlimeNormal(int index) => index == 0 ? catalogue?.UntypedNormal : catalogue?.Type(index)?.NormalMap;
 }

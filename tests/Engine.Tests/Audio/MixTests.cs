@@ -165,10 +165,10 @@ public class MixTests
         var quiet = Source(Level(0.7f, 1.0));
         quiet.Play();
         h.Step(4);
-        Assert.Equal(0.7f, h.AudioPeak(Now - 0.02, Now));
+        Assert.Equal(0.7f, h.AudioPeak(Now - 0.02, Now), 4); // the clip's nearest 16-bit step
         AudioListener.volume = 0.5f;
         h.Step(2);
-        Assert.Equal(0.35f, h.AudioPeak(Now - 0.01, Now), 5);
+        Assert.Equal(0.35f, h.AudioPeak(Now - 0.01, Now), 4);
     }
 
     [Theory]

@@ -201,6 +201,69 @@ public class SafeWriteTests
     }
 
     [Fact]
+    public void Pictures_are_made_and_put_in_place_off_the_frame_in_order_and_answered_once_whole()
+    {
+        using var h = new Harness();
+        const int w = 60, ht = 40;
+        byte[] Picture(byte shade)
+        {
+            var p = new byte[w * ht * 4];
+            for (int i = 0; i < p.Length; i++) p[i] = (byte)(i % 4 == 3 ? 255 : shade + i / 97);
+            return p;
+        }
+        int main = Environment.CurrentManagedThreadId;
+        string shared = Path.Combine(h.DataDir, "shared.png"), photo = Path.Combine(h.DataDir, "slime_2.png");
+        string blocked = Path.Combine(h.DataDir, "blocked");
+        File.WriteAllText(blocked, "a file where a folder should be");
+        using var hold = new ManualResetEventSlim();
+        int storedOn = 0;
+        var answers = new List<string>();
+        WriteQueue.Background = true;
+        try
+        {
+            WriteQueue.StorePicture(Picture(10), w, ht, png =>
+            {
+                storedOn = Environment.CurrentManagedThreadId;
+                Assert.True(hold.Wait(5000));
+                File.WriteAllBytes(shared, png);
+                return shared;
+            }, (place, failure) =>
+            {
+                Assert.Equal(main, Environment.CurrentManagedThreadId);
+                answers.Add($"stored {Path.GetFileName(place)} {failure?.GetType().Name}");
+            });
+            WriteQueue.WritePicture(photo, Picture(20), w, ht, failure => answers.Add($"first photo {failure?.GetType().Name}"));
+            WriteQueue.WritePicture(photo, Picture(30), w, ht, failure => answers.Add($"second photo {failure?.GetType().Name}"));
+            WriteQueue.WritePicture(Path.Combine(blocked, "x.png"), Picture(40), w, ht, failure => answers.Add($"blocked {WriteQueue.Reason(failure!)}"));
+
+            // The frames go on while the first picture is held up; nothing is answered, everything is under way.
+            h.Step(3);
+            Assert.Empty(answers);
+            Assert.Equal(4, WriteQueue.Pending);
+            Assert.False(File.Exists(photo)); // one after the other: the held one first
+            hold.Set();
+            Assert.True(SpinWait.SpinUntil(() => WriteQueue.Pending == 0, 10000));
+            Assert.Empty(answers); // the answers wait for the main thread's next frame
+            h.Step();
+        }
+        finally
+        {
+            hold.Set();
+            WriteQueue.Background = false;
+        }
+        Assert.NotEqual(main, storedOn);
+        Assert.Equal(new[] { "stored shared.png ", "first photo ", "second photo ", "blocked the file cannot be written" }, answers);
+        Assert.Equal(Picture(10), Png.Decode(File.ReadAllBytes(shared)).pixels);
+        Assert.Equal(Picture(30), Png.Decode(File.ReadAllBytes(photo)).pixels); // the later picture of a place is the one kept
+        Assert.Empty(Directory.GetFiles(h.DataDir, "*.tmp", new EnumerationOptions { AttributesToSkip = 0 }));
+
+        // With the writer off (tests, tools) a picture is made and answered before the call returns.
+        string? answered = null;
+        WriteQueue.StorePicture(Picture(50), w, ht, _ => throw new IOException("no room"), (place, failure) => answered = place ?? failure!.Message);
+        Assert.Equal("no room", answered);
+    }
+
+    [Fact]
     public void An_empty_writer_costs_a_frame_nothing()
     {
         using var h = new Harness();

@@ -51,13 +51,28 @@ internal sealed class RecordingDevice : IGraphicsDevice
 
     public void DeleteMesh(in GpuMesh mesh) => MeshesDeleted++;
 
+    /// <summary>What each texture holds, as the GPU would give it back.</summary>
+    public readonly Dictionary<uint, byte[]> TexturePixels = new();
+    public int TexturesRead;
+
     public uint CreateTexture(ReadOnlySpan<byte> rgba, int width, int height, bool smooth, bool repeat, bool mipmaps)
     {
         TexturesCreated++;
+        TexturePixels[_next] = rgba.ToArray();
         return _next++;
     }
 
-    public void UpdateTexture(uint id, ReadOnlySpan<byte> rgba, int width, int height) => TexturesUpdated++;
+    public void UpdateTexture(uint id, ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        TexturesUpdated++;
+        TexturePixels[id] = rgba.ToArray();
+    }
+
+    public byte[]? ReadTexture(uint id, int width, int height)
+    {
+        TexturesRead++;
+        return TexturePixels.TryGetValue(id, out byte[]? p) ? (byte[])p.Clone() : null;
+    }
 
     public void DeleteTexture(uint id) => TexturesDeleted++;
 

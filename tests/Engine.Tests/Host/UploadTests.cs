@@ -1,3 +1,4 @@
+using Mossvale.Engine.Testing;
 using System.Numerics;
 using Mossvale.Engine.Raylib;
 
@@ -113,6 +114,92 @@ public class UploadTests
         cache.Get(tex, 4);
         Assert.Equal((2, 1, 1), (gpu.TexturesCreated, gpu.TexturesUpdated, gpu.TexturesDeleted));
         Assert.Equal(0u, cache.Get(null, 5));
+    }
+
+    [Fact]
+    public void A_picture_made_once_lives_on_the_gpu_alone_and_whoever_reads_it_later_gets_it_whole()
+    {
+        using var h = new Harness();
+        var gpu = new RecordingDevice();
+        var cache = new TextureCache(gpu);
+        var made = new Texture2D(4, 4) { name = "made" };
+        made.SetPixel(1, 2, Color.Red);
+        made.Apply();
+        byte[] picture = (byte[])made.Pixels.Clone();
+        uint id = cache.Get(made, 1);
+        Assert.False(made.hasCpuPixels);
+        Assert.Equal(id, cache.Get(made, 2)); // drawing it again reads nothing back
+        Assert.Equal(0, gpu.TexturesRead);
+
+        // A reader (a picture painted from it, a test) gets it whole from the GPU, once.
+        Assert.Equal(Color.Red, made.GetPixel(1, 2));
+        Assert.Equal(picture, made.Pixels);
+        Assert.Equal(1, gpu.TexturesRead);
+
+        // Changed after it went up: the game writes it, so it keeps its CPU copy from then on.
+        made.SetPixel(0, 0, Color.Blue);
+        made.Apply();
+        cache.Get(made, 3);
+        Assert.True(made.hasCpuPixels);
+        Assert.Equal(1, cache.Released);
+
+        // Evicted or cleared, a released picture gets its CPU copy back before its GPU copy goes.
+        var other = new Texture2D(2, 2) { name = "other" };
+        other.SetPixel(1, 1, Color.Green);
+        other.Apply();
+        cache.Get(other, 4);
+        Assert.False(other.hasCpuPixels);
+        cache.Collect(4 + MeshCache.EvictAfterFrames + 1);
+        Assert.True(other.hasCpuPixels);
+        Assert.Equal(Color.Green, other.GetPixel(1, 1));
+        var third = new Texture2D(2, 2);
+        cache.Get(third, 10);
+        cache.Clear();
+        Assert.True(third.hasCpuPixels);
+        Assert.DoesNotContain(h.LogLines, l => l.Contains("could not be read back", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_picture_made_when_first_used_is_made_once_by_whoever_comes_first_and_then_lives_on_the_gpu()
+    {
+        using var h = new Harness();
+        int made = 0;
+        var later = Texture2D.MadeWhenFirstUsed(2, 2, () =>
+        {
+            Interlocked.Increment(ref made);
+            Thread.Sleep(30);
+            var px = new byte[16];
+            px[0] = 200;
+            return px;
+        });
+        Assert.False(later.hasCpuPixels);
+        Assert.Equal(0, made);
+
+        // Two threads at once: one makes it, the other waits for it.
+        byte[][] both = await Task.WhenAll(Task.Run(() => later.Pixels), Task.Run(() => later.Pixels));
+        Assert.Same(both[0], both[1]);
+        Assert.Equal(1, made);
+
+        var gpu = new RecordingDevice();
+        var cache = new TextureCache(gpu);
+        uint id = cache.Get(later, 1);
+        Assert.Equal(200, gpu.TexturePixels[id][0]);
+        Assert.False(later.hasCpuPixels); // set once: it goes to the GPU alone
+        Assert.Equal(Color.FromBytes(200, 0, 0, 0), later.GetPixel(0, 0)); // and comes back from there, not made again
+        Assert.Equal((1, 1), (made, gpu.TexturesRead));
+    }
+
+    [Fact]
+    public async Task A_released_picture_read_off_the_window_thread_comes_back_blank_with_a_warning_not_a_crash()
+    {
+        using var h = new Harness();
+        var cache = new TextureCache(new RecordingDevice());
+        var made = new Texture2D(2, 2) { name = "far" };
+        made.Fill(Color.White);
+        cache.Get(made, 1);
+        byte[] back = await Task.Run(() => made.Pixels);
+        Assert.All(back, b => Assert.Equal(0, b));
+        Assert.Single(h.LogLines, l => l.Contains("texture 'far': its pixels could not be read back", StringComparison.Ordinal));
     }
 
     [Fact]

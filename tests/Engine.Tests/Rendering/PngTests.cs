@@ -134,6 +134,70 @@ public class PngTests
         Assert.Equal(solid.Pixels, Texture2D.FromPng(small).Pixels);
     }
 
+    /// <summary>A picture with smooth runs, sharp edges and noise, so every filter has work on every lane.</summary>
+    private static byte[] Mixed(int w, int h, int seed)
+    {
+        var random = new Random(seed);
+        var p = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                bool edge = (x / 7 + y / 5) % 3 == 0;
+                p[i] = (byte)(edge ? 255 : x * 255 / w);
+                p[i + 1] = (byte)(y * 255 / h);
+                p[i + 2] = (byte)random.Next(256);
+                p[i + 3] = (byte)(edge ? 0 : 255 - x);
+            }
+        return p;
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 2)]
+    [InlineData(37, 23)]   // rows that end part-way through a vector of bytes
+    [InlineData(131, 70)]  // long rows: the vector paths
+    public void Every_row_filter_gives_back_the_same_pixels(int w, int h)
+    {
+        byte[] pixels = Mixed(w, h, w * h);
+        for (byte filter = 0; filter <= 4; filter++)
+        {
+            var (back, bw, bh) = Png.Decode(Png.Encode(pixels, w, h, filter));
+            Assert.Equal((w, h), (bw, bh));
+            Assert.True(pixels.AsSpan().SequenceEqual(back), $"filter {filter} on {w}x{h} changed pixels");
+        }
+    }
+
+    public static TheoryData<string, int, byte> FilterChoices => new()
+    {
+        { "small values scattered about zero, which any difference makes larger: none", 0, 0 },
+        { "every row the same as the first, which no filter shrinks: up", 2, 2 },
+        { "one flat colour: Paeth (the left neighbour on the first row, the one above after)", 4, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilterChoices))]
+    public void One_filter_is_chosen_for_the_whole_picture_from_a_sample_of_its_rows(string what, int kind, byte expected)
+    {
+        const int w = 90, h = 64;
+        var random = new Random(5);
+        byte[] small = { 0, 1, 2, 254, 255 };
+        var line = new byte[w * 4];
+        for (int x = 0; x < line.Length; x++) line[x] = small[random.Next(small.Length)];
+        var p = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w * 4; x++)
+                p[y * w * 4 + x] = kind switch
+                {
+                    0 => small[random.Next(small.Length)],
+                    2 => line[x],
+                    _ => 90,
+                };
+        Assert.True(expected == Png.ChooseFilter(p, w, h), what);
+        var (back, _, _) = Png.Decode(Png.Encode(p, w, h));
+        Assert.Equal(p, back);
+    }
+
     [Fact]
     public void Encoded_files_are_well_formed_chunk_by_chunk()
     {

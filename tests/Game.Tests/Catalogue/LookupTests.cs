@@ -1,5 +1,6 @@
 using Mossvale.Engine;
 using Mossvale.Slime.Tests.Startup;
+using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime.Tests.Catalogue;
 
@@ -7,34 +8,56 @@ public class LookupTests
 {
     private static Transform Buttons(UIMenu menu, int panel, int second) => menu.ingredientList[panel]!.transform.GetChild(0).GetChild(second);
 
+    private static float[] Tuning(DeformDataSet d) => new[]
+    {
+        d.inputForce, d.inputForceOffset, d.inputPower, d.inputDirectionalForce, d.meshSpringForce,
+        d.meshDamping, d.meshDepthness, d.meshScale, d.meshDirectionalForcePower, d.meshDirectionalForceArea,
+    };
+
     [Fact]
-    public void TheLookupsFindButtonsByTheirPanelPaths()
+    public void TheButtonsAreBuiltFromTheCatalogueAndTheLookupsReadIt()
     {
         using var h = new GameHarness();
         UIMenu menu = h.Menu;
+        SlimeCatalogue catalogue = SlimeCatalogue.Game;
+        Assert.Same(catalogue, menu.catalogue);
+        Assert.Same(catalogue, Controller.self!.slimeTypeController!.catalogue);
 
         Transform types = Buttons(menu, 2, 0), dyes = Buttons(menu, 3, 1), sprinkles = Buttons(menu, 4, 1);
-        for (int t = 1; t <= types.childCount; t++)
+        Assert.Equal(catalogue.Types.Count, types.childCount);
+        for (int i = 0; i < types.childCount; i++)
         {
-            IngerdientInfo info = types.GetChild(t - 1).GetComponent<IngerdientInfo>()!;
-            Assert.Equal(t, info.typeNumber);
-            Assert.Same(info.textureImage!.texture, menu.GetSlimeTexture(t));
+            IngerdientInfo info = types.GetChild(i).GetComponent<IngerdientInfo>()!;
+            SlimeTypeEntry entry = catalogue.Types[i];
+            Assert.Equal((entry.Number, true, entry.Tint, entry.Name.ToUpperInvariant()), (info.typeNumber, info.isThisSlimeType, info.color, info.displayName));
+            Assert.Same(entry.Picture, info.textureImage);
+            Assert.Same(entry.NormalPicture, info.normalMapImage);
+            Assert.Equal(Tuning(entry.NewTuning()), Tuning(info.slimeTypeData!));
+            Assert.Equal(entry.Number, info.slimeTypeData!.slimeType);
+            Assert.Same(entry.Texture, menu.GetSlimeTexture(entry.Number));
+            Assert.Same(entry.NormalMap, menu.GetSlimeNormal(entry.Number));
         }
-        for (int d = 1; d <= dyes.childCount; d++)
+        Assert.Equal(catalogue.Dyes.Count, dyes.childCount);
+        for (int i = 0; i < dyes.childCount; i++)
         {
-            IngerdientInfo info = dyes.GetChild(d - 1).GetComponent<IngerdientInfo>()!;
-            Assert.Equal(d, info.typeNumber);
-            Assert.Equal(info.color, menu.getColor(d));
+            IngerdientInfo info = dyes.GetChild(i).GetComponent<IngerdientInfo>()!;
+            DyeEntry entry = catalogue.Dyes[i];
+            Assert.Equal((entry.Number, true, entry.Color), (info.typeNumber, info.isThisDye, info.color));
+            Assert.Equal(entry.Color, menu.getColor(entry.Number));
         }
-        for (int s = 0; s < sprinkles.childCount; s++)
+        Assert.Equal(catalogue.Sprinkles.Count, sprinkles.childCount);
+        for (int i = 0; i < sprinkles.childCount; i++)
         {
-            IngerdientInfo info = sprinkles.GetChild(s).GetComponent<IngerdientInfo>()!;
-            Assert.Equal(s, info.typeNumber);
-            Assert.Same(info.textureImage, menu.GetSmallParticleTexture(s));
+            IngerdientInfo info = sprinkles.GetChild(i).GetComponent<IngerdientInfo>()!;
+            SprinkleEntry entry = catalogue.Sprinkles[i];
+            Assert.Equal((entry.Number, true), (info.typeNumber, info.isThisSmallFalling));
+            Assert.Same(entry.Picture, info.textureImage);
+            Assert.Same(entry.Picture, menu.GetSmallParticleTexture(entry.Number));
         }
         Assert.Equal(15, sprinkles.childCount); // the skip button and fourteen kinds
+        Assert.Equal(Enumerable.Range(0, 15), catalogue.Sprinkles.Select(s => s.Number));
 
-        // Distinct colours, so a lookup one button off would show.
+        // Distinct colours, so a lookup one dye off would show.
         Assert.Equal(dyes.childCount, Enumerable.Range(1, dyes.childCount).Select(menu.getColor).Distinct().Count());
         Assert.True(dyes.childCount >= 10);
     }
@@ -54,42 +77,62 @@ public class LookupTests
         Assert.Null(menu.GetSlimeNormal(60));
     }
 
+    /// <summary>A catalogue of marker pictures: basic type 5, special type 6, two entries for type 7.</summary>
+    private static SlimeCatalogue Markers(out SlimeTypeData firstSeven)
+    {
+        static Sprite Marker(string name) => new(new Texture2D(2, 2) { name = name });
+        static SlimeTypeEntry Special(int type, SlimeTypeData look) =>
+            new(type, look.slimeTypeName, Marker(type + " base"), new Sprite((Texture2D)look.slimeNormalMap!), Color.White, new DeformDataSet(), look);
+        static SlimeTypeData Look(int type, int dyes) => new()
+        {
+            slimeTypeName = "type " + type,
+            slimeTypeNumber = type,
+            slimeNormalMap = new Texture2D(2, 2) { name = type + " normal" },
+            slimeColoredTexture = Enumerable.Range(0, dyes).Select(d => (Texture?)new Texture2D(2, 2) { name = $"{type} dyed {d}" }).ToArray(),
+        };
+        firstSeven = Look(7, 3);
+        var types = new[]
+        {
+            new SlimeTypeEntry(5, "five", Marker("5 base"), Marker("5 normal"), Color.White, new DeformDataSet()),
+            Special(6, Look(6, 3)),
+            Special(7, firstSeven),
+            Special(7, Look(7, 3)),
+        };
+        return new SlimeCatalogue(types, Array.Empty<DyeEntry>(), Array.Empty<SprinkleEntry>(), Marker("flat").texture);
+    }
+
     [Fact]
-    public void NormalMapsBelowSixComeFromTheMenuListAndFromSixOnFromTheSpecialTable()
+    public void NormalMapsComeFromTheCatalogueTheBasicTypesAndTheSpecialOnesAlike()
     {
         using var h = new GameHarness();
         UIMenu menu = h.Menu;
         SlimeTypeController types = Controller.self!.slimeTypeController!;
+        menu.catalogue = types.catalogue = Markers(out _);
 
-        var marker5 = new Texture2D(2, 2) { name = "five" };
-        menu.slimeNormalList[5] = marker5;
-        Assert.Same(marker5, menu.GetSlimeNormal(5));
-
-        var marker6 = new Texture2D(2, 2) { name = "six" };
-        types.GetSlimeMaterialData(6)!.slimeNormalMap = marker6;
-        Assert.Same(marker6, menu.GetSlimeNormal(6));
+        Assert.Equal("flat", menu.GetSlimeNormal(0)!.name);
+        Assert.Equal("5 normal", menu.GetSlimeNormal(5)!.name);
+        Assert.Equal("6 normal", menu.GetSlimeNormal(6)!.name);
+        Assert.Same(types.GetSlimeMaterialData(6)!.slimeNormalMap, menu.GetSlimeNormal(6));
+        Assert.Null(types.GetSlimeMaterialData(5)); // a basic type has no special look
+        Assert.Null(menu.GetSlimeNormal(4));
     }
 
     [Fact]
-    public void TheFirstSpecialEntryOfATypeWins()
+    public void TheFirstEntryOfATypeWins()
     {
         using var h = new GameHarness();
         SlimeTypeController types = Controller.self!.slimeTypeController!;
-        SlimeTypeData first = types.GetSlimeMaterialData(7)!;
-        var duplicate = new SlimeTypeData
-        {
-            slimeTypeNumber = 7,
-            slimeNormalMap = new Texture2D(2, 2),
-            slimeColoredTexture = new Texture?[] { new Texture2D(2, 2), new Texture2D(2, 2), new Texture2D(2, 2) },
-        };
-        types.slimeData = types.slimeData.Append(duplicate).ToArray();
+        types.catalogue = h.Menu.catalogue = Markers(out SlimeTypeData first);
+        Assert.Contains(h.Engine.LogLines, l => l == "warning: the catalogue has slime type 7 twice; the first one is kept");
 
         Assert.Same(first, types.GetSlimeMaterialData(7));
         Assert.Same(first.slimeColoredTexture[2], types.GetSlimeColoredTexture(7, 2));
         Assert.Same(first.slimeNormalMap, h.Menu.GetSlimeNormal(7));
+        Assert.Equal(new[] { 5, 6, 7 }, types.catalogue.Types.Select(t => t.Number));
         Assert.Null(types.GetSlimeMaterialData(42));
         Assert.Null(types.GetSlimeColoredTexture(42, 1));
         Assert.Null(types.GetSlimeColoredTexture(7, 99));
+        Assert.Contains(h.Engine.LogLines, l => l == "warning: slime type 7 has no texture for dye 99");
     }
 
     [Fact]
@@ -116,7 +159,7 @@ public class LookupTests
             Assert.NotNull(menu.GetSlimeNormal(t));
         }
 
-        SlimeTypeData[] special = Controller.self!.slimeTypeController!.slimeData;
+        SlimeTypeData[] special = SlimeCatalogue.Game.Types.Select(t => t.Special).OfType<SlimeTypeData>().ToArray();
         Assert.True(special.Length >= 3);
         foreach (SlimeTypeData s in special)
         {

@@ -20,7 +20,7 @@ public class SelectionTests : IDisposable
         UIMenu menu = h.Menu;
         List<SlimeInfo> jars = MenuKit.Jars(h);
         Assert.Equal(new[] { "Jar_1", "Jar_2", "Jar_3", "Jar_4", "Jar_5" }, jars.Select(j => j.gameObject.name));
-        Assert.All(jars, j => Assert.True(j.slimeData!.slimeType < UIMenu.FirstSpecialType));
+        Assert.All(jars, j => Assert.True(j.slimeData!.slimeType < SlimeCatalogue.FirstSpecialType));
         Assert.Equal(-169f, menu.dashBoardSlimeStorePanel!.offsetMin.Y, 3);
         Assert.True(menu.isToSelectMultipleSlimeToMix);
         Assert.True(menu.mySlimes!.activeInHierarchy);

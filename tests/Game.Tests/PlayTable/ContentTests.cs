@@ -117,7 +117,7 @@ public class ContentTests
         using var h = new Harness();
         var holder = new GameObject("Templates");
         holder.SetActive(false);
-        var (making, byKind) = SprinkleModels.BuildTemplates(holder.transform);
+        var (making, byKind) = SprinkleModels.BuildTemplates(holder.transform, SlimeCatalogue.Game);
 
         Assert.Equal(21, making.Length);
         Assert.Equal(15, byKind.Count);

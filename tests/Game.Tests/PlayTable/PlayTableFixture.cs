@@ -5,8 +5,9 @@ namespace Mossvale.Slime.Tests.PlayTable;
 
 /// <summary>
 /// A small play table without the rest of the game: the registry, a slime controller with its lights,
-/// materials and loading screen, a menu whose panels hold dye, slime-type and normal pictures, a
-/// special-type table (types 6 and 7, four coloured textures each), and a large slime on a small mound.
+/// materials and loading screen, a catalogue of its own handed to the menu and the type controller (five
+/// basic types with their own base and normal pictures, five dyes, special types 6 and 7 with four coloured
+/// textures each, and the game's sprinkle kinds), and a large slime on a small mound.
 /// </summary>
 internal sealed class PlayTableFixture
 {
@@ -26,6 +27,7 @@ internal sealed class PlayTableFixture
     public readonly Texture2D[] baseTextures = new Texture2D[6];
     public readonly Texture2D[] normals = new Texture2D[6];
     public readonly Color[] dyes = { Color.White, new(1f, 0f, 0f), new(0f, 1f, 0f), new(0f, 0f, 1f), new(1f, 1f, 0f), new(0f, 1f, 1f) };
+    public SlimeCatalogue catalogue = null!;
 
     public static void ResetStatics()
     {
@@ -69,26 +71,21 @@ internal sealed class PlayTableFixture
             f.baseTextures[i] = new Texture2D(2, 2) { name = "base " + i };
             f.normals[i] = new Texture2D(2, 2) { name = "normal " + i };
         }
-        f.menu.slimeNormalList = new List<Texture?>(f.normals);
-        var typePanel = Panel("SlimeTypePanel", out Transform typeRow, out _);
+        var types = new List<SlimeTypeEntry>();
         for (int t = 1; t <= 5; t++)
-        {
-            var info = new GameObject("Type " + t, typeRow).AddComponent<IngerdientInfo>();
-            info.typeNumber = t;
-            info.isThisSlimeType = true;
-            info.textureImage = new Sprite(f.baseTextures[t]);
-        }
-        var dyePanel = Panel("DyePanel", out _, out Transform dyeRow);
-        for (int d = 1; d < f.dyes.Length; d++)
-        {
-            var info = new GameObject("Dye " + d, dyeRow).AddComponent<IngerdientInfo>();
-            info.typeNumber = d;
-            info.isThisDye = true;
-            info.color = f.dyes[d];
-        }
-        f.menu.ingredientList = new GameObject?[] { null, null, typePanel, dyePanel, null };
-
-        f.types.slimeData = new[] { Special(6, 0.3f, 0.4f, 0.5f, 0.9f), Special(7, 0.6f, 0.7f, 0.8f, 1.7f) };
+            types.Add(new SlimeTypeEntry(t, "Type " + t, new Sprite(f.baseTextures[t]), new Sprite(f.normals[t]), Color.White, SlimeTuning.ForType(t)));
+        types.Add(Special(6, 0.3f, 0.4f, 0.5f, 0.9f));
+        types.Add(Special(7, 0.6f, 0.7f, 0.8f, 1.7f));
+        var dyes = new List<DyeEntry>();
+        for (int d = 1; d < f.dyes.Length; d++) dyes.Add(new DyeEntry(d, "Dye " + d, f.dyes[d]));
+        var sprinkles = new List<SprinkleEntry>();
+        for (int k = 1; k <= SprinkleModels.LastKind; k++)
+            sprinkles.Add(new SprinkleEntry(k, "Kind " + k, new Sprite(new Texture2D(2, 2)), SprinkleModels.MeshOf(k), SprinkleModels.ColorsOf(k)));
+        f.catalogue = new SlimeCatalogue(types, dyes, sprinkles, f.normals[0]);
+        f.menu.catalogue = f.catalogue;
+        f.types.catalogue = f.catalogue;
+        // The slime-type panel, for the play table's log line that names it.
+        f.menu.ingredientList = new GameObject?[] { null, null, new GameObject("SlimeTypePanel"), null, null };
 
         var making = new GameObject("Making").AddComponent<SlimeMakingView>();
         f.slimeMaterial = new Material("slime");
@@ -98,7 +95,7 @@ internal sealed class PlayTableFixture
         f.slimes.slimeMakingView = making;
         var holder = new GameObject("SprinkleTemplates");
         holder.SetActive(false);
-        var (makingList, byKind) = SprinkleModels.BuildTemplates(holder.transform);
+        var (makingList, byKind) = SprinkleModels.BuildTemplates(holder.transform, f.catalogue);
         making.smallFallingsImages = makingList;
         f.types.newSmallFallingList = byKind;
         f.slimes.multipleSlimeMixingView = new GameObject("Mixing").AddComponent<MultipleSlimeMixingView>();
@@ -136,30 +133,23 @@ internal sealed class PlayTableFixture
         f.slimes.loadingScreen = screen.gameObject;
     }
 
-    private static GameObject Panel(string name, out Transform firstRow, out Transform secondRow)
+    private static SlimeTypeEntry Special(int number, float normal, float metal, float smooth, float light)
     {
-        var panel = new GameObject(name);
-        var inner = new GameObject("Inner", panel.transform);
-        firstRow = new GameObject("Row0", inner.transform).transform;
-        secondRow = new GameObject("Row1", inner.transform).transform;
-        return panel;
-    }
-
-    private static SlimeTypeData Special(int number, float normal, float metal, float smooth, float light)
-    {
-        var textures = new Texture?[4];
+        var textures = new Texture2D[4];
         for (int i = 0; i < 4; i++) textures[i] = new Texture2D(2, 2) { name = $"type {number} dye {i}" };
-        return new SlimeTypeData
+        var normalMap = new Texture2D(2, 2) { name = $"type {number} normal" };
+        var look = new SlimeTypeData
         {
             slimeTypeName = "Special " + number,
             slimeTypeNumber = number,
-            slimeNormalMap = new Texture2D(2, 2) { name = $"type {number} normal" },
+            slimeNormalMap = normalMap,
             slimeColoredTexture = textures,
             normalStrength = normal,
             matalic = metal,
             smoothness = smooth,
             lightIntensity = light,
         };
+        return new SlimeTypeEntry(number, look.slimeTypeName, new Sprite(textures[0]), new Sprite(normalMap), Color.White, SlimeTuning.ForType(5), look);
     }
 
     /// <summary>A one-colour record of a type, without sprinkles.</summary>

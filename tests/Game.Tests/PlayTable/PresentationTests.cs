@@ -109,7 +109,7 @@ public class PresentationTests : IDisposable
         var data = PlayTableFixture.Record(7, 2);
         f.slimes.SetSlimeForPlay(data);
 
-        SlimeTypeData entry = f.types.slimeData[1];
+        SlimeTypeData entry = f.catalogue.Type(7)!.Special!;
         Assert.Same(entry.slimeColoredTexture[2], f.slimeMaterial.GetTexture("MainTex"));
         Assert.Same(entry.slimeNormalMap, f.slimeMaterial.GetTexture("normal"));
         Assert.Equal(Color.White, C("MainColor"));

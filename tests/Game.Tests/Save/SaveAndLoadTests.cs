@@ -114,21 +114,6 @@ public class SaveAndLoadTests
     }
 
     [Fact]
-    public void TheNoArgumentLoadUsesTheControllerHook()
-    {
-        using var h = new SaveHarness();
-        SaveAndLoadController.SaveData(SaveFixtures.Collection(3));
-
-        Assert.False(SaveAndLoadController.LoadAndSetData());
-        Assert.Contains(Log.Lines, l => l.Contains("no slime controller", StringComparison.Ordinal));
-
-        SlimeController sc = h.NewController();
-        SaveAndLoadController.FindSlimeController = () => sc;
-        Assert.True(SaveAndLoadController.LoadAndSetData());
-        Assert.Equal(3, sc.NumberOfSlimeMade());
-    }
-
-    [Fact]
     public void AFullCollectionRefusesANewSlimeWithAMessage()
     {
         using var h = new SaveHarness();

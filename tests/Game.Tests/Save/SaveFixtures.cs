@@ -94,7 +94,6 @@ internal sealed class SaveHarness : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "mossvale-save-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         Engine = new Harness(dataDir: Path.Combine(Root, "Slime"));
-        SaveAndLoadController.FindSlimeController = null;
     }
 
     public string SavePath => SaveAndLoadController.FilePath;
@@ -106,7 +105,6 @@ internal sealed class SaveHarness : IDisposable
 
     public void Dispose()
     {
-        SaveAndLoadController.FindSlimeController = null;
         Engine.Dispose();
         try { Directory.Delete(Root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

@@ -34,6 +34,64 @@ public class ShareTests
         Assert.Contains("-2.png", ServiceNotice.Showing);
     }
 
+    /// <summary>The desktop's share sheet, noting the thread each call comes on and whether the picture was whole at the answer.</summary>
+    private sealed class WatchedPlugin(INativePlugin inner) : INativePlugin
+    {
+        public int SharedOn, AnsweredOn;
+        public byte[]? WholeAtAnswer;
+
+        public bool HasPermission(string permission) => inner.HasPermission(permission);
+        public bool IsPermissionDeniedForever(string permission) => inner.IsPermissionDeniedForever(permission);
+        public void RequestPermission(string permission) => inner.RequestPermission(permission);
+
+        public string ShareImage(string title, string message, string pngBase64)
+        {
+            SharedOn = Environment.CurrentManagedThreadId;
+            return inner.ShareImage(title, message, pngBase64);
+        }
+
+        public void Shared(string answer)
+        {
+            AnsweredOn = Environment.CurrentManagedThreadId;
+            WholeAtAnswer = File.ReadAllBytes(answer);
+            inner.Shared(answer);
+        }
+    }
+
+    [Fact]
+    public void With_the_file_writer_on_the_frame_only_reads_the_pixels_and_the_notice_comes_once_the_picture_is_whole()
+    {
+        using var s = new ServicesGame();
+        var plugin = new WatchedPlugin(NativeActivity.plugin);
+        NativeActivity.plugin = plugin;
+        int main = Environment.CurrentManagedThreadId;
+        WriteQueue.Background = true;
+        try
+        {
+            s.PressSetting(nameof(UIButton.Share));
+            // Frame by frame until the picture is handed over: the frames go on meanwhile, and no notice shows
+            // until the frame after the picture is whole.
+            Assert.True(s.H.StepUntil(() => WriteQueue.Pending > 0 || plugin.SharedOn != 0, 10));
+            Assert.DoesNotContain("SCREENSHOT SAVED", ServiceNotice.Showing);
+            Assert.True(SpinWait.SpinUntil(() => WriteQueue.Pending == 0, 10000));
+            Assert.DoesNotContain("SCREENSHOT SAVED", ServiceNotice.Showing);
+            s.H.Step();
+            Assert.Contains("mossvale-slime-20240307-120005.png", ServiceNotice.Showing);
+        }
+        finally
+        {
+            WriteQueue.Background = false;
+        }
+        Assert.NotEqual(main, plugin.SharedOn);
+        Assert.Equal(main, plugin.AnsweredOn);
+        // The picture decodes to exactly what the window showed.
+        var (pixels, width, height) = Png.Decode(plugin.WholeAtAnswer!);
+        ScreenCaptureResult frame = ServicesGame.FramePicture();
+        Assert.Equal((frame.Width, frame.Height), (width, height));
+        Assert.True(frame.Pixels.AsSpan().SequenceEqual(pixels), "the shared picture is not the frame");
+        Assert.Equal(plugin.WholeAtAnswer, File.ReadAllBytes(Path.Combine(s.Pictures, "mossvale-slime-20240307-120005.png")));
+    }
+
     [Fact]
     public void A_pictures_folder_that_cannot_be_written_brings_the_explanation_and_accept_asks_again()
     {

@@ -117,17 +117,52 @@ public class SoundContentTests
     }
 
     [Fact]
-    public void The_bank_is_the_same_every_time_and_its_clips_are_48_kHz()
+    public void Every_clip_of_the_bank_is_a_fresh_render_to_the_nearest_16_bit_step_at_48_kHz()
     {
-        foreach (string name in new[] { SoundBank.SquishHoney, SoundBank.MixComplete, SoundBank.BalloonPopWithParticle })
+        // The bank makes its sounds side by side, each thread reusing its buffers: a buffer handed out again
+        // unclean, or one sound's samples in another's clip, shows as a difference from a render of its own.
+        SoundBank.EnsureBuilt();
+        foreach ((string name, AudioClip clip) in SoundBank.All)
         {
-            AudioClip clip = SoundBank.Get(name);
-            var cached = new float[clip.samples];
-            clip.GetData(cached, 0);
-            Assert.Equal(cached, SoundBank.Render(name));
+            Assert.Equal(AudioDataLoadState.Loaded, clip.loadState);
+            Assert.Equal(48000, clip.frequency);
+            float[] fresh = SoundBank.Render(name);
+            Assert.Equal(fresh.Length, clip.samples);
+            ReadOnlySpan<short> kept = clip.Pcm16;
+            int differ = 0;
+            for (int i = 0; i < fresh.Length; i++) if (kept[i] != AudioClip.ToPcm16(fresh[i], out _)) differ++;
+            Assert.True(differ == 0, $"{name}: {differ} of {fresh.Length} samples differ from a fresh render");
         }
-        Assert.All(SoundBank.All.Values, c => Assert.Equal(48000, c.frequency));
         Assert.Throws<KeyNotFoundException>(() => SoundBank.Get("no such sound"));
+    }
+
+    [Theory]
+    [InlineData(SoundBank.SquishHoney)]
+    [InlineData(SoundBank.MenuMusic)]
+    [InlineData(SoundBank.Button)]
+    public void A_bank_clip_plays_through_the_mixer_within_16_bit_rounding_of_its_float_render(string name)
+    {
+        ResetStatics();
+        using var h = new Harness();
+        var go = new GameObject("player");
+        AudioSource src = go.AddComponent<AudioSource>();
+        src.playOnAwake = false;
+        src.clip = SoundBank.Get(name);
+        src.volume = 0.5f; // under the master's soft knee: the output is the clip itself, halved
+        double t0 = AudioSettings.dspTime;
+        src.Play();
+        float seconds = Math.Min(1f, src.clip.length);
+        h.StepSeconds(seconds + 0.05f);
+        float[] heard = h.AudioBetween(t0, t0 + seconds);
+        float[] floats = SoundBank.Render(name);
+        float worst = 0f;
+        for (int f = 0; f < heard.Length / 2; f++)
+        {
+            float want = 0.5f * floats[f];
+            worst = MathF.Max(worst, MathF.Max(MathF.Abs(heard[2 * f] - want), MathF.Abs(heard[2 * f + 1] - want)));
+        }
+        // Half a 16-bit step of the clip, halved by the volume, and a little for the float sums.
+        Assert.True(worst <= 0.5f * 0.5f / AudioClip.FullScale + 1e-6f, $"{name}: {worst} from the float render");
     }
 
     [Fact]

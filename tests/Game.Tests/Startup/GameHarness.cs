@@ -40,7 +40,6 @@ internal sealed class GameHarness : IDisposable
         Navigation.Instance = null;
         SoundManager.Instance = null;
         UISound.Instance = null;
-        SaveAndLoadController.FindSlimeController = null;
         UnsavedCollection.Reset();
     }
 

@@ -40,7 +40,28 @@ public class StartupTests
         Assert.NotSame(first, reloaded);
         Assert.False(first.IsAlive);
         Assert.Equal(new[] { 0.5f, 100.5f, 200.5f }, reloaded.slimeInteractDataSet.Select(d => d.inputForce));
-        Assert.Same(reloaded, SaveAndLoadController.FindSlimeController!());
+        Assert.Same(reloaded, h.Scene.gameController!.slimeController);
+    }
+
+    [Fact]
+    public void EverySceneLoadReadsTheSaveFileOnce()
+    {
+        int before = 0;
+        using var h = new GameHarness(_ =>
+        {
+            Assert.True(SaveAndLoadController.SaveData(SaveFixtures.Collection(3)));
+            before = SaveAndLoadController.FileReads;
+        });
+        Assert.Equal(1, SaveAndLoadController.FileReads - before);
+        Assert.Equal(3, h.Slimes.slimeInteractDataSet.Count);
+
+        for (int load = 2; load <= 3; load++)
+        {
+            h.Scene.gameController!.DoReplay();
+            h.Engine.StepSeconds(1.4f); // the loading panel fades in, the scene reloads, the panel fades out
+            Assert.Equal(load, SaveAndLoadController.FileReads - before);
+            Assert.Equal(3, h.Slimes.slimeInteractDataSet.Count);
+        }
     }
 
     [Fact]
