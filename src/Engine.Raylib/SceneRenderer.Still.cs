@@ -51,12 +51,10 @@ internal sealed partial class SceneRenderer
         }
         else
         {
-            for (int i = 0; i < _items.Count; i++)
-                if (_isStill[i]) DrawItem(_items[i], viewProj, eye);
+            DrawItems(viewProj, eye, _isStill, true);
             if (take) picture.Take();
         }
-        for (int i = 0; i < _items.Count; i++)
-            if (!_isStill[i]) DrawItem(_items[i], viewProj, eye);
+        DrawItems(viewProj, eye, _isStill, false);
     }
 
     /// <summary>Writes the still items' depth only, with the plainest program, so what is drawn after meets them.</summary>

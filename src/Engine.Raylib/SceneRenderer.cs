@@ -189,7 +189,7 @@ internal sealed partial class SceneRenderer : IDisposable
         if (KeepStillPicture && !_intoTarget && cam.clearFlags == CameraClearFlags.SolidColor)
             DrawWithStillPicture(cam, viewProj, eye, view, proj, vx, vy, vw, vh);
         else
-            for (int i = 0; i < _items.Count; i++) DrawItem(_items[i], viewProj, eye);
+            DrawItems(viewProj, eye, null, false);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.ActiveTextureSlot(0);
@@ -284,6 +284,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         Camera.RenderRequested -= _onRenderRequested;
         DisposeStillPictures();
+        DisposeCopies();
         Meshes.Clear();
         Textures.Clear();
         foreach (KeyValuePair<RenderTexture, RenderTexture2D> kv in _targets) Raylib_cs.Raylib.UnloadRenderTexture(kv.Value);

@@ -30,7 +30,6 @@ uniform vec4 _leftCentre; // default 0.38 0.5 0 0
 uniform vec4 _rightCentre; // default 0.62 0.5 0 0
 uniform float time; // default 0
 
-#include "sceneLights.glsl"
 #include "glossyShade.glsl"
 
 out vec4 finalColor;
