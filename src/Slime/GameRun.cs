@@ -340,13 +340,15 @@ internal static class GameRun
             int before = host.FramesDrawn;
             double secsBefore = host.SecondsDrawn, drawBefore = host.SecondsDrawing, presentBefore = host.SecondsPresenting;
             TimeSpan cpuBefore = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+            long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
             host.Times.Clear();
             host.Run(booted ? static () => { } : BootFor(scene), script, s.BenchSeconds);
             int f = host.FramesDrawn - before;
             double secs = host.SecondsDrawn - secsBefore;
+            long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
             double cpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds;
             double physicsSteps = Time.fixedTime / Time.fixedDeltaTime;
-            string line = string.Create(CultureInfo.InvariantCulture, $"frame rate {scene}{(pins ? $" with {s.BenchPins} pins" : "")}: {f / Math.Max(secs, 1e-9):0.0} frames/s ({f} frames in {secs:0.00} s, {Display.width}x{Display.height}, {physicsSteps / Math.Max(1, f):0.0} physics steps a frame; per frame {1000 * (host.SecondsDrawing - drawBefore) / Math.Max(1, f):0.0} ms drawing, {1000 * (host.SecondsPresenting - presentBefore) / Math.Max(1, f):0.0} ms showing, the rest the game; {host.Times.Summary()}; cpu_ms per frame {cpu / Math.Max(1, f):0.000}; draw calls {host.DrawCalls}, still objects from their picture {host.StillPartsShown})");
+            string line = string.Create(CultureInfo.InvariantCulture, $"frame rate {scene}{(pins ? $" with {s.BenchPins} pins" : "")}: {f / Math.Max(secs, 1e-9):0.0} frames/s ({f} frames in {secs:0.00} s, {Display.width}x{Display.height}, {physicsSteps / Math.Max(1, f):0.0} physics steps a frame; per frame {1000 * (host.SecondsDrawing - drawBefore) / Math.Max(1, f):0.0} ms drawing, {1000 * (host.SecondsPresenting - presentBefore) / Math.Max(1, f):0.0} ms showing, the rest the game; {host.Times.Summary()}; cpu_ms per frame {cpu / Math.Max(1, f):0.000}; allocated_B per frame {(double)allocated / Math.Max(1, f):0.0}; draw calls {host.DrawCalls}, still objects from their picture {host.StillPartsShown})");
             results.Add(line);
             Log.Info(line);
         }
