@@ -46,6 +46,7 @@ internal sealed partial class SceneRenderer
         if (picture.Decide(here, out bool take))
         {
             picture.Show();
+            KeepStillTextures(parts);
             DrawStillDepth(viewProj);
             StillPartsShown = still;
         }
@@ -84,6 +85,24 @@ internal sealed partial class SceneRenderer
             if (mirrored) Rlgl.SetCullFace(CullFront);
         }
         Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>
+    /// Marks the pictures the still parts read as in use this frame: the kept picture shows them, and they
+    /// must still be on the card, not let go of (and read back) as unused, when the view next moves.
+    /// </summary>
+    private void KeepStillTextures(List<StillPicture.Part> parts)
+    {
+        for (int i = 0; i < parts.Count; i++)
+        {
+            Material? mat = parts[i].material;
+            ShaderProgram? program = mat is null ? null : Shaders.Get(mat.shaderName);
+            if (program is null) continue;
+            ShaderProgram.Uniform[] uniforms = program.materialUniforms;
+            for (int u = 0; u < uniforms.Length; u++)
+                if (uniforms[u].kind == ShaderProgram.Kind.Sampler && mat!.Textures.TryGetValue(uniforms[u].name, out Texture? t))
+                    Textures.Get(t, _frame);
+        }
     }
 
     /// <summary>The program that writes depth only (its colour is masked off).</summary>

@@ -239,7 +239,8 @@ internal static class GameRun
             return ExitBadInput;
         }
         BootFor(s.BenchScene)();
-        int frames = 0;
+        int frames = 0, settled = 0;
+        long settledFrom = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!Application.isQuitRequested)
         {
@@ -250,11 +251,17 @@ internal static class GameRun
             host.RunFrame();
             if (s.SaveLoop) SaveLoop.Step();
             frames++;
+            // The bytes of the frames after the settling time (--bench-warmup) are counted, as in the window.
+            if (s.BenchScene is not null && settledFrom == 0 && clock.Elapsed.TotalSeconds >= s.BenchWarmup)
+            {
+                settledFrom = GC.GetAllocatedBytesForCurrentThread();
+                settled = frames;
+            }
         }
         double secs = clock.Elapsed.TotalSeconds;
         if (s.Screenshot is not null) Log.Info($"headless: no window, screenshot {s.Screenshot} not taken");
         if (s.BenchScene is not null)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame rate headless {s.BenchScene}: {frames / Math.Max(secs, 1e-9):0.0} frames/s ({frames} frames in {secs:0.00} s)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame rate headless {s.BenchScene}: {frames / Math.Max(secs, 1e-9):0.0} frames/s ({frames} frames in {secs:0.00} s; allocated_B per frame after the settling time {(double)(GC.GetAllocatedBytesForCurrentThread() - settledFrom) / Math.Max(1, frames - settled):0.0})"));
         Console.WriteLine($"ran {frames} frames");
         if (runner is { Failed: true })
         {
@@ -340,15 +347,15 @@ internal static class GameRun
             int before = host.FramesDrawn;
             double secsBefore = host.SecondsDrawn, drawBefore = host.SecondsDrawing, presentBefore = host.SecondsPresenting;
             TimeSpan cpuBefore = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
-            long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+            long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true), mainBefore = GC.GetAllocatedBytesForCurrentThread();
             host.Times.Clear();
             host.Run(booted ? static () => { } : BootFor(scene), script, s.BenchSeconds);
             int f = host.FramesDrawn - before;
             double secs = host.SecondsDrawn - secsBefore;
-            long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
+            long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore, onMain = GC.GetAllocatedBytesForCurrentThread() - mainBefore;
             double cpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds;
             double physicsSteps = Time.fixedTime / Time.fixedDeltaTime;
-            string line = string.Create(CultureInfo.InvariantCulture, $"frame rate {scene}{(pins ? $" with {s.BenchPins} pins" : "")}: {f / Math.Max(secs, 1e-9):0.0} frames/s ({f} frames in {secs:0.00} s, {Display.width}x{Display.height}, {physicsSteps / Math.Max(1, f):0.0} physics steps a frame; per frame {1000 * (host.SecondsDrawing - drawBefore) / Math.Max(1, f):0.0} ms drawing, {1000 * (host.SecondsPresenting - presentBefore) / Math.Max(1, f):0.0} ms showing, the rest the game; {host.Times.Summary()}; cpu_ms per frame {cpu / Math.Max(1, f):0.000}; allocated_B per frame {(double)allocated / Math.Max(1, f):0.0}; draw calls {host.DrawCalls}, still objects from their picture {host.StillPartsShown})");
+            string line = string.Create(CultureInfo.InvariantCulture, $"frame rate {scene}{(pins ? $" with {s.BenchPins} pins" : "")}: {f / Math.Max(secs, 1e-9):0.0} frames/s ({f} frames in {secs:0.00} s, {Display.width}x{Display.height}, {physicsSteps / Math.Max(1, f):0.0} physics steps a frame; per frame {1000 * (host.SecondsDrawing - drawBefore) / Math.Max(1, f):0.0} ms drawing, {1000 * (host.SecondsPresenting - presentBefore) / Math.Max(1, f):0.0} ms showing, the rest the game; {host.Times.Summary()}; cpu_ms per frame {cpu / Math.Max(1, f):0.000}; allocated_B per frame {(double)allocated / Math.Max(1, f):0.0} ({(double)onMain / Math.Max(1, f):0.0} on the game's thread); draw calls {host.DrawCalls}, still objects from their picture {host.StillPartsShown})");
             results.Add(line);
             Log.Info(line);
         }

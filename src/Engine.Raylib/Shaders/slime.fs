@@ -7,11 +7,6 @@ in vec2 fragTexCoord;
 in vec3 fragNormal;
 in vec4 fragColor;
 in vec2 swirls;
-in vec3 toEye;
-in vec3 halfWindow;
-in float passing;
-in vec4 lamp[3];
-in vec3 halfLamp[3];
 
 uniform vec4 MainColor; // default 1 1 1 1
 uniform sampler2D MainTex; // default white
@@ -36,6 +31,7 @@ uniform float brightness; // default 1
 // not drawn here: Color_5 Color_5_Range Color_5_Width Color_5_Power
 
 #include "glossyShade.glsl"
+#include "glossyLightIn.glsl"
 
 out vec4 finalColor;
 
@@ -54,14 +50,8 @@ void main()
 
     // A light surface texture: the shape itself must read.
     vec3 n = mappedNormal(normal, normalize(fragNormal), fragPosition, fragTexCoord, clamp(normalStrength, 0.0, 4.0) * 0.07);
-    GlossyLight g;
-    g.toEye = toEye;
-    g.halfWindow = halfWindow;
-    g.passing = passing;
-    g.lamp = lamp;
-    g.halfLamp = halfLamp;
     float rim;
-    vec3 colour = glossyShadeIn(g, albedo, n, Smoothness, metalic, 1.0, rim);
+    vec3 colour = glossyShadeIn(glossyLightHere(), albedo, n, Smoothness, metalic, 1.0, rim);
 
     // The outline, seen edge-on through more slime, is a little less see-through.
     float alpha = tex.a * MainColor.a * Alpha;
