@@ -251,9 +251,10 @@ internal static class VersusReference
     }
 
     /// <summary>
-    /// The median window frame, unthrottled: the game's own frame-rate figure over 8 s (after 2 s of settling,
-    /// the mixing table 9 s while the jars pour; a script playing through both), the reference's over 600
-    /// frames after 60.
+    /// The median window frame, unthrottled: the game's own frame-rate figure over 8 s (after 2 s of settling;
+    /// the mixing table 9 s while the jars pour, the shelves 9 s while their 100 jars are made and the
+    /// dashboard's pictures it no longer shows are let go of; a script playing through both), the
+    /// reference's over 600 frames after 60.
     /// </summary>
     private const string AllocatedMark = "allocated_B per frame ";
 
@@ -263,7 +264,7 @@ internal static class VersusReference
     private static double FrameMs(Contender p, string dataDir, string page, string? script = null)
     {
         string? figure = null;
-        string[] game = ["--data-dir", dataDir, "--bench-scene", "game", "--bench-seconds", "8", "--bench-warmup", page == "mixing" ? "9" : "2"];
+        string[] game = ["--data-dir", dataDir, "--bench-scene", "game", "--bench-seconds", "8", "--bench-warmup", page is "mixing" or "shelves" ? "9" : "2"];
         if (script is not null) game = [.. game, "--script", script];
         string[] args = p.IsGame
             ? page switch
@@ -450,17 +451,17 @@ internal static class VersusReference
         return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
     }
 
-    /// <summary>The most any round allocated per settled frame, for each page and build that says it.</summary>
+    /// <summary>The bytes allocated per settled frame, median and most of the rounds, for each page and build that says it.</summary>
     private static void PrintAllocated(List<Contender> programs)
     {
         if (Allocated.Count == 0) return;
         Console.WriteLine();
-        Console.WriteLine("Bytes allocated per settled frame (every thread; the most of any round):");
+        Console.WriteLine("Bytes allocated per settled frame (every thread): median of the rounds (the most of any round):");
         foreach (KeyValuePair<string, Figure> kv in Allocated)
         {
             var line = new StringBuilder(kv.Key).Append(':');
             foreach (Contender g in programs)
-                if (kv.Value.values.TryGetValue(g.Label, out List<double>? v)) line.Append(Inv, $" {g.Label} {v.Max():0.0} B");
+                if (kv.Value.values.TryGetValue(g.Label, out List<double>? v)) line.Append(Inv, $" {g.Label} {Median(v):0.0} B ({v.Max():0.0} B)");
             Console.WriteLine(line);
         }
     }
