@@ -251,10 +251,10 @@ internal static class VersusReference
     }
 
     /// <summary>
-    /// The median window frame, unthrottled: the game's own frame-rate figure over 8 s (after 2 s of settling;
-    /// the mixing table 9 s while the jars pour, the shelves 9 s while their 100 jars are made and the
-    /// dashboard's pictures it no longer shows are let go of; a script playing through both), the
-    /// reference's over 600 frames after 60.
+    /// The median window frame, unthrottled: the game's own frame-rate figure over 8 s after 9 s of settling
+    /// (the mixing table's jars pour, the shelves' 100 jars are made, and the pictures a page does not show
+    /// are let go of some 300 frames after the start; a script playing through both), the reference's over
+    /// 600 frames after 60.
     /// </summary>
     private const string AllocatedMark = "allocated_B per frame ";
 
@@ -264,7 +264,7 @@ internal static class VersusReference
     private static double FrameMs(Contender p, string dataDir, string page, string? script = null)
     {
         string? figure = null;
-        string[] game = ["--data-dir", dataDir, "--bench-scene", "game", "--bench-seconds", "8", "--bench-warmup", page is "mixing" or "shelves" ? "9" : "2"];
+        string[] game = ["--data-dir", dataDir, "--bench-scene", "game", "--bench-seconds", "8", "--bench-warmup", "9"];
         if (script is not null) game = [.. game, "--script", script];
         string[] args = p.IsGame
             ? page switch
