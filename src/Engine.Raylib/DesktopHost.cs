@@ -44,6 +44,16 @@ public sealed partial class DesktopHost : IDisposable
     public double SecondsDrawing { get; private set; }
     public double SecondsPresenting { get; private set; }
 
+    /// <summary>Draw calls of the 3D scene in the last frame drawn (meshes, particle systems, texts).</summary>
+    public int DrawCalls => _scene?.DrawCalls ?? 0;
+
+    /// <summary>Still objects drawn from their kept picture in the last frame (see <see cref="GameObject.isStatic"/>).</summary>
+    public int StillPartsShown => _scene?.StillPartsShown ?? 0;
+
+    /// <summary>When set, every frame's times are recorded into it (frame-rate figures).</summary>
+    public FrameTimes? Times { get; set; }
+    private double _drawingThisFrame;
+
     /// <summary>Edge smoothing as the window was opened with (see <see cref="DesktopOptions.Antialiasing"/>).</summary>
     public bool Antialiasing { get; private set; }
 
@@ -128,7 +138,7 @@ public sealed partial class DesktopHost : IDisposable
         ClickQueue.Install();
         _font = GameFont.Load();
         StartupClock.Mark("font");
-        _scene = new SceneRenderer(_font);
+        _scene = new SceneRenderer(_font) { KeepStillPicture = !Antialiasing };
         StartupClock.Mark("shaders");
         _ui = new UiRenderer(_scene);
         _input = new WindowInput(Input, Pins);
@@ -241,7 +251,12 @@ public sealed partial class DesktopHost : IDisposable
             if (last && _options.ScreenshotAtEnd is { } end) SaveScreenshot(end, 0, null);
             long present = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib_cs.Raylib.EndDrawing();
-            SecondsPresenting += System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalSeconds;
+            long shown = System.Diagnostics.Stopwatch.GetTimestamp();
+            double presenting = System.Diagnostics.Stopwatch.GetElapsedTime(present, shown).TotalSeconds;
+            SecondsPresenting += presenting;
+            Times?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(_previousFrameEnd == 0 ? started : _previousFrameEnd, shown).TotalMilliseconds,
+                _drawingThisFrame * 1000, presenting * 1000);
+            _drawingThisFrame = 0;
             AudioOutput.Reassert();
             FollowWindow();
             MarkStart(frame);
@@ -303,7 +318,9 @@ public sealed partial class DesktopHost : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _scene.DrawFrame(_frame);
         _ui.Draw(_frame, Time.frameCount);
-        SecondsDrawing += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        double drawing = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        SecondsDrawing += drawing;
+        _drawingThisFrame += drawing;
     }
 
     /// <summary>The game's frame as game code sees it: the portrait picture, without the backdrop or the pin rings.</summary>

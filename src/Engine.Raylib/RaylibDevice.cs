@@ -64,6 +64,44 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
         else Rlgl.DrawVertexArray(start, count);
     }
 
+    /// <summary>The first of the four vertex-input slots of a copy's model matrix (the instanced programs' <c>instanceModel</c>).</summary>
+    public const uint AttribCopyModel = 10;
+
+    /// <summary>
+    /// Draws <paramref name="copies"/> copies of one range of a mesh in one call, copy k with the k-th model
+    /// matrix of <paramref name="matrices"/> (a buffer of 16 floats a copy, as <see cref="Matrix4x4"/> lays
+    /// them out: its rows are GL's columns).
+    /// </summary>
+    public static void DrawCopies(in GpuMesh m, int start, int count, int copies, uint matrices)
+    {
+        if (!Rlgl.EnableVertexArray(m.Vao)) return;
+        Rlgl.EnableVertexBuffer(matrices);
+        for (uint k = 0; k < 4; k++)
+        {
+            Rlgl.SetVertexAttribute(AttribCopyModel + k, 4, Rlgl.FLOAT, false, 16 * sizeof(float), (int)(k * 4 * sizeof(float)));
+            Rlgl.EnableVertexAttribute(AttribCopyModel + k);
+            Rlgl.SetVertexAttributeDivisor(AttribCopyModel + k, 1);
+        }
+        if (m.Indices != 0) Rlgl.DrawVertexArrayElementsInstanced(start, count, null, copies);
+        else Rlgl.DrawVertexArrayInstanced(start, count, copies);
+        // The mesh's own draws read no copy matrices.
+        for (uint k = 0; k < 4; k++) Rlgl.DisableVertexAttribute(AttribCopyModel + k);
+        Rlgl.DisableVertexBuffer();
+    }
+
+    /// <summary>A vertex buffer of <paramref name="bytes"/> bytes for data that changes every frame.</summary>
+    public static uint CreateStreamBuffer(int bytes) => Rlgl.LoadVertexBuffer(null, bytes, true);
+
+    public static void UpdateStreamBuffer(uint id, ReadOnlySpan<float> data)
+    {
+        fixed (float* p = data) Rlgl.UpdateVertexBuffer(id, p, data.Length * sizeof(float), 0);
+    }
+
+    public static void DeleteStreamBuffer(uint id)
+    {
+        if (id != 0) Rlgl.UnloadVertexBuffer(id);
+    }
+
     public uint CreateTexture(ReadOnlySpan<byte> rgba, int width, int height, bool smooth, bool repeat, bool mipmaps)
     {
         uint id;

@@ -87,6 +87,7 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             Meshes.Collect(_frame);
             Textures.Collect(_frame);
+            CollectStillPictures();
         }
     }
 
@@ -185,7 +186,10 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         Rlgl.EnableColorBlend();
-        for (int i = 0; i < _items.Count; i++) DrawItem(_items[i], viewProj, eye);
+        if (KeepStillPicture && !_intoTarget && cam.clearFlags == CameraClearFlags.SolidColor)
+            DrawWithStillPicture(cam, viewProj, eye, view, proj, vx, vy, vw, vh);
+        else
+            DrawItems(viewProj, eye, null, false);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.ActiveTextureSlot(0);
@@ -279,6 +283,8 @@ internal sealed partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         Camera.RenderRequested -= _onRenderRequested;
+        DisposeStillPictures();
+        DisposeCopies();
         Meshes.Clear();
         Textures.Clear();
         foreach (KeyValuePair<RenderTexture, RenderTexture2D> kv in _targets) Raylib_cs.Raylib.UnloadRenderTexture(kv.Value);

@@ -72,13 +72,16 @@ internal sealed class TextureCache
         };
         Uploads++;
         _entries[texture] = e;
-        if (texture is Texture2D { Version: <= 1 } made && e.id != 0)
-        {
-            Entry on = e;
-            made.ReleasePixels(() => ReadBack(on));
-            Released++;
-        }
+        if (texture is Texture2D { Version: <= 1 } made && e.id != 0) Release(made, e);
         return e.id;
+    }
+
+    // On a method of its own: an optimised build may make a lambda's captures when the method that holds
+    // it starts, so in Get every lookup of a picture already on the card allocated them.
+    private void Release(Texture2D made, Entry on)
+    {
+        made.ReleasePixels(() => ReadBack(on));
+        Released++;
     }
 
     /// <summary>Pictures whose CPU copy was let go after upload so far.</summary>

@@ -48,6 +48,7 @@ internal static class GameRun
         public float BenchSeconds = 5f;
         public (int width, int height)? WindowSize;
         public int BenchPins;
+        public float BenchWarmup;
     }
 
     public static int Run(Settings s)
@@ -264,7 +265,8 @@ internal static class GameRun
             return ExitBadInput;
         }
         BootFor(s.BenchScene)();
-        int frames = 0;
+        int frames = 0, settled = 0;
+        long settledFrom = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!Application.isQuitRequested)
         {
@@ -275,11 +277,17 @@ internal static class GameRun
             host.RunFrame();
             if (s.SaveLoop) SaveLoop.Step();
             frames++;
+            // The bytes of the frames after the settling time (--bench-warmup) are counted, as in the window.
+            if (s.BenchScene is not null && settledFrom == 0 && clock.Elapsed.TotalSeconds >= s.BenchWarmup)
+            {
+                settledFrom = GC.GetAllocatedBytesForCurrentThread();
+                settled = frames;
+            }
         }
         double secs = clock.Elapsed.TotalSeconds;
         if (s.Screenshot is not null) Log.Info($"headless: no window, screenshot {s.Screenshot} not taken");
         if (s.BenchScene is not null)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame rate headless {s.BenchScene}: {frames / Math.Max(secs, 1e-9):0.0} frames/s ({frames} frames in {secs:0.00} s)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame rate headless {s.BenchScene}: {frames / Math.Max(secs, 1e-9):0.0} frames/s ({frames} frames in {secs:0.00} s; allocated_B per frame after the settling time {(double)(GC.GetAllocatedBytesForCurrentThread() - settledFrom) / Math.Max(1, frames - settled):0.0})"));
         Console.WriteLine($"ran {frames} frames");
         if (runner is { Failed: true })
         {
@@ -345,15 +353,25 @@ internal static class GameRun
         }
 
         // Frame-rate figures: each scene for the same wall-clock time, one after the other in this window.
+        // The game's page may first settle (--bench-warmup, and always 3 s before still fingers are set
+        // down); a script plays on through the settling and the measured time alike.
         var results = new List<string>();
+        host.Times = new FrameTimes(100_000);
         foreach (string scene in s.BenchScene == "both" ? new[] { "game", "room", "deform40k" } : new[] { s.BenchScene! })
         {
             EngineLoop.ResetAll();
             Launch(s); // the reset forgot the game's start choices with the rest of its state
-            if (scene == "game" && s.BenchPins > 0)
+            bool pins = scene == "game" && s.BenchPins > 0;
+            ScriptRunner? script = scene == "game" ? runner : null;
+            float warmup = pins ? Math.Max(3f, s.BenchWarmup) : s.BenchWarmup;
+            bool booted = false;
+            if (warmup > 0f)
             {
-                // The play table first, then the still fingers on the slime; only what follows is measured.
-                host.Run(BootFor(scene), null, 3.0);
+                host.Run(BootFor(scene), script, warmup);
+                booted = true;
+            }
+            if (pins)
+            {
                 for (int i = 0; i < s.BenchPins; i++)
                 {
                     float a = i * 2.399963f, r = 90f * MathF.Sqrt((i + 0.5f) / s.BenchPins) * Display.height / Display.DefaultHeight;
@@ -362,15 +380,25 @@ internal static class GameRun
             }
             int before = host.FramesDrawn;
             double secsBefore = host.SecondsDrawn, drawBefore = host.SecondsDrawing, presentBefore = host.SecondsPresenting;
-            host.Run(scene == "game" && s.BenchPins > 0 ? static () => { } : BootFor(scene), null, s.BenchSeconds);
+            TimeSpan cpuBefore = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+            long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true), mainBefore = GC.GetAllocatedBytesForCurrentThread();
+            host.Times.Clear();
+            host.Run(booted ? static () => { } : BootFor(scene), script, s.BenchSeconds);
             int f = host.FramesDrawn - before;
             double secs = host.SecondsDrawn - secsBefore;
+            long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore, onMain = GC.GetAllocatedBytesForCurrentThread() - mainBefore;
+            double cpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds;
             double physicsSteps = Time.fixedTime / Time.fixedDeltaTime;
-            string line = string.Create(CultureInfo.InvariantCulture, $"frame rate {scene}{(s.BenchPins > 0 && scene == "game" ? $" with {s.BenchPins} pins" : "")}: {f / Math.Max(secs, 1e-9):0.0} frames/s ({f} frames in {secs:0.00} s, {Display.width}x{Display.height}, {physicsSteps / Math.Max(1, f):0.0} physics steps a frame; per frame {1000 * (host.SecondsDrawing - drawBefore) / Math.Max(1, f):0.0} ms drawing, {1000 * (host.SecondsPresenting - presentBefore) / Math.Max(1, f):0.0} ms showing, the rest the game)");
+            string line = string.Create(CultureInfo.InvariantCulture, $"frame rate {scene}{(pins ? $" with {s.BenchPins} pins" : "")}: {f / Math.Max(secs, 1e-9):0.0} frames/s ({f} frames in {secs:0.00} s, {Display.width}x{Display.height}, {physicsSteps / Math.Max(1, f):0.0} physics steps a frame; per frame {1000 * (host.SecondsDrawing - drawBefore) / Math.Max(1, f):0.0} ms drawing, {1000 * (host.SecondsPresenting - presentBefore) / Math.Max(1, f):0.0} ms showing, the rest the game; {host.Times.Summary()}; cpu_ms per frame {cpu / Math.Max(1, f):0.000}; allocated_B per frame {(double)allocated / Math.Max(1, f):0.0} ({(double)onMain / Math.Max(1, f):0.0} on the game's thread); draw calls {host.DrawCalls}, still objects from their picture {host.StillPartsShown})");
             results.Add(line);
             Log.Info(line);
         }
         foreach (string line in results) Console.WriteLine(line);
+        if (runner is { Failed: true })
+        {
+            Console.Error.WriteLine(runner.FailureMessage);
+            return ExitScriptFailed;
+        }
         return ExitOk;
     }
 }

@@ -44,9 +44,10 @@ internal static class SlimeCommandLine
         var benchScene = new Option<string>("--bench-scene") { Hidden = true };
         var benchSeconds = new Option<float?>("--bench-seconds") { Hidden = true };
         var benchPins = new Option<int?>("--bench-pins") { Hidden = true };
+        var benchWarmup = new Option<float?>("--bench-warmup") { Hidden = true };
 
         foreach (Option<int?> o in new[] { frames, seed, slime, saveSlot, benchPins }) o.CustomParser = WholeNumber;
-        foreach (Option<float?> o in new[] { fixedDt, benchSeconds }) o.CustomParser = Seconds;
+        foreach (Option<float?> o in new[] { fixedDt, benchSeconds, benchWarmup }) o.CustomParser = Seconds;
 
         frames.Validators.Add(r => { if (ValueOf<int?>(r) is < 0) r.AddError("--frames must be 0 or more"); });
         fixedDt.Validators.Add(r =>
@@ -67,10 +68,11 @@ internal static class SlimeCommandLine
         });
         benchScene.AcceptOnlyFromAmong("game", "room", "deform40k", "showcase", "both");
         benchSeconds.Validators.Add(r => { if (ValueOf<float?>(r) is { } v && !(v > 0f && v <= 600f)) r.AddError("--bench-seconds must be above 0"); });
+        benchWarmup.Validators.Add(r => { if (ValueOf<float?>(r) is { } v && !(v >= 0f && v <= 600f)) r.AddError("--bench-warmup must be 0 to 600 seconds"); });
 
         var root = new RootCommand("Mossvale Slime: make, squish, mix and collect slime.\n\n" + ExitCodes)
         {
-            dataDir, headless, frames, fixedDt, seed, script, screenshot, slime, saveSlot, windowSize, making, mixing, verbose, saveLoop, startupTimes, show, benchScene, benchSeconds, benchPins,
+            dataDir, headless, frames, fixedDt, seed, script, screenshot, slime, saveSlot, windowSize, making, mixing, verbose, saveLoop, startupTimes, show, benchScene, benchSeconds, benchPins, benchWarmup,
         };
         root.SetAction(pr => GameRun.Run(new GameRun.Settings
         {
@@ -93,6 +95,7 @@ internal static class SlimeCommandLine
             WindowSize = pr.GetValue(windowSize) is { } ws && TryWindowSize(ws, out int ww, out int wh) ? (ww, wh) : null,
             BenchSeconds = pr.GetValue(benchSeconds) ?? 5f,
             BenchPins = Math.Clamp(pr.GetValue(benchPins) ?? 0, 0, 700),
+            BenchWarmup = pr.GetValue(benchWarmup) ?? 0f,
         }));
 
         var save = new Command("save", "Read or write the collection's save file");

@@ -15,8 +15,9 @@ namespace Mossvale.Slime.Reliability;
 /// <item>the peak resident memory (VmHWM) over 300 frames (the game on the dashboard);</item>
 /// <item>the resident memory (VmRSS) 60 s after the start: the game on the dashboard and on the play table,
 /// the reference at the same frame rate; the three run at once;</item>
-/// <item>the frame time, unthrottled: the dashboard and the making page against the still mound, the play
-/// table against the mound re-uploaded every frame.</item>
+/// <item>the frame time, unthrottled (each frame's median): the dashboard, the making page, the mixing table
+/// and the shelves with 100 jars against the still mound, the play table against the mound re-uploaded
+/// every frame.</item>
 /// </list>
 /// Medians over the rounds; each ratio is the median of the rounds' own ratios. Other builds of the game
 /// (<c>--also LABEL=PATH</c>, <c>--baseline PATH</c>) are measured in the same rounds, for a before-and-after.
@@ -93,6 +94,12 @@ internal static class VersusReference
 
         string root = Path.Combine(Path.GetTempPath(), "slime-versus-" + Environment.ProcessId.ToString(Inv));
         Directory.CreateDirectory(root);
+        string hundred = Path.Combine(root, "hundred.json");
+        File.WriteAllText(hundred, KillTest.CollectionJson(reversed: false));
+        string toShelves = Path.Combine(root, "to-shelves.txt");
+        File.WriteAllText(toShelves, "wait 1\ntap @GotoMySlimes\n");
+        string knead = Path.Combine(root, "knead.txt");
+        File.WriteAllText(knead, KneadScript());
         Console.WriteLine($"reference: {runs} rounds, LIBGL_ALWAYS_SOFTWARE={Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") ?? "(unset)"}, {Environment.ProcessorCount} processors");
         foreach (Contender p in programs) Console.WriteLine($"  {p.Label}: {p.Path}");
 
@@ -110,6 +117,8 @@ internal static class VersusReference
         Figure play60 = Row($"resident memory after {seconds:0} s: play table", "MB");
         Figure dashFrame = Row("window frame: dashboard (reference: still mound)", "ms");
         Figure makingFrame = Row("window frame: making (reference: still mound)", "ms");
+        Figure mixingFrame = Row("window frame: mixing (reference: still mound)", "ms");
+        Figure shelvesFrame = Row($"window frame: shelves with {KillTest.Slimes} jars (reference: still mound)", "ms");
         Figure playFrame = Row("window frame: play table (reference: mound re-uploaded each frame)", "ms");
 
         try
@@ -135,8 +144,22 @@ internal static class VersusReference
                     foreach (Contender p in programs)
                     {
                         dashFrame.Add(p.Label, FrameMs(p, FreshFolder(root, p.Label + "-frames"), "dashboard"));
-                        if (p.IsGame) makingFrame.Add(p.Label, FrameMs(p, FreshFolder(root, p.Label + "-frames"), "making"));
-                        else makingFrame.Add(p.Label, dashFrame.values[p.Label][^1]);
+                        if (p.IsGame)
+                        {
+                            makingFrame.Add(p.Label, FrameMs(p, FreshFolder(root, p.Label + "-frames"), "making"));
+                            mixingFrame.Add(p.Label, FrameMs(p, FreshFolder(root, p.Label + "-frames"), "mixing", knead));
+                            string shelves = FreshFolder(root, p.Label + "-frames");
+                            if (SaveFileCommands.Write(hundred, shelves + SaveAndLoadController.FileName, Console.Error) != 0)
+                                throw new InvalidOperationException("the 100-slime collection could not be written");
+                            shelvesFrame.Add(p.Label, FrameMs(p, shelves, "shelves", toShelves));
+                        }
+                        else
+                        {
+                            // The still mound stands against every page without a deforming slime.
+                            makingFrame.Add(p.Label, dashFrame.values[p.Label][^1]);
+                            mixingFrame.Add(p.Label, dashFrame.values[p.Label][^1]);
+                            shelvesFrame.Add(p.Label, dashFrame.values[p.Label][^1]);
+                        }
                         playFrame.Add(p.Label, FrameMs(p, FreshFolder(root, p.Label + "-frames"), "play"));
                     }
                 }
@@ -149,6 +172,7 @@ internal static class VersusReference
         }
 
         Print(rows, programs, runs);
+        PrintAllocated(programs);
         return 0;
     }
 
@@ -226,35 +250,62 @@ internal static class VersusReference
         }
     }
 
-    /// <summary>The mean window frame, unthrottled: the game's own frame-rate figure over 8 s, the reference's over 600 frames.</summary>
-    private static double FrameMs(Contender p, string dataDir, string page)
+    /// <summary>
+    /// The median window frame, unthrottled: the game's own frame-rate figure over 8 s after 9 s of settling
+    /// (the mixing table's jars pour, the shelves' 100 jars are made, and the pictures a page does not show
+    /// are let go of some 300 frames after the start; a script playing through both), the reference's over
+    /// 600 frames after 60.
+    /// </summary>
+    private const string AllocatedMark = "allocated_B per frame ";
+
+    /// <summary>Bytes allocated per measured frame (every thread of the game), by page and build.</summary>
+    private static readonly Dictionary<string, Figure> Allocated = new(StringComparer.Ordinal);
+
+    private static double FrameMs(Contender p, string dataDir, string page, string? script = null)
     {
         string? figure = null;
+        string[] game = ["--data-dir", dataDir, "--bench-scene", "game", "--bench-seconds", "8", "--bench-warmup", "9"];
+        if (script is not null) game = [.. game, "--script", script];
         string[] args = p.IsGame
             ? page switch
             {
-                "making" => ["--data-dir", dataDir, "--bench-scene", "game", "--bench-seconds", "8", "--making"],
-                "play" => ["--data-dir", dataDir, "--bench-scene", "game", "--bench-seconds", "8", "--slime", "1"],
-                _ => ["--data-dir", dataDir, "--bench-scene", "game", "--bench-seconds", "8"],
+                "making" => [.. game, "--making"],
+                "mixing" => [.. game, "--mixing"],
+                "play" => [.. game, "--slime", "1"],
+                _ => game,
             }
             : page == "play" ? ["--frames", "600", "--skip", "60", "--deform"] : ["--frames", "600", "--skip", "60"];
         using Running r = Start(p, args, line =>
         {
-            // The game: "frame rate game: 27.5 frames/s (...)"; the reference: "frame_ms median .. mean M".
-            if (line.StartsWith("frame rate game", StringComparison.Ordinal))
+            // The game: "frame rate game: ... frame_ms median M p10 ... allocated_B per frame A; ..."; the reference: "frame_ms median M ...".
+            int at = line.StartsWith("frame rate game", StringComparison.Ordinal) || line.StartsWith("frame_ms ", StringComparison.Ordinal)
+                ? line.IndexOf("frame_ms median ", StringComparison.Ordinal) : -1;
+            if (at >= 0) figure = line[(at + "frame_ms median ".Length)..].Split(' ', ';')[0];
+            int alloc = p.IsGame ? line.IndexOf(AllocatedMark, StringComparison.Ordinal) : -1;
+            if (alloc >= 0 && double.TryParse(line[(alloc + AllocatedMark.Length)..].Split(' ', ';')[0], NumberStyles.Float, Inv, out double bytes))
             {
-                string fps = line.Split(':')[1].Trim().Split(' ')[0];
-                figure = (1000.0 / double.Parse(fps, Inv)).ToString(Inv);
-            }
-            else if (line.StartsWith("frame_ms ", StringComparison.Ordinal))
-            {
-                string[] parts = line.Split(' ');
-                figure = parts[Array.IndexOf(parts, "mean") + 1];
+                if (!Allocated.TryGetValue(page, out Figure? f)) Allocated[page] = f = new Figure();
+                f.Add(p.Label, bytes);
             }
         }, out _);
         r.WaitForExit(120);
         Console.Write('.');
         return figure is null ? throw new InvalidOperationException($"{p.Label} printed no frame figure: {r.Errors}") : double.Parse(figure, Inv);
+    }
+
+    /// <summary>The mixing table's kneading: once the jars have poured, a finger going round the bowl for 10 s.</summary>
+    private static string KneadScript()
+    {
+        var sb = new StringBuilder("wait 8.5\npress 270 560\n");
+        float px = 270, py = 560;
+        for (int i = 0; i < 40; i++)
+        {
+            float a = (i + 1) * MathF.Tau / 10f;
+            float x = 272f + 108f * MathF.Cos(a), y = 561f + 69f * MathF.Sin(a);
+            sb.Append(Inv, $"drag {px:0} {py:0} {x:0} {y:0} 0.25\n");
+            (px, py) = (x, y);
+        }
+        return sb.Append("release\n").ToString();
     }
 
     // ---- processes ------------------------------------------------------------------------------
@@ -398,6 +449,21 @@ internal static class VersusReference
     {
         var s = v.Order().ToList();
         return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+    }
+
+    /// <summary>The bytes allocated per settled frame, median and most of the rounds, for each page and build that says it.</summary>
+    private static void PrintAllocated(List<Contender> programs)
+    {
+        if (Allocated.Count == 0) return;
+        Console.WriteLine();
+        Console.WriteLine("Bytes allocated per settled frame (every thread): median of the rounds (the most of any round):");
+        foreach (KeyValuePair<string, Figure> kv in Allocated)
+        {
+            var line = new StringBuilder(kv.Key).Append(':');
+            foreach (Contender g in programs)
+                if (kv.Value.values.TryGetValue(g.Label, out List<double>? v)) line.Append(Inv, $" {g.Label} {Median(v):0.0} B ({v.Max():0.0} B)");
+            Console.WriteLine(line);
+        }
     }
 
     private static void Print(List<(string title, string unit, Figure figure)> rows, List<Contender> programs, int runs)

@@ -9,7 +9,6 @@ uniform vec4 _Color; // default 1 1 1 1
 uniform sampler2D MainTex; // default white
 uniform float Smoothness; // default 0.95
 
-#include "sceneLights.glsl"
 #include "glossyShade.glsl"
 
 out vec4 finalColor;

@@ -4,23 +4,18 @@
 // highlight from each, the room mirrored in the surface, a bright rim and a little light passing through.
 // Surfaces differ only by what they pass in: their colour and normal, how glossy they are (gloss 0..1), how
 // much their highlights take their own colour (metal 0..1) and how much light passes through them
-// (through: 1 for slime, less for rubber and glass). Needs sceneLights.glsl before it.
+// (through: 1 for slime, less for rubber and glass).
+#include "glossyLight.glsl"
 
-// The big window behind the table on the left: the room's daylight comes in there, as strong as the scene's
-// main light, and the window shows in every wet surface. Lit from the far side, the faces turned to the
-// player lie on the slope of that light, where every dent and wave changes the shading. A lamp-lit wall on
-// the right and the bright room behind the player show as softer panes, so a dent on the right or low on a
-// slime bends a reflection too.
-const vec3 windowLight = vec3(-0.35, 0.75, 0.55);
-const vec3 windowPane = vec3(-0.15, 0.82, 0.55);
-const vec3 wallPane = vec3(0.82, 0.3, 0.48);
-const vec3 roomPane = vec3(0.05, 0.35, -0.94);
+// x to the 24th and the 30th, the broad highlights' fixed powers, by multiplying.
+float pow24(float x) { float x2 = x * x, x4 = x2 * x2, x8 = x4 * x4; return x8 * x8 * x8; }
+float pow30(float x) { float x2 = x * x, x4 = x2 * x2, x8 = x4 * x4; return x8 * x8 * x8 * x4 * x2; }
 
-// The lit colour of a surface point p with normal n; rim is how edge-on the eye sees it (0 facing, 1 at the
-// outline), for a surface that also thickens its edge.
-vec3 glossyShade(vec3 albedo, vec3 n, vec3 p, float gloss, float metal, float through, out float rim)
+// The lit colour of a surface point with normal n under the light g; rim is how edge-on the eye sees it
+// (0 facing, 1 at the outline), for a surface that also thickens its edge.
+vec3 glossyShadeIn(GlossyLight g, vec3 albedo, vec3 n, float gloss, float metal, float through, out float rim)
 {
-    vec3 v = normalize(viewPos - p);
+    vec3 v = g.toEye;
     gloss = clamp(gloss, 0.0, 1.0);
     vec3 specTint = mix(vec3(1.0), albedo * 1.4, clamp(metal, 0.0, 1.0));
     float shininess = mix(10.0, 320.0, gloss);
@@ -31,21 +26,16 @@ vec3 glossyShade(vec3 albedo, vec3 n, vec3 p, float gloss, float metal, float th
 
     vec3 l = normalize(windowLight);
     diffuse += lightColor * 1.8 * clamp((dot(n, l) + 0.2) / 1.2, 0.0, 1.0);   // slightly wrapped: light creeps round the sides
-    float nh = max(dot(n, normalize(l + v)), 0.0);
-    specular += lightColor * (pow(nh, shininess) * (0.3 + 1.4 * gloss) + pow(nh, 24.0) * 0.25 * gloss);
-    vec3 passing = lightColor * pow(clamp(dot(v, -l), 0.0, 1.0), 3.0) * 0.3;
+    float nh = max(dot(n, g.halfWindow), 0.0);
+    specular += lightColor * (pow(nh, shininess) * (0.3 + 1.4 * gloss) + pow24(nh) * 0.25 * gloss);
 
     for (int i = 0; i < 3; i++)
     {
         if (i >= pointLightCount) break;
-        vec3 d = pointLightPos[i] - p;
-        float dist = length(d);
-        float fade = clamp(1.0 - dist / max(pointLightRange[i], 0.001), 0.0, 1.0);
-        fade *= fade;
-        vec3 pl = d / max(dist, 0.0001);
-        diffuse += pointLightColor[i] * 0.9 * clamp((dot(n, pl) + 0.2) / 1.2, 0.0, 1.0) * fade;
-        float pnh = max(dot(n, normalize(pl + v)), 0.0);
-        specular += pointLightColor[i] * (pow(pnh, shininess) * (0.4 + 1.6 * gloss) + pow(pnh, 30.0) * 0.3 * gloss) * fade;
+        float fade = g.lamp[i].w;
+        diffuse += pointLightColor[i] * 0.9 * clamp((dot(n, g.lamp[i].xyz) + 0.2) / 1.2, 0.0, 1.0) * fade;
+        float pnh = max(dot(n, g.halfLamp[i]), 0.0);
+        specular += pointLightColor[i] * (pow(pnh, shininess) * (0.4 + 1.6 * gloss) + pow30(pnh) * 0.3 * gloss) * fade;
     }
 
     // The room mirrored in the wet surface: a bright ceiling, the window, the lit wall, the warm table
@@ -56,13 +46,20 @@ vec3 glossyShade(vec3 albedo, vec3 n, vec3 p, float gloss, float metal, float th
     float window = pow(max(dot(r, normalize(windowPane)), 0.0), mix(6.0, 28.0, gloss))
                  + 0.9 * pow(max(dot(r, normalize(wallPane)), 0.0), mix(4.0, 6.0, gloss))
                  + 1.4 * pow(max(dot(r, normalize(roomPane)), 0.0), mix(3.0, 5.0, gloss));
-    float fresnel = 0.06 + 0.94 * pow(1.0 - ndv, 4.0);
+    float edge = 1.0 - ndv, edge2 = edge * edge;
+    float fresnel = 0.06 + 0.94 * edge2 * edge2;
     vec3 reflection = (sky * 0.3 + vec3(window) * 0.8) * (fresnel + 0.25 * window) * (0.3 + 0.7 * gloss);
 
-    rim = pow(1.0 - ndv, 3.0);
+    rim = edge2 * edge;
     vec3 inner = albedo * albedo * 0.22;                                 // subsurface: deeper, richer colour
-    return albedo * diffuse * 0.85 + inner * (0.5 + passing * through) + specular * specTint + reflection
+    return albedo * diffuse * 0.85 + inner * (0.5 + lightColor * g.passing * through) + specular * specTint + reflection
          + rim * mix(albedo, vec3(1.0), 0.5) * (0.18 + 0.3 * gloss);
+}
+
+// The same, with the light worked out at this pixel's point p.
+vec3 glossyShade(vec3 albedo, vec3 n, vec3 p, float gloss, float metal, float through, out float rim)
+{
+    return glossyShadeIn(glossyLightAt(p), albedo, n, gloss, metal, through, rim);
 }
 
 vec3 glossyShade(vec3 albedo, vec3 n, vec3 p, float gloss, float metal, float through)

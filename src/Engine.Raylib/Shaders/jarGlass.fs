@@ -9,7 +9,6 @@ in vec3 objectPosition;
 
 uniform vec4 _Color; // default 0.9 0.96 1 1
 
-#include "sceneLights.glsl"
 #include "glossyShade.glsl"
 
 out vec4 finalColor;

@@ -15,7 +15,6 @@ uniform sampler2D MainTex; // default white
 uniform float _jarHeight; // default 1.3
 uniform float _jarRadius; // default 0.47
 
-#include "sceneLights.glsl"
 #include "glossyShade.glsl"
 
 out vec4 finalColor;

@@ -21,7 +21,6 @@ uniform float time; // default 0
 // The right jar's layers are given its slime's colour twice, as their tint and as _Color; the tint colours them.
 // not drawn here: _Color
 
-#include "sceneLights.glsl"
 #include "glossyShade.glsl"
 
 out vec4 finalColor;

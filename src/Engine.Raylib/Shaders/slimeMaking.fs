@@ -16,7 +16,6 @@ uniform float _range; // default 0.5
 uniform float _waterToMain; // default 1
 uniform float time; // default 0
 
-#include "sceneLights.glsl"
 #include "glossyShade.glsl"
 
 out vec4 finalColor;

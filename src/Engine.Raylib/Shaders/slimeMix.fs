@@ -8,6 +8,7 @@ in vec2 fragTexCoord;
 in vec3 fragNormal;
 in vec4 fragColor;
 in vec3 objectPosition;
+in float newSwirl;
 
 uniform vec4 MainColor; // default 1 1 1 1
 uniform sampler2D MainTex; // default white
@@ -30,8 +31,8 @@ uniform vec4 _leftCentre; // default 0.38 0.5 0 0
 uniform vec4 _rightCentre; // default 0.62 0.5 0 0
 uniform float time; // default 0
 
-#include "sceneLights.glsl"
 #include "glossyShade.glsl"
+#include "glossyLightIn.glsl"
 
 out vec4 finalColor;
 
@@ -81,7 +82,7 @@ void main()
     // table, on its jar and in its picture: both colours on the slime's own swirl, each clear in its part
     // and blending into their average where they meet, a little livelier (brightness). (Folded into their
     // average colour and lifted, two pale parents such as pink and mint came out almost white.)
-    float t = swirl(fragTexCoord, objectPosition);
+    float t = newSwirl;
     vec3 c1 = livelier(MixColor1.rgb, brightness), c2 = livelier(MixColor2.rgb, brightness);
     float w1 = clamp(1.0 - t * 1.83, 0.0, 1.0), w2 = clamp(1.0 - (1.0 - t) * 1.84, 0.0, 1.0);
     vec3 folded = (c1 * w1 * w1 + c2 * w2 * w2) / max(w1 * w1 + w2 * w2, 1e-6);
@@ -103,6 +104,7 @@ void main()
     vec3 n = mappedNormal(normal, normalize(fragNormal), fragPosition, fragTexCoord, clamp(normalStrength, 0.0, 4.0) * 0.07);
     // A lump of slime this thick lets no light through: it is drawn solid, its own colour glowing a
     // little from inside.
-    vec3 colour = glossyShade(albedo, n, fragPosition, 0.3 + 0.4 * clamp(Smoothness, 0.0, 1.0), metallic, 1.0) + albedo * 0.18;
+    float rim;
+    vec3 colour = glossyShadeIn(glossyLightHere(), albedo, n, 0.3 + 0.4 * clamp(Smoothness, 0.0, 1.0), metallic, 1.0, rim) + albedo * 0.18;
     finalColor = vec4(colour, 1.0);
 }

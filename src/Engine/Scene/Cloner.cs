@@ -80,6 +80,7 @@ internal static class Cloner
             : new GameObject(src.name, null, (Transform)Activator.CreateInstance(src.transform.GetType(), nonPublic: true)!);
         copy.tag = src.tag;
         copy.layer = src.layer;
+        copy.isStatic = src.isStatic;
         if (!src.activeSelf) copy.SetActive(false);
         if (parentCopy is not null) copy.transform.SetParent(parentCopy, false);
         Transform st = src.transform, ct = copy.transform;

@@ -24,6 +24,13 @@ public sealed class GameObject : EngineObject
 
     public Transform transform { get; }
 
+    /// <summary>
+    /// An object that stays where it is and looks the same from frame to frame (a room's walls, a table):
+    /// the window may keep its picture from one frame to the next instead of drawing it again, for as
+    /// long as the view, the lights and the object itself do not change.
+    /// </summary>
+    public bool isStatic { get; set; }
+
     internal bool KeepAcrossLoads { get; set; }
 
     public GameObject(string name = "GameObject") : this(name, null) { }

@@ -59,7 +59,8 @@ public static class RoomModels
 
     private static GameObject Piece(string name, Transform parent, Mesh mesh, Material mat)
     {
-        var go = new GameObject(name, parent);
+        // The room never moves: the window keeps its picture while the camera stands still.
+        var go = new GameObject(name, parent) { isStatic = true };
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterial = mat;
         return go;

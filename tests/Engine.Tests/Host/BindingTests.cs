@@ -168,6 +168,11 @@ public class BindingTests
         File.WriteAllText(Path.Combine(dir, "part.glsl"), "float shared_part;");
         string expanded = ShaderLibrary.ExpandIncludes("a\n#include \"part.glsl\"\n#include \"../part.glsl\"\nb", dir);
         Assert.Equal("a\nfloat shared_part;\n#include \"../part.glsl\"\nb\n", expanded); // only plain names of the folder
+        // A shared part may include others; each goes in once, where it is first asked for, and a loop ends.
+        File.WriteAllText(Path.Combine(dir, "light.glsl"), "#include \"part.glsl\"\nfloat light;");
+        File.WriteAllText(Path.Combine(dir, "loop.glsl"), "#include \"loop.glsl\"\nfloat loop;");
+        Assert.Equal("float shared_part;\nfloat light;\nmain\nfloat loop;\n",
+            ShaderLibrary.ExpandIncludes("#include \"light.glsl\"\n#include \"part.glsl\"\nmain\n#include \"loop.glsl\"", dir));
         Directory.Delete(dir, true);
         Assert.Null(ShaderLibrary.FromFolder("/tmp/x"));
         Assert.Null(ShaderLibrary.FromFolder(""));

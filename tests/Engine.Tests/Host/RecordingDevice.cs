@@ -76,11 +76,21 @@ internal sealed class RecordingDevice : IGraphicsDevice
 
     public void DeleteTexture(uint id) => TexturesDeleted++;
 
-    public uint LoadProgram(string vertexSource, string fragmentSource) => fragmentSource.Contains("#error") ? 0u : _next++;
+    /// <summary>The sources of the programs loaded here: as GL does, they have locations only for the uniforms they name.</summary>
+    private readonly Dictionary<uint, string> _sources = new();
+
+    public uint LoadProgram(string vertexSource, string fragmentSource)
+    {
+        if (fragmentSource.Contains("#error")) return 0u;
+        uint id = _next++;
+        _sources[id] = vertexSource + "\n" + fragmentSource;
+        return id;
+    }
 
     public int GetUniformLocation(uint program, string name)
     {
         if (Missing.Contains(name)) return -1;
+        if (_sources.TryGetValue(program, out string? source) && !source.Contains(" " + name.Split('[')[0] + ";") && !source.Contains(" " + name.Split('[')[0] + "[")) return -1;
         if (!_locations.TryGetValue(name, out int loc))
         {
             loc = _locations.Count;

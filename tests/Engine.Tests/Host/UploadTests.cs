@@ -160,6 +160,21 @@ public class UploadTests
     }
 
     [Fact]
+    public void Drawing_a_picture_already_on_the_card_allocates_nothing()
+    {
+        // An optimised build once made the release's captures on every lookup (run with -c Release to see it).
+        using var h = new Harness();
+        var cache = new TextureCache(new RecordingDevice());
+        var made = new Texture2D(4, 4) { name = "made" };
+        made.Apply();
+        cache.Get(made, 1);
+        for (int i = 0; i < 100; i++) cache.Get(made, 2 + i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) cache.Get(made, 200 + i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public async Task A_picture_made_when_first_used_is_made_once_by_whoever_comes_first_and_then_lives_on_the_gpu()
     {
         using var h = new Harness();
