@@ -1,3 +1,4 @@
+// The scene renderer's copies: opaque copies of one mesh with one material drawn together in one instanced call.
 using System.Numerics;
 using Raylib_cs;
 

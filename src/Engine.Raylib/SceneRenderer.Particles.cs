@@ -1,3 +1,4 @@
+// The scene renderer's particles: every live particle system drawn as camera-facing quads, soft discs where a material has no picture.
 using System.Numerics;
 using Raylib_cs;
 

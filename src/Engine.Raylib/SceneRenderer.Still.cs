@@ -1,3 +1,4 @@
+// The scene renderer's kept picture of still objects: the room copied once the view stands still and put back each frame with its depth.
 using System.Numerics;
 using Raylib_cs;
 

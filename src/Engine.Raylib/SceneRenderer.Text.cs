@@ -1,3 +1,4 @@
+// The scene renderer's floating texts: the glyphs of every text mesh drawn in its object's plane.
 using System.Numerics;
 
 namespace Mossvale.Engine.Raylib;

@@ -1,3 +1,4 @@
+// How an animator transition tests one of its parameters.
 namespace Mossvale.Engine;
 
 public enum AnimatorConditionMode

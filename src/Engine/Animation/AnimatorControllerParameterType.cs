@@ -1,3 +1,4 @@
+// The kinds of parameter an animator controller holds.
 namespace Mossvale.Engine;
 
 public enum AnimatorControllerParameterType

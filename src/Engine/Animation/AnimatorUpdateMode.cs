@@ -1,3 +1,4 @@
+// Which clock an animator follows: the game's scaled time or real time.
 namespace Mossvale.Engine;
 
 public enum AnimatorUpdateMode

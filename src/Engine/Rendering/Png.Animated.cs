@@ -1,3 +1,4 @@
+// Animated PNGs: writing a clip's frames (each only where it changed) and reading them back whole, bounded.
 using System.Buffers.Binary;
 
 namespace Mossvale.Engine;

@@ -1,3 +1,4 @@
+// Text chunks of a PNG: iTXt written and read, keyword and text checked and bounded.
 using System.IO.Compression;
 using System.Text;
 

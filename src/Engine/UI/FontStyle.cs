@@ -1,3 +1,4 @@
+// The styles an interface text may ask of its font.
 namespace Mossvale.Engine;
 
 public enum FontStyle

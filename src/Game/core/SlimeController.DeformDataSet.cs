@@ -1,3 +1,4 @@
+// The slime record: one slime's tuning, colours, base type and sprinkles, as the save file keeps it.
 using Mossvale.Engine;
 
 namespace Mossvale.Slime;

@@ -1,3 +1,4 @@
+// The soft body's smooth normals, worked out from the deformed positions every step.
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;

@@ -1,3 +1,4 @@
+// The scene's sound: the sound manager's sources for music and effects and the squish sources in front of the ears.
 using System.Numerics;
 using Mossvale.Engine;
 

@@ -1,3 +1,4 @@
+// The making page's ingredient panels, built from the slime catalogue: types, dyes and sprinkles.
 using System.Numerics;
 using Mossvale.Engine;
 

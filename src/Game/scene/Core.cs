@@ -1,3 +1,4 @@
+// The scene's core: the controllers and registry, the camera and its viewpoints over the table.
 using System.Numerics;
 using Mossvale.Engine;
 

@@ -1,3 +1,4 @@
+// The dashboard and its menus: the home buttons and their animations, and the settings sub-menu with the volume sliders.
 using System.Numerics;
 using Mossvale.Engine;
 

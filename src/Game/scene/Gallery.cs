@@ -1,3 +1,4 @@
+// The gallery page: a row of jars swiped one slime at a time, its name and PLAY.
 using System.Numerics;
 using Mossvale.Engine;
 

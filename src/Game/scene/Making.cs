@@ -1,3 +1,4 @@
+// The making page and the making's parts of the scene.
 using System.Numerics;
 using Mossvale.Engine;
 

@@ -1,3 +1,4 @@
+// The making corner on the table: the tray, the balloons, the streams and the poured layers.
 using System.Numerics;
 using Mossvale.Engine;
 

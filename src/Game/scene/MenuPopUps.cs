@@ -1,3 +1,4 @@
+// The menus' pop-ups: a jar's pop-up, the create pop-up, the not-enough-slimes notice and the completion panel.
 using System.Numerics;
 using Mossvale.Engine;
 

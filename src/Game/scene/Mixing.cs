@@ -1,3 +1,4 @@
+// The mixing table on the table's right: the bowl, the two jars and the mixing slime.
 using System.Numerics;
 using Mossvale.Engine;
 

@@ -1,3 +1,4 @@
+// The pages (game info, game over, the play page with score and coins), the page manager, the navigation panel, the notices and the question box.
 using System.Numerics;
 using Mossvale.Engine;
 

@@ -1,3 +1,4 @@
+// The play table: the large slime, its panel of buttons (back, brush, clip) and its loading screen.
 using System.Numerics;
 using Mossvale.Engine;
 

@@ -1,3 +1,4 @@
+// The rewards: the free gift and its button, the character gift page, the video offers and the reward pop-up.
 using System.Numerics;
 using Mossvale.Engine;
 

@@ -1,3 +1,4 @@
+// The room around the table: its walls, window, lamps and props.
 using Mossvale.Engine;
 
 namespace Mossvale.Slime;

@@ -1,3 +1,4 @@
+// The game services' screens: the leaderboard and the achievements in the shared panel look.
 using System.Numerics;
 using Mossvale.Engine;
 

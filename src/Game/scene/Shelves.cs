@@ -1,3 +1,4 @@
+// The shelves page: the jars on their shelves, the scroll view and the MAKE/MIX bar.
 using System.Numerics;
 using Mossvale.Engine;
 

@@ -1,3 +1,4 @@
+// Routines that fade and tint sprites and renderers over time.
 using System.Collections;
 using Mossvale.Engine;
 

@@ -1,3 +1,4 @@
+// Routines that fade and tint interface texts and images over time.
 using System.Collections;
 using Mossvale.Engine;
 

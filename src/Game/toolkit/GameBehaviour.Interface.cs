@@ -1,3 +1,4 @@
+// Whether a finger is over the interface, asked by what the fingers do on the table.
 using System.Numerics;
 using Mossvale.Engine;
 

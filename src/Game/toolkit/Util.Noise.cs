@@ -1,3 +1,4 @@
+// Simplex noise for the game's procedural pictures and motion.
 namespace Mossvale.Slime;
 
 public static partial class Util

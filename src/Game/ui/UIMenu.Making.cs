@@ -1,3 +1,4 @@
+// The menu's making page: opening it and setting up and animating each stage of a slime's making.
 using System.Numerics;
 using Mossvale.Engine;
 

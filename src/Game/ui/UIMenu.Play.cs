@@ -1,3 +1,4 @@
+// The menu's play and delete: a jar played on the table, the delete question and the shelves after it.
 using Mossvale.Engine;
 
 namespace Mossvale.Slime;
