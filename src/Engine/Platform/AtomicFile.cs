@@ -21,14 +21,18 @@ public static class AtomicFile
     /// Writes the file. Throws <see cref="NotARegularFileException"/>, writing nothing, when a link, a pipe, a
     /// device or a folder stands where the file should be; the usual I/O errors otherwise, leaving the old file.
     /// </summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) =>
+        WriteAllBytes(path, bytes, RandomNumberGenerator.GetHexString(RandomLength, lowercase: true));
+
+    /// <summary>The write with the random part of its temporary name given (a test names one that is taken).</summary>
+    internal static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string random)
     {
         string full = Path.GetFullPath(path);
         string dir = Path.GetDirectoryName(full)!;
         string name = Path.GetFileName(full);
         Directory.CreateDirectory(dir);
         DiskFile.EnsureReplaceable(full);
-        string tmp = Path.Combine(dir, TemporaryName(name, Environment.ProcessId, RandomNumberGenerator.GetHexString(RandomLength, lowercase: true)));
+        string tmp = Path.Combine(dir, TemporaryName(name, Environment.ProcessId, random));
         bool created = false;
         try
         {

@@ -36,8 +36,10 @@ public class BalloonTests : IDisposable
         Assert.True(SoundManager.Instance!.balloonSqueeze!.isPlaying);
         Assert.True(SoundManager.Instance.balloonSqueeze.loop);
         Assert.True(Vector3.Distance(before, balloon.position) <= V.obolongDragSpeed * Time.deltaTime + 1e-4f);
+        float gap = Vector2.Distance(d.OblongOnScreen, far);
         for (int i = 0; i < 30; i++) d.H.MoveFinger(far + new Vector2(i % 2 == 0 ? 3f : -3f, 0f));
         Assert.True(Vector3.Distance(before, balloon.position) > 0.5f, "the balloon followed the finger");
+        Assert.True(Vector2.Distance(d.OblongOnScreen, far) < gap / 2f, "the balloon came towards the finger");
         Assert.Equal(height, balloon.position.Y, 3);
 
         // Held still off the tray, the squeeze freezes and the stream stops; the squeeze sound fades a second later.

@@ -97,6 +97,8 @@ public class FlowTests : IDisposable
 
     [Theory]
     [InlineData(2, false)]
+    [InlineData(5, false)]
+    [InlineData(6, true)]  // the first textured type
     [InlineData(7, true)]
     public void A_dye_colours_a_basic_type_and_picks_the_coloured_texture_of_a_textured_one(int type, bool textured)
     {
@@ -113,6 +115,13 @@ public class FlowTests : IDisposable
             : Info(2, type).textureImage!.texture;
         Assert.Equal(textured ? Color.White : dye, v.slimeMaterial!.GetColor("MainColor"));
         Assert.Same(expected, v.slimeMaterial.GetTexture("MainTex"));
+
+        // The tray slime is drawn with a material of its own: by the next frame it wears the same.
+        d.Step();
+        Material tray = v.slime!.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        Assert.NotSame(v.slimeMaterial, tray);
+        Assert.Equal(textured ? Color.White : dye, tray.GetColor("MainColor"));
+        Assert.Same(expected, tray.GetTexture("MainTex"));
     }
 
     [Fact]
