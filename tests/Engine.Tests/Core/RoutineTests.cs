@@ -66,6 +66,18 @@ public class RoutineTests
             Trace.Add($"outer: after started @{Time.frameCount}");
         }
 
+        public IEnumerator Sleep(string tag, float seconds)
+        {
+            yield return new WaitForSeconds(seconds);
+            Trace.Add($"{tag}@{Time.frameCount}");
+        }
+
+        public IEnumerator WaitFor(string tag, Coroutine other)
+        {
+            yield return other;
+            Trace.Add($"{tag}@{Time.frameCount}");
+        }
+
         private IEnumerator Inner()
         {
             Trace.Add("inner: begin");
@@ -98,6 +110,19 @@ public class RoutineTests
         }, Trace.Events);
         Assert.True(outer.IsDone);
         Assert.Equal(0, Routines.Count); // finished routines are let go
+    }
+
+    [Fact]
+    public void When_a_routine_ends_only_the_routines_waiting_on_it_carry_on()
+    {
+        Recorder r = null!;
+        using var h = new Harness(() => r = new GameObject("R").AddComponent<Recorder>(), frameTime: 0.05f);
+        h.Step();
+        r.StartCoroutine(r.Sleep("asleep", 0.5f));
+        r.StartCoroutine(r.Run("ticks", 3)); // yields nothing: resumes every frame
+        r.StartCoroutine(r.WaitFor("waiter", r.StartCoroutine(r.Run("short", 1))));
+        h.Step(12);
+        Assert.Equal(new[] { "ticks@1", "short@1", "waiter@1", "ticks@2", "ticks@3", "asleep@10" }, Trace.Events);
     }
 
     private sealed class Looper : MonoBehaviour

@@ -14,7 +14,9 @@ public class TweenTests
         using var h = new Harness(frameTime: 0.1f);
         Transform t = MakeObject();
         bool done = false;
+        float down = 1.7f; // 1.7 + (0.2 - 1.7) is not 0.2 in floats: the end is written, not computed
         Tweens.MoveLocal(t, new Vector3(10f, 0f, 0f), 1f).OnComplete(() => done = true);
+        Tweens.Float(() => down, x => down = x, 0.2f, 1f);
         h.Step(5); // half way: out-quad gives 0.75
         Assert.Equal(7.5f, t.localPosition.X, 4);
         Time.timeScale = 0.5f; // scaled frame time: 0.05 s a frame
@@ -24,6 +26,7 @@ public class TweenTests
         h.Step(6);
         Assert.True(done);
         Assert.Equal(new Vector3(10f, 0f, 0f), t.localPosition);
+        Assert.Equal(0.2f, down);
         Assert.Equal(0, Tweens.ActiveCount);
     }
 
@@ -77,6 +80,7 @@ public class TweenTests
         Assert.Equal(1.3f, jar.localScale.X, 4);
         Assert.Equal(7f, lid.localPosition.Y, 4); // other targets carry on
         Assert.True(Tweens.IsTweening(jar));
+        Assert.False(Tweens.IsTweening(MakeObject("Shelf")));
         Assert.Equal(2, Tweens.Play(jar));
         h.Step(2);
         Assert.Equal(5f, jar.localPosition.Y, 4);
@@ -138,25 +142,33 @@ public class TweenTests
     }
 
     [Theory]
-    [InlineData(350f, 10f, 20f)]   // across zero: 20 degrees, not 340
-    [InlineData(10f, 350f, -20f)]
-    [InlineData(0f, 270f, -90f)]   // -90 the short way
-    [InlineData(30f, 120f, 90f)]
-    [InlineData(0f, 180f, 180f)]
-    public void Rotation_tweens_take_the_short_way(float from, float to, float turned)
+    [InlineData(1, 350f, 10f, 20f)]   // across zero: 20 degrees, not 340
+    [InlineData(1, 10f, 350f, -20f)]
+    [InlineData(1, 0f, 270f, -90f)]   // -90 the short way
+    [InlineData(1, 30f, 120f, 90f)]
+    [InlineData(1, 0f, 180f, 180f)]
+    [InlineData(0, 10f, 340f, -30f)]  // about the other two axes as well
+    [InlineData(2, 350f, 20f, 30f)]
+    public void Rotation_tweens_take_the_short_way(int axis, float from, float to, float turned)
     {
+        static Vector3 On(int axis, float degrees) => axis switch
+        {
+            0 => new Vector3(degrees, 0f, 0f),
+            1 => new Vector3(0f, degrees, 0f),
+            _ => new Vector3(0f, 0f, degrees),
+        };
         using var h = new Harness(frameTime: 0.1f);
         Transform t = MakeObject();
-        t.eulerAngles = new Vector3(0f, from, 0f);
+        t.eulerAngles = On(axis, from);
         float maxSeen = 0f;
         Quaternion start = t.rotation;
-        Tweens.Rotate(t, new Vector3(0f, to, 0f), 1f).SetEase(Ease.Linear)
+        Tweens.Rotate(t, On(axis, to), 1f).SetEase(Ease.Linear)
             .OnUpdate(() => maxSeen = MathF.Max(maxSeen, Mathx.Angle(start, t.rotation)));
         h.Step(5);
         // Half way it stands half the turn from the start, on the side the turn goes.
-        Assert.Equal(0f, Mathx.Angle(t.rotation, Mathx.Euler(0f, from + turned / 2f, 0f)), 1);
+        Assert.Equal(0f, Mathx.Angle(t.rotation, Mathx.Euler(On(axis, from + turned / 2f))), 1);
         h.Step(5);
-        Assert.Equal(0f, Mathx.Angle(t.rotation, Mathx.Euler(0f, to, 0f)), 1);
+        Assert.Equal(0f, Mathx.Angle(t.rotation, Mathx.Euler(On(axis, to))), 1);
         Assert.InRange(maxSeen, MathF.Abs(turned) - 0.1f, MathF.Abs(turned) + 0.1f);
     }
 

@@ -106,4 +106,24 @@ public class NewMixedSlimeTests : IDisposable
         Assert.Single(d.Mixed);
         Assert.Contains("warning: the stirring is done, but the two slimes being mixed are gone; no new slime is made", d.H.LogLines);
     }
+
+    [Theory]
+    [InlineData("first gone")]
+    [InlineData("second gone")]
+    [InlineData("only one jar")]
+    [InlineData("no jars")]
+    public void A_stirring_that_ends_with_a_jar_missing_makes_no_slime_and_goes_on(string missing)
+    {
+        SlimeInfo a = d.Jar(MixingDriver.Basic(1, 2)), b = d.Jar(MixingDriver.Basic(2, 5));
+        d.Slimes.mixingSlimeInfo = missing switch
+        {
+            "first gone" => new SlimeInfo?[] { null, b },
+            "second gone" => new SlimeInfo?[] { a, null },
+            "only one jar" => new SlimeInfo?[] { a },
+            _ => Array.Empty<SlimeInfo?>(),
+        };
+        d.Slimes.CreateAndSaveNewMixedSlime(); // no exception out of the stirring's end
+        Assert.Empty(d.Mixed);
+        Assert.Contains("warning: the stirring is done, but the two slimes being mixed are gone; no new slime is made", d.H.LogLines);
+    }
 }
