@@ -62,6 +62,17 @@ public class BalloonTests : IDisposable
         Assert.False(V.isSelectedObolong);
     }
 
+    [Theory]
+    [InlineData(0f, 4f, 1f, 1f)]     // a step of at most the drag speed towards the finger
+    [InlineData(0f, -4f, 1f, -1f)]
+    [InlineData(0f, 0.5f, 1f, 0.5f)] // within a step: right under the finger, never past it
+    [InlineData(2f, 2f, 1f, 2f)]
+    public void The_dragged_balloon_steps_towards_the_point_under_the_finger_and_stops_there(float from, float to, float step, float reached)
+    {
+        Vector3 p = SlimeMakingView.MoveTowards(new Vector3(from, 1f, 0f), new Vector3(to, 1f, 0f), step);
+        Assert.Equal(new Vector3(reached, 1f, 0f), p);
+    }
+
     [Fact]
     public void A_touch_that_begins_beside_the_balloon_and_slides_onto_it_does_not_squeeze()
     {

@@ -49,6 +49,7 @@ public class MixingViewTests : IDisposable
         Assert.Equal(n, V.leftSlimeNumber);
         Assert.Equal((43, MultipleSlimeMixingView.MixSlimeSprinkleScale), (mix.gapDis, mix.smallFallingScale));
         bool[] onMix = Placed(mix);
+        Assert.NotEmpty(onMix);
         for (int j = 0; j < onMix.Length; j++) Assert.Equal(j % 31 == 0 || j % 43 == 0, onMix[mix.SprinkleVertex(j)]);
 
         // The layer got a soft body for them: fresh sprinkle slots with the first kind, kept for the second.
@@ -56,6 +57,7 @@ public class MixingViewTests : IDisposable
         Assert.True(body.isUpdateMesh);
         Assert.Equal(43, body.gapDis);
         bool[] onLayer = Placed(body);
+        Assert.NotEmpty(onLayer);
         for (int j = 0; j < onLayer.Length; j++) Assert.Equal(j % 31 == 0 || j % 43 == 0, onLayer[body.SprinkleVertex(j)]);
         Assert.Equal(MultipleSlimeMixingView.LayerSprinkleScale * layer.transform.localScale.X, body.smallFallingScale, 6);
         Assert.Same(d.MixingBody, d.Slimes.meshDeformerInput!.currentMeshDefiromer);

@@ -85,6 +85,17 @@ public class HostileFileTests
         Assert.True(allocated < 2 * 1024 * 1024, $"{name}: {allocated} bytes allocated");
     }
 
+    [Theory]
+    [InlineData(99, 45)]
+    [InlineData(101, 45)]
+    [InlineData(100, 44)]
+    [InlineData(100, 46)]
+    public void ATableOfAnotherShapeIsNeverWritten(int rows, int columns)
+    {
+        var data = new PlayerData { deformDataSetForMixedSlime = new float[rows, columns], numberOfSlimeMade = 1 };
+        Assert.Throws<ArgumentException>(() => PlayerDataFile.Encode(data));
+    }
+
     [Fact]
     public void AFileTruncatedAtAnyByteIsRefused()
     {
