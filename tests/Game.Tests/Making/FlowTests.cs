@@ -122,6 +122,11 @@ public class FlowTests : IDisposable
         Assert.NotSame(v.slimeMaterial, tray);
         Assert.Equal(textured ? Color.White : dye, tray.GetColor("MainColor"));
         Assert.Same(expected, tray.GetTexture("MainTex"));
+
+        // The dye's pour lands as a layer tinted with the dye, or white over a textured type's coloured texture.
+        v.ingredientNumber = SlimeMakingView.DyeStage;
+        GameObject layer = v.CreateLayer()!;
+        Assert.Equal(textured ? Color.White : dye, SlimeMakingView.LayerMaterial(layer)!.GetColor("_mainTexColR"));
     }
 
     [Fact]
