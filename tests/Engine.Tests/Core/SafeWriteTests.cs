@@ -62,6 +62,34 @@ public class SafeWriteTests
         }
     }
 
+    [SkippableTheory]
+    [InlineData("nothing there any more")]
+    [InlineData("its folder cannot be changed")]
+    public void A_file_that_could_not_be_moved_aside_is_never_said_to_be_kept(string why)
+    {
+        // The caller tells the player where the damaged file is kept: a rename that failed must not name a place.
+        using var h = new Harness();
+        string folder = Path.Combine(h.DataDir, "saves");
+        Directory.CreateDirectory(folder);
+        string damaged = Path.Combine(folder, "Slimedata.data");
+        bool locked = why == "its folder cannot be changed";
+        if (locked)
+        {
+            File.WriteAllText(damaged, "a damaged collection");
+            Skip.IfNot(FileFlags.Immutable(folder, true), "chattr +i is not available here");
+        }
+        try
+        {
+            Assert.Null(AtomicFile.MoveAside(damaged, out string? failure));
+            Assert.False(string.IsNullOrEmpty(failure));
+        }
+        finally
+        {
+            if (locked) FileFlags.Immutable(folder, false);
+        }
+        Assert.Equal(locked ? new[] { damaged } : Array.Empty<string>(), Directory.GetFiles(folder));
+    }
+
     [Theory]
     [InlineData("the name an older version used")]
     [InlineData("the file itself")]
