@@ -52,6 +52,16 @@ public class FlowTests : IDisposable
     }
 
     [Fact]
+    public void The_splash_of_a_pour_plays_while_it_lands_and_stops_with_the_stream()
+    {
+        d.SqueezeOblong();
+        d.Until(() => d.View.ingredientNumber == 1, "the activator stage");
+        Assert.Contains("balloonParticleDropping", d.SoundsHeard);
+        d.StepSeconds(2f);
+        Assert.False(SoundManager.Instance!.balloonParticleDropping!.isPlaying, "the splash goes on after the pour");
+    }
+
+    [Fact]
     public void The_ingredient_buttons_ignore_a_second_press_within_0_7_s()
     {
         var handler = d.Game.Scene.objects["createSlimePage"].GetComponent<UIButton>()!;
