@@ -52,13 +52,15 @@ public class FlowTests : IDisposable
     }
 
     [Fact]
-    public void The_splash_of_a_pour_plays_while_it_lands_and_stops_with_the_stream()
+    public void The_squeeze_and_the_splash_stop_when_the_finger_lifts_and_the_stream_ends()
     {
-        d.SqueezeOblong();
-        d.Until(() => d.View.ingredientNumber == 1, "the activator stage");
-        Assert.Contains("balloonParticleDropping", d.SoundsHeard);
+        // Each plays while its action lasts; neither may loop on into the next stage.
+        SoundManager sm = SoundManager.Instance!;
+        d.PourToSprinkles(type: 2, dye: 3);
         d.StepSeconds(2f);
-        Assert.False(SoundManager.Instance!.balloonParticleDropping!.isPlaying, "the splash goes on after the pour");
+        Assert.Subset(d.SoundsHeard, new HashSet<string> { "balloonSqueeze", "balloonParticleDropping" });
+        Assert.False(sm.balloonSqueeze!.isPlaying, "the squeeze goes on after the finger lifted");
+        Assert.False(sm.balloonParticleDropping!.isPlaying, "the splash goes on after the pour");
     }
 
     [Fact]
