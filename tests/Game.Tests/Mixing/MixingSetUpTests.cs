@@ -131,6 +131,18 @@ public class MixingSetUpTests : IDisposable
         Assert.DoesNotContain(placed, p => p is not null && p.IsAlive);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(6)]
+    public void Every_sprinkle_a_player_can_pick_for_slots_1_to_6_shows_on_the_mixing_slime(int kind)
+    {
+        d.Pick(MixingDriver.Basic(1, 2, kind), MixingDriver.Basic(2, 5));
+        MeshDeformer body = d.MixingBody;
+        Assert.Equal(MultipleSlimeMixingView.SprinkleSpacings[kind], body.gapDis);
+        Assert.Contains(body.smallobjcetList, p => p is not null);
+    }
+
     [Fact]
     public void A_blend_left_by_an_earlier_mix_is_cleared_and_the_blend_is_drawn_half_as_bright_again()
     {
