@@ -99,6 +99,19 @@ public class WholeMakingTests : IDisposable
         Assert.All(layers, l => Assert.False(l.IsAlive, "a layer of the first slime is still on the tray"));
     }
 
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(6, true)] // a textured type brings its own relief
+    public void The_kneaded_layer_of_a_textured_type_wears_its_types_relief(int type, bool own)
+    {
+        d.PourToSprinkles(type, dye: 2);
+        d.NoSprinkles();
+        d.Until(() => d.View.ingredientNumber == SlimeMakingView.KneadStage, "the kneading stage");
+        Texture? relief = d.View.slimeMakingMaterial!.GetTexture("Texture2D_EA37032F");
+        if (own) Assert.Same(Controller.self!.slimeTypeController!.GetSlimeMaterialData(type)!.slimeNormalMap, relief);
+        else Assert.Null(relief);
+    }
+
     /// <summary>What a making starts from: the scene's objects, the view's state and the slime material.</summary>
     private List<string> MakingScene()
     {
