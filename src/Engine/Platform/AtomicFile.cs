@@ -20,7 +20,10 @@ public static class AtomicFile
     /// Writes the file. Throws <see cref="NotARegularFileException"/>, writing nothing, when a link, a pipe, a
     /// device or a folder stands where the file should be; the usual I/O errors otherwise, leaving the old file.
     /// </summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => Replace(path, bytes, null);
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => Replace(path, bytes, null, RandomPart());
+
+    /// <summary>The write with the random part of its temporary name given (a test names one that is taken).</summary>
+    internal static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string random) => Replace(path, bytes, null, random);
 
     /// <summary>
     /// Writes the file as <paramref name="write"/> streams it (a large file need not be held in memory
@@ -30,17 +33,17 @@ public static class AtomicFile
     public static void Write(string path, Action<Stream> write)
     {
         ArgumentNullException.ThrowIfNull(write);
-        Replace(path, default, write);
+        Replace(path, default, write, RandomPart());
     }
 
-    private static void Replace(string path, ReadOnlySpan<byte> bytes, Action<Stream>? write)
+    private static void Replace(string path, ReadOnlySpan<byte> bytes, Action<Stream>? write, string random)
     {
         string full = Path.GetFullPath(path);
         string dir = Path.GetDirectoryName(full)!;
         string name = Path.GetFileName(full);
         Directory.CreateDirectory(dir);
         DiskFile.EnsureReplaceable(full);
-        string tmp = Path.Combine(dir, TemporaryName(name, Environment.ProcessId, RandomPart()));
+        string tmp = Path.Combine(dir, TemporaryName(name, Environment.ProcessId, random));
         bool created = false;
         try
         {

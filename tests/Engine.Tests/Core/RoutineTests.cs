@@ -66,6 +66,18 @@ public class RoutineTests
             Trace.Add($"outer: after started @{Time.frameCount}");
         }
 
+        public IEnumerator Sleep(string tag, float seconds)
+        {
+            yield return new WaitForSeconds(seconds);
+            Trace.Add($"{tag}@{Time.frameCount}");
+        }
+
+        public IEnumerator WaitFor(string tag, Coroutine other)
+        {
+            yield return other;
+            Trace.Add($"{tag}@{Time.frameCount}");
+        }
+
         private IEnumerator Inner()
         {
             Trace.Add("inner: begin");
@@ -97,6 +109,20 @@ public class RoutineTests
             "outer: after started @5",
         }, Trace.Events);
         Assert.True(outer.IsDone);
+        Assert.Equal(0, Routines.Count); // finished routines are let go
+    }
+
+    [Fact]
+    public void When_a_routine_ends_only_the_routines_waiting_on_it_carry_on()
+    {
+        Recorder r = null!;
+        using var h = new Harness(() => r = new GameObject("R").AddComponent<Recorder>(), frameTime: 0.05f);
+        h.Step();
+        r.StartCoroutine(r.Sleep("asleep", 0.5f));
+        r.StartCoroutine(r.Run("ticks", 3)); // yields nothing: resumes every frame
+        r.StartCoroutine(r.WaitFor("waiter", r.StartCoroutine(r.Run("short", 1))));
+        h.Step(12);
+        Assert.Equal(new[] { "ticks@1", "short@1", "waiter@1", "ticks@2", "ticks@3", "asleep@10" }, Trace.Events);
     }
 
     private sealed class Looper : MonoBehaviour
@@ -184,5 +210,78 @@ public class RoutineTests
         h.Step(1);
         Assert.Equal(4, s.frame);
         Assert.Equal(0.05f, Time.deltaTime, 5);
+    }
+
+    private sealed class Idle : MonoBehaviour
+    {
+        public int ran;
+        public IEnumerator Run()
+        {
+            ran++;
+            yield return null;
+            ran++;
+        }
+    }
+
+    [Theory]
+    [InlineData("its object hidden")]
+    [InlineData("its parent hidden")]
+    [InlineData("destroyed")]
+    public void A_routine_started_on_an_inactive_or_destroyed_object_does_not_run_and_says_so(string how)
+    {
+        using var h = new Harness(() => new GameObject("Jar", new GameObject("Shelf").transform).AddComponent<Idle>());
+        GameObject shelf = h.Find("Shelf"), jar = h.Find("Shelf/Jar");
+        Idle idle = jar.GetComponent<Idle>()!;
+        h.Step();
+        switch (how)
+        {
+            case "its object hidden": jar.SetActive(false); break;
+            case "its parent hidden": shelf.SetActive(false); break;
+            default: EngineObject.Destroy(jar); h.Step(); break;
+        }
+
+        Coroutine co = idle.StartCoroutine(idle.Run());
+
+        Assert.True(co.IsDone);
+        Assert.Equal(0, idle.ran);
+        Assert.Contains(h.LogLines, l => l.StartsWith("warning: routine not started: Idle on '", StringComparison.Ordinal));
+        if (how != "destroyed")
+        {
+            jar.SetActive(true);
+            shelf.SetActive(true);
+        }
+        h.Step(3); // shown again, it does not start late either
+        Assert.Equal(0, idle.ran);
+    }
+
+    private sealed class Waiter : MonoBehaviour
+    {
+        public object pause = null!;
+        public int resumedFrame = -1;
+        protected internal override void Start() => StartCoroutine(Run());
+        private IEnumerator Run()
+        {
+            yield return pause;
+            resumedFrame = Time.frameCount;
+        }
+    }
+
+    [Theory]
+    [InlineData(false, -1, 12)] // game time stands still in the pause: the wait goes on after it
+    [InlineData(true, 3, 3)]    // real time does not
+    public void In_a_pause_only_a_wait_in_real_time_runs_out(bool realtime, int inPause, int after)
+    {
+        Waiter w = null!;
+        using var h = new Harness(() =>
+        {
+            w = new GameObject("W").AddComponent<Waiter>();
+            w.pause = realtime ? new WaitForSecondsRealtime(0.3f) : new WaitForSeconds(0.3f);
+        }, frameTime: 0.1f);
+        Time.timeScale = 0f;
+        h.Step(10);
+        Assert.Equal(inPause, w.resumedFrame);
+        Time.timeScale = 1f;
+        h.Step(3);
+        Assert.Equal(after, w.resumedFrame);
     }
 }

@@ -62,6 +62,34 @@ public class SafeWriteTests
         }
     }
 
+    [SkippableTheory]
+    [InlineData("nothing there any more")]
+    [InlineData("its folder cannot be changed")]
+    public void A_file_that_could_not_be_moved_aside_is_never_said_to_be_kept(string why)
+    {
+        // The caller tells the player where the damaged file is kept: a rename that failed must not name a place.
+        using var h = new Harness();
+        string folder = Path.Combine(h.DataDir, "saves");
+        Directory.CreateDirectory(folder);
+        string damaged = Path.Combine(folder, "Slimedata.data");
+        bool locked = why == "its folder cannot be changed";
+        if (locked)
+        {
+            File.WriteAllText(damaged, "a damaged collection");
+            Skip.IfNot(FileFlags.Immutable(folder, true), "chattr +i is not available here");
+        }
+        try
+        {
+            Assert.Null(AtomicFile.MoveAside(damaged, out string? failure));
+            Assert.False(string.IsNullOrEmpty(failure));
+        }
+        finally
+        {
+            if (locked) FileFlags.Immutable(folder, false);
+        }
+        Assert.Equal(locked ? new[] { damaged } : Array.Empty<string>(), Directory.GetFiles(folder));
+    }
+
     [Theory]
     [InlineData("the name an older version used")]
     [InlineData("the file itself")]
@@ -113,6 +141,35 @@ public class SafeWriteTests
     }
 
     [Fact]
+    public void A_temporary_name_that_is_taken_fails_the_write_and_leaves_what_stands_there()
+    {
+        // Another write's temporary file under the very name this one would take: the write must fail
+        // without deleting that file (it may be a writer's that is busy right now) or touching the save.
+        using var h = new Harness();
+        string target = Path.Combine(h.DataDir, "Slimedata.data");
+        File.WriteAllText(target, "the saved slimes");
+        const string Taken = "0123456789abcdef";
+        string theirs = Path.Combine(h.DataDir, AtomicFile.TemporaryName("Slimedata.data", Environment.ProcessId, Taken));
+        File.WriteAllText(theirs, "another write under way");
+
+        Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllBytes(target, "new slimes"u8, Taken));
+
+        Assert.Equal("another write under way", File.ReadAllText(theirs));
+        Assert.Equal("the saved slimes", File.ReadAllText(target));
+    }
+
+    [Fact]
+    public void A_write_into_a_folder_not_made_yet_makes_it()
+    {
+        // As "save write JSON FILE" does with a FILE in a new folder.
+        using var h = new Harness();
+        string target = Path.Combine(h.DataDir, "slime-readme", "pictures", "Slimedata.data");
+        AtomicFile.WriteAllText(target, "seven slimes");
+        Assert.Equal("seven slimes", File.ReadAllText(target));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(target)!, "*", new EnumerationOptions { AttributesToSkip = 0 }));
+    }
+
+    [Fact]
     public void At_start_the_temporary_files_of_dead_writers_go_and_nothing_else()
     {
         using var h = new Harness();
@@ -122,6 +179,7 @@ public class SafeWriteTests
             $".prefs.json.{Gone}.0123456789abcdef.tmp",
             $".slime_3.png.{Gone}.fedcba9876543210.tmp",
             $".profile.json.{Gone}.tmp",                 // an older version's naming
+            $".prefs.json.{Gone - 9}.0123456789abcdef.tmp", // a process id with a 0 in it
         };
         string[] kept =
         {
@@ -130,6 +188,7 @@ public class SafeWriteTests
             $".prefs.json.{Gone}.0123.tmp",
             $"prefs.json.{Gone}.0123456789abcdef.tmp",   // not hidden
             $".{Gone}.tmp",                              // no name
+            $"..{Gone}.tmp",
             "notes.tmp",
         };
         foreach (string n in stale.Concat(kept)) File.WriteAllText(Path.Combine(h.DataDir, n), "half a save");

@@ -14,7 +14,9 @@ public class TweenTests
         using var h = new Harness(frameTime: 0.1f);
         Transform t = MakeObject();
         bool done = false;
+        float down = 1.7f; // 1.7 + (0.2 - 1.7) is not 0.2 in floats: the end is written, not computed
         Tweens.MoveLocal(t, new Vector3(10f, 0f, 0f), 1f).OnComplete(() => done = true);
+        Tweens.Float(() => down, x => down = x, 0.2f, 1f);
         h.Step(5); // half way: out-quad gives 0.75
         Assert.Equal(7.5f, t.localPosition.X, 4);
         Time.timeScale = 0.5f; // scaled frame time: 0.05 s a frame
@@ -24,6 +26,7 @@ public class TweenTests
         h.Step(6);
         Assert.True(done);
         Assert.Equal(new Vector3(10f, 0f, 0f), t.localPosition);
+        Assert.Equal(0.2f, down);
         Assert.Equal(0, Tweens.ActiveCount);
     }
 
@@ -77,6 +80,7 @@ public class TweenTests
         Assert.Equal(1.3f, jar.localScale.X, 4);
         Assert.Equal(7f, lid.localPosition.Y, 4); // other targets carry on
         Assert.True(Tweens.IsTweening(jar));
+        Assert.False(Tweens.IsTweening(MakeObject("Shelf")));
         Assert.Equal(2, Tweens.Play(jar));
         h.Step(2);
         Assert.Equal(5f, jar.localPosition.Y, 4);
@@ -138,24 +142,71 @@ public class TweenTests
     }
 
     [Theory]
-    [InlineData(350f, 10f, 20f)]   // across zero: 20 degrees, not 340
-    [InlineData(10f, 350f, 20f)]
-    [InlineData(0f, 270f, 90f)]    // -90 the short way
-    [InlineData(0f, 180f, 180f)]
-    public void Rotation_tweens_take_the_short_way(float from, float to, float turned)
+    [InlineData(1, 350f, 10f, 20f)]   // across zero: 20 degrees, not 340
+    [InlineData(1, 10f, 350f, -20f)]
+    [InlineData(1, 0f, 270f, -90f)]   // -90 the short way
+    [InlineData(1, 30f, 120f, 90f)]
+    [InlineData(1, 0f, 180f, 180f)]
+    [InlineData(0, 10f, 340f, -30f)]  // about the other two axes as well
+    [InlineData(2, 350f, 20f, 30f)]
+    public void Rotation_tweens_take_the_short_way(int axis, float from, float to, float turned)
     {
+        static Vector3 On(int axis, float degrees) => axis switch
+        {
+            0 => new Vector3(degrees, 0f, 0f),
+            1 => new Vector3(0f, degrees, 0f),
+            _ => new Vector3(0f, 0f, degrees),
+        };
         using var h = new Harness(frameTime: 0.1f);
         Transform t = MakeObject();
-        t.eulerAngles = new Vector3(0f, from, 0f);
+        t.eulerAngles = On(axis, from);
         float maxSeen = 0f;
         Quaternion start = t.rotation;
-        Tweens.Rotate(t, new Vector3(0f, to, 0f), 1f).SetEase(Ease.Linear)
+        Tweens.Rotate(t, On(axis, to), 1f).SetEase(Ease.Linear)
             .OnUpdate(() => maxSeen = MathF.Max(maxSeen, Mathx.Angle(start, t.rotation)));
         h.Step(5);
-        Assert.Equal(turned / 2f, Mathx.Angle(start, t.rotation), 1);
+        // Half way it stands half the turn from the start, on the side the turn goes.
+        Assert.Equal(0f, Mathx.Angle(t.rotation, Mathx.Euler(On(axis, from + turned / 2f))), 1);
         h.Step(5);
-        Assert.Equal(0f, Mathx.Angle(t.rotation, Mathx.Euler(0f, to, 0f)), 1);
-        Assert.InRange(maxSeen, turned - 0.1f, turned + 0.1f);
+        Assert.Equal(0f, Mathx.Angle(t.rotation, Mathx.Euler(On(axis, to))), 1);
+        Assert.InRange(maxSeen, MathF.Abs(turned) - 0.1f, MathF.Abs(turned) + 0.1f);
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(1, 1)]
+    [InlineData(0, 1)]    // no count given: once
+    [InlineData(-1, -1)]  // for ever
+    public void A_looping_tween_plays_from_its_start_value_each_time_and_completes_after_the_last(int loops, int plays)
+    {
+        using var h = new Harness(frameTime: 0.125f);
+        float v = 0f;
+        int completions = 0;
+        Tween tw = Tweens.Float(() => v, x => v = x, 10f, 0.5f).SetEase(Ease.Linear).SetLoops(loops).OnComplete(() => completions++);
+        var seen = new List<float>();
+        for (int i = 0; i < 40; i++)
+        {
+            h.Step();
+            seen.Add(v);
+        }
+        // Four frames a play: 2.5, 5, 7.5, then the exact end; the next play starts again from 0.
+        Assert.Equal(new[] { 2.5f, 5f, 7.5f, 10f }, seen.Take(4));
+        int restarts = seen.Zip(seen.Skip(1), (a, b) => b < a).Count(x => x);
+        if (plays < 0)
+        {
+            Assert.Equal(9, restarts);   // ends at frames 4, 8, ... 40, each but the last followed by a new play
+            Assert.Equal(2.5f, seen[4]);
+            Assert.Equal(0, completions);
+            Assert.True(tw.IsActive);
+        }
+        else
+        {
+            Assert.Equal(plays - 1, restarts);
+            if (plays > 1) Assert.Equal(2.5f, seen[4]);
+            Assert.Equal(10f, seen[^1]);
+            Assert.Equal(1, completions);
+            Assert.Equal(0, Tweens.ActiveCount);
+        }
     }
 
     [Fact]
@@ -175,5 +226,77 @@ public class TweenTests
         h.Step(1);
         Assert.Equal(Color.Clear.a, a.a);
         Assert.Equal(new Color(0f, 0f, 1f, 1f), c);
+    }
+
+    [Fact]
+    public void In_a_pause_a_tween_that_ignores_the_time_scale_goes_on_and_the_others_wait()
+    {
+        using var h = new Harness(frameTime: 0.1f);
+        float plain = 0f, steady = 0f;
+        Tweens.Float(() => plain, x => plain = x, 1f, 1f).SetEase(Ease.Linear);
+        Tweens.Float(() => steady, x => steady = x, 1f, 1f).SetEase(Ease.Linear).SetUpdate(true);
+        h.Step(2);
+        Time.timeScale = 0f;
+        h.Step(3);
+        Assert.Equal(0.2f, plain, 4);
+        Assert.Equal(0.5f, steady, 4);
+        Time.timeScale = 1f;
+        h.Step(5);
+        Assert.Equal(0.7f, plain, 4);
+        Assert.Equal(1f, steady);
+    }
+
+    [Fact]
+    public void A_delay_that_ends_between_frames_reads_the_start_then_and_goes_on_with_the_rest_of_the_frame()
+    {
+        using var h = new Harness(frameTime: 0.1f);
+        float v = 0f;
+        Tweens.Float(() => v, x => v = x, 10f, 0.4f).SetDelay(0.15f).SetEase(Ease.Linear);
+        h.Step();
+        Assert.Equal(0f, v);
+        v = 4f; // moved during the delay: the tween starts from here
+        h.Step();
+        Assert.Equal(4f + 6f * 0.05f / 0.4f, v, 4);
+    }
+
+    [Fact]
+    public void Killing_by_target_stops_only_that_targets_tweens_or_first_takes_them_to_their_end()
+    {
+        using var h = new Harness(frameTime: 0.1f);
+        Transform jar = MakeObject("Jar"), lid = MakeObject("Lid");
+        int done = 0;
+        Tweens.MoveLocal(jar, new Vector3(10f, 0f, 0f), 1f).SetEase(Ease.Linear).OnComplete(() => done++);
+        Tweens.Scale(jar, 3f, 1f).SetEase(Ease.Linear).OnComplete(() => done++);
+        Tweens.MoveLocal(lid, new Vector3(10f, 0f, 0f), 1f).SetEase(Ease.Linear).OnComplete(() => done += 100);
+        h.Step(2);
+        Assert.Equal(2, Tweens.Kill(jar));
+        h.Step(3);
+        Assert.Equal(2f, jar.localPosition.X, 4); // stopped where it stood
+        Assert.Equal(1.4f, jar.localScale.X, 4);
+        Assert.Equal(0, done);
+        Assert.Equal(5f, lid.localPosition.X, 4); // the other target carries on
+        Assert.Equal(0, Tweens.Kill(jar));
+
+        Assert.Equal(1, Tweens.Kill(lid, complete: true));
+        Assert.Equal(new Vector3(10f, 0f, 0f), lid.localPosition); // at its end at once, its callback run
+        Assert.Equal(100, done);
+        h.Step();
+        Assert.Equal(100, done);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void A_failing_callback_is_logged_once_and_the_tweens_go_on()
+    {
+        using var h = new Harness(frameTime: 0.1f);
+        Transform lid = MakeObject("Lid");
+        float v = 0f;
+        Tweens.MoveLocal(lid, Vector3.One, 0.2f).OnComplete(() => throw new InvalidOperationException("the lid is stuck"));
+        Tweens.Float(() => v, x => v = x, 1f, 0.4f);
+        h.Step(4);
+        Assert.Equal(Vector3.One, lid.localPosition);
+        Assert.Equal(1f, v);
+        Assert.Single(h.ErrorLines, l => l.Contains("failed: InvalidOperationException: the lid is stuck", StringComparison.Ordinal));
+        Assert.Single(h.ErrorLines); // a tween without callbacks says nothing
     }
 }

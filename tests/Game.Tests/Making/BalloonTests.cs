@@ -36,8 +36,10 @@ public class BalloonTests : IDisposable
         Assert.True(SoundManager.Instance!.balloonSqueeze!.isPlaying);
         Assert.True(SoundManager.Instance.balloonSqueeze.loop);
         Assert.True(Vector3.Distance(before, balloon.position) <= V.oblongDragSpeed * Time.deltaTime + 1e-4f);
+        float gap = Vector2.Distance(d.OblongOnScreen, far);
         for (int i = 0; i < 30; i++) d.H.MoveFinger(far + new Vector2(i % 2 == 0 ? 3f : -3f, 0f));
         Assert.True(Vector3.Distance(before, balloon.position) > 0.5f, "the balloon followed the finger");
+        Assert.True(Vector2.Distance(d.OblongOnScreen, far) < gap / 2f, "the balloon came towards the finger");
         Assert.Equal(height, balloon.position.Y, 3);
 
         // Held still off the tray, the squeeze freezes and the stream stops; the squeeze sound fades a second later.
@@ -58,6 +60,17 @@ public class BalloonTests : IDisposable
 
         d.H.Lift();
         Assert.False(V.isSelectedOblong);
+    }
+
+    [Theory]
+    [InlineData(0f, 4f, 1f, 1f)]     // a step of at most the drag speed towards the finger
+    [InlineData(0f, -4f, 1f, -1f)]
+    [InlineData(0f, 0.5f, 1f, 0.5f)] // within a step: right under the finger, never past it
+    [InlineData(2f, 2f, 1f, 2f)]
+    public void The_dragged_balloon_steps_towards_the_point_under_the_finger_and_stops_there(float from, float to, float step, float reached)
+    {
+        Vector3 p = SlimeMakingView.MoveTowards(new Vector3(from, 1f, 0f), new Vector3(to, 1f, 0f), step);
+        Assert.Equal(new Vector3(reached, 1f, 0f), p);
     }
 
     [Fact]

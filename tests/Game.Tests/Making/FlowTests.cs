@@ -52,6 +52,18 @@ public class FlowTests : IDisposable
     }
 
     [Fact]
+    public void The_squeeze_and_the_splash_stop_when_the_finger_lifts_and_the_stream_ends()
+    {
+        // Each plays while its action lasts; neither may loop on into the next stage.
+        SoundManager sm = SoundManager.Instance!;
+        d.PourToSprinkles(type: 2, dye: 3);
+        d.StepSeconds(2f);
+        Assert.Subset(d.SoundsHeard, new HashSet<string> { "balloonSqueeze", "balloonParticleDropping" });
+        Assert.False(sm.balloonSqueeze!.isPlaying, "the squeeze goes on after the finger lifted");
+        Assert.False(sm.balloonParticleDropping!.isPlaying, "the splash goes on after the pour");
+    }
+
+    [Fact]
     public void The_ingredient_buttons_ignore_a_second_press_within_0_7_s()
     {
         var handler = d.Game.Scene.objects["createSlimePage"].GetComponent<UIButton>()!;
@@ -97,6 +109,8 @@ public class FlowTests : IDisposable
 
     [Theory]
     [InlineData(2, false)]
+    [InlineData(5, false)]
+    [InlineData(6, true)]  // the first textured type
     [InlineData(7, true)]
     public void A_dye_colours_a_basic_type_and_picks_the_coloured_texture_of_a_textured_one(int type, bool textured)
     {
@@ -113,6 +127,18 @@ public class FlowTests : IDisposable
             : Info(2, type).textureImage!.texture;
         Assert.Equal(textured ? Color.White : dye, v.slimeMaterial!.GetColor("MainColor"));
         Assert.Same(expected, v.slimeMaterial.GetTexture("MainTex"));
+
+        // The tray slime is drawn with a material of its own: by the next frame it wears the same.
+        d.Step();
+        Material tray = v.slime!.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        Assert.NotSame(v.slimeMaterial, tray);
+        Assert.Equal(textured ? Color.White : dye, tray.GetColor("MainColor"));
+        Assert.Same(expected, tray.GetTexture("MainTex"));
+
+        // The dye's pour lands as a layer tinted with the dye, or white over a textured type's coloured texture.
+        v.ingredientNumber = MakingStage.Dye;
+        GameObject layer = v.CreateLayer()!;
+        Assert.Equal(textured ? Color.White : dye, SlimeMakingView.LayerMaterial(layer)!.GetColor("_mainTexColR"));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mossvale.Engine;
+using Mossvale.Slime.Tests.Menu;
 
 namespace Mossvale.Slime.Tests.Making;
 
@@ -58,6 +59,86 @@ public class WholeMakingTests : IDisposable
         Assert.True(faults.Length == 0, string.Join("\n", faults));
         foreach (string heard in new[] { "balloonSqueeze", "balloonParticleDropping", "balloonPopWithParticle", "squish" })
             Assert.Contains(heard, d.SoundsHeard);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_slime_begins_on_the_scene_the_first_one_began_on(bool playedFirst)
+    {
+        // What the first making leaves behind (its layers, the bottomless kneading tray, the sprinkle
+        // bursts, the poured colours, the kneading input), and what the play table did to the slime
+        // material they share, must not show in the next making.
+        d.StepSeconds(0.5f);
+        List<string> first = MakingScene();
+
+        d.PourToSprinkles(type: 3, dye: 5);
+        d.Tap(4, 3);
+        d.TapRound();
+        d.Until(() => !d.View.isPauseInput, "the first sprinkle burst");
+        d.Tap(4, 7);
+        d.TapRound();
+        d.Until(() => d.View.ingredientNumber == MakingStage.Knead, "the kneading stage");
+        d.Knead(14.5f);
+        Assert.Single(d.HandedOver);
+        GameObject[] layers = d.View.rippleSlimeObjectList.ToArray();
+        d.StepSeconds(1f);
+        if (playedFirst)
+        {
+            d.Game.Tap("MenuPopUps/Layer/mixCompletePanel/Box/" + nameof(UIButton.PlayCurrentMadeSlime));
+            d.StepSeconds(2f);
+            d.Game.Tap("Canvas/BigSlimePanel/" + nameof(UIButton.GotoDashBoard));
+        }
+        else
+        {
+            d.Game.Tap("MenuPopUps/Layer/mixCompletePanel/Box/" + nameof(UIButton.GotoDashBoard));
+        }
+        d.StepSeconds(1f);
+        d.Game.Tap(nameof(UIButton.ShowMakeOrMixSlimePopUp));
+        d.StepSeconds(1f);
+        d.Game.Tap(nameof(UIButton.CreateSlime));
+        d.StepSeconds(0.5f);
+
+        Assert.Equal(first, MakingScene());
+        Assert.All(layers, l => Assert.False(l.IsAlive, "a layer of the first slime is still on the tray"));
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(6, true)] // a textured type brings its own relief
+    public void The_kneaded_layer_of_a_textured_type_wears_its_types_relief(int type, bool own)
+    {
+        d.PourToSprinkles(type, dye: 2);
+        d.NoSprinkles();
+        d.Until(() => d.View.ingredientNumber == MakingStage.Knead, "the kneading stage");
+        Texture? relief = d.View.slimeMakingMaterial!.GetTexture("Texture2D_EA37032F");
+        if (own) Assert.Same(Controller.self!.slimeTypeController!.GetSlimeMaterialData(type)!.slimeNormalMap, relief);
+        else Assert.Null(relief);
+    }
+
+    /// <summary>What a making starts from: the scene's objects, the view's state and the slime material.</summary>
+    private List<string> MakingScene()
+    {
+        SlimeMakingView v = d.View;
+        SlimeController s = d.Game.Slimes;
+        Transform slime = v.slime!.transform;
+        var seen = new List<string>
+        {
+            $"stage {v.ingredientNumber}, layers {v.rippleSlimeObjectList.Count}, sprinkles {v.numberOfSmallFalling}, choices {v.sprinkleChoices}, poured {v.PourProgress}",
+            $"tray {v.tray!.activeSelf}, with bottom {s.trayWithBottom!.activeSelf}, without {s.trayWithoutBottom!.activeSelf}",
+            $"slime on layer {v.slime.layer} at {slime.position} turned {slime.rotation}",
+            $"sprinkle bursts {v.smallFallingParticleSystem1!.gameObject.activeSelf} {v.smallFallingParticleSystem2!.gameObject.activeSelf}",
+            $"stream {v.slimeParticleMaterial!.color}, glue balloon {v.slimeBalloonOblongMaterial!.color}, balloon {v.balloonColor}, slime colour {v.slimeCurrentColor}",
+            $"touch force {s.meshDeformerInput!.force}, kneading input {s.meshDeformerInput.enabled}, kneading {GlobalData.isToMixSlime}",
+        };
+        Material m = v.slimeMaterial!;
+        // The shine (metallic, Smoothness) stays as the last slime shown left it, as it always has: the play
+        // table sets it by type on the material they share and the kneading dulls it; the making never sets it.
+        foreach (var p in m.Floats.OrderBy(p => p.Key, StringComparer.Ordinal))
+            if (p.Key is not ("metallic" or "Smoothness")) seen.Add($"slime {p.Key} {p.Value}");
+        foreach (var p in m.Colors.OrderBy(p => p.Key, StringComparer.Ordinal)) seen.Add($"slime {p.Key} {p.Value}");
+        foreach (var p in m.Textures.OrderBy(p => p.Key, StringComparer.Ordinal)) seen.Add($"slime {p.Key} {p.Value?.name}");
+        return seen;
     }
 
     [Fact]

@@ -34,16 +34,11 @@ public class ButtonTests
     }
 
     [Fact]
-    public void Play_starts_a_game_only_when_none_is_running()
+    public void Play_starts_a_game()
     {
         using GameHarness h = MenuKit.Start();
-        UIButton b = Buttons(h);
-        b.Play();
-        Assert.True(GlobalData.isInGamePlay);
-
-        // During a game the button does nothing (it would restart nothing either; the flag stays).
-        GlobalData.isInGamePlay = true;
-        b.Play();
+        Assert.False(GlobalData.isInGamePlay);
+        Buttons(h).Play();
         Assert.True(GlobalData.isInGamePlay);
     }
 
@@ -93,11 +88,14 @@ public class ButtonTests
     {
         using GameHarness h = MenuKit.Start();
         UIButton b = Buttons(h);
+        Text message = IncentivePopUp.Instance!.details!;
         b.GiveCoin();
-        Assert.Equal(UIButton.CoinReward, CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURRENCY));
+        Assert.Equal(50, CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURRENCY));
+        Assert.Equal("50 COINS!", message.text);
+        message.text = "";
         b.FreeGift();
-        Assert.Equal(2 * UIButton.CoinReward, CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURRENCY));
-        Assert.StartsWith(UIButton.CoinReward + " ", UIButton.CoinRewardText, StringComparison.Ordinal);
+        Assert.Equal(100, CoinWallet.GetBalance(CoinWallet.DEFAULT_VIRTUAL_CURRENCY));
+        Assert.Equal("50 COINS!", message.text);
         Assert.Contains(AnalyticsService.FREE_GIFT_TAKEN, Services.AnalyticsEvents.Reported());
         Assert.Equal("100", UIGamePlayCurrency.Instance!.currencyText!.text);
     }

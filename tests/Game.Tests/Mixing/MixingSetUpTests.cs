@@ -72,16 +72,21 @@ public class MixingSetUpTests : IDisposable
         { new[] { 1, 2 }, new[] { 3, 4 }, new[] { 1, 2, 3, 4 }, new float[] { 0.58f, 6.89f, 0, 1f, 3.21f, 0 } },
         { new[] { 1, 2, 3 }, new[] { 4, 5, 6 }, new[] { 1, 2, 4, 5 }, new float[] { 0.58f, 6.89f, 0, 1f, 3.21f, 0 } },
         { new[] { 7 }, new[] { 8, 9 }, new[] { 7, 8, 9 }, new float[] { 1f, 3f, 0, 0, 0, 0 } },
+        { new int[0], new int[0], new int[0], new float[] { 0, 0, 0, 0, 0, 0 } }, // no dyes at all (a hand-written save)
     };
 
     [Theory]
     [MemberData(nameof(BandLists))]
     public void The_band_list_takes_two_dyes_of_the_first_parent_and_four_in_all_and_its_row_leaves_bands_3_and_4(int[] first, int[] second, int[] list, float[] bands34)
     {
-        d.Pick(WithColors(MixingDriver.Basic(1, 1), first), WithColors(MixingDriver.Basic(2, 2), second));
+        DeformDataSet a = WithColors(MixingDriver.Basic(1, 1), first), b = WithColors(MixingDriver.Basic(2, 2), second);
+        d.Pick(a, b);
         Assert.Equal(list, d.Slimes.mixingBandColors);
         Material m = d.SlimeMaterial;
         UIMenu menu = d.Game.Menu;
+        // Whatever the row, bands 1 and 2 end as the two parents' colours.
+        Assert.Equal((a.color, 0f, 1.83f, 3.36f), (m.GetColor("Color_1"), m.GetFloat("Color_1_Range"), m.GetFloat("Color_1_Width"), m.GetFloat("Color_1_Power")));
+        Assert.Equal((b.color, 1f, 1.84f, 3.36f), (m.GetColor("Color_2"), m.GetFloat("Color_2_Range"), m.GetFloat("Color_2_Width"), m.GetFloat("Color_2_Power")));
         for (int band = 3; band <= 4; band++)
         {
             int k = (band - 3) * 3;
@@ -90,18 +95,29 @@ public class MixingSetUpTests : IDisposable
             Assert.Equal(0f, m.GetFloat($"Color_{band}_Power"));
             Assert.Equal(band <= list.Length ? menu.getColor(list[band - 1]) : Color.White, m.GetColor($"Color_{band}"));
         }
+
+        // After a mixing of four dyes, the same two take the same list and colours again: nothing of the
+        // earlier list is kept (its ranges and widths may stay behind, drawn with no power).
+        d.Pick(WithColors(MixingDriver.Basic(3, 3), 6, 7), WithColors(MixingDriver.Basic(4, 4), 8, 9));
+        d.Pick(a, b);
+        Assert.Equal(list, d.Slimes.mixingBandColors);
+        for (int band = 3; band <= 4; band++)
+        {
+            Assert.Equal(band <= list.Length ? menu.getColor(list[band - 1]) : Color.White, m.GetColor($"Color_{band}"));
+            Assert.Equal(0f, m.GetFloat($"Color_{band}_Power"));
+        }
     }
 
     [Fact]
     public void Only_slots_0_to_6_put_sprinkles_on_the_mixing_slime_the_first_parents_before_the_seconds()
     {
-        DeformDataSet a = MixingDriver.Basic(1, 2, 3), b = MixingDriver.Basic(2, 5, 3, 9);
-        b.smallFallingList[5] = 5;
+        DeformDataSet a = MixingDriver.Basic(1, 2, 3), b = MixingDriver.Basic(2, 5, 5, 7, 9);
         d.Pick(a, b);
         MeshDeformer body = d.MixingBody;
-        // Slot 3 (spacing 37) from the first parent, slot 5 (spacing 43) from the second; slot 9 is beyond 6.
+        // Slot 3 (spacing 37) from the first parent, slot 5 (spacing 43) from the second; slots 7 and 9 are beyond 6.
         Assert.Equal(43, body.gapDis);
         GameObject?[] placed = body.smallObjectList;
+        Assert.NotEmpty(placed); // a place for every vertex, so the pattern below is there to see
         for (int j = 0; j < placed.Length; j++)
             Assert.Equal(j % 37 == 0 || j % 43 == 0, placed[body.SprinkleVertex(j)] is not null);
         Assert.All(placed.Where(p => p is not null), p => Assert.Same(d.MixingSlime.transform, p!.transform.parent));
@@ -113,6 +129,18 @@ public class MixingSetUpTests : IDisposable
         for (int j = 0; j < placed.Length; j++) Assert.Equal(j % 41 == 0, body.smallObjectList[body.SprinkleVertex(j)] is not null);
         d.Step();
         Assert.DoesNotContain(placed, p => p is not null && p.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(6)]
+    public void Every_sprinkle_a_player_can_pick_for_slots_1_to_6_shows_on_the_mixing_slime(int kind)
+    {
+        d.Pick(MixingDriver.Basic(1, 2, kind), MixingDriver.Basic(2, 5));
+        MeshDeformer body = d.MixingBody;
+        Assert.Equal(MultipleSlimeMixingView.SprinkleSpacings[kind], body.gapDis);
+        Assert.Contains(body.smallObjectList, p => p is not null);
     }
 
     [Fact]

@@ -35,11 +35,13 @@ public class MixingViewTests : IDisposable
         Assert.Equal(new[] { 23, 29, 31, 37, 41, 43, 47, 53, 59, 61, 67, 71, 73, 79, 83, 89 }, V.primeBuffer);
     }
 
-    [Fact]
-    public void A_left_burst_puts_kinds_2_and_5_at_spacings_31_and_43_on_the_mixing_slime_and_on_its_new_layer()
+    [Theory]
+    [InlineData(2, 5, 31, 43)]
+    [InlineData(1, 14, 29, 83)] // the first and the last kind a player can pick
+    public void A_left_burst_puts_its_two_kinds_at_their_spacings_on_the_mixing_slime_and_on_its_new_layer(int kind1, int kind2, int spacing1, int spacing2)
     {
         SetUp();
-        V.dataForSlime1 = MixingDriver.Basic(3, 6, 2, 5);
+        V.dataForSlime1 = MixingDriver.Basic(3, 6, kind1, kind2);
         int n = NewLayer();
         GameObject layer = d.Making.rippleSlimeObjectList[n];
         MeshDeformer mix = d.MixingBody;
@@ -47,16 +49,18 @@ public class MixingViewTests : IDisposable
         V.AddSmallFallings(n, MultipleSlimeMixingView.LeftJar);
 
         Assert.Equal(n, V.leftSlimeNumber);
-        Assert.Equal((43, MultipleSlimeMixingView.MixSlimeSprinkleScale), (mix.gapDis, mix.smallFallingScale));
+        Assert.Equal((spacing2, MultipleSlimeMixingView.MixSlimeSprinkleScale), (mix.gapDis, mix.smallFallingScale));
         bool[] onMix = Placed(mix);
-        for (int j = 0; j < onMix.Length; j++) Assert.Equal(j % 31 == 0 || j % 43 == 0, onMix[mix.SprinkleVertex(j)]);
+        Assert.NotEmpty(onMix);
+        for (int j = 0; j < onMix.Length; j++) Assert.Equal(j % spacing1 == 0 || j % spacing2 == 0, onMix[mix.SprinkleVertex(j)]);
 
         // The layer got a soft body for them: fresh sprinkle slots with the first kind, kept for the second.
         MeshDeformer body = layer.GetComponentInChildren<MeshDeformer>()!;
         Assert.True(body.isUpdateMesh);
-        Assert.Equal(43, body.gapDis);
+        Assert.Equal(spacing2, body.gapDis);
         bool[] onLayer = Placed(body);
-        for (int j = 0; j < onLayer.Length; j++) Assert.Equal(j % 31 == 0 || j % 43 == 0, onLayer[body.SprinkleVertex(j)]);
+        Assert.NotEmpty(onLayer);
+        for (int j = 0; j < onLayer.Length; j++) Assert.Equal(j % spacing1 == 0 || j % spacing2 == 0, onLayer[body.SprinkleVertex(j)]);
         Assert.Equal(MultipleSlimeMixingView.LayerSprinkleScale * layer.transform.localScale.X, body.smallFallingScale, 6);
         Assert.Same(d.MixingBody, d.Slimes.meshDeformerInput!.currentMeshDeformer);
 

@@ -46,8 +46,32 @@ public class NewMixedSlimeTests : IDisposable
         Assert.Equal(capped, d.H.LogLines.Any(l => l.StartsWith("the mixed slime keeps the first 5 of its parents' ", StringComparison.Ordinal)));
     }
 
+    public static TheoryData<int[], int[], int[]> SprinkleSets => new()
+    {
+        // first parent's sprinkle kinds, second's: the new slime's
+        { new[] { 3 }, new[] { 3, 9 }, new[] { 3, 9 } },
+        { new[] { 1, 3 }, new[] { 9 }, new[] { 1, 3, 9 } },   // the second's empty slots leave the first's
+        { new[] { 2, 14 }, new int[0], new[] { 2, 14 } },
+        { new int[0], new[] { 4, 12 }, new[] { 4, 12 } },
+        { new int[0], new int[0], new int[0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SprinkleSets))]
+    public void The_new_slime_has_every_sprinkle_of_both_parents(int[] first, int[] second, int[] made)
+    {
+        DeformDataSet a = MixingDriver.Basic(2, 2, first), b = MixingDriver.Basic(5, 5, second);
+        float[] before = (float[])a.smallFallingList.Clone();
+        DeformDataSet r = Mix(a, b);
+        var expected = new float[DeformDataSet.SprinkleSlots];
+        foreach (int k in made) expected[k] = k;
+        Assert.Equal(expected, r.smallFallingList);
+        Assert.NotSame(a.smallFallingList, r.smallFallingList);
+        Assert.Equal(before, a.smallFallingList); // the parents keep theirs
+    }
+
     [Fact]
-    public void Sprinkles_of_both_tuning_of_the_first_type_of_the_second_and_the_half_way_colour_brightened()
+    public void Tuning_of_the_first_type_of_the_second_and_the_half_way_colour_brightened()
     {
         DeformDataSet a = MixingDriver.Basic(2, 2, 3), b = MixingDriver.Basic(5, 5, 3, 9);
         a.meshDamping = 2.75f;
@@ -56,7 +80,6 @@ public class NewMixedSlimeTests : IDisposable
         b.inputForce = 99f;
         DeformDataSet r = Mix(a, b);
 
-        Assert.Equal(new float[] { 0, 0, 0, 3, 0, 0, 0, 0, 0, 9, 0, 0, 0, 0, 0 }, r.smallFallingList);
         Assert.Equal((a.inputForce, a.meshDamping, a.meshDirectionalForceArea), (r.inputForce, r.meshDamping, r.meshDirectionalForceArea));
         Assert.Equal(5f, r.slimeType);
         Assert.Equal(Color.LerpUnclamped(a.color, b.color, 0.5f) * d.Slimes.brightness, r.color);
@@ -65,8 +88,6 @@ public class NewMixedSlimeTests : IDisposable
 
         Assert.Same(r, d.Slimes.slimeTypeDataFromSlimeMixing);
         Assert.Contains(SlimeController.NewMixedRecordLine + "0", d.H.LogLines);
-        Assert.NotSame(a.smallFallingList, r.smallFallingList);
-        Assert.Equal(new float[] { 0, 0, 0, 3, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, a.smallFallingList);
     }
 
     [Fact]
@@ -83,6 +104,26 @@ public class NewMixedSlimeTests : IDisposable
         d.Slimes.mixingSlimeInfo = new SlimeInfo?[2];
         d.Slimes.CreateAndSaveNewMixedSlime();
         Assert.Single(d.Mixed);
+        Assert.Contains("warning: the stirring is done, but the two slimes being mixed are gone; no new slime is made", d.H.LogLines);
+    }
+
+    [Theory]
+    [InlineData("first gone")]
+    [InlineData("second gone")]
+    [InlineData("only one jar")]
+    [InlineData("no jars")]
+    public void A_stirring_that_ends_with_a_jar_missing_makes_no_slime_and_goes_on(string missing)
+    {
+        SlimeInfo a = d.Jar(MixingDriver.Basic(1, 2)), b = d.Jar(MixingDriver.Basic(2, 5));
+        d.Slimes.mixingSlimeInfo = missing switch
+        {
+            "first gone" => new SlimeInfo?[] { null, b },
+            "second gone" => new SlimeInfo?[] { a, null },
+            "only one jar" => new SlimeInfo?[] { a },
+            _ => Array.Empty<SlimeInfo?>(),
+        };
+        d.Slimes.CreateAndSaveNewMixedSlime(); // no exception out of the stirring's end
+        Assert.Empty(d.Mixed);
         Assert.Contains("warning: the stirring is done, but the two slimes being mixed are gone; no new slime is made", d.H.LogLines);
     }
 }

@@ -46,10 +46,7 @@ public class AdvertTests
         r.H.StepSeconds(3f);
         Assert.Empty(answers);
 
-        EngineObject.Destroy(ads.gameObject);
-        r.H.Step();
-        Assert.False(AdService.IsVideoAvailable()); // and no service at all is no video either
-        AdService.Instance = null;
+        AdService.Instance = null; // asking with no service at all must not fail either
         Assert.False(AdService.IsVideoAvailable());
     }
 

@@ -96,6 +96,13 @@ public class OfferTimerTests
     [InlineData("2024_3_7_24_0_0")]
     [InlineData("-2024_3_7_9_5_12")]
     [InlineData("2024_3_7_9_5_99999999999")]
+    [InlineData("0_3_7_9_5_12")]        // no year 0 (and no month of it to count days in)
+    [InlineData("10000_1_1_0_0_0")]
+    [InlineData("2024_0_7_9_5_12")]
+    [InlineData("2024_3_0_9_5_12")]
+    [InlineData("2024_4_31_9_5_12")]
+    [InlineData("2024_3_7_9_60_12")]
+    [InlineData("2024_3_7_9_5_60")]
     public void A_stored_time_that_is_not_a_date_counts_as_none_and_the_timer_starts_again(string damaged)
     {
         using var o = new Offers(RewardsGame.Morning);

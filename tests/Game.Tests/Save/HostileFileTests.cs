@@ -48,6 +48,9 @@ public class HostileFileTests
             "a table of doubles" => PlatformSerializer.Write(new DoubleTable(), "x", "PlayerData"),
             "the count is a float" => PlatformSerializer.Write(new FloatCount(), "x", "PlayerData"),
             "a member missing" => PlatformSerializer.Write(new OnlyTable(), "x", "PlayerData"),
+            "a table of 99 rows" => PlatformSerializer.Write(new ShapedTable(99, 45), "x", "PlayerData"),
+            "a table of 101 rows" => PlatformSerializer.Write(new ShapedTable(101, 45), "x", "PlayerData"),
+            "a table of 44 columns" => PlatformSerializer.Write(new ShapedTable(100, 44), "x", "PlayerData"),
             "a string root" => PlatformSerializer.Write("PlayerData"),
             "far too large" => new byte[PlayerDataFile.MaxFileBytes + 1],
             _ => throw new ArgumentException(name),
@@ -67,6 +70,7 @@ public class HostileFileTests
         "rank 3", "rank 1", "table elements are doubles", "table is an array of objects", "root record kind changed",
         "not a stream header", "only the header", "no end record", "text", "another root class", "a flat table",
         "a table of doubles", "the count is a float", "a member missing", "a string root", "far too large",
+        "a table of 99 rows", "a table of 101 rows", "a table of 44 columns",
     };
 
     [Theory]
@@ -79,6 +83,17 @@ public class HostileFileTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
         Assert.True(allocated < 2 * 1024 * 1024, $"{name}: {allocated} bytes allocated");
+    }
+
+    [Theory]
+    [InlineData(99, 45)]
+    [InlineData(101, 45)]
+    [InlineData(100, 44)]
+    [InlineData(100, 46)]
+    public void ATableOfAnotherShapeIsNeverWritten(int rows, int columns)
+    {
+        var data = new PlayerData { deformDataSetForMixedSlime = new float[rows, columns], numberOfSlimeMade = 1 };
+        Assert.Throws<ArgumentException>(() => PlayerDataFile.Encode(data));
     }
 
     [Fact]
@@ -275,6 +290,13 @@ public class HostileFileTests
     {
         public float[,] deformDataSetForMixedSlime = new float[100, 45];
         public float numberOfSlimeMade = 1;
+    }
+
+    [Serializable]
+    private sealed class ShapedTable(int rows, int columns)
+    {
+        public float[,] deformDataSetForMixedSlime = new float[rows, columns];
+        public int numberOfSlimeMade = 3;
     }
 
     [Serializable]
