@@ -24,7 +24,7 @@ public class DeformerPassBench
 
     private Harness? _harness;
     private MeshDeformer? _deformer;
-    private MeshDeformer.forceToVertex[] _forces = Array.Empty<MeshDeformer.forceToVertex>();
+    private MeshDeformer.ForceToVertex[] _forces = Array.Empty<MeshDeformer.ForceToVertex>();
     private Mesh _plain = new();
     private Vector3[] _plainNormals = Array.Empty<Vector3>();
 
@@ -43,12 +43,12 @@ public class DeformerPassBench
     }
 
     /// <summary>The forces as the soft body queues them.</summary>
-    internal static MeshDeformer.forceToVertex[] Records(ScalarDeformerBaseline.Force[] spots)
+    internal static MeshDeformer.ForceToVertex[] Records(ScalarDeformerBaseline.Force[] spots)
     {
-        var records = new MeshDeformer.forceToVertex[spots.Length];
+        var records = new MeshDeformer.ForceToVertex[spots.Length];
         for (int i = 0; i < spots.Length; i++)
         {
-            records[i] = new MeshDeformer.forceToVertex
+            records[i] = new MeshDeformer.ForceToVertex
             {
                 point = spots[i].point,
                 force = spots[i].force,

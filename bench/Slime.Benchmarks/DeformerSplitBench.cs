@@ -22,7 +22,7 @@ public class DeformerSplitBench
 
     private Harness? _harness;
     private MeshDeformer? _deformer;
-    private MeshDeformer.forceToVertex[] _forces = Array.Empty<MeshDeformer.forceToVertex>();
+    private MeshDeformer.ForceToVertex[] _forces = Array.Empty<MeshDeformer.ForceToVertex>();
 
     [GlobalSetup]
     public void Setup()

@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Mossvale.Engine;
 using Mossvale.Engine.Testing;
-using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
+using DeformDataSet = Mossvale.Slime.Core.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime.Benchmarks;
 

@@ -61,5 +61,5 @@ public class ShareBench
     public void Plain() => File.WriteAllBytes(Path.Combine(_folder, Guid.NewGuid().ToString("N") + ".png"), _frame!.EncodeToPNG());
 
     [Benchmark(Description = "share: Base64 to the plugin, checked, written with its text under a fresh name")]
-    public void Share() => ShareAPI.ShareImage(Messages.game_hash_tag, Messages.share_message, _frame!);
+    public void Share() => ShareAPI.ShareImage(Messages.GameHashTag, Messages.ShareMessage, _frame!);
 }

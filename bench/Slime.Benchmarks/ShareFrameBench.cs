@@ -75,7 +75,7 @@ public class ShareFrameBench
     public void Share()
     {
         WriteQueue.Background = true;
-        SocialService.Instance!.Share(Messages.game_hash_tag, Messages.share_message);
+        SocialService.Instance!.Share(Messages.GameHashTag, Messages.ShareMessage);
         _harness!.Step(2);
     }
 
@@ -83,7 +83,7 @@ public class ShareFrameBench
     public void InTheFrame()
     {
         WriteQueue.Background = false;
-        SocialService.Instance!.Share(Messages.game_hash_tag, Messages.share_message);
+        SocialService.Instance!.Share(Messages.GameHashTag, Messages.ShareMessage);
         _harness!.Step(2);
     }
 }

@@ -18,7 +18,7 @@ internal static unsafe class ClickQueue
     public const int Press = 1, Release = 0;
 
     private const int Capacity = 64;
-    private static readonly (int button, int action)[] _events = new (int, int)[Capacity];
+    private static readonly (int button, int action)[] Events = new (int, int)[Capacity];
     private static int _count;
     private static delegate* unmanaged<IntPtr, int, int, int, void> _previous;
     private static delegate* unmanaged<IntPtr, double, double, void> _previousWheel;
@@ -67,7 +67,7 @@ internal static unsafe class ClickQueue
     [UnmanagedCallersOnly]
     private static void OnButton(IntPtr window, int button, int action, int mods)
     {
-        if (_count < Capacity && (action == Press || action == Release)) _events[_count++] = (button, action);
+        if (_count < Capacity && (action == Press || action == Release)) Events[_count++] = (button, action);
         if (_previous != null) _previous(window, button, action, mods);
     }
 
@@ -98,6 +98,6 @@ internal static unsafe class ClickQueue
     {
         int n = _count;
         _count = 0;
-        return new ReadOnlySpan<(int, int)>(_events, 0, n);
+        return new ReadOnlySpan<(int, int)>(Events, 0, n);
     }
 }

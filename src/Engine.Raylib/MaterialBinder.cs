@@ -63,33 +63,33 @@ internal sealed class MaterialBinder
                     _device.SetInt(u.location, (int)ReadFloat(material, u));
                     break;
                 case ShaderProgram.Kind.Sampler:
-                {
-                    uint id = 0;
-                    if (material is not null && material.Textures.TryGetValue(u.name, out Texture? t)) id = _textures.Get(t, frame);
-                    if (id == 0)
                     {
-                        id = u.samplerDefault switch
+                        uint id = 0;
+                        if (material is not null && material.Textures.TryGetValue(u.name, out Texture? t)) id = _textures.Get(t, frame);
+                        if (id == 0)
                         {
-                            ShaderProgram.SamplerDefault.FlatNormal => FlatNormalTexture,
-                            ShaderProgram.SamplerDefault.Black => BlackTexture,
-                            _ => WhiteTexture,
-                        };
+                            id = u.samplerDefault switch
+                            {
+                                ShaderProgram.SamplerDefault.FlatNormal => FlatNormalTexture,
+                                ShaderProgram.SamplerDefault.Black => BlackTexture,
+                                _ => WhiteTexture,
+                            };
+                        }
+                        _device.BindSampler(u.location, unit++, id);
+                        break;
                     }
-                    _device.BindSampler(u.location, unit++, id);
-                    break;
-                }
                 default:
-                {
-                    Vector4 v = u.fallback;
-                    if (material is not null)
                     {
-                        if (material.Colors.TryGetValue(u.name, out Color c)) v = c.ToVector4();
-                        else if (material.Vectors.TryGetValue(u.name, out Vector4 vec)) v = vec;
+                        Vector4 v = u.fallback;
+                        if (material is not null)
+                        {
+                            if (material.Colors.TryGetValue(u.name, out Color c)) v = c.ToVector4();
+                            else if (material.Vectors.TryGetValue(u.name, out Vector4 vec)) v = vec;
+                        }
+                        int components = u.kind == ShaderProgram.Kind.Vec2 ? 2 : u.kind == ShaderProgram.Kind.Vec3 ? 3 : 4;
+                        _device.SetVector(u.location, v, components);
+                        break;
                     }
-                    int components = u.kind == ShaderProgram.Kind.Vec2 ? 2 : u.kind == ShaderProgram.Kind.Vec3 ? 3 : 4;
-                    _device.SetVector(u.location, v, components);
-                    break;
-                }
             }
         }
         return unit;

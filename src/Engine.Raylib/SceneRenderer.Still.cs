@@ -40,8 +40,14 @@ internal sealed partial class SceneRenderer
             if (_isStill[i] = StillPicture.AddParts(_items[i], Shaders, parts)) still++;
         var here = new StillPicture.View
         {
-            view = view, projection = proj, x = vx, y = vy, width = vw, height = vh,
-            background = cam.backgroundColor, lights = _lights,
+            view = view,
+            projection = proj,
+            x = vx,
+            y = vy,
+            width = vw,
+            height = vh,
+            background = cam.backgroundColor,
+            lights = _lights,
         };
         StillPartsShown = 0;
         if (picture.Decide(here, out bool take))

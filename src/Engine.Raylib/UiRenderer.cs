@@ -89,18 +89,18 @@ internal sealed class UiRenderer
                 DrawImage(img, rt, color, frame);
                 break;
             case RawImage raw:
-            {
-                uint tex = _scene.Textures.Get(raw.texture, frame);
-                if (tex == 0) tex = _scene.Binder.WhiteTexture;
-                Rect uv = raw.uvRect;
-                bool own = BeginMaterial(raw, frame);
-                Rect r = rt.rect;
-                Rlgl.SetTexture(tex);
-                Quad(r.xMin, r.yMin, r.xMax, r.yMax, uv.xMin, uv.yMin, uv.xMax, uv.yMax, color);
-                Rlgl.SetTexture(0);
-                if (own) EndMaterial();
-                break;
-            }
+                {
+                    uint tex = _scene.Textures.Get(raw.texture, frame);
+                    if (tex == 0) tex = _scene.Binder.WhiteTexture;
+                    Rect uv = raw.uvRect;
+                    bool own = BeginMaterial(raw, frame);
+                    Rect r = rt.rect;
+                    Rlgl.SetTexture(tex);
+                    Quad(r.xMin, r.yMin, r.xMax, r.yMax, uv.xMin, uv.yMin, uv.xMax, uv.yMax, color);
+                    Rlgl.SetTexture(0);
+                    if (own) EndMaterial();
+                    break;
+                }
             case Text text:
                 DrawText(text, rt, color);
                 break;

@@ -241,9 +241,12 @@ internal static class GameRun
     /// <summary>Registers and loads scene 0: the game's, or a measurement scene.</summary>
     private static Action BootFor(string? bench) => bench switch
     {
-        "deform40k" => () => { SceneManager.Register(0, BenchScenes.Deform40k); SceneManager.LoadScene(0); },
-        "room" => () => { SceneManager.Register(0, BenchScenes.Room); SceneManager.LoadScene(0); },
-        "showcase" => () => { SceneManager.Register(0, ShowcaseScene.Build); SceneManager.LoadScene(0); },
+        "deform40k" => () => { SceneManager.Register(0, BenchScenes.Deform40k); SceneManager.LoadScene(0); }
+        ,
+        "room" => () => { SceneManager.Register(0, BenchScenes.Room); SceneManager.LoadScene(0); }
+        ,
+        "showcase" => () => { SceneManager.Register(0, ShowcaseScene.Build); SceneManager.LoadScene(0); }
+        ,
         _ => SlimeGame.Boot,
     };
 

@@ -279,9 +279,9 @@ public class FirstSessionWindowTests
         static int Apart((int r, int g, int b) p, (int r, int g, int b) q) => Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b);
         _out.WriteLine($"jars before the deletion {Jar(three, 1)} {Jar(three, 2)} {Jar(three, 3)}, after {Jar(before, 1)} {Jar(before, 2)} {Jar(before, 3)}, after the restart {Jar(after, 1)} {Jar(after, 2)} {Jar(after, 3)}");
         Assert.True(Apart(Jar(three, 2), Jar(three, 3)) > 20, "the blue slime and the mix look alike on the shelves");
-        const int Same = 18;
-        Assert.True(Apart(Jar(three, 1), Jar(before, 1)) < Same && Apart(Jar(three, 3), Jar(before, 2)) < Same, "the deletion did not leave the violet slime and the mix");
-        Assert.True(Apart(Jar(before, 1), Jar(after, 1)) < Same && Apart(Jar(before, 2), Jar(after, 2)) < Same, "the restart's shelves hold other slimes");
+        const int same = 18;
+        Assert.True(Apart(Jar(three, 1), Jar(before, 1)) < same && Apart(Jar(three, 3), Jar(before, 2)) < same, "the deletion did not leave the violet slime and the mix");
+        Assert.True(Apart(Jar(before, 1), Jar(after, 1)) < same && Apart(Jar(before, 2), Jar(after, 2)) < same, "the restart's shelves hold other slimes");
         foreach (var shot in new[] { before, after })
             Assert.True(Apart(Jar(shot, 3), Pictures.Median(shot, 440, 240, 490, 292)) < 6, "a third jar stands on the shelves"); // against the bare wall beside it
     }

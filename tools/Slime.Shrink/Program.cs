@@ -58,15 +58,15 @@ public static class Program
         var result = new byte[sw * sh * 4];
         int n = factor * factor;
         for (int y = 0; y < sh; y++)
-        for (int x = 0; x < sw; x++)
-        for (int c = 0; c < 4; c++)
-        {
-            int sum = 0;
-            for (int j = 0; j < factor; j++)
-            for (int i = 0; i < factor; i++)
-                sum += rgba[(((y * factor + j) * width) + x * factor + i) * 4 + c];
-            result[(y * sw + x) * 4 + c] = (byte)((sum + n / 2) / n);
-        }
+            for (int x = 0; x < sw; x++)
+                for (int c = 0; c < 4; c++)
+                {
+                    int sum = 0;
+                    for (int j = 0; j < factor; j++)
+                        for (int i = 0; i < factor; i++)
+                            sum += rgba[(((y * factor + j) * width) + x * factor + i) * 4 + c];
+                    result[(y * sw + x) * 4 + c] = (byte)((sum + n / 2) / n);
+                }
         return (result, sw, sh);
     }
 }

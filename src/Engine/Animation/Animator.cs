@@ -23,8 +23,8 @@ public sealed class Animator : Behaviour
 
     public bool keepAnimatorStateOnDisable;
 
-    private static readonly List<Animator> _animators = new();
-    private static readonly Action<float> _animateAll = AnimateAll;
+    private static readonly List<Animator> Animators = new();
+    private static readonly Action<float> AnimateAllDelegate = AnimateAll;
     private static bool _ticking;
     private static bool _listDirty;
 
@@ -340,12 +340,12 @@ public sealed class Animator : Behaviour
     {
         if (!_listed)
         {
-            int i = _animators.Count;
-            while (i > 0 && _animators[i - 1].order > order) i--;
-            _animators.Insert(i, this);
+            int i = Animators.Count;
+            while (i > 0 && Animators[i - 1].order > order) i--;
+            Animators.Insert(i, this);
             _listed = true;
         }
-        EngineLoop.Animate.Add(_animateAll);
+        EngineLoop.Animate.Add(AnimateAllDelegate);
     }
 
     protected internal override void OnEnable()
@@ -360,7 +360,7 @@ public sealed class Animator : Behaviour
         if (!_listed) return;
         _listed = false;
         if (_ticking) _listDirty = true;
-        else _animators.Remove(this);
+        else Animators.Remove(this);
     }
 
     private static void AnimateAll(float dt)
@@ -368,9 +368,9 @@ public sealed class Animator : Behaviour
         _ticking = true;
         try
         {
-            for (int i = 0; i < _animators.Count; i++)
+            for (int i = 0; i < Animators.Count; i++)
             {
-                Animator a = _animators[i];
+                Animator a = Animators[i];
                 if (!a._listed || !a.isActiveAndEnabled) continue;
                 try
                 {
@@ -388,7 +388,7 @@ public sealed class Animator : Behaviour
             _ticking = false;
             if (_listDirty)
             {
-                _animators.RemoveAll(static a => !a._listed);
+                Animators.RemoveAll(static a => !a._listed);
                 _listDirty = false;
             }
         }
@@ -396,7 +396,7 @@ public sealed class Animator : Behaviour
 
     private static void ResetAll()
     {
-        _animators.Clear();
+        Animators.Clear();
         _ticking = false;
         _listDirty = false;
     }

@@ -51,12 +51,12 @@ internal sealed class ClipBinding
                     _custom.Add((target, c.apply!, c.curve));
                     break;
                 case ClipCurve.Kind.PathMaterialFloat:
-                {
-                    Material? m = AnimationClip.materialResolver?.Invoke(target);
-                    if (m is null) owner.WarnOnce($"clip '{clip.name}': no material found on '{target.Path}' for '{c.materialProperty}'; that curve is skipped");
-                    else _materials.Add((m, c.materialProperty, c.curve));
-                    break;
-                }
+                    {
+                        Material? m = AnimationClip.materialResolver?.Invoke(target);
+                        if (m is null) owner.WarnOnce($"clip '{clip.name}': no material found on '{target.Path}' for '{c.materialProperty}'; that curve is skipped");
+                        else _materials.Add((m, c.materialProperty, c.curve));
+                        break;
+                    }
                 default:
                     AddTransformCurve(target.transform, c.property, c.curve);
                     break;

@@ -7,7 +7,7 @@ namespace Mossvale.Engine;
 /// </summary>
 public sealed class AudioListener : Behaviour
 {
-    private static readonly List<AudioListener> _enabled = new();
+    private static readonly List<AudioListener> Enabled = new();
     private static float _volume = 1f;
 
     /// <summary>Master volume of everything heard, 0..1.</summary>
@@ -29,23 +29,23 @@ public sealed class AudioListener : Behaviour
     public static bool pause { get; set; }
 
     /// <summary>The listener heard now, or none.</summary>
-    internal static AudioListener? Current => _enabled.Count > 0 ? _enabled[^1] : null;
+    internal static AudioListener? Current => Enabled.Count > 0 ? Enabled[^1] : null;
 
     protected internal override void OnEnable()
     {
-        _enabled.Remove(this);
-        _enabled.Add(this);
-        if (_enabled.Count > 1)
-            Log.Warning($"{_enabled.Count} audio listeners are active; only the one on '{gameObject.Path}' is heard");
+        Enabled.Remove(this);
+        Enabled.Add(this);
+        if (Enabled.Count > 1)
+            Log.Warning($"{Enabled.Count} audio listeners are active; only the one on '{gameObject.Path}' is heard");
     }
 
-    protected internal override void OnDisable() => _enabled.Remove(this);
+    protected internal override void OnDisable() => Enabled.Remove(this);
 
-    protected internal override void OnDestroy() => _enabled.Remove(this);
+    protected internal override void OnDestroy() => Enabled.Remove(this);
 
     internal static void ResetStatics()
     {
-        _enabled.Clear();
+        Enabled.Clear();
         _volume = 1f;
         pause = false;
     }

@@ -38,10 +38,10 @@ public static class AudioMixer
 
     internal static readonly Lock Gate = new();
 
-    private static readonly Voice[] _voices = CreatePool();
-    private static readonly int[] _order = new int[VoiceSlots];
-    private static readonly float[] _block = new float[BlockFrames * 2];
-    private static readonly Action<float> _frameEnd = OnFrameEnd;
+    private static readonly Voice[] Voices = CreatePool();
+    private static readonly int[] Order = new int[VoiceSlots];
+    private static readonly float[] Block = new float[BlockFrames * 2];
+    private static readonly Action<float> FrameEnd = OnFrameEnd;
     private static AudioSink _sink = new((int)(DefaultSinkSeconds * OutputRate));
     private static double _sinkSeconds = DefaultSinkSeconds;
     private static long _clock;
@@ -126,8 +126,8 @@ public static class AudioMixer
             lock (Gate)
             {
                 int n = 0;
-                for (int i = 0; i < _voices.Length; i++)
-                    if (_voices[i].active && !_voices[i].paused && _voices[i].startFrame <= _clock) n++;
+                for (int i = 0; i < Voices.Length; i++)
+                    if (Voices[i].active && !Voices[i].paused && Voices[i].startFrame <= _clock) n++;
                 return n;
             }
         }
@@ -173,7 +173,7 @@ public static class AudioMixer
 
     // ---- frame hook and reset -------------------------------------------------------------------
 
-    internal static void Register() => EngineLoop.FrameEnd.Add(_frameEnd);
+    internal static void Register() => EngineLoop.FrameEnd.Add(FrameEnd);
 
     private static void OnFrameEnd(float unscaledDt)
     {
@@ -189,7 +189,7 @@ public static class AudioMixer
             while (frames > 0)
             {
                 int n = (int)Math.Min(frames, BlockFrames);
-                RenderLocked(_block.AsSpan(0, n * 2));
+                RenderLocked(Block.AsSpan(0, n * 2));
                 frames -= n;
             }
         }
@@ -210,7 +210,7 @@ public static class AudioMixer
     {
         lock (Gate)
         {
-            for (int i = 0; i < _voices.Length; i++) _voices[i].Clear();
+            for (int i = 0; i < Voices.Length; i++) Voices[i].Clear();
             _clock = 0;
             _carry = 0;
             _serial = 0;
@@ -237,22 +237,22 @@ public static class AudioMixer
 
     // ---- voices (main thread, lock held) --------------------------------------------------------
 
-    internal static Voice VoiceAt(int slot) => _voices[slot];
+    internal static Voice VoiceAt(int slot) => Voices[slot];
 
     /// <summary>Hands out a voice for a source, taking the least important one when the pool is full.</summary>
     internal static Voice? Allocate(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
     {
         Voice? v = null;
-        for (int i = 0; i < _voices.Length; i++)
+        for (int i = 0; i < Voices.Length; i++)
         {
-            if (!_voices[i].active) { v = _voices[i]; break; }
+            if (!Voices[i].active) { v = Voices[i]; break; }
         }
         if (v is null)
         {
-            Voice worst = _voices[0];
-            for (int i = 1; i < _voices.Length; i++)
+            Voice worst = Voices[0];
+            for (int i = 1; i < Voices.Length; i++)
             {
-                Voice c = _voices[i];
+                Voice c = Voices[i];
                 if (c.priority > worst.priority || (c.priority == worst.priority && c.serial < worst.serial)) worst = c;
             }
             if (worst.priority < source.priority)
@@ -291,17 +291,17 @@ public static class AudioMixer
         lock (Gate)
         {
             ReadListenerPose();
-            for (int i = 0; i < _voices.Length; i++)
-                if (_voices[i].active && ReferenceEquals(_voices[i].source, source)) Apply(_voices[i]);
+            for (int i = 0; i < Voices.Length; i++)
+                if (Voices[i].active && ReferenceEquals(Voices[i].source, source)) Apply(Voices[i]);
         }
     }
 
     private static void SyncAllLocked()
     {
         ReadListenerPose();
-        for (int i = 0; i < _voices.Length; i++)
+        for (int i = 0; i < Voices.Length; i++)
         {
-            Voice v = _voices[i];
+            Voice v = Voices[i];
             if (!v.active) continue;
             if (v.source is null || !v.source.IsAlive) { v.Clear(); continue; }
             Apply(v);
@@ -387,9 +387,9 @@ public static class AudioMixer
         if (!AudioListener.pause)
         {
             MarkCulled(frames);
-            for (int i = 0; i < _voices.Length; i++)
+            for (int i = 0; i < Voices.Length; i++)
             {
-                Voice v = _voices[i];
+                Voice v = Voices[i];
                 if (v.active) MixVoice(v, buf, frames);
             }
         }
@@ -403,28 +403,28 @@ public static class AudioMixer
     {
         long blockEnd = _clock + frames;
         int n = 0;
-        for (int i = 0; i < _voices.Length; i++)
+        for (int i = 0; i < Voices.Length; i++)
         {
-            Voice v = _voices[i];
+            Voice v = Voices[i];
             if (!v.active) continue;
             v.culled = false;
-            if (!v.paused && v.startFrame < blockEnd) _order[n++] = i;
+            if (!v.paused && v.startFrame < blockEnd) Order[n++] = i;
         }
         if (n <= _voiceLimit) return;
         // Insertion sort: lower priority number first, then the earlier start.
         for (int i = 1; i < n; i++)
         {
-            int key = _order[i];
-            Voice kv = _voices[key];
+            int key = Order[i];
+            Voice kv = Voices[key];
             int j = i - 1;
-            while (j >= 0 && MoreImportant(kv, _voices[_order[j]]))
+            while (j >= 0 && MoreImportant(kv, Voices[Order[j]]))
             {
-                _order[j + 1] = _order[j];
+                Order[j + 1] = Order[j];
                 j--;
             }
-            _order[j + 1] = key;
+            Order[j + 1] = key;
         }
-        for (int k = _voiceLimit; k < n; k++) _voices[_order[k]].culled = true;
+        for (int k = _voiceLimit; k < n; k++) Voices[Order[k]].culled = true;
     }
 
     private static bool MoreImportant(Voice a, Voice b) =>

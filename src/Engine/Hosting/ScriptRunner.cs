@@ -147,15 +147,15 @@ public sealed class ScriptRunner
                 Pins.Pin(ReferenceToScreen(s.From), _held);
                 return true;
             case ScriptStepKind.Unpin:
-            {
-                Vector2 at = ReferenceToScreen(s.From);
-                float reach = UnpinReach * ReferenceScale();
-                if (Pins.UnpinNear(at, reach)) return true;
-                _failure = Pins.Count == 0
-                    ? FormattableString.Invariant($"no pin near ({s.From.X:0.#}, {s.From.Y:0.#}): no finger is pinned")
-                    : FormattableString.Invariant($"no pin near ({s.From.X:0.#}, {s.From.Y:0.#}); pins are at {DescribePins()}");
-                return FailHere(s);
-            }
+                {
+                    Vector2 at = ReferenceToScreen(s.From);
+                    float reach = UnpinReach * ReferenceScale();
+                    if (Pins.UnpinNear(at, reach)) return true;
+                    _failure = Pins.Count == 0
+                        ? FormattableString.Invariant($"no pin near ({s.From.X:0.#}, {s.From.Y:0.#}): no finger is pinned")
+                        : FormattableString.Invariant($"no pin near ({s.From.X:0.#}, {s.From.Y:0.#}); pins are at {DescribePins()}");
+                    return FailHere(s);
+                }
             case ScriptStepKind.UnpinAll:
                 Pins.UnpinAll();
                 return true;

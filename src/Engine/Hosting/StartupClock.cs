@@ -12,7 +12,7 @@ namespace Mossvale.Engine;
 /// </summary>
 public static class StartupClock
 {
-    private static readonly List<(string stage, long at)> _marks = new();
+    private static readonly List<(string stage, long at)> Marks = new();
     private static long _begun;
     private static double _runtimeMs = double.NaN;
     private static bool _reported;
@@ -29,7 +29,7 @@ public static class StartupClock
         set
         {
             if (value && !_print)
-                foreach ((string stage, long at) in _marks) Print(stage, at);
+                foreach ((string stage, long at) in Marks) Print(stage, at);
             _print = value;
         }
     }
@@ -40,7 +40,7 @@ public static class StartupClock
     /// <summary>The program's own code begins (the first line of Main).</summary>
     public static void Begin()
     {
-        _marks.Clear();
+        Marks.Clear();
         _reported = false;
         _begun = Stopwatch.GetTimestamp();
         _runtimeMs = ProcessAgeMs();
@@ -52,7 +52,7 @@ public static class StartupClock
     {
         if (_begun == 0 || _reported) return;
         long now = Stopwatch.GetTimestamp();
-        _marks.Add((stage, now));
+        Marks.Add((stage, now));
         if (_print) Print(stage, now);
     }
 
@@ -63,7 +63,7 @@ public static class StartupClock
         Mark(stage);
         _reported = true;
         var sb = new StringBuilder("start-up (ms since the process started):");
-        foreach ((string name, long at) in _marks)
+        foreach ((string name, long at) in Marks)
             sb.Append(CultureInfo.InvariantCulture, $" {name} {SinceStart(at):0}");
         Log.Info(sb.ToString());
         if (_print) Console.Out.Flush();

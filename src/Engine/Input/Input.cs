@@ -12,18 +12,18 @@ namespace Mossvale.Engine;
 /// </summary>
 public static class Input
 {
-    private static readonly InputFrame _frame = new();
+    private static readonly InputFrame Frame = new();
     private static Touch[] _touches = new Touch[10];
     private static int _touchCount;
-    private static readonly bool[] _keys = new bool[InputFrame.KeySlots];
-    private static readonly bool[] _keysPrev = new bool[InputFrame.KeySlots];
-    private static readonly bool[] _mouse = new bool[InputFrame.MouseButtons];
-    private static readonly bool[] _mousePrev = new bool[InputFrame.MouseButtons];
+    private static readonly bool[] Keys = new bool[InputFrame.KeySlots];
+    private static readonly bool[] KeysPrev = new bool[InputFrame.KeySlots];
+    private static readonly bool[] Mouse = new bool[InputFrame.MouseButtons];
+    private static readonly bool[] MousePrev = new bool[InputFrame.MouseButtons];
     private static Vector2 _mousePosition;
     private static int _primaryFinger = NoFinger;
     private static bool _primaryDown, _primaryUp, _primaryHeld;
     private static IInputSource? _source;
-    private static readonly Action<float> _poll = Poll;
+    private static readonly Action<float> PollDelegate = Poll;
     private const int NoFinger = int.MinValue;
 
     static Input()
@@ -65,28 +65,28 @@ public static class Input
 
     public static Vector2 mouseScrollDelta { get; private set; }
 
-    private static readonly List<string> _droppedFiles = new();
+    private static readonly List<string> DroppedFiles = new();
 
     /// <summary>
     /// Files dropped on the window in this frame (full paths as the window gives them, in order); empty in
     /// every other frame. Reading it allocates nothing.
     /// </summary>
-    public static IReadOnlyList<string> droppedFiles => _droppedFiles;
+    public static IReadOnlyList<string> droppedFiles => DroppedFiles;
 
-    public static bool GetKey(KeyCode key) => (uint)key < InputFrame.KeySlots && _keys[(int)key];
+    public static bool GetKey(KeyCode key) => (uint)key < InputFrame.KeySlots && Keys[(int)key];
 
     /// <summary>The key went down in this frame.</summary>
-    public static bool GetKeyDown(KeyCode key) => (uint)key < InputFrame.KeySlots && _keys[(int)key] && !_keysPrev[(int)key];
+    public static bool GetKeyDown(KeyCode key) => (uint)key < InputFrame.KeySlots && Keys[(int)key] && !KeysPrev[(int)key];
 
     /// <summary>The key came up in this frame.</summary>
-    public static bool GetKeyUp(KeyCode key) => (uint)key < InputFrame.KeySlots && !_keys[(int)key] && _keysPrev[(int)key];
+    public static bool GetKeyUp(KeyCode key) => (uint)key < InputFrame.KeySlots && !Keys[(int)key] && KeysPrev[(int)key];
 
     public static bool anyKey
     {
         get
         {
-            for (int i = 1; i < _keys.Length; i++) if (_keys[i]) return true;
-            return _touchCount > 0 || _mouse[0] || _mouse[1] || _mouse[2];
+            for (int i = 1; i < Keys.Length; i++) if (Keys[i]) return true;
+            return _touchCount > 0 || Mouse[0] || Mouse[1] || Mouse[2];
         }
     }
 
@@ -94,33 +94,33 @@ public static class Input
     {
         get
         {
-            for (int i = 1; i < _keys.Length; i++) if (_keys[i] && !_keysPrev[i]) return true;
+            for (int i = 1; i < Keys.Length; i++) if (Keys[i] && !KeysPrev[i]) return true;
             return GetMouseButtonDown(0) || GetMouseButtonDown(1) || GetMouseButtonDown(2);
         }
     }
 
     /// <summary>Button 0 is the primary pointer (the first finger when one is down).</summary>
-    public static bool GetMouseButton(int button) => button == 0 ? _primaryHeld : (uint)button < InputFrame.MouseButtons && _mouse[button];
+    public static bool GetMouseButton(int button) => button == 0 ? _primaryHeld : (uint)button < InputFrame.MouseButtons && Mouse[button];
 
     public static bool GetMouseButtonDown(int button) =>
-        button == 0 ? _primaryDown : (uint)button < InputFrame.MouseButtons && _mouse[button] && !_mousePrev[button];
+        button == 0 ? _primaryDown : (uint)button < InputFrame.MouseButtons && Mouse[button] && !MousePrev[button];
 
     public static bool GetMouseButtonUp(int button) =>
-        button == 0 ? _primaryUp : (uint)button < InputFrame.MouseButtons && !_mouse[button] && _mousePrev[button];
+        button == 0 ? _primaryUp : (uint)button < InputFrame.MouseButtons && !Mouse[button] && MousePrev[button];
 
     /// <summary>True when this frame's pointer comes from a finger rather than the mouse.</summary>
     public static bool primaryIsTouch => _primaryFinger != NoFinger || _touchCount > 0;
 
     /// <summary>Makes sure the poll runs at the start of every frame (done on first use and after a reset).</summary>
-    public static void EnsureRegistered() => EngineLoop.InputPoll.Add(_poll);
+    public static void EnsureRegistered() => EngineLoop.InputPoll.Add(PollDelegate);
 
     private static void Poll(float unscaledDt)
     {
-        _frame.Clear();
-        _frame.mousePosition = _mousePosition;
-        _source?.Poll(_frame, unscaledDt);
+        Frame.Clear();
+        Frame.mousePosition = _mousePosition;
+        _source?.Poll(Frame, unscaledDt);
 
-        ReadOnlySpan<Touch> src = _frame.touches;
+        ReadOnlySpan<Touch> src = Frame.touches;
         _touchCount = 0;
         for (int i = 0; i < src.Length; i++)
         {
@@ -129,14 +129,14 @@ public static class Input
             _touches[_touchCount++] = src[i];
         }
 
-        Array.Copy(_keys, _keysPrev, _keys.Length);
-        Array.Copy(_frame.keys, _keys, _keys.Length);
-        Array.Copy(_mouse, _mousePrev, _mouse.Length);
-        Array.Copy(_frame.mouse, _mouse, _mouse.Length);
-        mouseScrollDelta = _frame.mouseScrollDelta;
-        _droppedFiles.Clear();
-        IReadOnlyList<string> dropped = _frame.droppedFiles;
-        for (int i = 0; i < dropped.Count; i++) _droppedFiles.Add(dropped[i]);
+        Array.Copy(Keys, KeysPrev, Keys.Length);
+        Array.Copy(Frame.keys, Keys, Keys.Length);
+        Array.Copy(Mouse, MousePrev, Mouse.Length);
+        Array.Copy(Frame.mouse, Mouse, Mouse.Length);
+        mouseScrollDelta = Frame.mouseScrollDelta;
+        DroppedFiles.Clear();
+        IReadOnlyList<string> dropped = Frame.droppedFiles;
+        for (int i = 0; i < dropped.Count; i++) DroppedFiles.Add(dropped[i]);
 
         UpdatePrimary();
     }
@@ -190,8 +190,8 @@ public static class Input
             return;
         }
 
-        _mousePosition = _frame.mousePosition;
-        _primaryHeld = _mouse[0];
+        _mousePosition = Frame.mousePosition;
+        _primaryHeld = Mouse[0];
         _primaryDown = _primaryHeld && !wasHeld;
         _primaryUp = !_primaryHeld && wasHeld;
     }
@@ -199,18 +199,18 @@ public static class Input
     private static void Reset()
     {
         _source = null;
-        _frame.Clear();
+        Frame.Clear();
         _touchCount = 0;
-        Array.Clear(_keys);
-        Array.Clear(_keysPrev);
-        Array.Clear(_mouse);
-        Array.Clear(_mousePrev);
+        Array.Clear(Keys);
+        Array.Clear(KeysPrev);
+        Array.Clear(Mouse);
+        Array.Clear(MousePrev);
         _mousePosition = Vector2.Zero;
         _primaryFinger = NoFinger;
         _primaryDown = _primaryUp = _primaryHeld = false;
         multiTouchEnabled = true;
         mouseScrollDelta = Vector2.Zero;
-        _droppedFiles.Clear();
+        DroppedFiles.Clear();
         EnsureRegistered();
     }
 }

@@ -28,8 +28,8 @@ public sealed class ParticleSystem : Behaviour, ICloneCallback
     /// <summary>Non-zero: the random source comes from this number instead of the creation number.</summary>
     public int randomSeed;
 
-    private static readonly List<ParticleSystem> _systems = new();
-    private static readonly Action<float> _stepAll = StepAll;
+    private static readonly List<ParticleSystem> Systems = new();
+    private static readonly Action<float> StepAllDelegate = StepAll;
     private static int _serialCounter;
     private static bool _stepping;
     private static bool _systemsDirty;
@@ -52,7 +52,7 @@ public sealed class ParticleSystem : Behaviour, ICloneCallback
     }
 
     /// <summary>Live systems in creation order (for the renderer; check <see cref="Behaviour.isActiveAndEnabled"/>).</summary>
-    public static IReadOnlyList<ParticleSystem> All => _systems;
+    public static IReadOnlyList<ParticleSystem> All => Systems;
 
     /// <summary>Emitting: playing and inside its cycle.</summary>
     public bool isPlaying => _emitting;
@@ -132,7 +132,7 @@ public sealed class ParticleSystem : Behaviour, ICloneCallback
             InsertSorted(this);
             _listed = true;
         }
-        EngineLoop.PhysicsStep.Add(_stepAll);
+        EngineLoop.PhysicsStep.Add(StepAllDelegate);
     }
 
     protected internal override void OnEnable()
@@ -153,7 +153,7 @@ public sealed class ParticleSystem : Behaviour, ICloneCallback
         if (!_listed) return;
         _listed = false;
         if (_stepping) _systemsDirty = true;
-        else _systems.Remove(this);
+        else Systems.Remove(this);
     }
 
     void ICloneCallback.OnCloned()
@@ -174,14 +174,14 @@ public sealed class ParticleSystem : Behaviour, ICloneCallback
 
     private static void InsertSorted(ParticleSystem ps)
     {
-        int i = _systems.Count;
-        while (i > 0 && _systems[i - 1].order > ps.order) i--;
-        _systems.Insert(i, ps);
+        int i = Systems.Count;
+        while (i > 0 && Systems[i - 1].order > ps.order) i--;
+        Systems.Insert(i, ps);
     }
 
     private static void ResetAll()
     {
-        _systems.Clear();
+        Systems.Clear();
         _serialCounter = 0;
         _stepping = false;
         _systemsDirty = false;
@@ -194,9 +194,9 @@ public sealed class ParticleSystem : Behaviour, ICloneCallback
         _stepping = true;
         try
         {
-            for (int i = 0; i < _systems.Count; i++)
+            for (int i = 0; i < Systems.Count; i++)
             {
-                ParticleSystem ps = _systems[i];
+                ParticleSystem ps = Systems[i];
                 if (!ps._listed || !ps.isActiveAndEnabled) continue;
                 try
                 {
@@ -214,7 +214,7 @@ public sealed class ParticleSystem : Behaviour, ICloneCallback
             _stepping = false;
             if (_systemsDirty)
             {
-                _systems.RemoveAll(static s => !s._listed);
+                Systems.RemoveAll(static s => !s._listed);
                 _systemsDirty = false;
             }
         }

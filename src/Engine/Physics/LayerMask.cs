@@ -6,8 +6,8 @@ namespace Mossvale.Engine;
 /// </summary>
 public struct LayerMask : IEquatable<LayerMask>
 {
-    private static readonly string[] _names = new string[32];
-    private static readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private static readonly string[] Names = new string[32];
+    private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
 
     public int value;
 
@@ -21,13 +21,13 @@ public struct LayerMask : IEquatable<LayerMask>
 
     private static void SetDefaultNames()
     {
-        Array.Fill(_names, "");
-        _names[0] = "Default";
-        _names[1] = "TransparentFX";
-        _names[2] = "Ignore Raycast";
-        _names[4] = "Water";
-        _names[5] = "UI";
-        _warned.Clear();
+        Array.Fill(Names, "");
+        Names[0] = "Default";
+        Names[1] = "TransparentFX";
+        Names[2] = "Ignore Raycast";
+        Names[4] = "Water";
+        Names[5] = "UI";
+        Warned.Clear();
     }
 
     public static implicit operator int(LayerMask mask) => mask.value;
@@ -39,18 +39,18 @@ public struct LayerMask : IEquatable<LayerMask>
     public static void SetLayerName(int layer, string name)
     {
         if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), "layers are 0..31");
-        _names[layer] = name ?? "";
+        Names[layer] = name ?? "";
     }
 
     /// <summary>The layer's name, or "" when it has none.</summary>
-    public static string LayerToName(int layer) => layer is >= 0 and <= 31 ? _names[layer] : "";
+    public static string LayerToName(int layer) => layer is >= 0 and <= 31 ? Names[layer] : "";
 
     /// <summary>The layer with that name, or -1.</summary>
     public static int NameToLayer(string name)
     {
         if (string.IsNullOrEmpty(name)) return -1;
         for (int i = 0; i < 32; i++)
-            if (_names[i] == name) return i;
+            if (Names[i] == name) return i;
         return -1;
     }
 
@@ -63,7 +63,7 @@ public struct LayerMask : IEquatable<LayerMask>
         {
             int layer = NameToLayer(n);
             if (layer >= 0) mask |= 1 << layer;
-            else if (_warned.Add(n ?? "")) Log.Warning($"layer mask: no layer is named '{n}'; it is left out");
+            else if (Warned.Add(n ?? "")) Log.Warning($"layer mask: no layer is named '{n}'; it is left out");
         }
         return mask;
     }

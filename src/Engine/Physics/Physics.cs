@@ -15,9 +15,9 @@ public static class Physics
     /// <summary>The default cast mask: every layer but "Ignore Raycast" (layer 2).</summary>
     public const int DefaultRaycastLayers = ~(1 << 2);
 
-    private static readonly List<Collider> _colliders = new();
-    private static readonly List<RaycastHit> _allScratch = new();
-    private static readonly Comparison<RaycastHit> _byDistance = static (a, b) => a.distance.CompareTo(b.distance);
+    private static readonly List<Collider> AllColliders = new();
+    private static readonly List<RaycastHit> AllScratch = new();
+    private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.distance.CompareTo(b.distance);
 
     /// <summary>World gravity, used by particles (scaled by their gravity modifier).</summary>
     public static Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -28,28 +28,28 @@ public static class Physics
     }
 
     /// <summary>Colliders taking part in casts, in registration order.</summary>
-    public static IReadOnlyList<Collider> Colliders => _colliders;
+    public static IReadOnlyList<Collider> Colliders => AllColliders;
 
     internal static void Register(Collider c)
     {
         if (c.registryIndex >= 0) return;
-        c.registryIndex = _colliders.Count;
-        _colliders.Add(c);
+        c.registryIndex = AllColliders.Count;
+        AllColliders.Add(c);
     }
 
     internal static void Unregister(Collider c)
     {
         int i = c.registryIndex;
         if (i < 0) return;
-        _colliders.RemoveAt(i);
-        for (int k = i; k < _colliders.Count; k++) _colliders[k].registryIndex = k;
+        AllColliders.RemoveAt(i);
+        for (int k = i; k < AllColliders.Count; k++) AllColliders[k].registryIndex = k;
         c.registryIndex = -1;
     }
 
     private static void Reset()
     {
-        for (int i = 0; i < _colliders.Count; i++) _colliders[i].registryIndex = -1;
-        _colliders.Clear();
+        for (int i = 0; i < AllColliders.Count; i++) AllColliders[i].registryIndex = -1;
+        AllColliders.Clear();
         gravity = new Vector3(0f, -9.81f, 0f);
     }
 
@@ -63,9 +63,9 @@ public static class Physics
         if (!(maxDistance >= 0f)) return false;
         bool found = false;
         float best = maxDistance;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < AllColliders.Count; i++)
         {
-            Collider c = _colliders[i];
+            Collider c = AllColliders[i];
             if (!Accepts(c, layerMask)) continue;
             if (c.Raycast(ray, out RaycastHit h, best) && (!found || h.distance < hitInfo.distance))
             {
@@ -88,10 +88,10 @@ public static class Physics
     /// <summary>Every collider the ray meets within maxDistance (one hit each), nearest first.</summary>
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
     {
-        _allScratch.Clear();
-        RaycastAll(ray, _allScratch, maxDistance, layerMask);
-        RaycastHit[] result = _allScratch.ToArray();
-        _allScratch.Clear();
+        AllScratch.Clear();
+        RaycastAll(ray, AllScratch, maxDistance, layerMask);
+        RaycastHit[] result = AllScratch.ToArray();
+        AllScratch.Clear();
         return result;
     }
 
@@ -101,12 +101,12 @@ public static class Physics
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         if (!(maxDistance >= 0f)) return 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < AllColliders.Count; i++)
         {
-            Collider c = _colliders[i];
+            Collider c = AllColliders[i];
             if (Accepts(c, layerMask) && c.Raycast(ray, out RaycastHit h, maxDistance)) results.Add(h);
         }
-        if (results.Count > 1) results.Sort(_byDistance);
+        if (results.Count > 1) results.Sort(ByDistance);
         return results.Count;
     }
 
@@ -114,10 +114,10 @@ public static class Physics
     public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
     {
         ArgumentNullException.ThrowIfNull(results);
-        int n = RaycastAll(ray, _allScratch, maxDistance, layerMask);
+        int n = RaycastAll(ray, AllScratch, maxDistance, layerMask);
         int count = Math.Min(n, results.Length);
-        for (int i = 0; i < count; i++) results[i] = _allScratch[i];
-        _allScratch.Clear();
+        for (int i = 0; i < count; i++) results[i] = AllScratch[i];
+        AllScratch.Clear();
         return count;
     }
 }

@@ -20,7 +20,7 @@ public static class Application
     private static string? _statePath;
     private static string? _temporaryCachePath;
     private static bool _oneFolder;
-    private static readonly HashSet<string> _keptInDataFolder = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> KeptInDataFolder = new(StringComparer.Ordinal);
 
     /// <summary>Environment variable that overrides the persistent-data folder.</summary>
     public const string DataDirVariable = "MOSSVALE_SLIME_DATA";
@@ -96,8 +96,8 @@ public static class Application
     {
         ArgumentException.ThrowIfNullOrEmpty(fileName);
         string dir = FolderOf(folder);
-        lock (_keptInDataFolder)
-            if (_keptInDataFolder.Contains(fileName)) dir = persistentDataPath;
+        lock (KeptInDataFolder)
+            if (KeptInDataFolder.Contains(fileName)) dir = persistentDataPath;
         return Path.Combine(dir, fileName);
     }
 
@@ -108,7 +108,7 @@ public static class Application
     public static void KeepInDataFolder(string fileName)
     {
         ArgumentException.ThrowIfNullOrEmpty(fileName);
-        lock (_keptInDataFolder) _keptInDataFolder.Add(fileName);
+        lock (KeptInDataFolder) KeptInDataFolder.Add(fileName);
     }
 
     /// <summary>
@@ -126,7 +126,7 @@ public static class Application
         string data = named
             ? Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir!))
             : Path.Combine(BaseDirectory("XDG_DATA_HOME", ".local", "share"), "Mossvale", "Slime");
-        lock (_keptInDataFolder) _keptInDataFolder.Clear();
+        lock (KeptInDataFolder) KeptInDataFolder.Clear();
         _oneFolder = named;
         _configPath = named ? data : Path.Combine(BaseDirectory("XDG_CONFIG_HOME", ".config"), FolderName);
         _statePath = named ? data : Path.Combine(BaseDirectory("XDG_STATE_HOME", ".local", "state"), FolderName);

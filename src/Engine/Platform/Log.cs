@@ -15,13 +15,13 @@ namespace Mossvale.Engine;
 /// </summary>
 public static class Log
 {
-    private static readonly object _gate = new();
+    private static readonly object Gate = new();
 
     // Lines in memory live in one character arena, so writing a line allocates nothing; strings are
     // made only when somebody reads the lines.
-    private static readonly char[] _arena = new char[1 << 20];
+    private static readonly char[] Arena = new char[1 << 20];
     private static int _arenaUsed;
-    private static readonly List<(int start, int length)> _lines = new(MemoryLimit + 1);
+    private static readonly List<(int start, int length)> AllLines = new(MemoryLimit + 1);
     private static bool _hasLast;
     private static int _repeats;
     private static StreamWriter? _file;
@@ -90,7 +90,7 @@ public static class Log
     /// <summary>Extra detail (stack traces) written to the file only.</summary>
     public static void Detail(string message)
     {
-        lock (_gate)
+        lock (Gate)
         {
             WriteToFile(message);
         }
@@ -104,7 +104,7 @@ public static class Log
         if (length > prefix.Length) message.Slice(0, length - prefix.Length).CopyTo(line.Slice(prefix.Length));
 
         Action<string>? handler;
-        lock (_gate)
+        lock (Gate)
         {
             if (_hasLast && LastLine().SequenceEqual(line))
             {
@@ -121,8 +121,8 @@ public static class Log
 
     private static ReadOnlySpan<char> LastLine()
     {
-        var (start, len) = _lines[^1];
-        return _arena.AsSpan(start, len);
+        var (start, len) = AllLines[^1];
+        return Arena.AsSpan(start, len);
     }
 
     private static void FlushRepeats()
@@ -147,9 +147,9 @@ public static class Log
 
     private static void AppendToMemory(ReadOnlySpan<char> line)
     {
-        if (_lines.Count >= MemoryLimit || _arenaUsed + line.Length > _arena.Length) DropOldest();
-        line.CopyTo(_arena.AsSpan(_arenaUsed));
-        _lines.Add((_arenaUsed, line.Length));
+        if (AllLines.Count >= MemoryLimit || _arenaUsed + line.Length > Arena.Length) DropOldest();
+        line.CopyTo(Arena.AsSpan(_arenaUsed));
+        AllLines.Add((_arenaUsed, line.Length));
         _arenaUsed += line.Length;
     }
 
@@ -288,18 +288,18 @@ public static class Log
     /// <summary>Drops the older half of the lines in memory, moving the rest to the front of the arena.</summary>
     private static void DropOldest()
     {
-        int keepFrom = _lines.Count / 2;
-        if (keepFrom == 0 || keepFrom >= _lines.Count)
+        int keepFrom = AllLines.Count / 2;
+        if (keepFrom == 0 || keepFrom >= AllLines.Count)
         {
-            _lines.Clear();
+            AllLines.Clear();
             _arenaUsed = 0;
             return;
         }
-        int shift = _lines[keepFrom].start;
-        Array.Copy(_arena, shift, _arena, 0, _arenaUsed - shift);
+        int shift = AllLines[keepFrom].start;
+        Array.Copy(Arena, shift, Arena, 0, _arenaUsed - shift);
         _arenaUsed -= shift;
-        _lines.RemoveRange(0, keepFrom);
-        for (int i = 0; i < _lines.Count; i++) _lines[i] = (_lines[i].start - shift, _lines[i].length);
+        AllLines.RemoveRange(0, keepFrom);
+        for (int i = 0; i < AllLines.Count; i++) AllLines[i] = (AllLines[i].start - shift, AllLines[i].length);
     }
 
     /// <summary>Every line so far, with a pending repeat count written out.</summary>
@@ -307,11 +307,11 @@ public static class Log
     {
         get
         {
-            lock (_gate)
+            lock (Gate)
             {
                 FlushRepeatsKeepLast();
-                var copy = new string[_lines.Count];
-                for (int i = 0; i < copy.Length; i++) copy[i] = new string(_arena, _lines[i].start, _lines[i].length);
+                var copy = new string[AllLines.Count];
+                for (int i = 0; i < copy.Length; i++) copy[i] = new string(Arena, AllLines[i].start, AllLines[i].length);
                 return copy;
             }
         }
@@ -326,11 +326,11 @@ public static class Log
 
     public static bool Contains(string fragment)
     {
-        lock (_gate)
+        lock (Gate)
         {
             FlushRepeatsKeepLast();
-            for (int i = 0; i < _lines.Count; i++)
-                if (_arena.AsSpan(_lines[i].start, _lines[i].length).IndexOf(fragment, StringComparison.Ordinal) >= 0) return true;
+            for (int i = 0; i < AllLines.Count; i++)
+                if (Arena.AsSpan(AllLines[i].start, AllLines[i].length).IndexOf(fragment, StringComparison.Ordinal) >= 0) return true;
             return false;
         }
     }
@@ -359,7 +359,7 @@ public static class Log
     /// </summary>
     public static void OpenFile(string path)
     {
-        lock (_gate)
+        lock (Gate)
         {
             DisposeFile();
             FilePath = null;
@@ -393,7 +393,7 @@ public static class Log
 
     public static void CloseFile()
     {
-        lock (_gate)
+        lock (Gate)
         {
             FlushRepeats();
             DisposeFile();
@@ -405,9 +405,9 @@ public static class Log
     /// <summary>Forgets the lines in memory. For hosts and tests.</summary>
     public static void Clear()
     {
-        lock (_gate)
+        lock (Gate)
         {
-            _lines.Clear();
+            AllLines.Clear();
             _arenaUsed = 0;
             _hasLast = false;
             _repeats = 0;

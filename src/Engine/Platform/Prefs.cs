@@ -13,8 +13,8 @@ public static class Prefs
 {
     public const string FileName = "prefs.json";
 
-    private static readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, int> Ints = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> Strings = new(StringComparer.Ordinal);
     private static bool _loaded;
     private static string? _path;
     private static bool _saveBlocked;
@@ -56,16 +56,16 @@ public static class Prefs
         _unwritten = false;
         _toldBlocked = false;
         SetAsideTo = null;
-        _ints.Clear();
-        _strings.Clear();
+        Ints.Clear();
+        Strings.Clear();
         JsonObject? root = JsonFile.Read(FilePath, "preferences file", MaxFileBytes, CheckFile, out JsonFile.State state, out string? aside);
         switch (state)
         {
             case JsonFile.State.Read:
                 if (root!["ints"] is JsonObject ints)
-                    foreach (var kv in ints) _ints[kv.Key] = kv.Value!.GetValue<int>();
+                    foreach (var kv in ints) Ints[kv.Key] = kv.Value!.GetValue<int>();
                 if (root["strings"] is JsonObject strs)
-                    foreach (var kv in strs) _strings[kv.Key] = kv.Value!.GetValue<string>();
+                    foreach (var kv in strs) Strings[kv.Key] = kv.Value!.GetValue<string>();
                 break;
             case JsonFile.State.SetAside:
                 SetAsideTo = aside;
@@ -105,48 +105,48 @@ public static class Prefs
     public static int GetInt(string key, int defaultValue = 0)
     {
         EnsureLoaded();
-        return _ints.TryGetValue(key, out int v) ? v : defaultValue;
+        return Ints.TryGetValue(key, out int v) ? v : defaultValue;
     }
 
     public static void SetInt(string key, int value)
     {
         EnsureLoaded();
-        _strings.Remove(key);
-        _ints[key] = value;
+        Strings.Remove(key);
+        Ints[key] = value;
         Save();
     }
 
     public static string GetString(string key, string defaultValue = "")
     {
         EnsureLoaded();
-        return _strings.TryGetValue(key, out string? v) ? v : defaultValue;
+        return Strings.TryGetValue(key, out string? v) ? v : defaultValue;
     }
 
     public static void SetString(string key, string value)
     {
         EnsureLoaded();
-        _ints.Remove(key);
-        _strings[key] = value ?? "";
+        Ints.Remove(key);
+        Strings[key] = value ?? "";
         Save();
     }
 
     public static bool HasKey(string key)
     {
         EnsureLoaded();
-        return _ints.ContainsKey(key) || _strings.ContainsKey(key);
+        return Ints.ContainsKey(key) || Strings.ContainsKey(key);
     }
 
     public static void DeleteKey(string key)
     {
         EnsureLoaded();
-        if (_ints.Remove(key) | _strings.Remove(key)) Save();
+        if (Ints.Remove(key) | Strings.Remove(key)) Save();
     }
 
     public static void DeleteAll()
     {
         EnsureLoaded();
-        _ints.Clear();
-        _strings.Clear();
+        Ints.Clear();
+        Strings.Clear();
         Save();
     }
 
@@ -170,9 +170,9 @@ public static class Prefs
         }
         var root = new JsonObject();
         var ints = new JsonObject();
-        foreach (var kv in _ints.OrderBy(k => k.Key, StringComparer.Ordinal)) ints[kv.Key] = kv.Value;
+        foreach (var kv in Ints.OrderBy(k => k.Key, StringComparer.Ordinal)) ints[kv.Key] = kv.Value;
         var strs = new JsonObject();
-        foreach (var kv in _strings.OrderBy(k => k.Key, StringComparer.Ordinal)) strs[kv.Key] = kv.Value;
+        foreach (var kv in Strings.OrderBy(k => k.Key, StringComparer.Ordinal)) strs[kv.Key] = kv.Value;
         root["ints"] = ints;
         root["strings"] = strs;
         byte[] bytes = System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(Indented));

@@ -576,36 +576,36 @@ public static partial class Png
             switch (colorType)
             {
                 case 0:
-                {
-                    int v = Sample(raw, src, x, bitDepth);
-                    byte g = To8(v, bitDepth);
-                    dst[d] = dst[d + 1] = dst[d + 2] = g;
-                    dst[d + 3] = colorKey is not null && v == colorKey[0] ? (byte)0 : (byte)255;
-                    break;
-                }
+                    {
+                        int v = Sample(raw, src, x, bitDepth);
+                        byte g = To8(v, bitDepth);
+                        dst[d] = dst[d + 1] = dst[d + 2] = g;
+                        dst[d + 3] = colorKey is not null && v == colorKey[0] ? (byte)0 : (byte)255;
+                        break;
+                    }
                 case 2:
-                {
-                    int r = Sample(raw, src, x * 3, bitDepth), g = Sample(raw, src, x * 3 + 1, bitDepth), b = Sample(raw, src, x * 3 + 2, bitDepth);
-                    dst[d] = To8(r, bitDepth);
-                    dst[d + 1] = To8(g, bitDepth);
-                    dst[d + 2] = To8(b, bitDepth);
-                    dst[d + 3] = colorKey is not null && r == colorKey[0] && g == colorKey[1] && b == colorKey[2] ? (byte)0 : (byte)255;
-                    break;
-                }
+                    {
+                        int r = Sample(raw, src, x * 3, bitDepth), g = Sample(raw, src, x * 3 + 1, bitDepth), b = Sample(raw, src, x * 3 + 2, bitDepth);
+                        dst[d] = To8(r, bitDepth);
+                        dst[d + 1] = To8(g, bitDepth);
+                        dst[d + 2] = To8(b, bitDepth);
+                        dst[d + 3] = colorKey is not null && r == colorKey[0] && g == colorKey[1] && b == colorKey[2] ? (byte)0 : (byte)255;
+                        break;
+                    }
                 case 3:
-                {
-                    int index = Sample(raw, src, x, bitDepth);
-                    if (index >= paletteCount) throw Bad($"palette index {index} is outside the {paletteCount} colours");
-                    Buffer.BlockCopy(palette!, index * 4, dst, d, 4);
-                    break;
-                }
+                    {
+                        int index = Sample(raw, src, x, bitDepth);
+                        if (index >= paletteCount) throw Bad($"palette index {index} is outside the {paletteCount} colours");
+                        Buffer.BlockCopy(palette!, index * 4, dst, d, 4);
+                        break;
+                    }
                 case 4:
-                {
-                    byte g = To8(Sample(raw, src, x * 2, bitDepth), bitDepth);
-                    dst[d] = dst[d + 1] = dst[d + 2] = g;
-                    dst[d + 3] = To8(Sample(raw, src, x * 2 + 1, bitDepth), bitDepth);
-                    break;
-                }
+                    {
+                        byte g = To8(Sample(raw, src, x * 2, bitDepth), bitDepth);
+                        dst[d] = dst[d + 1] = dst[d + 2] = g;
+                        dst[d + 3] = To8(Sample(raw, src, x * 2 + 1, bitDepth), bitDepth);
+                        break;
+                    }
                 default:
                     for (int c = 0; c < 4; c++) dst[d + c] = To8(Sample(raw, src, x * 4 + c, bitDepth), bitDepth);
                     break;
@@ -621,11 +621,11 @@ public static partial class Png
             case 8: return raw[row + n];
             case 16: return (raw[row + n * 2] << 8) | raw[row + n * 2 + 1];
             default:
-            {
-                int bit = n * bitDepth;
-                int shift = 8 - bitDepth - (bit & 7);
-                return (raw[row + (bit >> 3)] >> shift) & ((1 << bitDepth) - 1);
-            }
+                {
+                    int bit = n * bitDepth;
+                    int shift = 8 - bitDepth - (bit & 7);
+                    return (raw[row + (bit >> 3)] >> shift) & ((1 << bitDepth) - 1);
+                }
         }
     }
 

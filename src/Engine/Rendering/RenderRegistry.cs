@@ -12,11 +12,11 @@ namespace Mossvale.Engine;
 /// </summary>
 public static class RenderRegistry
 {
-    private static readonly List<Camera> _cameras = new();
-    private static readonly List<MeshRenderer> _meshRenderers = new();
-    private static readonly List<SpriteRenderer> _spriteRenderers = new();
-    private static readonly List<TextMesh> _texts = new();
-    private static readonly List<Light> _lights = new();
+    private static readonly List<Camera> AllCameras = new();
+    private static readonly List<MeshRenderer> AllMeshRenderers = new();
+    private static readonly List<SpriteRenderer> AllSpriteRenderers = new();
+    private static readonly List<TextMesh> AllTexts = new();
+    private static readonly List<Light> AllLights = new();
     private static int _sequence;
 
     static RenderRegistry()
@@ -24,11 +24,11 @@ public static class RenderRegistry
         EngineLoop.ResetHandlers += Reset;
     }
 
-    public static IReadOnlyList<Camera> Cameras => _cameras;
-    public static IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers;
-    public static IReadOnlyList<SpriteRenderer> SpriteRenderers => _spriteRenderers;
-    public static IReadOnlyList<TextMesh> Texts => _texts;
-    public static IReadOnlyList<Light> Lights => _lights;
+    public static IReadOnlyList<Camera> Cameras => AllCameras;
+    public static IReadOnlyList<MeshRenderer> MeshRenderers => AllMeshRenderers;
+    public static IReadOnlyList<SpriteRenderer> SpriteRenderers => AllSpriteRenderers;
+    public static IReadOnlyList<TextMesh> Texts => AllTexts;
+    public static IReadOnlyList<Light> Lights => AllLights;
 
     /// <summary>Whether a camera's culling mask lets an object of the given layer through.</summary>
     public static bool IsVisibleTo(Camera camera, int layer) => (camera.cullingMask & (1 << layer)) != 0;
@@ -43,9 +43,9 @@ public static class RenderRegistry
     {
         into.Clear();
         Vector3 eye = camera.transform.position;
-        for (int i = 0; i < _meshRenderers.Count; i++)
+        for (int i = 0; i < AllMeshRenderers.Count; i++)
         {
-            MeshRenderer r = _meshRenderers[i];
+            MeshRenderer r = AllMeshRenderers[i];
             if (!r.isActiveAndEnabled || !IsVisibleTo(camera, r.gameObject.layer)) continue;
             Mesh? mesh = r.meshInUse;
             if (mesh is null) continue;
@@ -90,75 +90,75 @@ public static class RenderRegistry
 
     internal static void Add(Camera c)
     {
-        if (_cameras.Contains(c)) return;
+        if (AllCameras.Contains(c)) return;
         c.registrySequence = ++_sequence;
-        _cameras.Add(c);
+        AllCameras.Add(c);
         SortCameras();
     }
 
-    internal static void Remove(Camera c) => _cameras.Remove(c);
+    internal static void Remove(Camera c) => AllCameras.Remove(c);
 
     /// <summary>Keeps the cameras in depth order after one changed its depth.</summary>
     internal static void SortCameras()
     {
-        for (int i = 1; i < _cameras.Count; i++)
+        for (int i = 1; i < AllCameras.Count; i++)
         {
-            Camera x = _cameras[i];
+            Camera x = AllCameras[i];
             int j = i - 1;
-            while (j >= 0 && (_cameras[j].depth > x.depth ||
-                              (_cameras[j].depth == x.depth && _cameras[j].registrySequence > x.registrySequence)))
+            while (j >= 0 && (AllCameras[j].depth > x.depth ||
+                              (AllCameras[j].depth == x.depth && AllCameras[j].registrySequence > x.registrySequence)))
             {
-                _cameras[j + 1] = _cameras[j];
+                AllCameras[j + 1] = AllCameras[j];
                 j--;
             }
-            _cameras[j + 1] = x;
+            AllCameras[j + 1] = x;
         }
     }
 
     internal static void Add(MeshRenderer r)
     {
-        if (_meshRenderers.Contains(r)) return;
+        if (AllMeshRenderers.Contains(r)) return;
         r.registrySequence = ++_sequence;
-        _meshRenderers.Add(r);
+        AllMeshRenderers.Add(r);
     }
 
-    internal static void Remove(MeshRenderer r) => _meshRenderers.Remove(r);
+    internal static void Remove(MeshRenderer r) => AllMeshRenderers.Remove(r);
 
     internal static void Add(SpriteRenderer r)
     {
-        if (_spriteRenderers.Contains(r)) return;
+        if (AllSpriteRenderers.Contains(r)) return;
         r.registrySequence = ++_sequence;
-        _spriteRenderers.Add(r);
+        AllSpriteRenderers.Add(r);
     }
 
-    internal static void Remove(SpriteRenderer r) => _spriteRenderers.Remove(r);
+    internal static void Remove(SpriteRenderer r) => AllSpriteRenderers.Remove(r);
 
     internal static void Add(TextMesh t)
     {
-        if (_texts.Contains(t)) return;
+        if (AllTexts.Contains(t)) return;
         t.registrySequence = ++_sequence;
-        _texts.Add(t);
+        AllTexts.Add(t);
     }
 
-    internal static void Remove(TextMesh t) => _texts.Remove(t);
+    internal static void Remove(TextMesh t) => AllTexts.Remove(t);
 
     internal static void Add(Light l)
     {
-        if (_lights.Contains(l)) return;
+        if (AllLights.Contains(l)) return;
         l.registrySequence = ++_sequence;
-        _lights.Add(l);
+        AllLights.Add(l);
     }
 
-    internal static void Remove(Light l) => _lights.Remove(l);
+    internal static void Remove(Light l) => AllLights.Remove(l);
 
     /// <summary>Forgets everything (engine reset).</summary>
     internal static void Reset()
     {
-        _cameras.Clear();
-        _meshRenderers.Clear();
-        _spriteRenderers.Clear();
-        _texts.Clear();
-        _lights.Clear();
+        AllCameras.Clear();
+        AllMeshRenderers.Clear();
+        AllSpriteRenderers.Clear();
+        AllTexts.Clear();
+        AllLights.Clear();
         _sequence = 0;
     }
 }

@@ -13,10 +13,10 @@ public static class ScreenCapture
     /// <summary>The failure headless runs give.</summary>
     public const string NoWindowReason = "no window: nothing is drawn, so there is no picture to capture";
 
-    private static readonly List<Action<ScreenCaptureResult>> _pending = new();
-    private static readonly List<Action<ScreenCaptureResult>> _serving = new();
+    private static readonly List<Action<ScreenCaptureResult>> Pending = new();
+    private static readonly List<Action<ScreenCaptureResult>> Serving = new();
 
-    static ScreenCapture() => EngineLoop.ResetHandlers += static () => _pending.Clear();
+    static ScreenCapture() => EngineLoop.ResetHandlers += static () => Pending.Clear();
 
     /// <summary>
     /// Reads the frame just drawn; set by the host that owns the window (it stays across engine resets,
@@ -25,40 +25,40 @@ public static class ScreenCapture
     public static Func<ScreenCaptureResult>? source { get; set; }
 
     /// <summary>Requests waiting for the end of a frame.</summary>
-    public static int pendingCount => _pending.Count;
+    public static int pendingCount => Pending.Count;
 
     /// <summary>Asks for a picture of this frame; <paramref name="done"/> gets it, or the reason there is none.</summary>
     public static void Request(Action<ScreenCaptureResult> done)
     {
         ArgumentNullException.ThrowIfNull(done);
-        _pending.Add(done);
+        Pending.Add(done);
     }
 
     /// <summary>Hands every waiting request its picture (called by the frame loop after drawing).</summary>
     internal static void Serve()
     {
-        if (_pending.Count == 0) return;
-        _serving.Clear();
-        _serving.AddRange(_pending);
-        _pending.Clear();
+        if (Pending.Count == 0) return;
+        Serving.Clear();
+        Serving.AddRange(Pending);
+        Pending.Clear();
 
         ScreenCaptureResult first = Grab();
         if (!first.Succeeded) Log.Warning($"screen capture failed: {first.Failure}");
-        for (int i = 0; i < _serving.Count; i++)
+        for (int i = 0; i < Serving.Count; i++)
         {
             // Every receiver gets pixels of its own, so one that draws on its picture spoils no other.
             ScreenCaptureResult r = i == 0 || !first.Succeeded ? first : ScreenCaptureResult.Captured((byte[])first.Pixels!.Clone(), first.Width, first.Height);
             try
             {
-                _serving[i](r);
+                Serving[i](r);
             }
             catch (Exception e)
             {
-                Log.Error($"screen capture receiver {_serving[i].Method.Name} failed: {e.GetType().Name}: {e.Message}");
+                Log.Error($"screen capture receiver {Serving[i].Method.Name} failed: {e.GetType().Name}: {e.Message}");
                 Log.Detail(e.ToString());
             }
         }
-        _serving.Clear();
+        Serving.Clear();
     }
 
     private static ScreenCaptureResult Grab()

@@ -9,11 +9,11 @@ namespace Mossvale.Engine;
 /// </summary>
 internal static class Routines
 {
-    private static readonly List<Coroutine> _running = new();
-    private static readonly List<Coroutine> _endOfFrame = new();
+    private static readonly List<Coroutine> Running = new();
+    private static readonly List<Coroutine> EndOfFrame = new();
     private static bool _dirty;
 
-    internal static int Count => _running.Count;
+    internal static int Count => Running.Count;
 
     internal static Coroutine Start(Behaviour owner, IEnumerator routine)
     {
@@ -25,7 +25,7 @@ internal static class Routines
             co.IsDone = true;
             return co;
         }
-        _running.Add(co);
+        Running.Add(co);
         Advance(co);
         return co;
     }
@@ -38,8 +38,8 @@ internal static class Routines
 
     internal static void StopAll(Behaviour owner)
     {
-        for (int i = 0; i < _running.Count; i++)
-            if (_running[i].owner == owner) Finish(_running[i]);
+        for (int i = 0; i < Running.Count; i++)
+            if (Running[i].owner == owner) Finish(Running[i]);
     }
 
     internal static void StopOwnedBy(Behaviour owner) => StopAll(owner);
@@ -55,10 +55,10 @@ internal static class Routines
     /// <summary>Resumes every routine whose pause is over, in start order.</summary>
     internal static void ResumeFrame(float dt, float unscaledDt)
     {
-        int count = _running.Count;
+        int count = Running.Count;
         for (int i = 0; i < count; i++)
         {
-            Coroutine co = _running[i];
+            Coroutine co = Running[i];
             if (co.IsDone || co.waitEndOfFrame || co.waitFixed) continue;
             if (co.pausedFrame == Time.frameCount) continue; // paused this very frame: resumes from the next
             if (co.waitingOn is not null)
@@ -85,26 +85,26 @@ internal static class Routines
 
     internal static void ResumeEndOfFrame()
     {
-        _endOfFrame.Clear();
-        for (int i = 0; i < _running.Count; i++)
-            if (_running[i].waitEndOfFrame && !_running[i].IsDone) _endOfFrame.Add(_running[i]);
-        for (int i = 0; i < _endOfFrame.Count; i++)
+        EndOfFrame.Clear();
+        for (int i = 0; i < Running.Count; i++)
+            if (Running[i].waitEndOfFrame && !Running[i].IsDone) EndOfFrame.Add(Running[i]);
+        for (int i = 0; i < EndOfFrame.Count; i++)
         {
-            Coroutine co = _endOfFrame[i];
+            Coroutine co = EndOfFrame[i];
             if (co.IsDone) continue;
             co.waitEndOfFrame = false;
             Advance(co);
         }
-        _endOfFrame.Clear();
+        EndOfFrame.Clear();
         Compact();
     }
 
     internal static void ResumeAfterFixedStep()
     {
-        int count = _running.Count;
+        int count = Running.Count;
         for (int i = 0; i < count; i++)
         {
-            Coroutine co = _running[i];
+            Coroutine co = Running[i];
             if (!co.waitFixed || co.IsDone) continue;
             co.waitFixed = false;
             Advance(co);
@@ -201,9 +201,9 @@ internal static class Routines
     /// <summary>Routines that yielded this one carry on at once when it ends, as with a nested routine.</summary>
     private static void ResumeWaitersOf(Coroutine done)
     {
-        for (int i = 0; i < _running.Count; i++)
+        for (int i = 0; i < Running.Count; i++)
         {
-            Coroutine w = _running[i];
+            Coroutine w = Running[i];
             if (w.IsDone || !ReferenceEquals(w.waitingOn, done)) continue;
             w.waitingOn = null;
             Advance(w);
@@ -220,14 +220,14 @@ internal static class Routines
     private static void Compact()
     {
         if (!_dirty) return;
-        _running.RemoveAll(static c => c.IsDone);
+        Running.RemoveAll(static c => c.IsDone);
         _dirty = false;
     }
 
     internal static void Reset()
     {
-        _running.Clear();
-        _endOfFrame.Clear();
+        Running.Clear();
+        EndOfFrame.Clear();
         _dirty = false;
     }
 }

@@ -17,8 +17,8 @@ internal static class Cloner
         DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields |
         DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors;
 
-    private static readonly Dictionary<Type, FieldInfo[]> _fieldCache = new();
-    private static readonly Dictionary<Type, MethodInfo> _listCopiers = new();
+    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly Dictionary<Type, MethodInfo> ListCopiers = new();
 
     internal static T Instantiate<T>(T template, Transform? parent, bool worldPositionStays,
         Vector3? position = null, Quaternion? rotation = null) where T : EngineObject
@@ -110,9 +110,9 @@ internal static class Cloner
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base type walked is a component; Component keeps the fields of all its subclasses.")]
     private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(ComponentMembers)] Type t)
     {
-        lock (_fieldCache)
+        lock (FieldCache)
         {
-            if (_fieldCache.TryGetValue(t, out var cached)) return cached;
+            if (FieldCache.TryGetValue(t, out var cached)) return cached;
             var list = new List<FieldInfo>();
             for (Type? cur = t; cur is not null && cur != typeof(Behaviour) && cur != typeof(Component) &&
                                 cur != typeof(MonoBehaviour) && cur != typeof(EngineObject) && cur != typeof(Transform); cur = cur.BaseType)
@@ -125,7 +125,7 @@ internal static class Cloner
                 }
             }
             var arr = list.ToArray();
-            _fieldCache[t] = arr;
+            FieldCache[t] = arr;
             return arr;
         }
     }
@@ -149,13 +149,13 @@ internal static class Cloner
             case EngineObject eo:
                 return map.TryGetValue(eo, out var mapped) ? mapped : eo;
             case Array arr:
-            {
-                var copy = (Array)arr.Clone();
-                Type? et = arr.GetType().GetElementType();
-                if (et is not null && !et.IsValueType && arr.Rank == 1)
-                    for (int i = 0; i < copy.Length; i++) copy.SetValue(Remap(arr.GetValue(i), et, map), i);
-                return copy;
-            }
+                {
+                    var copy = (Array)arr.Clone();
+                    Type? et = arr.GetType().GetElementType();
+                    if (et is not null && !et.IsValueType && arr.Rank == 1)
+                        for (int i = 0; i < copy.Length; i++) copy.SetValue(Remap(arr.GetValue(i), et, map), i);
+                    return copy;
+                }
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
                 return (IList)ListCopier(v.GetType().GetGenericArguments()[0]).Invoke(null, [list, map])!;
             default:
@@ -166,11 +166,11 @@ internal static class Cloner
     /// <summary><see cref="CopyList{T}"/> for lists of this element type.</summary>
     private static MethodInfo ListCopier(Type element)
     {
-        lock (_listCopiers)
+        lock (ListCopiers)
         {
-            if (_listCopiers.TryGetValue(element, out MethodInfo? copier)) return copier;
+            if (ListCopiers.TryGetValue(element, out MethodInfo? copier)) return copier;
             copier = typeof(Cloner).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(element);
-            _listCopiers[element] = copier;
+            ListCopiers[element] = copier;
             return copier;
         }
     }

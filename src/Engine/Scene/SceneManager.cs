@@ -8,7 +8,7 @@ namespace Mossvale.Engine;
 /// </summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<int, Action> _factories = new();
+    private static readonly Dictionary<int, Action> Factories = new();
     private static int? _pending;
     private static bool _loading;
 
@@ -19,12 +19,12 @@ public static class SceneManager
 
     public static event Action<int>? sceneLoaded;
 
-    public static void Register(int index, Action factory) => _factories[index] = factory;
+    public static void Register(int index, Action factory) => Factories[index] = factory;
 
     /// <summary>Loads a scene: at once outside a frame, at the end of the current frame inside one.</summary>
     public static void LoadScene(int index)
     {
-        if (!_factories.ContainsKey(index))
+        if (!Factories.ContainsKey(index))
         {
             Log.Error($"scene {index} is not registered");
             return;
@@ -61,7 +61,7 @@ public static class SceneManager
         SceneRuntime.IsBuilding = true;
         try
         {
-            _factories[index]();
+            Factories[index]();
         }
         catch (Exception e)
         {
@@ -81,7 +81,7 @@ public static class SceneManager
 
     internal static void Reset()
     {
-        _factories.Clear();
+        Factories.Clear();
         _pending = null;
         _loading = false;
         ActiveSceneIndex = -1;

@@ -14,11 +14,11 @@ internal static class SceneRuntime
     internal static readonly List<Transform> roots = new();
     internal static readonly List<GameObject> objects = new();
     internal static readonly List<Behaviour> behaviours = new();
-    private static readonly List<Behaviour> _pendingStart = new();
-    private static readonly List<Behaviour> _startScratch = new();
-    private static readonly List<EngineObject> _destroyQueue = new();
-    private static readonly List<(EngineObject target, float remaining)> _delayedDestroy = new();
-    private static readonly Stack<List<Component>> _subtreePool = new();
+    private static readonly List<Behaviour> PendingStart = new();
+    private static readonly List<Behaviour> StartScratch = new();
+    private static readonly List<EngineObject> DestroyQueue = new();
+    private static readonly List<(EngineObject target, float remaining)> DelayedDestroy = new();
+    private static readonly Stack<List<Component>> SubtreePool = new();
     private static bool _behavioursDirty;
     private static bool _objectsDirty;
 
@@ -101,7 +101,7 @@ internal static class SceneRuntime
     internal static void CallEnable(Behaviour b)
     {
         b.enabledCalled = true;
-        if (!b.started && !_pendingStart.Contains(b)) _pendingStart.Add(b);
+        if (!b.started && !PendingStart.Contains(b)) PendingStart.Add(b);
         Safe(b, "OnEnable", static x => x.OnEnable());
     }
 
@@ -116,7 +116,7 @@ internal static class SceneRuntime
     {
         // Callbacks may activate or deactivate other objects, so each change walks its own list;
         // the lists are pooled so toggling objects every frame costs no garbage.
-        List<Component> list = _subtreePool.Count > 0 ? _subtreePool.Pop() : new List<Component>();
+        List<Component> list = SubtreePool.Count > 0 ? SubtreePool.Pop() : new List<Component>();
         try
         {
             CollectSubtree(go.transform, list);
@@ -140,7 +140,7 @@ internal static class SceneRuntime
         finally
         {
             list.Clear();
-            _subtreePool.Push(list);
+            SubtreePool.Push(list);
         }
     }
 
@@ -158,19 +158,19 @@ internal static class SceneRuntime
 
     internal static void ProcessStarts()
     {
-        if (_pendingStart.Count == 0) return;
-        _startScratch.Clear();
-        _startScratch.AddRange(_pendingStart);
-        _pendingStart.Clear();
-        for (int i = 0; i < _startScratch.Count; i++)
+        if (PendingStart.Count == 0) return;
+        StartScratch.Clear();
+        StartScratch.AddRange(PendingStart);
+        PendingStart.Clear();
+        for (int i = 0; i < StartScratch.Count; i++)
         {
-            Behaviour b = _startScratch[i];
+            Behaviour b = StartScratch[i];
             if (b.started || !b.IsAlive) continue;
             if (!b.isActiveAndEnabled) continue; // starts on its next enable
             b.started = true;
             Safe(b, "Start", static x => x.Start());
         }
-        _startScratch.Clear();
+        StartScratch.Clear();
     }
 
     /// <summary>True when the behaviour, its object or an ancestor is waiting to be destroyed.</summary>
@@ -186,26 +186,26 @@ internal static class SceneRuntime
     {
         if (delay > 0f)
         {
-            _delayedDestroy.Add((o, delay));
+            DelayedDestroy.Add((o, delay));
             return;
         }
         if (o.IsDestroyRequested) return;
         o.IsDestroyRequested = true;
-        _destroyQueue.Add(o);
+        DestroyQueue.Add(o);
     }
 
     internal static void TickDelayedDestroy(float dt)
     {
-        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+        for (int i = DelayedDestroy.Count - 1; i >= 0; i--)
         {
-            var (target, remaining) = _delayedDestroy[i];
+            var (target, remaining) = DelayedDestroy[i];
             remaining -= dt;
             if (remaining <= 0f)
             {
-                _delayedDestroy.RemoveAt(i);
+                DelayedDestroy.RemoveAt(i);
                 if (target.IsAlive) RequestDestroy(target, 0f);
             }
-            else _delayedDestroy[i] = (target, remaining);
+            else DelayedDestroy[i] = (target, remaining);
         }
     }
 
@@ -218,12 +218,12 @@ internal static class SceneRuntime
     private static void DrainDestroyQueue()
     {
         // Destroying can queue more (from OnDestroy); drain until empty.
-        for (int i = 0; i < _destroyQueue.Count; i++)
+        for (int i = 0; i < DestroyQueue.Count; i++)
         {
-            EngineObject o = _destroyQueue[i];
+            EngineObject o = DestroyQueue[i];
             if (o.IsAlive) DestroyNow(o);
         }
-        _destroyQueue.Clear();
+        DestroyQueue.Clear();
     }
 
     internal static void DestroyNow(EngineObject o)
@@ -292,7 +292,7 @@ internal static class SceneRuntime
         if (_behavioursDirty)
         {
             behaviours.RemoveAll(static b => !b.IsAlive);
-            _pendingStart.RemoveAll(static b => !b.IsAlive);
+            PendingStart.RemoveAll(static b => !b.IsAlive);
             _behavioursDirty = false;
         }
         if (_objectsDirty)
@@ -314,7 +314,7 @@ internal static class SceneRuntime
         for (int i = 0; i < doomed.Count; i++) DestroyNow(doomed[i].gameObject);
         DrainDestroyQueue();
         // Timed destruction of kept objects still runs after the load.
-        _delayedDestroy.RemoveAll(static d => !d.target.IsAlive);
+        DelayedDestroy.RemoveAll(static d => !d.target.IsAlive);
         Compact();
     }
 
@@ -322,8 +322,8 @@ internal static class SceneRuntime
     {
         var all = new List<Transform>(roots);
         foreach (Transform t in all) if (t.IsAlive) DestroyNow(t.gameObject);
-        _destroyQueue.Clear();
-        _delayedDestroy.Clear();
+        DestroyQueue.Clear();
+        DelayedDestroy.Clear();
         Compact();
     }
 
@@ -333,9 +333,9 @@ internal static class SceneRuntime
         roots.Clear();
         objects.Clear();
         behaviours.Clear();
-        _pendingStart.Clear();
-        _destroyQueue.Clear();
-        _delayedDestroy.Clear();
+        PendingStart.Clear();
+        DestroyQueue.Clear();
+        DelayedDestroy.Clear();
         IsBuilding = false;
     }
 

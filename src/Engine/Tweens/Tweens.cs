@@ -8,19 +8,19 @@ namespace Mossvale.Engine;
 /// </summary>
 public static class Tweens
 {
-    private static readonly List<Tween> _active = new();
+    private static readonly List<Tween> Active = new();
     private static bool _dirty;
 
     /// <summary>The global time scale of every tween (0 freezes them all, routines carry on).</summary>
     public static float timeScale { get; set; } = 1f;
 
-    public static int ActiveCount => _active.Count;
+    public static int ActiveCount => Active.Count;
 
     /// <summary>Starts a tween of any value.</summary>
     public static ValueTween<T> To<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp, object? target = null)
     {
         var tw = new ValueTween<T>(getter, setter, end, duration, lerp, false, default!) { Target = target };
-        _active.Add(tw);
+        Active.Add(tw);
         return tw;
     }
 
@@ -28,7 +28,7 @@ public static class Tweens
     public static ValueTween<T> FromTo<T>(T from, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp, object? target = null)
     {
         var tw = new ValueTween<T>(() => from, setter, end, duration, lerp, true, from) { Target = target };
-        _active.Add(tw);
+        Active.Add(tw);
         return tw;
     }
 
@@ -87,8 +87,8 @@ public static class Tweens
     public static int Pause(object target)
     {
         int n = 0;
-        for (int i = 0; i < _active.Count; i++)
-            if (_active[i].IsActive && ReferenceEquals(_active[i].Target, target)) { _active[i].IsPaused = true; n++; }
+        for (int i = 0; i < Active.Count; i++)
+            if (Active[i].IsActive && ReferenceEquals(Active[i].Target, target)) { Active[i].IsPaused = true; n++; }
         return n;
     }
 
@@ -96,8 +96,8 @@ public static class Tweens
     public static int Play(object target)
     {
         int n = 0;
-        for (int i = 0; i < _active.Count; i++)
-            if (_active[i].IsActive && ReferenceEquals(_active[i].Target, target)) { _active[i].IsPaused = false; n++; }
+        for (int i = 0; i < Active.Count; i++)
+            if (Active[i].IsActive && ReferenceEquals(Active[i].Target, target)) { Active[i].IsPaused = false; n++; }
         return n;
     }
 
@@ -105,9 +105,9 @@ public static class Tweens
     public static int Kill(object target, bool complete = false)
     {
         int n = 0;
-        for (int i = 0; i < _active.Count; i++)
+        for (int i = 0; i < Active.Count; i++)
         {
-            Tween tw = _active[i];
+            Tween tw = Active[i];
             if (!tw.IsActive || !ReferenceEquals(tw.Target, target)) continue;
             if (complete) tw.Complete();
             tw.IsKilled = true;
@@ -119,14 +119,14 @@ public static class Tweens
 
     public static bool IsTweening(object target)
     {
-        for (int i = 0; i < _active.Count; i++)
-            if (_active[i].IsActive && ReferenceEquals(_active[i].Target, target)) return true;
+        for (int i = 0; i < Active.Count; i++)
+            if (Active[i].IsActive && ReferenceEquals(Active[i].Target, target)) return true;
         return false;
     }
 
     public static void KillAll()
     {
-        for (int i = 0; i < _active.Count; i++) _active[i].IsKilled = true;
+        for (int i = 0; i < Active.Count; i++) Active[i].IsKilled = true;
         _dirty = true;
     }
 
@@ -134,25 +134,25 @@ public static class Tweens
 
     internal static void Update(float scaledDt, float unscaledDt)
     {
-        int count = _active.Count;
+        int count = Active.Count;
         bool any = false;
         for (int i = 0; i < count; i++)
         {
-            Tween tw = _active[i];
+            Tween tw = Active[i];
             if (!tw.IsActive) { any = true; continue; }
             tw.Step((tw.IgnoreTimeScale ? unscaledDt : scaledDt) * timeScale);
             if (!tw.IsActive) any = true;
         }
         if (any || _dirty)
         {
-            _active.RemoveAll(static t => !t.IsActive || (t.Target is EngineObject eo && !eo.IsAlive));
+            Active.RemoveAll(static t => !t.IsActive || (t.Target is EngineObject eo && !eo.IsAlive));
             _dirty = false;
         }
     }
 
     internal static void Reset()
     {
-        _active.Clear();
+        Active.Clear();
         timeScale = 1f;
         _dirty = false;
     }

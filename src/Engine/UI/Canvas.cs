@@ -40,7 +40,7 @@ public sealed class Canvas : Behaviour
         transform as RectTransform ?? throw new InvalidOperationException($"canvas '{gameObject.Path}' needs a rect transform (create it with UIFactory.CreateCanvas)");
 
     /// <summary>No canvas above it, or one that sorts on its own.</summary>
-    public bool isRootCanvas => parentCanvas is null;
+    public bool isRootCanvas => ParentCanvas is null;
 
     /// <summary>The canvas this one belongs to (itself when it is a root or sorts on its own).</summary>
     public Canvas rootCanvas
@@ -48,7 +48,7 @@ public sealed class Canvas : Behaviour
         get
         {
             Canvas c = this;
-            while (!c.overrideSorting && c.parentCanvas is { } p) c = p;
+            while (!c.overrideSorting && c.ParentCanvas is { } p) c = p;
             return c;
         }
     }
@@ -56,7 +56,7 @@ public sealed class Canvas : Behaviour
     /// <summary>The sorting order used: its own when it is a root or overrides, else its parent's.</summary>
     public int effectiveSortingOrder => rootCanvas.sortingOrder;
 
-    private Canvas? parentCanvas
+    private Canvas? ParentCanvas
     {
         get
         {

@@ -17,9 +17,9 @@ namespace Mossvale.Engine;
 internal static class UIRuntime
 {
     internal static readonly List<Canvas> canvases = new();
-    private static readonly List<Canvas> _sorted = new();
-    private static readonly Action<float> _inputStep = InputStep;
-    private static readonly Action<float> _drawStep = DrawStep;
+    private static readonly List<Canvas> Sorted = new();
+    private static readonly Action<float> InputStepDelegate = InputStep;
+    private static readonly Action<float> DrawStepDelegate = DrawStep;
     private static long _registrations;
 
     static UIRuntime() => EngineLoop.ResetHandlers += Reset;
@@ -27,8 +27,8 @@ internal static class UIRuntime
     internal static void EnsureHooks()
     {
         Input.EnsureRegistered();
-        EngineLoop.InputPoll.Add(_inputStep);
-        EngineLoop.Draw.Add(_drawStep);
+        EngineLoop.InputPoll.Add(InputStepDelegate);
+        EngineLoop.Draw.Add(DrawStepDelegate);
     }
 
     internal static void Register(Canvas c)
@@ -70,23 +70,23 @@ internal static class UIRuntime
     /// <summary>Live enabled canvases that sort on their own, bottom first (sorting order, then registration).</summary>
     internal static List<Canvas> SortedCanvases()
     {
-        _sorted.Clear();
+        Sorted.Clear();
         for (int i = 0; i < canvases.Count; i++)
         {
             Canvas c = canvases[i];
             if (!c.IsAlive || !c.isActiveAndEnabled || c.renderMode == RenderMode.WorldSpace) continue;
             if (c.rootCanvas != c) continue;
             // insertion sort: few canvases, no allocation
-            int j = _sorted.Count;
-            _sorted.Add(c);
-            while (j > 0 && Before(c, _sorted[j - 1]))
+            int j = Sorted.Count;
+            Sorted.Add(c);
+            while (j > 0 && Before(c, Sorted[j - 1]))
             {
-                _sorted[j] = _sorted[j - 1];
+                Sorted[j] = Sorted[j - 1];
                 j--;
             }
-            _sorted[j] = c;
+            Sorted[j] = c;
         }
-        return _sorted;
+        return Sorted;
     }
 
     private static bool Before(Canvas a, Canvas b) =>
@@ -158,7 +158,7 @@ internal static class UIRuntime
     private static void Reset()
     {
         canvases.Clear();
-        _sorted.Clear();
+        Sorted.Clear();
         EventSystem.ClearCurrent();
     }
 }

@@ -258,25 +258,25 @@ public class PlatformFileTests
     public void The_next_write_removes_temporary_files_of_killed_writers_and_nothing_else()
     {
         using var h = new Harness();
-        const int Gone = 999_999_999; // above any process id the system hands out
-        string[] stale = { $".prefs.json.{Gone}.tmp", $".prefs.json.{Gone - 1}.tmp" };
+        const int gone = 999_999_999; // above any process id the system hands out
+        string[] stale = { $".prefs.json.{gone}.tmp", $".prefs.json.{gone - 1}.tmp" };
         string[] kept =
         {
             ".prefs.json.1.tmp",           // process 1 is running: maybe a writer busy right now
-            $".prefs.jsonx.{Gone}.tmp",    // another file's
-            $"prefs.json.{Gone}.tmp",      // not our naming
+            $".prefs.jsonx.{gone}.tmp",    // another file's
+            $"prefs.json.{gone}.tmp",      // not our naming
             ".prefs.json.12ab.tmp",
-            $".prefs.json.{Gone}.tmp.keep",
+            $".prefs.json.{gone}.tmp.keep",
             ".prefs.json..tmp",
         };
         foreach (string n in stale.Concat(kept)) File.WriteAllText(Path.Combine(h.DataDir, n), "half a save");
-        Directory.CreateDirectory(Path.Combine(h.DataDir, $".prefs.json.{Gone - 2}.tmp"));
+        Directory.CreateDirectory(Path.Combine(h.DataDir, $".prefs.json.{gone - 2}.tmp"));
 
         Prefs.SetInt("isSound", 1);
 
         foreach (string n in stale) Assert.False(File.Exists(Path.Combine(h.DataDir, n)), n);
         foreach (string n in kept) Assert.True(File.Exists(Path.Combine(h.DataDir, n)), n);
-        Assert.True(Directory.Exists(Path.Combine(h.DataDir, $".prefs.json.{Gone - 2}.tmp")));
+        Assert.True(Directory.Exists(Path.Combine(h.DataDir, $".prefs.json.{gone - 2}.tmp")));
         Assert.Contains(h.LogLines, l => l.StartsWith("removed 2 temporary file(s) left beside", StringComparison.Ordinal));
     }
 

@@ -148,11 +148,11 @@ public class SafeWriteTests
         using var h = new Harness();
         string target = Path.Combine(h.DataDir, "Slimedata.data");
         File.WriteAllText(target, "the saved slimes");
-        const string Taken = "0123456789abcdef";
-        string theirs = Path.Combine(h.DataDir, AtomicFile.TemporaryName("Slimedata.data", Environment.ProcessId, Taken));
+        const string taken = "0123456789abcdef";
+        string theirs = Path.Combine(h.DataDir, AtomicFile.TemporaryName("Slimedata.data", Environment.ProcessId, taken));
         File.WriteAllText(theirs, "another write under way");
 
-        Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllBytes(target, "new slimes"u8, Taken));
+        Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllBytes(target, "new slimes"u8, taken));
 
         Assert.Equal("another write under way", File.ReadAllText(theirs));
         Assert.Equal("the saved slimes", File.ReadAllText(target));
@@ -173,22 +173,22 @@ public class SafeWriteTests
     public void At_start_the_temporary_files_of_dead_writers_go_and_nothing_else()
     {
         using var h = new Harness();
-        const int Gone = 999_999_999;
+        const int gone = 999_999_999;
         string[] stale =
         {
-            $".prefs.json.{Gone}.0123456789abcdef.tmp",
-            $".slime_3.png.{Gone}.fedcba9876543210.tmp",
-            $".profile.json.{Gone}.tmp",                 // an older version's naming
-            $".prefs.json.{Gone - 9}.0123456789abcdef.tmp", // a process id with a 0 in it
+            $".prefs.json.{gone}.0123456789abcdef.tmp",
+            $".slime_3.png.{gone}.fedcba9876543210.tmp",
+            $".profile.json.{gone}.tmp",                 // an older version's naming
+            $".prefs.json.{gone - 9}.0123456789abcdef.tmp", // a process id with a 0 in it
         };
         string[] kept =
         {
             $".prefs.json.{Environment.ProcessId}.0123456789abcdef.tmp", // this process: a write under way
-            $".prefs.json.{Gone}.0123456789ABCDEF.tmp",  // not our random part
-            $".prefs.json.{Gone}.0123.tmp",
-            $"prefs.json.{Gone}.0123456789abcdef.tmp",   // not hidden
-            $".{Gone}.tmp",                              // no name
-            $"..{Gone}.tmp",
+            $".prefs.json.{gone}.0123456789ABCDEF.tmp",  // not our random part
+            $".prefs.json.{gone}.0123.tmp",
+            $"prefs.json.{gone}.0123456789abcdef.tmp",   // not hidden
+            $".{gone}.tmp",                              // no name
+            $"..{gone}.tmp",
             "notes.tmp",
         };
         foreach (string n in stale.Concat(kept)) File.WriteAllText(Path.Combine(h.DataDir, n), "half a save");

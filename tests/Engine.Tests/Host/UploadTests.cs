@@ -1,6 +1,6 @@
-using Mossvale.Engine.Testing;
 using System.Numerics;
 using Mossvale.Engine.Raylib;
+using Mossvale.Engine.Testing;
 
 namespace Mossvale.Engine.Tests.Host;
 

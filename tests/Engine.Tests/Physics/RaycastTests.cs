@@ -93,60 +93,60 @@ public class RaycastTests
         {
             case "sphere scaled":
             case "sphere side":
-            {
-                // radius 0.5 scaled by the largest axis (4) = 2, centre offset (0.25, 0, 0) scaled by x 4 = 1.
-                var s = Make<SphereCollider>("s", new Vector3(0, 1, 0));
-                s.transform.localScale = new Vector3(4, 1, 2);
-                s.center = new Vector3(0.25f, 0, 0);
-                if (shape == "sphere side")
                 {
-                    s.center = Vector3.Zero;
-                    s.transform.localScale = new Vector3(1, 1, 1);
-                    s.radius = 1f;
+                    // radius 0.5 scaled by the largest axis (4) = 2, centre offset (0.25, 0, 0) scaled by x 4 = 1.
+                    var s = Make<SphereCollider>("s", new Vector3(0, 1, 0));
+                    s.transform.localScale = new Vector3(4, 1, 2);
+                    s.center = new Vector3(0.25f, 0, 0);
+                    if (shape == "sphere side")
+                    {
+                        s.center = Vector3.Zero;
+                        s.transform.localScale = new Vector3(1, 1, 1);
+                        s.radius = 1f;
+                    }
+                    break;
                 }
-                break;
-            }
             case "box turned":
             case "box top":
-            {
-                // size (2, 1, 4) turned 90 degrees about y: its local z (half 2) lies along world x.
-                var b = Make<BoxCollider>("b", new Vector3(0, 0.5f, 0));
-                b.size = new Vector3(2, 1, 4);
-                b.transform.localRotation = Mathx.Euler(0, 90, 0);
-                break;
-            }
+                {
+                    // size (2, 1, 4) turned 90 degrees about y: its local z (half 2) lies along world x.
+                    var b = Make<BoxCollider>("b", new Vector3(0, 0.5f, 0));
+                    b.size = new Vector3(2, 1, 4);
+                    b.transform.localRotation = Mathx.Euler(0, 90, 0);
+                    break;
+                }
             case "capsule side":
             case "capsule end":
-            {
-                // along x, radius 0.25 scaled by the cross axes (2) = 0.5, height 2 scaled by x 2 = 4.
-                var c = Make<CapsuleCollider>("c", Vector3.Zero);
-                c.direction = 0;
-                c.radius = 0.25f;
-                c.height = 2f;
-                c.transform.localScale = new Vector3(2, 2, 1);
-                break;
-            }
+                {
+                    // along x, radius 0.25 scaled by the cross axes (2) = 0.5, height 2 scaled by x 2 = 4.
+                    var c = Make<CapsuleCollider>("c", Vector3.Zero);
+                    c.direction = 0;
+                    c.radius = 0.25f;
+                    c.height = 2f;
+                    c.transform.localScale = new Vector3(2, 2, 1);
+                    break;
+                }
             case "mesh quad":
             case "mesh slanted":
-            {
-                var m = Make<MeshCollider>("m", new Vector3(0, 1, 0));
-                var mesh = new Mesh();
-                if (shape == "mesh quad")
                 {
-                    // a unit quad facing up, scaled 2x.
-                    mesh.SetVertices(new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f) });
-                    mesh.SetTriangles(new[] { 0, 1, 2, 0, 2, 3 });
-                    m.transform.localScale = new Vector3(2, 2, 2);
+                    var m = Make<MeshCollider>("m", new Vector3(0, 1, 0));
+                    var mesh = new Mesh();
+                    if (shape == "mesh quad")
+                    {
+                        // a unit quad facing up, scaled 2x.
+                        mesh.SetVertices(new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f) });
+                        mesh.SetTriangles(new[] { 0, 1, 2, 0, 2, 3 });
+                        m.transform.localScale = new Vector3(2, 2, 2);
+                    }
+                    else
+                    {
+                        // a ramp rising with z: y = z, facing up and back.
+                        mesh.SetVertices(new[] { new Vector3(-2, -2, -2), new Vector3(-2, 2, 2), new Vector3(2, 2, 2), new Vector3(2, -2, -2) });
+                        mesh.SetTriangles(new[] { 0, 1, 2, 0, 2, 3 });
+                    }
+                    m.sharedMesh = mesh;
+                    break;
                 }
-                else
-                {
-                    // a ramp rising with z: y = z, facing up and back.
-                    mesh.SetVertices(new[] { new Vector3(-2, -2, -2), new Vector3(-2, 2, 2), new Vector3(2, 2, 2), new Vector3(2, -2, -2) });
-                    mesh.SetTriangles(new[] { 0, 1, 2, 0, 2, 3 });
-                }
-                m.sharedMesh = mesh;
-                break;
-            }
         }
     }
 

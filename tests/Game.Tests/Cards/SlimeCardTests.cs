@@ -2,7 +2,7 @@ using System.Text;
 using Mossvale.Engine;
 using Mossvale.Engine.Testing;
 using Mossvale.Slime.Tests.Save;
-using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
+using DeformDataSet = Mossvale.Slime.Core.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime.Tests.Cards;
 
@@ -27,7 +27,7 @@ public class SlimeCardTests
     /// <summary>A record as the save file keeps it (what "save dump" prints of it).</summary>
     private static DeformDataSet AsSaved(DeformDataSet d)
     {
-        var data = new PlayerData();
+        var data = new Core.PlayerData();
         data.SetData(new List<DeformDataSet> { d });
         return PlayerDataFile.Decode(PlayerDataFile.Encode(data), new List<string>()).GetData()[0];
     }
@@ -279,38 +279,38 @@ public class SlimeCardTests
         switch (rng.Next(4))
         {
             case 0:
-            {
-                byte[] b = (byte[])card.Clone();
-                for (int k = rng.Next(1, 6); k > 0; k--) b[rng.Next(b.Length)] = (byte)rng.Next(256);
-                return b;
-            }
+                {
+                    byte[] b = (byte[])card.Clone();
+                    for (int k = rng.Next(1, 6); k > 0; k--) b[rng.Next(b.Length)] = (byte)rng.Next(256);
+                    return b;
+                }
             case 1:
                 return card[..rng.Next(card.Length)];
             case 2:
-            {
-                // The record edited and the chunk written whole again, so the checksums hold and the JSON is what is tested.
-                var text = new StringBuilder(record);
-                for (int k = rng.Next(1, 4); k > 0; k--)
                 {
-                    int at = rng.Next(text.Length);
-                    switch (rng.Next(3))
+                    // The record edited and the chunk written whole again, so the checksums hold and the JSON is what is tested.
+                    var text = new StringBuilder(record);
+                    for (int k = rng.Next(1, 4); k > 0; k--)
                     {
-                        case 0: text[at] = "0123456789-.,:{}[]\"e"[rng.Next(20)]; break;
-                        case 1: text.Remove(at, Math.Min(rng.Next(1, 12), text.Length - at)); break;
-                        default: text.Insert(at, rng.Next(3) == 0 ? "1e40" : "-"); break;
+                        int at = rng.Next(text.Length);
+                        switch (rng.Next(3))
+                        {
+                            case 0: text[at] = "0123456789-.,:{}[]\"e"[rng.Next(20)]; break;
+                            case 1: text.Remove(at, Math.Min(rng.Next(1, 12), text.Length - at)); break;
+                            default: text.Insert(at, rng.Next(3) == 0 ? "1e40" : "-"); break;
+                        }
                     }
+                    return Png.Encode(new byte[4 * 4 * 4], 4, 4, new[] { new KeyValuePair<string, string>(SlimeCard.Keyword, text.ToString()) });
                 }
-                return Png.Encode(new byte[4 * 4 * 4], 4, 4, new[] { new KeyValuePair<string, string>(SlimeCard.Keyword, text.ToString()) });
-            }
             default:
-            {
-                int from = rng.Next(card.Length), length = rng.Next(1, 64);
-                var b = new byte[card.Length + length];
-                card.AsSpan(0, from).CopyTo(b);
-                card.AsSpan(from, Math.Min(length, card.Length - from)).CopyTo(b.AsSpan(from));
-                card.AsSpan(from).CopyTo(b.AsSpan(from + length));
-                return b;
-            }
+                {
+                    int from = rng.Next(card.Length), length = rng.Next(1, 64);
+                    var b = new byte[card.Length + length];
+                    card.AsSpan(0, from).CopyTo(b);
+                    card.AsSpan(from, Math.Min(length, card.Length - from)).CopyTo(b.AsSpan(from));
+                    card.AsSpan(from).CopyTo(b.AsSpan(from + length));
+                    return b;
+                }
         }
     }
 }

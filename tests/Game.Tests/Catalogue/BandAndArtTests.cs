@@ -1,5 +1,5 @@
 using Mossvale.Engine;
-using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
+using DeformDataSet = Mossvale.Slime.Core.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime.Tests.Catalogue;
 

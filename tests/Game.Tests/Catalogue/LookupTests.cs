@@ -1,6 +1,6 @@
 using Mossvale.Engine;
 using Mossvale.Slime.Tests.Startup;
-using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
+using DeformDataSet = Mossvale.Slime.Core.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime.Tests.Catalogue;
 

@@ -114,7 +114,7 @@ public class NavigationTests
         reward.isOpen = false;
         s.Nav.Back();
         s.Seconds(0.5f);
-        Assert.Equal(Messages.are_you_sure_you_want_to_exit, s.PopUp.details!.text);
+        Assert.Equal(Messages.AreYouSureYouWantToExit, s.PopUp.details!.text);
         Assert.True(s.PopUp.IsOpen());
     }
 }

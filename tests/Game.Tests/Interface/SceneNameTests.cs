@@ -1,8 +1,8 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
 using Mossvale.Engine;
-using Mossvale.Slime.Tests.Startup;
 using Mossvale.Engine.Testing;
+using Mossvale.Slime.Tests.Startup;
 
 namespace Mossvale.Slime.Tests.Interface;
 

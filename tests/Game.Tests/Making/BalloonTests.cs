@@ -7,22 +7,22 @@ namespace Mossvale.Slime.Tests.Making;
 /// <summary>The finger on the balloons: the drag threshold, following the finger, the squeeze's end, the round balloon's tap.</summary>
 public class BalloonTests : IDisposable
 {
-    private readonly MakingDriver d = new();
+    private readonly MakingDriver _d = new();
 
-    public void Dispose() => d.Dispose();
+    public void Dispose() => _d.Dispose();
 
-    private SlimeMakingView V => d.View;
+    private SlimeMakingView V => _d.View;
 
     private Animator Anim => V.slimeBalloonOblongAnimator!;
 
     [Fact]
     public void A_drag_squeezes_only_past_the_minimum_distance_and_the_balloon_follows_at_its_speed_without_climbing()
     {
-        d.WaitForOblong();
-        Vector2 start = d.OblongOnScreen;
-        d.H.Press(start);
+        _d.WaitForOblong();
+        Vector2 start = _d.OblongOnScreen;
+        _d.H.Press(start);
         Assert.True(V.isSelectedOblong);
-        d.H.MoveFinger(start + new Vector2(V.minimumDragDistance * 0.5f, 0f));
+        _d.H.MoveFinger(start + new Vector2(V.minimumDragDistance * 0.5f, 0f));
         Assert.Equal(0f, Anim.speed);
         Assert.False(V.slimeParticleSystemOblong!.isPlaying);
 
@@ -30,35 +30,35 @@ public class BalloonTests : IDisposable
         float height = balloon.position.Y;
         Vector2 far = start + new Vector2(160f, -60f);
         Vector3 before = balloon.position;
-        d.H.MoveFinger(far);
+        _d.H.MoveFinger(far);
         Assert.Equal(1f, Anim.speed);
         Assert.True(V.slimeParticleSystemOblong.isPlaying);
         Assert.True(SoundManager.Instance!.balloonSqueeze!.isPlaying);
         Assert.True(SoundManager.Instance.balloonSqueeze.loop);
         Assert.True(Vector3.Distance(before, balloon.position) <= V.oblongDragSpeed * Time.deltaTime + 1e-4f);
-        float gap = Vector2.Distance(d.OblongOnScreen, far);
-        for (int i = 0; i < 30; i++) d.H.MoveFinger(far + new Vector2(i % 2 == 0 ? 3f : -3f, 0f));
+        float gap = Vector2.Distance(_d.OblongOnScreen, far);
+        for (int i = 0; i < 30; i++) _d.H.MoveFinger(far + new Vector2(i % 2 == 0 ? 3f : -3f, 0f));
         Assert.True(Vector3.Distance(before, balloon.position) > 0.5f, "the balloon followed the finger");
-        Assert.True(Vector2.Distance(d.OblongOnScreen, far) < gap / 2f, "the balloon came towards the finger");
+        Assert.True(Vector2.Distance(_d.OblongOnScreen, far) < gap / 2f, "the balloon came towards the finger");
         Assert.Equal(height, balloon.position.Y, 3);
 
         // Held still off the tray, the squeeze freezes and the stream stops; the squeeze sound fades a second later.
-        Vector2 off = d.ScreenOf(GameScene.MakingCentre + new Vector3(3.2f, GameScene.BalloonHeight, 0f));
+        Vector2 off = _d.ScreenOf(GameScene.MakingCentre + new Vector3(3.2f, GameScene.BalloonHeight, 0f));
         for (int i = 0; i < 120; i++)
         {
             Vector3 flat = balloon.position - GameScene.MakingCentre;
             if (new Vector2(flat.X, flat.Z).Length() > V.trayReach + 0.1f) break;
             far = off + new Vector2(i % 2 == 0 ? 3f : -3f, 0f);
-            d.H.MoveFinger(far);
+            _d.H.MoveFinger(far);
         }
-        d.H.MoveFinger(far);
-        d.Step(2);
+        _d.H.MoveFinger(far);
+        _d.Step(2);
         Assert.Equal(0f, Anim.speed);
         Assert.False(V.slimeParticleSystemOblong.isPlaying);
-        d.StepSeconds(1.1f);
-        Assert.Contains("stationary stop sound", d.H.LogLines);
+        _d.StepSeconds(1.1f);
+        Assert.Contains("stationary stop sound", _d.H.LogLines);
 
-        d.H.Lift();
+        _d.H.Lift();
         Assert.False(V.isSelectedOblong);
     }
 
@@ -76,55 +76,55 @@ public class BalloonTests : IDisposable
     [Fact]
     public void A_touch_that_begins_beside_the_balloon_and_slides_onto_it_does_not_squeeze()
     {
-        d.WaitForOblong();
-        Vector2 on = d.OblongOnScreen;
-        d.H.Press(on + new Vector2(-200f, 0f));
-        for (int i = 0; i <= 10; i++) d.H.MoveFinger(on + new Vector2(-200f + 20f * i, 0f));
-        d.H.MoveFinger(on + new Vector2(60f, 0f));
+        _d.WaitForOblong();
+        Vector2 on = _d.OblongOnScreen;
+        _d.H.Press(on + new Vector2(-200f, 0f));
+        for (int i = 0; i <= 10; i++) _d.H.MoveFinger(on + new Vector2(-200f + 20f * i, 0f));
+        _d.H.MoveFinger(on + new Vector2(60f, 0f));
         Assert.False(V.isSelectedOblong);
         Assert.Equal(0f, Anim.speed);
-        d.H.Lift();
+        _d.H.Lift();
     }
 
     [Fact]
     public void The_end_of_the_squeeze_lets_go_of_the_finger_still_on_the_balloon()
     {
-        d.WaitForOblong();
-        Vector2 start = d.OblongOnScreen;
-        d.H.Press(start);
+        _d.WaitForOblong();
+        Vector2 start = _d.OblongOnScreen;
+        _d.H.Press(start);
         int frames = 0;
-        while (V.isSelectedOblong && frames++ < 400) d.H.MoveFinger(start + new Vector2(50f * MathF.Cos(frames * 0.3f), 50f * MathF.Sin(frames * 0.3f)));
+        while (V.isSelectedOblong && frames++ < 400) _d.H.MoveFinger(start + new Vector2(50f * MathF.Cos(frames * 0.3f), 50f * MathF.Sin(frames * 0.3f)));
         Assert.False(V.isSelectedOblong);
         Assert.True(Anim.GetCurrentAnimatorStateInfo(0).IsTag("run"));
         // The same finger squeezes no more.
-        for (int i = 0; i < 10; i++) d.H.MoveFinger(start + new Vector2(30f * (i % 2), 40f));
+        for (int i = 0; i < 10; i++) _d.H.MoveFinger(start + new Vector2(30f * (i % 2), 40f));
         Assert.Equal(0f, Anim.speed);
-        d.H.Lift();
+        _d.H.Lift();
     }
 
     [Fact]
     public void A_stale_reset_does_not_throw_the_next_squeeze_back_to_idle()
     {
-        d.WaitForOblong();
+        _d.WaitForOblong();
         Anim.SetBool("reset", true);
-        Vector2 start = d.OblongOnScreen;
-        d.H.Press(start);
-        for (int i = 1; i <= 20; i++) d.H.MoveFinger(start + new Vector2(50f * MathF.Cos(i * 0.4f), 50f * MathF.Sin(i * 0.4f)));
+        Vector2 start = _d.OblongOnScreen;
+        _d.H.Press(start);
+        for (int i = 1; i <= 20; i++) _d.H.MoveFinger(start + new Vector2(50f * MathF.Cos(i * 0.4f), 50f * MathF.Sin(i * 0.4f)));
         Assert.True(Anim.GetCurrentAnimatorStateInfo(0).IsName("Squeeze"));
         Assert.True(Anim.GetCurrentAnimatorStateInfo(0).normalizedTime > 0.05f);
-        d.H.Lift();
+        _d.H.Lift();
     }
 
     [Fact]
     public void A_balloon_sent_to_rest_goes_back_to_idle_0_7_s_after_its_flight_and_its_relay_resets_once_per_arrival()
     {
-        d.SqueezeOblong();
-        d.Until(() => Anim.GetCurrentAnimatorStateInfo(0).IsTag("default"), "idle again", 5f);
+        _d.SqueezeOblong();
+        _d.Until(() => Anim.GetCurrentAnimatorStateInfo(0).IsTag("default"), "idle again", 5f);
         SqueezeAnimationEvent relay = V.slimeBalloonOblong!.GetComponent<SqueezeAnimationEvent>()!;
         Assert.Equal(V.slimeBalloonInitialPos!.position, relay.initialPos);
         // Back at rest the relay raised "reset" once; flying in again it is clear for the next squeeze.
-        d.Until(() => V.ingredientNumber == MakingStage.Activator, "activator");
-        d.WaitForOblong();
+        _d.Until(() => V.ingredientNumber == MakingStage.Activator, "activator");
+        _d.WaitForOblong();
         Assert.False(relay.isInIdleState);
         Assert.False(Anim.GetBool("reset"));
     }
@@ -132,14 +132,14 @@ public class BalloonTests : IDisposable
     [Fact]
     public void A_tap_on_the_round_balloon_bursts_it_once_and_puts_the_chosen_sprinkles_on_the_dye_layer()
     {
-        d.PourToSprinkles(type: 1, dye: 6);
-        d.Tap(4, 5);
-        d.TapRound();
+        _d.PourToSprinkles(type: 1, dye: 6);
+        _d.Tap(4, 5);
+        _d.TapRound();
         Assert.True(V.isSmallFallingParticleBlasted);
         Assert.True(V.smallFallingParticleSystem1!.isPlaying);
         Assert.True(SoundManager.Instance!.balloonPopWithParticle!.isPlaying);
-        d.H.Tap(d.RoundOnScreen);
-        d.Step(8);
+        _d.H.Tap(_d.RoundOnScreen);
+        _d.Step(8);
         Assert.False(V.slimeBalloonRound!.GetComponentInChildren<MeshRenderer>()!.enabled);
 
         GameObject dye = V.rippleSlimeObjectList[^1];
@@ -148,7 +148,7 @@ public class BalloonTests : IDisposable
         Assert.True(body.isUpdateMesh);
         int sprinkles = dye.transform.childCount - 1;
         Assert.InRange(sprinkles, 10, 60);
-        d.Until(() => !V.isPauseInput, "the burst's end", 3f);
+        _d.Until(() => !V.isPauseInput, "the burst's end", 3f);
         Assert.True(V.slimeBalloonRound.GetComponentInChildren<MeshRenderer>()!.enabled);
         Assert.Equal(sprinkles, dye.transform.childCount - 1);
     }

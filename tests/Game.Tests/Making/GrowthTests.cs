@@ -7,11 +7,11 @@ namespace Mossvale.Slime.Tests.Making;
 /// <summary>The poured layers: growth slots, pour bursts and their end, the time-scale fade, the colour reveal, kneading.</summary>
 public class GrowthTests : IDisposable
 {
-    private readonly MakingDriver d = new();
+    private readonly MakingDriver _d = new();
 
-    public void Dispose() => d.Dispose();
+    public void Dispose() => _d.Dispose();
 
-    private SlimeMakingView V => d.View;
+    private SlimeMakingView V => _d.View;
 
     private ParticleCollision Stream => V.slimeParticleSystemOblong!.GetComponent<ParticleCollision>()!;
 
@@ -24,7 +24,7 @@ public class GrowthTests : IDisposable
         {
             V.ingredientNumber = stage;
             Stream.Hit(TrayFloor);
-            d.StepSeconds(0.3f); // the burst ends
+            _d.StepSeconds(0.3f); // the burst ends
         }
     }
 
@@ -46,7 +46,7 @@ public class GrowthTests : IDisposable
         for (int f = 0; f < 60 * 4; f++)
         {
             Stream.Hit(TrayFloor);
-            d.Step();
+            _d.Step();
         }
         for (int i = 0; i < 4; i++)
             Assert.True(Vector3.Distance(V.slimePositions[slots[i]].localScale, layers[i].transform.localScale) < 1e-3f, $"layer {i} scale {layers[i].transform.localScale}");
@@ -56,7 +56,7 @@ public class GrowthTests : IDisposable
             Assert.Equal(i == 3, layers[i].GetComponentInChildren<MeshDeformer>() is not null);
         Material glue = layers[0].GetComponentInChildren<MeshRenderer>()!.material;
         Assert.Equal(new Vector4(1f, 1f, 0f, 0f), glue.GetVector("_ripTileOffset"));
-        Assert.Contains("ripple instantiat coutnt System.Collections.Generic.List`1[Mossvale.Engine.GameObject]", d.H.LogLines);
+        Assert.Contains("ripple instantiat coutnt System.Collections.Generic.List`1[Mossvale.Engine.GameObject]", _d.H.LogLines);
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public class GrowthTests : IDisposable
         Transform layer = V.rippleSlimeObjectList[0].transform;
         for (int f = 0; f < 30; f++)
         {
-            d.Step();
+            _d.Step();
             Stream.Hit(TrayFloor);
         }
         Assert.Single(V.rippleSlimeObjectList);
@@ -76,23 +76,23 @@ public class GrowthTests : IDisposable
         int frames = 0;
         while (Stream.hasStartChecking && frames < 60)
         {
-            d.Step();
+            _d.Step();
             frames++;
         }
         Assert.InRange(frames / 60f, 0.1f, 0.21f);
-        d.Step();
+        _d.Step();
         Assert.InRange(Tweens.timeScale, 0f, 0.95f);
-        d.StepSeconds(0.25f);
+        _d.StepSeconds(0.25f);
         Assert.Equal(1f, Tweens.timeScale);
         Vector3 halted = layer.localScale;
-        d.StepSeconds(1f);
+        _d.StepSeconds(1f);
         Assert.Equal(halted, layer.localScale);
 
         // The same stage again continues the layer; the halted tween resumes.
         Stream.Hit(TrayFloor);
         Assert.False(Stream.isToYOffset);
         Assert.Single(V.rippleSlimeObjectList);
-        d.StepSeconds(0.3f);
+        _d.StepSeconds(0.3f);
         Assert.NotEqual(halted, layer.localScale);
     }
 
@@ -102,15 +102,15 @@ public class GrowthTests : IDisposable
         V.ingredientNumber = MakingStage.Glue;
         Stream.Hit(TrayFloor);
         Transform layer = V.rippleSlimeObjectList[0].transform;
-        d.StepSeconds(0.2f); // the burst ends, the fade begins
-        d.Step();
+        _d.StepSeconds(0.2f); // the burst ends, the fade begins
+        _d.Step();
         Assert.True(Tweens.timeScale < 1f);
         Stream.Hit(TrayFloor);
         Assert.Equal(1f, Tweens.timeScale);
-        d.StepSeconds(0.15f); // the old fade would have ended now and paused the layer
+        _d.StepSeconds(0.15f); // the old fade would have ended now and paused the layer
         Vector3 a = layer.localScale;
         Stream.Hit(TrayFloor);
-        d.Step(5);
+        _d.Step(5);
         Assert.NotEqual(a, layer.localScale);
     }
 
@@ -119,21 +119,21 @@ public class GrowthTests : IDisposable
     {
         V.ingredientNumber = MakingStage.Glue;
         Stream.Hit(TrayFloor);
-        d.StepSeconds(0.2f);
-        d.Step();
+        _d.StepSeconds(0.2f);
+        _d.Step();
         Assert.True(Tweens.timeScale < 1f);
-        d.Game.Menu.createSlimePage!.SetActive(false);
+        _d.Game.Menu.createSlimePage!.SetActive(false);
         Assert.Equal(1f, Tweens.timeScale);
-        d.StepSeconds(0.5f);
+        _d.StepSeconds(0.5f);
         Assert.Equal(1f, Tweens.timeScale);
 
-        d.Game.Menu.createSlimePage.SetActive(true);
+        _d.Game.Menu.createSlimePage.SetActive(true);
         Stream.Hit(TrayFloor);
-        d.StepSeconds(0.2f);
-        d.Step();
+        _d.StepSeconds(0.2f);
+        _d.Step();
         Assert.True(Tweens.timeScale < 1f);
         SceneManager.LoadScene(0);
-        d.Step(2);
+        _d.Step(2);
         Assert.Equal(1f, Tweens.timeScale);
     }
 
@@ -142,9 +142,9 @@ public class GrowthTests : IDisposable
     {
         V.ingredientNumber = MakingStage.Glue;
         Stream.Hit(TrayFloor);
-        d.Step();
+        _d.Step();
         Stream.gameObject.SetActive(false);
-        d.StepSeconds(0.5f);
+        _d.StepSeconds(0.5f);
         Stream.gameObject.SetActive(true);
         Assert.False(Stream.hasStartChecking);
         V.ingredientNumber = MakingStage.Activator;
@@ -162,14 +162,14 @@ public class GrowthTests : IDisposable
         V.slimeCurrentColor = sameColour ? m.GetColor("_tex1_Color") : new Color(1f, 0.2f, 0.4f);
         V.StartAnimatingSlimeAndRipple(Vector3.Zero, true, 0, true, 1.2f);
         Assert.Equal(V.slimeCurrentColor, m.GetColor("_tex2_Color"));
-        d.StepSeconds(2f);
+        _d.StepSeconds(2f);
         if (sameColour)
         {
             Assert.Equal(before, m.GetFloat("_range"));
             return;
         }
         Assert.InRange(m.GetFloat("_range"), before + 0.1f, 2.4f);
-        d.StepSeconds(2.2f);
+        _d.StepSeconds(2.2f);
         float last = m.GetFloat("_range");
         Assert.True(last > 2.45f && last < 2.5f, $"the last value written is just short of 2.5, not {last}");
     }
@@ -177,27 +177,27 @@ public class GrowthTests : IDisposable
     [Fact]
     public void Kneading_counts_only_moving_fingers_and_14_s_of_them_finish_the_slime_at_its_final_look_and_size()
     {
-        d.PourToSprinkles(type: 2, dye: 3);
-        d.NoSprinkles();
-        d.Until(() => V.ingredientNumber == MakingStage.Knead, "kneading");
+        _d.PourToSprinkles(type: 2, dye: 3);
+        _d.NoSprinkles();
+        _d.Until(() => V.ingredientNumber == MakingStage.Knead, "kneading");
         GameObject newest = V.rippleSlimeObjectList[^1];
 
-        Vector2 c = d.TrayOnScreen;
-        d.H.Press(c);
-        d.StepSeconds(1f);
+        Vector2 c = _d.TrayOnScreen;
+        _d.H.Press(c);
+        _d.StepSeconds(1f);
         Assert.Equal(0f, V.timeElapsed);
-        d.H.Lift();
+        _d.H.Lift();
 
-        d.Knead(13.9f);
+        _d.Knead(13.9f);
         Assert.Equal(MakingStage.Knead, V.ingredientNumber);
-        Assert.InRange(d.Game.Menu.mixStageFillImage!.fillAmount, 0.97f, 0.9999f);
-        d.Knead(0.5f);
+        Assert.InRange(_d.Game.Menu.mixStageFillImage!.fillAmount, 0.97f, 0.9999f);
+        _d.Knead(0.5f);
         Assert.Equal(MakingStage.Done, V.ingredientNumber);
-        Assert.Single(d.HandedOver);
+        Assert.Single(_d.HandedOver);
 
         Material look = V.slimeMakingMaterial!;
         Assert.Same(newest.GetComponentInChildren<MeshRenderer>()!.material, look);
-        Assert.Equal(0.35f, d.Game.Slimes.DirectionalLight!.intensity, 3);
+        Assert.Equal(0.35f, _d.Game.Slimes.DirectionalLight!.intensity, 3);
         Assert.Equal(1f, look.GetFloat("smoothness"), 3);
         Assert.Equal(0.23f, look.GetFloat("metallic"), 3);
         Assert.Equal(0f, look.GetFloat("blendPower"), 3);
@@ -205,6 +205,6 @@ public class GrowthTests : IDisposable
         MeshDeformer tray = V.slime!.GetComponent<MeshDeformer>()!;
         Assert.Equal(7f, tray.damping, 3);
         Assert.Equal(1f, tray.springForce, 3);
-        Assert.Contains("ingredient num Unpdat", d.H.LogLines);
+        Assert.Contains("ingredient num Unpdat", _d.H.LogLines);
     }
 }

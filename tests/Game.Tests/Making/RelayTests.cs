@@ -7,11 +7,11 @@ namespace Mossvale.Slime.Tests.Making;
 /// <summary>The animation relays and the small particle helpers, each on a few objects of its own.</summary>
 public class RelayTests : IDisposable
 {
-    private Harness? h;
+    private Harness? _h;
 
     public void Dispose()
     {
-        h?.Dispose();
+        _h?.Dispose();
     }
 
     private static ParticleSystem System(string name, Transform? parent, float lifetime)
@@ -33,7 +33,7 @@ public class RelayTests : IDisposable
         SqueezeAnimationEvent? relay = null;
         SlimeMakingView? view = null;
         Animator? anim = null;
-        h = new Harness(() =>
+        _h = new Harness(() =>
         {
             var registry = new GameObject("Controller");
             Controller c = registry.AddComponent<Controller>();
@@ -48,18 +48,18 @@ public class RelayTests : IDisposable
             relay.anim = anim;
             relay.initialPos = Vector3.Zero;
         });
-        h.Step(3);
+        _h.Step(3);
         Assert.True(relay!.isInIdleState);
         Assert.True(anim!.GetBool("reset"));
         anim.SetBool("reset", false);
-        h.Step(10);
+        _h.Step(10);
         Assert.False(anim.GetBool("reset")); // once per stay
 
         relay.transform.position = new Vector3(2f, 0f, 0f);
-        h.Step();
+        _h.Step();
         Assert.False(relay.isInIdleState);
         relay.transform.position = Vector3.Zero;
-        h.Step();
+        _h.Step();
         Assert.True(anim.GetBool("reset"));
 
         relay.OnAnimationCompleteHalfway();
@@ -75,7 +75,7 @@ public class RelayTests : IDisposable
     {
         SlimeAnimationEvents? jar = null;
         SlimeController? slimes = null;
-        h = new Harness(() =>
+        _h = new Harness(() =>
         {
             var registry = new GameObject("Controller");
             Controller c = registry.AddComponent<Controller>();
@@ -96,13 +96,13 @@ public class RelayTests : IDisposable
             jar.anim = anim;
             jar.dropAnimationTime = 2f;
         });
-        h.Step();
+        _h.Step();
         jar!.GetReadyForDropSlime();
         Assert.Equal(0.5f, jar.anim!.speed);
         jar.OnDropStart();
         Assert.True(slimes!.leftJarParticleSystem!.isPlaying);
         Assert.True(slimes.rightJarParticleSystem!.isPlaying);
-        h.StepSeconds(1f);
+        _h.StepSeconds(1f);
         Assert.InRange(slimes.leftJarInternalMaterial!.GetFloat("_subtract"), 1.5f, 2.09f);
         jar.OnDropEnds();
         Assert.Equal(1f, jar.anim.speed);
@@ -114,7 +114,7 @@ public class RelayTests : IDisposable
     public void A_celebration_fires_about_every_wait_at_random_spots_and_after_disable_goes_off_when_its_last_burst_stops()
     {
         CelebrationParticleSystem? party = null;
-        h = new Harness(() =>
+        _h = new Harness(() =>
         {
             var go = new GameObject("Party");
             party = go.AddComponent<CelebrationParticleSystem>();
@@ -129,7 +129,7 @@ public class RelayTests : IDisposable
         bool wasActive = false;
         for (int f = 0; f < 60 * 3; f++)
         {
-            h.Step();
+            _h.Step();
             bool active = false;
             foreach (ParticleSystem? ps in party!.particleSystems)
             {
@@ -152,9 +152,9 @@ public class RelayTests : IDisposable
             anyActive = false;
             foreach (ParticleSystem? ps in party.particleSystems) anyActive |= ps!.gameObject.activeSelf;
             if (anyActive) Assert.True(party.gameObject.activeSelf);
-            h.Step();
+            _h.Step();
         }
-        h.Step();
+        _h.Step();
         Assert.False(party.gameObject.activeSelf);
         Assert.False(longOne.gameObject.activeSelf);
     }
@@ -164,7 +164,7 @@ public class RelayTests : IDisposable
     {
         ParticleEffects? fx = null;
         ParticleEffect? single = null;
-        h = new Harness(() =>
+        _h = new Harness(() =>
         {
             var go = new GameObject("Effects");
             go.SetActive(false);
@@ -175,15 +175,15 @@ public class RelayTests : IDisposable
             self.Play();
             single = self.gameObject.AddComponent<ParticleEffect>();
         });
-        h.Step();
+        _h.Step();
         Assert.True(single!.gameObject.activeSelf);
         fx!.gameObject.SetActive(true);
-        h.Step();
+        _h.Step();
         Assert.True(fx.ps[1]!.isPlaying || !fx.ps[1]!.isStopped);
-        h.StepSeconds(0.4f);
+        _h.StepSeconds(0.4f);
         Assert.True(fx.gameObject.activeSelf);
         Assert.True(fx.ps[0]!.isStopped);
-        h.StepSeconds(0.4f);
+        _h.StepSeconds(0.4f);
         Assert.False(fx.gameObject.activeSelf);
 
         Assert.False(single!.gameObject.activeSelf);

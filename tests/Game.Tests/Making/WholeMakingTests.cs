@@ -7,33 +7,33 @@ namespace Mossvale.Slime.Tests.Making;
 /// <summary>A whole making, start to finish, with the real buttons, balloons and fingers.</summary>
 public class WholeMakingTests : IDisposable
 {
-    private readonly MakingDriver d = new();
+    private readonly MakingDriver _d = new();
 
-    public void Dispose() => d.Dispose();
+    public void Dispose() => _d.Dispose();
 
     [Fact]
     public void A_slime_is_made_from_glue_to_kneading_and_handed_over_with_its_type_dye_and_both_sprinkles()
     {
-        SlimeMakingView v = d.View;
+        SlimeMakingView v = _d.View;
         Assert.Equal(MakingStage.Glue, v.ingredientNumber);
 
-        d.PourToSprinkles(type: 3, dye: 5);
+        _d.PourToSprinkles(type: 3, dye: 5);
         Assert.Equal(MakingStage.Dye, v.ingredientNumber);
         Assert.Equal(4, v.rippleSlimeObjectList.Count);
         Assert.NotNull(v.rippleSlimeObjectList[3].GetComponentInChildren<MeshDeformer>());
 
-        d.Tap(4, 3);
-        d.TapRound();
-        d.Until(() => !v.isPauseInput, "the first sprinkle burst");
-        d.Tap(4, 7);
-        d.TapRound();
-        d.Until(() => v.ingredientNumber == MakingStage.Knead, "the kneading stage");
+        _d.Tap(4, 3);
+        _d.TapRound();
+        _d.Until(() => !v.isPauseInput, "the first sprinkle burst");
+        _d.Tap(4, 7);
+        _d.TapRound();
+        _d.Until(() => v.ingredientNumber == MakingStage.Knead, "the kneading stage");
         Assert.True(GlobalData.isToMixSlime);
 
-        d.Knead(14.5f);
+        _d.Knead(14.5f);
         Assert.Equal(MakingStage.Done, v.ingredientNumber);
 
-        SlimeController.DeformDataSet made = Assert.Single(d.HandedOver);
+        SlimeController.DeformDataSet made = Assert.Single(_d.HandedOver);
         SlimeController.DeformDataSet tuning = SlimeTuning.ForType(3);
         Assert.Equal(3f, made.slimeType);
         Assert.Equal(tuning.meshSpringForce, made.meshSpringForce);
@@ -46,7 +46,7 @@ public class WholeMakingTests : IDisposable
         Assert.Equal(new float[] { 0, 0, 0, 3, 0, 0, 0, 7, 0, 0, 0, 0, 0, 0, 0 }, made.smallFallingList);
         Assert.Equal(0, made.isThisMixedSlime);
 
-        IReadOnlyList<string> log = d.H.LogLines;
+        IReadOnlyList<string> log = _d.H.LogLines;
         Assert.Contains("type activitor", log);
         Assert.Contains("ingredient num smallFalling 1", log);
         Assert.Contains("ingredient num smallFalling els 2", log);
@@ -58,7 +58,7 @@ public class WholeMakingTests : IDisposable
         string[] faults = log.Where(l => l.StartsWith("error", StringComparison.Ordinal) || l.Contains("never reached", StringComparison.Ordinal)).ToArray();
         Assert.True(faults.Length == 0, string.Join("\n", faults));
         foreach (string heard in new[] { "balloonSqueeze", "balloonParticleDropping", "balloonPopWithParticle", "squish" })
-            Assert.Contains(heard, d.SoundsHeard);
+            Assert.Contains(heard, _d.SoundsHeard);
     }
 
     [Theory]
@@ -69,35 +69,35 @@ public class WholeMakingTests : IDisposable
         // What the first making leaves behind (its layers, the bottomless kneading tray, the sprinkle
         // bursts, the poured colours, the kneading input), and what the play table did to the slime
         // material they share, must not show in the next making.
-        d.StepSeconds(0.5f);
+        _d.StepSeconds(0.5f);
         List<string> first = MakingScene();
 
-        d.PourToSprinkles(type: 3, dye: 5);
-        d.Tap(4, 3);
-        d.TapRound();
-        d.Until(() => !d.View.isPauseInput, "the first sprinkle burst");
-        d.Tap(4, 7);
-        d.TapRound();
-        d.Until(() => d.View.ingredientNumber == MakingStage.Knead, "the kneading stage");
-        d.Knead(14.5f);
-        Assert.Single(d.HandedOver);
-        GameObject[] layers = d.View.rippleSlimeObjectList.ToArray();
-        d.StepSeconds(1f);
+        _d.PourToSprinkles(type: 3, dye: 5);
+        _d.Tap(4, 3);
+        _d.TapRound();
+        _d.Until(() => !_d.View.isPauseInput, "the first sprinkle burst");
+        _d.Tap(4, 7);
+        _d.TapRound();
+        _d.Until(() => _d.View.ingredientNumber == MakingStage.Knead, "the kneading stage");
+        _d.Knead(14.5f);
+        Assert.Single(_d.HandedOver);
+        GameObject[] layers = _d.View.rippleSlimeObjectList.ToArray();
+        _d.StepSeconds(1f);
         if (playedFirst)
         {
-            d.Game.Tap("MenuPopUps/Layer/mixCompletePanel/Box/" + nameof(UIButton.PlayCurrentMadeSlime));
-            d.StepSeconds(2f);
-            d.Game.Tap("Canvas/BigSlimePanel/" + nameof(UIButton.GotoDashBoard));
+            _d.Game.Tap("MenuPopUps/Layer/mixCompletePanel/Box/" + nameof(UIButton.PlayCurrentMadeSlime));
+            _d.StepSeconds(2f);
+            _d.Game.Tap("Canvas/BigSlimePanel/" + nameof(UIButton.GotoDashBoard));
         }
         else
         {
-            d.Game.Tap("MenuPopUps/Layer/mixCompletePanel/Box/" + nameof(UIButton.GotoDashBoard));
+            _d.Game.Tap("MenuPopUps/Layer/mixCompletePanel/Box/" + nameof(UIButton.GotoDashBoard));
         }
-        d.StepSeconds(1f);
-        d.Game.Tap(nameof(UIButton.ShowMakeOrMixSlimePopUp));
-        d.StepSeconds(1f);
-        d.Game.Tap(nameof(UIButton.CreateSlime));
-        d.StepSeconds(0.5f);
+        _d.StepSeconds(1f);
+        _d.Game.Tap(nameof(UIButton.ShowMakeOrMixSlimePopUp));
+        _d.StepSeconds(1f);
+        _d.Game.Tap(nameof(UIButton.CreateSlime));
+        _d.StepSeconds(0.5f);
 
         Assert.Equal(first, MakingScene());
         Assert.All(layers, l => Assert.False(l.IsAlive, "a layer of the first slime is still on the tray"));
@@ -108,10 +108,10 @@ public class WholeMakingTests : IDisposable
     [InlineData(6, true)] // a textured type brings its own relief
     public void The_kneaded_layer_of_a_textured_type_wears_its_types_relief(int type, bool own)
     {
-        d.PourToSprinkles(type, dye: 2);
-        d.NoSprinkles();
-        d.Until(() => d.View.ingredientNumber == MakingStage.Knead, "the kneading stage");
-        Texture? relief = d.View.slimeMakingMaterial!.GetTexture("Texture2D_EA37032F");
+        _d.PourToSprinkles(type, dye: 2);
+        _d.NoSprinkles();
+        _d.Until(() => _d.View.ingredientNumber == MakingStage.Knead, "the kneading stage");
+        Texture? relief = _d.View.slimeMakingMaterial!.GetTexture("Texture2D_EA37032F");
         if (own) Assert.Same(Controller.self!.slimeTypeController!.GetSlimeMaterialData(type)!.slimeNormalMap, relief);
         else Assert.Null(relief);
     }
@@ -119,8 +119,8 @@ public class WholeMakingTests : IDisposable
     /// <summary>What a making starts from: the scene's objects, the view's state and the slime material.</summary>
     private List<string> MakingScene()
     {
-        SlimeMakingView v = d.View;
-        SlimeController s = d.Game.Slimes;
+        SlimeMakingView v = _d.View;
+        SlimeController s = _d.Game.Slimes;
         Transform slime = v.slime!.transform;
         var seen = new List<string>
         {
@@ -144,35 +144,35 @@ public class WholeMakingTests : IDisposable
     [Fact]
     public void A_dye_pour_that_misses_the_tray_still_gives_the_sprinkles_and_the_kneading_their_layer()
     {
-        SlimeMakingView v = d.View;
-        d.SqueezeOblong();
-        d.Until(() => v.ingredientNumber == MakingStage.Activator, "activator");
-        d.SqueezeOblong();
-        d.WaitForPanel(2);
-        d.Tap(2, 1);
-        d.SqueezeOblong();
-        d.WaitForPanel(3);
-        d.Tap(3, 2);
-        Assert.Equal(2f, d.Record.colorTypeNumber);
+        SlimeMakingView v = _d.View;
+        _d.SqueezeOblong();
+        _d.Until(() => v.ingredientNumber == MakingStage.Activator, "activator");
+        _d.SqueezeOblong();
+        _d.WaitForPanel(2);
+        _d.Tap(2, 1);
+        _d.SqueezeOblong();
+        _d.WaitForPanel(3);
+        _d.Tap(3, 2);
+        Assert.Equal(2f, _d.Record.colorTypeNumber);
         v.slimeParticleSystemOblong!.collision.enabled = false; // the whole stream misses
-        d.SqueezeOblong();
-        d.WaitForPanel(4);
+        _d.SqueezeOblong();
+        _d.WaitForPanel(4);
         Assert.Equal(3, v.rippleSlimeObjectList.Count);
 
-        d.Tap(4, 4);
-        d.TapRound();
-        d.Until(() => !v.isPauseInput, "the burst");
+        _d.Tap(4, 4);
+        _d.TapRound();
+        _d.Until(() => !v.isPauseInput, "the burst");
         Assert.Equal(4, v.rippleSlimeObjectList.Count);
         GameObject dye = v.rippleSlimeObjectList[3];
         Assert.NotNull(dye.GetComponentInChildren<MeshDeformer>());
         Assert.True(dye.transform.childCount > 5, "the sprinkles sit on the made-up dye layer");
 
-        d.Tap(4, 0);
-        d.Until(() => v.ingredientNumber == MakingStage.Knead, "kneading");
-        d.Knead(14.5f);
-        SlimeController.DeformDataSet made = Assert.Single(d.HandedOver);
+        _d.Tap(4, 0);
+        _d.Until(() => v.ingredientNumber == MakingStage.Knead, "kneading");
+        _d.Knead(14.5f);
+        SlimeController.DeformDataSet made = Assert.Single(_d.HandedOver);
         Assert.Equal(2f, made.colorTypeNumber);
         Assert.Equal(4f, made.smallFallingNumber);
-        Assert.Contains("warning: the dye never reached the tray; its layer is made where it would have landed", d.H.LogLines);
+        Assert.Contains("warning: the dye never reached the tray; its layer is made where it would have landed", _d.H.LogLines);
     }
 }

@@ -28,9 +28,9 @@ public class BackKeyTests
     private static void AskToLeaveAndSayNo(Harness h, bool byKey = true)
     {
         if (byKey) h.PressKey(KeyCode.Escape);
-        else PopUp.Instance!.Open("", Messages.are_you_sure_you_want_to_exit, Messages.yes, Messages.no, false, static _ => Application.Quit(), static _ => { });
+        else PopUp.Instance!.Open("", Messages.AreYouSureYouWantToExit, Messages.Yes, Messages.No, false, static _ => Application.Quit(), static _ => { });
         h.StepSeconds(0.6f);
-        Assert.Equal(Messages.are_you_sure_you_want_to_exit, PopUp.Instance!.details!.text);
+        Assert.Equal(Messages.AreYouSureYouWantToExit, PopUp.Instance!.details!.text);
         Assert.True(PopUp.Instance.IsOpen());
         Assert.True(ScriptRunner.TryLocateTarget(No, out var no, out string? why), why);
         h.Tap(no);
@@ -142,7 +142,7 @@ public class BackKeyTests
         h.Engine.StepSeconds(screen is Screen.Making or Screen.Mixing ? 1.5f : 0.8f); // YES closes the box, then the reload fades
 
         Assert.False(PopUp.Instance!.IsOpen(), "the back key left a question open");
-        Assert.DoesNotContain(h.Engine.LogLines, l => l == "question box: " + Messages.are_you_sure_you_want_to_exit);
+        Assert.DoesNotContain(h.Engine.LogLines, l => l == "question box: " + Messages.AreYouSureYouWantToExit);
         menu = h.Menu;
         bool dashboard = menu.dashboard!.activeInHierarchy;
         switch (screen)
@@ -179,7 +179,7 @@ public class BackKeyTests
         h.Engine.PressKey(KeyCode.Escape);
         h.Engine.StepSeconds(0.6f);
         Assert.True(PopUp.Instance!.IsOpen());
-        Assert.Equal(Messages.are_you_sure_you_want_to_exit, PopUp.Instance.details!.text);
+        Assert.Equal(Messages.AreYouSureYouWantToExit, PopUp.Instance.details!.text);
 
         h.Engine.PressKey(KeyCode.Escape);
         h.Engine.StepSeconds(0.6f);

@@ -3,7 +3,7 @@ using Mossvale.Engine;
 using Mossvale.Engine.Testing;
 using Mossvale.Slime.Tests.Save;
 using Mossvale.Slime.Tests.Startup;
-using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
+using DeformDataSet = Mossvale.Slime.Core.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime.Tests.Menu;
 

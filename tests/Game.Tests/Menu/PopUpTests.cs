@@ -2,7 +2,7 @@ using System.Numerics;
 using Mossvale.Engine;
 using Mossvale.Slime.Tests.Save;
 using Mossvale.Slime.Tests.Startup;
-using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
+using DeformDataSet = Mossvale.Slime.Core.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime.Tests.Menu;
 
@@ -167,7 +167,7 @@ public class PopUpTests
         h.Engine.StepSeconds(0.5f);
         Assert.True(question.IsOpen());
         Assert.Equal("DELETE THIS SLIME?", question.details!.text);
-        Assert.Equal((Messages.yes, Messages.no), (question.submitTextValue!.text, question.cancelTextValue!.text));
+        Assert.Equal((Messages.Yes, Messages.No), (question.submitTextValue!.text, question.cancelTextValue!.text));
         Assert.Equal(7, h.Slimes.slimeInteractDataSet.Count);
         h.Tap("PopUp/Layer/popUpBox/Buttons/Cancel");
         h.Engine.StepSeconds(0.5f);

@@ -7,34 +7,34 @@ namespace Mossvale.Slime.Tests.Mixing;
 /// <summary>The 18 seconds of kneading two slimes together: what moves the clock, the bands, the blend, the bar, the hand-over.</summary>
 public class KneadingTests : IDisposable
 {
-    private readonly MixingDriver d = new();
+    private readonly MixingDriver _d = new();
 
     public KneadingTests()
     {
-        d.Pick(MixingDriver.Basic(1, 2), MixingDriver.Basic(2, 5));
-        d.WaitForThePour();
+        _d.Pick(MixingDriver.Basic(1, 2), MixingDriver.Basic(2, 5));
+        _d.WaitForThePour();
     }
 
-    public void Dispose() => d.Dispose();
+    public void Dispose() => _d.Dispose();
 
-    private float T => d.Making.timeLapseForMixMultipleSlime;
+    private float T => _d.Making.timeLapseForMixMultipleSlime;
 
     [Fact]
     public void Only_a_moving_finger_counts_and_the_bar_shows_how_far_the_kneading_has_come()
     {
-        d.StepSeconds(1f);
-        d.Knead(2f, moving: false);
+        _d.StepSeconds(1f);
+        _d.Knead(2f, moving: false);
         Assert.Equal(0f, T);
-        Assert.Equal(0f, d.Game.Menu.mixMultipleSlimeFillImage!.fillAmount);
+        Assert.Equal(0f, _d.Game.Menu.mixMultipleSlimeFillImage!.fillAmount);
 
-        d.Knead(3f);
+        _d.Knead(3f);
         Assert.InRange(T, 2.9f, 3f);
-        Assert.Equal((T - 1f / 60f) / 18f, d.Game.Menu.mixMultipleSlimeFillImage.fillAmount, 4);
+        Assert.Equal((T - 1f / 60f) / 18f, _d.Game.Menu.mixMultipleSlimeFillImage.fillAmount, 4);
 
         // Lifted, or held still again, the clock waits.
         float now = T;
-        d.StepSeconds(1f);
-        d.Knead(1f, moving: false);
+        _d.StepSeconds(1f);
+        _d.Knead(1f, moving: false);
         Assert.Equal(now, T);
     }
 
@@ -53,14 +53,14 @@ public class KneadingTests : IDisposable
             (14f, 1f, 1f, 1f),
             (17.9f, 1f, 1f, 1f),
         };
-        Material m = d.SlimeMaterial;
-        Vector2 c = d.SlimeOnScreen;
-        d.H.Press(c);
+        Material m = _d.SlimeMaterial;
+        Vector2 c = _d.SlimeOnScreen;
+        _d.H.Press(c);
         int next = 0, frame = 0;
         while (next < timeline.Length)
         {
             float before = T;
-            d.H.MoveFinger(c + new Vector2(60f * MathF.Cos(++frame * 0.2f), 30f * MathF.Sin(frame * 0.2f)));
+            _d.H.MoveFinger(c + new Vector2(60f * MathF.Cos(++frame * 0.2f), 30f * MathF.Sin(frame * 0.2f)));
             // What this frame wrote is the kneading at the time it began with.
             if (before < timeline[next].at - 0.5f / 60f) continue;
             (float at, float width, float power, float blend) = timeline[next++];
@@ -69,38 +69,38 @@ public class KneadingTests : IDisposable
             Assert.Equal(power, m.GetFloat("Color_1_Power"), 2);
             Assert.Equal(power, m.GetFloat("Color_2_Power"), 2);
             Assert.True(Math.Abs(blend - MixingDriver.Drawn(m, "isNewMix")) < 0.006f, $"at {at} s the blend is {MixingDriver.Drawn(m, "isNewMix")}");
-            Assert.Equal(at / 18f, d.Game.Menu.mixMultipleSlimeFillImage!.fillAmount, 2);
+            Assert.Equal(at / 18f, _d.Game.Menu.mixMultipleSlimeFillImage!.fillAmount, 2);
         }
-        Assert.Empty(d.Mixed);
+        Assert.Empty(_d.Mixed);
     }
 
     [Fact]
     public void At_18_s_the_mixed_slime_is_made_once_the_fingers_are_let_go_and_further_kneading_makes_no_other()
     {
-        d.Making.timeLapseForMixMultipleSlime = 17.5f;
-        d.Knead(0.4f, lift: false);
-        Assert.Empty(d.Mixed);
-        d.Knead(0.2f, lift: false);
-        Assert.Single(d.Mixed);
+        _d.Making.timeLapseForMixMultipleSlime = 17.5f;
+        _d.Knead(0.4f, lift: false);
+        Assert.Empty(_d.Mixed);
+        _d.Knead(0.2f, lift: false);
+        Assert.Single(_d.Mixed);
         Assert.False(GlobalData.isToMixMultipleSlime);
         Assert.InRange(T, 18f, 18.02f);
-        d.Knead(3f);
-        Assert.Single(d.Mixed);
+        _d.Knead(3f);
+        Assert.Single(_d.Mixed);
     }
 
     [Fact]
     public void Kneading_allocates_nothing_per_frame_once_warm()
     {
-        Vector2 c = d.SlimeOnScreen;
-        d.H.Press(c);
+        Vector2 c = _d.SlimeOnScreen;
+        _d.H.Press(c);
         int frame = 0;
         void Knead(int frames)
         {
             for (int end = frame + frames; frame < end; frame++)
-                d.H.MoveFinger(c + new Vector2(60f * MathF.Cos(frame * 0.2f), 30f * MathF.Sin(frame * 0.2f)));
+                _d.H.MoveFinger(c + new Vector2(60f * MathF.Cos(frame * 0.2f), 30f * MathF.Sin(frame * 0.2f)));
         }
         Knead(120);
-        d.Making.timeLapseForMixMultipleSlime = 8.2f; // the bands and the blend both change in every frame below
+        _d.Making.timeLapseForMixMultipleSlime = 8.2f; // the bands and the blend both change in every frame below
         Assert.Equal(0, Allocations.Least(() => Knead(40)));
         Assert.InRange(T, 8.8f, 10.3f);
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Mossvale.Engine;
 using Mossvale.Engine.Testing;
 using Mossvale.Slime.Tests.Startup;
-using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
+using DeformDataSet = Mossvale.Slime.Core.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime.Tests.Mixing;
 

@@ -1,16 +1,16 @@
 using System.Numerics;
 using Mossvale.Engine;
 using Mossvale.Slime.Tests.Save;
-using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
+using DeformDataSet = Mossvale.Slime.Core.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime.Tests.Mixing;
 
 /// <summary>Setting the mixing table up for two jars: the bowl, the touch, the band colours, the blend, the sprinkles, refusals.</summary>
 public class MixingSetUpTests : IDisposable
 {
-    private readonly MixingDriver d = new();
+    private readonly MixingDriver _d = new();
 
-    public void Dispose() => d.Dispose();
+    public void Dispose() => _d.Dispose();
 
     private static DeformDataSet WithColors(DeformDataSet slime, params int[] dyes)
     {
@@ -23,28 +23,28 @@ public class MixingSetUpTests : IDisposable
     public void The_table_is_set_for_stirring_the_first_parents_texture_and_both_colours_behind_a_loading_screen()
     {
         DeformDataSet a = MixingDriver.Basic(3, 2), b = MixingDriver.Basic(1, 5);
-        SlimeController s = d.Slimes;
-        d.Making.timeLapseForMixMultipleSlime = 7f;
-        d.Game.Menu.mixMultipleSlimeFillImage!.fillAmount = 0.4f;
-        SlimeInfo[] jars = d.Pick(a, b);
+        SlimeController s = _d.Slimes;
+        _d.Making.timeLapseForMixMultipleSlime = 7f;
+        _d.Game.Menu.mixMultipleSlimeFillImage!.fillAmount = 0.4f;
+        SlimeInfo[] jars = _d.Pick(a, b);
 
         Assert.Equal(SlimeController.MixingLightIntensity, s.DirectionalLight!.intensity);
         Assert.False(s.slime!.activeSelf);
         Assert.True(s.mixingSlime!.activeSelf);
         Assert.False(s.trayWithBottom!.activeSelf);
-        Assert.Equal(0f, d.Making.timeLapseForMixMultipleSlime);
-        Assert.Equal(0f, d.Game.Menu.mixMultipleSlimeFillImage.fillAmount);
+        Assert.Equal(0f, _d.Making.timeLapseForMixMultipleSlime);
+        Assert.Equal(0f, _d.Game.Menu.mixMultipleSlimeFillImage.fillAmount);
         MeshDeformerInput input = s.meshDeformerInput!;
         Assert.Equal((100f, 1f, 2f), (input.force, input.power, input.forceOffset));
         Assert.True(input.enabled);
-        Assert.Same(d.MixingBody, input.currentMeshDeformer);
+        Assert.Same(_d.MixingBody, input.currentMeshDeformer);
         Assert.True(GlobalData.isLoading);
         Assert.True(s.loadingScreen!.activeSelf);
         Assert.Equal(jars, s.mixingSlimeInfo);
 
-        Material m = d.SlimeMaterial;
+        Material m = _d.SlimeMaterial;
         Assert.Equal(Color.White, m.GetColor("MainColor"));
-        Assert.Same(d.Game.Menu.GetSlimeTexture(3), m.GetTexture("MainTex"));
+        Assert.Same(_d.Game.Menu.GetSlimeTexture(3), m.GetTexture("MainTex"));
         Assert.Equal(a.color, m.GetColor("MixColor1"));
         Assert.Equal(b.color, m.GetColor("MixColor2"));
         Assert.Equal((a.color, 0f, 1.83f, 3.36f), (m.GetColor("Color_1"), m.GetFloat("Color_1_Range"), m.GetFloat("Color_1_Width"), m.GetFloat("Color_1_Power")));
@@ -52,16 +52,16 @@ public class MixingSetUpTests : IDisposable
 
         // The loading screen goes after 1.1 s, and the jars set off; the fresh shape has settled and
         // the slime keeps its dents.
-        d.StepSeconds(1.3f);
-        Assert.True(d.MixingBody.isToStopReformation);
-        Assert.True(d.MixingBody.isUpdateMesh);
+        _d.StepSeconds(1.3f);
+        Assert.True(_d.MixingBody.isToStopReformation);
+        Assert.True(_d.MixingBody.isUpdateMesh);
         Assert.False(GlobalData.isLoading);
         Assert.False(s.loadingScreen.activeSelf);
-        Assert.Contains(MixingTable.PourLine, d.H.LogLines);
+        Assert.Contains(MixingTable.PourLine, _d.H.LogLines);
         Assert.Equal("Pour", s.leftJarAnimator!.GetCurrentAnimatorStateInfo(0).name);
         Assert.Equal("Pour", s.rightJarAnimator!.GetCurrentAnimatorStateInfo(0).name);
-        Assert.Same(a, d.View.dataForSlime1);
-        Assert.Same(b, d.View.dataForSlime2);
+        Assert.Same(a, _d.View.dataForSlime1);
+        Assert.Same(b, _d.View.dataForSlime2);
     }
 
     public static TheoryData<int[], int[], int[], float[]> BandLists => new()
@@ -80,10 +80,10 @@ public class MixingSetUpTests : IDisposable
     public void The_band_list_takes_two_dyes_of_the_first_parent_and_four_in_all_and_its_row_leaves_bands_3_and_4(int[] first, int[] second, int[] list, float[] bands34)
     {
         DeformDataSet a = WithColors(MixingDriver.Basic(1, 1), first), b = WithColors(MixingDriver.Basic(2, 2), second);
-        d.Pick(a, b);
-        Assert.Equal(list, d.Slimes.mixingBandColors);
-        Material m = d.SlimeMaterial;
-        UIMenu menu = d.Game.Menu;
+        _d.Pick(a, b);
+        Assert.Equal(list, _d.Slimes.mixingBandColors);
+        Material m = _d.SlimeMaterial;
+        UIMenu menu = _d.Game.Menu;
         // Whatever the row, bands 1 and 2 end as the two parents' colours.
         Assert.Equal((a.color, 0f, 1.83f, 3.36f), (m.GetColor("Color_1"), m.GetFloat("Color_1_Range"), m.GetFloat("Color_1_Width"), m.GetFloat("Color_1_Power")));
         Assert.Equal((b.color, 1f, 1.84f, 3.36f), (m.GetColor("Color_2"), m.GetFloat("Color_2_Range"), m.GetFloat("Color_2_Width"), m.GetFloat("Color_2_Power")));
@@ -98,9 +98,9 @@ public class MixingSetUpTests : IDisposable
 
         // After a mixing of four dyes, the same two take the same list and colours again: nothing of the
         // earlier list is kept (its ranges and widths may stay behind, drawn with no power).
-        d.Pick(WithColors(MixingDriver.Basic(3, 3), 6, 7), WithColors(MixingDriver.Basic(4, 4), 8, 9));
-        d.Pick(a, b);
-        Assert.Equal(list, d.Slimes.mixingBandColors);
+        _d.Pick(WithColors(MixingDriver.Basic(3, 3), 6, 7), WithColors(MixingDriver.Basic(4, 4), 8, 9));
+        _d.Pick(a, b);
+        Assert.Equal(list, _d.Slimes.mixingBandColors);
         for (int band = 3; band <= 4; band++)
         {
             Assert.Equal(band <= list.Length ? menu.getColor(list[band - 1]) : Color.White, m.GetColor($"Color_{band}"));
@@ -112,22 +112,22 @@ public class MixingSetUpTests : IDisposable
     public void Only_slots_0_to_6_put_sprinkles_on_the_mixing_slime_the_first_parents_before_the_seconds()
     {
         DeformDataSet a = MixingDriver.Basic(1, 2, 3), b = MixingDriver.Basic(2, 5, 5, 7, 9);
-        d.Pick(a, b);
-        MeshDeformer body = d.MixingBody;
+        _d.Pick(a, b);
+        MeshDeformer body = _d.MixingBody;
         // Slot 3 (spacing 37) from the first parent, slot 5 (spacing 43) from the second; slots 7 and 9 are beyond 6.
         Assert.Equal(43, body.gapDis);
         GameObject?[] placed = body.smallObjectList;
         Assert.NotEmpty(placed); // a place for every vertex, so the pattern below is there to see
         for (int j = 0; j < placed.Length; j++)
             Assert.Equal(j % 37 == 0 || j % 43 == 0, placed[body.SprinkleVertex(j)] is not null);
-        Assert.All(placed.Where(p => p is not null), p => Assert.Same(d.MixingSlime.transform, p!.transform.parent));
+        Assert.All(placed.Where(p => p is not null), p => Assert.Same(_d.MixingSlime.transform, p!.transform.parent));
 
         // A second mixing starts the sprinkles afresh.
-        d.Pick(MixingDriver.Basic(1, 2), MixingDriver.Basic(2, 5, 4));
+        _d.Pick(MixingDriver.Basic(1, 2), MixingDriver.Basic(2, 5, 4));
         Assert.Equal(41, body.gapDis);
         Assert.Equal(placed.Length, body.smallObjectList.Length);
         for (int j = 0; j < placed.Length; j++) Assert.Equal(j % 41 == 0, body.smallObjectList[body.SprinkleVertex(j)] is not null);
-        d.Step();
+        _d.Step();
         Assert.DoesNotContain(placed, p => p is not null && p.IsAlive);
     }
 
@@ -137,8 +137,8 @@ public class MixingSetUpTests : IDisposable
     [InlineData(6)]
     public void Every_sprinkle_a_player_can_pick_for_slots_1_to_6_shows_on_the_mixing_slime(int kind)
     {
-        d.Pick(MixingDriver.Basic(1, 2, kind), MixingDriver.Basic(2, 5));
-        MeshDeformer body = d.MixingBody;
+        _d.Pick(MixingDriver.Basic(1, 2, kind), MixingDriver.Basic(2, 5));
+        MeshDeformer body = _d.MixingBody;
         Assert.Equal(MultipleSlimeMixingView.SprinkleSpacings[kind], body.gapDis);
         Assert.Contains(body.smallObjectList, p => p is not null);
     }
@@ -148,19 +148,19 @@ public class MixingSetUpTests : IDisposable
     {
         // Every material writes the blend as a float and the brightness as a vector, so neither can
         // hide behind the other: a mix kneaded to the end leaves no blend on the next one.
-        Material m = d.SlimeMaterial;
+        Material m = _d.SlimeMaterial;
         Assert.False(m.Vectors.ContainsKey("isNewMix"));
         Assert.False(m.Floats.ContainsKey("brightness"));
         Assert.Equal(1f, MixingDriver.Drawn(m, "brightness"));
 
         SlimeController.SetNewMix(m, 1f);
-        d.Pick(MixingDriver.Basic(1, 2), MixingDriver.Basic(2, 5));
+        _d.Pick(MixingDriver.Basic(1, 2), MixingDriver.Basic(2, 5));
         Assert.Equal(0f, MixingDriver.Drawn(m, "isNewMix"));
         Assert.Equal(SlimeController.MixBlendBrightness, MixingDriver.Drawn(m, "brightness"));
         Assert.Equal(new Vector4(1.5f), m.GetVector("brightness"));
 
         // The play table's finish writes the same representations.
-        d.Slimes.SetSlimeForPlay(MixingDriver.Basic(1, 3));
+        _d.Slimes.SetSlimeForPlay(MixingDriver.Basic(1, 3));
         Assert.Equal(0f, MixingDriver.Drawn(m, "isNewMix"));
         Assert.False(m.Vectors.ContainsKey("isNewMix"));
     }
@@ -168,43 +168,43 @@ public class MixingSetUpTests : IDisposable
     [Fact]
     public void Full_shelves_start_no_mixing_and_the_player_is_told_why()
     {
-        d.Slimes.slimeInteractDataSet = SaveFixtures.Collection(SaveAndLoadController.MaxSlimes);
-        d.Pick(MixingDriver.Basic(1, 2), MixingDriver.Basic(2, 5));
-        Assert.False(d.MixingSlime.activeSelf);
+        _d.Slimes.slimeInteractDataSet = SaveFixtures.Collection(SaveAndLoadController.MaxSlimes);
+        _d.Pick(MixingDriver.Basic(1, 2), MixingDriver.Basic(2, 5));
+        Assert.False(_d.MixingSlime.activeSelf);
         Assert.False(GlobalData.isToMixMultipleSlime);
-        Assert.False(d.Slimes.loadingScreen!.activeSelf);
-        Assert.False(d.Game.Menu.mixMultipleSlimePanel!.activeSelf);
-        Assert.Contains("warning: no mixing: " + SaveAndLoadController.ShelvesFullMessage, d.H.LogLines);
-        Assert.Contains("question box: " + SaveAndLoadController.ShelvesFullMessage, d.H.LogLines);
-        d.StepSeconds(2f);
-        Assert.DoesNotContain(MixingTable.PourLine, d.H.LogLines);
-        Assert.Equal(SaveAndLoadController.MaxSlimes, d.Slimes.slimeInteractDataSet.Count);
+        Assert.False(_d.Slimes.loadingScreen!.activeSelf);
+        Assert.False(_d.Game.Menu.mixMultipleSlimePanel!.activeSelf);
+        Assert.Contains("warning: no mixing: " + SaveAndLoadController.ShelvesFullMessage, _d.H.LogLines);
+        Assert.Contains("question box: " + SaveAndLoadController.ShelvesFullMessage, _d.H.LogLines);
+        _d.StepSeconds(2f);
+        Assert.DoesNotContain(MixingTable.PourLine, _d.H.LogLines);
+        Assert.Equal(SaveAndLoadController.MaxSlimes, _d.Slimes.slimeInteractDataSet.Count);
     }
 
     [Fact]
     public void Jars_without_slimes_start_no_mixing()
     {
-        SlimeInfo empty = d.Jar(null!, "Empty");
-        foreach (SlimeInfo?[] jars in new[] { new SlimeInfo?[] { empty, d.Jar(MixingDriver.Basic(1, 2)) }, new SlimeInfo?[] { d.Jar(MixingDriver.Basic(1, 2)) }, null! })
+        SlimeInfo empty = _d.Jar(null!, "Empty");
+        foreach (SlimeInfo?[] jars in new[] { new SlimeInfo?[] { empty, _d.Jar(MixingDriver.Basic(1, 2)) }, new SlimeInfo?[] { _d.Jar(MixingDriver.Basic(1, 2)) }, null! })
         {
             Log.Clear();
-            d.Slimes.SetTheMixingMaterial(jars);
-            Assert.False(d.MixingSlime.activeSelf);
-            Assert.Equal(new[] { "warning: mixing needs two jars with a slime each" }, d.H.LogLines);
+            _d.Slimes.SetTheMixingMaterial(jars);
+            Assert.False(_d.MixingSlime.activeSelf);
+            Assert.Equal(new[] { "warning: mixing needs two jars with a slime each" }, _d.H.LogLines);
         }
     }
 
     [Fact]
     public void The_jars_fill_up_and_fire_their_triggers()
     {
-        SlimeController s = d.Slimes;
-        d.Game.Scene.objects["MixingTable"].SetActive(true);
-        d.Step();
+        SlimeController s = _d.Slimes;
+        _d.Game.Scene.objects["MixingTable"].SetActive(true);
+        _d.Step();
         s.leftJarInternalMaterial!.SetFloat("_subtract", 1.5f);
         s.AnimateTheJarMovementToDropSlime();
         Assert.Equal(SlimeController.JarFullLevel, s.leftJarInternalMaterial.GetFloat("_subtract"));
         Assert.Equal(SlimeController.JarFullLevel, s.rightJarInternalMaterial!.GetFloat("_subtract"));
-        d.Step();
+        _d.Step();
         Assert.Equal("Pour", s.leftJarAnimator!.GetCurrentAnimatorStateInfo(0).name);
         Assert.Equal("Pour", s.rightJarAnimator!.GetCurrentAnimatorStateInfo(0).name);
     }

@@ -1,7 +1,7 @@
 using Mossvale.Engine;
 using Mossvale.Slime.Tests.Making;
 using Mossvale.Slime.Tests.Startup;
-using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
+using DeformDataSet = Mossvale.Slime.Core.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime.Tests.Mixing;
 

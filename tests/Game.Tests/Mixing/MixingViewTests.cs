@@ -1,30 +1,30 @@
 using System.Numerics;
 using Mossvale.Engine;
-using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
+using DeformDataSet = Mossvale.Slime.Core.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime.Tests.Mixing;
 
 /// <summary>The jars' bursts becoming layers: dressed, decorated, placed and grown; the pour's streams and animations.</summary>
 public class MixingViewTests : IDisposable
 {
-    private readonly MixingDriver d = new();
+    private readonly MixingDriver _d = new();
 
     /// <summary>A mixing of two slimes without sprinkles is set up: the mixing slime starts with none.</summary>
     private void SetUp()
     {
-        d.Pick(MixingDriver.Basic(1, 2), MixingDriver.Basic(2, 5));
-        d.StepSeconds(0.2f);
+        _d.Pick(MixingDriver.Basic(1, 2), MixingDriver.Basic(2, 5));
+        _d.StepSeconds(0.2f);
     }
 
-    public void Dispose() => d.Dispose();
+    public void Dispose() => _d.Dispose();
 
-    private MultipleSlimeMixingView V => d.View;
+    private MultipleSlimeMixingView V => _d.View;
 
     /// <summary>A new layer, as a jar stream's burst makes one.</summary>
     private int NewLayer()
     {
-        d.Making.CreateLayer();
-        return d.Making.rippleSlimeObjectList.Count - 1;
+        _d.Making.CreateLayer();
+        return _d.Making.rippleSlimeObjectList.Count - 1;
     }
 
     private static bool[] Placed(MeshDeformer body) => body.smallObjectList.Select(s => s is not null && s.IsAlive).ToArray();
@@ -43,8 +43,8 @@ public class MixingViewTests : IDisposable
         SetUp();
         V.dataForSlime1 = MixingDriver.Basic(3, 6, kind1, kind2);
         int n = NewLayer();
-        GameObject layer = d.Making.rippleSlimeObjectList[n];
-        MeshDeformer mix = d.MixingBody;
+        GameObject layer = _d.Making.rippleSlimeObjectList[n];
+        MeshDeformer mix = _d.MixingBody;
         Assert.Empty(mix.smallObjectList);
         V.AddSmallFallings(n, MultipleSlimeMixingView.LeftJar);
 
@@ -62,19 +62,19 @@ public class MixingViewTests : IDisposable
         Assert.NotEmpty(onLayer);
         for (int j = 0; j < onLayer.Length; j++) Assert.Equal(j % spacing1 == 0 || j % spacing2 == 0, onLayer[body.SprinkleVertex(j)]);
         Assert.Equal(MultipleSlimeMixingView.LayerSprinkleScale * layer.transform.localScale.X, body.smallFallingScale, 6);
-        Assert.Same(d.MixingBody, d.Slimes.meshDeformerInput!.currentMeshDeformer);
+        Assert.Same(_d.MixingBody, _d.Slimes.meshDeformerInput!.currentMeshDeformer);
 
         // Dressed in the left slime: its material, texture and colour; the mixing slime's glue cleared.
         Material look = layer.GetComponentInChildren<MeshRenderer>()!.sharedMaterial!;
         Assert.Same(V.slimeMat1, look);
-        Assert.Same(d.Game.Menu.GetSlimeTexture(3), look.GetTexture("_mainTexR"));
+        Assert.Same(_d.Game.Menu.GetSlimeTexture(3), look.GetTexture("_mainTexR"));
         Assert.Equal(CatalogueNames.DyeColors[6], look.GetColor("_mainTexColR"));
         Assert.Equal(CatalogueNames.DyeColors[6], V.rippleMat1!.GetColor("_Color"));
         Assert.Equal(0f, V.mixSlimeMaterial!.GetFloat("_alpha"));
-        Transform t = d.MixingSlime.transform;
+        Transform t = _d.MixingSlime.transform;
         for (int i = 0; i < t.childCount; i++)
             Assert.Equal(new Color(1f, 1f, 1f, 0f), t.GetChild(i).GetComponent<Renderer>()!.material.GetColor("_BaseColor"));
-        Assert.DoesNotContain(d.H.LogLines, l => l.StartsWith("pribme", StringComparison.Ordinal));
+        Assert.DoesNotContain(_d.H.LogLines, l => l.StartsWith("pribme", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -84,23 +84,23 @@ public class MixingViewTests : IDisposable
         V.dataForSlime2 = MixingDriver.Basic(4, 7, 2, 5);
         int n = NewLayer();
         V.AddSmallFallings(n, MultipleSlimeMixingView.RightJar);
-        Assert.Contains($"pribme 31 number {n}", d.H.LogLines);
-        Assert.Contains($"pribme 43 number {n}", d.H.LogLines);
+        Assert.Contains($"pribme 31 number {n}", _d.H.LogLines);
+        Assert.Contains($"pribme 43 number {n}", _d.H.LogLines);
         Assert.Equal(CatalogueNames.DyeColors[7], V.slimeMat2!.GetColor("_Color"));
 
         V.dataForSlime1 = MixingDriver.Basic(2, 3);
         int plain = NewLayer();
         V.AddSmallFallings(plain, MultipleSlimeMixingView.LeftJar);
-        GameObject layer = d.Making.rippleSlimeObjectList[plain];
+        GameObject layer = _d.Making.rippleSlimeObjectList[plain];
         Assert.Same(V.slimeMat1, layer.GetComponentInChildren<MeshRenderer>()!.sharedMaterial);
         Assert.Equal(CatalogueNames.DyeColors[3], V.slimeMat1!.GetColor("_mainTexColR"));
         Assert.Null(layer.GetComponentInChildren<MeshDeformer>());
 
         // Neither jar: nothing is touched.
         int other = NewLayer();
-        Material before = d.Making.rippleSlimeObjectList[other].GetComponentInChildren<MeshRenderer>()!.sharedMaterial!;
+        Material before = _d.Making.rippleSlimeObjectList[other].GetComponentInChildren<MeshRenderer>()!.sharedMaterial!;
         V.AddSmallFallings(other, 3);
-        Assert.Same(before, d.Making.rippleSlimeObjectList[other].GetComponentInChildren<MeshRenderer>()!.sharedMaterial);
+        Assert.Same(before, _d.Making.rippleSlimeObjectList[other].GetComponentInChildren<MeshRenderer>()!.sharedMaterial);
         Assert.Equal(plain, V.leftSlimeNumber);
         Assert.Equal(n, V.rightSlimeNumber);
     }
@@ -111,20 +111,20 @@ public class MixingViewTests : IDisposable
         SetUp();
         V.dataForSlime1 = MixingDriver.Basic(1, 2);
         int n = NewLayer();
-        Transform layer = d.Making.rippleSlimeObjectList[n].transform;
+        Transform layer = _d.Making.rippleSlimeObjectList[n].transform;
         var hit = new Vector3(2f, 0.1f, 1.5f);
         V.StartAnimatingSlimeAndRipple(MultipleSlimeMixingView.LeftJar, hit, false, n, false, 0f);
         Assert.Equal(hit, layer.position);
-        d.StepSeconds(1.75f);
+        _d.StepSeconds(1.75f);
         Assert.InRange(layer.localScale.X, 1f, 2.99f);
-        d.StepSeconds(1.9f);
+        _d.StepSeconds(1.9f);
         Assert.Equal(MultipleSlimeMixingView.LayerFullScale, layer.localScale);
         Assert.Equal(hit, V.leftInitialPos);
         Assert.Equal(Vector3.Zero, V.rightInitialPos);
 
         V.CleanSlimeRippleObjects();
-        Assert.Empty(d.Making.rippleSlimeObjectList);
-        d.Step();
+        Assert.Empty(_d.Making.rippleSlimeObjectList);
+        _d.Step();
         Assert.False(layer.IsAlive);
     }
 
@@ -132,15 +132,15 @@ public class MixingViewTests : IDisposable
     public void A_layer_poured_while_the_making_was_left_at_its_dye_keeps_the_fingers_on_the_mixing_slime()
     {
         SetUp();
-        d.Making.ingredientNumber = MakingStage.Dye; // a making left half-way
+        _d.Making.ingredientNumber = MakingStage.Dye; // a making left half-way
         V.dataForSlime1 = MixingDriver.Basic(1, 2, 3);
         int n = NewLayer();
-        MeshDeformer own = d.Making.rippleSlimeObjectList[n].GetComponentInChildren<MeshDeformer>()!;
-        MeshDeformerInput input = d.Slimes.meshDeformerInput!;
+        MeshDeformer own = _d.Making.rippleSlimeObjectList[n].GetComponentInChildren<MeshDeformer>()!;
+        MeshDeformerInput input = _d.Slimes.meshDeformerInput!;
         Assert.Same(own, input.currentMeshDeformer);
 
         V.StartAnimatingSlimeAndRipple(MultipleSlimeMixingView.LeftJar, Vector3.Zero, false, n, false, 0f);
-        Assert.Same(d.MixingBody, input.currentMeshDeformer);
+        Assert.Same(_d.MixingBody, input.currentMeshDeformer);
         Assert.True(own.isUpdateMesh, "the layer's sprinkles ride on it");
         Assert.Contains(own.smallObjectList, s => s is not null);
     }
@@ -148,19 +148,19 @@ public class MixingViewTests : IDisposable
     [Fact]
     public void A_drop_end_stops_both_streams_and_the_jars_and_the_mixing_slime_animate_on_to_their_end()
     {
-        SlimeController s = d.Slimes;
-        d.Game.Scene.objects["MixingTable"].SetActive(true);
-        d.Step(1);
+        SlimeController s = _d.Slimes;
+        _d.Game.Scene.objects["MixingTable"].SetActive(true);
+        _d.Step(1);
         s.leftJarInternalMaterial!.SetFloat("_subtract", SlimeController.JarFullLevel);
         s.rightJarInternalMaterial!.SetFloat("_subtract", SlimeController.JarFullLevel);
         s.mixingSlimeMaterial!.SetFloat("_range", 0f);
         s.mixingSlimeMaterial.SetFloat("_rightTexRange", 0f);
-        d.Making.SlimeDroppingAnimation(true);
+        _d.Making.SlimeDroppingAnimation(true);
         Assert.True(s.leftJarParticleSystem!.isPlaying && s.rightJarParticleSystem!.isPlaying);
-        d.StepSeconds(1f);
-        d.Making.SlimeDroppingAnimation(false);
+        _d.StepSeconds(1f);
+        _d.Making.SlimeDroppingAnimation(false);
         Assert.False(s.leftJarParticleSystem.isPlaying || s.rightJarParticleSystem!.isPlaying);
-        d.StepSeconds(3.5f);
+        _d.StepSeconds(3.5f);
         Assert.InRange(s.leftJarInternalMaterial.GetFloat("_subtract"), 1.5f, 1.505f);
         Assert.InRange(s.rightJarInternalMaterial.GetFloat("_subtract"), 1.5f, 1.505f);
         Assert.InRange(s.mixingSlimeMaterial.GetFloat("_range"), 1.66f, 1.68f);

@@ -1,21 +1,21 @@
 using Mossvale.Engine;
-using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
+using DeformDataSet = Mossvale.Slime.Core.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime.Tests.Mixing;
 
 /// <summary>The new slime built from the two being mixed, and its hand-over.</summary>
 public class NewMixedSlimeTests : IDisposable
 {
-    private readonly MixingDriver d = new();
+    private readonly MixingDriver _d = new();
 
-    public void Dispose() => d.Dispose();
+    public void Dispose() => _d.Dispose();
 
     /// <summary>Mixes two slimes straight away (the stirring done) and returns the new one.</summary>
     private DeformDataSet Mix(DeformDataSet a, DeformDataSet b)
     {
-        d.Slimes.mixingSlimeInfo = new SlimeInfo?[] { d.Jar(a), d.Jar(b) };
-        d.Slimes.CreateAndSaveNewMixedSlime();
-        return Assert.Single(d.Mixed);
+        _d.Slimes.mixingSlimeInfo = new SlimeInfo?[] { _d.Jar(a), _d.Jar(b) };
+        _d.Slimes.CreateAndSaveNewMixedSlime();
+        return Assert.Single(_d.Mixed);
     }
 
     private static DeformDataSet Colors(params int[] dyes)
@@ -43,7 +43,7 @@ public class NewMixedSlimeTests : IDisposable
     {
         DeformDataSet r = Mix(Colors(first), Colors(second));
         Assert.Equal(made, r.mixedSlimeColor);
-        Assert.Equal(capped, d.H.LogLines.Any(l => l.StartsWith("the mixed slime keeps the first 5 of its parents' ", StringComparison.Ordinal)));
+        Assert.Equal(capped, _d.H.LogLines.Any(l => l.StartsWith("the mixed slime keeps the first 5 of its parents' ", StringComparison.Ordinal)));
     }
 
     public static TheoryData<int[], int[], int[]> SprinkleSets => new()
@@ -82,29 +82,29 @@ public class NewMixedSlimeTests : IDisposable
 
         Assert.Equal((a.inputForce, a.meshDamping, a.meshDirectionalForceArea), (r.inputForce, r.meshDamping, r.meshDirectionalForceArea));
         Assert.Equal(5f, r.slimeType);
-        Assert.Equal(Color.LerpUnclamped(a.color, b.color, 0.5f) * d.Slimes.brightness, r.color);
+        Assert.Equal(Color.LerpUnclamped(a.color, b.color, 0.5f) * _d.Slimes.brightness, r.color);
         // Nothing else is taken from the parents.
         Assert.Equal((0, default(Color), 0f, 0f, 0f), (r.isThisMixedSlime, r.parentColor1, r.smallFallingNumber, r.smallFallingNumber2, r.colorTypeNumber));
 
-        Assert.Same(r, d.Slimes.slimeTypeDataFromSlimeMixing);
-        Assert.Contains(SlimeController.NewMixedRecordLine + "0", d.H.LogLines);
+        Assert.Same(r, _d.Slimes.slimeTypeDataFromSlimeMixing);
+        Assert.Contains(SlimeController.NewMixedRecordLine + "0", _d.H.LogLines);
     }
 
     [Fact]
     public void The_squishing_stops_when_the_slime_is_handed_over_and_jars_that_are_gone_make_no_slime()
     {
-        d.Pick(MixingDriver.Basic(1, 2), MixingDriver.Basic(2, 5));
-        d.WaitForThePour();
-        d.Knead(1f, lift: false);
+        _d.Pick(MixingDriver.Basic(1, 2), MixingDriver.Basic(2, 5));
+        _d.WaitForThePour();
+        _d.Knead(1f, lift: false);
         SurroundSoundController surround = Controller.self!.surroundSoundController!;
         Assert.NotEmpty(surround.soundPlayerList);
-        d.Slimes.CreateAndSaveNewMixedSlime();
+        _d.Slimes.CreateAndSaveNewMixedSlime();
         Assert.Empty(surround.soundPlayerList);
 
-        d.Slimes.mixingSlimeInfo = new SlimeInfo?[2];
-        d.Slimes.CreateAndSaveNewMixedSlime();
-        Assert.Single(d.Mixed);
-        Assert.Contains("warning: the stirring is done, but the two slimes being mixed are gone; no new slime is made", d.H.LogLines);
+        _d.Slimes.mixingSlimeInfo = new SlimeInfo?[2];
+        _d.Slimes.CreateAndSaveNewMixedSlime();
+        Assert.Single(_d.Mixed);
+        Assert.Contains("warning: the stirring is done, but the two slimes being mixed are gone; no new slime is made", _d.H.LogLines);
     }
 
     [Theory]
@@ -114,16 +114,16 @@ public class NewMixedSlimeTests : IDisposable
     [InlineData("no jars")]
     public void A_stirring_that_ends_with_a_jar_missing_makes_no_slime_and_goes_on(string missing)
     {
-        SlimeInfo a = d.Jar(MixingDriver.Basic(1, 2)), b = d.Jar(MixingDriver.Basic(2, 5));
-        d.Slimes.mixingSlimeInfo = missing switch
+        SlimeInfo a = _d.Jar(MixingDriver.Basic(1, 2)), b = _d.Jar(MixingDriver.Basic(2, 5));
+        _d.Slimes.mixingSlimeInfo = missing switch
         {
             "first gone" => new SlimeInfo?[] { null, b },
             "second gone" => new SlimeInfo?[] { a, null },
             "only one jar" => new SlimeInfo?[] { a },
             _ => Array.Empty<SlimeInfo?>(),
         };
-        d.Slimes.CreateAndSaveNewMixedSlime(); // no exception out of the stirring's end
-        Assert.Empty(d.Mixed);
-        Assert.Contains("warning: the stirring is done, but the two slimes being mixed are gone; no new slime is made", d.H.LogLines);
+        _d.Slimes.CreateAndSaveNewMixedSlime(); // no exception out of the stirring's end
+        Assert.Empty(_d.Mixed);
+        Assert.Contains("warning: the stirring is done, but the two slimes being mixed are gone; no new slime is made", _d.H.LogLines);
     }
 }

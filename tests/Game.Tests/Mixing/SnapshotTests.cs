@@ -6,60 +6,60 @@ namespace Mossvale.Slime.Tests.Mixing;
 /// <summary>The snapshot camera: a picture by index and its file, read after drawing, its target always given back.</summary>
 public class SnapshotTests : IDisposable
 {
-    private Harness? h;
-    private ScreenShotController? shots;
-    private Camera? cam;
-    private readonly List<RenderTexture> targets = new();
+    private Harness? _h;
+    private ScreenShotController? _shots;
+    private Camera? _cam;
+    private readonly List<RenderTexture> _targets = new();
 
     public SnapshotTests()
     {
-        h = new Harness(() =>
+        _h = new Harness(() =>
         {
             var go = new GameObject("SnapshotCamera");
-            cam = go.AddComponent<Camera>();
-            cam.enabled = false;
-            shots = go.AddComponent<ScreenShotController>();
-            shots.screenShotCam = cam;
-            shots.slimeTex = new Texture2D?[4];
+            _cam = go.AddComponent<Camera>();
+            _cam.enabled = false;
+            _shots = go.AddComponent<ScreenShotController>();
+            _shots.screenShotCam = _cam;
+            _shots.slimeTex = new Texture2D?[4];
         });
-        h.Step();
+        _h.Step();
         // Every target the camera is given, to see that each one is given back.
         Camera.RenderRequested += Note;
     }
 
     private void Note(Camera c)
     {
-        if (c.targetTexture is { } t && !targets.Contains(t)) targets.Add(t);
+        if (c.targetTexture is { } t && !_targets.Contains(t)) _targets.Add(t);
     }
 
     public void Dispose()
     {
         Camera.RenderRequested -= Note;
-        h?.Dispose();
+        _h?.Dispose();
     }
 
-    private string File2 => Path.Combine(h!.DataDir, "slime_2.png");
+    private string File2 => Path.Combine(_h!.DataDir, "slime_2.png");
 
     [Fact]
     public void A_drawn_snapshot_2_at_256_is_kept_in_place_2_and_written_to_slime_2_png_in_the_data_folder()
     {
         using var window = new PaintedTargets();
-        Assert.True(shots!.TakeScreenShot(2, 256, 256));
+        Assert.True(_shots!.TakeScreenShot(2, 256, 256));
 
-        Texture2D picture = shots.slimeTex[2]!;
+        Texture2D picture = _shots.slimeTex[2]!;
         Assert.Equal((256, 256, TextureFormat.ARGB32, false), (picture.width, picture.height, picture.format, picture.mipChain));
-        Assert.Equal(Path.Combine(h!.DataDir, "slime_2.png"), ScreenShotController.PicturePath(2));
+        Assert.Equal(Path.Combine(_h!.DataDir, "slime_2.png"), ScreenShotController.PicturePath(2));
         var (pixels, width, height) = Png.Decode(File.ReadAllBytes(File2));
         Assert.Equal((256, 256), (width, height));
         Assert.Equal(picture.Pixels, pixels);
         Assert.Equal(Color.FromBytes(250, 120, 200, 255), picture.GetPixel(128, 128)); // what the camera drew
         Assert.Equal(1, window.Drawn);
         Assert.Equal(2, ScreenShotController.requestedIndex);
-        Assert.Equal(new[] { ScreenShotController.CaptureLine, ScreenShotController.TakenLine + "2" }, h.LogLines.TakeLast(2));
+        Assert.Equal(new[] { ScreenShotController.CaptureLine, ScreenShotController.TakenLine + "2" }, _h.LogLines.TakeLast(2));
 
         // The target was drawn, read and given back.
-        Assert.Null(cam!.targetTexture);
-        RenderTexture target = Assert.Single(targets);
+        Assert.Null(_cam!.targetTexture);
+        RenderTexture target = Assert.Single(_targets);
         Assert.False(target.IsCreated);
         Assert.Equal(ScreenShotController.SnapshotDepth, target.depth);
         Assert.Null(RenderTexture.active);
@@ -68,20 +68,20 @@ public class SnapshotTests : IDisposable
     [Fact]
     public void Without_a_window_nothing_is_drawn_so_the_snapshot_fails_keeps_no_picture_and_writes_no_file()
     {
-        Assert.False(shots!.TakeScreenShot(2, 256, 256));
-        Assert.Null(shots.slimeTex[2]);
+        Assert.False(_shots!.TakeScreenShot(2, 256, 256));
+        Assert.Null(_shots.slimeTex[2]);
         Assert.False(File.Exists(File2));
-        Assert.Null(cam!.targetTexture);
-        Assert.Contains(h!.LogLines, l => l.StartsWith("warning: snapshot 2 failed: nothing was drawn", StringComparison.Ordinal));
-        Assert.DoesNotContain(ScreenShotController.TakenLine + "2", h.LogLines);
+        Assert.Null(_cam!.targetTexture);
+        Assert.Contains(_h!.LogLines, l => l.StartsWith("warning: snapshot 2 failed: nothing was drawn", StringComparison.Ordinal));
+        Assert.DoesNotContain(ScreenShotController.TakenLine + "2", _h.LogLines);
     }
 
     [Fact]
     public void The_capture_step_without_a_request_only_writes_its_first_line()
     {
         Log.Clear();
-        Assert.False(shots!.OnPostRend());
-        Assert.Equal(new[] { ScreenShotController.CaptureLine }, h!.LogLines);
+        Assert.False(_shots!.OnPostRend());
+        Assert.Equal(new[] { ScreenShotController.CaptureLine }, _h!.LogLines);
     }
 
     [Theory]
@@ -92,11 +92,11 @@ public class SnapshotTests : IDisposable
     public void A_place_or_size_the_camera_cannot_take_is_refused_before_anything_is_drawn(int index, int width, int height, string message)
     {
         using var window = new PaintedTargets();
-        Assert.False(shots!.TakeScreenShot(index, width, height));
+        Assert.False(_shots!.TakeScreenShot(index, width, height));
         Assert.Equal(0, window.Drawn);
-        Assert.Null(cam!.targetTexture);
-        Assert.Contains("warning: " + message, h!.LogLines);
-        Assert.Empty(Directory.GetFiles(h.DataDir, "slime_*.png"));
+        Assert.Null(_cam!.targetTexture);
+        Assert.Contains("warning: " + message, _h!.LogLines);
+        Assert.Empty(Directory.GetFiles(_h.DataDir, "slime_*.png"));
     }
 
     [Fact]
@@ -104,9 +104,9 @@ public class SnapshotTests : IDisposable
     {
         using var window = new PaintedTargets();
         Directory.CreateDirectory(File2); // a folder where the picture would go
-        Assert.False(shots!.TakeScreenShot(2, 64, 64));
-        Assert.Contains(h!.LogLines, l => l.StartsWith("error: snapshot 2: the picture could not be written to " + File2, StringComparison.Ordinal));
-        Assert.Null(cam!.targetTexture);
-        Assert.False(Assert.Single(targets).IsCreated);
+        Assert.False(_shots!.TakeScreenShot(2, 64, 64));
+        Assert.Contains(_h!.LogLines, l => l.StartsWith("error: snapshot 2: the picture could not be written to " + File2, StringComparison.Ordinal));
+        Assert.Null(_cam!.targetTexture);
+        Assert.False(Assert.Single(_targets).IsCreated);
     }
 }

@@ -19,7 +19,7 @@ public class MeshDeformerInputTests
         tune?.Invoke(r.Input);
     }, withSounds: withSounds);
 
-    private static List<MeshDeformer.forceToVertex> Queue(PlayRig rig)
+    private static List<MeshDeformer.ForceToVertex> Queue(PlayRig rig)
     {
         rig.Deformer.enabled = false;
         return rig.Deformer.vertexForce;
@@ -96,7 +96,7 @@ public class MeshDeformerInputTests
         var queue = Queue(rig);
         rig.H.Press(rig.ScreenOf(new Vector3(-0.5f, 2f, 1f)));
         rig.H.Step();
-        MeshDeformer.forceToVertex f = Assert.Single(queue);
+        MeshDeformer.ForceToVertex f = Assert.Single(queue);
         Assert.True(Vector3.Distance(new Vector3(-0.5f, height, 1f), f.point) < 1e-4f);
     }
 

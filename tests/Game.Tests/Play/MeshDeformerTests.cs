@@ -360,7 +360,7 @@ public class MeshDeformerTests
         d.enabled = false;
         var world = new Vector3(1.5f, 2.5f, 2f);
         d.AddDeformingForce(world, 3f, new Vector3(0.25f, 0.5f, 0f), 0.7f);
-        MeshDeformer.forceToVertex rec = Assert.Single(d.vertexForce);
+        MeshDeformer.ForceToVertex rec = Assert.Single(d.vertexForce);
         Assert.True(Vector3.Distance(rig.Slime.transform.TransformPoint(rec.point), world) < 1e-5f);
         Assert.Equal(new Vector3(0.25f, 0.5f, 0f), rec.direction); // used as given
         Assert.True((rec.force, rec.directionalForce, d.isTakingInput) == (3f, 0.7f, true));

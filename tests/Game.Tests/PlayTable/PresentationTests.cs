@@ -5,22 +5,22 @@ namespace Mossvale.Slime.Tests.PlayTable;
 
 public class PresentationTests : IDisposable
 {
-    private readonly Harness h;
-    private readonly PlayTableFixture f;
+    private readonly Harness _h;
+    private readonly PlayTableFixture _f;
 
     public PresentationTests()
     {
-        h = new Harness(PlayTableFixture.Build);
-        f = PlayTableFixture.Current!;
+        _h = new Harness(PlayTableFixture.Build);
+        _f = PlayTableFixture.Current!;
     }
 
     public void Dispose()
     {
-        h.Dispose();
+        _h.Dispose();
     }
 
-    private float F(string name) => f.slimeMaterial.GetFloat(name);
-    private Color C(string name) => f.slimeMaterial.GetColor(name);
+    private float F(string name) => _f.slimeMaterial.GetFloat(name);
+    private Color C(string name) => _f.slimeMaterial.GetColor(name);
 
     /// <summary>The finish every slime gets; <paramref name="firstBand"/> is the colour band 1 keeps on a slime of several colours, else it is the white base.</summary>
     private void AssertFinish(Color main, Color? firstBand = null)
@@ -51,19 +51,19 @@ public class PresentationTests : IDisposable
     public void A_basic_slime_gets_its_colour_texture_normal_strengths_and_the_finished_bands(int type, float normal, float metal, float smooth)
     {
         var data = PlayTableFixture.Record(type, 2);
-        f.slimes.SetSlimeForPlay(data);
+        _f.slimes.SetSlimeForPlay(data);
 
-        Assert.Same(f.baseTextures[type], f.slimeMaterial.GetTexture("MainTex"));
-        Assert.Same(f.normals[type], f.slimeMaterial.GetTexture("normal"));
+        Assert.Same(_f.baseTextures[type], _f.slimeMaterial.GetTexture("MainTex"));
+        Assert.Same(_f.normals[type], _f.slimeMaterial.GetTexture("normal"));
         Assert.Equal(normal, F("normalStrength"));
         Assert.Equal(metal, F("metallic"));
         Assert.Equal(smooth, F("Smoothness"));
         Assert.Equal(1f, F("Alpha"));
-        Assert.Equal(SlimeController.PlayTableLightIntensity, f.slimes.DirectionalLight!.intensity);
+        Assert.Equal(SlimeController.PlayTableLightIntensity, _f.slimes.DirectionalLight!.intensity);
         AssertFinish(data.color);
         // One colour: bands 2 to 4 stay white.
         for (int b = 2; b <= 4; b++) Assert.Equal(Color.White, C($"Color_{b}"));
-        Assert.Contains(h.LogLines, l => l == " fdff SlimeTypePanel  df " + (type - 1));
+        Assert.Contains(_h.LogLines, l => l == " fdff SlimeTypePanel  df " + (type - 1));
     }
 
     /// <summary>
@@ -77,11 +77,11 @@ public class PresentationTests : IDisposable
     public void A_slime_of_several_colours_keeps_each_colour_on_its_band_after_the_finish(int[] dyes, float[] rangesAndWidths)
     {
         var data = PlayTableFixture.Record(1, dyes);
-        f.slimes.SetSlimeForPlay(data);
-        AssertFinish(data.color, f.dyes[dyes[0]]);
+        _f.slimes.SetSlimeForPlay(data);
+        AssertFinish(data.color, _f.dyes[dyes[0]]);
         for (int b = 1; b <= dyes.Length; b++)
         {
-            Assert.Equal(f.dyes[dyes[b - 1]], C($"Color_{b}"));
+            Assert.Equal(_f.dyes[dyes[b - 1]], C($"Color_{b}"));
             Assert.Equal(new[] { rangesAndWidths[2 * b - 2], rangesAndWidths[2 * b - 1] }, new[] { F($"Color_{b}_Range"), F($"Color_{b}_Width") });
         }
         for (int b = dyes.Length + 1; b <= 4; b++) Assert.Equal(Color.White, C($"Color_{b}"));
@@ -91,44 +91,44 @@ public class PresentationTests : IDisposable
     public void Five_colours_follow_the_even_spread()
     {
         var data = PlayTableFixture.Record(1, 1, 2, 3, 4, 5);
-        f.slimes.SetSlimeForPlay(data);
-        AssertFinish(data.color, f.dyes[1]);
+        _f.slimes.SetSlimeForPlay(data);
+        AssertFinish(data.color, _f.dyes[1]);
         for (int l = 0; l < 5; l++)
         {
             Assert.Equal(l / 4f, F($"Color_{l + 1}_Range"), 5);
             Assert.Equal(4f + 1f / 5f, F($"Color_{l + 1}_Width"), 5);
         }
-        Assert.Equal(f.dyes[5], C("Color_5"));
+        Assert.Equal(_f.dyes[5], C("Color_5"));
     }
 
     [Fact]
     public void A_special_type_takes_its_coloured_texture_white_and_its_table_entry()
     {
         var data = PlayTableFixture.Record(7, 2);
-        f.slimes.SetSlimeForPlay(data);
+        _f.slimes.SetSlimeForPlay(data);
 
-        SlimeTypeData entry = f.catalogue.Type(7)!.Special!;
-        Assert.Same(entry.slimeColoredTexture[2], f.slimeMaterial.GetTexture("MainTex"));
-        Assert.Same(entry.slimeNormalMap, f.slimeMaterial.GetTexture("normal"));
+        SlimeTypeData entry = _f.catalogue.Type(7)!.Special!;
+        Assert.Same(entry.slimeColoredTexture[2], _f.slimeMaterial.GetTexture("MainTex"));
+        Assert.Same(entry.slimeNormalMap, _f.slimeMaterial.GetTexture("normal"));
         Assert.Equal(Color.White, C("MainColor"));
         Assert.Equal(entry.normalStrength, F("normalStrength"));
         Assert.Equal(entry.metallic, F("metallic"));
         Assert.Equal(entry.smoothness, F("Smoothness"));
-        Assert.Equal(entry.lightIntensity, f.slimes.bigSlimeLight1!.intensity);
-        Assert.Equal(entry.lightIntensity, f.slimes.bigSlimeLight2!.intensity);
-        Assert.DoesNotContain(h.LogLines, l => l.StartsWith(" fdff ", StringComparison.Ordinal));
+        Assert.Equal(entry.lightIntensity, _f.slimes.bigSlimeLight1!.intensity);
+        Assert.Equal(entry.lightIntensity, _f.slimes.bigSlimeLight2!.intensity);
+        Assert.DoesNotContain(_h.LogLines, l => l.StartsWith(" fdff ", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_special_type_missing_from_the_table_keeps_the_basic_look_and_says_so()
     {
-        f.slimes.bigSlimeLight1!.intensity = 0.5f;
-        f.slimes.SetSlimeForPlay(PlayTableFixture.Record(9, 1));
-        Assert.Null(f.slimeMaterial.GetTexture("MainTex"));
+        _f.slimes.bigSlimeLight1!.intensity = 0.5f;
+        _f.slimes.SetSlimeForPlay(PlayTableFixture.Record(9, 1));
+        Assert.Null(_f.slimeMaterial.GetTexture("MainTex"));
         Assert.Equal(Color.White, C("MainColor"));
         Assert.Equal(1f, F("normalStrength"));
-        Assert.Equal(0.5f, f.slimes.bigSlimeLight1.intensity);
-        Assert.Contains(h.LogLines, l => l.Contains("special slime type 9", StringComparison.Ordinal));
+        Assert.Equal(0.5f, _f.slimes.bigSlimeLight1.intensity);
+        Assert.Contains(_h.LogLines, l => l.Contains("special slime type 9", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -138,15 +138,15 @@ public class PresentationTests : IDisposable
         data.inputForce = 11; data.inputForceOffset = 12; data.inputPower = 13; data.inputDirectionalForce = 14;
         data.meshSpringForce = 21; data.meshDamping = 22; data.meshDepthness = 23; data.meshScale = 24;
         data.meshDirectionalForcePower = 25; data.meshDirectionalForceArea = 26;
-        f.slimes.SetSlimeForPlay(data);
+        _f.slimes.SetSlimeForPlay(data);
 
-        Assert.True(f.slimes.largeSlime!.activeSelf);
-        Assert.False(f.bowlSlime.activeSelf);
-        Assert.False(f.mixingSlime.activeSelf);
-        Assert.Equal(4, f.surround.currentSlimeType);
-        MeshDeformerInput i = f.input;
+        Assert.True(_f.slimes.largeSlime!.activeSelf);
+        Assert.False(_f.bowlSlime.activeSelf);
+        Assert.False(_f.mixingSlime.activeSelf);
+        Assert.Equal(4, _f.surround.currentSlimeType);
+        MeshDeformerInput i = _f.input;
         Assert.Equal(new[] { 11f, 12f, 13f, 14f }, new[] { i.force, i.forceOffset, i.power, i.directionalForce });
-        MeshDeformer d = f.largeDeformer;
+        MeshDeformer d = _f.largeDeformer;
         Assert.True(d.isUpdateMesh);
         Assert.Equal(new[] { 21f, 22f, 23f, 24f, 25f, 26f },
             new[] { d.springForce, d.damping, d.depthness, d.scale, d.directionalForcePower, d.directionalForceArea });
@@ -155,7 +155,7 @@ public class PresentationTests : IDisposable
     /// <summary>The sprinkle kind riding on a vertex (by its shared mesh), or 0.</summary>
     private int KindAt(int vertex)
     {
-        GameObject? s = f.largeDeformer.smallObjectList[vertex];
+        GameObject? s = _f.largeDeformer.smallObjectList[vertex];
         if (s is null || !s.IsAlive) return 0;
         Mesh? m = s.GetComponent<MeshFilter>()?.sharedMesh;
         for (int k = 1; k <= SprinkleModels.LastKind; k++) if (ReferenceEquals(m, SprinkleModels.MeshOf(k))) return k;
@@ -169,29 +169,29 @@ public class PresentationTests : IDisposable
         var data = PlayTableFixture.Record(1, 1);
         data.smallFallingList[3] = 3;
         data.smallFallingList[9] = 9;
-        f.slimes.SetSlimeForPlay(data);
+        _f.slimes.SetSlimeForPlay(data);
 
-        int vertices = f.largeDeformer.smallObjectList.Length;
+        int vertices = _f.largeDeformer.smallObjectList.Length;
         Assert.True(vertices > 111, $"the fixture mound has {vertices} vertices");
         int placed = 0;
         for (int j = 0; j < vertices; j++)
         {
             int expected = j % 37 == 0 ? 3 : j % 61 == 0 ? 9 : 0;
-            Assert.Equal(expected, KindAt(f.largeDeformer.SprinkleVertex(j)));
+            Assert.Equal(expected, KindAt(_f.largeDeformer.SprinkleVertex(j)));
             if (expected > 0) placed++;
         }
-        Assert.Equal(61, f.largeDeformer.gapDis);
-        Transform large = f.slimes.largeSlime!.transform;
+        Assert.Equal(61, _f.largeDeformer.gapDis);
+        Transform large = _f.slimes.largeSlime!.transform;
         Assert.Equal(placed, large.childCount);
         for (int i = 0; i < large.childCount; i++) Assert.Equal(SlimeController.SprinkleLayer, large.GetChild(i).gameObject.layer);
 
         // The next slime's first kind starts a fresh set: vertex 0 is its own again.
         var next = PlayTableFixture.Record(1, 1);
         next.smallFallingList[9] = 9;
-        f.slimes.SetSlimeForPlay(next);
-        Assert.Equal(9, KindAt(f.largeDeformer.SprinkleVertex(0)));
-        Assert.Equal(9, KindAt(f.largeDeformer.SprinkleVertex(61)));
-        Assert.Equal(0, KindAt(f.largeDeformer.SprinkleVertex(37)));
+        _f.slimes.SetSlimeForPlay(next);
+        Assert.Equal(9, KindAt(_f.largeDeformer.SprinkleVertex(0)));
+        Assert.Equal(9, KindAt(_f.largeDeformer.SprinkleVertex(61)));
+        Assert.Equal(0, KindAt(_f.largeDeformer.SprinkleVertex(37)));
     }
 
     [Fact]
@@ -200,8 +200,8 @@ public class PresentationTests : IDisposable
         var data = PlayTableFixture.Record(3, 1);
         data.smallFallingList[2] = 99;
         data.smallFallingList[5] = 5;
-        f.slimes.SetSlimeForPlay(data);
-        Assert.Contains(h.LogLines, l => l.Contains("sprinkle slot 2 holds 99", StringComparison.Ordinal));
+        _f.slimes.SetSlimeForPlay(data);
+        Assert.Contains(_h.LogLines, l => l.Contains("sprinkle slot 2 holds 99", StringComparison.Ordinal));
         Assert.Equal(5, KindAt(0));
         Assert.Equal(0.5f, F("normalStrength"));
     }
@@ -209,11 +209,11 @@ public class PresentationTests : IDisposable
     [Fact]
     public void Cleaning_the_large_slime_destroys_its_children_at_the_end_of_the_frame()
     {
-        Transform large = f.slimes.largeSlime!.transform;
+        Transform large = _f.slimes.largeSlime!.transform;
         var a = new GameObject("a", large);
         var b = new GameObject("b", large);
-        f.slimes.CleanLargeSlimeParticles();
-        h.Step();
+        _f.slimes.CleanLargeSlimeParticles();
+        _h.Step();
         Assert.False(a.IsAlive);
         Assert.False(b.IsAlive);
         Assert.Equal(0, large.childCount);
@@ -222,23 +222,23 @@ public class PresentationTests : IDisposable
     [Fact]
     public void The_making_record_is_made_once_when_the_controller_is_first_enabled()
     {
-        SlimeController.DeformDataSet? first = f.slimes.slimeTypeDataFromSlimeMixing;
+        SlimeController.DeformDataSet? first = _f.slimes.slimeTypeDataFromSlimeMixing;
         Assert.NotNull(first);
         Assert.Equal(15, first!.smallFallingList.Length);
         Assert.Equal(5, first.mixedSlimeColor.Length);
         Assert.Equal(0f, first.slimeType);
         int i = IndexOf("array size new  15");
         Assert.True(i >= 0);
-        Assert.Equal("ingredient num newData1st 0", h.LogLines[i + 1]);
+        Assert.Equal("ingredient num newData1st 0", _h.LogLines[i + 1]);
 
-        f.slimes.enabled = false;
-        f.slimes.enabled = true;
-        Assert.Same(first, f.slimes.slimeTypeDataFromSlimeMixing);
+        _f.slimes.enabled = false;
+        _f.slimes.enabled = true;
+        Assert.Same(first, _f.slimes.slimeTypeDataFromSlimeMixing);
     }
 
     private int IndexOf(string line)
     {
-        var lines = h.LogLines;
+        var lines = _h.LogLines;
         for (int i = 0; i < lines.Count; i++) if (lines[i] == line) return i;
         return -1;
     }
@@ -252,35 +252,42 @@ public class PresentationTests : IDisposable
         var glue = new Color(0.1f, 0.2f, 0.3f, 1f);
         var activator = new Color(0.4f, 0.5f, 0.6f, 1f);
         var before = new Color(0.9f, 0.9f, 0.9f, 1f);
-        f.particleMaterial.color = before;
-        f.slimes.slimeParticleColorForGlue = glue;
-        f.slimes.slimeParticleColorForActivator = activator;
-        f.mixingSlime.SetActive(true);
-        f.bowlSlime.SetActive(false);
+        _f.particleMaterial.color = before;
+        _f.slimes.slimeParticleColorForGlue = glue;
+        _f.slimes.slimeParticleColorForActivator = activator;
+        _f.mixingSlime.SetActive(true);
+        _f.bowlSlime.SetActive(false);
         var tuning = new SlimeController.DeformDataSet
         {
-            inputForce = 1, inputForceOffset = 2, inputPower = 3, inputDirectionalForce = 4,
-            meshSpringForce = 5, meshDamping = 6, meshDepthness = 7, meshScale = 8, meshDirectionalForcePower = 9,
+            inputForce = 1,
+            inputForceOffset = 2,
+            inputPower = 3,
+            inputDirectionalForce = 4,
+            meshSpringForce = 5,
+            meshDamping = 6,
+            meshDepthness = 7,
+            meshScale = 8,
+            meshDirectionalForcePower = 9,
         };
-        f.slimes.slimeMixingDataSet = tuning;
+        _f.slimes.slimeMixingDataSet = tuning;
 
-        f.slimes.SlimeMakingParameter((MakingStage)ingredient);
+        _f.slimes.SlimeMakingParameter((MakingStage)ingredient);
 
         Color expected = !recolours ? before : ingredient == 0 ? glue : activator;
-        Assert.Equal(expected, f.particleMaterial.color);
-        Assert.True(f.tray.activeSelf);
-        Assert.True(f.bowlSlime.activeSelf);
-        Assert.False(f.mixingSlime.activeSelf);
-        MeshDeformer d = f.slimes.meshDeformer!;
+        Assert.Equal(expected, _f.particleMaterial.color);
+        Assert.True(_f.tray.activeSelf);
+        Assert.True(_f.bowlSlime.activeSelf);
+        Assert.False(_f.mixingSlime.activeSelf);
+        MeshDeformer d = _f.slimes.meshDeformer!;
         Assert.Equal(new[] { 5f, 6f, 7f, 8f, 0.5f }, new[] { d.springForce, d.damping, d.depthness, d.scale, d.directionalForcePower });
-        MeshDeformerInput i = f.input;
+        MeshDeformerInput i = _f.input;
         Assert.Equal(new[] { 1f, 2f, 3f, 4f }, new[] { i.force, i.forceOffset, i.power, i.directionalForce });
     }
 
     [Fact]
     public void The_making_material_gets_the_eight_making_values()
     {
-        SlimeController s = f.slimes;
+        SlimeController s = _f.slimes;
         s.waterTextureToMainTex = 0.25f;
         s.normalPower = 2.5f;
         s.circleRange = 0.75f;

@@ -1,5 +1,5 @@
 using System.Formats.Nrbf;
-using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
+using DeformDataSet = Mossvale.Slime.Core.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime.Tests.Save;
 
@@ -45,7 +45,7 @@ public class CompatibilityTests
     {
         byte[] bytes = PlatformSerializer.Write(PlatformRecord(), library, library is null ? null : "PlayerData");
 
-        PlayerData data = PlayerDataFile.Decode(bytes);
+        Core.PlayerData data = PlayerDataFile.Decode(bytes);
         Assert.Equal(2, data.numberOfSlimeMade);
         Assert.Equal(PlatformRecord().deformDataSetForMixedSlime, data.deformDataSetForMixedSlime);
 
@@ -64,14 +64,14 @@ public class CompatibilityTests
         library ??= typeof(global::PlayerData).Assembly.FullName!;
         byte[] platform = PlatformSerializer.Write(PlatformRecord(), library, "PlayerData");
 
-        var ours = new PlayerData { numberOfSlimeMade = 2, deformDataSetForMixedSlime = PlatformRecord().deformDataSetForMixedSlime };
+        var ours = new Core.PlayerData { numberOfSlimeMade = 2, deformDataSetForMixedSlime = PlatformRecord().deformDataSetForMixedSlime };
         Assert.Equal(platform, PlayerDataFile.Encode(ours, library));
     }
 
     [Fact]
     public void OurFilesDecodeToTheSameValuesWithTheNrbfDecoderAndThePlatformSerialiser()
     {
-        var data = new PlayerData();
+        var data = new Core.PlayerData();
         data.SetData(SaveFixtures.Collection(4));
         byte[] bytes = PlayerDataFile.Encode(data);
 
@@ -91,7 +91,7 @@ public class CompatibilityTests
     [Fact]
     public void FilesWithOtherObjectAndLibraryIdsLoadTheSame()
     {
-        var data = new PlayerData();
+        var data = new Core.PlayerData();
         data.SetData(SaveFixtures.Collection(2));
         byte[] bytes = PlayerDataFile.Encode(data, "lib");
 
@@ -103,7 +103,7 @@ public class CompatibilityTests
         Replace(bytes, [0x09, 3, 0, 0, 0], [0x09, 42, 0, 0, 0]);
         Replace(bytes, [0x07, 3, 0, 0, 0], [0x07, 42, 0, 0, 0]);
 
-        PlayerData read = PlayerDataFile.Decode(bytes);
+        Core.PlayerData read = PlayerDataFile.Decode(bytes);
         Assert.Equal(2, read.numberOfSlimeMade);
         Assert.Equal(data.deformDataSetForMixedSlime, read.deformDataSetForMixedSlime);
     }

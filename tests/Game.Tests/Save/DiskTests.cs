@@ -1,6 +1,6 @@
 using Mossvale.Engine;
 using Mossvale.Engine.Testing;
-using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
+using DeformDataSet = Mossvale.Slime.Core.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime.Tests.Save;
 
@@ -99,7 +99,7 @@ public class DiskTests
         Place(what, h.SavePath);
         SlimeController sc = h.NewController();
 
-        PlayerData? data = null;
+        Core.PlayerData? data = null;
         Pipes.WithoutHanging(h.SavePath, () => data = SaveAndLoadController.LoadData());
 
         Assert.Null(data);
@@ -167,11 +167,11 @@ public class DiskTests
     /// </summary>
     private static byte[] CountLargerThanItsSlimes()
     {
-        var data = new PlayerData();
+        var data = new Core.PlayerData();
         data.SetData(SaveFixtures.Collection(1));
         float[,] t = data.deformDataSetForMixedSlime;
         for (int i = 1; i < 46; i++)
-            for (int j = 0; j < PlayerData.Columns; j++)
+            for (int j = 0; j < Core.PlayerData.Columns; j++)
                 t[i, j] = (i * 45 + j) % 7 == 0 ? -1.5f : (i + j) * 0.5f;
         t[1, 13] = 9.5f; // smallFallingNumber
         data.numberOfSlimeMade = 46;
@@ -220,17 +220,17 @@ public class DiskTests
         var repairs = new List<string>();
         for (int iteration = 0; iteration < 600; iteration++)
         {
-            var data = new PlayerData { numberOfSlimeMade = random.Next(-2, 103) };
+            var data = new Core.PlayerData { numberOfSlimeMade = random.Next(-2, 103) };
             float[,] t = data.deformDataSetForMixedSlime;
-            int rows = Math.Clamp(data.numberOfSlimeMade, 0, PlayerData.Rows);
+            int rows = Math.Clamp(data.numberOfSlimeMade, 0, Core.PlayerData.Rows);
             for (int i = 0; i < rows; i++)
-                for (int j = 0; j < PlayerData.Columns; j++)
+                for (int j = 0; j < Core.PlayerData.Columns; j++)
                     t[i, j] = random.Next(3) == 0 ? Junk[random.Next(Junk.Length)] : (float)(random.NextDouble() * 40 - 20);
 
             repairs.Clear();
             string dumped = SaveFileCommands.ToJson(PlayerDataFile.Decode(PlayerDataFile.Encode(data), repairs).GetData());
             List<DeformDataSet> written = SaveFileCommands.FromJson(dumped); // throws on anything write refuses
-            var again = new PlayerData();
+            var again = new Core.PlayerData();
             again.SetData(written);
             var noRepairs = new List<string>();
             string redumped = SaveFileCommands.ToJson(PlayerDataFile.Decode(PlayerDataFile.Encode(again), noRepairs).GetData());

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using Mossvale.Engine;
-using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
+using DeformDataSet = Mossvale.Slime.Core.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime.Tests.Save;
 
@@ -92,7 +92,7 @@ public class HostileFileTests
     [InlineData(100, 46)]
     public void ATableOfAnotherShapeIsNeverWritten(int rows, int columns)
     {
-        var data = new PlayerData { deformDataSetForMixedSlime = new float[rows, columns], numberOfSlimeMade = 1 };
+        var data = new Core.PlayerData { deformDataSetForMixedSlime = new float[rows, columns], numberOfSlimeMade = 1 };
         Assert.Throws<ArgumentException>(() => PlayerDataFile.Encode(data));
     }
 
@@ -164,7 +164,7 @@ public class HostileFileTests
     public void ACountOutside0To100IsClampedAndTheFileIsKept(int stored, int loaded)
     {
         using var h = new SaveHarness();
-        var data = new PlayerData();
+        var data = new Core.PlayerData();
         data.SetData(SaveFixtures.Collection(100));
         data.numberOfSlimeMade = stored;
         byte[] bytes = PlayerDataFile.Encode(data);
@@ -185,7 +185,7 @@ public class HostileFileTests
     public void ValuesThatAreNotNumbersReadAsZeroInRowsInUse()
     {
         using var h = new SaveHarness();
-        var data = new PlayerData();
+        var data = new Core.PlayerData();
         data.SetData(SaveFixtures.Collection(2));
         data.deformDataSetForMixedSlime[0, 7] = float.NaN;            // meshScale
         data.deformDataSetForMixedSlime[1, 10] = float.PositiveInfinity; // colour r
@@ -206,7 +206,7 @@ public class HostileFileTests
     [Fact]
     public void NotANumberInRowsBeyondTheCountNeedsNoRepair()
     {
-        var data = new PlayerData();
+        var data = new Core.PlayerData();
         data.SetData(SaveFixtures.Collection(1));
         data.deformDataSetForMixedSlime[1, 0] = float.NaN;
         var repairs = new List<string>();
@@ -227,7 +227,7 @@ public class HostileFileTests
             repairs.Clear();
             try
             {
-                PlayerData data = PlayerDataFile.Decode(bytes, repairs);
+                Core.PlayerData data = PlayerDataFile.Decode(bytes, repairs);
                 List<DeformDataSet> slimes = data.GetData();
                 Assert.InRange(slimes.Count, 0, 100);
                 foreach (DeformDataSet d in slimes)

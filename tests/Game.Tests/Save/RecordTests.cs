@@ -1,5 +1,5 @@
 using Mossvale.Engine;
-using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
+using DeformDataSet = Mossvale.Slime.Core.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime.Tests.Save;
 
@@ -38,7 +38,7 @@ public class RecordTests
     {
         DeformDataSet d = SaveFixtures.Distinct();
         d.color.a = 0.5f;
-        var data = new PlayerData { numberOfSlimeMade = 77 };
+        var data = new Core.PlayerData { numberOfSlimeMade = 77 };
         data.deformDataSetForMixedSlime[50, 3] = 9f; // an old table is replaced, not patched
 
         data.SetData(new List<DeformDataSet> { d });
@@ -69,7 +69,7 @@ public class RecordTests
     [Fact]
     public void SetDataWithMoreSlimesThanRowsFillsTheTableAndCountsWhatWasStored()
     {
-        var data = new PlayerData();
+        var data = new Core.PlayerData();
         data.SetData(SaveFixtures.Collection(101));
         Assert.Equal(100, data.numberOfSlimeMade);
         Assert.Equal(99 * 100f + 0.5f, data.deformDataSetForMixedSlime[99, 0]);
@@ -82,7 +82,7 @@ public class RecordTests
     [InlineData(3e9f, 3e9f, 2147483647f, int.MaxValue)]
     public void GetDataTruncatesTypeAndFlagAndMakesColoursOpaque(float storedType, float storedFlag, float type, int flag)
     {
-        var data = new PlayerData { numberOfSlimeMade = 1 };
+        var data = new Core.PlayerData { numberOfSlimeMade = 1 };
         data.deformDataSetForMixedSlime[0, 21] = storedType;
         data.deformDataSetForMixedSlime[0, 20] = storedFlag;
         data.deformDataSetForMixedSlime[0, 10] = 0.25f;
@@ -98,7 +98,7 @@ public class RecordTests
     [Fact]
     public void GetDataIgnoresRowsBeyondTheCount()
     {
-        var data = new PlayerData();
+        var data = new Core.PlayerData();
         data.SetData(SaveFixtures.Collection(3));
         data.numberOfSlimeMade = 2;
 

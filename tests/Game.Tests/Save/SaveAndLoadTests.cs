@@ -1,5 +1,5 @@
 using Mossvale.Engine;
-using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
+using DeformDataSet = Mossvale.Slime.Core.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime.Tests.Save;
 
@@ -23,7 +23,7 @@ public class SaveAndLoadTests
         using var h = new SaveHarness();
         Assert.True(SaveAndLoadController.SaveData(new List<DeformDataSet>()));
 
-        PlayerData data = PlayerDataFile.Decode(File.ReadAllBytes(h.SavePath));
+        Core.PlayerData data = PlayerDataFile.Decode(File.ReadAllBytes(h.SavePath));
         Assert.Equal(0, data.numberOfSlimeMade);
         foreach (float v in data.deformDataSetForMixedSlime) Assert.Equal(0f, v);
 

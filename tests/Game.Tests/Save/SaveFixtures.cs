@@ -1,6 +1,6 @@
 using Mossvale.Engine;
 using Mossvale.Engine.Testing;
-using DeformDataSet = Mossvale.Slime.SlimeController.DeformDataSet;
+using DeformDataSet = Mossvale.Slime.Core.SlimeController.DeformDataSet;
 
 namespace Mossvale.Slime.Tests.Save;
 
@@ -50,7 +50,7 @@ internal static class SaveFixtures
     /// <summary>The bytes of a valid file holding <paramref name="count"/> distinct slimes.</summary>
     public static byte[] ValidFile(int count = 3)
     {
-        var data = new PlayerData();
+        var data = new Core.PlayerData();
         data.SetData(Collection(count));
         return PlayerDataFile.Encode(data);
     }

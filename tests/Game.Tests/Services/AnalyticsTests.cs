@@ -1,7 +1,7 @@
 using Mossvale.Engine;
 using Mossvale.Slime.Tests.Menu;
 using Mossvale.Slime.Tests.Startup;
-using static Mossvale.Slime.AnalyticsFile;
+using static Mossvale.Slime.Platform.AnalyticsFile;
 
 namespace Mossvale.Slime.Tests.Services;
 

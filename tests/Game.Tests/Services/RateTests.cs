@@ -53,7 +53,7 @@ public class RateTests
         s.Clock.Advance(TimeSpan.FromHours(6));
         Rate.ShowRatingPopUp();
         s.H.StepSeconds(0.5f);
-        Assert.Equal((RateService.Question, Messages.yes, Messages.no), (s.Question, s.PopUp.submitTextValue!.text, s.PopUp.cancelTextValue!.text));
+        Assert.Equal((RateService.Question, Messages.Yes, Messages.No), (s.Question, s.PopUp.submitTextValue!.text, s.PopUp.cancelTextValue!.text));
         s.PopUp.Cancel();
         s.H.StepSeconds(0.5f);
         Assert.Empty(Application.OpenedUrls);

@@ -16,7 +16,7 @@ internal sealed class ServicesGame : IDisposable
 {
     public static readonly DateTimeOffset Noon = new(2024, 3, 7, 12, 0, 5, TimeSpan.Zero);
 
-    private readonly string? configBefore = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+    private readonly string? _configBefore = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
 
     public GameHarness Game { get; }
     public FakeTimeProvider Clock { get; }
@@ -91,7 +91,7 @@ internal sealed class ServicesGame : IDisposable
     public void Dispose()
     {
         ScreenCapture.source = null;
-        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", configBefore);
+        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", _configBefore);
         Game.Dispose();
     }
 }

@@ -18,7 +18,7 @@ public class ShareTests
         var (pixels, width, height) = Png.Decode(File.ReadAllBytes(Path.Combine(s.Pictures, "mossvale-slime-20240307-120005.png")));
         Assert.Equal((Screen.width, Screen.height), (width, height));
         Assert.True(Distinct(pixels) > 100, "the picture is one flat colour");
-        Assert.Equal(Messages.game_hash_tag + "\n" + Messages.share_message + "\n",
+        Assert.Equal(Messages.GameHashTag + "\n" + Messages.ShareMessage + "\n",
             File.ReadAllText(Path.Combine(s.Pictures, "mossvale-slime-20240307-120005.txt")));
         Assert.Contains("mossvale-slime-20240307-120005.png", ServiceNotice.Showing);
         Assert.Contains(AnalyticsService.SHARE_BUTTON_CLICKED, AnalyticsEvents.Reported());
@@ -102,13 +102,13 @@ public class ShareTests
         s.PressSetting(nameof(UIButton.Share));
         Assert.Null(s.Question); // the answer comes in a later frame
         s.H.StepSeconds(0.5f);
-        Assert.Equal(Messages.need_write_permission, s.Question);
-        Assert.Equal(Messages.accept, s.PopUp.submitTextValue!.text);
-        Assert.Equal(Messages.share_anyway, s.PopUp.cancelTextValue!.text);
+        Assert.Equal(Messages.NeedWritePermission, s.Question);
+        Assert.Equal(Messages.Accept, s.PopUp.submitTextValue!.text);
+        Assert.Equal(Messages.ShareAnyway, s.PopUp.cancelTextValue!.text);
 
         s.PopUp.Submit(); // ACCEPT: asked again, refused again
         s.H.StepSeconds(1f);
-        Assert.Equal(Messages.need_write_permission, s.Question);
+        Assert.Equal(Messages.NeedWritePermission, s.Question);
         Assert.True(s.PopUp.IsOpen());
 
         s.PopUp.Cancel(); // SHARE ANYWAY: the share goes ahead and cannot be saved, and says so

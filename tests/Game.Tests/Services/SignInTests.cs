@@ -77,9 +77,9 @@ public class SignInTests
         h.Engine.StepSeconds(0.5f);
         PopUp box = PopUp.Instance!;
         Assert.True(box.IsOpen());
-        Assert.Equal(Messages.there_was_a_problem_connecting_to_network, box.details!.text);
+        Assert.Equal(Messages.ThereWasAProblemConnectingToNetwork, box.details!.text);
         Assert.False(box.submit!.activeSelf);
-        Assert.Equal(Messages.ok, box.cancelTextValue!.text);
+        Assert.Equal(Messages.Ok, box.cancelTextValue!.text);
         Assert.Equal(0, services.achievementsShown);
         box.Cancel();
         h.Engine.StepSeconds(0.5f);

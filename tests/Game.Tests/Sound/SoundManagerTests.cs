@@ -228,7 +228,7 @@ public class SoundManagerTests
             src = obj.AddComponent<AudioSource>();
             src.playOnAwake = false;
             src.clip = Level(0.2);
-            obj.AddComponent<Slime.Sound>().source = src;
+            obj.AddComponent<Mossvale.Slime.Audio.Sound>().source = src;
             obj.SetActive(false);
         });
         SoundManager.isSound = soundOn;

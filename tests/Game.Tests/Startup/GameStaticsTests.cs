@@ -67,24 +67,24 @@ public class GameStaticsTests
     private sealed class Planting
     {
         public required FieldInfo Field { get; init; }
-        private object? fresh;
-        private int freshCount;
-        private object? planted;
+        private object? _fresh;
+        private int _freshCount;
+        private object? _planted;
 
         public static Planting In(FieldInfo f)
         {
             object? now = f.GetValue(null);
-            var p = new Planting { Field = f, fresh = now };
+            var p = new Planting { Field = f, _fresh = now };
             if (f.IsInitOnly)
             {
-                p.freshCount = Count(now!);
-                p.planted = Sample(ItemType(now!.GetType()));
-                Add(now, p.planted);
+                p._freshCount = Count(now!);
+                p._planted = Sample(ItemType(now!.GetType()));
+                Add(now, p._planted);
             }
             else
             {
-                p.planted = Other(f.FieldType, now);
-                f.SetValue(null, p.planted);
+                p._planted = Other(f.FieldType, now);
+                f.SetValue(null, p._planted);
             }
             return p;
         }
@@ -95,9 +95,9 @@ public class GameStaticsTests
             get
             {
                 object? now = Field.GetValue(null);
-                if (Field.IsInitOnly) return Count(now!) == freshCount && !Contains(now!, planted);
-                if (planted is null) return now is not null;
-                return Field.FieldType.IsValueType || planted is string ? !Equals(now, planted) : !ReferenceEquals(now, planted);
+                if (Field.IsInitOnly) return Count(now!) == _freshCount && !Contains(now!, _planted);
+                if (_planted is null) return now is not null;
+                return Field.FieldType.IsValueType || _planted is string ? !Equals(now, _planted) : !ReferenceEquals(now, _planted);
             }
         }
 
@@ -106,13 +106,13 @@ public class GameStaticsTests
         {
             if (!Field.IsInitOnly)
             {
-                Field.SetValue(null, fresh);
+                Field.SetValue(null, _fresh);
                 return;
             }
-            if (Interface(fresh!.GetType(), typeof(ICollection<>)) is { } collection)
-                collection.GetMethod(nameof(ICollection<int>.Remove))!.Invoke(fresh, new[] { planted });
-            else if (Interface(fresh.GetType(), typeof(IProducerConsumerCollection<>)) is { } queue)
-                queue.GetMethod(nameof(IProducerConsumerCollection<int>.TryTake))!.Invoke(fresh, new object?[] { null });
+            if (Interface(_fresh!.GetType(), typeof(ICollection<>)) is { } collection)
+                collection.GetMethod(nameof(ICollection<int>.Remove))!.Invoke(_fresh, new[] { _planted });
+            else if (Interface(_fresh.GetType(), typeof(IProducerConsumerCollection<>)) is { } queue)
+                queue.GetMethod(nameof(IProducerConsumerCollection<int>.TryTake))!.Invoke(_fresh, new object?[] { null });
         }
     }
 

@@ -18,23 +18,23 @@ public class SmallBehaviourTests
     {
         XMove mover = null!;
         using var h = new Harness(() => mover = new GameObject("Mover").AddComponent<XMove>(), Frame, seed);
-        float x() => mover.transform.localPosition.X;
-        float last = x();
+        float X() => mover.transform.localPosition.X;
+        float last = X();
         int frames = 0;
-        while (x() < 2f && frames++ < 200)
+        while (X() < 2f && frames++ < 200)
         {
             h.Step();
-            if (frames > 1) Assert.True(x() > last, "moves right towards the upper limit"); // a left start turns at once
-            last = x();
+            if (frames > 1) Assert.True(X() > last, "moves right towards the upper limit"); // a left start turns at once
+            last = X();
         }
-        Assert.True(x() >= 2f);
+        Assert.True(X() >= 2f);
         for (int i = 0; i < 10; i++)
         {
             int before = mover.MoveDirection;
-            float at = x();
+            float at = X();
             h.Step();
-            Assert.InRange(x(), 2f - Frame, 2f + Frame);
-            Assert.Equal(before > 0 ? at + Frame : at - Frame, x(), 5);
+            Assert.InRange(X(), 2f - Frame, 2f + Frame);
+            Assert.Equal(before > 0 ? at + Frame : at - Frame, X(), 5);
         }
         // Around 2 both tests hold in turn: the direction alternates frame by frame.
         var dirs = new List<int>();

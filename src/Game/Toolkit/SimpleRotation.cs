@@ -1,0 +1,13 @@
+using System.Numerics;
+using Mossvale.Engine;
+
+namespace Mossvale.Slime.Toolkit;
+
+/// <summary>Turns its object about its own z axis at <see cref="rotationSpeed"/> degrees a second.</summary>
+public class SimpleRotation : MonoBehaviour
+{
+    public float rotationSpeed = 20f;
+
+    protected override void Update() =>
+        transform.localRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rotationSpeed * Time.deltaTime * Mathx.Deg2Rad);
+}

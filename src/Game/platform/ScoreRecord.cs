@@ -1,4 +1,0 @@
-namespace Mossvale.Slime;
-
-/// <summary>One line of a leaderboard: a score and when it was reached.</summary>
-public readonly record struct ScoreRecord(long score, DateTimeOffset date);
