@@ -17,4 +17,7 @@ public static class CONSTANT
 
     /// <summary>The studio's social page, opened by the Like button.</summary>
     public static string FB_PAGE => GameSettings.Current.FbPage;
+
+    /// <summary>The page the network check asks for.</summary>
+    public static string NETWORK_CHECK_URL => GameSettings.Current.NetworkCheckUrl;
 }

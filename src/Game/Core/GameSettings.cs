@@ -7,10 +7,10 @@ using Mossvale.Engine;
 namespace Mossvale.Slime.Core;
 
 /// <summary>
-/// The game-services leaderboard and achievements and the store and social addresses. The packaged defaults
-/// ship beside the executable in "settings.json"; a player's own "settings.json" in the configuration folder
-/// (<see cref="Application.configPath"/>) wins over them, member by member; a member the game no longer
-/// reads (an older file's "NetworkCheckUrl") is passed over. A missing or damaged file gives what the other (or the built-in defaults) says, with a log line.
+/// The game-services leaderboard and achievements, the store and social addresses and the page the network
+/// check asks for. The packaged defaults ship beside the executable in "settings.json"; a player's own
+/// "settings.json" in the configuration folder (<see cref="Application.configPath"/>) wins over them, member
+/// by member. A missing or damaged file gives what the other (or the built-in defaults) says, with a log line.
 /// </summary>
 public sealed class GameSettings
 {
@@ -19,6 +19,9 @@ public sealed class GameSettings
     public string LeaderboardId { get; set; } = "mossvale_slime_best_squish";
     public string RateUrl { get; set; } = "https://mossvale.example/slime/store";
     public string FbPage { get; set; } = "https://mossvale.example/slime/community";
+
+    /// <summary>The page the network check asks for: a well-known page that is always up.</summary>
+    public string NetworkCheckUrl { get; set; } = "https://www.example.com/";
 
     /// <summary>The game-services achievements: the score each asks for → its identifier.</summary>
     public Dictionary<int, string> AchievementIds { get; set; } = DefaultAchievementIds();
@@ -115,6 +118,7 @@ public sealed class GameSettings
         if (string.IsNullOrWhiteSpace(read.LeaderboardId)) read.LeaderboardId = defaults.LeaderboardId;
         if (string.IsNullOrWhiteSpace(read.RateUrl)) read.RateUrl = defaults.RateUrl;
         if (string.IsNullOrWhiteSpace(read.FbPage)) read.FbPage = defaults.FbPage;
+        if (string.IsNullOrWhiteSpace(read.NetworkCheckUrl)) read.NetworkCheckUrl = defaults.NetworkCheckUrl;
         read.AchievementIds ??= new Dictionary<int, string>();
         foreach (var (score, id) in defaults.AchievementIds)
             if (!read.AchievementIds.TryGetValue(score, out string? given) || string.IsNullOrWhiteSpace(given)) read.AchievementIds[score] = id;

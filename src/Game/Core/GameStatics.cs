@@ -83,6 +83,7 @@ internal static class GameStatics
         AnalyticsFile.Reset();
         NativeActivity.Reset();
         RateService.Reset();
+        CNetwork.Reset();
         PushNotification.Reset();
         LocalNotifications.Reset();
         MainThreadQueue.Reset();

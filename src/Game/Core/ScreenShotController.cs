@@ -25,6 +25,8 @@ public class ScreenShotController : MonoBehaviour
     /// <summary>The pictures taken, by index; the scene sets how many there can be.</summary>
     public Texture2D?[] slimeTex = Array.Empty<Texture2D?>();
 
+    public Sprite? sprit;
+
     /// <summary>Bits of the depth buffer of a snapshot's target.</summary>
     public const int SnapshotDepth = 16;
 

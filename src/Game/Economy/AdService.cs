@@ -15,8 +15,6 @@ public class AdService : MonoBehaviour
     /// <summary>The first service created (a destroyed one counts as none).</summary>
     public static AdService? Instance;
 
-    /// <summary>Pacing limit; not consulted.</summary>
-
     /// <summary>The full-screen pacing counter: 1 when the service is created.</summary>
     private int _currentCount = 1;
 

@@ -4,8 +4,8 @@ using Mossvale.Engine;
 namespace Mossvale.Slime.Platform;
 
 /// <summary>
-/// Answers of the desktop services that come from elsewhere (the answer to a permission request, on
-/// any thread) wait here and are handed to the game on the main
+/// Answers of the desktop services that come from elsewhere (a network check finishing on a worker
+/// thread, the answer to a permission request) wait here and are handed to the game on the main
 /// thread, at the start of a later frame than the one they were posted in, before any component's frame callbacks. Posting is safe
 /// from any thread; <see cref="Attach"/> is called on the main thread by whoever expects an answer. An
 /// answer that throws is logged and the others still run. An empty queue costs a frame nothing.

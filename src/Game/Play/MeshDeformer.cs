@@ -59,6 +59,8 @@ public partial class MeshDeformer : MonoBehaviour
     public MeshFilter? meshFilter;
     internal Mesh? mesh;
     public MeshCollider? meshCollider;
+    /// <summary>The frame time of the last mesh upload while the collider follows the mesh (nothing reads it).</summary>
+    internal float ttime;
     public bool isToStopReformation;
     internal bool isTakingInput;
     internal bool isAlreadyChecked;
@@ -150,7 +152,11 @@ public partial class MeshDeformer : MonoBehaviour
             MoveSprinkles();
         }
 
-        if (isUpdateCollider && meshFilter is not null) mesh = meshFilter.mesh;
+        if (isUpdateCollider)
+        {
+            if (meshFilter is not null) mesh = meshFilter.mesh;
+            ttime = Time.deltaTime;
+        }
 
         if (isToStopReformation)
         {

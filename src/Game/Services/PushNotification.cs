@@ -22,6 +22,16 @@ public class PushNotification : MonoBehaviour
     /// <summary>A notification arrived (never, here).</summary>
     public static event NotificationReceived? OnNotificationReceived;
 
+    /// <summary>A message to post to the service; nothing makes one.</summary>
+    public sealed class PostNVM
+    {
+        public string buildId = "";
+        public string userId = "";
+        public string key = "";
+        public string value = "";
+        public string message = "";
+    }
+
     protected override void Awake()
     {
         if (!Alive(_instance)) _instance = this;
@@ -30,7 +40,6 @@ public class PushNotification : MonoBehaviour
     /// <summary>No effect, but a line in the log.</summary>
     public static void Init() => LocalNotifications.Init();
 
-    /// <summary>Hands a notification to the listeners (a service would call it).</summary>
     /// <summary>No service and no listeners (the engine's reset).</summary>
     internal static void Reset()
     {

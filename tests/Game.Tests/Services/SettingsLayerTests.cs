@@ -45,18 +45,4 @@ public sealed class SettingsLayerTests : IDisposable
         Assert.Equal(("packaged_board", "https://packaged.example/rate"), (kept.LeaderboardId, kept.RateUrl));
         Assert.True(File.Exists(damaged + ".damaged-1"));
     }
-
-    /// <summary>A file from before the game stopped checking the network still reads whole and stays where it is.</summary>
-    [Fact]
-    public void An_older_players_file_with_the_network_checks_page_keeps_its_other_settings()
-    {
-        string packaged = Write("packaged.json", "{ \"LeaderboardId\": \"packaged_board\" }");
-        string user = Write("user.json", "{ \"NetworkCheckUrl\": \"https://check.example/\", \"FbPage\": \"https://mine.example/page\" }");
-
-        GameSettings s = GameSettings.Load(packaged, user);
-        Assert.Equal("https://mine.example/page", s.FbPage);
-        Assert.Equal("packaged_board", s.LeaderboardId);
-        Assert.True(File.Exists(user));
-        Assert.False(File.Exists(user + ".damaged-1"));
-    }
 }
