@@ -34,8 +34,8 @@ if [ ${#only[@]} -gt 0 ] && [ "$which" = all ]; then
 fi
 
 # The files each run mutates (paths inside src/Game and src/Engine).
-game_files=($(cd "$root/src/Game" && ls making/*.cs) core/PlayerDataFile.cs core/SlimeController.Mixing.cs
-  economy/CoinWallet.cs economy/IncentiveService.cs)
+game_files=($(cd "$root/src/Game" && ls Making/*.cs) Core/PlayerDataFile.cs Core/SlimeController.Mixing.cs
+  Economy/CoinWallet.cs Economy/IncentiveService.cs)
 engine_files=(Platform/AtomicFile.cs Routines/Coroutine.cs Routines/Routines.cs
   Tweens/Ease.cs Tweens/Tween.cs Tweens/Tweens.cs)
 if [ ${#only[@]} -gt 0 ]; then
