@@ -180,12 +180,11 @@ public static partial class Png
                 case "IEND":
                     break;
                 default:
-                    if (c.Type[0] >= 'A' && c.Type[0] <= 'Z') throw Bad($"unsupported critical chunk '{c.Type}'");
+                    RefuseIfCritical(c);
                     break;
             }
         }
-        if (!seenData) throw Bad("the file has no image data");
-        if (f.ColorType == 3 && f.Palette is null) throw Bad("the palette picture has no palette");
+        CheckComplete(seenData, f);
         if (declaredFrames < 0 || !seenControl)
         {
             byte[] only = DecodeImage(Gather(data, still.Data, still.Length, 0), f, f.Width, f.Height, bottomUp: true);

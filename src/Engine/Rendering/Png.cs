@@ -369,14 +369,12 @@ public static partial class Png
                 case "IEND":
                     break;
                 default:
-                    // An upper-case first letter marks a chunk a reader must understand.
-                    if (c.Type[0] >= 'A' && c.Type[0] <= 'Z') throw Bad($"unsupported critical chunk '{c.Type}'");
+                    RefuseIfCritical(c);
                     break;
             }
         }
 
-        if (!seenData) throw Bad("the file has no image data");
-        if (f.ColorType == 3 && f.Palette is null) throw Bad("the palette picture has no palette");
+        CheckComplete(seenData, f);
         byte[] compressed = Gather(data, dataChunks, dataLength, 0);
         return (DecodeImage(compressed, f, f.Width, f.Height, bottomUp: true), f.Width, f.Height);
     }
@@ -385,6 +383,19 @@ public static partial class Png
     /// Takes in a chunk that describes the samples (IHDR, PLTE, tRNS); false for any other chunk. Throws
     /// for a header given twice, a palette after the image data and other misplaced or malformed ones.
     /// </summary>
+    /// <summary>An upper-case first letter marks a chunk a reader must understand: one this reader does not know is refused.</summary>
+    private static void RefuseIfCritical(Chunk c)
+    {
+        if (c.Type[0] >= 'A' && c.Type[0] <= 'Z') throw Bad($"unsupported critical chunk '{c.Type}'");
+    }
+
+    /// <summary>What every picture must have had once all its chunks are read.</summary>
+    private static void CheckComplete(bool seenData, Format f)
+    {
+        if (!seenData) throw Bad("the file has no image data");
+        if (f.ColorType == 3 && f.Palette is null) throw Bad("the palette picture has no palette");
+    }
+
     private static bool ReadFormatChunk(byte[] data, Chunk c, Format f, ref bool seenHeader, bool seenData)
     {
         int body = c.Offset, length = c.Length;
