@@ -4,15 +4,16 @@ namespace Mossvale.Engine;
 
 /// <summary>
 /// The last frames of a recording, small and without alpha: <see cref="Capacity"/> pictures of
-/// <see cref="Width"/> × <see cref="Height"/> RGB8 pixels (row 0 at the bottom), all taken when the ring is
-/// made. A new frame takes the oldest one's place once the ring is full, so keeping frames allocates nothing.
+/// <see cref="Width"/> × <see cref="Height"/> RGB8 pixels (row 0 at the bottom), each taken the first time a
+/// frame goes into its place, so a ring that never records holds nothing. A new frame takes the oldest one's
+/// place once the ring is full, so from then on keeping frames allocates nothing.
 /// Listed oldest first.
 /// </summary>
 public sealed class FrameRing : IReadOnlyList<byte[]>
 {
     public const int Channels = 3;
 
-    private readonly byte[][] _frames;
+    private readonly byte[]?[] _frames;
     private int _start;
 
     public FrameRing(int capacity, int width, int height)
@@ -23,7 +24,6 @@ public sealed class FrameRing : IReadOnlyList<byte[]>
         Width = width;
         Height = height;
         _frames = new byte[capacity][];
-        for (int i = 0; i < capacity; i++) _frames[i] = new byte[width * height * Channels];
     }
 
     public int Capacity => _frames.Length;
@@ -35,7 +35,7 @@ public sealed class FrameRing : IReadOnlyList<byte[]>
     /// <summary>Frames kept so far (at most <see cref="Capacity"/>).</summary>
     public int Count { get; private set; }
 
-    /// <summary>The memory the ring holds, in bytes.</summary>
+    /// <summary>The memory the ring holds once full, in bytes.</summary>
     public long Bytes => (long)_frames.Length * Width * Height * Channels;
 
     /// <summary>Frame <paramref name="index"/>, 0 the oldest.</summary>
@@ -44,12 +44,12 @@ public sealed class FrameRing : IReadOnlyList<byte[]>
         get
         {
             if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"{Count} frames are kept");
-            return _frames[(_start + index) % _frames.Length];
+            return _frames[(_start + index) % _frames.Length]!;
         }
     }
 
     /// <summary>The place of the next frame: the oldest one's once the ring is full. <see cref="Commit"/> keeps it.</summary>
-    public byte[] Next() => _frames[(_start + Count) % _frames.Length];
+    public byte[] Next() => _frames[(_start + Count) % _frames.Length] ??= new byte[Width * Height * Channels];
 
     /// <summary>Keeps what was written into <see cref="Next"/> as the newest frame.</summary>
     public void Commit()
