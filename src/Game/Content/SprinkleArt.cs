@@ -178,9 +178,9 @@ internal static class SprinkleArt
         float nz = MathF.Sqrt(MathF.Max(0f, 1f - nx * nx - ny * ny));
         var n = new Vector3(nx, ny, nz);
         float lambert = MathF.Max(0f, Vector3.Dot(n, Light));
-        float spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, Half)), 40f);
+        float highlight = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, Half)), 40f);
         Color col = TextureKit.Scale(baseC, 0.5f + 0.6f * lambert);
-        return TextureKit.Mix(col, Color.White, spec);
+        return TextureKit.Mix(col, Color.White, highlight);
     };
 
     private static void Shine(PictureCanvas c, float cx, float cy, float r) =>
