@@ -147,7 +147,7 @@ internal static class Program
 
         Console.WriteLine("| squish alone | centroid Hz | < 250 Hz | 250–1k | 1k–4k | > 4 kHz | flatness |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
-        foreach (var (name, pcm) in alone) Console.WriteLine(Character(name, AudioSpectrum.Of(pcm, stereo: true)) + " |");
+        foreach (var (name, pcm) in alone) Console.WriteLine(Character(name, AudioFrequencies.Of(pcm, stereo: true)) + " |");
     }
 
     /// <summary>The squish clips as the bank made them: level, loudness and character.</summary>
@@ -167,12 +167,12 @@ internal static class Program
                 sum += v * v;
                 peak = MathF.Max(peak, MathF.Abs(v));
             }
-            Console.WriteLine(Character($"type {type} {TypeName(type)}", AudioSpectrum.Of(d)) +
+            Console.WriteLine(Character($"type {type} {TypeName(type)}", AudioFrequencies.Of(d)) +
                 $" | {F((float)Math.Sqrt(sum / d.Length))} | {F(peak)} | {F(SoundSynth.Loudness(d))} |");
         }
     }
 
-    private static string Character(string name, AudioSpectrum sp)
+    private static string Character(string name, AudioFrequencies sp)
     {
         var line = $"| {name} | {sp.Centroid():0}";
         for (int b = 0; b + 1 < BandEdges.Length; b++) line += $" | {sp.BandShare(BandEdges[b], BandEdges[b + 1]) * 100:0}%";

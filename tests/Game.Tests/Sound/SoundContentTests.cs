@@ -42,7 +42,7 @@ public class SoundContentTests
         Assert.InRange(length, min, max);
         Assert.InRange(h.AudioPeak(t0, AudioSettings.dspTime), 0.3f, 1f);
         Assert.True(h.AudioRms(span.Value.start, span.Value.end) > 0.02f);
-        double flat = AudioSpectrum.Of(h.AudioBetween(span.Value.start, span.Value.end), stereo: true).Flatness(150, 2500);
+        double flat = AudioFrequencies.Of(h.AudioBetween(span.Value.start, span.Value.end), stereo: true).Flatness(150, 2500);
         if (character == Character.Tonal) Assert.True(flat < TonalBelow, $"{slot}: flatness {flat:0.000}, expected clear tones");
         if (character == Character.Noisy) Assert.True(flat > NoisyAbove, $"{slot}: flatness {flat:0.000}, expected noise");
     }
@@ -72,7 +72,7 @@ public class SoundContentTests
             var left = new float[heard.Length / 2];
             for (int i = 0; i < left.Length; i++) left[i] = heard[2 * i];
             loudness[type] = SoundSynth.Loudness(left);
-            AudioSpectrum s = AudioSpectrum.Of(heard, stereo: true);
+            AudioFrequencies s = AudioFrequencies.Of(heard, stereo: true);
             Assert.True(s.Flatness(150, 2500) > NoisyAbove, $"type {type}: flatness {s.Flatness(150, 2500):0.000}");
             centroids[type] = s.Centroid();
             low[type] = s.BandShare(0, 250);
@@ -168,14 +168,14 @@ public class SoundContentTests
     public void Game_over_falls_in_pitch_and_the_perfects_rise()
     {
         float[] d = Samples(SoundBank.GameOver);
-        double first = AudioSpectrum.Of(d.AsSpan(0, 20000)).Peak(200, 1000);
-        double last = AudioSpectrum.Of(d.AsSpan(75000, 40000)).Peak(200, 1000);
+        double first = AudioFrequencies.Of(d.AsSpan(0, 20000)).Peak(200, 1000);
+        double last = AudioFrequencies.Of(d.AsSpan(75000, 40000)).Peak(200, 1000);
         Assert.True(first > last * 1.1, $"first note {first:0} Hz, last {last:0} Hz");
 
         double previous = 0;
         for (int i = 0; i < SoundBank.PerfectCount; i++)
         {
-            double f = AudioSpectrum.Of(Samples(SoundBank.PerfectName(i))).Peak(200, 3000);
+            double f = AudioFrequencies.Of(Samples(SoundBank.PerfectName(i))).Peak(200, 3000);
             Assert.True(f > previous, $"perfect {i + 1} at {f:0} Hz");
             previous = f;
         }

@@ -5,21 +5,21 @@ namespace Mossvale.Engine.Testing;
 /// tests and tools that judge what the mixer rendered by ear-proxies (brightness, noisiness, where the
 /// energy lies).
 /// </summary>
-public sealed class AudioSpectrum
+public sealed class AudioFrequencies
 {
     public const int Size = 4096;
     public readonly double[] power = new double[Size / 2];
     public readonly int rate;
 
-    private AudioSpectrum(int rate) => this.rate = rate;
+    private AudioFrequencies(int rate) => this.rate = rate;
 
     /// <summary>From mono samples, or from interleaved stereo (folded to mono) when <paramref name="stereo"/> is set.</summary>
-    public static AudioSpectrum Of(ReadOnlySpan<float> samples, int rate = 48000, bool stereo = false)
+    public static AudioFrequencies Of(ReadOnlySpan<float> samples, int rate = 48000, bool stereo = false)
     {
         int n = stereo ? samples.Length / 2 : samples.Length;
         var mono = new double[n];
         for (int i = 0; i < n; i++) mono[i] = stereo ? 0.5 * (samples[2 * i] + samples[2 * i + 1]) : samples[i];
-        var s = new AudioSpectrum(rate);
+        var s = new AudioFrequencies(rate);
         var re = new double[Size];
         var im = new double[Size];
         int frames = 0;
